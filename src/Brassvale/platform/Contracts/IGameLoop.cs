@@ -1,0 +1,37 @@
+namespace Brassvale.Platform;
+
+/// <summary>Everything the platform hands the game once, before the first frame.</summary>
+public sealed class PlatformServices
+{
+    public required ILogSink Log { get; init; }
+
+    public required IAssetReader Assets { get; init; }
+
+    public required ISettingsStore Settings { get; init; }
+
+    public required IRandomSource Random { get; init; }
+
+    public required ManualClock Clock { get; init; }
+
+    public required MainThreadQueue MainThread { get; init; }
+
+    public required IWindowControl Window { get; init; }
+
+    public required IRenderBackend Renderer { get; init; }
+
+    /// <summary>App-specific device identifier (never the raw machine id).</summary>
+    public required string DeviceId { get; init; }
+}
+
+/// <summary>
+/// The game as the frame driver sees it. The driver sets the clock, drains the main-thread queue,
+/// then calls <see cref="Frame"/> with the frame's input events and <see cref="Draw"/> once per displayed frame.
+/// </summary>
+public interface IGameLoop
+{
+    void Start(PlatformServices services);
+
+    void Frame(IReadOnlyList<InputEvent> input);
+
+    void Draw(IRenderBackend renderer, int width, int height);
+}

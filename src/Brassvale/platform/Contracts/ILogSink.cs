@@ -1,0 +1,8 @@
+namespace Brassvale.Platform;
+
+/// <summary>The platform log: information and warning lines, each already tagged by its component ("[GameConfig] …").</summary>
+public interface ILogSink
+{
+    void Info(string message);
+    void Warning(string message);
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Brassvale.Platform;
+
+public enum InputKind
+{
+    PointerDown,
+    PointerUp,
+    PointerMove,
+    Wheel,
+    KeyDown,
+    KeyUp,
+}
+
+/// <summary>Keys the game reacts to; everything else arrives as <see cref="Other"/>.</summary>
+public enum GameKey
+{
+    None,
+    Other,
+    Space,
+    Escape,
+    Enter,
+    F11,
+}
+
+/// <summary>
+/// One physical input event in window pixels (origin top-left, y down), in the order it happened.
+/// Pointer events carry the pointer index (0 for the mouse, 1+ for touches); wheel events carry notches (positive = away from the user).
+/// </summary>
+public readonly record struct InputEvent(InputKind Kind, Vector2 Position, int Pointer = 0, float Wheel = 0f, GameKey Key = GameKey.None, bool Alt = false);
