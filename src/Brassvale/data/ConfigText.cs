@@ -1,0 +1,110 @@
+using System.Text;
+using Brassvale.Platform;
+
+namespace Brassvale.Data;
+
+/// <summary>
+/// Loads the configuration tables from the asset store and turns their bytes into text: UTF-8 first,
+/// GBK for files saved by a Chinese-locale editor.
+/// </summary>
+public static class ConfigText
+{
+    private static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // Created the first time a file is not UTF-8 and kept for the rest of the process.
+    private static Encoding? gbk;
+
+    /// <summary>The asset store the parameterless loaders read from; set by the shell at start-up.</summary>
+    public static IAssetReader? Assets { get; set; }
+
+    /// <summary>The platform log the parameterless loaders warn to; set by the shell at start-up.</summary>
+    public static ILogSink? Log { get; set; }
+
+    /// <summary>Sets the ambient asset store and log in one call.</summary>
+    public static void Use(IAssetReader? assets, ILogSink? log)
+    {
+        Assets = assets;
+        Log = log;
+    }
+
+    /// <summary>The text of "Config/name"-style asset, or null when it does not exist.</summary>
+    public static string? Read(string resourcePath) => Read(Assets, resourcePath);
+
+    /// <summary>The text of the asset at <paramref name="resourcePath"/> (no extension), or null when it does not exist.</summary>
+    public static string? Read(IAssetReader? assets, string resourcePath)
+    {
+        var bytes = assets?.ReadBytes(resourcePath, ".csv");
+        return bytes == null ? null : Decode(bytes);
+    }
+
+    /// <summary>Strict UTF-8, else GBK (code page 936), else the platform default; a leading byte-order mark is dropped.</summary>
+    public static string Decode(byte[]? bytes)
+    {
+        if (bytes == null || bytes.Length == 0)
+            return string.Empty;
+
+        // Windows editors like to save "UTF-8 with BOM"; the mark would otherwise glue itself to the first key.
+        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        try
+        {
+            return strictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException)
+        {
+            gbk ??= FallbackEncoding();
+            return gbk.GetString(bytes, start, bytes.Length - start);
+        }
+    }
+
+    private static Encoding FallbackEncoding()
+    {
+        try
+        {
+            Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+            return Encoding.GetEncoding(936);
+        }
+        catch (Exception)
+        {
+            return Encoding.Default;
+        }
+    }
+
+    internal static void Warn(ILogSink? log, string message) => log?.Warning(message);
+
+    /// <summary>
+    /// The lines of a table that survive the shared line rules, split into untrimmed fields:
+    /// LF ends a line, blank lines and (optionally) "#" comments are skipped, short lines are skipped.
+    /// </summary>
+    internal static List<string[]> Rows(string text, int fieldsNeeded, bool skipComments)
+    {
+        var rows = new List<string[]>();
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0)
+                continue;
+            if (skipComments && line[0] == '#')
+                continue;
+            var fields = line.Split(',');
+            if (fields.Length < fieldsNeeded)
+                continue;
+            rows.Add(fields);
+        }
+        return rows;
+    }
+
+    /// <summary>A 32-bit decimal integer with an optional sign, after trimming; no fraction, no quotes.</summary>
+    internal static bool TryInteger(string raw, out int value) =>
+        int.TryParse(raw.Trim(), System.Globalization.NumberStyles.AllowLeadingSign,
+            System.Globalization.CultureInfo.InvariantCulture, out value);
+
+    /// <summary>An invariant-format double without quote stripping; non-finite results (NaN, Infinity, overflow) fail.</summary>
+    internal static bool TryPlainNumber(string raw, out double value)
+    {
+        if (double.TryParse(raw.Trim(), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out value) && double.IsFinite(value))
+            return true;
+        value = 0;
+        return false;
+    }
+}

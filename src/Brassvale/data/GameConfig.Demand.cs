@@ -1,0 +1,86 @@
+namespace Brassvale.Data;
+
+public sealed partial class GameConfig
+{
+    /// <summary>The number of entries of the fixed quota table.</summary>
+    public int DemandCount => demand.Count;
+
+    /// <summary>The fixed quota for a demand index; out-of-range indices clamp to the table's ends.</summary>
+    public double GetDemand(int index)
+    {
+        if (demand.Count == 0)
+            return 0;
+        if (index < 0)
+            index = 0;
+        if (index >= demand.Count)
+            index = demand.Count - 1;
+        return demand[index];
+    }
+
+    /// <summary>
+    /// The quota that follows a passed check: what the player really produced (or a share of the stock, capped),
+    /// scaled by the level's multiplier, raised to its floor, rounded to whole tokens and at least 1.
+    /// </summary>
+    public double GetDynamicDemand(int level, double intervalProduced, double tokens)
+    {
+        if (!ddaEnabled || dynMult.Count == 0)
+            return GetDemand(level);
+        if (level <= 0)
+            return GetDemand(0);
+
+        var i = Math.Min(level, dynMult.Count) - 1;
+        var x = Math.Max(intervalProduced, dynTokenWeight * tokens);
+        if (x < 0)
+            x = 0;
+        var anchor = Math.Min(x, Math.Max(1, intervalProduced) * dynAnchorCap);
+        var a = anchor * dynMult[i];
+        if (i < dynFloor.Count && dynFloor[i] > 0 && a < dynFloor[i])
+            a = dynFloor[i];
+        return Math.Max(1, Math.Floor(a + 0.5));
+    }
+
+    private void ReadDemand(string text)
+    {
+        var rows = new List<(int Level, double Value)>();
+        foreach (var fields in ConfigText.Rows(text, 2, skipComments: true))
+        {
+            if (ConfigText.TryInteger(fields[0], out var level) && TryNumber(fields[1], out var quota))
+                rows.Add((level, quota));
+        }
+        if (rows.Count == 0)
+            return;
+
+        demand.Clear();
+        foreach (var row in SortedByLevel(rows))
+            demand.Add(row.Value);
+    }
+
+    private void ReadDynDemand(string text)
+    {
+        var rows = new List<(int Level, (double Mult, double Floor) Value)>();
+        foreach (var fields in ConfigText.Rows(text, 2, skipComments: true))
+        {
+            if (!ConfigText.TryInteger(fields[0], out var level) || !TryNumber(fields[1], out var mult) || mult <= 0)
+                continue;
+            // Absent floor reads -1, an unreadable one 0: neither is a floor.
+            var floor = -1.0;
+            if (fields.Length >= 3 && !TryNumber(fields[2], out floor))
+                floor = 0;
+            rows.Add((level, (mult, floor)));
+        }
+        if (rows.Count == 0)
+            return;
+
+        dynMult.Clear();
+        dynFloor.Clear();
+        foreach (var row in SortedByLevel(rows))
+        {
+            dynMult.Add(row.Value.Mult);
+            dynFloor.Add(row.Value.Floor);
+        }
+    }
+
+    // Stable, so rows of equal level keep their file order.
+    private static IEnumerable<(int Level, T Value)> SortedByLevel<T>(List<(int Level, T Value)> rows) =>
+        rows.OrderBy(r => r.Level);
+}

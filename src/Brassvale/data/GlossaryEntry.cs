@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text;
+
+namespace Brassvale.Data;
+
+/// <summary>One technology of the glossary: name, icon, description template, price and four parameters.</summary>
+public sealed class GlossaryEntry
+{
+    public int id;
+    public string name = string.Empty;
+    public string icon = string.Empty;
+    public string desc = string.Empty;
+    public double costBase;
+    public double param1;
+    public double param2;
+    public double param3;
+    public double param4;
+    public string note = string.Empty;
+    public double costGrowth = 1.15;
+
+    /// <summary>The price of the copy with this 1-based number: the base price grown per copy, rounded up to whole tokens.</summary>
+    public double Cost(int purchaseIndex) => Math.Ceiling(costBase * Math.Pow(costGrowth, purchaseIndex - 1));
+
+    /// <summary>The description with the entry's own parameters.</summary>
+    public string DisplayDesc() => DisplayDesc(param1, param2, param3, param4, "0.###");
+
+    /// <summary>The description with the given values in place of {0} to {3}.</summary>
+    public string DisplayDesc(double p1, double p2, double p3, double p4, string numberFormat)
+    {
+        var text = desc;
+        text = ReplacePlaceholder(text, 0, p1, numberFormat);
+        text = ReplacePlaceholder(text, 1, p2, numberFormat);
+        text = ReplacePlaceholder(text, 2, p3, numberFormat);
+        text = ReplacePlaceholder(text, 3, p4, numberFormat);
+        return text;
+    }
+
+    /// <summary>
+    /// Replaces every {index} with the formatted value; written directly before "%" the value is divided by 10,
+    /// so a per-mille parameter reads as a percentage.
+    /// </summary>
+    public static string ReplacePlaceholder(string text, int index, double param, string numberFormat)
+    {
+        var placeholder = "{" + index.ToString(CultureInfo.InvariantCulture) + "}";
+        var at = text.IndexOf(placeholder, StringComparison.Ordinal);
+        if (at < 0)
+            return text;
+
+        var result = new StringBuilder(text.Length + 8);
+        var from = 0;
+        while (at >= 0)
+        {
+            var after = at + placeholder.Length;
+            var value = after < text.Length && text[after] == '%' ? param / 10 : param;
+            result.Append(text, from, at - from);
+            result.Append(value.ToString(numberFormat, CultureInfo.InvariantCulture));
+            from = after;
+            at = text.IndexOf(placeholder, from, StringComparison.Ordinal);
+        }
+        result.Append(text, from, text.Length - from);
+        return result.ToString();
+    }
+}
