@@ -1,0 +1,77 @@
+using System.Globalization;
+using Brassvale.Screen;
+
+namespace Brassvale.Tests.Screen;
+
+public sealed class HudFormatTests : IDisposable
+{
+    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
+
+    public HudFormatTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
+
+    public void Dispose() => CultureInfo.CurrentCulture = previous;
+
+    [Theory]
+    [InlineData(0, "0.00")]
+    [InlineData(5, "5.00")]
+    [InlineData(42.3, "42.3")]
+    [InlineData(150.6, "151")]
+    [InlineData(999.4, "999")]
+    [InlineData(1000, "1.00K")]
+    [InlineData(1234, "1.23K")]
+    [InlineData(999_999, "1000.00K")]
+    [InlineData(1_500_000, "1.50M")]
+    [InlineData(7.25e9, "7.25B")]
+    [InlineData(3.1e12, "3.10T")]
+    [InlineData(2.5e15, "2.50Qa")]
+    [InlineData(1.234e18, "1234.00Qa")]
+    [InlineData(-5, "0.00")]
+    [InlineData(9.996, "10.00")]
+    [InlineData(99.996, "100.0")]
+    [InlineData(double.NaN, "0.00")]
+    public void FormatNumber_writes_the_amount_with_its_suffix(double value, string expected) =>
+        Assert.Equal(expected, GameHud.FormatNumber(value));
+
+    [Fact]
+    public void FormatNumber_uses_the_players_decimal_separator()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        Assert.Equal("1,23K", GameHud.FormatNumber(1234));
+        Assert.Equal("42,3", GameHud.FormatNumber(42.3));
+    }
+
+    [Theory]
+    [InlineData(0, "0.00 /s")]
+    [InlineData(12.5, "12.5 /s")]
+    [InlineData(2500, "2.50K /s")]
+    public void FormatRate_appends_per_second(double value, string expected) =>
+        Assert.Equal(expected, GameHud.FormatRate(value));
+
+    [Theory]
+    [InlineData(0f, "00:00")]
+    [InlineData(-3f, "00:00")]
+    [InlineData(59.99f, "00:59")]
+    [InlineData(125.9f, "02:05")]
+    [InlineData(6000f, "100:00")]
+    public void FormatDuration_drops_the_fraction(float seconds, string expected) =>
+        Assert.Equal(expected, GameHud.FormatDuration(seconds));
+
+    [Theory]
+    [InlineData(7.0, "7 秒")]
+    [InlineData(58.2, "59 秒")]
+    [InlineData(59.2, "01:00")]
+    [InlineData(0.4, "1 秒")]
+    [InlineData(0.0, "0 秒")]
+    [InlineData(-2.0, "0 秒")]
+    [InlineData(125.0, "02:05")]
+    public void FormatRemain_rounds_up_and_switches_to_minutes_at_60(double seconds, string expected) =>
+        Assert.Equal(expected, GameHud.FormatRemain(seconds));
+
+    [Theory]
+    [InlineData(75.2f, "01:16")]
+    [InlineData(59.01f, "01:00")]
+    [InlineData(0f, "00:00")]
+    [InlineData(-1f, "00:00")]
+    public void Countdown_rounds_the_time_left_up(float timeLeft, string expected) =>
+        Assert.Equal(expected, GameHud.MinutesSeconds(GameHud.CountdownSeconds(timeLeft)));
+}
