@@ -1,0 +1,104 @@
+namespace Brassvale.Sim;
+
+public sealed partial class GameManager
+{
+    /// <summary>Copies owned of a technology; 0 for any id outside 1 to 27.</summary>
+    public int CountOf(int id) => id >= 1 && id < SlotCount ? counts[id] : 0;
+
+    /// <summary>Price of the next single purchase, capacity-tax discount applied.</summary>
+    public double NextCost(int id)
+    {
+        if ((uint)id >= SlotCount || Entry(id) is not { } entry)
+        {
+            return 0;
+        }
+
+        return Discounted(entry.Cost(counts[id] + 1), CostDiscount);
+    }
+
+    /// <summary>Price of the next <paramref name="count"/> purchases together, each discounted on its own.</summary>
+    public double BatchCost(int id, int count)
+    {
+        if (count <= 0 || (uint)id >= SlotCount || Entry(id) is not { } entry)
+        {
+            return 0;
+        }
+
+        var discount = CostDiscount;
+        var owned = counts[id];
+        var sum = 0.0;
+        for (var i = 1; i <= count; i++)
+        {
+            sum += Discounted(entry.Cost(owned + i), discount);
+        }
+
+        return sum;
+    }
+
+    public bool TryBuy(int id)
+    {
+        if (IsBankrupt || logicPaused || uiPaused || !IsUnlocked(id))
+        {
+            return false;
+        }
+
+        var cost = NextCost(id);
+        if (Tokens < cost)
+        {
+            return false;
+        }
+
+        Tokens -= cost;
+        ApplyPurchase(id, cost);
+        PostPurchaseFlush();
+        return true;
+    }
+
+    /// <summary>Buys up to <paramref name="count"/> copies, stopping when tokens run out; one notice for the batch.</summary>
+    public int TryBuyMany(int id, int count)
+    {
+        if (IsBankrupt || logicPaused || uiPaused || count <= 0 || !IsUnlocked(id))
+        {
+            return 0;
+        }
+
+        var bought = 0;
+        while (bought < count)
+        {
+            // Re-read every time: copies and the tax can change the price between purchases.
+            var cost = NextCost(id);
+            if (Tokens < cost)
+            {
+                break;
+            }
+
+            Tokens -= cost;
+            ApplyPurchase(id, cost);
+            bought++;
+        }
+
+        PostPurchaseFlush();
+        return bought;
+    }
+
+    // Every gain of a count passes here: bought, picked or auto-bought.
+    private void ApplyPurchase(int id, double spent)
+    {
+        counts[id]++;
+        ApplyPurchaseEffects(id, spent);
+        Recompute();
+    }
+
+    private void PostPurchaseFlush()
+    {
+        var text = FlushPendingPurchaseNotice();
+        if (!string.IsNullOrEmpty(text))
+        {
+            OnNotice?.Invoke(text);
+        }
+    }
+
+    // A discounted price is never below one token; an undiscounted one is whatever the glossary gives.
+    private static double Discounted(double price, double discount) =>
+        discount <= 0 ? price : Math.Max(1, Math.Ceiling(price * (1 - discount)));
+}

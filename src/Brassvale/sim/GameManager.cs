@@ -1,0 +1,226 @@
+using System.Collections.ObjectModel;
+using Brassvale.Data;
+using Brassvale.Platform;
+
+namespace Brassvale.Sim;
+
+/// <summary>
+/// The economy of a run: token stock, demand timer, technology counts, derived statistics and timed effects.
+/// One per process; a new run is <see cref="ResetRun"/> on the same object. Main thread only; events are raised
+/// synchronously and their handlers may call back in.
+/// </summary>
+public sealed partial class GameManager
+{
+    public const int SlotCount = 28;
+    public const double AutoBuyMinInterval = 8.0;
+
+    private static GameManager? instance;
+
+    private readonly IRandomSource random;
+    private readonly IFrameClock clock;
+
+    // Glossary lookups by id happen thousands of times per frame (every automated click), so entries of the
+    // playable slots are resolved once when the glossary is handed over; it never changes afterwards.
+    private readonly GlossaryEntry?[] entryById = new GlossaryEntry?[SlotCount];
+
+    private bool logicPaused;
+    private bool uiPaused;
+    private bool tutorialLock;
+    private double clickBase;
+    private double clickMult;
+    private double baseClickValue;
+    private double baseRate;
+    private double quotaBase;
+    private double critChance;
+    private double critMult;
+    private double copyChance;
+    private double globalMult = 1;
+    private double autoClickInterval = 2;
+    private double autoClickGainMult = 1;
+    private double autoCritChance;
+    private double autoCritMult = 1;
+    private double autoCritOverflow;
+    private float stormRemaining;
+    private float taxRemaining;
+    private float autoBuyTimer;
+    private float autoCritTimer;
+    private bool autoCritActive;
+    private double schroAutoMult = 1;
+    private double schroClickMult = 1;
+    private float schroAutoTimer;
+    private float schroClickTimer;
+    private readonly int[] counts = new int[SlotCount];
+    private readonly bool[] unlocked = new bool[SlotCount];
+    private readonly List<int> unlockOrder = new(SlotCount);
+    private readonly List<int> choiceOptions = new(3);
+    private readonly List<int> pickBuffer = new(SlotCount);
+    // Both maps are keyed by technology id (1 to 27), so a slot array is the map, already in ascending id order.
+    private readonly int[] autoBuyCounts = new int[SlotCount];
+    private readonly int[] pendingWheelGains = new int[SlotCount];
+    private int pendingCopies;
+    private int pendingChoices;
+    private int rateTriggerIndex;
+    private int tokenTriggerIndex;
+    private int timeTriggerIndex;
+    private int newsIndex;
+    private double producedTotal;
+    private double intervalProduced;
+    private float produceFxTimer;
+    private float autoClickTimer;
+    private double autoFxPending;
+
+    private readonly ReadOnlyCollection<int> unlockOrderView;
+    private readonly ReadOnlyCollection<int> choiceOptionsView;
+
+    public GameManager(IRandomSource random, IFrameClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        ArgumentNullException.ThrowIfNull(clock);
+        this.random = random;
+        this.clock = clock;
+        unlockOrderView = unlockOrder.AsReadOnly();
+        choiceOptionsView = choiceOptions.AsReadOnly();
+    }
+
+    /// <summary>A gain was produced: every manual click, each auto-click burst with a gain, the automatic-production report.</summary>
+    public event Action<TokenSource, double>? OnProduced;
+
+    /// <summary>The set of unlocked technologies changed (a pick, or a fresh run).</summary>
+    public event Action? OnUnlockListChanged;
+
+    /// <summary>A technology choice is now open; <see cref="ChoiceOptions"/> holds the cards.</summary>
+    public event Action? OnChoiceNeeded;
+
+    /// <summary>The first technology of the run has just been unlocked.</summary>
+    public event Action? OnFirstTechUnlocked;
+
+    /// <summary>An announcement for the notice toast.</summary>
+    public event Action<string>? OnNotice;
+
+    /// <summary>A news item fired; the empty text clears the ticker.</summary>
+    public event Action<string>? OnNews;
+
+    /// <summary>The one registered instance.</summary>
+    public static GameManager? Instance => instance;
+
+    public GameConfig? Config { get; private set; }
+
+    public Glossary? Glossary { get; private set; }
+
+    public NewsCatalog? News { get; private set; }
+
+    public double Tokens { get; private set; }
+
+    public float TimeLeft { get; private set; }
+
+    public int DemandIndex { get; private set; }
+
+    public bool IsBankrupt { get; private set; }
+
+    public float SurvivalTime { get; private set; }
+
+    public bool IsChoosing { get; private set; }
+
+    public double IntervalProduced => intervalProduced;
+
+    public double ProducedTotal => producedTotal;
+
+    public int UnlockCount => unlockOrder.Count;
+
+    public IReadOnlyList<int> UnlockOrder => unlockOrderView;
+
+    public IReadOnlyList<int> ChoiceOptions => choiceOptionsView;
+
+    public int PendingChoices => pendingChoices;
+
+    /// <summary>Held by a choice, the shell or bankruptcy. The tutorial lock is not part of it.</summary>
+    public bool IsPaused => logicPaused || uiPaused || IsBankrupt;
+
+    public bool IsTutorialLocked => tutorialLock;
+
+    public bool IsUnlocked(int id) => id >= 1 && id < SlotCount && unlocked[id];
+
+    /// <summary>
+    /// Registers this object as <see cref="Instance"/>. Returns false when another one already owns the game:
+    /// the caller then removes the element it attached this one to and uses it no further.
+    /// </summary>
+    public bool OnCreate()
+    {
+        var registered = Interlocked.CompareExchange(ref instance, this, null);
+        return registered is null || ReferenceEquals(registered, this);
+    }
+
+    public void Init(GameConfig config, Glossary glossary) => Init(config, glossary, NewsCatalog.Load());
+
+    /// <summary>Initialises with a news catalog loaded elsewhere (headless runs and tests).</summary>
+    public void Init(GameConfig config, Glossary glossary, NewsCatalog? news)
+    {
+        Config = config;
+        Glossary = glossary;
+        for (var id = 0; id < SlotCount; id++)
+        {
+            entryById[id] = glossary?.Get(id);
+        }
+
+        News = news;
+        ResetRun();
+    }
+
+    public void ResetRun()
+    {
+        Tokens = 0;
+        SurvivalTime = 0;
+        DemandIndex = 0;
+        if (Config is not null)
+        {
+            quotaBase = Config.GetDemand(0);
+            TimeLeft = Config.demandInterval;
+        }
+        else
+        {
+            quotaBase = 0;
+            TimeLeft = 60;
+        }
+
+        intervalProduced = 0;
+        IsBankrupt = false;
+        IsChoosing = false;
+        logicPaused = false;
+        uiPaused = false;
+        tutorialLock = false;
+        stormRemaining = 0;
+        taxRemaining = 0;
+        autoBuyTimer = 0;
+        autoCritTimer = 0;
+        autoCritOverflow = 0;
+        autoCritActive = false;
+        pendingChoices = 0;
+        rateTriggerIndex = 0;
+        tokenTriggerIndex = 0;
+        timeTriggerIndex = 0;
+        newsIndex = 0;
+        producedTotal = 0;
+        produceFxTimer = 0;
+        autoClickTimer = 0;
+        autoFxPending = 0;
+        schroAutoMult = 1;
+        schroClickMult = 1;
+        schroAutoTimer = 0;
+        schroClickTimer = 0;
+        pendingCopies = 0;
+        Array.Clear(pendingWheelGains);
+        Array.Clear(counts);
+        Array.Clear(unlocked);
+        unlockOrder.Clear();
+        choiceOptions.Clear();
+        Recompute();
+        OnUnlockListChanged?.Invoke();
+        OnNews?.Invoke(string.Empty);
+    }
+
+    public void SetUiPaused(bool value) => uiPaused = value;
+
+    public void SetTutorialLock(bool value) => tutorialLock = value;
+
+    private GlossaryEntry? Entry(int id) => (uint)id < SlotCount ? entryById[id] : Glossary?.Get(id);
+}
