@@ -1,0 +1,46 @@
+using System.Text;
+using Brassvale.Data;
+
+namespace Brassvale.Tests.Data;
+
+public class ConfigTextTests
+{
+    [Fact]
+    public void No_bytes_decode_to_the_empty_text()
+    {
+        Assert.Equal(string.Empty, ConfigText.Decode(null));
+        Assert.Equal(string.Empty, ConfigText.Decode([]));
+    }
+
+    [Fact]
+    public void A_gbk_file_reads_like_its_utf8_twin()
+    {
+        var gbk = Fixture.Bytes("game_config_gbk.csv");
+        var utf8 = Fixture.Bytes("game_config_utf8.csv");
+        Assert.NotEqual(utf8, gbk);
+
+        var text = ConfigText.Decode(gbk);
+
+        Assert.Equal(Encoding.UTF8.GetString(utf8), text);
+        Assert.Contains("市场需求周期", text);
+    }
+
+    [Fact]
+    public void A_leading_byte_order_mark_is_dropped()
+    {
+        var text = ConfigText.Decode(Fixture.Bytes("game_config_bom.csv"));
+
+        Assert.StartsWith("# 点击产出", text);
+    }
+
+    [Fact]
+    public void Read_asks_the_store_for_the_csv_and_answers_null_when_it_is_missing()
+    {
+        var assets = new MemoryAssets().With("Config/news", "1,0,早报");
+
+        Assert.Equal("1,0,早报", ConfigText.Read(assets, "Config/news"));
+        Assert.Null(ConfigText.Read(assets, "Config/glossary"));
+        Assert.Null(ConfigText.Read(null, "Config/news"));
+        Assert.Equal(["Config/news.csv", "Config/glossary.csv"], assets.Requests);
+    }
+}

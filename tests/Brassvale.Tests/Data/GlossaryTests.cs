@@ -1,0 +1,96 @@
+using Brassvale.Data;
+
+namespace Brassvale.Tests.Data;
+
+public class GlossaryTests
+{
+    private static Glossary LoadSample(double costGrowth = 2) =>
+        Glossary.Load(costGrowth, new MemoryAssets().With("Config/glossary", Fixture.Bytes("glossary_sample.csv")), null);
+
+    [Fact]
+    public void Rows_come_out_sorted_by_id_and_short_or_header_rows_are_dropped()
+    {
+        var g = LoadSample();
+
+        Assert.Equal([1, 3, 9, 27], g.entries.Select(e => e.id));
+        Assert.Null(g.Get(2));
+        Assert.Null(g.Get(0));
+    }
+
+    [Fact]
+    public void Columns_fill_the_entry_and_missing_optional_columns_read_zero()
+    {
+        var g = LoadSample();
+
+        var auto = g.Get(1)!;
+        Assert.Equal(("自动产线", "tech_01", "每秒产出 {0} 代币"), (auto.name, auto.icon, auto.desc));
+        Assert.Equal((15.0, 1.0, 0.0, 0.0, 0.0), (auto.costBase, auto.param1, auto.param2, auto.param3, auto.param4));
+        Assert.Equal(string.Empty, auto.note);
+
+        var quoted = g.Get(9)!;
+        Assert.Equal("\"引号名\"", quoted.name);
+        Assert.Equal("\"备注\"", quoted.note);
+        Assert.Equal((80.0, 1.5, 0.0, 0.0, 7.0), (quoted.costBase, quoted.param1, quoted.param2, quoted.param3, quoted.param4));
+
+        Assert.Equal(1000, g.Get(27)!.costBase);
+    }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(1.3, 1.3)]
+    [InlineData(1, 1.15)]
+    [InlineData(0.5, 1.15)]
+    public void Every_entry_grows_by_the_given_factor_or_by_115_percent(double given, double expected)
+    {
+        Assert.All(LoadSample(given).entries, e => Assert.Equal(expected, e.costGrowth));
+    }
+
+    [Fact]
+    public void Price_is_the_ceiling_of_geometric_growth()
+    {
+        var e = new GlossaryEntry { costBase = 15 };
+
+        Assert.Equal([15.0, 18, 20], new[] { e.Cost(1), e.Cost(2), e.Cost(3) });
+    }
+
+    [Fact]
+    public void The_first_of_two_rows_with_one_id_is_found()
+    {
+        var g = Glossary.Load(2, new MemoryAssets().With("Config/glossary", "5,B,i,d,1,1\n4,A,i,d,1,1\n5,C,i,d,1,1"), null);
+
+        Assert.Equal("B", g.Get(5)!.name);
+    }
+
+    [Fact]
+    public void A_missing_glossary_warns_once_and_is_empty()
+    {
+        var log = new RecordingLog();
+
+        var g = Glossary.Load(2, new MemoryAssets(), log);
+
+        Assert.Empty(g.entries);
+        Assert.Null(g.Get(1));
+        Assert.Equal(["[Glossary] 未找到 Assets/Resources/Config/glossary.csv"], log.Warnings);
+    }
+
+    [Fact]
+    public void An_empty_glossary_file_is_empty_without_a_warning()
+    {
+        var log = new RecordingLog();
+
+        var g = Glossary.Load(2, new MemoryAssets().With("Config/glossary", ""), log);
+
+        Assert.Empty(g.entries);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(" 1.5 ", 0, 1.5)]
+    [InlineData("\"2.5\"", 0, 2.5)]
+    [InlineData("1,5", 9, 9)]
+    [InlineData(null, -1, -1)]
+    public void ParseNumber_falls_back_when_the_text_is_not_a_number(string? raw, double fallback, double expected)
+    {
+        Assert.Equal(expected, Glossary.ParseNumber(raw, fallback));
+    }
+}
