@@ -1,9 +1,60 @@
+using System.Numerics;
+
 namespace Brassvale.Platform;
 
 /// <summary>
 /// The 2D drawing surface the UI renderer draws through; the MonoGame implementation lives in platform/Render,
 /// a headless one with fixed-advance font metrics serves the tests.
+/// Textures and fonts are small integer handles owned by the backend for the life of the process; -1 means none.
+/// Positions and sizes of draws are window pixels, origin top-left, y down. Colours are straight (not
+/// premultiplied) RGBA in 0…1; the backend premultiplies.
 /// </summary>
 public interface IRenderBackend
 {
+    /// <summary>The shared 1 × 1 opaque white texture, created on first use.</summary>
+    int WhiteTexture { get; }
+
+    /// <summary>Decodes PNG bytes into a texture with premultiplied alpha; -1 when the bytes are not a usable picture.</summary>
+    int LoadTexture(byte[] pngBytes);
+
+    int TextureWidth(int texture);
+
+    int TextureHeight(int texture);
+
+    /// <summary>A font from TTF/OTF bytes (a single face; collections are not supported); -1 when unusable.</summary>
+    int LoadFont(byte[] fontBytes);
+
+    /// <summary>The backend's built-in font, or -1 when it has none (text then measures with fixed advances and is not drawn).</summary>
+    int DefaultFont { get; }
+
+    /// <summary>Horizontal advance of one character at <paramref name="size"/> pixels (or UI units: metrics scale linearly).</summary>
+    float Advance(int font, int codePoint, float size);
+
+    /// <summary>Distance between baselines of two lines at <paramref name="size"/>.</summary>
+    float LineHeight(int font, float size);
+
+    /// <summary>Starts a frame into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    void Begin(int width, int height);
+
+    /// <summary>
+    /// Draws the part <paramref name="source"/> (x, y, w, h in texture pixels) of a texture as a quad of
+    /// <paramref name="size"/> pixels whose point <paramref name="origin"/> (fractions of the quad, 0,0 = top-left)
+    /// lands on <paramref name="position"/>, turned by <paramref name="rotation"/> radians clockwise about it.
+    /// </summary>
+    void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color);
+
+    /// <summary>
+    /// Draws one line of text whose top-left corner lies on <paramref name="position"/>, turned by
+    /// <paramref name="rotation"/> radians clockwise about it. <paramref name="size"/> is the glyph size in pixels;
+    /// <paramref name="thicken"/> draws the glyphs a second time a little to the right (bold for a font without a bold face).
+    /// </summary>
+    void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken);
+
+    /// <summary>Restricts later draws to the rectangle (pixels) intersected with the current clip.</summary>
+    void PushClip(int x, int y, int width, int height);
+
+    void PopClip();
+
+    /// <summary>Flushes the frame's draws.</summary>
+    void End();
 }

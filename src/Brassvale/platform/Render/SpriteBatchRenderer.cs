@@ -1,0 +1,228 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using NVector2 = System.Numerics.Vector2;
+using NVector4 = System.Numerics.Vector4;
+
+namespace Brassvale.Platform.Render;
+
+/// <summary>
+/// <see cref="IRenderBackend"/> over one MonoGame <see cref="SpriteBatch"/> and FontStashSharp. Draws are batched in
+/// submission order; a clip change ends the batch and restarts it with the new scissor rectangle.
+/// </summary>
+public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
+{
+    // Advances are measured once per glyph at this size and scaled: the rasteriser is unhinted, so metrics are linear.
+    private const float MetricSize = 64f;
+
+    private readonly GraphicsDevice device;
+    private readonly ILogSink log;
+    private readonly SpriteBatch batch;
+    private readonly List<Texture2D> textures = new();
+    private readonly List<FontSystem> fonts = new();
+    private readonly Dictionary<long, float> advances = new();
+    private readonly List<Rectangle> clips = new();
+    private readonly RasterizerState scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private int white = -1;
+    private int targetWidth;
+    private int targetHeight;
+    private bool begun;
+
+    public SpriteBatchRenderer(GraphicsDevice device, ILogSink log)
+    {
+        this.device = device ?? throw new ArgumentNullException(nameof(device));
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        batch = new SpriteBatch(device);
+    }
+
+    public int WhiteTexture
+    {
+        get
+        {
+            if (white < 0)
+            {
+                var texture = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+                texture.SetData(new[] { Color.White });
+                white = Add(textures, texture);
+            }
+            return white;
+        }
+    }
+
+    public int DefaultFont => -1;
+
+    public int LoadTexture(byte[] pngBytes)
+    {
+        if (pngBytes == null || pngBytes.Length == 0)
+            return -1;
+        try
+        {
+            using var stream = new MemoryStream(pngBytes, writable: false);
+            // Straight-alpha PNGs must be premultiplied for the premultiplied blend, or soft edges show dark fringes.
+            var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            return Add(textures, texture);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException or InvalidDataException)
+        {
+            log.Warning("[UiKit] picture could not be decoded: " + e.Message);
+            return -1;
+        }
+    }
+
+    public int TextureWidth(int texture) => Valid(textures, texture) ? textures[texture].Width : 0;
+
+    public int TextureHeight(int texture) => Valid(textures, texture) ? textures[texture].Height : 0;
+
+    public int LoadFont(byte[] fontBytes)
+    {
+        if (fontBytes == null || fontBytes.Length < 12 || IsCollection(fontBytes))
+            return -1;
+        try
+        {
+            var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+            system.AddFont(fontBytes);
+            // Touch one size so a broken file fails here, not in the middle of a frame.
+            system.GetFont(MetricSize).MeasureString("A");
+            return Add(fonts, system);
+        }
+        catch (Exception e)
+        {
+            log.Warning("[UiKit] font could not be opened: " + e.Message);
+            return -1;
+        }
+    }
+
+    public float Advance(int font, int codePoint, float size)
+    {
+        if (!Valid(fonts, font))
+            return FixedAdvance.Of(codePoint, size);
+        var key = ((long)font << 32) | (uint)codePoint;
+        if (!advances.TryGetValue(key, out var advance))
+        {
+            advance = MeasureAdvance(fonts[font], codePoint);
+            advances[key] = advance;
+        }
+        return advance * size / MetricSize;
+    }
+
+    public float LineHeight(int font, float size)
+    {
+        if (!Valid(fonts, font))
+            return FixedAdvance.LineHeight(size);
+        return fonts[font].GetFont(MetricSize).LineHeight * size / MetricSize;
+    }
+
+    public void Begin(int width, int height)
+    {
+        targetWidth = width;
+        targetHeight = height;
+        clips.Clear();
+        StartBatch(new Rectangle(0, 0, width, height));
+    }
+
+    public void DrawQuad(int texture, NVector4 source, NVector2 position, NVector2 size, NVector2 origin, float rotation, NVector4 color)
+    {
+        if (!begun || !Valid(textures, texture) || source.Z <= 0f || source.W <= 0f)
+            return;
+        var tex = textures[texture];
+        var src = new Rectangle((int)source.X, (int)source.Y, (int)source.Z, (int)source.W);
+        var scale = new Vector2(size.X / src.Width, size.Y / src.Height);
+        var pivot = new Vector2(origin.X * src.Width, origin.Y * src.Height);
+        batch.Draw(tex, new Vector2(position.X, position.Y), src, Premultiply(color), rotation, pivot, scale, SpriteEffects.None, 0f);
+    }
+
+    public void DrawText(int font, string text, float size, NVector2 position, float rotation, NVector4 color, bool thicken)
+    {
+        if (!begun || !Valid(fonts, font) || string.IsNullOrEmpty(text) || size <= 0.5f)
+            return;
+        // Rasterise at the nearest whole pixel size and scale the rest, so sizes share glyph atlases.
+        var pixelSize = MathF.Max(1f, MathF.Round(size));
+        var face = fonts[font].GetFont(pixelSize);
+        var scale = new Vector2(size / pixelSize);
+        var tint = Premultiply(color);
+        var at = new Vector2(position.X, position.Y);
+        face.DrawText(batch, text, at, tint, rotation, Vector2.Zero, scale);
+        if (thicken)
+        {
+            var shift = MathF.Max(1f, size / 28f);
+            var step = new Vector2(MathF.Cos(rotation) * shift, MathF.Sin(rotation) * shift);
+            face.DrawText(batch, text, at + step, tint, rotation, Vector2.Zero, scale);
+        }
+    }
+
+    public void PushClip(int x, int y, int width, int height)
+    {
+        var current = clips.Count > 0 ? clips[^1] : new Rectangle(0, 0, targetWidth, targetHeight);
+        var clip = Rectangle.Intersect(current, new Rectangle(x, y, Math.Max(0, width), Math.Max(0, height)));
+        clips.Add(clip);
+        RestartBatch(clip);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0)
+            return;
+        clips.RemoveAt(clips.Count - 1);
+        RestartBatch(clips.Count > 0 ? clips[^1] : new Rectangle(0, 0, targetWidth, targetHeight));
+    }
+
+    public void End()
+    {
+        if (!begun)
+            return;
+        batch.End();
+        begun = false;
+        clips.Clear();
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        scissorState.Dispose();
+        for (var i = 0; i < textures.Count; i++)
+            textures[i].Dispose();
+        for (var i = 0; i < fonts.Count; i++)
+            fonts[i].Dispose();
+    }
+
+    private void RestartBatch(Rectangle clip)
+    {
+        if (!begun)
+            return;
+        batch.End();
+        StartBatch(clip);
+    }
+
+    private void StartBatch(Rectangle clip)
+    {
+        device.ScissorRectangle = clip;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissorState);
+        begun = true;
+    }
+
+    private static float MeasureAdvance(FontSystem system, int codePoint)
+    {
+        // The width of "c|" minus that of "|" is the advance of c including its spacing, which a plain bounds measure drops.
+        var face = system.GetFont(MetricSize);
+        var glyph = char.ConvertFromUtf32(codePoint);
+        var with = face.MeasureString(glyph + "|").X;
+        var without = face.MeasureString("|").X;
+        return MathF.Max(0f, with - without);
+    }
+
+    private static bool IsCollection(byte[] bytes) => bytes[0] == (byte)'t' && bytes[1] == (byte)'t' && bytes[2] == (byte)'c' && bytes[3] == (byte)'f';
+
+    private static Color Premultiply(NVector4 c)
+    {
+        var a = Math.Clamp(c.W, 0f, 1f);
+        return new Color(Math.Clamp(c.X, 0f, 1f) * a, Math.Clamp(c.Y, 0f, 1f) * a, Math.Clamp(c.Z, 0f, 1f) * a, a);
+    }
+
+    private static int Add<T>(List<T> list, T item)
+    {
+        list.Add(item);
+        return list.Count - 1;
+    }
+
+    private static bool Valid<T>(List<T> list, int index) => index >= 0 && index < list.Count;
+}
