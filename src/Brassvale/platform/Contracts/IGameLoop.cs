@@ -21,6 +21,9 @@ public sealed class PlatformServices
 
     /// <summary>App-specific device identifier (never the raw machine id).</summary>
     public required string DeviceId { get; init; }
+
+    /// <summary>Command-line choices meant for the game (gallery scene, input script).</summary>
+    public LaunchOptions Options { get; init; } = new();
 }
 
 /// <summary>

@@ -1,0 +1,175 @@
+namespace Brassvale.Platform;
+
+/// <summary>
+/// The asset tree on disk: "assets/" beside the executable unless another root is given.
+/// Asset paths can come from data files (glossary icon names), so anything that could reach outside the
+/// root is refused as missing, with one warning per path.
+/// </summary>
+public sealed class FileAssetStore : IAssetReader
+{
+    private const int MaxLinkHops = 40;
+
+    private readonly string? root;
+    private readonly ILogSink log;
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    public FileAssetStore(string rootDirectory, ILogSink log)
+    {
+        this.log = log;
+        RootDirectory = Path.GetFullPath(rootDirectory);
+        root = Directory.Exists(RootDirectory) ? ResolveLinks(RootDirectory) : null;
+        if (root is null)
+            log.Warning($"[Assets] asset folder \"{RootDirectory}\" not found; every asset will be missing");
+    }
+
+    /// <summary>The "assets" folder beside the executable.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public string RootDirectory { get; }
+
+    public byte[]? ReadBytes(string path, string extension)
+    {
+        var file = Locate(path, extension);
+        if (file is null)
+            return null;
+        try
+        {
+            return File.Exists(file) ? File.ReadAllBytes(file) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The resolved file for an asset path, or null when the path is unsafe or the root is missing.</summary>
+    public string? Locate(string path, string extension)
+    {
+        if (!IsSafeRelative(path) || !IsSafeExtension(extension))
+        {
+            WarnOnce(path + extension, "unsafe asset path refused");
+            return null;
+        }
+        if (root is null)
+            return null;
+
+        var combined = Path.GetFullPath(Path.Combine(root, path + extension));
+        var resolved = ResolveLinks(combined);
+        if (resolved is null || !IsInside(resolved, root))
+        {
+            WarnOnce(path + extension, "asset path leads outside the asset folder, refused");
+            return null;
+        }
+        return resolved;
+    }
+
+    private static bool IsSafeRelative(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path[0] == '/' || Path.IsPathRooted(path))
+            return false;
+        return !path.Contains("..", StringComparison.Ordinal)
+            && path.IndexOfAny(['\\', ':', '\0']) < 0;
+    }
+
+    private static bool IsSafeExtension(string extension)
+    {
+        if (extension.Length < 2 || extension.Length > 9 || extension[0] != '.')
+            return false;
+        for (var i = 1; i < extension.Length; i++)
+        {
+            if (!char.IsAsciiLetterOrDigit(extension[i]))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool IsInside(string path, string directory) =>
+        path.Length > directory.Length
+        && path.StartsWith(directory, StringComparison.Ordinal)
+        && (directory.EndsWith('/') || path[directory.Length] == '/');
+
+    private void WarnOnce(string key, string reason)
+    {
+        lock (warned)
+        {
+            if (!warned.Add(key))
+                return;
+        }
+        log.Warning($"[Assets] {reason}: \"{Printable(key)}\"");
+    }
+
+    // Outside input may carry control characters; keep the log line on one line.
+    private static string Printable(string text)
+    {
+        if (text.AsSpan().IndexOfAnyInRange('\0', '\u001f') < 0)
+            return text;
+        var chars = text.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (chars[i] < ' ')
+                chars[i] = '?';
+        }
+        return new string(chars);
+    }
+
+    /// <summary>
+    /// The absolute path with every symbolic link along it followed (what realpath gives), or null for a
+    /// link loop. Components that do not exist are kept as written.
+    /// </summary>
+    internal static string? ResolveLinks(string absolutePath)
+    {
+        var pending = new Stack<string>();
+        PushSegments(pending, absolutePath);
+        var current = "/";
+        var hops = 0;
+        while (pending.Count > 0)
+        {
+            var segment = pending.Pop();
+            if (segment.Length == 0 || segment == ".")
+                continue;
+            if (segment == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? "/";
+                continue;
+            }
+
+            var next = Path.Join(current, segment);
+            string? target;
+            try
+            {
+                target = new FileInfo(next).LinkTarget;
+            }
+            catch (IOException)
+            {
+                target = null;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                target = null;
+            }
+
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+            if (++hops > MaxLinkHops)
+                return null;
+            if (target.StartsWith('/'))
+                current = "/";
+            PushSegments(pending, target);
+        }
+        return current;
+    }
+
+    private static void PushSegments(Stack<string> pending, string path)
+    {
+        var segments = path.Split('/');
+        for (var i = segments.Length - 1; i >= 0; i--)
+            pending.Push(segments[i]);
+    }
+}

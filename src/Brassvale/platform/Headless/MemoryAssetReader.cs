@@ -1,0 +1,24 @@
+using System.Text;
+
+namespace Brassvale.Platform.Headless;
+
+/// <summary>An asset tree in memory, keyed by path and extension ("Config/news" + ".csv").</summary>
+public sealed class MemoryAssetReader : IAssetReader
+{
+    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+
+    public MemoryAssetReader Add(string path, string extension, byte[] bytes)
+    {
+        files[path + extension] = bytes;
+        return this;
+    }
+
+    /// <summary>Adds a text file as UTF-8 without a byte-order mark.</summary>
+    public MemoryAssetReader AddText(string path, string extension, string text) =>
+        Add(path, extension, Encoding.UTF8.GetBytes(text));
+
+    public bool Remove(string path, string extension) => files.Remove(path + extension);
+
+    public byte[]? ReadBytes(string path, string extension) =>
+        files.TryGetValue(path + extension, out var bytes) ? (byte[])bytes.Clone() : null;
+}

@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Brassvale.Platform;
+
+/// <summary>
+/// Settings kept as one JSON object in "settings.json". Values are held as their raw JSON text, so keys this
+/// build does not know (written by a newer one, or by hand) survive a save unchanged. Nothing touches the
+/// file except <see cref="Save"/>: a corrupt file reads as empty and stays as it is until then.
+/// </summary>
+public sealed class JsonSettingsStore : ISettingsStore
+{
+    public const string FileName = "settings.json";
+
+    // Far beyond any real settings file; anything bigger is not ours.
+    private const long MaxFileBytes = 1 << 20;
+
+    private readonly ILogSink log;
+    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+
+    public JsonSettingsStore(string directory, ILogSink log)
+    {
+        this.log = log;
+        Directory = Path.GetFullPath(directory);
+        FilePath = Path.Combine(Directory, FileName);
+        Load();
+    }
+
+    /// <summary>$XDG_CONFIG_HOME/brassvale, else ~/.config/brassvale.</summary>
+    public static string DefaultDirectory()
+    {
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        // The XDG rules ignore a relative value.
+        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
+            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(config, "brassvale");
+    }
+
+    public string Directory { get; }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int fallback)
+    {
+        if (!values.TryGetValue(key, out var value) || value.Kind != JsonValueKind.Number)
+            return fallback;
+        // A number with a fraction or an exponent is a float, not an int.
+        if (value.Raw.AsSpan().IndexOfAny('.', 'e', 'E') >= 0)
+            return fallback;
+        return int.TryParse(value.Raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var result)
+            ? result
+            : fallback;
+    }
+
+    public float GetFloat(string key, float fallback)
+    {
+        if (!values.TryGetValue(key, out var value) || value.Kind != JsonValueKind.Number)
+            return fallback;
+        return float.TryParse(value.Raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var result) && float.IsFinite(result)
+            ? result
+            : fallback;
+    }
+
+    public string GetString(string key, string fallback) =>
+        values.TryGetValue(key, out var value) && value.Kind == JsonValueKind.String ? value.Text! : fallback;
+
+    public void SetInt(string key, int value) =>
+        values[key] = new StoredValue(JsonValueKind.Number, value.ToString(CultureInfo.InvariantCulture), null);
+
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            log.Warning($"[Settings] \"{key}\" not stored: {value.ToString(CultureInfo.InvariantCulture)} is not a number JSON can hold");
+            return;
+        }
+        var raw = value.ToString("R", CultureInfo.InvariantCulture);
+        // Keep a float recognisable as one when it happens to be whole.
+        if (raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0)
+            raw += ".0";
+        values[key] = new StoredValue(JsonValueKind.Number, raw, null);
+    }
+
+    public void SetString(string key, string value) =>
+        values[key] = new StoredValue(JsonValueKind.String, JsonSerializer.Serialize(value), value);
+
+    public void Save()
+    {
+        string? temp = null;
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                System.IO.Directory.CreateDirectory(Directory);
+            else
+                System.IO.Directory.CreateDirectory(Directory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            temp = Path.Combine(Directory, $".{FileName}.{Guid.NewGuid():N}.tmp");
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                Share = FileShare.None,
+            };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
+            {
+                WriteJson(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            temp = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"[Settings] could not save \"{FilePath}\": {e.Message}");
+        }
+        finally
+        {
+            if (temp is not null)
+                TryDelete(temp);
+        }
+    }
+
+    private void WriteJson(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        foreach (var (key, value) in values)
+        {
+            writer.WritePropertyName(key);
+            writer.WriteRawValue(value.Raw, skipInputValidation: true);
+        }
+        writer.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(FilePath);
+            if (!info.Exists)
+                return;
+            if (info.Length > MaxFileBytes)
+            {
+                log.Warning($"[Settings] \"{FilePath}\" is too large to be a settings file; using defaults");
+                return;
+            }
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"[Settings] could not read \"{FilePath}\": {e.Message}; using defaults");
+            return;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"[Settings] \"{FilePath}\" does not hold a JSON object; using defaults");
+                return;
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var element = property.Value;
+                var text = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+                values[property.Name] = new StoredValue(element.ValueKind, element.GetRawText(), text);
+            }
+        }
+        catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidOperationException)
+        {
+            values.Clear();
+            log.Warning($"[Settings] \"{FilePath}\" is corrupt ({e.Message}); using defaults until the next save");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private readonly record struct StoredValue(JsonValueKind Kind, string Raw, string? Text);
+}
