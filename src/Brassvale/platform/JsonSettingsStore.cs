@@ -143,7 +143,11 @@ public sealed class JsonSettingsStore : ISettingsStore
         {
             var info = new FileInfo(FilePath);
             if (!info.Exists)
+            {
+                if (System.IO.Directory.Exists(FilePath))
+                    log.Warning($"[Settings] \"{FilePath}\" is a folder, not a settings file; using defaults");
                 return;
+            }
             if (info.Length > MaxFileBytes)
             {
                 log.Warning($"[Settings] \"{FilePath}\" is too large to be a settings file; using defaults");

@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Brassvale.Platform.Desktop;
+
+/// <summary>The game's command-line options, parsed strictly: an unknown or incomplete option is an error, not a guess.</summary>
+public sealed record CommandLine
+{
+    public const string Usage =
+        "usage: Brassvale [--assets DIR] [--settings-dir DIR] [--seed N] [--headless] [--frames N] "
+        + "[--screenshot FILE.png] [--script FILE] [--gallery NAME]";
+
+    /// <summary>Asset tree to use instead of the one beside the executable.</summary>
+    public string? AssetsDirectory { get; init; }
+
+    /// <summary>Folder for settings.json instead of the XDG config folder.</summary>
+    public string? SettingsDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>No window: the offscreen video driver, frames drawn into a render target.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file to write the last frame to.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public string? Gallery { get; init; }
+
+    /// <summary>The part of the options the game itself reads.</summary>
+    public LaunchOptions ToLaunchOptions() => new()
+    {
+        Gallery = Gallery,
+        ScriptPath = ScriptPath,
+        Headless = Headless,
+    };
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
+    {
+        result = new CommandLine();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    result = result with { Headless = true };
+                    continue;
+                case "--assets":
+                case "--settings-dir":
+                case "--seed":
+                case "--frames":
+                case "--screenshot":
+                case "--script":
+                case "--gallery":
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option \"{arg}\"" : $"unexpected argument \"{arg}\"";
+                    return false;
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"{arg} needs a value";
+                return false;
+            }
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--assets":
+                    result = result with { AssetsDirectory = value };
+                    break;
+                case "--settings-dir":
+                    result = result with { SettingsDirectory = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number, not \"{value}\"";
+                        return false;
+                    }
+                    result = result with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames needs a count of at least 1, not \"{value}\"";
+                        return false;
+                    }
+                    result = result with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes a PNG file; \"{value}\" does not end in .png";
+                        return false;
+                    }
+                    result = result with { ScreenshotPath = value };
+                    break;
+                case "--script":
+                    result = result with { ScriptPath = value };
+                    break;
+                case "--gallery":
+                    result = result with { Gallery = value };
+                    break;
+            }
+        }
+        return true;
+    }
+}
