@@ -1,0 +1,115 @@
+using Brassvale.Platform;
+using Brassvale.Sim;
+
+namespace Brassvale.Tests.Sim;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void A_fresh_run_has_the_base_statistics_the_first_quota_and_a_full_interval()
+    {
+        var run = SimBuilder.New().Tech(7, p1: 0.5).Demand(100, 200).Param("demand_interval", 45).Build();
+        var game = run.Game;
+
+        Assert.Equal(10, game.ClickDisplayValue);
+        Assert.Equal(0, game.Rate);
+        Assert.Equal(0, game.CritChance);
+        Assert.Equal(1.5, game.CritMultiplier);
+        Assert.Equal(0.5, game.AutoClickInterval);
+        Assert.Equal(1, game.AutoCritMultiplier);
+        Assert.Equal(1, game.GlobalMultiplier);
+        Assert.Equal(45f, game.TimeLeft);
+        Assert.Equal(100, game.Quota);
+        Assert.Equal(0, game.Tokens);
+    }
+
+    [Fact]
+    public void Reset_recomputes_then_announces_the_unlock_list_and_clears_the_ticker()
+    {
+        var run = SimBuilder.New().Tech(2, p1: 5).Owning(2).Build();
+        var game = run.Game;
+        Assert.Equal(15, game.ClickDisplayValue);
+        double clickSeenByHandler = -1;
+        game.OnUnlockListChanged += () => clickSeenByHandler = game.ClickDisplayValue;
+        game.SetUiPaused(true);
+        game.SetTutorialLock(true);
+
+        game.ResetRun();
+
+        Assert.Equal(10, clickSeenByHandler);
+        Assert.Equal(["unlocks"], run.Events);
+        Assert.Equal([""], run.News);
+        Assert.Equal(0, game.CountOf(2));
+        Assert.Empty(game.UnlockOrder);
+        Assert.False(game.IsPaused);
+        Assert.False(game.IsTutorialLocked);
+        run.Step(1);
+        Assert.Equal(1f, game.SurvivalTime);
+    }
+
+    [Theory]
+    [InlineData(false, false, false, true, true)]
+    [InlineData(true, false, true, false, false)]
+    [InlineData(false, true, false, false, true)]
+    [InlineData(true, true, true, false, true)]
+    public void Pause_flags_hold_the_frame_step_and_clicks(bool menu, bool tutorial, bool isPaused, bool frameRuns, bool clickCounts)
+    {
+        var run = SimBuilder.New().Build();
+        var game = run.Game;
+        game.SetUiPaused(menu);
+        game.SetTutorialLock(tutorial);
+
+        run.Step(2);
+        game.Click();
+
+        Assert.Equal(isPaused, game.IsPaused);
+        Assert.Equal(frameRuns ? 2f : 0f, game.SurvivalTime);
+        Assert.Equal(frameRuns ? 58f : 60f, game.TimeLeft);
+        Assert.Equal(clickCounts ? 10 : 0, game.Tokens);
+        Assert.Equal(clickCounts ? new[] { "Click 10" } : [], run.Events);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(28)]
+    public void Ids_outside_the_playable_range_are_never_unlocked_or_owned(int id)
+    {
+        var game = SimBuilder.New().AllTechs().Owning(2).Build().Game;
+
+        Assert.False(game.IsUnlocked(id));
+        Assert.Equal(0, game.CountOf(id));
+        Assert.Equal(string.Empty, game.CurrentEffectText(id));
+    }
+
+    [Fact]
+    public void Without_a_configuration_nothing_advances_and_a_reset_uses_sixty_seconds()
+    {
+        var run = SimBuilder.New().WithoutConfig().Build();
+        var game = run.Game;
+
+        run.Step(5);
+        game.ResetRun();
+        game.Click();
+
+        Assert.Equal(0f, game.SurvivalTime);
+        Assert.Equal(60f, game.TimeLeft);
+        Assert.Equal(0, game.Quota);
+        Assert.Equal(0, game.Tokens);
+        Assert.Equal(["unlocks", "Click 0"], run.Events);
+    }
+
+    [Fact]
+    public void A_second_simulation_in_the_process_is_refused_and_the_first_stays_registered()
+    {
+        new GameManager(new ScriptedRandom(), new ManualClock()).OnCreate();
+        var registered = GameManager.Instance;
+        Assert.NotNull(registered);
+
+        var second = new GameManager(new ScriptedRandom(), new ManualClock());
+
+        Assert.False(second.OnCreate());
+        Assert.Same(registered, GameManager.Instance);
+        Assert.True(registered.OnCreate());
+    }
+}
