@@ -60,7 +60,8 @@ public sealed partial class Element
             if (offset == value)
                 return;
             offset = value;
-            InvalidateLayout();
+            // Moving an element changes no list or fitted size, so it only stales rectangles.
+            MarkRectDirty();
         }
     }
 

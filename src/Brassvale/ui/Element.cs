@@ -112,7 +112,6 @@ public sealed partial class Element
             throw new InvalidOperationException($"{typeof(T).Name} is already attached to \"{component.Element.Name}\"; create a new one for \"{Name}\".");
         component.Attach(this);
         components.Add(component);
-        OnComponentAdded(component);
         component.OnAttached();
         return component;
     }
@@ -155,8 +154,6 @@ public sealed partial class Element
     }
 
     public override string ToString() => Name;
-
-    partial void OnComponentAdded(Component component);
 
     public partial void InvalidateLayout();
 }

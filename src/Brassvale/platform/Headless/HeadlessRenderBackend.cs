@@ -1,0 +1,119 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Brassvale.Platform.Render;
+
+namespace Brassvale.Platform.Headless;
+
+/// <summary>
+/// A render backend without a GPU: it records every draw of the last frame so tests can check what would be on
+/// screen. Fonts use fixed advances (<see cref="FixedAdvance"/>): 0.5 × size per glyph, 1.0 × size for CJK and
+/// full-width glyphs, lines 1.2 × size high. Textures keep only the size read from the PNG header.
+/// Font handle 0 is the built-in font; every font loaded gets the same metrics.
+/// </summary>
+public sealed class HeadlessRenderBackend : IRenderBackend
+{
+    public enum CommandKind
+    {
+        Quad,
+        Text,
+        PushClip,
+        PopClip,
+    }
+
+    /// <summary>One recorded draw. Clip is the scissor in force (x, y, w, h pixels) when it was drawn.</summary>
+    public readonly record struct Command(
+        CommandKind Kind, int Handle, string? Text, Vector2 Position, Vector2 Size, float Rotation, Vector4 Color, Vector4 Clip, bool Thicken);
+
+    private readonly List<(int Width, int Height)> textures = new();
+    private readonly List<Vector4> clips = new();
+    private int fontCount = 1;
+    private int white = -1;
+
+    public List<Command> Commands { get; } = new();
+
+    public int FrameWidth { get; private set; }
+
+    public int FrameHeight { get; private set; }
+
+    public int WhiteTexture
+    {
+        get
+        {
+            if (white < 0)
+            {
+                textures.Add((1, 1));
+                white = textures.Count - 1;
+            }
+            return white;
+        }
+    }
+
+    public int DefaultFont => 0;
+
+    public int LoadTexture(byte[] pngBytes)
+    {
+        // Signature (8), IHDR length (4), "IHDR" (4), width (4), height (4).
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (pngBytes == null || pngBytes.Length < 24 || !pngBytes.AsSpan(0, 8).SequenceEqual(signature))
+            return -1;
+        var width = BinaryPrimitives.ReadInt32BigEndian(pngBytes.AsSpan(16, 4));
+        var height = BinaryPrimitives.ReadInt32BigEndian(pngBytes.AsSpan(20, 4));
+        if (width <= 0 || height <= 0)
+            return -1;
+        textures.Add((width, height));
+        return textures.Count - 1;
+    }
+
+    public int TextureWidth(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Width : 0;
+
+    public int TextureHeight(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Height : 0;
+
+    public int LoadFont(byte[] fontBytes)
+    {
+        if (fontBytes == null || fontBytes.Length < 12 || (fontBytes[0] == 't' && fontBytes[1] == 't' && fontBytes[2] == 'c' && fontBytes[3] == 'f'))
+            return -1;
+        return fontCount++;
+    }
+
+    public float Advance(int font, int codePoint, float size) => FixedAdvance.Of(codePoint, size);
+
+    public float LineHeight(int font, float size) => FixedAdvance.LineHeight(size);
+
+    public void Begin(int width, int height)
+    {
+        FrameWidth = width;
+        FrameHeight = height;
+        Commands.Clear();
+        clips.Clear();
+    }
+
+    public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color) =>
+        Commands.Add(new Command(CommandKind.Quad, texture, null, position, size, rotation, color, CurrentClip, false));
+
+    public void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken) =>
+        Commands.Add(new Command(CommandKind.Text, font, text, position, new Vector2(0f, size), rotation, color, CurrentClip, thicken));
+
+    public void PushClip(int x, int y, int width, int height)
+    {
+        var c = CurrentClip;
+        var x0 = MathF.Max(c.X, x);
+        var y0 = MathF.Max(c.Y, y);
+        var x1 = MathF.Min(c.X + c.Z, x + width);
+        var y1 = MathF.Min(c.Y + c.W, y + height);
+        clips.Add(new Vector4(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0)));
+        Commands.Add(new Command(CommandKind.PushClip, 0, null, Vector2.Zero, Vector2.Zero, 0f, Vector4.Zero, CurrentClip, false));
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count > 0)
+            clips.RemoveAt(clips.Count - 1);
+        Commands.Add(new Command(CommandKind.PopClip, 0, null, Vector2.Zero, Vector2.Zero, 0f, Vector4.Zero, CurrentClip, false));
+    }
+
+    public void End()
+    {
+    }
+
+    private Vector4 CurrentClip => clips.Count > 0 ? clips[^1] : new Vector4(0f, 0f, FrameWidth, FrameHeight);
+}

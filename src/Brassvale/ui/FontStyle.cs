@@ -1,0 +1,7 @@
+namespace Brassvale.Ui;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

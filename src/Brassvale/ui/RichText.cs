@@ -1,0 +1,89 @@
+namespace Brassvale.Ui;
+
+/// <summary>
+/// The one markup labels understand: "&lt;color=#RRGGBB&gt;…&lt;/color&gt;", nestable. A tag that does not
+/// parse is kept as text.
+/// </summary>
+public static class RichText
+{
+    private const string Open = "<color=";
+    private const string Close = "</color>";
+
+    /// <summary>A stretch of the shown text with one colour; <see cref="HasColor"/> false means the label's own colour.</summary>
+    public readonly record struct Span(int Start, int Length, bool HasColor, UiColor Color);
+
+    /// <summary>Strips the tags from <paramref name="text"/>, filling <paramref name="spans"/> (cleared first) with its colour runs.</summary>
+    public static string Parse(string text, List<Span> spans)
+    {
+        spans.Clear();
+        if (text.IndexOf('<') < 0)
+        {
+            if (text.Length > 0)
+                spans.Add(new Span(0, text.Length, false, default));
+            return text;
+        }
+        var shown = new System.Text.StringBuilder(text.Length);
+        Span<UiColor> stack = stackalloc UiColor[8];
+        var depth = 0;
+        var runStart = 0;
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<')
+            {
+                if (TryOpen(text, i, out var color, out var length))
+                {
+                    Flush(spans, runStart, shown.Length, depth, stack);
+                    runStart = shown.Length;
+                    if (depth < stack.Length)
+                        stack[depth] = color;
+                    depth++;
+                    i += length;
+                    continue;
+                }
+                if (depth > 0 && string.CompareOrdinal(text, i, Close, 0, Close.Length) == 0)
+                {
+                    Flush(spans, runStart, shown.Length, depth, stack);
+                    runStart = shown.Length;
+                    depth--;
+                    i += Close.Length;
+                    continue;
+                }
+            }
+            shown.Append(text[i]);
+            i++;
+        }
+        Flush(spans, runStart, shown.Length, depth, stack);
+        return shown.ToString();
+    }
+
+    private static void Flush(List<Span> spans, int start, int end, int depth, Span<UiColor> stack)
+    {
+        if (end <= start)
+            return;
+        if (depth == 0)
+            spans.Add(new Span(start, end - start, false, default));
+        else
+            spans.Add(new Span(start, end - start, true, stack[Math.Min(depth, stack.Length) - 1]));
+    }
+
+    private static bool TryOpen(string text, int at, out UiColor color, out int length)
+    {
+        color = default;
+        length = 0;
+        if (string.CompareOrdinal(text, at, Open, 0, Open.Length) != 0)
+            return false;
+        var close = text.IndexOf('>', at + Open.Length);
+        if (close < 0)
+            return false;
+        var value = text.AsSpan(at + Open.Length, close - at - Open.Length);
+        if (value.Length == 0 || value[0] != '#')
+            return false;
+        var parsed = UiColor.TryParseHex(value);
+        if (parsed == null)
+            return false;
+        color = parsed.Value;
+        length = close - at + 1;
+        return true;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Brassvale.Ui;
+
+public enum SliderDirection
+{
+    LeftToRight,
+}

@@ -1,0 +1,132 @@
+namespace Brassvale.Ui;
+
+/// <summary>
+/// Lines and colour runs of a label's text at one width. Rebuilt only when the text or something that feeds
+/// its measurement changed; the lists are reused, only the run strings are new.
+/// </summary>
+public sealed class TextLayout
+{
+    private float[] advances = new float[64];
+
+    public List<TextLine> Lines { get; } = new();
+
+    public List<TextRun> Runs { get; } = new();
+
+    /// <summary>The widest line.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>Distance from one line's top to the next.</summary>
+    public float LineStep { get; private set; }
+
+    public float Height => Lines.Count * LineStep;
+
+    /// <summary>Width of the longest line when nothing wraps.</summary>
+    public static float UnwrappedWidth(string shown, Font font, float size, bool bold)
+    {
+        float best = 0f, w = 0f;
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var c = shown[i];
+            if (c == '\n')
+            {
+                best = MathF.Max(best, w);
+                w = 0f;
+                continue;
+            }
+            if (char.IsLowSurrogate(c))
+                continue;
+            w += font.Advance(char.IsHighSurrogate(c) && i + 1 < shown.Length ? char.ConvertToUtf32(c, shown[i + 1]) : c, bold, size);
+        }
+        return MathF.Max(best, w);
+    }
+
+    public void Build(string shown, List<RichText.Span> spans, Font font, float size, bool bold, bool wrap, float maxWidth, float lineSpacing)
+    {
+        Lines.Clear();
+        Runs.Clear();
+        Width = 0f;
+        LineStep = font.LineHeight(size) * lineSpacing;
+        if (shown.Length == 0)
+            return;
+        if (advances.Length < shown.Length)
+            advances = new float[Math.Max(shown.Length, advances.Length * 2)];
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var c = shown[i];
+            advances[i] = c == '\n' || char.IsLowSurrogate(c) ? 0f
+                : font.Advance(char.IsHighSurrogate(c) && i + 1 < shown.Length ? char.ConvertToUtf32(c, shown[i + 1]) : c, bold, size);
+        }
+
+        var start = 0;
+        while (start <= shown.Length)
+        {
+            var end = shown.IndexOf('\n', start);
+            if (end < 0)
+                end = shown.Length;
+            if (wrap)
+                WrapParagraph(shown, spans, start, end, maxWidth);
+            else
+                AddLine(shown, spans, start, end);
+            start = end + 1;
+        }
+    }
+
+    private void WrapParagraph(string shown, List<RichText.Span> spans, int start, int end, float maxWidth)
+    {
+        var lineStart = start;
+        var lastBreak = -1;
+        var w = 0f;
+        var text = shown.AsSpan(0, end);
+        for (var i = start; i < end; i++)
+        {
+            if (i > lineStart && LineBreaker.CanBreakBefore(text, i))
+                lastBreak = i;
+            var adv = advances[i];
+            // Spaces hang past the edge rather than push a word down.
+            if (shown[i] == ' ' || w + adv <= maxWidth || i == lineStart)
+            {
+                w += adv;
+                continue;
+            }
+            int breakAt;
+            if (lastBreak > lineStart)
+                breakAt = lastBreak;
+            else if (LineBreaker.IsClosingPunctuation(shown[i]) || char.IsLowSurrogate(shown[i]))
+                breakAt = i + 1; // no break point at all: let the punctuation hang rather than start a line
+            else
+                breakAt = i; // one unbreakable word wider than the line
+            AddLine(shown, spans, lineStart, breakAt);
+            lineStart = breakAt;
+            lastBreak = -1;
+            w = 0f;
+            for (var k = lineStart; k <= i; k++)
+                w += advances[k];
+        }
+        if (lineStart < end || lineStart == start)
+            AddLine(shown, spans, lineStart, end);
+    }
+
+    private void AddLine(string shown, List<RichText.Span> spans, int start, int end)
+    {
+        var visibleEnd = end;
+        while (visibleEnd > start && shown[visibleEnd - 1] == ' ')
+            visibleEnd--;
+        var firstRun = Runs.Count;
+        var x = 0f;
+        for (var s = 0; s < spans.Count; s++)
+        {
+            var span = spans[s];
+            var a = Math.Max(start, span.Start);
+            var b = Math.Min(visibleEnd, span.Start + span.Length);
+            if (b <= a)
+                continue;
+            var w = 0f;
+            for (var i = a; i < b; i++)
+                w += advances[i];
+            Runs.Add(new TextRun(shown.Substring(a, b - a), x, w, span.HasColor, span.Color));
+            x += w;
+        }
+        Lines.Add(new TextLine(firstRun, Runs.Count - firstRun, x));
+        Width = MathF.Max(Width, x);
+    }
+}

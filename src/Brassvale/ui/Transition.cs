@@ -1,0 +1,7 @@
+namespace Brassvale.Ui;
+
+public enum Transition
+{
+    None,
+    ColorTint,
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Brassvale.Platform;
+
+namespace Brassvale.Ui;
+
+/// <summary>
+/// The one screen-space canvas: its root element, the scaling from the reference resolution, pointer routing,
+/// the per-frame component step and drawing. The canvas keeps a portrait 9:16 area at most: a wider window is
+/// pillarboxed and the bars are the scene background colour.
+/// </summary>
+public sealed partial class UiCanvas
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Weight of the height in the scale factor (0 = match width, 1 = match height).</summary>
+    public const float MatchWidthOrHeight = 0.5f;
+
+    /// <summary>#06121E: the view's clear colour and the pillarbox bars.</summary>
+    public static readonly UiColor BackgroundColor = new(0.024f, 0.071f, 0.118f, 1f);
+
+    private readonly FrameDriver driver = new();
+    private readonly UiRenderer renderer = new();
+
+    public UiCanvas(string name = "GameCanvas")
+    {
+        Root = new Element(name)
+        {
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.5f, 0.5f),
+        };
+        Resize((int)ReferenceWidth, (int)ReferenceHeight);
+    }
+
+    /// <summary>The canvas root; its rectangle is the canvas in UI units with the origin at its centre.</summary>
+    public Element Root { get; }
+
+    /// <summary>Pixels per UI unit.</summary>
+    public float ScaleFactor { get; private set; }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Left edge and width, in pixels, of the part of the window the canvas covers (the whole width unless pillarboxed).</summary>
+    public float ViewportX { get; private set; }
+
+    public float ViewportWidth { get; private set; }
+
+    /// <summary>The canvas size in UI units.</summary>
+    public Vector2 Size => Root.Size;
+
+    /// <summary>s = (W ÷ 1080)^(1 − m) × (H ÷ 1920)^m with m = 0.5.</summary>
+    public static float ScaleFor(float width, float height) =>
+        MathF.Pow(width / ReferenceWidth, 1f - MatchWidthOrHeight) * MathF.Pow(height / ReferenceHeight, MatchWidthOrHeight);
+
+    /// <summary>Fits the canvas to a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (width == ScreenWidth && height == ScreenHeight))
+            return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        ViewportWidth = MathF.Min(width, height * 9f / 16f);
+        ViewportX = (width - ViewportWidth) * 0.5f;
+        ScaleFactor = ScaleFor(ViewportWidth, height);
+        Root.Size = new Vector2(ViewportWidth / ScaleFactor, height / ScaleFactor);
+    }
+
+    /// <summary>A window pixel (origin top-left, y down) as a point in the root's coordinates (origin at the canvas centre, y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 pixel) =>
+        new((pixel.X - ViewportX - ViewportWidth * 0.5f) / ScaleFactor, (ScreenHeight * 0.5f - pixel.Y) / ScaleFactor);
+
+    public Vector2 CanvasToScreen(Vector2 point) =>
+        new(ViewportX + ViewportWidth * 0.5f + point.X * ScaleFactor, ScreenHeight * 0.5f - point.Y * ScaleFactor);
+
+    /// <summary>One frame of the UI: route the input, step every active component, bring layouts up to date.</summary>
+    public void Frame(IReadOnlyList<InputEvent> input, float dt)
+    {
+        HandleInput(input);
+        driver.Step(Root, dt);
+        UiLayout.Refresh(Root);
+    }
+
+    /// <summary>Steps the components only (when input is routed separately).</summary>
+    public void Step(float dt) => driver.Step(Root, dt);
+
+    /// <summary>Draws the tree into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(IRenderBackend backend, int width, int height)
+    {
+        Resize(width, height);
+        UiLayout.Refresh(Root);
+        renderer.Draw(this, backend);
+    }
+}

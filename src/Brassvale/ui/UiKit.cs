@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brassvale.Platform;
+
+namespace Brassvale.Ui;
+
+/// <summary>
+/// How every screen creates its elements, with the defaults each primitive applies. Each new element is active.
+/// <see cref="Init"/> hands it the render backend and the asset store once at start-up; without it sprites stay
+/// white and text measures with fixed advances (which is what most tests want).
+/// </summary>
+public static class UiKit
+{
+    /// <summary>System families tried, in order, when the game font asset is missing.</summary>
+    public static readonly string[] SystemFontFamilies = { "Microsoft YaHei", "SimHei", "PingFang SC", "Noto Sans CJK SC", "Arial" };
+
+    private static Font? cachedFont;
+    private static Sprite? cachedWhite;
+    private static IRenderBackend? backend;
+    private static IAssetReader? assets;
+    private static ILogSink? log;
+
+    /// <summary>Finds a font file for a family name; the default asks fontconfig. Returns null when there is none.</summary>
+    public static Func<string, bool, string?> SystemFontLookup { get; set; } = FontConfigLookup;
+
+    public static IRenderBackend? Backend => backend;
+
+    /// <summary>Connects the kit to the platform; clears the cached font and white sprite so they are made anew through it.</summary>
+    public static void Init(IRenderBackend renderBackend, IAssetReader assetReader, ILogSink logSink)
+    {
+        backend = renderBackend ?? throw new ArgumentNullException(nameof(renderBackend));
+        assets = assetReader ?? throw new ArgumentNullException(nameof(assetReader));
+        log = logSink ?? throw new ArgumentNullException(nameof(logSink));
+        cachedFont = null;
+        cachedWhite = null;
+    }
+
+    /// <summary>A new active element named <paramref name="name"/>, last child of <paramref name="parent"/>, local scale 1.</summary>
+    public static Element Rect(string name, Element parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return new Element(name, parent);
+    }
+
+    /// <summary>Both anchors at <paramref name="anchor"/>; pivot, offset and size as given.</summary>
+    public static Element Place(Element rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.Offset = position;
+        rt.Size = size;
+        return rt;
+    }
+
+    /// <summary>Covers the parent exactly: anchors (0, 0)–(1, 1), pivot (0.5, 0.5), insets 0.</summary>
+    public static Element Stretch(Element rt)
+    {
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SetInsets(0f, 0f, 0f, 0f);
+        return rt;
+    }
+
+    /// <summary>An element with an image: the sprite (or <see cref="White"/>), tinted; not receiving the pointer, aspect not preserved.</summary>
+    public static Image Image(string name, Element parent, Sprite? sprite, UiColor color)
+    {
+        var image = Rect(name, parent).AddComponent(new Image());
+        image.Sprite = sprite ?? White;
+        image.Color = color;
+        image.ReceivesPointer = false;
+        image.PreserveAspect = false;
+        return image;
+    }
+
+    /// <summary>An element with a label in the game font: no rich text, no wrapping, normal style, line spacing 1.</summary>
+    public static Label Text(string name, Element parent, string content, int fontSize, UiColor color, TextAnchor anchor)
+    {
+        var label = Rect(name, parent).AddComponent(new Label());
+        label.Font = Font;
+        label.Text = content;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = anchor;
+        label.ReceivesPointer = false;
+        label.RichText = false;
+        label.HorizontalMode = HorizontalWrapMode.Overflow;
+        label.FontStyle = FontStyle.Normal;
+        label.LineSpacing = 1f;
+        return label;
+    }
+
+    /// <summary>A new sprite over the whole picture at <paramref name="resourcePath"/> (no extension), or null when there is none.</summary>
+    public static Sprite? LoadSprite(string resourcePath)
+    {
+        var texture = LoadTexture(resourcePath);
+        if (texture < 0)
+            return null;
+        var b = backend!;
+        return new Sprite(texture, 0f, 0f, b.TextureWidth(texture), b.TextureHeight(texture), new Vector2(0.5f, 0.5f), 100f);
+    }
+
+    /// <summary>A texture handle for the picture at <paramref name="resourcePath"/>, or -1.</summary>
+    public static int LoadTexture(string resourcePath)
+    {
+        if (backend == null || assets == null)
+            return -1;
+        var bytes = assets.ReadBytes(resourcePath, ".png");
+        if (bytes == null)
+            return -1;
+        var texture = backend.LoadTexture(bytes);
+        if (texture < 0)
+            log?.Warning("[UiKit] picture \"" + resourcePath + "\" is not a usable PNG; drawing plain white instead.");
+        return texture;
+    }
+
+    /// <summary>The shared plain white sprite (1 × 1, one pixel per unit), made on first use.</summary>
+    public static Sprite White => cachedWhite ??= new Sprite(backend?.WhiteTexture ?? -1, 0f, 0f, 1f, 1f, new Vector2(0.5f, 0.5f), 1f);
+
+    /// <summary>The game font, made by <see cref="LoadFont"/> on first use.</summary>
+    public static Font Font => cachedFont ??= LoadFont();
+
+    /// <summary>
+    /// The game font asset "Fonts/GameFont" (with "Fonts/GameFont-Bold" as its bold face when present); else the
+    /// first usable system font of <see cref="SystemFontFamilies"/>; else the backend's built-in font.
+    /// </summary>
+    public static Font LoadFont()
+    {
+        if (backend == null)
+            return new Font(null, -1, -1, "fixed");
+        var regular = LoadFontAsset("Fonts/GameFont");
+        if (regular >= 0)
+            return new Font(backend, regular, LoadFontAsset("Fonts/GameFont-Bold"), "Fonts/GameFont");
+
+        try
+        {
+            var font = LoadSystemFont();
+            if (font != null)
+            {
+                log?.Info("[UiKit] game font missing; using system font " + font.Name);
+                return font;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken font setup must never keep the game from starting.
+            log?.Warning("[UiKit] system fonts unavailable: " + e.Message);
+        }
+
+        log?.Warning("[UiKit] no usable font found; using the built-in font");
+        return new Font(backend, backend.DefaultFont, -1, "builtin");
+    }
+
+    private static int LoadFontAsset(string path)
+    {
+        if (assets == null || backend == null)
+            return -1;
+        var bytes = assets.ReadBytes(path, ".ttf") ?? assets.ReadBytes(path, ".otf");
+        return bytes == null ? -1 : backend.LoadFont(bytes);
+    }
+
+    private static Font? LoadSystemFont()
+    {
+        // First a family that is really installed, then whatever fontconfig substitutes for the first one that has a file.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var family in SystemFontFamilies)
+            {
+                var file = SystemFontLookup(family, pass == 0);
+                if (file == null)
+                    continue;
+                var regular = LoadFontFile(file);
+                if (regular < 0)
+                    continue;
+                var boldFile = SystemFontLookup(family + ":bold", pass == 0);
+                var bold = boldFile != null && boldFile != file ? LoadFontFile(boldFile) : -1;
+                return new Font(backend, regular, bold, file);
+            }
+        }
+        return null;
+    }
+
+    private static int LoadFontFile(string file)
+    {
+        // Collections (.ttc/.otc) cannot be opened by the rasteriser; only single-face files are tried.
+        if (file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otc", StringComparison.OrdinalIgnoreCase))
+            return -1;
+        try
+        {
+            return backend!.LoadFont(File.ReadAllBytes(file));
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>Asks fc-match for <paramref name="pattern"/>; with <paramref name="exact"/> only an installed family of that name counts.</summary>
+    public static string? FontConfigLookup(string pattern, bool exact)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}\n%{family}\n");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process == null)
+                return null;
+            var output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                return null;
+            }
+            var lines = output.Split('\n');
+            if (lines.Length < 2 || lines[0].Length == 0 || !File.Exists(lines[0]))
+                return null;
+            if (exact)
+            {
+                var family = pattern.Split(':')[0];
+                if (lines[1].IndexOf(family, StringComparison.OrdinalIgnoreCase) < 0)
+                    return null;
+            }
+            return lines[0];
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}
