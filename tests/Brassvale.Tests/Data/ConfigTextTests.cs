@@ -30,7 +30,7 @@ public class ConfigTextTests
     {
         var text = ConfigText.Decode(Fixture.Bytes("game_config_bom.csv"));
 
-        Assert.StartsWith("# 点击产出", text);
+        Assert.StartsWith("# 点击产出", text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -42,5 +42,17 @@ public class ConfigTextTests
         Assert.Null(ConfigText.Read(assets, "Config/glossary"));
         Assert.Null(ConfigText.Read(null, "Config/news"));
         Assert.Equal(["Config/news.csv", "Config/glossary.csv"], assets.Requests);
+    }
+
+    [Fact]
+    public void Line_rules_keep_untrimmed_fields_of_long_enough_non_comment_lines()
+    {
+        const string text = "# 注释,a,b\r\n\n  x , y ,,\t\r\nshort\n  #indented,c\n\u3000\n";
+
+        var rows = ConfigText.Rows(text, 2, skipComments: true);
+        var withComments = ConfigText.Rows(text, 2, skipComments: false);
+
+        Assert.Equal([["x ", " y ", "", ""]], rows);
+        Assert.Equal(3, withComments.Count);
     }
 }
