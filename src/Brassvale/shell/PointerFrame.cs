@@ -1,0 +1,94 @@
+using System.Numerics;
+using Brassvale.Platform;
+
+namespace Brassvale.Shell;
+
+/// <summary>
+/// The pointer as the production input sees it, rebuilt from the frame's events: the platform delivers every
+/// physical press, so a press released inside the same frame still counts as one press.
+/// </summary>
+public sealed class PointerFrame
+{
+    private const int MaxPointers = 11;
+    private readonly bool[] down = new bool[MaxPointers];
+    private readonly Vector2[] position = new Vector2[MaxPointers];
+    private readonly int[] pressesThisFrame = new int[MaxPointers];
+
+    /// <summary>The pointer production follows: the first one, in index order, that is down or went down this frame; −1 for none.</summary>
+    public int Primary { get; private set; } = -1;
+
+    /// <summary>New presses of <see cref="Primary"/> this frame (a quick double tap inside one frame gives 2).</summary>
+    public int NewPresses => Primary < 0 ? 0 : pressesThisFrame[Primary];
+
+    /// <summary>True when <see cref="Primary"/> is still held at the end of the frame.</summary>
+    public bool Held => Primary >= 0 && down[Primary];
+
+    /// <summary>Window-pixel position of <see cref="Primary"/> (its last known one).</summary>
+    public Vector2 Position => Primary < 0 ? Vector2.Zero : position[Primary];
+
+    /// <summary>Keys that went down this frame, for the few the game reacts to.</summary>
+    public bool SpacePressed { get; private set; }
+
+    public bool SpaceHeld { get; private set; }
+
+    public bool EscapePressed { get; private set; }
+
+    public bool FullScreenPressed { get; private set; }
+
+    public void Begin(IReadOnlyList<InputEvent> events)
+    {
+        Array.Clear(pressesThisFrame);
+        SpacePressed = false;
+        EscapePressed = false;
+        FullScreenPressed = false;
+        for (var i = 0; i < events.Count; i++)
+            Apply(events[i]);
+
+        Primary = -1;
+        for (var p = 0; p < MaxPointers; p++)
+        {
+            if (down[p] || pressesThisFrame[p] > 0)
+            {
+                Primary = p;
+                break;
+            }
+        }
+    }
+
+    private void Apply(in InputEvent e)
+    {
+        var p = Math.Clamp(e.Pointer, 0, MaxPointers - 1);
+        switch (e.Kind)
+        {
+            case InputKind.PointerDown:
+                if (!down[p])
+                    pressesThisFrame[p]++;
+                down[p] = true;
+                position[p] = e.Position;
+                break;
+            case InputKind.PointerUp:
+                down[p] = false;
+                position[p] = e.Position;
+                break;
+            case InputKind.PointerMove:
+                position[p] = e.Position;
+                break;
+            case InputKind.KeyDown:
+                if (e.Key == GameKey.Space)
+                {
+                    if (!SpaceHeld)
+                        SpacePressed = true;
+                    SpaceHeld = true;
+                }
+                else if (e.Key == GameKey.Escape)
+                    EscapePressed = true;
+                else if (e.Key == GameKey.F11 || (e.Key == GameKey.Enter && e.Alt))
+                    FullScreenPressed = true;
+                break;
+            case InputKind.KeyUp:
+                if (e.Key == GameKey.Space)
+                    SpaceHeld = false;
+                break;
+        }
+    }
+}
