@@ -1,0 +1,304 @@
+using System.Numerics;
+using Brassvale.Sim;
+using Brassvale.Ui;
+
+namespace Brassvale.Screen;
+
+/// <summary>
+/// The technology drawer along the bottom of the run: a header that opens a scrolling list of the unlocked
+/// technologies, one row each with its texts, a buy button and batch buttons the player can afford, and a gold
+/// hint above the closed drawer while something is affordable. Built once; rows are only shown and re-texted.
+/// </summary>
+public sealed partial class InfoBar : Component
+{
+    public const float CollapsedHeight = 120f;
+    public const float ExpandedHeight = 1320f;
+    public const float RowHeight = 280f;
+    public const int MaxRows = 27;
+
+    public static readonly UiColor HeaderBase = new(0.055f, 0.13f, 0.188f, 1f);
+    public static readonly UiColor AccentColor = new(0.208f, 0.788f, 1f, 1f);
+    public static readonly UiColor HintGold = new(1f, 0.847f, 0.325f, 1f);
+
+    private static readonly int[] BatchSizes = [10, 50, 100];
+
+    private static readonly UiColor DrawerBg = new(0.031f, 0.086f, 0.129f, 0.97f);
+    private static readonly UiColor AccentLine = new(0.208f, 0.788f, 1f, 0.9f);
+    private static readonly UiColor TextColor = new(0.906f, 0.969f, 1f, 1f);
+    private static readonly UiColor DimColor = new(0.498f, 0.651f, 0.737f, 1f);
+    private static readonly UiColor CountColor = new(0.62f, 0.79f, 0.87f, 1f);
+    private static readonly UiColor ViewportColor = new(0.024f, 0.071f, 0.118f, 0.5f);
+    private static readonly UiColor RowBg = new(0.043f, 0.114f, 0.176f, 0.95f);
+
+    internal static readonly UiColor BuyReady = new(0.11f, 0.44f, 0.58f, 1f);
+    internal static readonly UiColor BatchReady = new(0.09f, 0.33f, 0.45f, 1f);
+    internal static readonly UiColor ButtonIdle = new(0.08f, 0.16f, 0.21f, 1f);
+    internal static readonly UiColor LabelReady = UiColor.White;
+    internal static readonly UiColor LabelIdle = new(0.45f, 0.55f, 0.62f, 1f);
+
+    private GameManager? game;
+    private Element? canvasRect;
+    private Element? root;
+    private Element? body;
+    private Label? headerText;
+    private Label? arrowText;
+    private Image? headerBg;
+    private Element? hintRoot;
+    private Label? hintText;
+    private Image? fingerImage;
+    private readonly List<RowView> rows = new(MaxRows);
+    private bool expanded;
+    private float currentHeight = CollapsedHeight;
+    private float targetHeight = CollapsedHeight;
+    private float blinkTime;
+    private bool hintActive;
+
+    private Element? content;
+    private ScrollView? scroll;
+    private Button? headerButton;
+    private int shownUnlocked = -1;
+    private int shownGlossary = -1;
+
+    // Icons are read once per name: a pick rebuilds every row, and the pictures never change.
+    private readonly Dictionary<string, Sprite?> icons = new(StringComparer.Ordinal);
+
+    /// <summary>One technology row of the list.</summary>
+    public sealed class RowView
+    {
+        public Element root = null!;
+        public Image icon = null!;
+        public Label nameText = null!;
+        public Label effectText = null!;
+        public Label currentText = null!;
+        public Label countText = null!;
+        public Label costText = null!;
+        public Button buyButton = null!;
+        public Image buyBg = null!;
+        public Label buyLabel = null!;
+        public BatchView[] batches = null!;
+        public int id;
+        public int lastCount = -1;
+
+        // What the count and price labels were last written from, so unchanged numbers build no text.
+        internal int shownCount = -1;
+        internal double shownCost = double.NaN;
+    }
+
+    /// <summary>One of a row's ×10 / ×50 / ×100 buttons.</summary>
+    public sealed class BatchView
+    {
+        public Image bg = null!;
+        public Button button = null!;
+        public Label label = null!;
+        public int count;
+
+        internal double shownCost = double.NaN;
+    }
+
+    public bool IsExpanded => expanded;
+
+    /// <summary>The drawer's height right now (it moves towards 120 or 1320).</summary>
+    public float CurrentHeight => currentHeight;
+
+    public bool IsHintShown => hintActive;
+
+    public IReadOnlyList<RowView> Rows => rows;
+
+    public Element? Root => root;
+
+    public Label? HeaderText => headerText;
+
+    public Label? ArrowText => arrowText;
+
+    public Image? HeaderImage => headerBg;
+
+    public Button? HeaderButton => headerButton;
+
+    public Element? HintRoot => hintRoot;
+
+    public Label? HintText => hintText;
+
+    public Image? FingerImage => fingerImage;
+
+    public ScrollView? Scroll => scroll;
+
+    public Element? Content => content;
+
+    public void Build(Element canvas, GameManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        game = manager;
+        canvasRect = canvas;
+
+        var top = new Vector2(0.5f, 1f);
+        root = UiKit.Rect("info_bar", canvas);
+        root.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        root.Pivot = new Vector2(0.5f, 0f);
+        root.Offset = Vector2.Zero;
+        root.Size = new Vector2(0f, CollapsedHeight);
+
+        var bg = UiKit.Image("bg", root, null, DrawerBg);
+        UiKit.Stretch(bg.Element);
+        bg.ReceivesPointer = true;
+
+        var header = UiKit.Rect("header", root);
+        header.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+        header.Pivot = top;
+        header.Offset = Vector2.Zero;
+        header.Size = new Vector2(0f, CollapsedHeight);
+
+        headerBg = UiKit.Image("header_bg", header, null, HeaderBase);
+        UiKit.Stretch(headerBg.Element);
+        headerBg.ReceivesPointer = true;
+        headerButton = headerBg.Element.AddComponent(new Button { TargetGraphic = headerBg });
+        headerButton.OnClick += Toggle;
+
+        var line = UiKit.Image("line", header, null, AccentLine);
+        line.Element.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+        line.Element.Pivot = top;
+        line.Element.Offset = Vector2.Zero;
+        line.Element.Size = new Vector2(0f, 4f);
+
+        headerText = UiKit.Text("header_text", header, "科技 · 已解锁 0/10", 48, TextColor, TextAnchor.MiddleCenter);
+        UiKit.Stretch(headerText.Element);
+
+        arrowText = UiKit.Text("arrow", header, "▲", 48, AccentColor, TextAnchor.MiddleRight);
+        UiKit.Place(arrowText.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(80f, 60f));
+
+        body = UiKit.Rect("body", root);
+        body.SetAnchors(Vector2.Zero, Vector2.One);
+        body.Pivot = new Vector2(0.5f, 0.5f);
+        body.SetInsets(16f, 16f, -16f, -128f);
+
+        var viewport = UiKit.Image("viewport", body, null, ViewportColor);
+        UiKit.Stretch(viewport.Element);
+        viewport.ReceivesPointer = true;
+        viewport.Element.Clips = true;
+
+        content = UiKit.Rect("content", viewport.Element);
+        content.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+        content.Pivot = top;
+        content.Offset = Vector2.Zero;
+        content.Size = Vector2.Zero;
+        var list = content.AddComponent(new VerticalListLayout());
+        list.ChildAlignment = TextAnchor.UpperCenter;
+        list.Spacing = 12f;
+        list.SetPadding(0f, 0f, 8f, 8f);
+        list.ControlChildWidth = true;
+        list.ExpandChildWidth = true;
+        list.ControlChildHeight = false;
+        list.ExpandChildHeight = false;
+        content.AddComponent(new FitToContentHeight());
+
+        scroll = viewport.Element.AddComponent(new ScrollView
+        {
+            Content = content,
+            Horizontal = false,
+            Vertical = true,
+            Inertia = true,
+            DecelerationRate = 0.12f,
+            ScrollSensitivity = 28f,
+        });
+
+        for (var i = 0; i < MaxRows; i++)
+        {
+            var row = BuildRow(content, i);
+            row.root.Active = false;
+            rows.Add(row);
+        }
+
+        body.Active = false;
+        BuildHint(canvas);
+        RefreshHeader();
+    }
+
+    /// <summary>A drawer on <paramref name="parent"/>, opened and filled from <paramref name="manager"/>, to look at alone.</summary>
+    public static InfoBar BuildDemo(Element parent, GameManager manager)
+    {
+        var bar = parent.AddComponent(new InfoBar());
+        bar.Build(parent, manager);
+        bar.Rebuild();
+        bar.SetExpanded(true);
+        return bar;
+    }
+
+    private RowView BuildRow(Element parent, int index)
+    {
+        var row = new RowView { lastCount = -1 };
+        var topLeft = new Vector2(0f, 1f);
+
+        row.root = UiKit.Rect("row_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
+        row.root.Pivot = new Vector2(0.5f, 1f);
+        row.root.Size = new Vector2(0f, RowHeight);
+        row.root.AddComponent(new LayoutElement { PreferredHeight = RowHeight, MinHeight = RowHeight });
+
+        UiKit.Stretch(UiKit.Image("bg", row.root, null, RowBg).Element);
+
+        row.icon = UiKit.Image("icon", row.root, null, UiColor.White);
+        UiKit.Place(row.icon.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(130f, 130f));
+
+        row.nameText = RowText("name", row.root, 48, TextColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -4f), new Vector2(460f, 60f));
+        row.effectText = RowText("effect", row.root, 28, DimColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -64f), new Vector2(500f, 70f));
+        row.effectText.HorizontalMode = HorizontalWrapMode.Wrap;
+        row.currentText = RowText("current", row.root, 32, AccentColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -134f), new Vector2(840f, 44f));
+        row.countText = RowText("count", row.root, 32, CountColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -180f), new Vector2(440f, 44f));
+        row.costText = RowText("cost", row.root, 32, AccentColor, TextAnchor.MiddleRight, Vector2.One, new Vector2(-14f, -4f), new Vector2(340f, 46f));
+
+        var bottomRight = new Vector2(1f, 0f);
+        row.buyBg = UiKit.Image("buy", row.root, null, BuyReady);
+        UiKit.Place(row.buyBg.Element, bottomRight, bottomRight, new Vector2(-16f, 10f), new Vector2(180f, 92f));
+        row.buyBg.ReceivesPointer = true;
+        row.buyButton = row.buyBg.Element.AddComponent(new Button { TargetGraphic = row.buyBg });
+        row.buyButton.OnClick += () => OnBuyClicked(row);
+        row.buyLabel = UiKit.Text("label", row.buyBg.Element, "购买", 42, LabelReady, TextAnchor.MiddleCenter);
+        UiKit.Stretch(row.buyLabel.Element);
+
+        row.batches = new BatchView[BatchSizes.Length];
+        for (var b = 0; b < BatchSizes.Length; b++)
+        {
+            var size = BatchSizes[b];
+            var batch = new BatchView { count = size };
+            batch.bg = UiKit.Image("buy_x" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), row.root, null, BatchReady);
+            UiKit.Place(batch.bg.Element, bottomRight, bottomRight, new Vector2(-204f - 134f * b, 10f), new Vector2(126f, 92f));
+            batch.bg.ReceivesPointer = true;
+            batch.button = batch.bg.Element.AddComponent(new Button { TargetGraphic = batch.bg });
+            batch.button.OnClick += () => OnBatchClicked(row, size);
+            batch.label = UiKit.Text("label", batch.bg.Element, string.Empty, 30, LabelReady, TextAnchor.MiddleCenter);
+            UiKit.Stretch(batch.label.Element);
+            batch.label.LineSpacing = 0.9f;
+            batch.bg.Element.Active = false;
+            row.batches[b] = batch;
+        }
+
+        return row;
+    }
+
+    private static Label RowText(string name, Element row, int size, UiColor color, TextAnchor alignment, Vector2 anchor, Vector2 offset, Vector2 box)
+    {
+        var label = UiKit.Text(name, row, string.Empty, size, color, alignment);
+        UiKit.Place(label.Element, anchor, anchor, offset, box);
+        return label;
+    }
+
+    private void BuildHint(Element canvas)
+    {
+        hintRoot = UiKit.Rect("info_hint", canvas);
+        hintRoot.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        hintRoot.Pivot = new Vector2(0.5f, 0f);
+        hintRoot.Offset = Vector2.Zero;
+        hintRoot.Size = Vector2.Zero;
+
+        var bottomRight = new Vector2(1f, 0f);
+        fingerImage = UiKit.Image("finger", hintRoot, UiKit.LoadSprite("GameArt/finger"), UiColor.White);
+        UiKit.Place(fingerImage.Element, bottomRight, new Vector2(0.5f, 0.5f), new Vector2(-104f, 174f), new Vector2(104f, 104f));
+        fingerImage.Element.Rotation = 180f;
+        fingerImage.PreserveAspect = true;
+
+        hintText = UiKit.Text("text", hintRoot, "有科技可以购买！", 52, HintGold, TextAnchor.MiddleCenter);
+        UiKit.Place(hintText.Element, bottomRight, bottomRight, new Vector2(-24f, 240f), new Vector2(600f, 64f));
+        hintText.FontStyle = FontStyle.Bold;
+        hintText.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.75f), Distance = new Vector2(2f, -2f) });
+
+        hintRoot.Active = false;
+    }
+}
