@@ -1,0 +1,73 @@
+using System.Numerics;
+using Brassvale.Ui;
+
+namespace Brassvale.Screen;
+
+// The verdict over the whole game layer when a demand check fails, with the one way on: "重新开始".
+public sealed partial class GameHud
+{
+    private static readonly UiColor OverlayColor = new(0.01f, 0.03f, 0.05f, 0.85f);
+    private static readonly UiColor VerdictPanelColor = new(0.043f, 0.075f, 0.106f, 0.98f);
+    private static readonly UiColor RestartColor = new(0.11f, 0.44f, 0.58f, 1f);
+
+    public Element BankruptPanel => bankruptPanel;
+
+    public Button? RestartButton { get; private set; }
+
+    public void BuildBankruptPanel(Element canvas, Action? onRestart)
+    {
+        bankruptPanel = UiKit.Stretch(UiKit.Rect("bankrupt_panel", canvas));
+
+        // The overlay takes every press, so nothing below reacts while the verdict shows.
+        var overlay = UiKit.Image("overlay", bankruptPanel, null, OverlayColor);
+        UiKit.Stretch(overlay.Element);
+        overlay.ReceivesPointer = true;
+
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = UiKit.Image("panel", bankruptPanel, null, VerdictPanelColor);
+        UiKit.Place(panel.Element, centre, centre, Vector2.Zero, new Vector2(840f, 560f));
+        panel.ReceivesPointer = false;
+
+        var topCentre = new Vector2(0.5f, 1f);
+        var line = UiKit.Image("line", panel.Element, null, ColorWarn);
+        line.Element.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        line.Element.Pivot = topCentre;
+        line.Element.Offset = Vector2.Zero;
+        line.Element.Size = new Vector2(0f, 6f);
+
+        endTitle = PanelText("title", panel.Element, "工厂破产", 72, ColorWarn, -60f, 90f);
+        endSubtitle = PanelText("subtitle", panel.Element, "本次需求更新前没有累积到目标 token", 24, ColorDim, -146f, 34f);
+        bankruptInfo = PanelText("info", panel.Element, string.Empty, 30, ColorText, -200f, 44f);
+        bankruptSurvival = PanelText("survival", panel.Element, string.Empty, 26, ColorDim, -252f, 38f);
+
+        var bottomCentre = new Vector2(0.5f, 0f);
+        var restart = UiKit.Image("restart", panel.Element, null, RestartColor);
+        UiKit.Place(restart.Element, bottomCentre, bottomCentre, new Vector2(0f, 64f), new Vector2(420f, 110f));
+        restart.ReceivesPointer = true;
+        var button = restart.Element.AddComponent(new Button
+        {
+            TargetGraphic = restart,
+            Transition = Transition.ColorTint,
+            Colors = ColorTints.Default with
+            {
+                Normal = UiColor.White,
+                Highlighted = new UiColor(0.8f, 0.92f, 1f),
+                Pressed = new UiColor(0.7f, 0.8f, 0.9f),
+            },
+        });
+        if (onRestart != null)
+            button.OnClick += onRestart;
+        RestartButton = button;
+        UiKit.Stretch(UiKit.Text("label", restart.Element, "重新开始", 38, ColorText, TextAnchor.MiddleCenter).Element);
+
+        bankruptPanel.Active = false;
+    }
+
+    private static Label PanelText(string name, Element panel, string content, int fontSize, UiColor color, float y, float height)
+    {
+        var label = UiKit.Text(name, panel, content, fontSize, color, TextAnchor.MiddleCenter);
+        var topCentre = new Vector2(0.5f, 1f);
+        UiKit.Place(label.Element, topCentre, topCentre, new Vector2(0f, y), new Vector2(760f, height));
+        return label;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Brassvale.Sim;
+using Brassvale.Ui;
+
+namespace Brassvale.Screen;
+
+/// <summary>
+/// The run's heads-up display: stock, cards, demand bar, unlock progress, running effects, the news ticker and the
+/// bankruptcy panel. It only reads the simulation, and redraws at most ten times a second.
+/// </summary>
+public sealed partial class GameHud : Component
+{
+    public static readonly UiColor ColorPanel = new(0.043f, 0.114f, 0.176f, 0.92f);
+    public static readonly UiColor ColorAccent = new(0.208f, 0.788f, 1f, 1f);
+    public static readonly UiColor ColorText = new(0.906f, 0.969f, 1f, 1f);
+    public static readonly UiColor ColorDim = new(0.498f, 0.651f, 0.737f, 1f);
+    public static readonly UiColor ColorWarn = new(1f, 0.373f, 0.427f, 1f);
+    public static readonly UiColor ColorNews = new(1f, 0.847f, 0.325f, 1f);
+
+    public const float RefreshInterval = 0.1f;
+
+    private static readonly UiColor StripColor = new(0.024f, 0.071f, 0.118f, 0.92f);
+    private static readonly UiColor CornerButtonColor = new(0.055f, 0.13f, 0.188f, 0.95f);
+    private static readonly UiColor SoftBlue = new(0.56f, 0.83f, 0.98f, 1f);
+    private static readonly UiColor TrackColor = new(0.11f, 0.23f, 0.31f, 1f);
+
+    private Label tokenValue = null!;
+    private Label clickHint = null!;
+    private Label clickProduceValue = null!;
+    private Label demandValue = null!;
+    private Label rateValue = null!;
+    private Label countdownValue = null!;
+    private Image barFill = null!;
+    private Image barTrack = null!;
+    private Label progressText = null!;
+    private Label unlockHint = null!;
+    private Label bottomHintText = null!;
+    private bool hintsHidden;
+    private Label? newsText;
+    private Element? newsViewport;
+    private Element? newsContent;
+    private bool newsActive;
+    private float newsTextWidth;
+    private Element bankruptPanel = null!;
+    private Label endTitle = null!;
+    private Label endSubtitle = null!;
+    private Label bankruptInfo = null!;
+    private Label bankruptSurvival = null!;
+    private Label buffListText = null!;
+    private float refreshTimer;
+
+    private GameManager? game;
+    private Action<string>? newsHandler;
+
+    public GameManager? Game => game ?? GameManager.Instance;
+
+    public bool HintsHidden => hintsHidden;
+
+    public void Build(Element canvas, Action? onRestart, Action? onInfo) => Build(canvas, onRestart, onInfo, null);
+
+    /// <summary>Builds the HUD on the game layer; <paramref name="manager"/> overrides the registered simulation (tests, gallery).</summary>
+    public void Build(Element canvas, Action? onRestart, Action? onInfo, GameManager? manager)
+    {
+        game = manager;
+
+        var top = UiKit.Rect("hud_top", canvas);
+        top.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        top.Pivot = new Vector2(0.5f, 1f);
+        top.Offset = Vector2.Zero;
+        top.Size = new Vector2(0f, 560f);
+        UiKit.Stretch(UiKit.Image("hud_bg", top, null, StripColor).Element);
+
+        var topCentre = new Vector2(0.5f, 1f);
+        TopText("caption", top, "TOKEN 库存", 36, ColorDim, -14f, 700f, 46f);
+        tokenValue = TopText("token_value", top, "0", 76, ColorText, -64f, 960f, 88f);
+        clickHint = TopText("click_hint", top, string.Empty, 36, ColorDim, -156f, 980f, 46f);
+
+        BuildInfoButton(canvas, onInfo);
+
+        clickProduceValue = BuildCard(top, "点击生产", -378f, -210f, ColorText);
+        rateValue = BuildCard(top, "自动生产速率", -126f, -210f, ColorAccent);
+        demandValue = BuildCard(top, "本关需求 token", 126f, -210f, ColorWarn);
+        countdownValue = BuildCard(top, "市场需求倒计时", 378f, -210f, SoftBlue);
+
+        var bar = UiKit.Place(UiKit.Rect("demand_bar", top), topCentre, topCentre, new Vector2(0f, -416f), new Vector2(980f, 10f));
+        barTrack = UiKit.Image("bar_track", bar, null, TrackColor);
+        UiKit.Stretch(barTrack.Element);
+        barFill = UiKit.Image("bar_fill", bar, null, ColorAccent);
+        barFill.Element.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
+        barFill.Element.Pivot = new Vector2(0f, 0.5f);
+        barFill.Element.SetInsets(0f, 0f, 0f, 0f);
+
+        progressText = TopText("demand_progress", top, string.Empty, 32, ColorDim, -432f, 980f, 46f);
+
+        BuildNewsBar(top);
+
+        buffListText = UiKit.Text("buff_list", canvas, string.Empty, 24, SoftBlue, TextAnchor.UpperLeft);
+        UiKit.Place(buffListText.Element, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -26f), new Vector2(440f, 200f));
+        buffListText.RichText = true;
+        buffListText.LineSpacing = 1.15f;
+        buffListText.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.8f), Distance = new Vector2(2f, -2f) });
+
+        bottomHintText = UiKit.Text("bottom_hint", canvas, "点击屏幕生产 token", 26, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(bottomHintText.Element, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 40f));
+
+        unlockHint = UiKit.Text("unlock_hint", canvas, string.Empty, 23, SoftBlue, TextAnchor.UpperLeft);
+        UiKit.Place(unlockHint.Element, Vector2.Zero, new Vector2(0f, 1f), new Vector2(24f, 204f), new Vector2(460f, 120f));
+        unlockHint.RichText = true;
+        unlockHint.LineSpacing = 1.15f;
+
+        BuildBankruptPanel(canvas, onRestart);
+
+        // One subscription however often the HUD is built; the handler is created once so it can be removed again.
+        var sim = Game;
+        if (sim != null)
+        {
+            newsHandler ??= SetNews;
+            sim.OnNews -= newsHandler;
+            sim.OnNews += newsHandler;
+        }
+    }
+
+    private static Label TopText(string name, Element top, string content, int fontSize, UiColor color, float y, float width, float height)
+    {
+        var label = UiKit.Text(name, top, content, fontSize, color, TextAnchor.MiddleCenter);
+        UiKit.Place(label.Element, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(width, height));
+        return label;
+    }
+
+    /// <summary>The "信息" corner button that opens the stats panel.</summary>
+    public Button BuildInfoButton(Element canvas, Action? onInfo)
+    {
+        var image = UiKit.Image("info_button", canvas, null, CornerButtonColor);
+        UiKit.Place(image.Element, Vector2.One, Vector2.One, new Vector2(-24f, -26f), new Vector2(136f, 58f));
+        image.ReceivesPointer = true;
+        var button = image.Element.AddComponent(new Button { TargetGraphic = image });
+        if (onInfo != null)
+            button.OnClick += onInfo;
+        var label = UiKit.Text("label", image.Element, "信息", 24, ColorText, TextAnchor.MiddleCenter);
+        UiKit.Stretch(label.Element);
+        return button;
+    }
+
+    /// <summary>One stat card; returns its value label.</summary>
+    public Label BuildCard(Element parent, string label, float x, float y, UiColor accent)
+    {
+        var topCentre = new Vector2(0.5f, 1f);
+        var card = UiKit.Place(UiKit.Rect("card_" + label, parent), topCentre, topCentre, new Vector2(x, y), new Vector2(240f, 190f));
+        UiKit.Stretch(UiKit.Image("bg", card, null, ColorPanel).Element);
+
+        var strip = UiKit.Image("accent", card, null, accent.WithAlpha(0.85f));
+        strip.Element.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        strip.Element.Pivot = topCentre;
+        strip.Element.Offset = Vector2.Zero;
+        strip.Element.Size = new Vector2(0f, 4f);
+
+        var title = UiKit.Text("label", card, label, 36, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(title.Element, topCentre, topCentre, new Vector2(0f, -10f), new Vector2(224f, 88f));
+        title.HorizontalMode = HorizontalWrapMode.Wrap;
+
+        var value = UiKit.Text("value", card, "0", 54, ColorText, TextAnchor.MiddleCenter);
+        UiKit.Place(value.Element, topCentre, topCentre, new Vector2(0f, -104f), new Vector2(224f, 72f));
+        return value;
+    }
+
+    /// <summary>Called by the shell every frame of a run: refreshes every 0.1 s and scrolls the news.</summary>
+    public void Tick(float dt)
+    {
+        refreshTimer -= dt;
+        if (refreshTimer <= 0f)
+        {
+            // Set, not added: a long frame must not cause a burst of catch-up refreshes.
+            refreshTimer = RefreshInterval;
+            Refresh();
+        }
+        TickNews(dt);
+    }
+
+    public void SetHintsVisible(bool visible)
+    {
+        hintsHidden = !visible;
+        bottomHintText.Element.Active = visible;
+        unlockHint.Element.Active = visible;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Brassvale.Ui;
+
+namespace Brassvale.Screen;
+
+/// <summary>
+/// The banner in the upper middle of the run that shows the simulation's notices: opaque for 4 s, then a 0.6 s fade.
+/// A newer notice replaces the shown one at once; nothing is queued. It never takes a press.
+/// </summary>
+public sealed class NoticeToast : Component
+{
+    public const float HoldSeconds = 4.0f;
+    public const float FadeSeconds = 0.6f;
+
+    public const float Width = 860f;
+    public const float MinHeight = 150f;
+    public const float MaxHeight = 400f;
+    private const float TextMargin = 28f;
+
+    private static readonly Vector2 Centre = new(0f, 430f);
+
+    private Element? root;
+    private FadeGroup? group;
+    private Label? text;
+    private float remaining;
+
+    public Element? Root => root;
+
+    public FadeGroup? Group => group;
+
+    public Label? Text => text;
+
+    /// <summary>Seconds until the banner hides.</summary>
+    public float Remaining => remaining;
+
+    public void Build(Element canvas)
+    {
+        root = UiKit.Place(UiKit.Rect("notice_toast", canvas), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Centre, new Vector2(Width, MinHeight));
+        group = root.FadeGroup ?? root.AddComponent(new FadeGroup());
+        group.BlocksPointer = false;
+        group.Interactable = false;
+
+        var bg = UiKit.Image("bg", root, null, new UiColor(0.043f, 0.16f, 0.22f, 0.96f));
+        UiKit.Stretch(bg.Element);
+        bg.ReceivesPointer = false;
+
+        var edge = UiKit.Image("edge", root, null, new UiColor(0.208f, 0.788f, 1f));
+        edge.Element.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        edge.Element.Pivot = new Vector2(0.5f, 1f);
+        edge.Element.Offset = Vector2.Zero;
+        edge.Element.Size = new Vector2(0f, 4f);
+        edge.ReceivesPointer = false;
+
+        text = UiKit.Text("text", root, string.Empty, 26, new UiColor(0.906f, 0.969f, 1f), TextAnchor.MiddleCenter);
+        UiKit.Place(text.Element, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 126f));
+        text.HorizontalMode = HorizontalWrapMode.Wrap;
+
+        root.Active = false;
+    }
+
+    public void Show(string? message)
+    {
+        if (root == null || text == null || group == null || string.IsNullOrEmpty(message))
+            return;
+        text.Text = message;
+        remaining = HoldSeconds + FadeSeconds;
+
+        // The banner grows with the wrapped text, within its limits, about the same centre.
+        UiLayout.ForceRefresh(root);
+        var height = Math.Clamp(text.PreferredHeight + TextMargin, MinHeight, MaxHeight);
+        root.Size = new Vector2(Width, height);
+
+        group.Alpha = 1f;
+        root.Active = true;
+        root.SetAsLastSibling();
+    }
+
+    // The fade runs on unscaled time so it looks the same whatever the game's time does.
+    public override void OnFrame() => Advance(DeltaTime);
+
+    public void Advance(float unscaledDt)
+    {
+        if (root == null || group == null || !root.Active)
+            return;
+        remaining -= unscaledDt;
+        if (remaining <= 0f)
+        {
+            root.Active = false;
+            return;
+        }
+        group.Alpha = remaining >= FadeSeconds ? 1f : Math.Clamp(remaining / FadeSeconds, 0f, 1f);
+    }
+}
