@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using Brassvale.Sim;
+using Brassvale.Ui;
+
+namespace Brassvale.Screen;
+
+/// <summary>
+/// The technology choice over the run: up to three cards that can be picked after a short lock. A pick pops the
+/// card, moves it to the centre and drops it into the drawer; only then is the simulation told what was chosen.
+/// All timing is unscaled frame time.
+/// </summary>
+public sealed partial class ChoicePanel : Component
+{
+    public const float CardWidth = 960f;
+    public const float CardHeight = 280f;
+    public const float CardSpacing = 290f;
+    public const float PopSeconds = 0.16f;
+    public const float ToCenterSeconds = 0.22f;
+    public const float ToBarSeconds = 0.38f;
+    public const float InputLockSeconds = 1.8f;
+
+    public static readonly UiColor OverlayColor = new(0.01f, 0.03f, 0.05f, 0.82f);
+    public static readonly Vector2 PickTarget = new(0f, -890f);
+
+    private const int CardCount = 3;
+    private const string LockSuffix = " 秒后可选择科技";
+
+    private static readonly UiColor TextColor = new(0.906f, 0.969f, 1f, 1f);
+    private static readonly UiColor DimColor = new(0.498f, 0.651f, 0.737f, 1f);
+    private static readonly UiColor SoftColor = new(0.62f, 0.79f, 0.87f, 1f);
+    private static readonly UiColor AccentColor = new(0.208f, 0.788f, 1f, 1f);
+    private static readonly UiColor CardBg = new(0.055f, 0.13f, 0.188f, 0.98f);
+    private static readonly UiColor AccentLine = new(0.208f, 0.788f, 1f, 0.9f);
+
+    private GameManager? game;
+    private Element? rootObject;
+    private Image? overlayImage;
+    private Label? titleText;
+    private Label? subtitleText;
+    private readonly List<CardView> cards = new(CardCount);
+    private Label? queueText;
+    private Label? lockText;
+    private float lockRemaining;
+    private bool selecting;
+    private Routine? pickRoutine;
+
+    private readonly Dictionary<string, Sprite?> icons = new(StringComparer.Ordinal);
+
+    /// <summary>One offered technology.</summary>
+    public sealed class CardView
+    {
+        public Element root = null!;
+        public Image icon = null!;
+        public Label nameText = null!;
+        public Label descText = null!;
+        public Label countText = null!;
+        public Button button = null!;
+        public int id;
+        public float baseY;
+    }
+
+    /// <summary>Played when a pick is accepted (the technology sound); silent when unset.</summary>
+    public Action? TechSound { get; set; }
+
+    public bool IsVisible => rootObject != null && rootObject.Active;
+
+    /// <summary>A pick animation is running.</summary>
+    public bool IsSelecting => selecting;
+
+    /// <summary>Seconds until the cards can be picked; 0 once they can.</summary>
+    public float LockRemaining => lockRemaining;
+
+    public IReadOnlyList<CardView> Cards => cards;
+
+    public Element? Root => rootObject;
+
+    public Image? Overlay => overlayImage;
+
+    public Label? TitleText => titleText;
+
+    public Label? SubtitleText => subtitleText;
+
+    public Label? QueueText => queueText;
+
+    public Label? LockText => lockText;
+
+    public void Build(Element canvas, GameManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        game = manager;
+        var centre = new Vector2(0.5f, 0.5f);
+
+        rootObject = UiKit.Stretch(UiKit.Rect("choice_panel", canvas));
+
+        overlayImage = UiKit.Image("overlay", rootObject, null, OverlayColor);
+        UiKit.Stretch(overlayImage.Element);
+        overlayImage.ReceivesPointer = true;
+
+        titleText = UiKit.Text("title", rootObject, "选择科技", 96, TextColor, TextAnchor.MiddleCenter);
+        UiKit.Place(titleText.Element, centre, centre, new Vector2(0f, 660f), new Vector2(960f, 130f));
+
+        subtitleText = UiKit.Text("subtitle", rootObject, "游戏已暂停\n点击卡片解锁并免费获得 1 次购买", 38, DimColor, TextAnchor.MiddleCenter);
+        UiKit.Place(subtitleText.Element, centre, centre, new Vector2(0f, 545f), new Vector2(1000f, 100f));
+
+        for (var i = 0; i < CardCount; i++)
+            cards.Add(BuildCard(rootObject, i, 250f - CardSpacing * i));
+
+        queueText = UiKit.Text("queue", rootObject, string.Empty, 42, SoftColor, TextAnchor.MiddleCenter);
+        UiKit.Place(queueText.Element, centre, centre, new Vector2(0f, -540f), new Vector2(960f, 60f));
+
+        lockText = UiKit.Text("lock", rootObject, string.Empty, 44, AccentColor, TextAnchor.MiddleCenter);
+        UiKit.Place(lockText.Element, centre, centre, new Vector2(0f, -610f), new Vector2(960f, 62f));
+
+        rootObject.Active = false;
+    }
+
+    /// <summary>A choice panel on <paramref name="parent"/>, shown at once when <paramref name="manager"/> has a choice open.</summary>
+    public static ChoicePanel BuildDemo(Element parent, GameManager manager)
+    {
+        var panel = parent.AddComponent(new ChoicePanel());
+        panel.Build(parent, manager);
+        if (manager.IsChoosing)
+            panel.Show();
+        return panel;
+    }
+
+    private CardView BuildCard(Element parent, int index, float centerY)
+    {
+        var card = new CardView { baseY = centerY };
+        var centre = new Vector2(0.5f, 0.5f);
+        var topLeft = new Vector2(0f, 1f);
+
+        card.root = UiKit.Rect("choice_card_" + index.ToString(CultureInfo.InvariantCulture), parent);
+        UiKit.Place(card.root, centre, centre, new Vector2(0f, centerY), new Vector2(CardWidth, CardHeight));
+
+        var bg = UiKit.Image("bg", card.root, null, CardBg);
+        UiKit.Stretch(bg.Element);
+        bg.ReceivesPointer = true;
+        card.button = bg.Element.AddComponent(new Button
+        {
+            TargetGraphic = bg,
+            Transition = Transition.ColorTint,
+            Colors = ColorTints.Default with
+            {
+                Normal = UiColor.White,
+                Highlighted = new UiColor(0.82f, 0.94f, 1f),
+                Pressed = new UiColor(0.7f, 0.82f, 0.92f),
+            },
+        });
+        card.button.OnClick += () => OnCardClicked(card);
+
+        var accent = UiKit.Image("accent", card.root, null, AccentLine);
+        accent.Element.SetAnchors(topLeft, Vector2.One);
+        accent.Element.Pivot = new Vector2(0.5f, 1f);
+        accent.Element.Offset = Vector2.Zero;
+        accent.Element.Size = new Vector2(0f, 6f);
+
+        card.icon = UiKit.Image("icon", card.root, null, UiColor.White);
+        UiKit.Place(card.icon.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(160f, 160f));
+
+        card.nameText = UiKit.Text("name", card.root, string.Empty, 60, TextColor, TextAnchor.MiddleLeft);
+        UiKit.Place(card.nameText.Element, topLeft, topLeft, new Vector2(200f, -16f), new Vector2(700f, 76f));
+
+        card.descText = UiKit.Text("desc", card.root, string.Empty, 38, SoftColor, TextAnchor.MiddleLeft);
+        UiKit.Place(card.descText.Element, topLeft, topLeft, new Vector2(200f, -98f), new Vector2(700f, 96f));
+        card.descText.HorizontalMode = HorizontalWrapMode.Wrap;
+
+        card.countText = UiKit.Text("count", card.root, string.Empty, 36, DimColor, TextAnchor.MiddleLeft);
+        UiKit.Place(card.countText.Element, topLeft, topLeft, new Vector2(200f, -196f), new Vector2(500f, 46f));
+
+        var hint = UiKit.Text("hint", card.root, "解锁并免费获得 1 次", 38, AccentColor, TextAnchor.MiddleRight);
+        var bottomRight = new Vector2(1f, 0f);
+        UiKit.Place(hint.Element, bottomRight, bottomRight, new Vector2(-28f, 6f), new Vector2(520f, 48f));
+
+        return card;
+    }
+
+    private Sprite? Icon(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        if (!icons.TryGetValue(name, out var sprite))
+        {
+            sprite = UiKit.LoadSprite("GameArt/Icons/" + name);
+            icons[name] = sprite;
+        }
+        return sprite;
+    }
+}
