@@ -1,0 +1,66 @@
+namespace Brassvale.Tools.SoundGen;
+
+/// <summary>Oscillators, envelopes and mixing helpers shared by the music and the effects.</summary>
+public static class Synth
+{
+    public const double Tau = Math.PI * 2;
+
+    public static double Midi(int note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
+
+    /// <summary>Attack then exponential decay; t in seconds.</summary>
+    public static double Pluck(double t, double attack, double decay) =>
+        t < 0 ? 0 : t < attack ? t / attack : Math.Exp(-(t - attack) / decay);
+
+    /// <summary>Attack, sustain level, release over a fixed note length.</summary>
+    public static double Adsr(double t, double length, double attack, double release, double sustain = 1)
+    {
+        if (t < 0 || t > length + release) return 0;
+        double a = t < attack ? t / attack : sustain;
+        if (t > length) a *= 1 - (t - length) / release;
+        return a;
+    }
+
+    /// <summary>A warm, band-limited saw: the first few harmonics only.</summary>
+    public static double SoftSaw(double phase, int harmonics)
+    {
+        double s = 0;
+        for (int k = 1; k <= harmonics; k++) s += Math.Sin(phase * k) / k;
+        return s * 0.55;
+    }
+
+    /// <summary>Two-operator FM bell; the brightness falls away with the envelope.</summary>
+    public static double Bell(double t, double freq, double ratio, double index, double decay) =>
+        Math.Sin(Tau * freq * t + index * Math.Exp(-t / decay) * Math.Sin(Tau * freq * ratio * t));
+
+    /// <summary>Adds a voice into a buffer; with wrap on, samples past the end land at the start (seamless loops).</summary>
+    public static void Add(float[] buf, int sampleRate, double start, double length, Func<double, double> voice, bool wrap)
+    {
+        int first = (int)Math.Round(start * sampleRate);
+        int count = (int)Math.Ceiling(length * sampleRate);
+        for (int i = 0; i < count; i++)
+        {
+            int idx = first + i;
+            if (wrap) idx = ((idx % buf.Length) + buf.Length) % buf.Length;
+            else if (idx < 0 || idx >= buf.Length) continue;
+            buf[idx] += (float)voice((double)i / sampleRate);
+        }
+    }
+
+    /// <summary>Scales to the given peak with a gentle tanh knee so transients never clip.</summary>
+    public static void Master(float[] buf, float peak)
+    {
+        float max = 1e-9f;
+        foreach (float s in buf) max = Math.Max(max, Math.Abs(s));
+        float drive = 1.15f / max;
+        float norm = (float)Math.Tanh(1.15);
+        for (int i = 0; i < buf.Length; i++) buf[i] = (float)Math.Tanh(buf[i] * drive) / norm * peak;
+    }
+
+    /// <summary>Short linear fades at both ends of a one-shot, so it starts and stops at zero.</summary>
+    public static void Fade(float[] buf, int sampleRate, double inSeconds, double outSeconds)
+    {
+        int fi = Math.Max(1, (int)(inSeconds * sampleRate)), fo = Math.Max(1, (int)(outSeconds * sampleRate));
+        for (int i = 0; i < fi && i < buf.Length; i++) buf[i] *= (float)i / fi;
+        for (int i = 0; i < fo && i < buf.Length; i++) buf[buf.Length - 1 - i] *= (float)i / fo;
+    }
+}
