@@ -14,6 +14,7 @@ public static class UiKit
     /// <summary>System families tried, in order, when the game font asset is missing.</summary>
     public static readonly string[] SystemFontFamilies = { "Microsoft YaHei", "SimHei", "PingFang SC", "Noto Sans CJK SC", "Arial" };
 
+    private static readonly object fontGate = new();
     private static Font? cachedFont;
     private static Sprite? cachedWhite;
     private static IRenderBackend? backend;
@@ -31,7 +32,8 @@ public static class UiKit
         backend = renderBackend ?? throw new ArgumentNullException(nameof(renderBackend));
         assets = assetReader ?? throw new ArgumentNullException(nameof(assetReader));
         log = logSink ?? throw new ArgumentNullException(nameof(logSink));
-        cachedFont = null;
+        lock (fontGate)
+            cachedFont = null;
         cachedWhite = null;
     }
 
@@ -119,7 +121,17 @@ public static class UiKit
     public static Sprite White => cachedWhite ??= new Sprite(backend?.WhiteTexture ?? -1, 0f, 0f, 1f, 1f, new Vector2(0.5f, 0.5f), 1f);
 
     /// <summary>The game font, made by <see cref="LoadFont"/> on first use.</summary>
-    public static Font Font => cachedFont ??= LoadFont();
+    public static Font Font
+    {
+        get
+        {
+            var font = cachedFont;
+            if (font != null)
+                return font;
+            lock (fontGate)
+                return cachedFont ??= LoadFont();
+        }
+    }
 
     /// <summary>
     /// The game font asset "Fonts/GameFont" (with "Fonts/GameFont-Bold" as its bold face when present); else the
