@@ -90,4 +90,14 @@ public sealed class NoticeToast : Component
         }
         group.Alpha = remaining >= FadeSeconds ? 1f : Math.Clamp(remaining / FadeSeconds, 0f, 1f);
     }
+
+    /// <summary>A banner with a two-line notice on a stretched "game_layer" under <paramref name="parent"/>, for looking at it alone.</summary>
+    public static NoticeToast BuildDemo(Element parent)
+    {
+        var layer = UiKit.Stretch(UiKit.Rect("game_layer", parent));
+        var toast = layer.AddComponent(new NoticeToast());
+        toast.Build(layer);
+        toast.Show("自动购买：获得 数据风暴 ×1、产能税 ×2、Ctrl+CV 复制 ×1，复制额外获得 3 个科技，本次共节省 12.5K token");
+        return toast;
+    }
 }

@@ -195,4 +195,24 @@ public sealed class TokenFxPool : Component
 
     /// <summary>Grows from 0.7 to 1.15 during the first quarter, then holds.</summary>
     public static float ScaleAt(float t) => MathF.Min(4f * t, 1f) * 0.45f + 0.7f;
+
+    /// <summary>
+    /// A pool on a stretched "fx_root" under <paramref name="parent"/> with a trail of effects of every source in
+    /// flight at different ages, for looking at it alone.
+    /// </summary>
+    public static TokenFxPool BuildDemo(Element parent, IRandomSource random)
+    {
+        var fxRoot = UiKit.Stretch(UiKit.Rect("fx_root", parent));
+        var pool = fxRoot.AddComponent(new TokenFxPool(random));
+        pool.Init(UiKit.LoadSprite("GameArt/token_blue"), UiKit.LoadSprite("GameArt/token_yellow"), UiKit.LoadSprite("GameArt/token_purple"), 22);
+        for (var i = 0; i < 16; i++)
+        {
+            var source = (i % 3) switch { 0 => TokenSource.Click, 1 => TokenSource.AutoClick, _ => TokenSource.Auto };
+            var position = new Vector2(random.Range(-230f, 230f), random.Range(-180f, 140f));
+            var label = i % 2 == 0 ? "+" + GameHud.FormatNumber(1250 + 310 * i) : null;
+            pool.Spawn(position, source == TokenSource.Click ? 1f : source == TokenSource.AutoClick ? 0.9f : 0.85f, source, label);
+            pool.Advance(0.06f);
+        }
+        return pool;
+    }
 }
