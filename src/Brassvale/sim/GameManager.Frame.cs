@@ -142,10 +142,13 @@ public sealed partial class GameManager
         do
         {
             var clicks = Math.Min(counts[7], MaxClicksPerBurst);
+            // Nothing changes between the clicks of one burst, so each is PerformClick(true) with the value
+            // worked out once; only the crit rolls differ.
+            var value = ClickValue(true);
             var sum = 0.0;
             for (var i = 0; i < clicks; i++)
             {
-                sum += PerformClick(true);
+                sum += RollCrit(value);
             }
 
             AddTokens(sum);

@@ -40,14 +40,17 @@ public sealed partial class GameManager
         OnProduced?.Invoke(TokenSource.Click, amount);
     }
 
-    private double PerformClick(bool auto)
+    private double PerformClick(bool auto) => RollCrit(ClickValue(auto));
+
+    // The value of one click before its crit roll.
+    private double ClickValue(bool auto)
     {
         var v = baseClickValue * FinalMomentMultiplier * SchroClickMultiplier;
-        if (auto)
-        {
-            v *= autoClickGainMult;
-        }
+        return auto ? v * autoClickGainMult : v;
+    }
 
+    private double RollCrit(double v)
+    {
         if (critChance <= 0)
         {
             return v;
