@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Brassvale.Data;
+using Brassvale.Platform;
+using Brassvale.Sim;
+
+namespace Brassvale.Designer;
+
+/// <summary>
+/// Plays whole runs headless on the real <see cref="GameManager"/>: frames of 1/60 s on a manual clock, a seeded
+/// random source per run, a scripted player pressing, picking and buying. Runs share only the read-only tables,
+/// so they can go in parallel.
+/// </summary>
+public sealed class BalanceSimulator
+{
+    public const float FrameSeconds = 1f / 60;
+    public const int FramesPerSecond = 60;
+
+    // A player looks at the shop ten times a second; nobody buys faster than that by hand.
+    private const int DecisionFrames = 6;
+    private const int MaxPurchasesPerLook = 500;
+
+    private readonly GameConfig config;
+    private readonly Glossary glossary;
+    private readonly NewsCatalog? news;
+
+    public BalanceSimulator(GameConfig config, Glossary glossary, NewsCatalog? news)
+    {
+        this.config = config ?? throw new ArgumentNullException(nameof(config));
+        this.glossary = glossary ?? throw new ArgumentNullException(nameof(glossary));
+        this.news = news;
+    }
+
+    /// <summary>A run that survives this long (seconds) is stopped and counted as capped.</summary>
+    public float CapSeconds { get; init; } = 1800;
+
+    public GameConfig Config => config;
+
+    public Glossary Glossary => glossary;
+
+    /// <summary>Reads the tables the way the game does at start-up.</summary>
+    public static BalanceSimulator Load(IAssetReader assets, ILogSink? log, float capSeconds)
+    {
+        var config = GameConfig.Load(assets, log);
+        var glossary = Glossary.Load(config.costGrowth, assets, log);
+        var news = NewsCatalog.Load(assets, log);
+        return new BalanceSimulator(config, glossary, news) { CapSeconds = capSeconds };
+    }
+
+    /// <summary>The random seed of one run of a batch: the same for every player, so they face the same luck.</summary>
+    public static int RunSeed(int seed, int run) => unchecked(seed * 1_000_003 + run * 7_919 + 17);
+
+    public PlayerReport RunMany(PlayerKind kind, int runs, int seed, bool parallel = true)
+    {
+        var results = new RunResult[Math.Max(0, runs)];
+        if (parallel)
+            Parallel.For(0, results.Length, i => results[i] = Run(kind, RunSeed(seed, i)));
+        else
+        {
+            for (var i = 0; i < results.Length; i++)
+                results[i] = Run(kind, RunSeed(seed, i));
+        }
+        return new PlayerReport(kind, results, CapSeconds);
+    }
+
+    public RunResult Run(PlayerKind kind, int seed) => Run(BalancePlayer.Create(kind, config, glossary), seed);
+
+    /// <summary>One run with a fresh game; the player object must not have played before.</summary>
+    public RunResult Run(BalancePlayer player, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var started = Stopwatch.GetTimestamp();
+        var clock = new ManualClock();
+        clock.Set(FrameSeconds);
+        var game = new GameManager(new UniformRandom(seed), clock);
+        game.Init(config, glossary, news);
+
+        var purchases = new int[GameManager.SlotCount];
+        var spent = new double[GameManager.SlotCount];
+        var picks = new int[GameManager.SlotCount];
+        var trace = new RunTrace();
+
+        // Frames are counted so that a run held for ever (no card can be taken) still ends.
+        var maxFrames = (long)(CapSeconds * FramesPerSecond) * 2 + FramesPerSecond * 60;
+        var pressesPerFrame = player.PressesPerSecond / FramesPerSecond;
+        long presses = 0;
+        var nextSample = 0f;
+        for (long frame = 0; frame < maxFrames && !game.IsBankrupt && game.SurvivalTime < CapSeconds; frame++)
+        {
+            TakeCards(game, player, picks);
+
+            // An even cadence: the n-th press lands on the first frame at or after n / rate seconds.
+            var due = (long)Math.Floor((frame + 1) * pressesPerFrame + 1e-9);
+            for (; presses < due; presses++)
+                game.Click();
+
+            if (frame % DecisionFrames == 0)
+                Shop(game, player, purchases, spent);
+
+            if (game.SurvivalTime >= nextSample)
+            {
+                trace.Add(game.SurvivalTime, game.Tokens, game.Quota);
+                nextSample += 1;
+            }
+
+            game.OnFrame();
+        }
+        trace.Add(game.SurvivalTime, game.Tokens, game.Quota);
+
+        return new RunResult
+        {
+            Seed = seed,
+            SurvivalTime = game.SurvivalTime,
+            Intervals = game.DemandIndex,
+            Bankrupt = game.IsBankrupt,
+            Purchases = purchases,
+            Spent = spent,
+            Picks = picks,
+            Trace = trace,
+            WallSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds,
+        };
+    }
+
+    private static void TakeCards(GameManager game, BalancePlayer player, int[] picks)
+    {
+        while (game.IsChoosing && game.ChoiceOptions.Count > 0)
+        {
+            var options = game.ChoiceOptions;
+            var id = player.PickCard(game);
+            if (!options.Contains(id))
+                id = options[0];
+            game.SelectEntry(id);
+            picks[id]++;
+        }
+    }
+
+    private static void Shop(GameManager game, BalancePlayer player, int[] purchases, double[] spent)
+    {
+        for (var i = 0; i < MaxPurchasesPerLook; i++)
+        {
+            var id = player.NextPurchase(game);
+            if (id <= 0 || id >= GameManager.SlotCount)
+                return;
+            var price = game.NextCost(id);
+            if (!game.TryBuy(id))
+                return;
+            purchases[id]++;
+            spent[id] += price;
+            player.OnBought(game, id, price);
+        }
+    }
+}

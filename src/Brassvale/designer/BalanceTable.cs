@@ -1,0 +1,68 @@
+using System.Globalization;
+using Brassvale.Data;
+using Brassvale.Sim;
+
+namespace Brassvale.Designer;
+
+/// <summary>The printed report: one table per player, then the goals.</summary>
+public static class BalanceTable
+{
+    public static string Describe(PlayerKind kind) => kind switch
+    {
+        PlayerKind.Passive => "passive (never presses, never buys, first card)",
+        PlayerKind.Steady => "steady (6 presses/s, cheapest affordable technology, first card)",
+        _ => "strong (10 presses/s, best production gain per token, best card)",
+    };
+
+    /// <summary>Everything but the speed line, so that two batches with one seed print the same text.</summary>
+    public static void WritePlayer(TextWriter output, PlayerReport report, Glossary glossary)
+    {
+        output.WriteLine($"== {Describe(report.Kind)}: {report.Runs.Count} runs, cap {F(report.CapSeconds)} s");
+        output.WriteLine($"  survival time (s)    min {F(report.SurvivalQuantile(0))}  q1 {F(report.SurvivalQuantile(0.25))}  "
+            + $"median {F(report.SurvivalQuantile(0.5))}  q3 {F(report.SurvivalQuantile(0.75))}  max {F(report.SurvivalQuantile(1))}");
+        output.WriteLine($"  intervals survived   min {F(report.IntervalQuantile(0))}  q1 {F(report.IntervalQuantile(0.25))}  "
+            + $"median {F(report.IntervalQuantile(0.5))}  q3 {F(report.IntervalQuantile(0.75))}  max {F(report.IntervalQuantile(1))}");
+        output.WriteLine($"  reached {F(BalanceGoals.LastStageSeconds)} s: {report.RunsReaching(BalanceGoals.LastStageSeconds)} runs;"
+            + $" reached the cap: {report.Runs.Count - report.BankruptRuns} runs; bankrupt: {report.BankruptRuns} runs");
+
+        var byCheck = report.BankruptciesByCheck();
+        output.Write("  bankruptcies by check:");
+        if (byCheck.Count == 0)
+            output.Write(" none");
+        foreach (var (check, count) in byCheck)
+            output.Write($" #{I(check)}:{I(count)}");
+        output.WriteLine();
+
+        output.WriteLine("  purchases per technology (bought = total over all runs; runs = runs with a purchase; picks = cards taken)");
+        output.WriteLine("     id   bought   runs  picks  spend %  name");
+        for (var id = 1; id < GameManager.SlotCount; id++)
+        {
+            var bought = report.TotalPurchases(id);
+            var picks = report.TotalPicks(id);
+            if (glossary.Get(id) is null && bought == 0 && picks == 0)
+                continue;
+            output.WriteLine($"    {I(id),3} {I(bought),8} {I(report.RunsBuying(id)),6} {I(picks),6} {P(report.SpendShare(id)),8}  "
+                + (glossary.Get(id)?.name ?? "科技" + I(id)));
+        }
+    }
+
+    public static void WriteSpeed(TextWriter output, PlayerReport report, double batchWallSeconds)
+    {
+        var simulated = report.Runs.Sum(r => (double)r.SurvivalTime);
+        output.WriteLine($"  speed: {F(simulated)} simulated s, {report.SpeedFactor.ToString("0", CultureInfo.InvariantCulture)}× real time"
+            + $" per run on one core; batch took {batchWallSeconds.ToString("0.00", CultureInfo.InvariantCulture)} s wall");
+    }
+
+    public static void WriteGoals(TextWriter output, IReadOnlyList<GoalResult> goals)
+    {
+        output.WriteLine("== goals");
+        foreach (var goal in goals)
+            output.WriteLine($"  {(goal.Passed ? "PASS" : "FAIL")}  {goal.Goal}: {goal.Figure}");
+    }
+
+    private static string F(double value) => value.ToString("0.#", CultureInfo.InvariantCulture);
+
+    private static string P(double share) => (share * 100).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string I(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,29 @@
+namespace Brassvale.Designer;
+
+/// <summary>What one simulated run came to.</summary>
+public sealed class RunResult
+{
+    public required int Seed { get; init; }
+
+    /// <summary>Seconds the run lasted: to bankruptcy, or to the time cap.</summary>
+    public required float SurvivalTime { get; init; }
+
+    /// <summary>Demand checks passed.</summary>
+    public required int Intervals { get; init; }
+
+    public required bool Bankrupt { get; init; }
+
+    /// <summary>Copies the player bought (not picked or won), by technology id.</summary>
+    public required int[] Purchases { get; init; }
+
+    /// <summary>Tokens the player paid, by technology id.</summary>
+    public required double[] Spent { get; init; }
+
+    /// <summary>Cards taken, by technology id.</summary>
+    public required int[] Picks { get; init; }
+
+    public required RunTrace Trace { get; init; }
+
+    /// <summary>Wall-clock time the run took on its thread, in seconds.</summary>
+    public double WallSeconds { get; set; }
+}

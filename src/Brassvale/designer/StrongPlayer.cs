@@ -1,0 +1,193 @@
+using Brassvale.Sim;
+
+namespace Brassvale.Designer;
+
+/// <summary>
+/// A player who knows the rules: ten presses a second, buys whatever adds the most expected production per token
+/// (saving up for it when that takes only a few seconds), and takes the card worth most. When an interval is lost
+/// anyway it bets the stock on the gamble technologies, since only a lucky win can still buy the missing production.
+/// </summary>
+public sealed class StrongPlayer : BalancePlayer
+{
+    // Seconds of production the player is willing to wait for a better purchase instead of buying a worse one now.
+    private const double Patience = 15;
+
+    // A shortfall is only acted on this close to the check, so that a rescue does not spill into the next interval.
+    private const double DangerWindow = 30;
+
+    // With this little of a lost interval left, nothing but a gamble can still save it.
+    private const double LastResortSeconds = 10;
+
+    private static readonly int[] gambles = [27, 26, 25];
+
+    private readonly ProductionModel model;
+    private readonly double interval;
+    private readonly int[] counts = new int[GameManager.SlotCount];
+    private bool danger;
+
+    public StrongPlayer(ProductionModel model, double demandInterval)
+    {
+        this.model = model;
+        interval = demandInterval > 0 ? demandInterval : 60;
+    }
+
+    public override PlayerKind Kind => PlayerKind.Strong;
+
+    public override double PressesPerSecond => 10;
+
+    /// <summary>The card whose free copy and later purchases promise the most production.</summary>
+    public override int PickCard(GameManager game)
+    {
+        LoadCounts(game);
+        var now = model.PerSecond(counts, PressesPerSecond);
+        var options = game.ChoiceOptions;
+        var best = options[0];
+        var bestScore = double.NegativeInfinity;
+        for (var i = 0; i < options.Count; i++)
+        {
+            var id = options[i];
+            var gain = Gain(game, id, now);
+            var price = game.NextCost(id);
+            // The free copy, plus what a minute of spending on further copies would bring.
+            var score = gain + (gain > 0 && price > 0 ? gain / price * now * interval : 0);
+            if (score > bestScore)
+            {
+                best = id;
+                bestScore = score;
+            }
+        }
+        return best;
+    }
+
+    public override int NextPurchase(GameManager game)
+    {
+        LoadCounts(game);
+        var now = model.PerSecond(counts, PressesPerSecond);
+        danger = game.TimeLeft <= DangerWindow && game.IntervalProduced + now * game.TimeLeft < game.Quota;
+
+        var best = 0;
+        var bestRatio = 0.0;
+        var bestAffordable = 0;
+        var bestAffordableRatio = 0.0;
+        var unlocked = game.UnlockOrder;
+        for (var i = 0; i < unlocked.Count; i++)
+        {
+            var id = unlocked[i];
+            var gain = Gain(game, id, now);
+            if (!(gain > 0))
+                continue;
+            var cost = game.NextCost(id);
+            var ratio = cost > 0 ? gain / cost : double.MaxValue;
+            if (ratio > bestRatio)
+            {
+                best = id;
+                bestRatio = ratio;
+            }
+            if (cost <= game.Tokens && ratio > bestAffordableRatio)
+            {
+                bestAffordable = id;
+                bestAffordableRatio = ratio;
+            }
+        }
+
+        if (bestAffordable == 0 && danger && game.TimeLeft < LastResortSeconds)
+        {
+            foreach (var id in gambles)
+            {
+                if (game.IsUnlocked(id) && game.NextCost(id) <= game.Tokens)
+                    return id;
+            }
+        }
+
+        if (best == 0 || best == bestAffordable)
+            return best;
+        // Savings still in stock at the check raise the next quota, so waiting must end before it.
+        var missing = game.NextCost(best) - game.Tokens;
+        var wait = Math.Min(Patience, game.TimeLeft - 1);
+        return now > 0 && missing / now <= wait ? 0 : bestAffordable;
+    }
+
+    /// <summary>Expected extra production per second from one more copy, in the model's terms.</summary>
+    public double Gain(GameManager game, int id, double now)
+    {
+        switch (id)
+        {
+            // Next quotas follow what an interval produced, so a one-off burst only pays when this check needs it;
+            // it is then spread over the time the check has left.
+            case 13:
+                return danger ? Math.Ceiling(game.ClickDisplayValue * model.Param(13, 1) / 1000) / RestOfInterval(game) : 0;
+            case 14:
+            {
+                var seconds = Math.Min(Math.Max(0, model.Param(14, 2)), game.TimeLeft);
+                return danger ? now * model.Param(14, 1) / 1000 * seconds / RestOfInterval(game) : 0;
+            }
+            case 15:
+            {
+                // Everything produced is spent, so the discount is worth its share of production while it lasts.
+                var seconds = Math.Max(0, model.Param(15, 3));
+                var saved = now * model.Param(15, 1) / 1000 * seconds;
+                var lost = now * Math.Min(1, model.Param(15, 2) / 1000) * seconds;
+                return danger ? -lost : (saved - lost) / interval;
+            }
+            case 16:
+            {
+                // A stream of free copies that grows over the horizon: on average half of it is there.
+                var extraPerSecond = AutoBuyRate(counts[16] + 1) - AutoBuyRate(counts[16]);
+                return extraPerSecond * AverageUnlockedGain(game, now) * (2 * interval) / 2;
+            }
+            case 17:
+            case 26:
+            case 27:
+                return 0;
+            case 18:
+                return AverageUnlockedGain(game, now);
+            case 25:
+                return -0.15 * game.NextCost(25) / interval;
+            case 22:
+            {
+                var more = ProductionWithOneMore(id) - now;
+                var quotaStep = (counts[22] == 0 ? model.Param(22, 2) : model.Param(22, 4)) / 1000;
+                var quotaBase = game.Quota / model.QuotaMultiplier(counts);
+                return more - quotaBase * quotaStep / interval;
+            }
+            default:
+                return ProductionWithOneMore(id) - now;
+        }
+    }
+
+    private static double RestOfInterval(GameManager game) => Math.Max(1, game.TimeLeft);
+
+    private double AutoBuyRate(int owned) =>
+        owned <= 0 ? 0 : 1 / Math.Max(GameManager.AutoBuyMinInterval, model.Param(16, 1) / Math.Pow(1.15, owned - 1));
+
+    // What a free copy of a random unlocked technology is worth; the wheel and auto-buy count themselves as nothing.
+    private double AverageUnlockedGain(GameManager game, double now)
+    {
+        var unlocked = game.UnlockOrder;
+        if (unlocked.Count == 0)
+            return 0;
+        var sum = 0.0;
+        for (var i = 0; i < unlocked.Count; i++)
+        {
+            var id = unlocked[i];
+            if (id != 16 && id != 18)
+                sum += Math.Max(0, Gain(game, id, now));
+        }
+        return sum / unlocked.Count;
+    }
+
+    private double ProductionWithOneMore(int id)
+    {
+        counts[id]++;
+        var value = model.PerSecond(counts, PressesPerSecond);
+        counts[id]--;
+        return value;
+    }
+
+
+    private void LoadCounts(GameManager game)
+    {
+        for (var id = 0; id < counts.Length; id++)
+            counts[id] = game.CountOf(id);
+    }
+}
