@@ -1,0 +1,404 @@
+using System.Globalization;
+using System.Numerics;
+using Brassvale.Platform;
+using Brassvale.Screen;
+using Brassvale.Tests.Sim;
+using Brassvale.Ui;
+
+namespace Brassvale.Tests.Screen;
+
+public sealed class InfoBarTests : IDisposable
+{
+    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
+
+    public InfoBarTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
+
+    public void Dispose() => CultureInfo.CurrentCulture = previous;
+
+    /// <summary>The drawer on a 1080 × 1920 canvas's game layer, rebuilt on unlocks as the shell wires it.</summary>
+    private sealed class Rig
+    {
+        public Rig(SimRun run)
+        {
+            Run = run;
+            Layer = UiKit.Stretch(UiKit.Rect("game_layer", Canvas.Root));
+            Bar = Layer.AddComponent(new InfoBar());
+            Bar.Build(Layer, run.Game);
+            run.Game.OnUnlockListChanged += Bar.Rebuild;
+            Bar.Rebuild();
+        }
+
+        public UiCanvas Canvas { get; } = new();
+
+        public Element Layer { get; }
+
+        public InfoBar Bar { get; }
+
+        public SimRun Run { get; }
+
+        public InfoBar.RowView Row(int i) => Bar.Rows[i];
+
+        public Rig Frame(float dt = 1f / 60f, params InputEvent[] input)
+        {
+            Canvas.Frame(input, dt);
+            return this;
+        }
+
+        /// <summary>Frames until the drawer's height has settled.</summary>
+        public Rig Settle()
+        {
+            for (var i = 0; i < 120; i++)
+                Frame();
+            return this;
+        }
+
+        public Rig Press(Element target) => Press(target.Rect.Center);
+
+        public Rig Press(Vector2 canvasPoint)
+        {
+            var screen = Canvas.CanvasToScreen(canvasPoint);
+            return Frame(1f / 60f, new InputEvent(InputKind.PointerDown, screen), new InputEvent(InputKind.PointerUp, screen));
+        }
+
+        public Rig Open() => Press(Bar.HeaderImage!.Element).Settle();
+    }
+
+    // Near-flat prices: with a growth of 1.000001 a base of 9.5 costs 10 at every purchase, so batch totals are
+    // plain multiples of the price.
+    private static SimBuilder Flat() => SimBuilder.New().Param("cost_growth", 1.000001).Param("click_yield", 1).AllTechs();
+
+    private static Rig WithTokens(SimBuilder builder, int tokens)
+    {
+        var rig = new Rig(builder.Build());
+        rig.Run.Clicks(tokens);
+        Assert.Equal(tokens, rig.Run.Game.Tokens);
+        return rig;
+    }
+
+    [Fact]
+    public void A_fresh_run_shows_a_collapsed_drawer_with_no_rows_and_no_hint()
+    {
+        var rig = new Rig(Flat().Build()).Frame();
+
+        Assert.Equal("科技 · 已解锁 0/27", rig.Bar.HeaderText!.Text);
+        Assert.Equal("▲", rig.Bar.ArrowText!.Text);
+        Assert.False(rig.Bar.IsExpanded);
+        Assert.Equal(InfoBar.CollapsedHeight, rig.Bar.Root!.Rect.Height);
+        Assert.All(rig.Bar.Rows, row => Assert.False(row.root.Active));
+        Assert.Equal(InfoBar.MaxRows, rig.Bar.Rows.Count);
+        Assert.False(rig.Bar.HintRoot!.Active);
+        Assert.False(rig.Layer.Find("body")!.Active);
+    }
+
+    [Fact]
+    public void Rows_follow_the_unlock_order_after_picks()
+    {
+        var run = Flat().Tech(5, name: "暴击芯片").Tech(2, name: "点击强化").Tech(13, name: "购买返利").Triggers("token", 1, 1, 1).Build();
+        var rig = new Rig(run);
+        run.Clicks(1);
+        run.Step(0);
+
+        foreach (var id in new[] { 5, 13, 2 })
+        {
+            Assert.True(run.Game.IsChoosing);
+            run.Game.SelectEntry(id);
+        }
+
+        Assert.Equal(["暴击芯片", "购买返利", "点击强化"], rig.Bar.Rows.Take(3).Select(r => r.nameText.Text));
+        Assert.Equal([5, 13, 2], rig.Bar.Rows.Take(3).Select(r => r.id));
+        Assert.All(rig.Bar.Rows.Skip(3), row => Assert.False(row.root.Active));
+        Assert.Equal("科技 · 已解锁 3/27", rig.Bar.HeaderText!.Text);
+
+        // Placed top to bottom in that order once the list is open.
+        rig.Open();
+        Assert.True(rig.Row(0).root.Rect.Y > rig.Row(1).root.Rect.Top);
+        Assert.True(rig.Row(1).root.Rect.Y > rig.Row(2).root.Rect.Top);
+        Assert.Equal(InfoBar.RowHeight, rig.Row(0).root.Rect.Height);
+    }
+
+    [Fact]
+    public void A_row_shows_its_texts_and_a_missing_icon_leaves_no_picture()
+    {
+        var rig = WithTokens(Flat().Tech(1, p1: 2.5, cost: 39.5, name: "自动产线", desc: "每秒 +{0} token").Owning(1), 80);
+        Assert.Equal(2, rig.Run.Game.TryBuyMany(1, 2));
+        rig.Open();
+
+        var row = rig.Row(0);
+        Assert.Equal("自动产线", row.nameText.Text);
+        Assert.Equal("每秒 +2.5 token", row.effectText.Text);
+        Assert.Equal("当前 +7.5 token/秒", row.currentText.Text);
+        Assert.Equal("已购买 3 次", row.countText.Text);
+        Assert.Equal("下次 40.0 TOKEN", row.costText.Text);
+        Assert.Equal("购买", row.buyLabel.Text);
+        Assert.False(row.icon.Element.Active);
+    }
+
+    [Theory]
+    [InlineData(99, false, false, false)]
+    [InlineData(100, true, false, false)]
+    [InlineData(499, true, false, false)]
+    [InlineData(500, true, true, false)]
+    [InlineData(999, true, true, false)]
+    [InlineData(1000, true, true, true)]
+    public void Batch_buttons_appear_only_in_order_and_only_when_the_whole_batch_is_affordable(int tokens, bool x10, bool x50, bool x100)
+    {
+        var rig = WithTokens(Flat().Tech(1, cost: 9.5).Owning(1), tokens).Open();
+
+        var batches = rig.Row(0).batches;
+        Assert.Equal([x10, x50, x100], batches.Select(b => b.bg.Element.Active));
+        Assert.Equal([10, 50, 100], batches.Select(b => b.count));
+        if (x10)
+            Assert.Equal("×10\n100", batches[0].label.Text);
+        if (x100)
+            Assert.Equal("×100\n1.00K", batches[2].label.Text);
+        Assert.Equal(0.9f, batches[0].label.LineSpacing);
+    }
+
+    [Fact]
+    public void The_batch_chain_holds_for_every_stock_while_prices_grow()
+    {
+        var rig = new Rig(SimBuilder.New().Param("cost_growth", 1.01).Param("click_yield", 50).AllTechs().Tech(2, cost: 20).Owning(2).Build()).Open();
+
+        for (var step = 0; step < 400; step++)
+        {
+            rig.Run.Clicks(1);
+            rig.Frame();
+            var b = rig.Row(0).batches;
+            Assert.False(b[1].bg.Element.Active && !b[0].bg.Element.Active, "×50 without ×10");
+            Assert.False(b[2].bg.Element.Active && !b[1].bg.Element.Active, "×100 without ×50");
+        }
+        Assert.True(rig.Row(0).batches[2].bg.Element.Active);
+    }
+
+    [Fact]
+    public void Buy_buttons_are_tinted_by_affordability_and_grey_while_a_choice_is_open()
+    {
+        var run = Flat().Tech(1, cost: 9.5).Owning(1).Triggers("token", 500).Build();
+        var rig = new Rig(run);
+        rig.Open();
+        var row = rig.Row(0);
+
+        Assert.False(row.buyButton.Interactable);
+        Assert.Equal(InfoBar.ButtonIdle, row.buyBg.Color);
+        Assert.Equal(InfoBar.LabelIdle, row.buyLabel.Color);
+
+        run.Clicks(120);
+        rig.Frame();
+        Assert.True(row.buyButton.Interactable);
+        Assert.Equal(InfoBar.BuyReady, row.buyBg.Color);
+        Assert.Equal(InfoBar.LabelReady, row.buyLabel.Color);
+        Assert.Equal(InfoBar.BatchReady, row.batches[0].bg.Color);
+
+        // A choice holds the run: still affordable, but nothing can be pressed.
+        run.Clicks(400);
+        run.Step(0);
+        Assert.True(run.Game.IsChoosing);
+        rig.Frame();
+        Assert.False(row.buyButton.Interactable);
+        Assert.Equal(InfoBar.ButtonIdle, row.buyBg.Color);
+        Assert.True(row.batches[0].bg.Element.Active);
+        Assert.False(row.batches[0].button.Interactable);
+        Assert.Equal(InfoBar.ButtonIdle, row.batches[0].bg.Color);
+        Assert.Equal(InfoBar.LabelIdle, row.batches[0].label.Color);
+    }
+
+    [Fact]
+    public void Pressing_buy_on_a_row_changes_its_count_price_and_status()
+    {
+        var run = SimBuilder.New().Param("cost_growth", 2).Param("click_yield", 1).AllTechs()
+            .Tech(1, p1: 2.5, cost: 40, desc: "每秒 +{0} token").Owning(1).Build();
+        var rig = new Rig(run).Open();
+        run.Clicks(100);
+        rig.Frame();
+        var row = rig.Row(0);
+        Assert.Equal("下次 80.0 TOKEN", row.costText.Text);
+        Assert.Equal("当前 +2.5 token/秒", row.currentText.Text);
+
+        rig.Press(row.buyBg.Element);
+
+        Assert.Equal(2, run.Game.CountOf(1));
+        Assert.Equal(20, run.Game.Tokens);
+        Assert.Equal("已购买 2 次", row.countText.Text);
+        Assert.Equal("下次 160 TOKEN", row.costText.Text);
+        Assert.Equal("当前 +5 token/秒", row.currentText.Text);
+        Assert.Equal(InfoBar.ButtonIdle, row.buyBg.Color);
+
+        // Refused for want of tokens: nothing changes.
+        rig.Press(row.buyBg.Element);
+        Assert.Equal(2, run.Game.CountOf(1));
+    }
+
+    [Fact]
+    public void A_batch_press_buys_the_whole_batch()
+    {
+        var rig = WithTokens(Flat().Tech(1, cost: 9.5).Owning(1), 150).Open();
+        var row = rig.Row(0);
+
+        rig.Press(row.batches[0].bg.Element);
+
+        Assert.Equal(11, rig.Run.Game.CountOf(1));
+        Assert.Equal(50, rig.Run.Game.Tokens);
+        Assert.Equal("已购买 11 次", row.countText.Text);
+        Assert.False(row.batches[0].bg.Element.Active);
+    }
+
+    [Fact]
+    public void The_description_is_rebuilt_when_the_count_changes()
+    {
+        var rig = WithTokens(Flat().Tech(26, p1: 100, p2: 20, cost: 0.5, desc: "押注 {0}% 库存").Owning(26), 0).Open();
+        var row = rig.Row(0);
+        Assert.Equal("押注 10.00% 库存", row.effectText.Text);
+
+        rig.Run.Clicks(5);
+        rig.Frame();
+        rig.Press(row.buyBg.Element);
+
+        Assert.Equal(2, rig.Run.Game.CountOf(26));
+        Assert.Equal("押注 12.00% 库存", row.effectText.Text);
+        Assert.Equal(2, row.lastCount);
+    }
+
+    [Fact]
+    public void The_status_line_follows_a_running_storm_every_frame()
+    {
+        var run = Flat().Tech(14, p1: 500, p2: 30).Owning(14).Build();
+        var rig = new Rig(run).Open();
+        var row = rig.Row(0);
+        Assert.Equal("当前 +50% 产出 · 剩 30 秒", row.currentText.Text);
+
+        run.Step(1.25f);
+        rig.Frame();
+        Assert.Equal("当前 +50% 产出 · 剩 28.75 秒", row.currentText.Text);
+    }
+
+    [Fact]
+    public void The_header_toggles_the_drawer_and_its_height_approaches_the_target()
+    {
+        var rig = new Rig(Flat().Build());
+
+        rig.Press(rig.Bar.HeaderImage!.Element);
+        Assert.True(rig.Bar.IsExpanded);
+        Assert.Equal("▼", rig.Bar.ArrowText!.Text);
+        Assert.True(rig.Layer.Find("body")!.Active);
+        // One frame of 1/60 s moves a fifth of the way.
+        Assert.Equal(120f + 1200f * 0.2f, rig.Bar.CurrentHeight, 3);
+        Assert.Equal(rig.Bar.CurrentHeight, rig.Bar.Root!.Size.Y);
+
+        rig.Settle();
+        Assert.Equal(InfoBar.ExpandedHeight, rig.Bar.CurrentHeight);
+        Assert.Equal(InfoBar.ExpandedHeight, rig.Bar.Root.Rect.Height);
+
+        rig.Press(rig.Bar.HeaderImage.Element);
+        Assert.False(rig.Bar.IsExpanded);
+        Assert.Equal("▲", rig.Bar.ArrowText.Text);
+        Assert.False(rig.Layer.Find("body")!.Active);
+        rig.Settle();
+        Assert.Equal(InfoBar.CollapsedHeight, rig.Bar.CurrentHeight);
+    }
+
+    [Fact]
+    public void SetExpanded_false_collapses_and_repeating_it_changes_nothing()
+    {
+        var rig = new Rig(Flat().Build()).Open();
+
+        rig.Bar.SetExpanded(false);
+        rig.Bar.SetExpanded(false);
+
+        Assert.False(rig.Bar.IsExpanded);
+        rig.Settle();
+        Assert.Equal(InfoBar.CollapsedHeight, rig.Bar.CurrentHeight);
+    }
+
+    [Theory]
+    [InlineData(false, -836f, true)]
+    [InlineData(false, -835f, false)]
+    [InlineData(false, 0f, false)]
+    [InlineData(true, 364f, true)]
+    [InlineData(true, 365f, false)]
+    [InlineData(true, -900f, true)]
+    public void The_drawer_blocks_points_on_it_and_just_above_it(bool open, float y, bool blocked)
+    {
+        var rig = new Rig(Flat().Build());
+        if (open)
+            rig.Open();
+
+        Assert.Equal(blocked, rig.Bar.BlocksPoint(new Vector2(-500f, y)));
+        Assert.Equal(blocked, rig.Bar.BlocksPoint(new Vector2(500f, y)));
+    }
+
+    [Fact]
+    public void During_the_animation_the_touch_test_follows_the_current_height()
+    {
+        var rig = new Rig(Flat().Build());
+        rig.Press(rig.Bar.HeaderImage!.Element);
+
+        var edge = rig.Bar.CurrentHeight - 960f + 4f;
+        Assert.True(rig.Bar.BlocksPoint(new Vector2(0f, edge)));
+        Assert.False(rig.Bar.BlocksPoint(new Vector2(0f, edge + 0.5f)));
+    }
+
+    [Fact]
+    public void The_hint_blinks_over_a_closed_drawer_while_something_is_affordable()
+    {
+        var rig = WithTokens(Flat().Tech(1, cost: 9.5).Owning(1), 5);
+        rig.Frame();
+        Assert.False(rig.Bar.IsHintShown);
+        Assert.Equal(InfoBar.HeaderBase, rig.Bar.HeaderImage!.Color);
+
+        rig.Run.Clicks(5);
+        rig.Frame(0.1f);
+        Assert.True(rig.Bar.IsHintShown);
+        Assert.True(rig.Bar.HintRoot!.Active);
+        Assert.Equal("有科技可以购买！", rig.Bar.HintText!.Text);
+        Assert.NotEqual(InfoBar.HeaderBase, rig.Bar.HeaderImage.Color);
+        var b = 0.5f + 0.5f * MathF.Sin(0.7f);
+        Assert.Equal(0.75f + 0.25f * b, rig.Bar.HintText.Color.A, 4);
+        Assert.Equal(InfoBar.HintGold.R, rig.Bar.HintText.Color.R);
+        Assert.Equal(-104f, rig.Bar.FingerImage!.Element.Offset.X);
+        Assert.Equal(174f + 12f * MathF.Sin(0.45f), rig.Bar.FingerImage.Element.Offset.Y, 3);
+
+        // Opening the drawer hides it at the next step and restores the header colours.
+        rig.Press(rig.Bar.HeaderImage.Element);
+        Assert.False(rig.Bar.IsHintShown);
+        Assert.False(rig.Bar.HintRoot.Active);
+        Assert.Equal(InfoBar.HeaderBase, rig.Bar.HeaderImage.Color);
+        Assert.Equal(InfoBar.AccentColor, rig.Bar.ArrowText!.Color);
+    }
+
+    [Fact]
+    public void The_hint_stays_off_while_the_run_is_paused()
+    {
+        var rig = WithTokens(Flat().Tech(1, cost: 9.5).Owning(1), 50);
+        rig.Run.Game.SetUiPaused(true);
+        rig.Frame();
+
+        Assert.False(rig.Bar.IsHintShown);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_a_long_list()
+    {
+        var run = Flat().Owning(1).Owning(2).Owning(5).Owning(6).Owning(13).Owning(7).Build();
+        var rig = new Rig(run).Open();
+        Assert.Equal(6, rig.Bar.Rows.Count(r => r.root.Active));
+        var before = rig.Bar.Content!.Offset.Y;
+
+        var over = rig.Canvas.CanvasToScreen(new Vector2(0f, 0f));
+        rig.Frame(1f / 60f, new InputEvent(InputKind.Wheel, over, Wheel: -2f));
+
+        Assert.Equal(before + 56f, rig.Bar.Content.Offset.Y, 3);
+    }
+
+    [Fact]
+    public void A_closed_drawer_allocates_nothing_per_frame()
+    {
+        var rig = WithTokens(Flat().Tech(1, cost: 9.5).Owning(1), 50);
+        for (var i = 0; i < 30; i++)
+            rig.Frame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+            rig.Bar.OnFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
