@@ -1,10 +1,54 @@
+using Brassvale.Platform;
+using Brassvale.Platform.Desktop;
+using Brassvale.Shell;
+
 namespace Brassvale;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Brassvale: the window host is not wired yet.");
-        return 1;
+        var verb = args.Length > 0 ? args[0] : "";
+        switch (verb)
+        {
+            // Designer tools ("check-config", "balance") get their own case here: they read the data and
+            // print, and never open a window.
+            default:
+                return RunGame(args);
+        }
+    }
+
+    private static int RunGame(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Brassvale: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.Headless)
+        {
+            // Explicitly, so a desktop session's DISPLAY cannot pull a headless run onto the screen.
+            NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
+        }
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(
+                "Brassvale: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); "
+                + "to run without a window use: Brassvale --headless --frames N [--screenshot FILE.png]");
+            return 1;
+        }
+
+        var log = new StderrLog();
+        var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
+        var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
+        var settings = new JsonSettingsStore(settingsDirectory, log);
+        var random = new UniformRandom(options.Seed);
+        var deviceId = DeviceIdentity.Resolve(settingsDirectory, log);
+
+        using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, deviceId);
+        return host.RunUntilExit();
     }
 }

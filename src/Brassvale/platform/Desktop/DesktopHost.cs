@@ -1,0 +1,294 @@
+using System.Runtime.InteropServices;
+using Brassvale.Platform.Render;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Brassvale.Platform.Desktop;
+
+/// <summary>
+/// The frame driver: one MonoGame window (or an offscreen surface) and one game loop. Each displayed frame it
+/// sets the clock, runs work posted from other threads, hands the game the frame's input events, then
+/// clears and lets the game draw. The process leaves through <see cref="Quit"/>, the window's close
+/// button (offered to the game first), SIGINT or SIGTERM, or the frame limit — always with exit code 0.
+/// </summary>
+public sealed class DesktopHost : Game, IWindowControl
+{
+    public const string Title = "Brassvale";
+
+    /// <summary>Size of the offscreen frame: half the 1080 × 1920 reference canvas, so screenshots stay small.</summary>
+    public const int HeadlessWidth = 540;
+
+    public const int HeadlessHeight = 960;
+
+    public const int FramesPerSecond = 60;
+
+    /// <summary>Longest frame time handed to the game: a stalled or minimised window must not jump the economy.</summary>
+    public const float MaxFrameTime = 1f / 3f;
+
+    private static readonly Color ClearColor = new(0x06, 0x12, 0x1E);
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly IGameLoop game;
+    private readonly CommandLine options;
+    private readonly ILogSink log;
+    private readonly IAssetReader assets;
+    private readonly ISettingsStore settings;
+    private readonly IRandomSource random;
+    private readonly string deviceId;
+    private readonly ManualClock clock = new();
+    private readonly MainThreadQueue mainThread = new();
+    private readonly InputEventQueue inputQueue = new();
+    private readonly List<InputEvent> frameInput = new(256);
+    private readonly FramePacer pacer = new(FramesPerSecond);
+    private readonly bool drawOffscreen;
+    private SdlEventWatch? eventWatch;
+    private SpriteBatchRenderer? renderer;
+    private SpriteBatch? blit;
+    private RenderTarget2D? target;
+    private bool started;
+    private bool exitApproved;
+    private bool screenshotDone;
+    private int framesDrawn;
+    private int signalled;
+    private int windowedWidth;
+    private int windowedHeight;
+
+    public DesktopHost(
+        IGameLoop game,
+        CommandLine options,
+        ILogSink log,
+        IAssetReader assets,
+        ISettingsStore settings,
+        IRandomSource random,
+        string deviceId)
+    {
+        this.game = game;
+        this.options = options;
+        this.log = log;
+        this.assets = assets;
+        this.settings = settings;
+        this.random = random;
+        this.deviceId = deviceId;
+        // Headless frames exist only in a render target; a screenshot is read back from one too, because
+        // reading the window's back buffer is wrong on the offscreen driver.
+        drawOffscreen = options.Headless || options.ScreenshotPath is not null;
+
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+        };
+        var (width, height) = options.Headless
+            ? (HeadlessWidth, HeadlessHeight)
+            : WindowedSize(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        windowedWidth = width;
+        windowedHeight = height;
+
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>0, or 1 when a requested screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    public int Width => started ? GraphicsDevice.PresentationParameters.BackBufferWidth : graphics.PreferredBackBufferWidth;
+
+    public int Height => started ? GraphicsDevice.PresentationParameters.BackBufferHeight : graphics.PreferredBackBufferHeight;
+
+    public bool IsFullScreen => graphics.IsFullScreen;
+
+    /// <summary>Default window: 90 % of the display's height, 9:16 wide.</summary>
+    public static (int Width, int Height) WindowedSize(int displayHeight)
+    {
+        var height = displayHeight > 0 ? (int)MathF.Round(displayHeight * 0.9f) : HeadlessHeight;
+        return ((int)MathF.Round(height * 9f / 16f), height);
+    }
+
+    /// <summary>Runs until the game ends, with SIGINT and SIGTERM turned into a clean exit.</summary>
+    public int RunUntilExit()
+    {
+        var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        try
+        {
+            Run();
+        }
+        finally
+        {
+            // The registrations must outlive the run loop or the signals fall back to killing the process.
+            GC.KeepAlive(interrupt);
+            GC.KeepAlive(terminate);
+            interrupt.Dispose();
+            terminate.Dispose();
+        }
+        return ExitCode;
+    }
+
+    public void ToggleFullScreen()
+    {
+        // No screen to fill: the offscreen frame keeps its size.
+        if (options.Headless)
+            return;
+        if (!graphics.IsFullScreen)
+        {
+            windowedWidth = Width;
+            windowedHeight = Height;
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = display.Width;
+            graphics.PreferredBackBufferHeight = display.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedWidth;
+            graphics.PreferredBackBufferHeight = windowedHeight;
+            graphics.IsFullScreen = false;
+        }
+        graphics.ApplyChanges();
+    }
+
+    public void Quit()
+    {
+        exitApproved = true;
+        Exit();
+    }
+
+    protected override void LoadContent()
+    {
+        base.LoadContent();
+        renderer = new SpriteBatchRenderer(GraphicsDevice, log);
+        blit = new SpriteBatch(GraphicsDevice);
+        eventWatch = new SdlEventWatch(inputQueue);
+        game.Start(new PlatformServices
+        {
+            Log = log,
+            Assets = assets,
+            Settings = settings,
+            Random = random,
+            Clock = clock,
+            MainThread = mainThread,
+            Window = this,
+            Renderer = renderer,
+            DeviceId = deviceId,
+            Options = options.ToLaunchOptions(),
+        });
+        started = true;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!started || exitApproved)
+            return;
+        var dt = (float)Math.Min(pacer.WaitForFrame(), MaxFrameTime);
+        clock.Set(dt);
+        mainThread.Drain();
+        if (exitApproved)
+            return;
+        eventWatch!.SetWindowSize(Width, Height);
+        inputQueue.DrainInto(frameInput);
+        game.Frame(frameInput);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (!started)
+            return;
+        var width = Width;
+        var height = Height;
+        if (drawOffscreen)
+        {
+            EnsureTarget(width, height);
+            GraphicsDevice.SetRenderTarget(target);
+        }
+        GraphicsDevice.Clear(ClearColor);
+        game.Draw(renderer!, width, height);
+        if (drawOffscreen)
+            GraphicsDevice.SetRenderTarget(null);
+        // Nobody sees the offscreen driver's back buffer, and on a software renderer the copy costs more
+        // than the frame itself; a window shows the frame it is about to screenshot.
+        if (drawOffscreen && !options.Headless)
+        {
+            GraphicsDevice.Clear(ClearColor);
+            blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            blit.Draw(target, Vector2.Zero, Color.White);
+            blit.End();
+        }
+        framesDrawn++;
+        base.Draw(gameTime);
+
+        if (options.Frames is int limit && framesDrawn >= limit && !exitApproved)
+            Quit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!exitApproved)
+        {
+            // The close button: the game may want to leave its own way (and calls Quit when it does).
+            if (started && game is IQuitRequestHandler handler && handler.OnCloseRequested() && !exitApproved)
+            {
+                args.Cancel = true;
+                return;
+            }
+            exitApproved = true;
+        }
+        SaveScreenshot();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            eventWatch?.Dispose();
+            eventWatch = null;
+            target?.Dispose();
+            blit?.Dispose();
+            renderer?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // A second signal while the first is still pending gets the default action, so a hung frame can still be stopped.
+        if (Interlocked.Exchange(ref signalled, 1) == 1)
+            return;
+        context.Cancel = true;
+        mainThread.Post(Quit);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (target is not null && target.Width == width && target.Height == height)
+            return;
+        target?.Dispose();
+        target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    private void SaveScreenshot()
+    {
+        if (screenshotDone || options.ScreenshotPath is not { } path || target is null || framesDrawn == 0)
+            return;
+        screenshotDone = true;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var directory = Path.GetDirectoryName(full);
+            if (directory is not null)
+                Directory.CreateDirectory(directory);
+            using (var stream = File.Create(full))
+                target.SaveAsPng(stream, target.Width, target.Height);
+            log.Info($"[Screenshot] frame {framesDrawn} written to \"{full}\"");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ExternalException)
+        {
+            log.Warning($"[Screenshot] could not write \"{path}\": {e.Message}");
+            ExitCode = 1;
+        }
+    }
+}
