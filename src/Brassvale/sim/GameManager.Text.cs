@@ -7,10 +7,10 @@ public sealed partial class GameManager
     private static readonly string[] numberSuffixes = ["K", "M", "B", "T", "Qa"];
 
     /// <summary>At most three decimals, no trailing zeros, invariant culture.</summary>
-    public static string Num(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+    public static string Num(double value) => WithoutNegativeZero(value.ToString("0.###", CultureInfo.InvariantCulture));
 
     /// <summary>Exactly two decimals, invariant culture.</summary>
-    public static string Pct2(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
+    public static string Pct2(double value) => WithoutNegativeZero(value.ToString("0.00", CultureInfo.InvariantCulture));
 
     /// <summary>The glossary name, or "科技" and the id when there is no entry.</summary>
     public string TechName(int id) =>
@@ -125,6 +125,25 @@ public sealed partial class GameManager
             default:
                 return "当前 50% 获得 / 50% 扣除 " + Pct2((p1 + p2 * (count - 1)) / 10) + "% 当前 token";
         }
+    }
+
+    // The formatter keeps the sign of a negative value that rounds to zero ("-0"); nobody wants to read that.
+    private static string WithoutNegativeZero(string text)
+    {
+        if (text.Length < 2 || text[0] != '-')
+        {
+            return text;
+        }
+
+        for (var i = 1; i < text.Length; i++)
+        {
+            if (text[i] is not ('0' or '.'))
+            {
+                return text;
+            }
+        }
+
+        return text[1..];
     }
 
     // The HUD's token format, needed here for the all-in notice: 0.00 below 10, 0.0 below 100, whole below

@@ -58,6 +58,14 @@ public class ChoiceTests
     }
 
     [Fact]
+    public void A_technology_listed_twice_in_the_glossary_is_still_one_card()
+    {
+        var run = OfferAtStart(SimBuilder.New().Tech(5).Tech(6).GlossaryLine("5,暴击二,icon,,0,0"), 0f, 0f);
+
+        Assert.Equal([5, 6], run.Game.ChoiceOptions);
+    }
+
+    [Fact]
     public void An_empty_pool_drops_every_queued_choice_silently()
     {
         var run = SimBuilder.New().Tech(22).Triggers("token", 10, 10, 10).Build();

@@ -12,6 +12,9 @@ public class EffectTextTests
     [InlineData(2.0005, "2.001")]     // halves away from zero
     [InlineData(1234567.25, "1234567.25")]
     [InlineData(-2.5, "-2.5")]
+    [InlineData(-0.0004, "0")]
+    [InlineData(-0.0, "0")]
+    [InlineData(double.NegativeInfinity, "-Infinity")]
     public void Num_writes_at_most_three_decimals_in_the_invariant_format(double value, string text)
     {
         Assert.Equal(text, GameManager.Num(value));
@@ -22,6 +25,8 @@ public class EffectTextTests
     [InlineData(0, "0.00")]
     [InlineData(1.0 / 3, "0.33")]
     [InlineData(1234.567, "1234.57")]
+    [InlineData(-0.001, "0.00")]
+    [InlineData(-0.006, "-0.01")]
     public void Pct2_writes_exactly_two_decimals(double value, string text)
     {
         Assert.Equal(text, GameManager.Pct2(value));

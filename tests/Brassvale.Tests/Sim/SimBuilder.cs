@@ -20,6 +20,7 @@ internal sealed class SimBuilder
     private readonly StringBuilder triggers = new();
     private readonly StringBuilder news = new();
     private readonly SortedDictionary<int, string> techs = new();
+    private readonly List<string> extraRows = [];
     private readonly List<(int Id, int Copies)> owned = [];
     private double costGrowth = 2;
     private int dynLevels;
@@ -80,6 +81,13 @@ internal sealed class SimBuilder
         return this;
     }
 
+    /// <summary>A glossary line written as is, after the rows of <see cref="Tech"/>.</summary>
+    public SimBuilder GlossaryLine(string line)
+    {
+        extraRows.Add(line);
+        return this;
+    }
+
     /// <summary>Every playable id with zero parameters, then the overrides that follow.</summary>
     public SimBuilder AllTechs()
     {
@@ -125,6 +133,11 @@ internal sealed class SimBuilder
 
         var rows = new StringBuilder();
         foreach (var row in techs.Values)
+        {
+            rows.Append(row).Append('\n');
+        }
+
+        foreach (var row in extraRows)
         {
             rows.Append(row).Append('\n');
         }
