@@ -1,3 +1,5 @@
+using System.Numerics;
+using Brassvale.Screen;
 using Brassvale.Sim;
 
 namespace Brassvale.Shell;
@@ -19,6 +21,7 @@ public sealed partial class Bootstrap
             HandleInput();
             TickBuildingStage();
             TickJelly(services.Clock.DeltaTime);
+            hud?.Tick(services.Clock.DeltaTime);
         }
     }
 
@@ -35,20 +38,27 @@ public sealed partial class Bootstrap
         }
 
         int newPresses;
+        Vector2 point;
         if (pointer.Primary >= 0)
         {
             newPresses = pointer.NewPresses;
+            point = canvas != null ? canvas.ScreenToCanvas(pointer.Position) : Vector2.Zero;
         }
         else if (pointer.SpaceHeld || pointer.SpacePressed)
         {
             // Space held works like a finger on the middle of the canvas.
             newPresses = pointer.SpacePressed ? 1 : 0;
+            point = Vector2.Zero;
         }
         else
         {
             holding = false;
             return;
         }
+
+        // Presses on the drawer belong to the drawer; a hold dragged over it pauses without ending.
+        if (canvas != null && infoBar != null && infoBar.BlocksPoint(point))
+            return;
 
         if (newPresses > 0)
         {
@@ -77,6 +87,9 @@ public sealed partial class Bootstrap
         inMenu = true;
         if (gameLayer != null)
             gameLayer.Active = false;
+        choicePanel?.Hide();
+        if (statsPanel != null && statsPanel.IsVisible)
+            statsPanel.Hide();
         game?.SetUiPaused(true);
     }
 
@@ -85,10 +98,17 @@ public sealed partial class Bootstrap
         if (gameLayer != null)
             gameLayer.Active = true;
         inMenu = false;
-        if (game == null)
-            return;
-        game.ResetRun();
-        game.SetUiPaused(false);
+        fx?.Clear();
+        choicePanel?.Hide();
+        if (statsPanel != null && statsPanel.IsVisible)
+            statsPanel.Hide();
+        infoBar?.SetExpanded(false);
+        if (game != null)
+        {
+            game.ResetRun();
+            game.SetUiPaused(false);
+        }
+        hud?.Refresh();
     }
 
     public void ReturnToMenu()
@@ -103,7 +123,24 @@ public sealed partial class Bootstrap
 
     public void RestartRun()
     {
+        fx?.Clear();
+        choicePanel?.Hide();
+        if (statsPanel != null && statsPanel.IsVisible)
+            statsPanel.Hide();
+        infoBar?.SetExpanded(false);
         game?.ResetRun();
+        hud?.Refresh();
+    }
+
+    public void OpenSettingsInGame()
+    {
+        game?.SetUiPaused(true);
+    }
+
+    public void CloseSettings()
+    {
+        if (!inMenu)
+            game?.SetUiPaused(false);
     }
 
     public void QuitGame()
@@ -113,23 +150,64 @@ public sealed partial class Bootstrap
 
     public void HandleProduced(TokenSource source, double amount)
     {
-        if (source == TokenSource.Click)
-            jellyTime = JellyDuration;
+        int effects;
+        float sizeScale;
+        switch (source)
+        {
+            case TokenSource.Click:
+                effects = services.Random.Range(1, 3);
+                sizeScale = 1f;
+                jellyTime = JellyDuration;
+                break;
+            case TokenSource.AutoClick:
+                effects = 1;
+                sizeScale = 0.9f;
+                break;
+            default:
+                effects = 1;
+                sizeScale = 0.85f;
+                break;
+        }
+        if (fx == null)
+            return;
+
+        var label = "+" + (amount >= 1000 ? GameHud.FormatNumber(amount) : GameManager.Num(amount));
+        for (var i = 0; i < effects; i++)
+        {
+            var x = services.Random.Range(-230f, 230f);
+            var y = services.Random.Range(-180f, 140f);
+            fx.Spawn(new Vector2(x, y), sizeScale, source, i == 0 ? label : null);
+        }
     }
 
-    public void HandleUnlockListChanged()
-    {
-    }
+    public void HandleUnlockListChanged() => infoBar?.Rebuild();
 
-    public void HandleChoiceNeeded()
-    {
-    }
+    public void HandleChoiceNeeded() => choicePanel?.Show();
 
     public void HandleFirstTechUnlocked()
     {
+        if (game == null || game.IsChoosing)
+            return;
     }
 
-    public void HandleNotice(string message)
+    public void HandleNotice(string message) => toast?.Show(message);
+
+    public void ToggleMusic()
     {
+        RefreshMusicLabel();
+    }
+
+    public void RefreshMusicLabel()
+    {
+    }
+
+    public void ToggleStats()
+    {
+        if (statsPanel == null)
+            return;
+        if (statsPanel.IsVisible)
+            statsPanel.Hide();
+        else
+            statsPanel.Show();
     }
 }

@@ -19,6 +19,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     {
         services = platform;
         ConfigText.Use(platform.Assets, platform.Log);
+        UiKit.Init(platform.Renderer, platform.Assets, platform.Log);
         ShellElement = new Element("bootstrap");
         ShellElement.AddComponent(this);
         Launch();
@@ -28,14 +29,13 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     {
         pointer.Begin(input);
         var dt = services.Clock.DeltaTime;
+        canvas?.Resize(services.Window.Width, services.Window.Height);
+        canvas?.HandleInput(input);
         frameDriver.Step(ShellElement!, dt);
-        if (canvasRect != null)
-            frameDriver.Step(canvasRect, dt);
+        canvas?.Step(dt);
     }
 
-    public void Draw(IRenderBackend renderer, int width, int height)
-    {
-    }
+    public void Draw(IRenderBackend renderer, int width, int height) => canvas?.Draw(renderer, width, height);
 
     public bool OnCloseRequested()
     {

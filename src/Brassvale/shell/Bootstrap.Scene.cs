@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Screen;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;
@@ -6,34 +7,112 @@ namespace Brassvale.Shell;
 // The fixed scene: canvas, background, building, effect layer, corner buttons, and the building's two animations.
 public sealed partial class Bootstrap
 {
+    public static readonly UiColor SceneColor = new(0.024f, 0.071f, 0.118f, 1f);
+    public static readonly UiColor BuildingPlaceholder = new(0.07f, 0.25f, 0.36f, 1f);
+    public static readonly UiColor CornerButtonColor = new(0.055f, 0.13f, 0.188f, 0.95f);
+    public static readonly UiColor MusicOnColor = new(0.208f, 0.788f, 1f, 1f);
+    public static readonly UiColor MusicOffColor = new(0.38f, 0.46f, 0.53f, 1f);
+    public static readonly UiColor CornerTextColor = new(0.906f, 0.969f, 1f, 1f);
+
     private static readonly float[] StageThresholds = [180f, 360f, 600f, 900f];
 
-    private Element? buildingElement;
+    private static readonly string[] BuildingPaths =
+    [
+        "GameArt/Buildings/01_edge_station",
+        "GameArt/Buildings/02_medium_factory",
+        "GameArt/Buildings/03_large_factory",
+        "GameArt/Buildings/04_mega_complex",
+        "GameArt/Buildings/05_hyper_megastructure",
+    ];
+
+    private UiCanvas? canvas;
+    private Image? buildingImage;
+    private readonly Sprite?[] buildingSprites = new Sprite?[5];
+    private Label? musicLabel;
+    private TokenFxPool? fx;
+
+    /// <summary>The screen-space canvas every screen is built on.</summary>
+    public UiCanvas? Canvas => canvas;
+
+    public Image? BuildingImage => buildingImage;
+
+    public Label? MusicLabel => musicLabel;
+
+    public TokenFxPool? Fx => fx;
 
     public int BuildingStage => buildingStage;
 
     public float JellyTime => jellyTime;
 
+    // The view is the platform's clear to #06121E every frame; nothing else to set up here.
+    public void SetupCamera()
+    {
+    }
+
+    // Pointer routing lives in the canvas itself (it receives the frame's events before the components step).
+    public void SetupEventSystem()
+    {
+    }
+
     public void SetupCanvas()
     {
-        canvasRect = new Element("GameCanvas");
-        canvasRect.SetAnchors(Vector2.Zero, Vector2.One);
-        canvasRect.Pivot = new Vector2(0.5f, 0.5f);
+        canvas = new UiCanvas("GameCanvas");
+        canvas.Resize(services.Window.Width, services.Window.Height);
+        canvasRect = canvas.Root;
+    }
+
+    public void BuildBackground()
+    {
+        var background = UiKit.Image("background", canvasRect!, null, SceneColor);
+        UiKit.Stretch(background.Element);
     }
 
     public void BuildBuilding()
     {
-        buildingElement = new Element("building_01", canvasRect);
-        buildingElement.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        buildingElement.Pivot = new Vector2(0.5f, 0.5f);
-        buildingElement.Offset = new Vector2(0f, 960f);
-        buildingElement.Size = new Vector2(960f, 960f);
+        for (var stage = 0; stage < BuildingPaths.Length; stage++)
+            buildingSprites[stage] = UiKit.LoadSprite(BuildingPaths[stage]);
+        var first = buildingSprites[0];
+        buildingImage = UiKit.Image("building_01", canvasRect!, first, first == null ? BuildingPlaceholder : UiColor.White);
+        buildingImage.PreserveAspect = true;
+        UiKit.Place(buildingImage.Element, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 960f), new Vector2(960f, 960f));
+    }
+
+    public void BuildFx()
+    {
+        var root = UiKit.Stretch(UiKit.Rect("fx_root", canvasRect!));
+        fx = root.AddComponent(new TokenFxPool(services.Random));
+        fx.Init(UiKit.LoadSprite("GameArt/token_blue"), UiKit.LoadSprite("GameArt/token_yellow"), UiKit.LoadSprite("GameArt/token_purple"), 22);
     }
 
     private void BuildGameLayer()
     {
-        gameLayer = new Element("game_layer", canvasRect);
-        gameLayer.SetAnchors(Vector2.Zero, Vector2.One);
+        gameLayer = UiKit.Stretch(UiKit.Rect("game_layer", canvasRect!));
+    }
+
+    public void BuildMusicButton()
+    {
+        var button = BuildCornerButton("music_button", new Vector2(-172f, -26f), new Vector2(72f, 58f), ToggleMusic);
+        musicLabel = UiKit.Text("label", button, "♪", 34, MusicOnColor, TextAnchor.MiddleCenter);
+        UiKit.Stretch(musicLabel.Element);
+        RefreshMusicLabel();
+    }
+
+    public void BuildSettingsButton()
+    {
+        var button = BuildCornerButton("settings_button", new Vector2(-256f, -26f), new Vector2(136f, 58f), OpenSettingsInGame);
+        var label = UiKit.Text("label", button, "设置", 24, CornerTextColor, TextAnchor.MiddleCenter);
+        UiKit.Stretch(label.Element);
+    }
+
+    private Element BuildCornerButton(string name, Vector2 offset, Vector2 size, Action onClick)
+    {
+        var image = UiKit.Image(name, gameLayer!, null, CornerButtonColor);
+        image.ReceivesPointer = true;
+        UiKit.Place(image.Element, new Vector2(1f, 1f), new Vector2(1f, 1f), offset, size);
+        var button = image.Element.AddComponent(new Button());
+        button.TargetGraphic = image;
+        button.OnClick += onClick;
+        return image.Element;
     }
 
     /// <summary>Stage of the building for a run that has survived <paramref name="survivalTime"/> seconds.</summary>
@@ -49,28 +128,34 @@ public sealed partial class Bootstrap
 
     public void TickBuildingStage()
     {
-        if (game == null || buildingElement == null)
+        if (game == null || buildingImage == null)
             return;
         var stage = StageFor(game.SurvivalTime);
         if (stage == buildingStage)
             return;
         buildingStage = stage;
+        var sprite = buildingSprites[stage];
+        if (sprite == null)
+            return;
+        buildingImage.Sprite = sprite;
+        buildingImage.Color = UiColor.White;
     }
 
     /// <summary>The damped squash after a press: scale (1 + a, 1 − a) with a = sin(34t)·e^(−7t)·0.14.</summary>
     public void TickJelly(float dt)
     {
-        if (buildingElement == null || jellyTime <= 0f)
+        if (buildingImage == null || jellyTime <= 0f)
             return;
         jellyTime -= dt;
+        var element = buildingImage.Element;
         if (jellyTime <= 0f)
         {
             jellyTime = 0f;
-            buildingElement.LocalScale = Vector3.One;
+            element.LocalScale = Vector3.One;
             return;
         }
         var t = 1f - jellyTime / JellyDuration;
         var a = MathF.Sin(34f * t) * MathF.Exp(-7f * t) * 0.14f;
-        buildingElement.LocalScale = new Vector3(1f + a, 1f - a, 1f);
+        element.LocalScale = new Vector3(1f + a, 1f - a, 1f);
     }
 }

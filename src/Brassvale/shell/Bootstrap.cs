@@ -1,5 +1,6 @@
 using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -18,6 +19,11 @@ public sealed partial class Bootstrap : Component
     public const int TargetFrameRate = 60;
 
     private GameManager? game;
+    private GameHud? hud;
+    private InfoBar? infoBar;
+    private ChoicePanel? choicePanel;
+    private StatsPanel? statsPanel;
+    private NoticeToast? toast;
     private Element? canvasRect;
     private Element? gameLayer;
     private int buildingStage = -1;
@@ -33,6 +39,16 @@ public sealed partial class Bootstrap : Component
 
     public GameManager? Game => game;
 
+    public GameHud? Hud => hud;
+
+    public InfoBar? InfoBar => infoBar;
+
+    public ChoicePanel? ChoicePanel => choicePanel;
+
+    public StatsPanel? StatsPanel => statsPanel;
+
+    public NoticeToast? Toast => toast;
+
     public Element? CanvasRect => canvasRect;
 
     public Element? GameLayer => gameLayer;
@@ -44,22 +60,38 @@ public sealed partial class Bootstrap : Component
     /// <summary>Builds everything, once, before the first frame.</summary>
     public void Launch()
     {
-        // 1. Frame rate: the platform caps at this rate; the request is kept so it can be checked.
+        // 1. The platform caps the loop at this rate; the request is kept so it can be checked.
         RequestedFrameRate = TargetFrameRate;
 
-        // 3. The canvas every screen is built on.
+        // 3-4. View, dispatcher, canvas; then what draws beneath every screen.
+        SetupCamera();
+        SetupEventSystem();
         SetupCanvas();
-
-        // 4. Beneath everything built later.
+        BuildBackground();
         BuildBuilding();
+        BuildFx();
 
         // 5. The simulation, on the shell's own element.
         game = new GameManager(services.Random, services.Clock);
         game.OnCreate();
         Element.AddComponent(new SimulationStep(game));
 
-        // 6. Everything of a run lives under the game layer.
+        // 6-11. The game layer and the run's screens; the HUD subscribes to the news here, so the simulation comes first.
         BuildGameLayer();
+        hud = gameLayer!.AddComponent(new GameHud());
+        hud.Build(gameLayer, RestartRun, ToggleStats, game);
+        infoBar = gameLayer.AddComponent(new InfoBar());
+        infoBar.Build(gameLayer, game);
+        choicePanel = gameLayer.AddComponent(new ChoicePanel());
+        choicePanel.Build(gameLayer, game);
+        statsPanel = gameLayer.AddComponent(new StatsPanel());
+        statsPanel.Build(gameLayer, game);
+        toast = gameLayer.AddComponent(new NoticeToast());
+        toast.Build(gameLayer);
+
+        // 13. Corner buttons.
+        BuildMusicButton();
+        BuildSettingsButton();
 
         // 20. The shell listens to the simulation.
         game.OnProduced += HandleProduced;
@@ -68,11 +100,13 @@ public sealed partial class Bootstrap : Component
         game.OnFirstTechUnlocked += HandleFirstTechUnlocked;
         game.OnNotice += HandleNotice;
 
-        // 21. Data, then a fresh run.
+        // 21. Data, then a fresh run: the reset rebuilds the drawer and clears the ticker.
         var config = GameConfig.Load();
         var glossary = Glossary.Load(config.costGrowth);
         game.Init(config, glossary);
 
+        // 22-23. The HUD already shows the fresh run; the menu comes up with the run held.
+        hud.Refresh();
         EnterMenu();
     }
 }
