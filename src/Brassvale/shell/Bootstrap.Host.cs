@@ -22,6 +22,8 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
         UiKit.Init(platform.Renderer, platform.Assets, platform.Log);
         ShellElement = new Element("bootstrap");
         ShellElement.AddComponent(this);
+        if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
+            return;
         Launch();
     }
 
