@@ -19,6 +19,9 @@ public sealed class PlatformServices
 
     public required IRenderBackend Renderer { get; init; }
 
+    /// <summary>Sound output; null runs the game silent.</summary>
+    public IAudioDevice? Audio { get; init; }
+
     /// <summary>App-specific device identifier (never the raw machine id).</summary>
     public required string DeviceId { get; init; }
 
