@@ -1,0 +1,116 @@
+using System.Numerics;
+using Brassvale.Ui;
+
+namespace Brassvale.Shell;
+
+/// <summary>
+/// The title screen: one painted picture with the start, settings and quit buttons drawn on it, invisible
+/// hotspots laid over them, a small privacy link, the compliance status line and the diagnostic block.
+/// </summary>
+public sealed class MainMenu : Component
+{
+    public const string BackgroundSprite = "GameArt/menu_bg";
+
+    private static readonly UiColor Invisible = new(1f, 1f, 1f, 0f);
+    private static readonly UiColor PrivacyColor = new(1f, 1f, 1f, 0.55f);
+    private static readonly UiColor StatusColor = UiColor.FromHex("#FFD980");
+    private static readonly UiColor DiagColor = UiColor.FromHex("#73D9FF", 0.95f);
+
+    private Element? rootObject;
+    private Label? statusText;
+    private Label? diagText;
+
+    /// <summary>What the "隐私政策" link calls; the shell points it at the policy reader.</summary>
+    public Action? onPrivacy;
+
+    public bool IsVisible => rootObject != null && rootObject.Active;
+
+    public Element? Root => rootObject;
+
+    public Label? StatusLabel => statusText;
+
+    public Label? DiagLabel => diagText;
+
+    /// <summary>Builds the menu hidden under <paramref name="canvas"/>; the three handlers are what the painted buttons do.</summary>
+    public void Build(Element canvas, Action? onStart, Action? onSettings, Action? onQuit)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var centre = new Vector2(0.5f, 0.5f);
+        var topLeft = new Vector2(0f, 1f);
+
+        rootObject = UiKit.Stretch(UiKit.Rect("main_menu", canvas));
+
+        // The art takes every press, so nothing reaches the game layer beneath.
+        var bg = UiKit.Image("bg", rootObject, UiKit.LoadSprite(BackgroundSprite), UiColor.White);
+        UiKit.Stretch(bg.Element);
+        bg.PreserveAspect = false;
+        bg.ReceivesPointer = true;
+
+        Hotspot(rootObject, "btn_start", -820f, 720f, 210f, onStart);
+        Hotspot(rootObject, "btn_settings", -1060f, 540f, 160f, onSettings);
+        Hotspot(rootObject, "btn_quit", -1308f, 560f, 160f, onQuit);
+
+        var privacy = UiKit.Image("privacy_hotspot", rootObject, null, Invisible);
+        UiKit.Place(privacy.Element, new Vector2(0.5f, 0f), centre, new Vector2(-400f, 100f), new Vector2(260f, 64f));
+        privacy.ReceivesPointer = true;
+        var privacyButton = privacy.Element.AddComponent(new Button { TargetGraphic = privacy, Transition = Transition.None });
+        privacyButton.OnClick += OpenPrivacy;
+        var privacyLabel = UiKit.Text("privacy_label", privacy.Element, "隐私政策", 26, PrivacyColor, TextAnchor.MiddleCenter);
+        UiKit.Stretch(privacyLabel.Element);
+
+        statusText = UiKit.Text("compliance_status", rootObject, string.Empty, 26, StatusColor, TextAnchor.MiddleCenter);
+        UiKit.Place(statusText.Element, centre, centre, new Vector2(0f, -280f), new Vector2(900f, 70f));
+        statusText.Element.Active = false;
+
+        diagText = UiKit.Text("compliance_diag", rootObject, string.Empty, 20, DiagColor, TextAnchor.UpperLeft);
+        UiKit.Place(diagText.Element, topLeft, topLeft, new Vector2(20f, -20f), new Vector2(1040f, 640f));
+        diagText.HorizontalMode = HorizontalWrapMode.Wrap;
+        diagText.ReceivesPointer = false;
+
+        rootObject.Active = false;
+    }
+
+    /// <summary>Shows the menu in front of every screen built before it.</summary>
+    public void Show()
+    {
+        if (rootObject == null)
+            return;
+        rootObject.Active = true;
+        rootObject.SetAsLastSibling();
+    }
+
+    public void Hide()
+    {
+        if (rootObject != null)
+            rootObject.Active = false;
+    }
+
+    /// <summary>The compliance status line; an empty or null message hides it.</summary>
+    public void SetStatus(string? message)
+    {
+        if (statusText == null)
+            return;
+        statusText.Text = message ?? string.Empty;
+        statusText.Element.Active = !string.IsNullOrEmpty(message);
+    }
+
+    /// <summary>The diagnostic block, called every menu frame: an unchanged text costs a comparison and nothing else.</summary>
+    public void SetDiag(string? message)
+    {
+        if (diagText != null)
+            diagText.Text = message ?? string.Empty;
+    }
+
+    private void OpenPrivacy() => onPrivacy?.Invoke();
+
+    private static void Hotspot(Element parent, string name, float y, float width, float height, Action? handler)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var image = UiKit.Image(name, parent, null, Invisible);
+        UiKit.Place(image.Element, top, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, height));
+        image.ReceivesPointer = true;
+        var button = image.Element.AddComponent(new Button { TargetGraphic = image, Transition = Transition.None });
+        if (handler != null)
+            button.OnClick += handler;
+    }
+}

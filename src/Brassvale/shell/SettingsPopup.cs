@@ -1,0 +1,270 @@
+using System.Globalization;
+using System.Numerics;
+using Brassvale.Ui;
+
+namespace Brassvale.Shell;
+
+/// <summary>
+/// The one settings screen, in two faces over a shared dimmed overlay: a small "设置" panel over the main menu
+/// (a press outside it closes it) and the painted pause screen of a run with resume, menu and quit. Both move the
+/// audio manager's two volumes, which store themselves on every slider movement; opening never writes them.
+/// </summary>
+public sealed class SettingsPopup : Component
+{
+    public const string BackgroundSprite = "GameArt/settings_bg";
+
+    public static readonly UiColor ColorPanel = UiColor.FromHex("#0B1721", 0.98f);
+    public static readonly UiColor ColorAccent = UiColor.FromHex("#35C9FF");
+    public static readonly UiColor ColorText = UiColor.FromHex("#E7F7FF");
+    public static readonly UiColor ColorDim = UiColor.FromHex("#7FA6BC");
+    public static readonly UiColor ColorTrack = UiColor.FromHex("#1C3B4F");
+
+    private static readonly UiColor OverlayColor = new(0f, 0f, 0f, 0.6f);
+    private static readonly UiColor Invisible = new(1f, 1f, 1f, 0f);
+
+    // "0%" … "100%", made once so dragging a slider builds no strings.
+    private static readonly string[] PercentTexts = MakePercentTexts();
+
+    private AudioManager? sound;
+    private Action? onClose;
+    private Action? onBackToMenu;
+    private Action? onQuit;
+    private Element? rootObject;
+    private Element? gameContent;
+    private Element? menuContent;
+    private Slider? gameMusicSlider;
+    private Slider? gameSfxSlider;
+    private Slider? menuMusicSlider;
+    private Slider? menuSfxSlider;
+    private Label? gameMusicValue;
+    private Label? gameSfxValue;
+    private Label? menuMusicValue;
+    private Label? menuSfxValue;
+
+    public bool IsVisible => rootObject != null && rootObject.Active;
+
+    public Element? Root => rootObject;
+
+    public Element? GameContent => gameContent;
+
+    public Element? MenuContent => menuContent;
+
+    public Slider? GameMusicSlider => gameMusicSlider;
+
+    public Slider? GameSfxSlider => gameSfxSlider;
+
+    public Slider? MenuMusicSlider => menuMusicSlider;
+
+    public Slider? MenuSfxSlider => menuSfxSlider;
+
+    public Label? GameMusicValue => gameMusicValue;
+
+    public Label? GameSfxValue => gameSfxValue;
+
+    public Label? MenuMusicValue => menuMusicValue;
+
+    public Label? MenuSfxValue => menuSfxValue;
+
+    /// <summary>
+    /// Builds the popup hidden under <paramref name="canvas"/>. <paramref name="close"/> runs on every close;
+    /// <paramref name="backToMenu"/> and <paramref name="quit"/> are the pause screen's two other buttons.
+    /// </summary>
+    public void Build(Element canvas, AudioManager? audioManager, Action? close, Action? backToMenu, Action? quit)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        sound = audioManager;
+        onClose = close;
+        onBackToMenu = backToMenu;
+        onQuit = quit;
+
+        rootObject = UiKit.Stretch(UiKit.Rect("settings_popup", canvas));
+
+        var overlay = UiKit.Image("overlay", rootObject, null, OverlayColor);
+        UiKit.Stretch(overlay.Element);
+        overlay.ReceivesPointer = true;
+        var overlayButton = overlay.Element.AddComponent(new Button { TargetGraphic = overlay, Transition = Transition.None });
+        overlayButton.OnClick += Close;
+
+        BuildGameVariant(rootObject);
+        BuildMenuVariant(rootObject);
+
+        rootObject.Active = false;
+    }
+
+    /// <summary>Shows the chosen face with the current volumes, in front of everything on the canvas.</summary>
+    public void Show(SettingsMode mode)
+    {
+        if (rootObject == null)
+            return;
+        if (gameContent != null)
+            gameContent.Active = mode == SettingsMode.Game;
+        if (menuContent != null)
+            menuContent.Active = mode != SettingsMode.Game;
+        SyncVolumeUI();
+        rootObject.Active = true;
+        rootObject.SetAsLastSibling();
+    }
+
+    /// <summary>Hides the popup and tells the shell; every way of closing comes through here.</summary>
+    public void Close()
+    {
+        if (rootObject == null)
+            return;
+        rootObject.Active = false;
+        onClose?.Invoke();
+    }
+
+    /// <summary>"12%" for 0.125: the value × 100 in single precision, halves to the even neighbour.</summary>
+    public static string PercentText(float value)
+    {
+        var product = value * 100f;
+        var rounded = (int)MathF.Round(product, MidpointRounding.ToEven);
+        return (uint)rounded < (uint)PercentTexts.Length
+            ? PercentTexts[rounded]
+            : rounded.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    private void BuildGameVariant(Element root)
+    {
+        gameContent = UiKit.Stretch(UiKit.Rect("settings_game", root));
+
+        // The painted pause screen takes every press, so only its resume button closes it.
+        var bg = UiKit.Image("bg", gameContent, UiKit.LoadSprite(BackgroundSprite), UiColor.White);
+        UiKit.Stretch(bg.Element);
+        bg.ReceivesPointer = true;
+
+        (gameMusicSlider, gameMusicValue) = BuildRow(gameContent, -470f, "背景音乐", ChangeMusic);
+        (gameSfxSlider, gameSfxValue) = BuildRow(gameContent, -650f, "音效", ChangeSfx);
+
+        Hotspot(gameContent, "btn_resume", -1030f, 600f, 112f, Close);
+        Hotspot(gameContent, "btn_menu", -1238f, 600f, 112f, BackToMenu);
+        Hotspot(gameContent, "btn_quit", -1450f, 600f, 112f, Quit);
+    }
+
+    private void BuildMenuVariant(Element root)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var top = new Vector2(0.5f, 1f);
+        var bottom = new Vector2(0.5f, 0f);
+
+        menuContent = UiKit.Stretch(UiKit.Rect("settings_menu", root));
+
+        // Presses on the panel stay on it; only the dimmed area around it closes the popup.
+        var panelImage = UiKit.Image("panel", menuContent, null, ColorPanel);
+        UiKit.Place(panelImage.Element, centre, centre, Vector2.Zero, new Vector2(880f, 620f));
+        panelImage.ReceivesPointer = true;
+        var panel = panelImage.Element;
+
+        var line = UiKit.Image("line", panel, null, ColorAccent).Element;
+        line.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+        line.Pivot = top;
+        line.Offset = Vector2.Zero;
+        line.Size = new Vector2(0f, 5f);
+
+        var title = UiKit.Text("title", panel, "设置", 54, ColorText, TextAnchor.MiddleCenter);
+        UiKit.Place(title.Element, top, top, new Vector2(0f, -70f), new Vector2(700f, 70f));
+
+        (menuMusicSlider, menuMusicValue) = BuildRow(panel, -210f, "背景音乐", ChangeMusic);
+        (menuSfxSlider, menuSfxValue) = BuildRow(panel, -350f, "音效", ChangeSfx);
+
+        var hint = UiKit.Text("hint", panel, "点击空白处关闭", 24, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 40f), new Vector2(700f, 36f));
+    }
+
+    private static (Slider Slider, Label Value) BuildRow(Element parent, float y, string label, Action<float> onChange)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var topLeft = new Vector2(0f, 1f);
+        var topRight = Vector2.One;
+        var centre = new Vector2(0.5f, 0.5f);
+        var leftMiddle = new Vector2(0f, 0.5f);
+
+        var row = UiKit.Place(UiKit.Rect("row_" + label, parent), top, top, new Vector2(0f, y), new Vector2(700f, 110f));
+
+        var name = UiKit.Text("label", row, label, 30, ColorText, TextAnchor.MiddleLeft);
+        UiKit.Place(name.Element, topLeft, topLeft, Vector2.Zero, new Vector2(380f, 40f));
+
+        var value = UiKit.Text("value", row, "100%", 28, ColorAccent, TextAnchor.MiddleRight);
+        UiKit.Place(value.Element, topRight, topRight, Vector2.Zero, new Vector2(220f, 40f));
+
+        var track = UiKit.Place(UiKit.Rect("track", row), top, centre, new Vector2(0f, -76f), new Vector2(700f, 14f));
+        var trackBg = UiKit.Image("track_bg", track, null, ColorTrack);
+        UiKit.Stretch(trackBg.Element);
+        trackBg.ReceivesPointer = true;
+
+        var fillArea = UiKit.Stretch(UiKit.Rect("fill_area", track));
+        var fill = UiKit.Image("fill", fillArea, null, ColorAccent);
+        fill.Element.SetAnchors(Vector2.Zero, Vector2.One);
+        fill.Element.Pivot = leftMiddle;
+        fill.Element.SetInsets(0f, 0f, 0f, 0f);
+        fill.ReceivesPointer = false;
+
+        var handleArea = UiKit.Stretch(UiKit.Rect("handle_area", track));
+        var handle = UiKit.Image("handle", handleArea, null, ColorText);
+        UiKit.Place(handle.Element, leftMiddle, centre, Vector2.Zero, new Vector2(36f, 36f));
+        handle.ReceivesPointer = true;
+
+        var slider = row.AddComponent(new Slider
+        {
+            FillRect = fill.Element,
+            HandleRect = handle.Element,
+            TargetGraphic = handle,
+            Direction = SliderDirection.LeftToRight,
+            MinValue = 0f,
+            MaxValue = 1f,
+        });
+        slider.Value = 1f;
+        slider.OnValueChanged += v =>
+        {
+            value.Text = PercentText(v);
+            onChange(v);
+        };
+        return (slider, value);
+    }
+
+    private void SyncVolumeUI()
+    {
+        var music = sound?.MusicVolume ?? 1f;
+        var effects = sound?.SfxVolume ?? 1f;
+        ApplySilently(gameMusicSlider, gameMusicValue, music);
+        ApplySilently(menuMusicSlider, menuMusicValue, music);
+        ApplySilently(gameSfxSlider, gameSfxValue, effects);
+        ApplySilently(menuSfxSlider, menuSfxValue, effects);
+    }
+
+    private static void ApplySilently(Slider? slider, Label? label, float value)
+    {
+        if (slider == null)
+            return;
+        slider.SetValueWithoutNotify(value);
+        if (label != null)
+            label.Text = PercentText(value);
+    }
+
+    private void ChangeMusic(float v) => sound?.SetMusicVolume(v);
+
+    private void ChangeSfx(float v) => sound?.SetSfxVolume(v);
+
+    private void BackToMenu() => onBackToMenu?.Invoke();
+
+    private void Quit() => onQuit?.Invoke();
+
+    private static void Hotspot(Element parent, string name, float y, float width, float height, Action? handler)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var image = UiKit.Image(name, parent, null, Invisible);
+        UiKit.Place(image.Element, top, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, height));
+        image.ReceivesPointer = true;
+        var button = image.Element.AddComponent(new Button { TargetGraphic = image, Transition = Transition.None });
+        if (handler != null)
+            button.OnClick += handler;
+    }
+
+    private static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+}
