@@ -75,20 +75,35 @@ public static class ConfigText
     /// The lines of a table that survive the shared line rules, split into untrimmed fields:
     /// LF ends a line, blank lines and (optionally) "#" comments are skipped, short lines are skipped.
     /// </summary>
-    internal static List<string[]> Rows(string text, int fieldsNeeded, bool skipComments)
+    internal static List<string[]> Rows(string text, int fieldsNeeded, bool skipComments) =>
+        NumberedRows(text, fieldsNeeded, skipComments, null).ConvertAll(r => r.Fields);
+
+    /// <summary>The same rows with their line numbers; every line skipped on the way is told to <paramref name="report"/>.</summary>
+    internal static List<ConfigRow> NumberedRows(string text, int fieldsNeeded, bool skipComments, ConfigLineReport? report)
     {
-        var rows = new List<string[]>();
-        foreach (var raw in text.Split('\n'))
+        var rows = new List<ConfigRow>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
         {
-            var line = raw.Trim();
+            var line = lines[i].Trim();
             if (line.Length == 0)
+            {
+                report?.Drop(i + 1, line, ConfigIssueKind.Blank, "blank");
                 continue;
+            }
             if (skipComments && line[0] == '#')
+            {
+                report?.Drop(i + 1, line, ConfigIssueKind.Comment, "comment");
                 continue;
+            }
             var fields = line.Split(',');
             if (fields.Length < fieldsNeeded)
+            {
+                report?.Drop(i + 1, line, ConfigIssueKind.TooFewFields,
+                    $"too few fields: {fields.Length} of the {fieldsNeeded} needed");
                 continue;
-            rows.Add(fields);
+            }
+            rows.Add(new ConfigRow(i + 1, line, fields));
         }
         return rows;
     }

@@ -39,13 +39,25 @@ public sealed partial class GameConfig
         return Math.Max(1, Math.Floor(a + 0.5));
     }
 
-    private void ReadDemand(string text)
+    private void ReadDemand(string text, ConfigLineReport? report)
     {
         var rows = new List<(int Level, double Value)>();
-        foreach (var fields in ConfigText.Rows(text, 2, skipComments: true))
+        foreach (var row in ConfigText.NumberedRows(text, 2, skipComments: true, report))
         {
-            if (ConfigText.TryInteger(fields[0], out var level) && TryNumber(fields[1], out var quota))
-                rows.Add((level, quota));
+            var fields = row.Fields;
+            if (!ConfigText.TryInteger(fields[0], out var level))
+            {
+                report?.Drop(row, ConfigIssueKind.NotAnInteger, $"level {ConfigLineReport.Quote(fields[0])} is not a whole number");
+                continue;
+            }
+            if (!TryNumber(fields[1], out var quota))
+            {
+                report?.Drop(row, ConfigIssueKind.NotANumber, $"quota {ConfigLineReport.Quote(fields[1])} is not a number");
+                continue;
+            }
+            rows.Add((level, quota));
+            if (fields.Length > 2)
+                report?.ExtraFields(row, 2, null);
         }
         if (rows.Count == 0)
             return;
@@ -55,18 +67,37 @@ public sealed partial class GameConfig
             demand.Add(row.Value);
     }
 
-    private void ReadDynDemand(string text)
+    private void ReadDynDemand(string text, ConfigLineReport? report)
     {
         var rows = new List<(int Level, (double Mult, double Floor) Value)>();
-        foreach (var fields in ConfigText.Rows(text, 2, skipComments: true))
+        foreach (var row in ConfigText.NumberedRows(text, 2, skipComments: true, report))
         {
-            if (!ConfigText.TryInteger(fields[0], out var level) || !TryNumber(fields[1], out var mult) || mult <= 0)
+            var fields = row.Fields;
+            if (!ConfigText.TryInteger(fields[0], out var level))
+            {
+                report?.Drop(row, ConfigIssueKind.NotAnInteger, $"level {ConfigLineReport.Quote(fields[0])} is not a whole number");
                 continue;
+            }
+            if (!TryNumber(fields[1], out var mult))
+            {
+                report?.Drop(row, ConfigIssueKind.NotANumber, $"multiplier {ConfigLineReport.Quote(fields[1])} is not a number");
+                continue;
+            }
+            if (mult <= 0)
+            {
+                report?.Drop(row, ConfigIssueKind.ValueRefused, $"multiplier must be greater than 0, not {ConfigLineReport.Quote(fields[1])}");
+                continue;
+            }
             // Absent floor reads -1, an unreadable one 0: neither is a floor.
             var floor = -1.0;
             if (fields.Length >= 3 && !TryNumber(fields[2], out floor))
+            {
                 floor = 0;
+                report?.Note(row, ConfigIssueKind.ReadAsZero, $"floor {ConfigLineReport.Quote(fields[2])} is not a number: no floor");
+            }
             rows.Add((level, (mult, floor)));
+            if (fields.Length > 3)
+                report?.ExtraFields(row, 3, null);
         }
         if (rows.Count == 0)
             return;

@@ -2,13 +2,22 @@ namespace Brassvale.Data;
 
 public sealed partial class GameConfig
 {
-    private void ReadTriggers(string text)
+    private void ReadTriggers(string text, ConfigLineReport? report)
     {
-        foreach (var fields in ConfigText.Rows(text, 2, skipComments: true))
+        foreach (var row in ConfigText.NumberedRows(text, 2, skipComments: true, report))
         {
+            var fields = row.Fields;
             var kind = fields[0].Trim().Trim('"').ToLowerInvariant();
-            if (!TryNumber(fields[1], out var threshold) || threshold <= 0)
+            if (!TryNumber(fields[1], out var threshold))
+            {
+                report?.Drop(row, ConfigIssueKind.NotANumber, $"threshold {ConfigLineReport.Quote(fields[1])} is not a number");
                 continue;
+            }
+            if (threshold <= 0)
+            {
+                report?.Drop(row, ConfigIssueKind.ValueRefused, $"threshold must be greater than 0, not {ConfigLineReport.Quote(fields[1])}");
+                continue;
+            }
             switch (kind)
             {
                 case "token":
@@ -20,7 +29,12 @@ public sealed partial class GameConfig
                 case "time":
                     timeTriggers.Add(threshold);
                     break;
+                default:
+                    report?.Drop(row, ConfigIssueKind.UnknownKind, $"unknown trigger kind {ConfigLineReport.Quote(fields[0])} (known: token, rate, time)");
+                    continue;
             }
+            if (fields.Length > 2)
+                report?.ExtraFields(row, 2, null);
         }
         tokenTriggers.Sort();
         rateTriggers.Sort();

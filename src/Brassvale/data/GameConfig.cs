@@ -26,38 +26,54 @@ public sealed partial class GameConfig
     public static GameConfig Load() => Load(ConfigText.Assets, ConfigText.Log);
 
     /// <summary>Always returns a complete configuration; a missing file costs one warning and leaves its defaults.</summary>
-    public static GameConfig Load(IAssetReader? assets, ILogSink? log)
+    public static GameConfig Load(IAssetReader? assets, ILogSink? log) => Load(assets, log, null);
+
+    /// <summary>
+    /// As <see cref="Load(IAssetReader?, ILogSink?)"/>, and tells <paramref name="diagnostics"/> about every line
+    /// the readers skip; what is loaded and logged stays the same.
+    /// </summary>
+    public static GameConfig Load(IAssetReader? assets, ILogSink? log, IConfigDiagnostics? diagnostics)
     {
         var config = new GameConfig();
         config.demand.Add(0);
 
+        var report = ConfigLineReport.For("Config/game_config", diagnostics);
         var text = ConfigText.Read(assets, "Config/game_config");
         if (text != null)
-            config.ReadParams(text);
+            config.ReadParams(text, report);
         else
-            ConfigText.Warn(log, "[GameConfig] 未找到 Assets/Resources/Config/game_config.csv，使用默认参数");
+            Missing(log, "[GameConfig] 未找到 Assets/Resources/Config/game_config.csv，使用默认参数", report);
 
+        report = ConfigLineReport.For("Config/market_demand", diagnostics);
         text = ConfigText.Read(assets, "Config/market_demand");
         if (text != null)
-            config.ReadDemand(text);
+            config.ReadDemand(text, report);
         else
-            ConfigText.Warn(log, "[GameConfig] 未找到 Assets/Resources/Config/market_demand.csv，本关累积目标将保持为 0");
+            Missing(log, "[GameConfig] 未找到 Assets/Resources/Config/market_demand.csv，本关累积目标将保持为 0", report);
 
+        report = ConfigLineReport.For("Config/dyn_demand", diagnostics);
         text = ConfigText.Read(assets, "Config/dyn_demand");
         if (text != null)
-            config.ReadDynDemand(text);
+            config.ReadDynDemand(text, report);
         else
-            ConfigText.Warn(log, "[GameConfig] 未找到 Assets/Resources/Config/dyn_demand.csv，动态需求将回退为固定需求表");
+            Missing(log, "[GameConfig] 未找到 Assets/Resources/Config/dyn_demand.csv，动态需求将回退为固定需求表", report);
 
+        report = ConfigLineReport.For("Config/choice_triggers", diagnostics);
         text = ConfigText.Read(assets, "Config/choice_triggers");
         if (text != null)
-            config.ReadTriggers(text);
+            config.ReadTriggers(text, report);
         else
-            ConfigText.Warn(log, "[GameConfig] 未找到 Assets/Resources/Config/choice_triggers.csv，词条触发将关闭");
+            Missing(log, "[GameConfig] 未找到 Assets/Resources/Config/choice_triggers.csv，词条触发将关闭", report);
 
         if (!(config.demandInterval > 0))
             config.demandInterval = 60f;
         return config;
+    }
+
+    private static void Missing(ILogSink? log, string warning, ConfigLineReport? report)
+    {
+        ConfigText.Warn(log, warning);
+        report?.Missing();
     }
 
     /// <summary>
@@ -74,13 +90,20 @@ public sealed partial class GameConfig
         return ConfigText.TryPlainNumber(raw.Trim().Trim('"'), out value);
     }
 
-    private void ReadParams(string text)
+    /// <summary>The keys of game_config.csv, as the report lists them for a key it does not know.</summary>
+    internal const string KnownKeys = "click_yield, start_rate, demand_interval, cost_growth, dda_enabled, dyn_token_w, dyn_anchor_cap";
+
+    private void ReadParams(string text, ConfigLineReport? report)
     {
-        foreach (var fields in ConfigText.Rows(text, 2, skipComments: true))
+        foreach (var row in ConfigText.NumberedRows(text, 2, skipComments: true, report))
         {
+            var fields = row.Fields;
             var key = fields[0].Trim().Trim('"').ToLowerInvariant();
             if (!TryNumber(fields[1], out var value))
+            {
+                report?.Drop(row, ConfigIssueKind.NotANumber, $"value {ConfigLineReport.Quote(fields[1])} is not a number");
                 continue;
+            }
             switch (key)
             {
                 case "click_yield":
@@ -90,25 +113,46 @@ public sealed partial class GameConfig
                     startRate = value;
                     break;
                 case "demand_interval":
-                    if (value > 0)
-                        demandInterval = (float)value;
+                    if (value <= 0)
+                    {
+                        report?.Drop(row, ConfigIssueKind.ValueRefused, $"demand_interval must be greater than 0, not {ConfigLineReport.Quote(fields[1])}");
+                        continue;
+                    }
+                    demandInterval = (float)value;
                     break;
                 case "cost_growth":
-                    if (value > 1)
-                        costGrowth = value;
+                    if (value <= 1)
+                    {
+                        report?.Drop(row, ConfigIssueKind.ValueRefused, $"cost_growth must be greater than 1, not {ConfigLineReport.Quote(fields[1])}");
+                        continue;
+                    }
+                    costGrowth = value;
                     break;
                 case "dda_enabled":
                     ddaEnabled = value > 0;
                     break;
                 case "dyn_token_w":
-                    if (value >= 0)
-                        dynTokenWeight = value;
+                    if (value < 0)
+                    {
+                        report?.Drop(row, ConfigIssueKind.ValueRefused, $"dyn_token_w must be 0 or greater, not {ConfigLineReport.Quote(fields[1])}");
+                        continue;
+                    }
+                    dynTokenWeight = value;
                     break;
                 case "dyn_anchor_cap":
-                    if (value >= 1)
-                        dynAnchorCap = value;
+                    if (value < 1)
+                    {
+                        report?.Drop(row, ConfigIssueKind.ValueRefused, $"dyn_anchor_cap must be 1 or greater, not {ConfigLineReport.Quote(fields[1])}");
+                        continue;
+                    }
+                    dynAnchorCap = value;
                     break;
+                default:
+                    report?.Drop(row, ConfigIssueKind.UnknownKey, $"unknown key {ConfigLineReport.Quote(fields[0])} (known: {KnownKeys})");
+                    continue;
             }
+            if (fields.Length > 2)
+                report?.ExtraFields(row, 2, null);
         }
     }
 }

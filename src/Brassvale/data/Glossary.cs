@@ -11,21 +11,31 @@ public sealed class Glossary
     public static Glossary Load(double costGrowth) => Load(costGrowth, ConfigText.Assets, ConfigText.Log);
 
     /// <summary>Never fails: without glossary.csv the catalogue is empty and every parameter reads as 0.</summary>
-    public static Glossary Load(double costGrowth, IAssetReader? assets, ILogSink? log)
+    public static Glossary Load(double costGrowth, IAssetReader? assets, ILogSink? log) => Load(costGrowth, assets, log, null);
+
+    /// <summary>As the other overload, and tells <paramref name="diagnostics"/> about every line skipped or read differently.</summary>
+    public static Glossary Load(double costGrowth, IAssetReader? assets, ILogSink? log, IConfigDiagnostics? diagnostics)
     {
         var glossary = new Glossary();
+        var report = ConfigLineReport.For("Config/glossary", diagnostics);
         var text = ConfigText.Read(assets, "Config/glossary");
         if (text == null)
         {
             ConfigText.Warn(log, "[Glossary] 未找到 Assets/Resources/Config/glossary.csv");
+            report?.Missing();
             return glossary;
         }
 
         var growth = costGrowth > 1 ? costGrowth : 1.15;
-        foreach (var f in ConfigText.Rows(text, 6, skipComments: true))
+        var firstLineOfId = report is null ? null : new Dictionary<int, int>();
+        foreach (var row in ConfigText.NumberedRows(text, 6, skipComments: true, report))
         {
+            var f = row.Fields;
             if (!ConfigText.TryInteger(f[0], out var id))
+            {
+                report?.Drop(row, ConfigIssueKind.NotAnInteger, $"id {ConfigLineReport.Quote(f[0])} is not a whole number");
                 continue;
+            }
             glossary.entries.Add(new GlossaryEntry
             {
                 id = id,
@@ -40,7 +50,14 @@ public sealed class Glossary
                 note = f.Length > 9 ? f[9].Trim() : string.Empty,
                 costGrowth = growth,
             });
+            if (report != null)
+            {
+                ReportNumbers(report, row);
+                if (!firstLineOfId!.TryAdd(id, row.Line))
+                    report.Note(row, ConfigIssueKind.DuplicateId, $"id {id} is already on line {firstLineOfId[id]}, the entry the game uses");
+            }
         }
+
         // Stable: of two rows with one id, the earlier in the file is the one Get finds.
         glossary.entries = glossary.entries.OrderBy(e => e.id).ToList();
         return glossary;
@@ -60,4 +77,20 @@ public sealed class Glossary
     /// <summary>The tables' number parse, or <paramref name="fallback"/> when the text is not a number.</summary>
     public static double ParseNumber(string? raw, double fallback) =>
         GameConfig.TryNumber(raw, out var value) ? value : fallback;
+
+    private static readonly string[] numberColumns = ["price", "param1", "param2", "param3", "param4"];
+
+    // Written but unreadable numbers become 0; an empty optional column is the normal way to leave one out.
+    private static void ReportNumbers(ConfigLineReport report, in ConfigRow row)
+    {
+        var f = row.Fields;
+        for (var column = 4; column < 9 && column < f.Length; column++)
+        {
+            if ((column >= 6 && f[column].Trim().Length == 0) || GameConfig.TryNumber(f[column], out _))
+                continue;
+            report.Note(row, ConfigIssueKind.ReadAsZero, $"{numberColumns[column - 4]} {ConfigLineReport.Quote(f[column])} is not a number: read as 0");
+        }
+        if (f.Length > 10)
+            report.ExtraFields(row, 10, "description");
+    }
 }
