@@ -115,11 +115,20 @@ public sealed partial class ChoicePanel : Component
         rootObject.Active = false;
     }
 
-    /// <summary>A choice panel on <paramref name="parent"/>, shown at once when <paramref name="manager"/> has a choice open.</summary>
+    /// <summary>
+    /// A choice panel on <paramref name="parent"/>, shown. Without an open choice, presses first earn three
+    /// production milestones in one go, so the panel shows its cards with two more choices queued.
+    /// </summary>
     public static ChoicePanel BuildDemo(Element parent, GameManager manager)
     {
+        for (var i = 0; i < 200 && !manager.IsChoosing && !manager.IsBankrupt; i++)
+        {
+            InfoBar.PressTimes(manager, 3000);
+            manager.OnFrame();
+        }
         var panel = parent.AddComponent(new ChoicePanel());
         panel.Build(parent, manager);
+        manager.OnChoiceNeeded += panel.Show;
         if (manager.IsChoosing)
             panel.Show();
         return panel;

@@ -212,16 +212,6 @@ public sealed partial class InfoBar : Component
         RefreshHeader();
     }
 
-    /// <summary>A drawer on <paramref name="parent"/>, opened and filled from <paramref name="manager"/>, to look at alone.</summary>
-    public static InfoBar BuildDemo(Element parent, GameManager manager)
-    {
-        var bar = parent.AddComponent(new InfoBar());
-        bar.Build(parent, manager);
-        bar.Rebuild();
-        bar.SetExpanded(true);
-        return bar;
-    }
-
     private RowView BuildRow(Element parent, int index)
     {
         var row = new RowView { lastCount = -1 };

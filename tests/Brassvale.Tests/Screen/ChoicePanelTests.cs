@@ -325,4 +325,18 @@ public sealed class ChoicePanelTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(shown, rig.Panel.LockText.Text);
     }
+
+    [Fact]
+    public void The_demo_earns_three_choices_and_shows_the_first_with_two_queued()
+    {
+        var run = Techs().Triggers("token", 300, 1000, 3000).Build();
+        var layer = UiKit.Stretch(UiKit.Rect("game_layer", new UiCanvas().Root));
+
+        var panel = ChoicePanel.BuildDemo(layer, run.Game);
+
+        Assert.True(panel.IsVisible);
+        Assert.All(panel.Cards, c => Assert.True(c.root.Active));
+        Assert.Equal("还有 2 次科技选择", panel.QueueText!.Text);
+        Assert.Equal("1.8 秒后可选择科技", panel.LockText!.Text);
+    }
 }

@@ -401,4 +401,20 @@ public sealed class InfoBarTests : IDisposable
             rig.Bar.OnFrame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_demo_plays_a_run_forward_to_six_technologies_with_a_batch_ready()
+    {
+        var run = SimBuilder.New().Param("click_yield", 1).AllTechs().Tech(14, p1: 500, p2: 30).Tech(2, cost: 10)
+            .Triggers("token", 300, 1000, 3000, 10000, 30000, 100000).Build();
+        var layer = UiKit.Stretch(UiKit.Rect("game_layer", new UiCanvas().Root));
+
+        var bar = InfoBar.BuildDemo(layer, run.Game);
+
+        Assert.True(bar.IsExpanded);
+        Assert.Equal([1, 2, 14, 5, 13, 6], run.Game.UnlockOrder);
+        Assert.Equal(6, bar.Rows.Count(r => r.root.Active));
+        Assert.True(bar.Rows[1].batches[0].bg.Element.Active);
+        Assert.StartsWith("当前 +50% 产出 · 剩 ", bar.Rows[2].currentText.Text);
+    }
 }

@@ -206,4 +206,17 @@ public sealed class StatsPanelTests : IDisposable
 
         Assert.Equal("12.5%", rig.Value("手动点击暴击率"));
     }
+
+    [Fact]
+    public void The_demo_shows_the_filled_panel()
+    {
+        var run = Run().Build();
+        var layer = UiKit.Stretch(UiKit.Rect("game_layer", new UiCanvas().Root));
+
+        var panel = StatsPanel.BuildDemo(layer, run.Game);
+
+        Assert.True(panel.IsVisible);
+        Assert.True(run.Game.IsPaused);
+        Assert.Equal(23, panel.Rows.Count(r => r.root.Active));
+    }
 }
