@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brassvale.Platform.Audio;
 using Brassvale.Platform.Render;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -173,6 +174,7 @@ public sealed class DesktopHost : Game, IWindowControl
             MainThread = mainThread,
             Window = this,
             Renderer = renderer,
+            Audio = new MonoGameAudioDevice(log),
             DeviceId = deviceId,
             Options = options.ToLaunchOptions(),
         });

@@ -41,6 +41,7 @@ public sealed class HeadlessHost
             MainThread = MainThread,
             Window = Window,
             Renderer = Renderer,
+            Audio = Audio,
             DeviceId = deviceId,
             Options = options ?? new LaunchOptions { Headless = true },
         };
@@ -63,6 +64,9 @@ public sealed class HeadlessHost
     public HeadlessWindow Window { get; }
 
     public HeadlessRenderBackend Renderer { get; } = new();
+
+    /// <summary>Records what the game plays, so tests can pin its sounds.</summary>
+    public RecordingAudioDevice Audio { get; } = new();
 
     public PlatformServices Services { get; }
 
