@@ -1,0 +1,243 @@
+using System.Numerics;
+using Brassvale.Screen;
+using Brassvale.Sim;
+using Brassvale.Ui;
+
+namespace Brassvale.Shell;
+
+/// <summary>
+/// The opening story of every run started from the menu, and the one-time tip on the first technology. Each line
+/// types itself out; while a line shows, presses only drive the dialogue. Between the second and third lines the
+/// overlay steps aside and the player's own click, let through the pause by the tutorial lock, moves the story on.
+/// All timing is unscaled frame time.
+/// </summary>
+public sealed partial class Tutorial : Component
+{
+    public enum Stage
+    {
+        Inactive = 0,
+        Story = 1,
+        WaitFirstClick = 2,
+        DelayToLine3 = 3,
+        TechTip = 4,
+        Done = 5,
+    }
+
+    public static readonly string[] Lines =
+    {
+        "现在全市场对Token的需求极度饥渴，只要咱们能把Token造出来，绝对一本万利！",
+        "立刻点击屏幕即可产出珍贵的token！！点的越快越多，token越多！",
+        "记住，每分钟都有市场KPI考核，达不到指标公司就会破产！现在，开始疯狂生产吧！",
+    };
+
+    public const string TechTipLine = "解锁科技可以提高token生产效率，科技解锁后即可前往购买，快去购入更多的科技吧！";
+    public const float CharInterval = 0.035f;
+    public const float Line3AutoEndDelay = 2.0f;
+    public const float TipAutoEndDelay = 2.0f;
+    public const float PostStoryInputLock = 0.3f;
+    public const float FirstClickToLine3Delay = 2.0f;
+    public const string PromptText = "< 点击继续 >";
+    public const string NpcPath = "GameArt/npc_ceo";
+    public const float NpcHeight = 640f;
+    public const float NpcFallbackWidth = 326.4f;
+
+    public static readonly UiColor PanelColor = new(0.027f, 0.078f, 0.118f, 0.97f);
+    public static readonly UiColor AccentColor = new(0.208f, 0.788f, 1f, 0.95f);
+    public static readonly UiColor LineColor = new(0.906f, 0.969f, 1f, 1f);
+    public static readonly UiColor PromptColor = new(0.561f, 0.831f, 1f, 1f);
+
+    private readonly PointerFrame? pointer;
+
+    private GameManager? game;
+    private GameHud? hud;
+    private Element? root;
+    private Label? lineText;
+    private Label? promptText;
+    private Stage stage = Stage.Inactive;
+    private int lineIndex;
+    private string currentLine = string.Empty;
+    private int typed;
+    private float charTimer;
+    private bool typing;
+    private float autoEndTimer;
+    private float delayTimer;
+    private float inputCooldown;
+    private float unscaledTime;
+    private Action<TokenSource, double>? producedHandler;
+
+    /// <summary>
+    /// <paramref name="pointer"/> is the shell's view of the frame's presses (a new press, or Space, advances the
+    /// dialogue); without one only the timers move it.
+    /// </summary>
+    public Tutorial(PointerFrame? pointer = null)
+    {
+        this.pointer = pointer;
+    }
+
+    /// <summary>True while a line is on screen or just after the overlay opened or closed: the shell then makes no clicks.</summary>
+    public bool BlocksInput => stage == Stage.Story || stage == Stage.TechTip || inputCooldown > 0f;
+
+    public Stage CurrentStage => stage;
+
+    public int LineIndex => lineIndex;
+
+    public string CurrentLine => currentLine;
+
+    public int Typed => typed;
+
+    public bool IsTyping => typing;
+
+    public float CharTimer => charTimer;
+
+    public float AutoEndTimer => autoEndTimer;
+
+    public float DelayTimer => delayTimer;
+
+    public float InputCooldown => inputCooldown;
+
+    public Element? Root => root;
+
+    public Label? LineText => lineText;
+
+    public Label? PromptLabel => promptText;
+
+    public bool IsShowing => root != null && root.Active;
+
+    public void Build(Element canvas, GameManager manager, GameHud? gameHud)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(manager);
+        game = manager;
+        hud = gameHud;
+
+        root = UiKit.Stretch(UiKit.Rect("tutorial", canvas));
+
+        // Swallows every press routed to the screens below while the overlay shows.
+        var catcher = UiKit.Image("catcher", root, null, new UiColor(0f, 0f, 0f, 0f));
+        UiKit.Stretch(catcher.Element);
+        catcher.ReceivesPointer = true;
+
+        var sprite = UiKit.LoadSprite(NpcPath);
+        var npcWidth = sprite != null && sprite.Height > 0f ? sprite.Width * NpcHeight / sprite.Height : NpcFallbackWidth;
+        var npc = UiKit.Image("npc", root, sprite, UiColor.White);
+        UiKit.Place(npc.Element, Vector2.Zero, Vector2.Zero, new Vector2(0f, 496f), new Vector2(npcWidth, NpcHeight));
+        npc.PreserveAspect = true;
+
+        var bottomCentre = new Vector2(0.5f, 0f);
+        var panel = UiKit.Image("panel", root, null, PanelColor);
+        UiKit.Place(panel.Element, bottomCentre, bottomCentre, new Vector2(0f, 176f), new Vector2(1020f, 320f));
+
+        var accent = UiKit.Image("accent", panel.Element, null, AccentColor);
+        accent.Element.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        accent.Element.Pivot = new Vector2(0.5f, 1f);
+        accent.Element.Offset = Vector2.Zero;
+        accent.Element.Size = new Vector2(0f, 4f);
+
+        lineText = UiKit.Text("line", panel.Element, string.Empty, 32, LineColor, TextAnchor.UpperLeft);
+        UiKit.Stretch(lineText.Element);
+        lineText.Element.SetInsets(40f, 42f, -40f, -34f);
+        lineText.HorizontalMode = HorizontalWrapMode.Wrap;
+        lineText.LineSpacing = 1.3f;
+
+        promptText = UiKit.Text("prompt", root, PromptText, 26, PromptColor, TextAnchor.MiddleCenter);
+        UiKit.Place(promptText.Element, bottomCentre, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(400f, 36f));
+        promptText.Element.Active = false;
+
+        root.Active = false;
+
+        producedHandler ??= HandleProduced;
+        manager.OnProduced -= producedHandler;
+        manager.OnProduced += producedHandler;
+    }
+
+    public void Begin()
+    {
+        stage = Stage.Story;
+        inputCooldown = PostStoryInputLock;
+        OpenOverlay();
+        ShowLine(0);
+    }
+
+    /// <summary>Shows the technology tip, but only once the story is over.</summary>
+    public void ShowTechTip()
+    {
+        if (stage != Stage.Done)
+            return;
+        stage = Stage.TechTip;
+        inputCooldown = PostStoryInputLock;
+        OpenOverlay();
+        root?.SetAsLastSibling();
+        lineIndex = -1;
+        StartTyping(TechTipLine);
+    }
+
+    /// <summary>Ends everything at once and lets the simulation go: a restart in place plays no story.</summary>
+    public void Reset()
+    {
+        delayTimer = 0f;
+        inputCooldown = 0f;
+        stage = Stage.Done;
+        autoEndTimer = 0f;
+        CloseOverlay();
+        ReleaseSimulation();
+    }
+
+    public override void OnFrame() => Tick(DeltaTime, TapDown());
+
+    /// <summary>One frame of <paramref name="dt"/> unscaled seconds; <paramref name="tapped"/> is a press that began in it.</summary>
+    public void Tick(float dt, bool tapped)
+    {
+        unscaledTime += dt;
+        if (inputCooldown > 0f)
+            inputCooldown -= dt;
+
+        switch (stage)
+        {
+            case Stage.Story:
+            case Stage.TechTip:
+                if (typing)
+                {
+                    TickTyping(dt);
+                }
+                else if (autoEndTimer > 0f)
+                {
+                    autoEndTimer -= dt;
+                    if (autoEndTimer <= 0f)
+                    {
+                        if (stage == Stage.TechTip)
+                            EndTechTip();
+                        else
+                            Finish();
+                        return;
+                    }
+                }
+                PulsePrompt();
+                if (inputCooldown <= 0f && tapped)
+                    HandleTap();
+                break;
+            case Stage.DelayToLine3:
+                delayTimer -= dt;
+                if (delayTimer <= 0f)
+                    StartLine3();
+                break;
+        }
+    }
+
+    private bool TapDown() => pointer != null && (pointer.NewPresses > 0 || pointer.SpacePressed);
+
+    private void HandleProduced(TokenSource source, double amount)
+    {
+        if (source != TokenSource.Click || stage != Stage.WaitFirstClick)
+            return;
+        stage = Stage.DelayToLine3;
+        delayTimer = FirstClickToLine3Delay;
+    }
+
+    private void PulsePrompt()
+    {
+        if (promptText == null)
+            return;
+        var p = 1f - MathF.Abs(2f * unscaledTime % 2f - 1f);
+        promptText.Color = PromptColor.WithAlpha(0.6f + 0.4f * p);
+    }
+}
