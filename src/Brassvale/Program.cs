@@ -1,5 +1,7 @@
 using Brassvale.Platform;
+using Brassvale.Designer;
 using Brassvale.Platform.Desktop;
+using Brassvale.Platform.Script;
 using Brassvale.Shell;
 
 namespace Brassvale;
@@ -11,8 +13,9 @@ public static class Program
         var verb = args.Length > 0 ? args[0] : "";
         switch (verb)
         {
-            // Designer tools ("check-config", "balance") get their own case here: they read the data and
-            // print, and never open a window.
+            // Designer tools read the data and print; they never open a window.
+            case "balance":
+                return BalanceCommand.Run(args[1..], Console.Out);
             default:
                 return RunGame(args);
         }
@@ -41,6 +44,20 @@ public static class Program
             return 1;
         }
 
+        InputScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Load(scriptPath);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Brassvale: cannot play the input script: {e.Message}");
+                return 2;
+            }
+        }
+
         var log = new StderrLog();
         var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
         var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
@@ -48,7 +65,7 @@ public static class Program
         var random = new UniformRandom(options.Seed);
         var deviceId = DeviceIdentity.Resolve(settingsDirectory, log);
 
-        using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, deviceId);
+        using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, deviceId, script);
         return host.RunUntilExit();
     }
 }

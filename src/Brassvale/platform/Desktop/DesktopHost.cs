@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Brassvale.Platform.Audio;
 using Brassvale.Platform.Render;
+using Brassvale.Platform.Script;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -42,6 +43,7 @@ public sealed class DesktopHost : Game, IWindowControl
     private readonly List<InputEvent> frameInput = new(256);
     private readonly FramePacer pacer = new(FramesPerSecond);
     private readonly bool drawOffscreen;
+    private readonly ScriptPlayer? script;
     private SdlEventWatch? eventWatch;
     private SpriteBatchRenderer? renderer;
     private SpriteBatch? blit;
@@ -61,7 +63,8 @@ public sealed class DesktopHost : Game, IWindowControl
         IAssetReader assets,
         ISettingsStore settings,
         IRandomSource random,
-        string deviceId)
+        string deviceId,
+        InputScript? inputScript = null)
     {
         this.game = game;
         this.options = options;
@@ -72,7 +75,8 @@ public sealed class DesktopHost : Game, IWindowControl
         this.deviceId = deviceId;
         // Headless frames exist only in a render target; a screenshot is read back from one too, because
         // reading the window's back buffer is wrong on the offscreen driver.
-        drawOffscreen = options.Headless || options.ScreenshotPath is not null;
+        drawOffscreen = options.Headless || options.ScreenshotPath is not null || inputScript is not null;
+        script = inputScript is null ? null : new ScriptPlayer(inputScript);
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -192,6 +196,7 @@ public sealed class DesktopHost : Game, IWindowControl
             return;
         eventWatch!.SetWindowSize(Width, Height);
         inputQueue.DrainInto(frameInput);
+        script?.NextFrame(Width, Height, frameInput);
         game.Frame(frameInput);
     }
 
@@ -221,6 +226,17 @@ public sealed class DesktopHost : Game, IWindowControl
         }
         framesDrawn++;
         base.Draw(gameTime);
+
+        if (script is not null)
+        {
+            for (var i = 0; i < script.Screenshots.Count; i++)
+            {
+                if (!SaveTarget(script.Screenshots[i]))
+                    ExitCode = 1;
+            }
+            if (script.QuitRequested && !exitApproved)
+                Quit();
+        }
 
         if (options.Frames is int limit && framesDrawn >= limit && !exitApproved)
             Quit();
@@ -277,6 +293,15 @@ public sealed class DesktopHost : Game, IWindowControl
         if (screenshotDone || options.ScreenshotPath is not { } path || target is null || framesDrawn == 0)
             return;
         screenshotDone = true;
+        if (!SaveTarget(path))
+            ExitCode = 1;
+    }
+
+    /// <summary>Writes the last drawn frame as a PNG; false (with a warning) when the file cannot be written.</summary>
+    private bool SaveTarget(string path)
+    {
+        if (target is null)
+            return false;
         try
         {
             var full = Path.GetFullPath(path);
@@ -286,11 +311,12 @@ public sealed class DesktopHost : Game, IWindowControl
             using (var stream = File.Create(full))
                 target.SaveAsPng(stream, target.Width, target.Height);
             log.Info($"[Screenshot] frame {framesDrawn} written to \"{full}\"");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ExternalException)
         {
             log.Warning($"[Screenshot] could not write \"{path}\": {e.Message}");
-            ExitCode = 1;
+            return false;
         }
     }
 }
