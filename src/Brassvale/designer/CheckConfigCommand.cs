@@ -1,0 +1,92 @@
+using Brassvale.Data;
+using Brassvale.Platform;
+
+namespace Brassvale.Designer;
+
+/// <summary>
+/// "brassvale check-config": reads the six tuning files with the game's own readers, lists every line the game
+/// would skip and why, then what was loaded. Exit code 1 when a file is missing or a line other than a comment
+/// or a blank one is dropped, 2 for bad arguments, else 0.
+/// </summary>
+public static class CheckConfigCommand
+{
+    public const string Usage = "usage: brassvale check-config [--assets DIR]";
+
+    private static readonly string[] files =
+    [
+        "Config/game_config.csv", "Config/market_demand.csv", "Config/dyn_demand.csv",
+        "Config/choice_triggers.csv", "Config/glossary.csv", "Config/news.csv",
+    ];
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        if (Parse(args, out var assetsDirectory, out var help) is { } error)
+        {
+            output.WriteLine("check-config: " + error);
+            output.WriteLine(Usage);
+            return 2;
+        }
+        if (help)
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
+
+        var root = Path.GetFullPath(assetsDirectory ?? FileAssetStore.DefaultRoot);
+        output.WriteLine($"check-config: assets {root}");
+
+        // The game's own warnings (missing files, an unusable asset folder) go out as the game would write them.
+        var log = new StderrLog(output);
+        var report = new ConfigReport();
+        var assets = new FileAssetStore(root, log);
+        var config = GameConfig.Load(assets, log, report);
+        var glossary = Glossary.Load(config.costGrowth, assets, log, report);
+        var news = NewsCatalog.Load(assets, log, report);
+
+        output.WriteLine();
+        CheckConfigText.WriteFiles(output, files, report.Issues);
+        CheckConfigText.WriteFindings(output, "Dropped lines (the game skips them):", report.Issues, static i => i.IsProblem, evenWhenNone: true);
+        CheckConfigText.WriteFindings(output, "Notes (lines kept, but not read as written):", report.Issues,
+            static i => !i.IsDropped && i.Kind != ConfigIssueKind.MissingFile, evenWhenNone: false);
+        output.WriteLine();
+        CheckConfigText.WriteValues(output, config, glossary, news);
+        output.WriteLine();
+
+        var problems = report.Problems;
+        if (problems.Count == 0)
+        {
+            output.WriteLine("check-config: ok, every line is read");
+            return 0;
+        }
+        var missing = problems.FindAll(static i => i.Kind == ConfigIssueKind.MissingFile).Count;
+        output.WriteLine($"check-config: FAILED, {missing} missing file(s), {problems.Count - missing} dropped line(s)");
+        return 1;
+    }
+
+    /// <summary>The options after the verb; answers the reason when they are not usable.</summary>
+    private static string? Parse(string[] args, out string? assetsDirectory, out bool help)
+    {
+        assetsDirectory = null;
+        help = false;
+        var start = args.Length > 0 && args[0] == "check-config" ? 1 : 0;
+        for (var i = start; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--help" or "-h":
+                    help = true;
+                    return null;
+                case "--assets" when i + 1 < args.Length && args[i + 1].Length > 0:
+                    assetsDirectory = args[++i];
+                    break;
+                case "--assets":
+                    return "--assets needs a folder";
+                default:
+                    return $"unknown option \"{args[i]}\"";
+            }
+        }
+        return null;
+    }
+}

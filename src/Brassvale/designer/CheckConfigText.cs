@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text;
+using Brassvale.Data;
+
+namespace Brassvale.Designer;
+
+/// <summary>The sections of the check-config report: per-file status, findings, and the values the game loaded.</summary>
+internal static class CheckConfigText
+{
+    private const int TechnologyCount = 27;
+
+    public static void WriteFiles(TextWriter output, IReadOnlyList<string> files, List<ConfigIssue> issues)
+    {
+        var width = 0;
+        foreach (var file in files)
+            width = Math.Max(width, file.Length);
+
+        foreach (var file in files)
+        {
+            int dropped = 0, skipped = 0, notes = 0;
+            var missing = false;
+            foreach (var issue in issues)
+            {
+                if (issue.File != file)
+                    continue;
+                if (issue.Kind == ConfigIssueKind.MissingFile)
+                    missing = true;
+                else if (issue.IsProblem)
+                    dropped++;
+                else if (issue.IsDropped)
+                    skipped++;
+                else
+                    notes++;
+            }
+
+            var status = missing ? "MISSING, the game runs on its defaults"
+                : (dropped == 0 ? "ok" : $"{dropped} line(s) DROPPED") + $", {skipped} comment or blank line(s)"
+                  + (notes == 0 ? "" : $", {notes} note(s)");
+            output.WriteLine($"  {file.PadRight(width)}  {status}");
+        }
+    }
+
+    public static void WriteFindings(TextWriter output, string title, List<ConfigIssue> issues, Predicate<ConfigIssue> which, bool evenWhenNone)
+    {
+        var found = issues.FindAll(which);
+        if (found.Count == 0 && !evenWhenNone)
+            return;
+        output.WriteLine();
+        output.WriteLine(title);
+        if (found.Count == 0)
+            output.WriteLine("  none");
+        foreach (var issue in found)
+        {
+            var where = issue.Line > 0 ? $"{issue.File}:{issue.Line}" : issue.File;
+            output.WriteLine($"  {where}  {issue.Detail}");
+            if (issue.Text.Length > 0)
+                output.WriteLine("      | " + Shorten(issue.Text, 100));
+        }
+    }
+
+    public static void WriteValues(TextWriter output, GameConfig config, Glossary glossary, NewsCatalog news)
+    {
+        output.WriteLine("Loaded values");
+        output.WriteLine("Parameters");
+        output.WriteLine($"  click_yield      {Number(config.clickYield)} tokens per press");
+        output.WriteLine($"  start_rate       {Number(config.startRate)} tokens/s");
+        output.WriteLine($"  demand_interval  {Number(config.demandInterval)} s");
+        output.WriteLine($"  cost_growth      {Number(config.costGrowth)} per copy");
+        output.WriteLine($"  dda_enabled      {(config.ddaEnabled ? "on" : "off")}");
+        output.WriteLine($"  dyn_token_w      {Number(config.dynTokenWeight)}");
+        output.WriteLine($"  dyn_anchor_cap   {Number(config.dynAnchorCap)}");
+
+        output.WriteLine($"Fixed demand: {config.DemandCount} quota(s) in level order");
+        WriteWrapped(output, config.demand, "");
+
+        output.WriteLine($"Dynamic demand: {config.dynMult.Count} level(s)"
+            + (config.ddaEnabled ? "" : " (switched off: every quota comes from the fixed table)")
+            + (config.dynMult.Count == 0 ? " (none: every quota comes from the fixed table)" : ""));
+        for (var i = 0; i < config.dynMult.Count; i++)
+        {
+            var floor = i < config.dynFloor.Count && config.dynFloor[i] > 0 ? "floor " + Number(config.dynFloor[i]) : "no floor";
+            output.WriteLine($"  level {i + 1,2}  ×{Number(config.dynMult[i]),-6} {floor}");
+        }
+
+        output.WriteLine("Choice triggers");
+        WriteTriggers(output, "token", config.tokenTriggers, " tokens");
+        WriteTriggers(output, "rate", config.rateTriggers, " tokens/s");
+        WriteTriggers(output, "time", config.timeTriggers, " s");
+
+        WriteTechnologies(output, glossary);
+
+        output.Write($"News: {news.Count} item(s)");
+        output.WriteLine(news.Count == 0 ? "" : $", thresholds {Number(news[0].atTokens)} to {Number(news[news.Count - 1].atTokens)} tokens");
+    }
+
+    private static void WriteTriggers(TextWriter output, string kind, List<double> thresholds, string unit)
+    {
+        output.WriteLine($"  {kind,-5} {thresholds.Count,2}" + (thresholds.Count == 0 ? "  none" : ""));
+        WriteWrapped(output, thresholds, unit);
+    }
+
+    private static void WriteTechnologies(TextWriter output, Glossary glossary)
+    {
+        var growth = glossary.entries.Count > 0 ? glossary.entries[0].costGrowth : 0;
+        output.WriteLine($"Technologies: {glossary.entries.Count} entr{(glossary.entries.Count == 1 ? "y" : "ies")}"
+            + (glossary.entries.Count > 0 ? $", prices grow ×{Number(growth)} per copy" : ""));
+        if (glossary.entries.Count > 0)
+            output.WriteLine($"  {"id",3}  {Pad("name", 18)}{Pad("price, 2nd, 3rd copy", 28)}{Pad("param1 · 2 · 3 · 4", 24)}shown as");
+
+        var present = new bool[TechnologyCount + 1];
+        foreach (var e in glossary.entries)
+        {
+            var prices = $"{Number(e.Cost(1))} → {Number(e.Cost(2))} → {Number(e.Cost(3))}";
+            var parameters = $"{Number(e.param1)} · {Number(e.param2)} · {Number(e.param3)} · {Number(e.param4)}";
+            output.WriteLine($"  {e.id,3}  {Pad(e.name, 18)}{Pad(prices, 28)}{Pad(parameters, 24)}{Shorten(e.DisplayDesc(), 60)}");
+            if (e.id >= 1 && e.id <= TechnologyCount)
+                present[e.id] = true;
+            else
+                output.WriteLine($"       id {e.id} is not one of the game's technologies (1–{TechnologyCount}); the game never offers it");
+        }
+
+        var missing = new List<string>();
+        for (var id = 1; id <= TechnologyCount; id++)
+        {
+            if (!present[id])
+                missing.Add(id.ToString(CultureInfo.InvariantCulture));
+        }
+        if (missing.Count > 0)
+            output.WriteLine($"  no entry for id {string.Join(", ", missing)}: never offered, its parameters read as 0");
+    }
+
+    private static void WriteWrapped(TextWriter output, List<double> values, string unit)
+    {
+        if (values.Count == 0)
+            return;
+        var line = new StringBuilder("   ");
+        for (var i = 0; i < values.Count; i++)
+        {
+            var item = " " + Number(values[i]) + (i < values.Count - 1 ? "," : unit);
+            if (line.Length + item.Length > 100)
+            {
+                output.WriteLine(line.ToString());
+                line.Clear().Append("   ");
+            }
+            line.Append(item);
+        }
+        output.WriteLine(line.ToString());
+    }
+
+    /// <summary>Invariant and short: plain up to a billion, "1.5e12" beyond.</summary>
+    internal static string Number(double value) =>
+        Math.Abs(value) >= 1e9
+            ? value.ToString("0.##e0", CultureInfo.InvariantCulture)
+            : value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Shorten(string text, int max) => text.Length <= max ? text : text[..max] + "…";
+
+    // Chinese characters take two columns in a terminal.
+    private static string Pad(string text, int columns)
+    {
+        var width = 0;
+        foreach (var c in text)
+            width += IsWide(c) ? 2 : 1;
+        return width >= columns ? text + " " : text + new string(' ', columns - width);
+    }
+
+    private static bool IsWide(char c) =>
+        c is >= '\u1100' and <= '\u115F' or >= '\u2E80' and <= '\uA4CF' or >= '\uAC00' and <= '\uD7A3'
+            or >= '\uF900' and <= '\uFAFF' or >= '\uFE30' and <= '\uFE4F' or >= '\uFF00' and <= '\uFF60'
+            or >= '\uFFE0' and <= '\uFFE6';
+}
