@@ -1,0 +1,209 @@
+using System.Numerics;
+using Brassvale.Platform;
+using Brassvale.Shell;
+using Brassvale.Ui;
+
+namespace Brassvale.Tests.Shell;
+
+public sealed class MainMenuTests
+{
+    private readonly UiCanvas canvas = new();
+    private readonly List<string> calls = new();
+    private readonly Button gameButton;
+    private readonly MainMenu menu;
+
+    public MainMenuTests()
+    {
+        // A button of the run beneath the menu, where the painted art lies over it.
+        var layer = UiKit.Stretch(UiKit.Rect("game_layer", canvas.Root));
+        var beneath = UiKit.Image("game_button", layer, null, UiColor.White);
+        UiKit.Stretch(beneath.Element);
+        beneath.ReceivesPointer = true;
+        gameButton = beneath.Element.AddComponent(new Button());
+        gameButton.OnClick += () => calls.Add("game");
+
+        menu = canvas.Root.AddComponent(new MainMenu());
+        menu.Build(canvas.Root, () => calls.Add("start"), () => calls.Add("settings"), () => calls.Add("quit"));
+        menu.onPrivacy = () => calls.Add("privacy");
+    }
+
+    private void Resize(int width, int height)
+    {
+        canvas.Resize(width, height);
+        UiLayout.Refresh(canvas.Root);
+    }
+
+    private void PressPixel(float x, float y)
+    {
+        var at = new Vector2(x, y);
+        canvas.HandleInput([new InputEvent(InputKind.PointerDown, at), new InputEvent(InputKind.PointerUp, at)]);
+    }
+
+    private void Press(Element target)
+    {
+        var at = canvas.CanvasToScreen(target.Rect.Center);
+        PressPixel(at.X, at.Y);
+    }
+
+    [Fact]
+    public void The_menu_is_built_hidden_and_shows_in_front_of_screens_built_before_or_after_it()
+    {
+        Assert.False(menu.IsVisible);
+        var later = UiKit.Stretch(UiKit.Rect("later_screen", canvas.Root));
+
+        menu.Show();
+
+        Assert.True(menu.IsVisible);
+        Assert.Same(menu.Root, canvas.Root.GetChild(canvas.Root.ChildCount - 1));
+        Assert.NotSame(later, canvas.Root.GetChild(canvas.Root.ChildCount - 1));
+        menu.Hide();
+        Assert.False(menu.IsVisible);
+    }
+
+    // On the reference screen one unit is one pixel, so these are the painted buttons' places on the art.
+    [Theory]
+    [InlineData(540f, 820f, "start")]
+    [InlineData(190f, 720f, "start")]
+    [InlineData(890f, 920f, "start")]
+    [InlineData(540f, 1060f, "settings")]
+    [InlineData(280f, 1000f, "settings")]
+    [InlineData(540f, 1308f, "quit")]
+    [InlineData(800f, 1380f, "quit")]
+    [InlineData(140f, 1820f, "privacy")]
+    [InlineData(540f, 940f, null)]     // between start and settings
+    [InlineData(540f, 400f, null)]     // painted title, under the diagnostic block
+    [InlineData(950f, 1820f, null)]    // bottom-right corner of the art
+    public void A_press_on_the_reference_screen_reaches_the_hotspot_painted_there_and_nothing_else(float x, float y, string? expected)
+    {
+        Resize(1080, 1920);
+        menu.Show();
+        menu.SetDiag(string.Join('\n', Enumerable.Repeat("[KivCompliance] 诊断信息占满整块区域", 30)));
+
+        PressPixel(x, y);
+
+        Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, calls);
+    }
+
+    [Theory]
+    [InlineData(1080, 2400)]
+    [InlineData(1440, 3200)]
+    [InlineData(1920, 1080)]
+    public void On_other_screens_every_hotspot_still_calls_its_own_handler(int width, int height)
+    {
+        Resize(width, height);
+        menu.Show();
+
+        foreach (var name in new[] { "btn_start", "btn_settings", "btn_quit", "privacy_hotspot" })
+            Press(menu.Root!.Find(name)!);
+
+        Assert.Equal(new[] { "start", "settings", "quit", "privacy" }, calls);
+    }
+
+    [Fact]
+    public void The_hotspots_are_invisible_and_sit_where_the_art_paints_the_buttons()
+    {
+        Resize(1080, 1920);
+        var top = canvas.Root.Rect.Top;
+
+        foreach (var (name, below, width, height) in new[] { ("btn_start", 820f, 720f, 210f), ("btn_settings", 1060f, 540f, 160f), ("btn_quit", 1308f, 560f, 160f) })
+        {
+            var hotspot = menu.Root!.Find(name)!;
+            Assert.Equal(new Vector2(0f, top - below), hotspot.Rect.Center);
+            Assert.Equal(new Vector2(width, height), new Vector2(hotspot.Rect.Width, hotspot.Rect.Height));
+            Assert.Equal(0f, hotspot.Graphic!.Color.A);
+            Assert.Equal(Transition.None, ((Button)hotspot.PointerHandler!).Transition);
+        }
+    }
+
+    [Fact]
+    public void The_art_takes_presses_outside_the_hotspots_so_the_run_beneath_gets_none()
+    {
+        menu.Show();
+
+        PressPixel(540f, 1600f);
+        Assert.Empty(calls);
+        Assert.Equal("bg", canvas.HitTest(canvas.ScreenToCanvas(new Vector2(540f, 1600f)))!.Element.Name);
+
+        menu.Hide();
+        PressPixel(540f, 1600f);
+        Assert.Equal(new[] { "game" }, calls);
+    }
+
+    [Fact]
+    public void The_privacy_link_does_nothing_until_the_shell_gives_it_a_handler()
+    {
+        menu.onPrivacy = null;
+        menu.Show();
+        var link = menu.Root!.Find("privacy_hotspot")!;
+
+        Press(link);
+        Assert.Empty(calls);
+
+        menu.onPrivacy = () => calls.Add("policy");
+        Press(link);
+        Assert.Equal(new[] { "policy" }, calls);
+        Assert.Equal("隐私政策", link.Find("privacy_label")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void The_status_line_shows_only_a_non_empty_message()
+    {
+        var status = menu.StatusLabel!;
+        Assert.False(status.Element.Active);
+
+        menu.SetStatus("实名认证已通过");
+        Assert.True(status.Element.Active);
+        Assert.Equal("实名认证已通过", status.Text);
+
+        menu.SetStatus(string.Empty);
+        Assert.False(status.Element.Active);
+        menu.SetStatus("当前无法进入游戏（防沉迷限制）");
+        Assert.True(status.Element.Active);
+        menu.SetStatus(null);
+        Assert.False(status.Element.Active);
+        Assert.Equal(string.Empty, status.Text);
+
+        menu.Hide();
+        menu.SetStatus("初始化失败");
+        menu.Show();
+        Assert.True(status.Element.IsEffectivelyActive);
+        Assert.Equal("初始化失败", status.Text);
+    }
+
+    [Fact]
+    public void The_diagnostic_block_never_hides_and_wraps_without_taking_presses()
+    {
+        var diag = menu.DiagLabel!;
+
+        menu.SetDiag("line 1\nline 2");
+        Assert.Equal("line 1\nline 2", diag.Text);
+        menu.SetDiag(null);
+        Assert.Equal(string.Empty, diag.Text);
+        Assert.True(diag.Element.Active);
+
+        Assert.Equal(HorizontalWrapMode.Wrap, diag.HorizontalMode);
+        Assert.False(diag.ReceivesPointer);
+        Assert.Equal(20, diag.FontSize);
+        Assert.Equal(TextAnchor.UpperLeft, diag.Alignment);
+    }
+
+    [Fact]
+    public void Passing_the_same_diagnostic_text_every_frame_neither_relayouts_nor_allocates()
+    {
+        menu.Show();
+        var text = "[KivCompliance] init ok\n[KivCompliance] auth 500";
+        menu.SetDiag(text);
+        UiLayout.Refresh(canvas.Root);
+
+        var sameContent = new string(text.AsSpan());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 600; frame++)
+            menu.SetDiag(sameContent);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(canvas.Root.LayoutPending);
+        menu.SetDiag(text + "\n[KivCompliance] exit");
+        Assert.True(canvas.Root.LayoutPending);
+    }
+}
