@@ -44,6 +44,8 @@ public sealed class StatsPanel : Component
 
     public Image? PanelImage => panelImage;
 
+    public const float PanelHeight = 1480f;
+
     public void Build(Element canvas, GameManager manager)
     {
         ArgumentNullException.ThrowIfNull(canvas);
@@ -60,7 +62,8 @@ public sealed class StatsPanel : Component
         overlayButton.OnClick += Hide;
 
         panelImage = UiKit.Image("panel", rootObject, null, PanelColor);
-        UiKit.Place(panelImage.Element, centre, centre, Vector2.Zero, new Vector2(940f, 1360f));
+        // Tall enough for all 23 rows (the last ends 1390 below the top) with the hint clear beneath them.
+        UiKit.Place(panelImage.Element, centre, centre, Vector2.Zero, new Vector2(940f, PanelHeight));
         panelImage.ReceivesPointer = true;
         var panel = panelImage.Element;
 

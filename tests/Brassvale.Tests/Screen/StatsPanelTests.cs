@@ -126,7 +126,7 @@ public sealed class StatsPanelTests : IDisposable
         {
             var row = rig.Panel.Rows[i].root;
             Assert.Equal(i % 2 == 0, row.Find("row_bg") != null);
-            Assert.Equal(680f - 110f - 56f * i, row.Rect.Top, 3);
+            Assert.Equal(StatsPanel.PanelHeight / 2f - 110f - 56f * i, row.Rect.Top, 3);
         }
     }
 
