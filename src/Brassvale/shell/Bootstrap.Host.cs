@@ -30,6 +30,8 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     public void Frame(IReadOnlyList<InputEvent> input)
     {
         pointer.Begin(input);
+        if (pointer.FullScreenPressed)
+            services.Window.ToggleFullScreen();
         var dt = services.Clock.DeltaTime;
         canvas?.Resize(services.Window.Width, services.Window.Height);
         canvas?.HandleInput(input);
