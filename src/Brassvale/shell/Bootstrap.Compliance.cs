@@ -1,0 +1,203 @@
+using System.Globalization;
+using Brassvale.Compliance;
+using Brassvale.Platform.Compliance;
+using Brassvale.Ui;
+
+namespace Brassvale.Shell;
+
+// The compliance gate in front of every run: consent's two outcomes, the start button, the 20 s watch and
+// what each authentication result does to the menu and the run.
+public sealed partial class Bootstrap : Component
+{
+    public const float AuthTimeoutSeconds = 20f;
+    public const string StatusAuthenticating = "正在实名认证…";
+    public const string StatusTimedOut = "认证超时，请重试";
+    public const string StatusPassed = "实名认证已通过";
+    public const string StatusRestricted = "当前无法进入游戏（防沉迷限制）";
+    public const string StatusServiceError = "认证服务异常，请检查网络后重试";
+    public const string StatusCancelled = "实名认证已取消，可重新开始";
+
+    // One SDK per process: a new shell (tests build many) retires the previous one's worker.
+    private static OfflineKivSdk? processSdk;
+
+    private readonly RoutineWait authTimeoutWait = new(AuthTimeoutSeconds);
+    private MainMenu? mainMenu;
+    private PrivacyPolicy? privacyPolicy;
+    private bool autoAuthPending;
+    private Routine? authTimeout;
+    private PlayTimeClock? sdkClock;
+    private OfflineKivSdk? offlineSdk;
+
+    /// <summary>Deployment to use instead of the environment and deploy.json (set before the shell starts).</summary>
+    public KivDeployment? ComplianceDeployment { get; init; }
+
+    public OfflineKivSdk? OfflineSdk => offlineSdk;
+
+    /// <summary>The game time the offline SDK measures its delays against.</summary>
+    public PlayTimeClock? SdkClock => sdkClock;
+
+    public PrivacyPolicy? Privacy => privacyPolicy;
+
+    public bool AutoAuthPending => autoAuthPending;
+
+    public Routine? AuthTimeout => authTimeout;
+
+    /// <summary>The last text sent to the menu's status line.</summary>
+    public string MenuStatus { get; private set; } = string.Empty;
+
+    /// <summary>
+    /// Puts the compliance service in front of the offline SDK with this deployment's credentials and answers,
+    /// and subscribes <see cref="HandleComplianceResult"/> first of all wiring. Answers reach the shell through
+    /// the main-thread queue, between frames.
+    /// </summary>
+    public void ConnectCompliance()
+    {
+        var deployment = ComplianceDeployment ?? KivDeployment.Load(services.Log);
+        KivClientConfig.Use(deployment);
+        sdkClock = new PlayTimeClock();
+        offlineSdk = new OfflineKivSdk(deployment, sdkClock, services.Log);
+        Interlocked.Exchange(ref processSdk, offlineSdk)?.Dispose();
+        var platform = services;
+        KivComplianceService.Connect(offlineSdk, platform.MainThread, platform.Log, () => platform.DeviceId);
+        KivComplianceService.OnComplianceResult += HandleComplianceResult;
+        Element.AddComponent(new SdkClockStep(sdkClock));
+    }
+
+    /// <summary>Builds the consent screen last of all, over the canvas (its buttons stay silent: the click sound is hooked before).</summary>
+    public void BuildPrivacyPolicy()
+    {
+        privacyPolicy = canvasRect!.AddComponent(new PrivacyPolicy(services.Settings));
+        privacyPolicy.Build(canvasRect, OnPrivacyAgreed, OnPrivacyRejected);
+        // The menu lives on the canvas root too, built earlier.
+        mainMenu ??= canvasRect.GetComponent<MainMenu>();
+        if (mainMenu != null)
+            mainMenu.onPrivacy = privacyPolicy.ShowPolicy;
+    }
+
+    /// <summary>The last step of start-up: the consent gate over the menu when no consent of this version is stored.</summary>
+    public void ShowConsentIfNeeded()
+    {
+        if (privacyPolicy != null && !privacyPolicy.IsConsentRecorded)
+            privacyPolicy.ShowFirstLaunch();
+    }
+
+    /// <summary>The menu's start: a pass starts at once; otherwise consent first, then one authentication at a time.</summary>
+    public void StartGame()
+    {
+        if (KivComplianceService.Authenticated)
+        {
+            StartGameCore();
+            return;
+        }
+        var consented = privacyPolicy?.IsConsentRecorded ?? PrivacyPolicy.IsConsentRecordedIn(services.Settings);
+        if (!consented)
+        {
+            // The SDK reads device identifiers, so nothing reaches it before consent.
+            privacyPolicy?.ShowFirstLaunch();
+            return;
+        }
+
+        KivComplianceService.Initialize();
+        if (KivComplianceService.StartAuthentication())
+        {
+            autoAuthPending = false;
+            SetMenuStatus(StatusAuthenticating);
+            StopRoutine(authTimeout);
+            authTimeout = StartRoutine(AuthTimeoutWatch());
+        }
+        else
+        {
+            SetMenuStatus(StatusAuthenticating);
+        }
+    }
+
+    /// <summary>Twenty seconds of frame time; an answer still outstanding then is given up, so start can ask again.</summary>
+    public IEnumerator<object?> AuthTimeoutWatch()
+    {
+        authTimeoutWait.Seconds = AuthTimeoutSeconds;
+        yield return authTimeoutWait;
+        if (!KivComplianceService.Authenticating)
+            yield break;
+        KivComplianceService.ResetPending();
+        KivComplianceService.LogDiag("认证超时：20 秒未收到回调，已复位（可重新点击开始）");
+        SetMenuStatus(StatusTimedOut);
+    }
+
+    /// <summary>Consent is stored by now: initialise the SDK and authenticate right away; the pass is announced, not played.</summary>
+    public void OnPrivacyAgreed()
+    {
+        KivComplianceService.Initialize();
+        autoAuthPending = true;
+        KivComplianceService.StartAuthentication();
+    }
+
+    /// <summary>No consent, no game: quit at once, telling the SDK nothing.</summary>
+    public void OnPrivacyRejected() => services.Window.Quit();
+
+    public void HandleComplianceResult(int code, string extra)
+    {
+        switch (code)
+        {
+            case KivComplianceService.Passed:
+                if (autoAuthPending)
+                {
+                    autoAuthPending = false;
+                    SetMenuStatus(StatusPassed);
+                }
+                else if (inMenu)
+                {
+                    // A late duplicate pass must not throw away a run the player has already started.
+                    StartGameCore();
+                }
+                break;
+            case 1000:
+            case 1001:
+                autoAuthPending = false;
+                KivComplianceService.Exit();
+                SetMenuStatus(string.Empty);
+                break;
+            case 1030:
+            case 1050:
+            case 1100:
+                autoAuthPending = false;
+                if (!inMenu)
+                    ReturnToMenu();
+                SetMenuStatus(StatusRestricted);
+                break;
+            case 1200:
+                autoAuthPending = false;
+                SetMenuStatus(StatusServiceError);
+                break;
+            case 9002:
+                autoAuthPending = false;
+                KivComplianceService.Exit();
+                SetMenuStatus(StatusCancelled);
+                break;
+            default:
+                autoAuthPending = false;
+                var number = code.ToString(CultureInfo.InvariantCulture);
+                services.Log.Info(KivComplianceService.Tag + "未处理的认证回调：" + number + ", " + extra);
+                SetMenuStatus("认证结果未知（code=" + number + "），请重试");
+                break;
+        }
+    }
+
+    private void SetMenuStatus(string message)
+    {
+        MenuStatus = message;
+        mainMenu?.SetStatus(message);
+    }
+
+    /// <summary>Advances the offline SDK's clock by every frame's time.</summary>
+    private sealed class SdkClockStep : Component
+    {
+        private readonly PlayTimeClock clock;
+
+        public SdkClockStep(PlayTimeClock clock)
+        {
+            this.clock = clock;
+        }
+
+        public override void OnFrame() => clock.Advance(DeltaTime);
+    }
+}
