@@ -27,6 +27,7 @@ public sealed partial class Bootstrap : Component
     private Routine? authTimeout;
     private PlayTimeClock? sdkClock;
     private OfflineKivSdk? offlineSdk;
+    private SdkClockStep? sdkClockStep;
 
     /// <summary>Deployment to use instead of the environment and deploy.json (set before the shell starts).</summary>
     public KivDeployment? ComplianceDeployment { get; init; }
@@ -60,7 +61,9 @@ public sealed partial class Bootstrap : Component
         var platform = services;
         KivComplianceService.Connect(offlineSdk, platform.MainThread, platform.Log, () => platform.DeviceId);
         KivComplianceService.OnComplianceResult += HandleComplianceResult;
-        Element.AddComponent(new SdkClockStep(sdkClock));
+        if (sdkClockStep == null)
+            sdkClockStep = Element.AddComponent(new SdkClockStep());
+        sdkClockStep.Clock = sdkClock;
     }
 
     /// <summary>Builds the consent screen last of all, over the canvas (its buttons stay silent: the click sound is hooked before).</summary>
@@ -191,13 +194,8 @@ public sealed partial class Bootstrap : Component
     /// <summary>Advances the offline SDK's clock by every frame's time.</summary>
     private sealed class SdkClockStep : Component
     {
-        private readonly PlayTimeClock clock;
+        public PlayTimeClock? Clock { get; set; }
 
-        public SdkClockStep(PlayTimeClock clock)
-        {
-            this.clock = clock;
-        }
-
-        public override void OnFrame() => clock.Advance(DeltaTime);
+        public override void OnFrame() => Clock?.Advance(DeltaTime);
     }
 }

@@ -38,6 +38,7 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
     private bool limitReached;
     private double restrictAt;
     private bool disposed;
+    private bool delivering;
 
     private enum InitState
     {
@@ -84,13 +85,33 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
         }
     }
 
-    /// <summary>Answers still waiting on the worker (the next due first).</summary>
+    /// <summary>Answers still waiting on the worker.</summary>
     public int PendingCount
     {
         get
         {
             lock (gate)
                 return schedule.Count;
+        }
+    }
+
+    /// <summary>True while an answer is due by the clock or being delivered; false once every due answer has been handed on.</summary>
+    public bool HasDueWork
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (delivering)
+                    return true;
+                var now = clock.Now;
+                foreach (var item in schedule)
+                {
+                    if (item.Due <= now)
+                        return true;
+                }
+                return false;
+            }
         }
     }
 
@@ -324,6 +345,7 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
                 {
                     due = schedule[best].Work;
                     schedule.RemoveAt(best);
+                    delivering = true;
                 }
                 else if (schedule.Count == 0)
                 {
@@ -346,6 +368,11 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
             {
                 // A listener that throws must not take the SDK's thread down with it.
                 log?.Warning("[KivSDK] a callback threw " + e.GetType().Name + ": " + e.Message);
+            }
+            finally
+            {
+                lock (gate)
+                    delivering = false;
             }
         }
     }
