@@ -70,6 +70,17 @@ public sealed class MainMenu : Component
         rootObject.Active = false;
     }
 
+    /// <summary>A menu on <paramref name="parent"/>, shown at once with a sample status and diagnostic block, to look at alone.</summary>
+    public static MainMenu BuildDemo(Element parent)
+    {
+        var menu = parent.AddComponent(new MainMenu());
+        menu.Build(parent, null, null, null);
+        menu.Show();
+        menu.SetStatus("实名认证已通过");
+        menu.SetDiag("[KivCompliance] 初始化成功\n[KivCompliance] 实名认证结果 500");
+        return menu;
+    }
+
     /// <summary>Shows the menu in front of every screen built before it.</summary>
     public void Show()
     {

@@ -91,6 +91,15 @@ public sealed class SettingsPopup : Component
         rootObject.Active = false;
     }
 
+    /// <summary>The popup on <paramref name="parent"/>, shown at once in <paramref name="mode"/>, to look at alone.</summary>
+    public static SettingsPopup BuildDemo(Element parent, SettingsMode mode, AudioManager? audioManager = null)
+    {
+        var popup = parent.AddComponent(new SettingsPopup());
+        popup.Build(parent, audioManager, null, null, null);
+        popup.Show(mode);
+        return popup;
+    }
+
     /// <summary>Shows the chosen face with the current volumes, in front of everything on the canvas.</summary>
     public void Show(SettingsMode mode)
     {

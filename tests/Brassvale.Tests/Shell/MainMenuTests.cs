@@ -206,4 +206,14 @@ public sealed class MainMenuTests
         menu.SetDiag(text + "\n[KivCompliance] exit");
         Assert.True(canvas.Root.LayoutPending);
     }
+
+    [Fact]
+    public void The_demo_scene_shows_the_menu_with_a_status_and_diagnostic_lines()
+    {
+        var demo = MainMenu.BuildDemo(new UiCanvas().Root);
+
+        Assert.True(demo.IsVisible);
+        Assert.True(demo.StatusLabel!.Element.Active);
+        Assert.Contains("[KivCompliance]", demo.DiagLabel!.Text);
+    }
 }

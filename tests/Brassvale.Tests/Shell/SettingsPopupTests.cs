@@ -252,4 +252,16 @@ public sealed class SettingsPopupTests
         Assert.Equal(new[] { "close" }, calls);
         Assert.Equal("设置", Find(popup.MenuContent, "title").GetComponent<Label>()!.Text);
     }
+
+    [Theory]
+    [InlineData(SettingsMode.Menu, "settings_menu")]
+    [InlineData(SettingsMode.Game, "settings_game")]
+    public void The_demo_scene_shows_the_chosen_face_at_full_volume(SettingsMode mode, string face)
+    {
+        var demo = SettingsPopup.BuildDemo(canvas.Root, mode);
+
+        Assert.True(demo.IsVisible);
+        Assert.True(demo.Root!.Find(face)!.Active);
+        Assert.Equal("100%", (mode == SettingsMode.Game ? demo.GameMusicValue : demo.MenuMusicValue)!.Text);
+    }
 }
