@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Compliance;
 using Brassvale.Screen;
 using Brassvale.Sim;
 
@@ -18,10 +19,15 @@ public sealed partial class Bootstrap
 
         if (!inMenu)
         {
-            HandleInput();
+            if (tutorial == null || !tutorial.BlocksInput)
+                HandleInput();
             TickBuildingStage();
             TickJelly(services.Clock.DeltaTime);
             hud?.Tick(services.Clock.DeltaTime);
+        }
+        else
+        {
+            mainMenu?.SetDiag(KivComplianceService.DiagText);
         }
     }
 
@@ -87,6 +93,7 @@ public sealed partial class Bootstrap
         inMenu = true;
         if (gameLayer != null)
             gameLayer.Active = false;
+        mainMenu?.Show();
         choicePanel?.Hide();
         if (statsPanel != null && statsPanel.IsVisible)
             statsPanel.Hide();
@@ -95,6 +102,12 @@ public sealed partial class Bootstrap
 
     public void StartGameCore()
     {
+        if (mainMenu != null)
+        {
+            mainMenu.SetStatus(string.Empty);
+            mainMenu.Hide();
+        }
+        settingsPopup?.Close();
         if (gameLayer != null)
             gameLayer.Active = true;
         inMenu = false;
@@ -109,10 +122,12 @@ public sealed partial class Bootstrap
             game.SetUiPaused(false);
         }
         hud?.Refresh();
+        tutorial?.Begin();
     }
 
     public void ReturnToMenu()
     {
+        settingsPopup?.Close();
         if (game != null)
         {
             game.ResetRun();
@@ -128,13 +143,17 @@ public sealed partial class Bootstrap
         if (statsPanel != null && statsPanel.IsVisible)
             statsPanel.Hide();
         infoBar?.SetExpanded(false);
+        tutorial?.Reset();
         game?.ResetRun();
         hud?.Refresh();
     }
 
+    public void OpenSettingsFromMenu() => settingsPopup?.Show(SettingsMode.Menu);
+
     public void OpenSettingsInGame()
     {
         game?.SetUiPaused(true);
+        settingsPopup?.Show(SettingsMode.Game);
     }
 
     public void CloseSettings()
@@ -145,11 +164,13 @@ public sealed partial class Bootstrap
 
     public void QuitGame()
     {
+        KivComplianceService.Exit();
         services.Window.Quit();
     }
 
     public void HandleProduced(TokenSource source, double amount)
     {
+        AudioManager.Token();
         int effects;
         float sizeScale;
         switch (source)
@@ -188,17 +209,23 @@ public sealed partial class Bootstrap
     {
         if (game == null || game.IsChoosing)
             return;
+        tutorial?.ShowTechTip();
     }
 
     public void HandleNotice(string message) => toast?.Show(message);
 
     public void ToggleMusic()
     {
+        if (audioManager == null)
+            return;
+        audioManager.SetMusicEnabled(!audioManager.MusicEnabled);
         RefreshMusicLabel();
     }
 
     public void RefreshMusicLabel()
     {
+        if (musicLabel != null && audioManager != null)
+            musicLabel.Color = audioManager.MusicEnabled ? MusicOnColor : MusicOffColor;
     }
 
     public void ToggleStats()

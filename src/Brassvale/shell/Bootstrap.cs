@@ -24,6 +24,9 @@ public sealed partial class Bootstrap : Component
     private ChoicePanel? choicePanel;
     private StatsPanel? statsPanel;
     private NoticeToast? toast;
+    private Tutorial? tutorial;
+    private AudioManager? audioManager;
+    private SettingsPopup? settingsPopup;
     private Element? canvasRect;
     private Element? gameLayer;
     private int buildingStage = -1;
@@ -49,6 +52,14 @@ public sealed partial class Bootstrap : Component
 
     public NoticeToast? Toast => toast;
 
+    public Tutorial? Tutorial => tutorial;
+
+    public AudioManager? Audio => audioManager;
+
+    public MainMenu? Menu => mainMenu;
+
+    public SettingsPopup? Settings => settingsPopup;
+
     public Element? CanvasRect => canvasRect;
 
     public Element? GameLayer => gameLayer;
@@ -62,6 +73,9 @@ public sealed partial class Bootstrap : Component
     {
         // 1. The platform caps the loop at this rate; the request is kept so it can be checked.
         RequestedFrameRate = TargetFrameRate;
+
+        // 2. Every compliance result reported from now on reaches the shell.
+        ConnectCompliance();
 
         // 3-4. View, dispatcher, canvas; then what draws beneath every screen.
         SetupCamera();
@@ -89,9 +103,26 @@ public sealed partial class Bootstrap : Component
         toast = gameLayer.AddComponent(new NoticeToast());
         toast.Build(gameLayer);
 
-        // 13. Corner buttons.
+        // 12. Audio, on the shell's own element: it keeps its own unscaled time for the sound gaps.
+        audioManager = Element.AddComponent(new AudioManager(services.Settings, services.Assets, services.Audio, services.Log, services.Clock));
+        audioManager.Init();
+        choicePanel.TechSound = AudioManager.Tech;
+
+        // 13-14. Corner buttons, then the tutorial over the whole layer.
         BuildMusicButton();
         BuildSettingsButton();
+        tutorial = gameLayer.AddComponent(new Tutorial(pointer));
+        tutorial.Build(gameLayer, game, hud);
+
+        // 15-17. Menu and settings on the canvas root; every button built so far clicks audibly.
+        mainMenu = canvasRect!.AddComponent(new MainMenu());
+        mainMenu.Build(canvasRect, StartGame, OpenSettingsFromMenu, QuitGame);
+        settingsPopup = canvasRect.AddComponent(new SettingsPopup());
+        settingsPopup.Build(canvasRect, audioManager, CloseSettings, ReturnToMenu, QuitGame);
+        AudioManager.HookButtons(canvasRect);
+
+        // 18-19. The consent screen, last on top; the menu's privacy link opens its reader.
+        BuildPrivacyPolicy();
 
         // 20. The shell listens to the simulation.
         game.OnProduced += HandleProduced;
@@ -108,5 +139,8 @@ public sealed partial class Bootstrap : Component
         // 22-23. The HUD already shows the fresh run; the menu comes up with the run held.
         hud.Refresh();
         EnterMenu();
+
+        // 24. First launch (or a new policy version): the consent gate over the menu.
+        ShowConsentIfNeeded();
     }
 }
