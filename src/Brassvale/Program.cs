@@ -14,6 +14,8 @@ public static class Program
         switch (verb)
         {
             // Designer tools read the data and print; they never open a window.
+            case "check-config":
+                return CheckConfigCommand.Run(args[1..], Console.Out);
             case "balance":
                 return BalanceCommand.Run(args[1..], Console.Out);
             default:

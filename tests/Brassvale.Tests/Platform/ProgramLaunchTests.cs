@@ -9,7 +9,7 @@ public sealed class ProgramLaunchTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void A_headless_run_of_the_real_program_exits_cleanly_with_a_portrait_screenshot_of_the_clear_colour()
+    public void A_first_headless_launch_exits_cleanly_with_a_portrait_picture_of_the_consent_gate_over_the_menu()
     {
         var screenshot = temp.Combine("shot.png");
 
@@ -18,9 +18,12 @@ public sealed class ProgramLaunchTests : IDisposable
         Assert.True(exitCode == 0, $"exit code {exitCode}; stderr:\n{stderr}");
         var png = PngPixels.Read(File.ReadAllBytes(screenshot));
         Assert.Equal(9 * png.Height, 16 * png.Width);
-        // Corners and edges are where no screen draws yet: the scene's clear colour #06121E.
-        foreach (var (x, y) in new[] { (0, 0), (png.Width - 1, 0), (0, png.Height - 1), (png.Width - 1, png.Height - 1), (png.Width / 2, 1) })
-            Assert.Equal(((byte)0x06, (byte)0x12, (byte)0x1E, (byte)0xFF), png[x, y]);
+        // The gate's "同意并继续" button is the scene's cyan accent; the dark panel holds the middle.
+        var (r, g, b, _) = png[png.Width * 340 / 1080, png.Height * 1288 / 1920];
+        Assert.True(b > 200 && g > 150 && r < 120, $"agree button pixel was ({r}, {g}, {b})");
+        var (pr, pg, pb, _) = png[png.Width / 2, png.Height * 700 / 1920];
+        Assert.True(pb < 80 && pr < 40, $"panel pixel was ({pr}, {pg}, {pb})");
+        Assert.NotEqual(png[png.Width / 2, png.Height * 700 / 1920], png[png.Width / 2, png.Height * 1760 / 1920]);
     }
 
     [Fact]
