@@ -39,8 +39,13 @@ public static class CheckConfigCommand
 
         // The game's own warnings (missing files, an unusable asset folder) go out as the game would write them.
         var log = new StderrLog(output);
+        return Check(new FileAssetStore(root, log), log, output);
+    }
+
+    /// <summary>The report on whatever store the game would read; the same exit codes as <see cref="Run"/>.</summary>
+    internal static int Check(IAssetReader assets, ILogSink log, TextWriter output)
+    {
         var report = new ConfigReport();
-        var assets = new FileAssetStore(root, log);
         var config = GameConfig.Load(assets, log, report);
         var glossary = Glossary.Load(config.costGrowth, assets, log, report);
         var news = NewsCatalog.Load(assets, log, report);

@@ -1,0 +1,183 @@
+using Brassvale.Data;
+using Brassvale.Designer;
+
+namespace Brassvale.Tests.Data;
+
+/// <summary>What the game's readers report about lines they skip, and the designers' check built on it.</summary>
+public class CheckConfigTests
+{
+    public static readonly string[] FileNames = ["game_config", "market_demand", "dyn_demand", "choice_triggers", "glossary", "news"];
+
+    /// <summary>Loads everything as the game does, the named file with this text and the others empty.</summary>
+    internal static ConfigReport Report(string name, string text)
+    {
+        var assets = new MemoryAssets();
+        foreach (var file in FileNames)
+            assets.With("Config/" + file, "");
+        assets.With("Config/" + name, text);
+
+        var report = new ConfigReport();
+        var config = GameConfig.Load(assets, null, report);
+        Glossary.Load(config.costGrowth, assets, null, report);
+        NewsCatalog.Load(assets, null, report);
+        return report;
+    }
+
+    private static List<ConfigIssue> IssuesIn(ConfigReport report, string name) =>
+        report.Issues.FindAll(i => i.File == $"Config/{name}.csv");
+
+    private static (int Exit, string Output) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var exit = CheckConfigCommand.Run(args, output);
+        return (exit, output.ToString());
+    }
+
+    [Theory]
+    [InlineData("game_config", "click_yield,5", "click_yield", ConfigIssueKind.TooFewFields, "1 of the 2")]
+    [InlineData("game_config", "click_yield,5", "click_yield;5", ConfigIssueKind.TooFewFields, "1 of the 2")]
+    [InlineData("game_config", "click_yield,5", "start_rate,0x10", ConfigIssueKind.NotANumber, "\"0x10\"")]
+    [InlineData("game_config", "click_yield,5", "dda_enabled,yes", ConfigIssueKind.NotANumber, "\"yes\"")]
+    [InlineData("game_config", "click_yield,5", "cost_growth,0.9", ConfigIssueKind.ValueRefused, "greater than 1")]
+    [InlineData("game_config", "click_yield,5", "demand_interval,0", ConfigIssueKind.ValueRefused, "greater than 0")]
+    [InlineData("game_config", "click_yield,5", "dyn_token_w,-1", ConfigIssueKind.ValueRefused, "0 or greater")]
+    [InlineData("game_config", "click_yield,5", "dyn_anchor_cap,0.5", ConfigIssueKind.ValueRefused, "1 or greater")]
+    [InlineData("game_config", "click_yield,5", "clik_yield,5", ConfigIssueKind.UnknownKey, "\"clik_yield\"")]
+    [InlineData("market_demand", "0,100", "1.5,300", ConfigIssueKind.NotAnInteger, "level \"1.5\"")]
+    [InlineData("market_demand", "0,100", "2,many", ConfigIssueKind.NotANumber, "quota \"many\"")]
+    [InlineData("market_demand", "0,100", "3", ConfigIssueKind.TooFewFields, "1 of the 2")]
+    [InlineData("dyn_demand", "1,1.1,500", "two,1.2", ConfigIssueKind.NotAnInteger, "level \"two\"")]
+    [InlineData("dyn_demand", "1,1.1,500", "2,fast", ConfigIssueKind.NotANumber, "multiplier \"fast\"")]
+    [InlineData("dyn_demand", "1,1.1,500", "2,0,5000", ConfigIssueKind.ValueRefused, "greater than 0")]
+    [InlineData("choice_triggers", "token,300", "speed,10", ConfigIssueKind.UnknownKind, "\"speed\"")]
+    [InlineData("choice_triggers", "token,300", "rate,-5", ConfigIssueKind.ValueRefused, "greater than 0")]
+    [InlineData("choice_triggers", "token,300", "time,soon", ConfigIssueKind.NotANumber, "\"soon\"")]
+    [InlineData("glossary", "1,Auto,i1,d,50,2", "2,Press,i2,d,60", ConfigIssueKind.TooFewFields, "5 of the 6")]
+    [InlineData("glossary", "1,Auto,i1,d,50,2", "2a,Press,i2,d,60,2", ConfigIssueKind.NotAnInteger, "id \"2a\"")]
+    [InlineData("news", "1,100,早报", "2,\"300\",晚报", ConfigIssueKind.NotANumber, "no double quotes")]
+    [InlineData("news", "1,100,早报", "2,300,  ", ConfigIssueKind.EmptyText, "empty")]
+    [InlineData("news", "1,100,早报", "二,300,晚报", ConfigIssueKind.NotAnInteger, "id \"二\"")]
+    [InlineData("news", "1,100,早报", "2,300", ConfigIssueKind.TooFewFields, "2 of the 3")]
+    public void A_broken_line_is_reported_with_its_file_line_number_and_reason(
+        string name, string good, string broken, ConfigIssueKind kind, string reason)
+    {
+        var report = Report(name, $"# columns\n{good}\n{broken}\r\n\n{good}\n");
+
+        var problem = Assert.Single(report.Problems);
+        Assert.Equal($"Config/{name}.csv", problem.File);
+        Assert.Equal(3, problem.Line);
+        Assert.Equal(kind, problem.Kind);
+        Assert.Contains(reason, problem.Detail);
+        Assert.Equal(broken.Trim(), problem.Text);
+        Assert.Contains(IssuesIn(report, name), i => i.Line == 1 && i.Kind == ConfigIssueKind.Comment);
+    }
+
+    [Theory]
+    [InlineData("glossary", "1,Auto,i1,d,5O,2", ConfigIssueKind.ReadAsZero, "price \"5O\"")]
+    [InlineData("glossary", "1,Auto,i1,d,50,2,,x", ConfigIssueKind.ReadAsZero, "param3 \"x\"")]
+    [InlineData("glossary", "1,Auto,i1,d,50,2,,,,note,more", ConfigIssueKind.ExtraFields, "description")]
+    [InlineData("dyn_demand", "1,1.1,lots", ConfigIssueKind.ReadAsZero, "floor \"lots\"")]
+    [InlineData("news", "1,100,早报,晚报", ConfigIssueKind.ExtraFields, "text")]
+    [InlineData("game_config", "click_yield,5,old value 10", ConfigIssueKind.ExtraFields, "first 2")]
+    public void A_line_kept_but_not_read_as_written_is_a_note_that_does_not_fail_the_check(
+        string name, string line, ConfigIssueKind kind, string reason)
+    {
+        var report = Report(name, line);
+
+        Assert.Empty(report.Problems);
+        var note = Assert.Single(IssuesIn(report, name));
+        Assert.Equal((1, kind), (note.Line, note.Kind));
+        Assert.Contains(reason, note.Detail);
+    }
+
+    [Fact]
+    public void A_second_glossary_row_for_an_id_is_noted_against_the_first()
+    {
+        var report = Report("glossary", "3,A,i,d,1,1\n4,B,i,d,1,1\n3,C,i,d,1,1");
+
+        var note = Assert.Single(IssuesIn(report, "glossary"));
+        Assert.Equal((3, ConfigIssueKind.DuplicateId), (note.Line, note.Kind));
+        Assert.Contains("line 1", note.Detail);
+    }
+
+    [Fact]
+    public void News_comment_lines_are_comments_although_news_has_no_comment_rule()
+    {
+        var report = Report("news", "# 编号,阈值,文字\n#1\n1,100,早报");
+
+        Assert.Empty(report.Problems);
+        Assert.Equal([ConfigIssueKind.Comment, ConfigIssueKind.Comment], IssuesIn(report, "news").Select(i => i.Kind));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shipped_assets_pass_clean(bool namedFolder)
+    {
+        // Without --assets the check reads the folder beside the executable, as the game does.
+        var (exit, output) = namedFolder ? Run("--assets", AssetCopy.ShippedRoot) : Run();
+
+        Assert.Equal(0, exit);
+        Assert.Contains("check-config: ok, every line is read", output);
+        Assert.DoesNotContain("DROPPED", output);
+        Assert.DoesNotContain("MISSING", output);
+        Assert.DoesNotContain("warning:", output);
+        Assert.Contains("Technologies: 27 entries", output);
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_valid_file_with_one_line_broken_reports_exactly_that_line(string name)
+    {
+        using var copy = new AssetCopy();
+        var lines = copy.Lines(name);
+        var data = Enumerable.Range(0, lines.Length).Where(i => lines[i].Trim() is { Length: > 0 } l && l[0] != '#').ToList();
+        var broken = data[data.Count / 2];
+        lines[broken] = "x" + lines[broken];
+        copy.Write(name, lines);
+
+        var (exit, output) = Run("--assets", copy.Root);
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"  Config/{name}.csv:{broken + 1}  ", output);
+        Assert.Contains("      | x", output);
+        Assert.Contains("FAILED, 0 missing file(s), 1 dropped line(s)", output);
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_missing_file_fails_the_check(string name)
+    {
+        using var copy = new AssetCopy();
+        copy.Delete(name);
+
+        var (exit, output) = Run("--assets", copy.Root);
+
+        Assert.Equal(1, exit);
+        Assert.Matches($@"Config/{name}\.csv +MISSING", output);
+        Assert.Contains("未找到 Assets/Resources/Config/" + name + ".csv", output);
+        Assert.Contains("FAILED, 1 missing file(s), 0 dropped line(s)", output);
+    }
+
+    [Fact]
+    public void A_missing_asset_folder_fails_with_every_file_missing()
+    {
+        var (exit, output) = Run("--assets", Path.Combine(Path.GetTempPath(), "brassvale-no-such-" + Guid.NewGuid().ToString("N")));
+
+        Assert.Equal(1, exit);
+        Assert.Contains("FAILED, 6 missing file(s)", output);
+    }
+
+    [Theory]
+    [InlineData("--assets")]
+    [InlineData("--verbose")]
+    public void Unusable_arguments_print_the_usage_with_exit_code_2(string args)
+    {
+        var (exit, output) = Run(args.Split(' '));
+
+        Assert.Equal(2, exit);
+        Assert.Contains(CheckConfigCommand.Usage, output);
+    }
+
+    public static TheoryData<string> Files => new(FileNames);
+}
