@@ -16,6 +16,8 @@ public sealed partial class Bootstrap
     {
         if (game == null)
             return;
+        if (pointer.EscapePressed)
+            HandleEscape();
 
         if (!inMenu)
         {
@@ -29,6 +31,37 @@ public sealed partial class Bootstrap
         {
             mainMenu?.SetDiag(KivComplianceService.DiagText);
         }
+    }
+
+    /// <summary>
+    /// Esc closes the topmost closable overlay (document reader, settings, stats) or, during a run with nothing
+    /// open, brings up the in-game settings. The consent gate and a technology choice wait for a real answer.
+    /// </summary>
+    public void HandleEscape()
+    {
+        if (privacyPolicy != null && privacyPolicy.IsReaderShowing)
+        {
+            privacyPolicy.CloseReader();
+            return;
+        }
+        if (privacyPolicy != null && privacyPolicy.IsGateShowing)
+            return;
+        if (settingsPopup != null && settingsPopup.IsVisible)
+        {
+            settingsPopup.Close();
+            return;
+        }
+        if (inMenu || game == null)
+            return;
+        if (statsPanel != null && statsPanel.IsVisible)
+        {
+            statsPanel.Hide();
+            return;
+        }
+        // A choice, the bankruptcy panel or the tutorial's story already hold the run: nothing of theirs closes on Esc.
+        if (game.IsPaused || game.IsChoosing)
+            return;
+        OpenSettingsInGame();
     }
 
     /// <summary>Production presses: one click per new press, then one every 0.12 s while held, at most five per frame.</summary>
