@@ -18,6 +18,7 @@ public sealed class CommandLineTests
         [
             "--assets", "/tmp/my assets", "--settings-dir", "cfg", "--seed", "-42", "--headless",
             "--frames", "30", "--screenshot", "out.PNG", "--script", "demo.txt", "--gallery", "hud",
+            "--size", "1440x3200",
         ];
 
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
@@ -30,6 +31,7 @@ public sealed class CommandLineTests
         Assert.Equal("out.PNG", o.ScreenshotPath);
         Assert.Equal("demo.txt", o.ScriptPath);
         Assert.Equal("hud", o.Gallery);
+        Assert.Equal((1440, 3200), o.Size);
         var launch = o.ToLaunchOptions();
         Assert.Equal(("hud", "demo.txt", true), (launch.Gallery, launch.ScriptPath, launch.Headless));
     }
@@ -39,6 +41,40 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--frames", "5", "--frames", "7"], out var o, out _));
         Assert.Equal(7, o.Frames);
+    }
+
+    [Fact]
+    public void Without_a_size_the_frame_keeps_its_default()
+    {
+        Assert.True(CommandLine.TryParse(["--headless"], out var o, out _));
+        Assert.Null(o.Size);
+    }
+
+    [Theory]
+    [InlineData("1920x1080", 1920, 1080)]
+    [InlineData("1080X1920", 1080, 1920)]
+    [InlineData("540×960", 540, 960)]
+    [InlineData("8192x1", 8192, 1)]
+    public void A_size_is_width_by_height_in_pixels(string text, int width, int height)
+    {
+        Assert.True(CommandLine.TryParse(["--size", text], out var o, out var error), error);
+        Assert.Equal((width, height), o.Size);
+    }
+
+    [Theory]
+    [InlineData("1080")]
+    [InlineData("x1920")]
+    [InlineData("1080x")]
+    [InlineData("0x1920")]
+    [InlineData("1080x8193")]
+    [InlineData("-1080x1920")]
+    [InlineData("1080x1920x3")]
+    [InlineData("1080 x 1920")]
+    [InlineData("1e3x1920")]
+    public void A_malformed_size_is_refused(string text)
+    {
+        Assert.False(CommandLine.TryParse(["--size", text], out _, out var error));
+        Assert.Equal($"--size needs WIDTHxHEIGHT in pixels (1 to 8192 each), not \"{text}\"", error);
     }
 
     [Theory]
@@ -55,6 +91,7 @@ public sealed class CommandLineTests
     [InlineData("--frames needs a count of at least 1, not \"ten\"", "--frames", "ten")]
     [InlineData("--screenshot writes a PNG file; \"shot.jpg\" does not end in .png", "--screenshot", "shot.jpg")]
     [InlineData("--gallery needs a value", "--headless", "--gallery")]
+    [InlineData("--size needs a value", "--size")]
     public void A_bad_command_line_is_refused_with_the_reason(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -7,7 +7,10 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: Brassvale [--assets DIR] [--settings-dir DIR] [--seed N] [--headless] [--frames N] "
-        + "[--screenshot FILE.png] [--script FILE] [--gallery NAME]";
+        + "[--screenshot FILE.png] [--script FILE] [--gallery NAME] [--size WxH]";
+
+    /// <summary>Largest frame side <c>--size</c> accepts: bigger than any display, small enough for a render target.</summary>
+    public const int MaxSide = 8192;
 
     /// <summary>Asset tree to use instead of the one beside the executable.</summary>
     public string? AssetsDirectory { get; init; }
@@ -29,6 +32,9 @@ public sealed record CommandLine
     public string? ScriptPath { get; init; }
 
     public string? Gallery { get; init; }
+
+    /// <summary>Frame size in pixels for a headless run (or the first window size); null keeps the default.</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     /// <summary>The part of the options the game itself reads.</summary>
     public LaunchOptions ToLaunchOptions() => new()
@@ -58,6 +64,7 @@ public sealed record CommandLine
                 case "--screenshot":
                 case "--script":
                 case "--gallery":
+                case "--size":
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option \"{arg}\"" : $"unexpected argument \"{arg}\"";
@@ -108,8 +115,30 @@ public sealed record CommandLine
                 case "--gallery":
                     result = result with { Gallery = value };
                     break;
+                case "--size":
+                    if (!TryParseSize(value, out var size))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels (1 to {MaxSide} each), not \"{value}\"";
+                        return false;
+                    }
+                    result = result with { Size = size };
+                    break;
             }
         }
+        return true;
+    }
+
+    /// <summary>"1080x1920" (or with "X" / "×"): two whole numbers from 1 to <see cref="MaxSide"/>.</summary>
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var cut = text.IndexOfAny(['x', 'X', '×']);
+        if (cut <= 0
+            || !int.TryParse(text.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(text.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < 1 || height < 1 || width > MaxSide || height > MaxSide)
+            return false;
+        size = (width, height);
         return true;
     }
 }

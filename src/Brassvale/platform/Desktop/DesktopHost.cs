@@ -17,7 +17,7 @@ public sealed class DesktopHost : Game, IWindowControl
 {
     public const string Title = "Brassvale";
 
-    /// <summary>Size of the offscreen frame: half the 1080 × 1920 reference canvas, so screenshots stay small.</summary>
+    /// <summary>Default size of the offscreen frame (--size changes it): half the 1080 × 1920 reference canvas, so screenshots stay small.</summary>
     public const int HeadlessWidth = 540;
 
     public const int HeadlessHeight = 960;
@@ -83,9 +83,10 @@ public sealed class DesktopHost : Game, IWindowControl
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
-        var (width, height) = options.Headless
-            ? (HeadlessWidth, HeadlessHeight)
-            : WindowedSize(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
+        var (width, height) = options.Size
+            ?? (options.Headless
+                ? (HeadlessWidth, HeadlessHeight)
+                : WindowedSize(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height));
         graphics.PreferredBackBufferWidth = width;
         graphics.PreferredBackBufferHeight = height;
         windowedWidth = width;
