@@ -6,6 +6,10 @@ public sealed partial class GameManager
 {
     private static readonly string[] numberSuffixes = ["K", "M", "B", "T", "Qa"];
 
+    // The last status text of each technology, and the buffer the next one is written into.
+    private readonly string?[] effectTextCache = new string?[SlotCount];
+    private readonly EffectTextWriter effectTextWriter = new();
+
     /// <summary>At most three decimals, no trailing zeros, invariant culture.</summary>
     public static string Num(double value) => WithoutNegativeZero(value.ToString("0.###", CultureInfo.InvariantCulture));
 
@@ -40,7 +44,10 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>What the technology does right now in this run; empty for an id outside 1 to 27.</summary>
+    /// <summary>
+    /// What the technology does right now in this run; empty for an id outside 1 to 27. The drawer asks every
+    /// frame, so the text is written into a reused buffer and the previous string comes back while it reads the same.
+    /// </summary>
     public string CurrentEffectText(int id)
     {
         if (id < 1 || id >= SlotCount)
@@ -48,6 +55,27 @@ public sealed partial class GameManager
             return string.Empty;
         }
 
+        while (true)
+        {
+            WriteCurrentEffect(id, effectTextWriter.Reset());
+            if (effectTextWriter.Overflowed)
+            {
+                continue;
+            }
+
+            var text = effectTextWriter.Written;
+            var cached = effectTextCache[id];
+            if (cached is not null && text.SequenceEqual(cached))
+            {
+                return cached;
+            }
+
+            return effectTextCache[id] = new string(text);
+        }
+    }
+
+    private void WriteCurrentEffect(int id, EffectTextWriter w)
+    {
         var p1 = Param(id);
         var p2 = Param2(id);
         var p3 = Param3(id);
@@ -55,95 +83,138 @@ public sealed partial class GameManager
         switch (id)
         {
             case 1:
-                return "当前 +" + Num(p1 * count) + " token/秒";
+                w.Text("当前 +").Num(p1 * count).Text(" token/秒");
+                return;
             case 2:
-                return "当前 +" + Num(p1 * count) + " token/次";
+                w.Text("当前 +").Num(p1 * count).Text(" token/次");
+                return;
             case 3:
-                return "当前 ×" + Num(p1 * 0.001 * count + 1) + " 自动生产";
+                w.Text("当前 ×").Num(p1 * 0.001 * count + 1).Text(" 自动生产");
+                return;
             case 4:
-                return "当前 ×" + Num(p1 * 0.001 * count + 1) + " 点击产出";
+                w.Text("当前 ×").Num(p1 * 0.001 * count + 1).Text(" 点击产出");
+                return;
             case 5:
-                return "当前 暴击率 " + Pct2(critChance * 100) + "%";
+                w.Text("当前 暴击率 ").Pct2(critChance * 100).Text("%");
+                return;
             case 6:
-                return "当前 暴击 ×" + Num(critMult);
+                w.Text("当前 暴击 ×").Num(critMult);
+                return;
             case 7:
-                return "当前 每 " + Num(p1) + " 秒点击 " + count.ToString(CultureInfo.InvariantCulture) + " 次";
+                w.Text("当前 每 ").Num(p1).Text(" 秒点击 ").Int(count).Text(" 次");
+                return;
             case 8:
-                return "当前 自动点击间隔 " + Num(autoClickInterval) + " 秒";
+                w.Text("当前 自动点击间隔 ").Num(autoClickInterval).Text(" 秒");
+                return;
             case 9:
-                return "当前 ×" + Num(globalMult) + " 全部产出";
+                w.Text("当前 ×").Num(globalMult).Text(" 全部产出");
+                return;
             case 10:
-                return "当前 ×" + Num(autoClickGainMult) + " 自动点击收益";
+                w.Text("当前 ×").Num(autoClickGainMult).Text(" 自动点击收益");
+                return;
             case 11:
-                return "当前 自动暴击率 " + Pct2(autoCritChance * 100) + "%";
+                w.Text("当前 自动暴击率 ").Pct2(autoCritChance * 100).Text("%");
+                return;
             case 12:
-                return "当前 自动暴击 ×" + Num(autoCritMult);
+                w.Text("当前 自动暴击 ×").Num(autoCritMult);
+                return;
             case 13:
-            {
-                var gain = Math.Ceiling(baseClickValue * FinalMomentMultiplier * SchroClickMultiplier * p1 / 1000);
-                return "当前 每次获得 " + Num(gain) + " token";
-            }
+                w.Text("当前 每次获得 ")
+                    .Num(Math.Ceiling(baseClickValue * FinalMomentMultiplier * SchroClickMultiplier * p1 / 1000))
+                    .Text(" token");
+                return;
             case 14:
-                return stormRemaining > 0
-                    ? "当前 +" + Num(p1 / 10) + "% 产出 · 剩 " + Num(stormRemaining) + " 秒"
-                    : "当前 +" + Num(p1 / 10) + "% 产出 · 时长 +" + Num(p2) + " 秒";
+                w.Text("当前 +").Num(p1 / 10).Text("% 产出 · ");
+                if (stormRemaining > 0)
+                {
+                    w.Text("剩 ").Num(stormRemaining).Text(" 秒");
+                }
+                else
+                {
+                    w.Text("时长 +").Num(p2).Text(" 秒");
+                }
+
+                return;
             case 15:
-            {
-                var head = "当前 消耗 -" + Num(p1 / 10) + "% · 产出 -" + Num(p2 / 10);
-                return taxRemaining > 0
-                    ? head + "% · 剩 " + Num(taxRemaining) + " 秒"
-                    : head + "% · 时长 +" + Num(p3) + " 秒";
-            }
+                w.Text("当前 消耗 -").Num(p1 / 10).Text("% · 产出 -").Num(p2 / 10).Text("% · ");
+                if (taxRemaining > 0)
+                {
+                    w.Text("剩 ").Num(taxRemaining).Text(" 秒");
+                }
+                else
+                {
+                    w.Text("时长 +").Num(p3).Text(" 秒");
+                }
+
+                return;
             case 16:
-                return "当前 每 " + Num(Math.Max(AutoBuyMinInterval, p1 / Math.Pow(1.15, count - 1))) + " 秒自动购买 1 个";
+                w.Text("当前 每 ").Num(Math.Max(AutoBuyMinInterval, p1 / Math.Pow(1.15, count - 1))).Text(" 秒自动购买 1 个");
+                return;
             case 17:
-                return "当前 " + Pct2(copyChance * 100) + "% 概率额外 +1（每满 100% 必额外 +1）";
+                w.Text("当前 ").Pct2(copyChance * 100).Text("% 概率额外 +1（每满 100% 必额外 +1）");
+                return;
             case 18:
-                return "当前 每次购买随机 +1 个已解锁科技";
+                w.Text("当前 每次购买随机 +1 个已解锁科技");
+                return;
             case 19:
             {
-                var head = "当前 更新前 " + Num(p2) + " 秒 产出 ×" + Num(FinalMomentMultiplier);
+                w.Text("当前 更新前 ").Num(p2).Text(" 秒 产出 ×").Num(FinalMomentMultiplier);
                 var remaining = FinalMomentRemaining;
-                return remaining > 0 ? head + " · 剩 " + Num(remaining) + " 秒" : head;
+                if (remaining > 0)
+                {
+                    w.Text(" · 剩 ").Num(remaining).Text(" 秒");
+                }
+
+                return;
             }
             case 20:
-                return "当前 ×" + Num(SchroAutoMultiplier) + " · 剩 " + Num(SchroAutoRemaining) + " 秒";
+                w.Text("当前 ×").Num(SchroAutoMultiplier).Text(" · 剩 ").Num(SchroAutoRemaining).Text(" 秒");
+                return;
             case 21:
-                return "当前 ×" + Num(SchroClickMultiplier) + " · 剩 " + Num(SchroClickRemaining) + " 秒";
+                w.Text("当前 ×").Num(SchroClickMultiplier).Text(" · 剩 ").Num(SchroClickRemaining).Text(" 秒");
+                return;
             case 22:
-                return "当前 全局 ×" + Num(LeverageGlobalMultiplier) + " · 需求 ×" + Num(LeverageQuotaMultiplier);
+                w.Text("当前 全局 ×").Num(LeverageGlobalMultiplier).Text(" · 需求 ×").Num(LeverageQuotaMultiplier);
+                return;
             case 23:
-                return "当前 点击 +" + Num(LinearBonus(23, p1, p3) * 100) + "% · 自动 -"
-                    + Num(LinearBonus(23, p2, Param4(23)) * 100) + "%";
+                w.Text("当前 点击 +").Num(LinearBonus(23, p1, p3) * 100).Text("% · 自动 -")
+                    .Num(LinearBonus(23, p2, Param4(23)) * 100).Text("%");
+                return;
             case 24:
-                return "当前 自动 +" + Num(LinearBonus(24, p1, p3) * 100) + "% · 点击 -"
-                    + Num(LinearBonus(24, p2, Param4(24)) * 100) + "%";
+                w.Text("当前 自动 +").Num(LinearBonus(24, p1, p3) * 100).Text("% · 点击 -")
+                    .Num(LinearBonus(24, p2, Param4(24)) * 100).Text("%");
+                return;
             case 25:
-                return "当前 购买时返还本次消耗的 50%~120%";
+                w.Text("当前 购买时返还本次消耗的 50%~120%");
+                return;
             case 26:
-                return "当前 " + Pct2((p1 + p2 * (count - 1)) / 10) + "% 当前 token（获得或扣除）";
+                w.Text("当前 ").Pct2((p1 + p2 * (count - 1)) / 10).Text("% 当前 token（获得或扣除）");
+                return;
             default:
-                return "当前 50% 获得 / 50% 扣除 " + Pct2((p1 + p2 * (count - 1)) / 10) + "% 当前 token";
+                w.Text("当前 50% 获得 / 50% 扣除 ").Pct2((p1 + p2 * (count - 1)) / 10).Text("% 当前 token");
+                return;
         }
     }
 
     // The formatter keeps the sign of a negative value that rounds to zero ("-0"); nobody wants to read that.
-    private static string WithoutNegativeZero(string text)
+    private static string WithoutNegativeZero(string text) => IsNegativeZero(text) ? text[1..] : text;
+
+    private static bool IsNegativeZero(ReadOnlySpan<char> text)
     {
         if (text.Length < 2 || text[0] != '-')
         {
-            return text;
+            return false;
         }
 
         for (var i = 1; i < text.Length; i++)
         {
             if (text[i] is not ('0' or '.'))
             {
-                return text;
+                return false;
             }
         }
 
-        return text[1..];
+        return true;
     }
 
     // The HUD's token format, needed here for the all-in notice: 0.00 below 10, 0.0 below 100, whole below
@@ -172,5 +243,80 @@ public sealed partial class GameManager
         }
 
         return value.ToString("0.00", culture) + numberSuffixes[suffix];
+    }
+
+    // Appends to a reused buffer; running out of room sets Overflowed, and the next Reset brings a bigger one.
+    private sealed class EffectTextWriter
+    {
+        private char[] buffer = new char[160];
+        private int length;
+
+        public bool Overflowed { get; private set; }
+
+        public ReadOnlySpan<char> Written => buffer.AsSpan(0, length);
+
+        public EffectTextWriter Reset()
+        {
+            if (Overflowed)
+            {
+                // Only absurd magnitudes (hundreds of digits) get here; they keep their full text.
+                buffer = new char[buffer.Length * 2];
+            }
+
+            length = 0;
+            Overflowed = false;
+            return this;
+        }
+
+        public EffectTextWriter Text(string text)
+        {
+            if (!Overflowed && text.AsSpan().TryCopyTo(buffer.AsSpan(length)))
+            {
+                length += text.Length;
+            }
+            else
+            {
+                Overflowed = true;
+            }
+
+            return this;
+        }
+
+        public EffectTextWriter Num(double value) => Number(value, "0.###");
+
+        public EffectTextWriter Pct2(double value) => Number(value, "0.00");
+
+        public EffectTextWriter Int(int value)
+        {
+            if (!Overflowed && value.TryFormat(buffer.AsSpan(length), out var written, default, CultureInfo.InvariantCulture))
+            {
+                length += written;
+            }
+            else
+            {
+                Overflowed = true;
+            }
+
+            return this;
+        }
+
+        private EffectTextWriter Number(double value, string format)
+        {
+            if (Overflowed || !value.TryFormat(buffer.AsSpan(length), out var written, format, CultureInfo.InvariantCulture))
+            {
+                Overflowed = true;
+                return this;
+            }
+
+            var number = buffer.AsSpan(length, written);
+            if (IsNegativeZero(number))
+            {
+                number[1..].CopyTo(number);
+                written--;
+            }
+
+            length += written;
+            return this;
+        }
     }
 }

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Brassvale.Platform;
+using Brassvale.Screen;
+using Brassvale.Tests.Sim;
+using Brassvale.Ui;
+
+namespace Brassvale.Tests.Screen;
+
+public sealed class DrawerAllocationTests : IDisposable
+{
+    private const int StormRow = 0;
+
+    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
+
+    public DrawerAllocationTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
+
+    public void Dispose() => CultureInfo.CurrentCulture = previous;
+
+    // An open drawer over a run whose storm (bought first, so it is row 0) is counting down, with timed and
+    // plain technologies beside it; tokens to spare so batch buttons show as well.
+    private static (SimRun Run, UiCanvas Canvas, InfoBar Bar) OpenDrawerInAStorm()
+    {
+        var run = SimBuilder.New().Param("cost_growth", 1.000001).Param("click_yield", 1).AllTechs()
+            .Tech(14, p1: 500, p2: 30).Tech(19, p1: 100, p2: 10).Tech(21, p1: 1, p2: 3, p3: 4)
+            .Owning(14).Owning(1, 3).Owning(2).Owning(5).Owning(7, 2).Owning(19).Owning(21).Owning(26).Build();
+        var canvas = new UiCanvas();
+        var layer = UiKit.Stretch(UiKit.Rect("game_layer", canvas.Root));
+        var bar = layer.AddComponent(new InfoBar());
+        bar.Build(layer, run.Game);
+        run.Game.OnUnlockListChanged += bar.Rebuild;
+        bar.Rebuild();
+        bar.SetExpanded(true);
+        run.Clicks(5000);
+        run.Step(4.5f);
+        for (var i = 0; i < 120; i++)
+            canvas.Frame(Array.Empty<InputEvent>(), 1f / 60f);
+        return (run, canvas, bar);
+    }
+
+    [Fact]
+    public void An_open_drawer_in_a_running_storm_allocates_nothing_per_frame()
+    {
+        var (_, canvas, bar) = OpenDrawerInAStorm();
+        Assert.StartsWith("当前 +50% 产出 · 剩 ", bar.Rows[StormRow].currentText.Text);
+        Assert.True(bar.Rows[1].batches[0].bg.Element.Active);
+        var none = Array.Empty<InputEvent>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+            canvas.Frame(none, 1f / 60f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Only_the_rows_whose_status_changed_get_a_new_text()
+    {
+        var (run, canvas, bar) = OpenDrawerInAStorm();
+        var active = bar.Rows.Where(r => r.root.Active).ToArray();
+        var shown = active.Select(r => r.currentText.Text).ToArray();
+
+        run.Step(0.25f);
+        canvas.Frame(Array.Empty<InputEvent>(), 1f / 60f);
+
+        Assert.Equal("当前 +50% 产出 · 剩 25.25 秒", active[StormRow].currentText.Text);
+        for (var i = 0; i < active.Length; i++)
+        {
+            if (active[i].id is 14 or 19 or 21)
+                continue;
+            Assert.Same(shown[i], active[i].currentText.Text);
+        }
+    }
+}
