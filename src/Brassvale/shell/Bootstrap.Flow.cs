@@ -234,7 +234,16 @@ public sealed partial class Bootstrap
         }
     }
 
-    public void HandleUnlockListChanged() => infoBar?.Rebuild();
+    /// <summary>How often the drawer was rebuilt for a changed unlock list (start-up makes it once).</summary>
+    public int DrawerRebuilds { get; private set; }
+
+    public void HandleUnlockListChanged()
+    {
+        if (infoBar == null)
+            return;
+        DrawerRebuilds++;
+        infoBar.Rebuild();
+    }
 
     public void HandleChoiceNeeded() => choicePanel?.Show();
 
