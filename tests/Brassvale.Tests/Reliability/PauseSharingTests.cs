@@ -1,0 +1,65 @@
+using Brassvale.Platform;
+using Brassvale.Shell;
+using Brassvale.Tests.Compliance;
+
+namespace Brassvale.Tests.Reliability;
+
+/// <summary>
+/// What the soak found: the tutorial and the stats panel hold the run through the same pause, and whichever lets
+/// go first releases it for both. Skipped until the screens keep their holds apart; the soak's player stays
+/// out of these two paths meanwhile.
+/// </summary>
+[Collection(ComplianceCollection.Name)]
+public sealed class PauseSharingTests
+{
+    private const string Known = "known fault, reported: the tutorial's end and the stats panel's close both clear the one shared pause";
+
+    [Fact(Skip = Known)]
+    public void The_story_ending_behind_the_stats_panel_keeps_the_run_paused()
+    {
+        var session = StatsOpenBeforeTheLastLine();
+
+        Assert.True(session.RunUntil(() => session.Shell.Tutorial!.CurrentStage == Tutorial.Stage.Done, 20f));
+
+        Assert.True(session.Shell.StatsPanel!.IsVisible);
+        Assert.True(session.Shell.Game!.IsPaused);
+    }
+
+    [Fact(Skip = Known)]
+    public void Closing_the_stats_panel_over_the_story_keeps_the_run_paused()
+    {
+        var session = StatsOpenBeforeTheLastLine();
+        Assert.True(session.RunUntil(() => session.Shell.Tutorial!.CurrentStage == Tutorial.Stage.Story, 5f));
+
+        session.Host.Key(GameKey.Escape);
+        session.Run(0.1f);
+
+        Assert.False(session.Shell.StatsPanel!.IsVisible);
+        Assert.Equal(Tutorial.Stage.Story, session.Shell.Tutorial!.CurrentStage);
+        Assert.True(session.Shell.Game!.IsPaused);
+    }
+
+    // Story lines one and two tapped through, the first production press, then "信息" during the wait for line three.
+    private static ShellSession StatsOpenBeforeTheLastLine()
+    {
+        var session = new ShellSession(seed: 5);
+        session.StartRun();
+        var shell = session.Shell;
+        var building = session.ScreenPoint(shell.BuildingImage!.Element);
+        Assert.True(session.RunUntil(() =>
+        {
+            if (shell.Tutorial!.CurrentStage == Tutorial.Stage.WaitFirstClick)
+                return true;
+            if (session.Host.FrameCount % 30 == 0)
+                session.Host.Click(building);
+            return false;
+        }, 20f));
+        session.Run(Tutorial.PostStoryInputLock + 0.1f);
+        session.Host.Click(building);
+        Assert.True(session.RunUntil(() => shell.Tutorial!.CurrentStage == Tutorial.Stage.DelayToLine3, 1f));
+        Assert.True(session.ClickIfReachable(shell.GameLayer!.Find("info_button")));
+        session.Run(0.1f);
+        Assert.True(shell.StatsPanel!.IsVisible);
+        return session;
+    }
+}
