@@ -1,0 +1,107 @@
+using Brassvale.Compliance;
+using Brassvale.Shell;
+using Brassvale.Tests.Compliance;
+
+namespace Brassvale.Tests.Shell;
+
+/// <summary>
+/// The compliance gate played with presses at window pixels on the painted buttons, and the ways out of the game.
+/// What each answer of the SDK does is pinned by the compliance tests; these pin that the real buttons get there.
+/// </summary>
+[Collection(ComplianceCollection.Name)]
+public sealed class BootstrapGateTests
+{
+    private static string Status(ShellRig rig) =>
+        rig.Shell.Menu!.StatusLabel!.Element.Active ? rig.Shell.Menu.StatusLabel.Text : string.Empty;
+
+    [Fact]
+    public void A_first_launch_is_played_from_the_gate_to_a_run_with_presses_alone()
+    {
+        var rig = new ShellRig(consented: false);
+        var menu = rig.Shell.Menu!.Root!;
+
+        // The gate lies over the menu: a press where the start button is painted reaches nothing beneath.
+        rig.ClickOn(menu.Find("btn_start")!).Step(30);
+        Assert.Equal(0, rig.Sdk.InitCount);
+        Assert.True(rig.Shell.Privacy!.IsGateShowing);
+
+        rig.ClickOn("btn_agree");
+        Assert.Equal(PrivacyPolicy.CurrentVersion, rig.Settings.GetString(PrivacyPolicy.ConsentKey, ""));
+        Assert.False(rig.Shell.Privacy.IsVisible);
+        rig.Run(2f);
+        Assert.Equal(Bootstrap.StatusPassed, Status(rig));
+        Assert.True(rig.Shell.InMenu);
+        Assert.Equal(KivComplianceService.DiagText, rig.Shell.Menu.DiagLabel!.Text);
+
+        rig.ClickOn(menu.Find("btn_start")!);
+
+        Assert.False(rig.Shell.InMenu);
+        Assert.True(rig.Shell.GameLayer!.Active);
+        Assert.False(rig.Shell.Menu.IsVisible);
+        Assert.Equal(1, rig.Sdk.StartupCount);
+        Assert.True(rig.Shell.Tutorial!.IsShowing);
+    }
+
+    [Fact]
+    public void On_a_later_launch_the_start_button_authenticates_and_the_pass_opens_the_run()
+    {
+        var rig = new ShellRig();
+        var start = rig.Shell.Menu!.Root!.Find("btn_start")!;
+
+        rig.ClickOn(start);
+        Assert.Equal(Bootstrap.StatusAuthenticating, Status(rig));
+        Assert.Equal(1, rig.Sdk.InitCount);
+
+        rig.Run(2f);
+
+        Assert.False(rig.Shell.InMenu);
+        Assert.Equal(string.Empty, Status(rig));
+        Assert.Equal(0, rig.Game.Tokens);
+    }
+
+    [Theory]
+    [InlineData("title screen")]
+    [InlineData("pause settings")]
+    [InlineData("window close button")]
+    public void Every_way_out_ends_the_compliance_session_and_quits(string way)
+    {
+        var rig = new ShellRig();
+        rig.Shell.StartGame();
+        rig.Run(2f);
+        Assert.True(KivComplianceService.Authenticated);
+        // The opening story covers the corner buttons; the player is past it here.
+        rig.Shell.Tutorial!.Reset();
+
+        switch (way)
+        {
+            case "title screen":
+                rig.Shell.ReturnToMenu();
+                rig.ClickOn(rig.Shell.Menu!.Root!.Find("btn_quit")!);
+                break;
+            case "pause settings":
+                rig.ClickOn("settings_button");
+                rig.ClickOn(rig.Shell.Settings!.Root!.Find("btn_quit")!);
+                break;
+            default:
+                Assert.True(rig.Host.RequestClose());
+                break;
+        }
+
+        Assert.True(rig.Host.HasQuit);
+        Assert.Equal(1, rig.Sdk.ExitCount);
+        Assert.False(KivComplianceService.Authenticated);
+        Assert.False(rig.Host.Step());
+    }
+
+    [Fact]
+    public void Quitting_before_any_start_asks_nothing_of_the_sdk()
+    {
+        var rig = new ShellRig();
+
+        Assert.True(rig.Host.RequestClose());
+
+        Assert.True(rig.Host.HasQuit);
+        Assert.Equal(0, rig.Sdk.InitCount);
+        Assert.Equal(0, rig.Sdk.ExitCount);
+    }
+}
