@@ -8,7 +8,7 @@ namespace Brassvale.Platform.Headless;
 /// A render backend without a GPU: it records every draw of the last frame so tests can check what would be on
 /// screen. Fonts use fixed advances (<see cref="FixedAdvance"/>): 0.5 × size per glyph, 1.0 × size for CJK and
 /// full-width glyphs, lines 1.2 × size high. Textures keep only the size read from the PNG header.
-/// Font handle 0 is the built-in font; every font loaded gets the same metrics.
+/// The built-in font is the one compiled into the executable, as on the desktop; every font gets the same metrics.
 /// </summary>
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
@@ -26,7 +26,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     private readonly List<(int Width, int Height)> textures = new();
     private readonly List<Vector4> clips = new();
-    private int fontCount = 1;
+    private readonly List<byte[]> fonts = new();
+    private int builtInFont = -2;
     private int white = -1;
 
     public List<Command> Commands { get; } = new();
@@ -48,7 +49,18 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         }
     }
 
-    public int DefaultFont => 0;
+    public int DefaultFont
+    {
+        get
+        {
+            if (builtInFont == -2)
+                builtInFont = BuiltInFont.Bytes is { } bytes ? LoadFont(bytes) : -1;
+            return builtInFont;
+        }
+    }
+
+    /// <summary>The file a font handle was opened from, or null for a handle this backend never gave out.</summary>
+    public byte[]? FontData(int font) => font >= 0 && font < fonts.Count ? fonts[font] : null;
 
     public int LoadTexture(byte[] pngBytes)
     {
@@ -72,7 +84,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     {
         if (fontBytes == null || fontBytes.Length < 12 || (fontBytes[0] == 't' && fontBytes[1] == 't' && fontBytes[2] == 'c' && fontBytes[3] == 'f'))
             return -1;
-        return fontCount++;
+        fonts.Add(fontBytes);
+        return fonts.Count - 1;
     }
 
     public float Advance(int font, int codePoint, float size) => FixedAdvance.Of(codePoint, size);

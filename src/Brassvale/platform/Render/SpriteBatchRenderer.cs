@@ -24,6 +24,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     private readonly List<Rectangle> clips = new();
     private readonly RasterizerState scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int white = -1;
+    private int builtInFont = -2;
     private int targetWidth;
     private int targetHeight;
     private bool begun;
@@ -49,7 +50,20 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
-    public int DefaultFont => -1;
+    /// <summary>The font compiled into the executable (<see cref="BuiltInFont"/>), opened on first use.</summary>
+    public int DefaultFont
+    {
+        get
+        {
+            if (builtInFont == -2)
+            {
+                builtInFont = BuiltInFont.Bytes is { } bytes ? LoadFont(bytes) : -1;
+                if (builtInFont < 0)
+                    log.Warning("[UiKit] the built-in font is missing from this build; text will not be drawn");
+            }
+            return builtInFont;
+        }
+    }
 
     public int LoadTexture(byte[] pngBytes)
     {

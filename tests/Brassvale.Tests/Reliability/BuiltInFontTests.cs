@@ -1,0 +1,62 @@
+using Brassvale.Platform.Headless;
+using Brassvale.Platform.Render;
+using Brassvale.Ui;
+using FontStashSharp;
+
+namespace Brassvale.Tests.Reliability;
+
+// UiKit.Init is process-wide: these share the kit's collection.
+[Collection("UiKit")]
+public sealed class BuiltInFontTests
+{
+    private static readonly string ShippedFont = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "GameFont.otf");
+
+    [Fact]
+    public void The_executable_carries_the_game_font_itself()
+    {
+        Assert.Equal(File.ReadAllBytes(ShippedFont), BuiltInFont.Bytes);
+    }
+
+    [Fact]
+    public void The_built_in_font_opens_and_measures_chinese_without_a_graphics_device()
+    {
+        using var system = new FontSystem();
+        system.AddFont(BuiltInFont.Bytes!);
+
+        var size = system.GetFont(32f).MeasureString("科技 · 已解锁");
+
+        Assert.InRange(size.X, 100f, 400f);
+        Assert.InRange(size.Y, 20f, 60f);
+    }
+
+    [Fact]
+    public void Without_the_asset_and_without_system_fonts_the_chain_ends_on_the_built_in_font()
+    {
+        var backend = new HeadlessRenderBackend();
+        var log = new RecordingLog();
+        var lookups = 0;
+        var previous = UiKit.SystemFontLookup;
+        try
+        {
+            UiKit.SystemFontLookup = (_, _) =>
+            {
+                lookups++;
+                return null;
+            };
+            UiKit.Init(backend, new MemoryAssetReader(), log);
+
+            var font = UiKit.Font;
+
+            Assert.True(lookups > 0, "the system fonts were not asked");
+            Assert.Equal("builtin", font.Name);
+            Assert.Equal(backend.DefaultFont, font.Regular);
+            Assert.Same(BuiltInFont.Bytes, backend.FontData(font.Regular));
+            var warning = Assert.Single(log.Warnings);
+            Assert.Contains("built-in font", warning);
+        }
+        finally
+        {
+            UiKit.SystemFontLookup = previous;
+        }
+    }
+}
