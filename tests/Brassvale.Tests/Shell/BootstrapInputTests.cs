@@ -77,11 +77,15 @@ public sealed class BootstrapInputTests
     }
 
     [Theory]
-    [InlineData(50f, 0)]   // on the collapsed drawer
-    [InlineData(200f, 1)]  // just above it
-    public void Only_presses_off_the_drawer_produce(float unitsAboveTheBottom, int clicks)
+    [InlineData(540, 960, 50f, 0)]    // on the collapsed drawer
+    [InlineData(540, 960, 200f, 1)]   // just above it
+    [InlineData(1440, 3200, 50f, 0)]
+    [InlineData(1440, 3200, 200f, 1)]
+    [InlineData(1920, 1080, 50f, 0)]  // a landscape window, pillarboxed
+    [InlineData(1920, 1080, 200f, 1)]
+    public void Only_presses_off_the_drawer_produce(int width, int height, float unitsAboveTheBottom, int clicks)
     {
-        var rig = FreeRun();
+        var rig = new ShellRig(width: width, height: height).FreeRun().Step();
         var at = rig.Canvas.CanvasToScreen(new Vector2(0f, -rig.Canvas.Size.Y * 0.5f + unitsAboveTheBottom));
 
         rig.Host.Tap(at);
@@ -169,5 +173,20 @@ public sealed class BootstrapInputTests
 
         Assert.Equal(2, rig.ClickFrames.Count);
         Assert.True(rig.Game.TimeLeft < timeLeft);
+    }
+
+    [Theory]
+    [InlineData(GameKey.F11, false, 1)]
+    [InlineData(GameKey.Enter, true, 1)]
+    [InlineData(GameKey.Enter, false, 0)]
+    public void F11_and_Alt_Enter_toggle_full_screen(GameKey key, bool alt, int toggles)
+    {
+        var rig = FreeRun();
+
+        rig.Host.Key(key, alt);
+        rig.Step(2);
+
+        Assert.Equal(toggles, rig.Host.Window.FullScreenToggles);
+        Assert.Empty(rig.ClickFrames);
     }
 }
