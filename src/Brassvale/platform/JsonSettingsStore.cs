@@ -16,8 +16,12 @@ public sealed class JsonSettingsStore : ISettingsStore
     // Far beyond any real settings file; anything bigger is not ours.
     private const long MaxFileBytes = 1 << 20;
 
+    // A save killed half-way leaves its temporary file behind; one this old belongs to no save still running.
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
+
     private readonly ILogSink log;
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+    private bool wrongTypeWarned;
 
     public JsonSettingsStore(string directory, ILogSink log)
     {
@@ -45,27 +49,31 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public int GetInt(string key, int fallback)
     {
-        if (!values.TryGetValue(key, out var value) || value.Kind != JsonValueKind.Number)
+        if (!values.TryGetValue(key, out var value))
             return fallback;
         // A number with a fraction or an exponent is a float, not an int.
-        if (value.Raw.AsSpan().IndexOfAny('.', 'e', 'E') >= 0)
-            return fallback;
-        return int.TryParse(value.Raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var result)
-            ? result
-            : fallback;
+        if (value.Kind == JsonValueKind.Number && value.Raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0
+            && int.TryParse(value.Raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var result))
+            return result;
+        return WrongType(key, "a whole number", fallback);
     }
 
     public float GetFloat(string key, float fallback)
     {
-        if (!values.TryGetValue(key, out var value) || value.Kind != JsonValueKind.Number)
+        if (!values.TryGetValue(key, out var value))
             return fallback;
-        return float.TryParse(value.Raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var result) && float.IsFinite(result)
-            ? result
-            : fallback;
+        if (value.Kind == JsonValueKind.Number
+            && float.TryParse(value.Raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var result) && float.IsFinite(result))
+            return result;
+        return WrongType(key, "a number", fallback);
     }
 
-    public string GetString(string key, string fallback) =>
-        values.TryGetValue(key, out var value) && value.Kind == JsonValueKind.String ? value.Text! : fallback;
+    public string GetString(string key, string fallback)
+    {
+        if (!values.TryGetValue(key, out var value))
+            return fallback;
+        return value.Kind == JsonValueKind.String ? value.Text! : WrongType(key, "a text", fallback);
+    }
 
     public void SetInt(string key, int value) =>
         values[key] = new StoredValue(JsonValueKind.Number, value.ToString(CultureInfo.InvariantCulture), null);
@@ -112,6 +120,7 @@ public sealed class JsonSettingsStore : ISettingsStore
             }
             File.Move(temp, FilePath, overwrite: true);
             temp = null;
+            RemoveStaleTemps();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -180,6 +189,33 @@ public sealed class JsonSettingsStore : ISettingsStore
         {
             values.Clear();
             log.Warning($"[Settings] \"{FilePath}\" is corrupt ({e.Message}); using defaults until the next save");
+        }
+    }
+
+    // A hand-edited or foreign file may hold anything under our keys; say so once, not on every read.
+    private T WrongType<T>(string key, string wanted, T fallback)
+    {
+        if (!wrongTypeWarned)
+        {
+            wrongTypeWarned = true;
+            log.Warning($"[Settings] \"{key}\" in \"{FilePath}\" is not {wanted}; using defaults for values of the wrong type");
+        }
+        return fallback;
+    }
+
+    private void RemoveStaleTemps()
+    {
+        try
+        {
+            var cutoff = DateTime.UtcNow - StaleTempAge;
+            foreach (var file in System.IO.Directory.EnumerateFiles(Directory, $".{FileName}.*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(file) < cutoff)
+                    TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
