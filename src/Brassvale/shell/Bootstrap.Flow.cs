@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brassvale.Compliance;
 using Brassvale.Screen;
@@ -8,6 +9,10 @@ namespace Brassvale.Shell;
 // Moving between the menu and a run, production presses, and the simulation's events.
 public sealed partial class Bootstrap
 {
+    private double labelAmount = double.NaN;
+    private CultureInfo? labelCulture;
+    private string amountLabel = string.Empty;
+
     public bool Holding => holding;
 
     public float HoldClickTimer => holdClickTimer;
@@ -225,13 +230,25 @@ public sealed partial class Bootstrap
         if (fx == null)
             return;
 
-        var label = "+" + (amount >= 1000 ? GameHud.FormatNumber(amount) : GameManager.Num(amount));
+        var label = AmountLabel(amount);
         for (var i = 0; i < effects; i++)
         {
             var x = services.Random.Range(-230f, 230f);
             var y = services.Random.Range(-180f, 140f);
             fx.Spawn(new Vector2(x, y), sizeScale, source, i == 0 ? label : null);
         }
+    }
+
+    // A held press repeats the same amount many times over: its label is built once, not per press.
+    private string AmountLabel(double amount)
+    {
+        if (amount != labelAmount || labelCulture != CultureInfo.CurrentCulture)
+        {
+            labelAmount = amount;
+            labelCulture = CultureInfo.CurrentCulture;
+            amountLabel = "+" + (amount >= 1000 ? GameHud.FormatNumber(amount) : GameManager.Num(amount));
+        }
+        return amountLabel;
     }
 
     /// <summary>How often the drawer was rebuilt for a changed unlock list (start-up makes it once).</summary>

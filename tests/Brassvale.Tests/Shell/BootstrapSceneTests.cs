@@ -153,6 +153,22 @@ public sealed class BootstrapSceneTests
     }
 
     [Fact]
+    public void Repeated_presses_of_the_same_amount_spawn_their_effects_without_allocating()
+    {
+        var rig = new ShellRig().FreeRun().Step();
+        rig.Shell.HandleProduced(TokenSource.Click, 10);
+        rig.Step(90);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            rig.Shell.HandleProduced(TokenSource.Click, 10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(rig.Shell.Fx!.Items.Where(item => item.playing && item.amount.Element.Active), item => Assert.Equal("+10", item.amount.Text));
+    }
+
+    [Fact]
     public void With_22_effects_in_flight_the_23rd_is_dropped()
     {
         var rig = new ShellRig().FreeRun().Step();
