@@ -110,10 +110,13 @@ public sealed class BootstrapRunFlowTests : IDisposable
         Assert.Equal(g.Config.demandInterval, g.TimeLeft);
         Assert.True(g.TimeLeft > firstInterval);
 
-        // Effects in flight finish behind the menu; nothing else moves there.
+        // Effects in flight finish behind the menu; nothing else moves there, and presses produce nothing.
+        var clicks = rig.ClickFrames.Count;
+        rig.Host.Tap(rig.Centre);
         rig.Run(1.5f);
         Assert.DoesNotContain(rig.Shell.Fx.Items, item => item.playing);
         Assert.Equal(g.Config.demandInterval, g.TimeLeft);
+        Assert.Equal(clicks, rig.ClickFrames.Count);
 
         rig.Shell.StartGameCore();
         Assert.Equal(0, g.Tokens);
