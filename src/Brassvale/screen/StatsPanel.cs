@@ -112,7 +112,7 @@ public sealed class StatsPanel : Component
     {
         if (game == null || rootObject == null)
             return;
-        game.SetUiPaused(true);
+        game.SetUiPaused(UiHold.Stats, true);
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
         Refresh();
@@ -124,7 +124,7 @@ public sealed class StatsPanel : Component
         if (game == null || rootObject == null)
             return;
         rootObject.Active = false;
-        game.SetUiPaused(false);
+        game.SetUiPaused(UiHold.Stats, false);
     }
 
     /// <summary>Fills the rows from the simulation, in the panel's fixed order.</summary>

@@ -1,3 +1,5 @@
+using Brassvale.Sim;
+
 namespace Brassvale.Shell;
 
 // Typing and the moves between stages.
@@ -101,7 +103,7 @@ public sealed partial class Tutorial
         if (root != null)
             root.Active = true;
         hud?.SetHintsVisible(false);
-        game?.SetUiPaused(true);
+        game?.SetUiPaused(UiHold.Tutorial, true);
         game?.SetTutorialLock(true);
     }
 
@@ -114,7 +116,7 @@ public sealed partial class Tutorial
 
     private void ReleaseSimulation()
     {
-        game?.SetUiPaused(false);
+        game?.SetUiPaused(UiHold.Tutorial, false);
         game?.SetTutorialLock(false);
     }
 }

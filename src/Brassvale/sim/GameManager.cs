@@ -24,7 +24,7 @@ public sealed partial class GameManager
     private readonly GlossaryEntry?[] entryById = new GlossaryEntry?[SlotCount];
 
     private bool logicPaused;
-    private bool uiPaused;
+    private UiHold uiHolds;
     private bool tutorialLock;
     private double clickBase;
     private double clickMult;
@@ -186,7 +186,7 @@ public sealed partial class GameManager
         IsBankrupt = false;
         IsChoosing = false;
         logicPaused = false;
-        uiPaused = false;
+        uiHolds = UiHold.None;
         tutorialLock = false;
         stormRemaining = 0;
         taxRemaining = 0;
@@ -218,7 +218,22 @@ public sealed partial class GameManager
         OnNews?.Invoke(string.Empty);
     }
 
-    public void SetUiPaused(bool value) => uiPaused = value;
+    /// <summary>A screen over the run: held while any screen holds it.</summary>
+    private bool uiPaused => uiHolds != UiHold.None;
+
+    public bool IsUiPaused => uiPaused;
+
+    /// <summary>The shell's hold (menu, in-game settings).</summary>
+    public void SetUiPaused(bool value) => SetUiPaused(UiHold.Shell, value);
+
+    /// <summary>Takes or releases one screen's hold on the run; the run resumes when the last hold is released.</summary>
+    public void SetUiPaused(UiHold holder, bool value)
+    {
+        if (value)
+            uiHolds |= holder;
+        else
+            uiHolds &= ~holder;
+    }
 
     public void SetTutorialLock(bool value) => tutorialLock = value;
 

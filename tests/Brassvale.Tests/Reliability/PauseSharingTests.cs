@@ -5,16 +5,13 @@ using Brassvale.Tests.Compliance;
 namespace Brassvale.Tests.Reliability;
 
 /// <summary>
-/// What the soak found: the tutorial and the stats panel hold the run through the same pause, and whichever lets
-/// go first releases it for both. Skipped until the screens keep their holds apart; the soak's player stays
-/// out of these two paths meanwhile.
+/// What the soak found: the tutorial and the stats panel once held the run through one shared pause, and whichever
+/// let go first released it for both. Each now holds the run on its own.
 /// </summary>
 [Collection(ComplianceCollection.Name)]
 public sealed class PauseSharingTests
 {
-    private const string Known = "known fault, reported: the tutorial's end and the stats panel's close both clear the one shared pause";
-
-    [Fact(Skip = Known)]
+    [Fact]
     public void The_story_ending_behind_the_stats_panel_keeps_the_run_paused()
     {
         var session = StatsOpenBeforeTheLastLine();
@@ -25,7 +22,7 @@ public sealed class PauseSharingTests
         Assert.True(session.Shell.Game!.IsPaused);
     }
 
-    [Fact(Skip = Known)]
+    [Fact]
     public void Closing_the_stats_panel_over_the_story_keeps_the_run_paused()
     {
         var session = StatsOpenBeforeTheLastLine();

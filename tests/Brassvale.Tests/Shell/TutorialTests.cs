@@ -261,11 +261,11 @@ public sealed class TutorialTests
         rig.Game.OnProduced += (source, _) => autoSeen += source == TokenSource.Auto ? 1 : 0;
 
         // Let the simulation run for a moment (the tutorial holds it, so lift the hold): automatic production must not count.
-        rig.Game.SetUiPaused(false);
+        rig.Game.SetUiPaused(UiHold.Tutorial, false);
         rig.Game.SetTutorialLock(false);
         for (var i = 0; i < 60; i++)
             sim.Step(1f / 60f);
-        rig.Game.SetUiPaused(true);
+        rig.Game.SetUiPaused(UiHold.Tutorial, true);
         rig.Game.SetTutorialLock(true);
         rig.Wait(3f);
 

@@ -1,0 +1,18 @@
+namespace Brassvale.Sim;
+
+/// <summary>
+/// Who holds the run from the screen side. Each holder takes and releases its own hold, so the stats panel
+/// closing over the tutorial's story (or the story ending behind the panel) never lets the run go early.
+/// </summary>
+[Flags]
+public enum UiHold
+{
+    None = 0,
+
+    /// <summary>The shell's own screens: the menu and the in-game settings.</summary>
+    Shell = 1,
+
+    Stats = 2,
+
+    Tutorial = 4,
+}
