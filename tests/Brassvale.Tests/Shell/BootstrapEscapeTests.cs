@@ -21,8 +21,9 @@ public sealed class BootstrapEscapeTests
             case "policy from the menu":
                 return Open(new ShellRig(), rig => rig.ClickOn("privacy_hotspot"));
             case "free run":
+                return new ShellRig().FreeRun().Step();
             case "menu":
-                return situation == "menu" ? new ShellRig() : new ShellRig().FreeRun().Step();
+                return new ShellRig();
             case "consent gate":
                 return new ShellRig(consented: false);
             case "terms over the gate":
