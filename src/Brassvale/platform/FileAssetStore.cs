@@ -71,7 +71,9 @@ public sealed class FileAssetStore : IAssetReader
     {
         if (string.IsNullOrEmpty(path) || path[0] == '/' || Path.IsPathRooted(path))
             return false;
+        // An empty segment is an absolute name glued onto a folder ("GameArt/Icons/" + "/etc/passwd").
         return !path.Contains("..", StringComparison.Ordinal)
+            && !path.Contains("//", StringComparison.Ordinal)
             && path.IndexOfAny(['\\', ':', '\0']) < 0;
     }
 

@@ -81,7 +81,7 @@ internal sealed class RandomPlayer
         {
             var cards = shell.ChoicePanel.Cards;
             var card = cards[random.Next(cards.Count)];
-            Press(card.root, "pick");
+            Press(card.button.Element, "pick");
             return;
         }
         if (shell.Settings!.IsVisible && random.NextDouble() < 0.5)

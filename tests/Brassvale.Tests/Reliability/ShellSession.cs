@@ -17,24 +17,29 @@ internal sealed class ShellSession
 {
     public static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public ShellSession(int seed, KivDeployment? deployment = null, IAssetReader? assets = null, string? deviceId = null, float frameTime = HeadlessHost.DefaultFrameTime)
+    public ShellSession(int seed, KivDeployment? deployment = null, string? assetRoot = null, string? deviceId = null, float frameTime = HeadlessHost.DefaultFrameTime)
     {
         Settings.SetString(PrivacyPolicy.ConsentKey, PrivacyPolicy.CurrentVersion);
         Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid() };
-        Assets = assets ?? new FileAssetStore(ShippedAssets, Log);
+        Assets = new FileAssetStore(assetRoot ?? ShippedAssets, Log);
         Host = deviceId == null
             ? new HeadlessHost(Shell, Assets, Settings, seed)
             : new HeadlessHost(Shell, Assets, Settings, seed, deviceId: deviceId);
         Host.FrameTime = frameTime;
+        // Broken pictures and fonts are refused here as the desktop refuses them.
+        Host.Renderer.CheckFiles = true;
         Host.Start();
     }
+
+    /// <summary>Every warning written so far, by the asset store and by the game.</summary>
+    public IReadOnlyList<string> Warnings => [.. Log.Warnings, .. Host.Log.Warnings];
 
     /// <summary>Where the asset store writes its warnings (the host has its own log for the game).</summary>
     public RecordingLog Log { get; } = new();
 
     public MemorySettingsStore Settings { get; } = new();
 
-    public IAssetReader Assets { get; }
+    public FileAssetStore Assets { get; }
 
     public Bootstrap Shell { get; }
 

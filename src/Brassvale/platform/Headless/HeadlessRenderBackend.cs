@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using Brassvale.Platform.Render;
+using FontStashSharp;
 
 namespace Brassvale.Platform.Headless;
 
@@ -36,6 +37,15 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public int FrameHeight { get; private set; }
 
+    /// <summary>
+    /// When set, files are refused as the desktop refuses them: a picture must be a whole PNG (every chunk there
+    /// through IEND) and a font must open in the rasteriser. Off by default, so tests may hand over stand-ins.
+    /// </summary>
+    public bool CheckFiles { get; set; }
+
+    /// <summary>Every texture made so far (the white one included), as its width and height.</summary>
+    public IReadOnlyList<(int Width, int Height)> Textures => textures;
+
     public int WhiteTexture
     {
         get
@@ -70,7 +80,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
             return -1;
         var width = BinaryPrimitives.ReadInt32BigEndian(pngBytes.AsSpan(16, 4));
         var height = BinaryPrimitives.ReadInt32BigEndian(pngBytes.AsSpan(20, 4));
-        if (width <= 0 || height <= 0)
+        if (width <= 0 || height <= 0 || (CheckFiles && !IsWholePng(pngBytes)))
             return -1;
         textures.Add((width, height));
         return textures.Count - 1;
@@ -83,6 +93,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public int LoadFont(byte[] fontBytes)
     {
         if (fontBytes == null || fontBytes.Length < 12 || (fontBytes[0] == 't' && fontBytes[1] == 't' && fontBytes[2] == 'c' && fontBytes[3] == 'f'))
+            return -1;
+        if (CheckFiles && !(FontFile.IsSingleFont(fontBytes) && OpensAsFont(fontBytes)))
             return -1;
         fonts.Add(fontBytes);
         return fonts.Count - 1;
@@ -126,6 +138,41 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public void End()
     {
+    }
+
+    // The chunk chain from IHDR to IEND, each chunk's length inside the file: what a cut-off download lacks.
+    private static bool IsWholePng(byte[] bytes)
+    {
+        var at = 8;
+        var first = true;
+        while (at + 12 <= bytes.Length)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at, 4));
+            var type = bytes.AsSpan(at + 4, 4);
+            if (first && !type.SequenceEqual("IHDR"u8))
+                return false;
+            first = false;
+            if (length > (uint)(bytes.Length - at - 12))
+                return false;
+            if (type.SequenceEqual("IEND"u8))
+                return true;
+            at += 12 + (int)length;
+        }
+        return false;
+    }
+
+    private static bool OpensAsFont(byte[] bytes)
+    {
+        try
+        {
+            using var system = new FontSystem();
+            system.AddFont(bytes);
+            return system.GetFont(32f).MeasureString("A").X > 0f;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
     }
 
     private Vector4 CurrentClip => clips.Count > 0 ? clips[^1] : new Vector4(0f, 0f, FrameWidth, FrameHeight);

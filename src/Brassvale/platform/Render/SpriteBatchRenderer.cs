@@ -78,7 +78,8 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException or InvalidDataException)
         {
-            log.Warning("[UiKit] picture could not be decoded: " + e.Message);
+            // The kit warns with the picture's path; the decoder's reason is detail for the curious.
+            log.Info("[UiKit] picture could not be decoded: " + e.Message);
             return -1;
         }
     }
@@ -91,6 +92,11 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         if (fontBytes == null || fontBytes.Length < 12 || IsCollection(fontBytes))
             return -1;
+        if (!FontFile.IsSingleFont(fontBytes))
+        {
+            log.Warning("[UiKit] font could not be opened: not a TrueType or OpenType file");
+            return -1;
+        }
         try
         {
             var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
