@@ -47,7 +47,7 @@ public sealed class ProgramLaunchTests : IDisposable
     }
 
     /// <summary>Runs Brassvale.dll from beside the test assembly, with the offscreen video driver and silent audio.</summary>
-    private static (int ExitCode, string Stderr) Launch(params string[] args)
+    internal static (int ExitCode, string Stderr) Launch(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
