@@ -75,6 +75,9 @@ public static class SimBench
             median / FrameBudgetMs * 100, p99 / FrameBudgetMs * 100, median / FrameBudgetMs <= 0.01 ? "met" : "MISSED"));
         Console.WriteLine(F("  managed bytes allocated per frame step: {0:0.##} (goal 0: {1})",
             bytesPerFrame, bytesPerFrame == 0 ? "met" : "MISSED"));
+        Report.AtMost("sim: worst-case frame step, median, share of 16.7 ms", median / FrameBudgetMs * 100, 1, " %");
+        Report.Info("sim: worst-case frame step, p99, share of 16.7 ms", F("{0:0.000} % (scheduling jitter included)", p99 / FrameBudgetMs * 100));
+        Report.Zero("sim: bytes allocated per worst-case frame step", bytesPerFrame, " B");
     }
 
     // A real run brought into that state the way a player would: milestones open offers, picks unlock, free

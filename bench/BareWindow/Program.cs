@@ -1,0 +1,35 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace BareWindow;
+
+/// <summary>A window of the game's headless size that clears to the game's colour and quits after N frames (default 1).</summary>
+public sealed class Program : Game
+{
+    private readonly int frames;
+    private int drawn;
+
+    private Program(int frames)
+    {
+        this.frames = frames;
+        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
+        IsFixedTimeStep = false;
+        Window.Title = "bare";
+    }
+
+    public static int Main(string[] args)
+    {
+        var frames = args.Length >= 2 && args[0] == "--frames" && int.TryParse(args[1], out var n) && n > 0 ? n : 1;
+        using var game = new Program(frames);
+        game.Run();
+        return 0;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(new Color(0x06, 0x12, 0x1E));
+        base.Draw(gameTime);
+        if (++drawn >= frames)
+            Exit();
+    }
+}
