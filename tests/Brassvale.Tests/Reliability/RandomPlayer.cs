@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brassvale.Platform;
 using Brassvale.Screen;
-using Brassvale.Shell;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -106,18 +105,12 @@ internal sealed class RandomPlayer
                 Press(shell.InfoBar!.HeaderButton?.Element, "drawer");
                 break;
             case < 72:
-                if (!TutorialHolds())
-                {
-                    Overlays++;
-                    Press(shell.GameLayer!.Find("info_button"), "stats");
-                }
+                Overlays++;
+                Press(shell.GameLayer!.Find("info_button"), "stats");
                 break;
             case < 75:
-                if (!TutorialHolds())
-                {
-                    Overlays++;
-                    Press(shell.GameLayer!.Find("settings_button"), "settings");
-                }
+                Overlays++;
+                Press(shell.GameLayer!.Find("settings_button"), "settings");
                 break;
             case < 79:
                 Key(GameKey.Escape, "esc");
@@ -233,12 +226,6 @@ internal sealed class RandomPlayer
             Tap(RandomPixel(), "tap settings");
         }
     }
-
-    // The tutorial and the overlays share one pause: an overlay opened while the story or the first click is
-    // pending lets the run advance under the story or behind the overlay when either closes (reported; pinned,
-    // skipped, in PauseSharingTests). The player keeps out of that until it is fixed.
-    private bool TutorialHolds() =>
-        session.Shell.Tutorial!.CurrentStage is not (Tutorial.Stage.Done or Tutorial.Stage.Inactive);
 
     private void Buy()
     {

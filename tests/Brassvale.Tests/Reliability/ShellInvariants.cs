@@ -107,7 +107,8 @@ internal sealed class ShellInvariants
             return "a choice is open but the run advances";
         if (!shell.InMenu && tutorialHolds && !g.IsTutorialLocked)
             return $"the tutorial is at {stage} but does not hold the run";
-        if (!shell.InMenu && tutorialHolds && stage != Tutorial.Stage.WaitFirstClick && stage != Tutorial.Stage.DelayToLine3 && !g.IsPaused)
+        // Between the story's lines only presses produce: the timers and automatic production wait.
+        if (!shell.InMenu && tutorialHolds && !g.IsPaused)
             return $"the tutorial is at {stage} but the run advances";
         if (!shell.InMenu && !stats && !settings && !g.IsChoosing && !g.IsBankrupt && !tutorialHolds && g.IsPaused)
             return "nothing on screen holds the run, yet it is paused";
