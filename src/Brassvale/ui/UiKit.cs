@@ -193,14 +193,19 @@ public static class UiKit
         return null;
     }
 
-    private static int LoadFontFile(string file)
+    private static int LoadFontFile(string lookup)
     {
-        // Collections (.ttc/.otc) cannot be opened by the rasteriser; only single-face files are tried.
-        if (file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otc", StringComparison.OrdinalIgnoreCase))
-            return -1;
+        var (file, face) = SplitFace(lookup);
         try
         {
-            return backend!.LoadFont(File.ReadAllBytes(file));
+            var bytes = File.ReadAllBytes(file);
+            if (FontCollection.IsCollection(bytes))
+            {
+                // The rasteriser opens single faces only: take the face fontconfig picked out of the collection.
+                var single = FontCollection.ExtractFace(bytes, face);
+                return single == null ? -1 : backend!.LoadFont(single);
+            }
+            return backend!.LoadFont(bytes);
         }
         catch (IOException)
         {
@@ -210,6 +215,15 @@ public static class UiKit
         {
             return -1;
         }
+    }
+
+    /// <summary>"path#2" (a face of a collection, as <see cref="FontConfigLookup"/> reports it) → (path, 2); a plain path is face 0.</summary>
+    public static (string File, int Face) SplitFace(string lookup)
+    {
+        var hash = lookup.LastIndexOf('#');
+        if (hash > 0 && int.TryParse(lookup.AsSpan(hash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var face))
+            return (lookup[..hash], face);
+        return (lookup, 0);
     }
 
     /// <summary>Asks fc-match for <paramref name="pattern"/>; with <paramref name="exact"/> only an installed family of that name counts.</summary>
@@ -224,7 +238,7 @@ public static class UiKit
                 UseShellExecute = false,
             };
             start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}\n%{family}\n");
+            start.ArgumentList.Add("%{file}\n%{family}\n%{index}\n");
             start.ArgumentList.Add(pattern);
             using var process = Process.Start(start);
             if (process == null)
@@ -244,7 +258,8 @@ public static class UiKit
                 if (lines[1].IndexOf(family, StringComparison.OrdinalIgnoreCase) < 0)
                     return null;
             }
-            return lines[0];
+            // A face of a collection is named with its index, so the loader can take that face out of the file.
+            return lines.Length > 2 && lines[2] is { Length: > 0 } index && index != "0" ? lines[0] + "#" + index : lines[0];
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
