@@ -496,7 +496,17 @@ internal sealed class ShellBench
         var small = Measure(() => shell.HandleProduced(TokenSource.Click, 12.5));
         var large = Measure(() => shell.HandleProduced(TokenSource.Click, 12500));
         var auto = Measure(() => shell.HandleProduced(TokenSource.Auto, 3.25));
-        var sound = Measure(() => AudioManager.Token());
+        // The token sound keeps a minimum gap: frames pass between the measured plays.
+        long soundTotal = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            for (var k = 0; k < 8; k++)
+                Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            AudioManager.Token();
+            soundTotal += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var sound = soundTotal / 20;
         var spawn = Measure(() => fx.Spawn(Vector2.Zero, 1f, TokenSource.Click, "+12.5"));
         Console.WriteLine($"  one press, bytes: whole press {press} B; the shell's HandleProduced {small} B (+12.5), {large} B (+12.50K), {auto} B (automatic);"
             + $" its sound alone {sound} B; one effect spawn alone {spawn} B");
@@ -510,6 +520,9 @@ internal sealed class ShellBench
     private void HoldWithEffects()
     {
         EnsureRunScreen();
+        // Let the drawer close and the last taps end before the finger goes down.
+        for (var i = 0; i < 60; i++)
+            Step();
         Console.WriteLine("  before the hold: " + Pauses());
         Down(HoldPoint);
         for (var i = 0; i < 120; i++)
