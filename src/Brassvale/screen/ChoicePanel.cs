@@ -45,7 +45,6 @@ public sealed partial class ChoicePanel : Component
     private bool selecting;
     private Routine? pickRoutine;
 
-    private readonly Dictionary<string, Sprite?> icons = new(StringComparer.Ordinal);
 
     /// <summary>One offered technology.</summary>
     public sealed class CardView
@@ -185,15 +184,5 @@ public sealed partial class ChoicePanel : Component
         return card;
     }
 
-    private Sprite? Icon(string name)
-    {
-        if (string.IsNullOrEmpty(name))
-            return null;
-        if (!icons.TryGetValue(name, out var sprite))
-        {
-            sprite = UiKit.LoadSprite("GameArt/Icons/" + name);
-            icons[name] = sprite;
-        }
-        return sprite;
-    }
+    private static Sprite? Icon(string name) => TechIcons.Get(name);
 }

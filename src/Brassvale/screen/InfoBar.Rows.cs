@@ -49,17 +49,7 @@ public sealed partial class InfoBar
             UiLayout.RebuildList(content);
     }
 
-    private Sprite? Icon(string name)
-    {
-        if (string.IsNullOrEmpty(name))
-            return null;
-        if (!icons.TryGetValue(name, out var sprite))
-        {
-            sprite = UiKit.LoadSprite("GameArt/Icons/" + name);
-            icons[name] = sprite;
-        }
-        return sprite;
-    }
+    private static Sprite? Icon(string name) => TechIcons.Get(name);
 
     private void RefreshHeader()
     {

@@ -60,7 +60,6 @@ public sealed partial class InfoBar : Component
     private int shownGlossary = -1;
 
     // Icons are read once per name: a pick rebuilds every row, and the pictures never change.
-    private readonly Dictionary<string, Sprite?> icons = new(StringComparer.Ordinal);
 
     /// <summary>One technology row of the list.</summary>
     public sealed class RowView

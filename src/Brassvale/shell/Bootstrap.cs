@@ -134,6 +134,7 @@ public sealed partial class Bootstrap : Component
         // 21. Data, then a fresh run: the reset rebuilds the drawer and clears the ticker.
         var config = GameConfig.Load();
         var glossary = Glossary.Load(config.costGrowth);
+        TechIcons.Preload(glossary);
         game.Init(config, glossary);
 
         // 22-23. The HUD already shows the fresh run; the menu comes up with the run held.

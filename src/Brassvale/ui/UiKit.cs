@@ -26,6 +26,9 @@ public static class UiKit
 
     public static IRenderBackend? Backend => backend;
 
+    /// <summary>Counts <see cref="Init"/> calls, so caches of loaded pictures can tell they belong to an earlier renderer.</summary>
+    public static int Generation { get; private set; }
+
     /// <summary>Connects the kit to the platform; clears the cached font and white sprite so they are made anew through it.</summary>
     public static void Init(IRenderBackend renderBackend, IAssetReader assetReader, ILogSink logSink)
     {
@@ -35,6 +38,7 @@ public static class UiKit
         lock (fontGate)
             cachedFont = null;
         cachedWhite = null;
+        Generation++;
     }
 
     /// <summary>A new active element named <paramref name="name"/>, last child of <paramref name="parent"/>, local scale 1.</summary>
