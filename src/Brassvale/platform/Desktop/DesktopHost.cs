@@ -24,6 +24,9 @@ public sealed class DesktopHost : Game, IWindowControl
 
     public const int FramesPerSecond = 60;
 
+    /// <summary>Game time of one headless frame.</summary>
+    public const float HeadlessFrameTime = 1f / FramesPerSecond;
+
     /// <summary>Longest frame time handed to the game: a stalled or minimised window must not jump the economy.</summary>
     public const float MaxFrameTime = 1f / 3f;
 
@@ -190,7 +193,10 @@ public sealed class DesktopHost : Game, IWindowControl
     {
         if (!started || exitApproved)
             return;
-        var dt = (float)Math.Min(pacer.WaitForFrame(), MaxFrameTime);
+        var elapsed = pacer.WaitForFrame();
+        // Nobody watches a headless run: every frame is exactly one 60th of a second, so a seeded script plays the
+        // same way however long a frame really took (a screenshot, a slow software renderer).
+        var dt = options.Headless ? (elapsed > 0 ? HeadlessFrameTime : 0f) : (float)Math.Min(elapsed, MaxFrameTime);
         clock.Set(dt);
         mainThread.Drain();
         if (exitApproved)
