@@ -114,11 +114,16 @@ public sealed class MainMenu : Component
 
     private void OpenPrivacy() => onPrivacy?.Invoke();
 
+    /// <summary>
+    /// A point <paramref name="yFromTop"/> (negative) below the top of the painted 1080 × 1920 art, which stretches over
+    /// the whole canvas: anchored at that fraction of the height, it stays on the painted button on any window shape.
+    /// </summary>
+    public static Vector2 OnArt(float yFromTop) => new(0.5f, 1f + yFromTop / 1920f);
+
     private static void Hotspot(Element parent, string name, float y, float width, float height, Action? handler)
     {
-        var top = new Vector2(0.5f, 1f);
         var image = UiKit.Image(name, parent, null, Invisible);
-        UiKit.Place(image.Element, top, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, height));
+        UiKit.Place(image.Element, OnArt(y), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
         image.ReceivesPointer = true;
         var button = image.Element.AddComponent(new Button { TargetGraphic = image, Transition = Transition.None });
         if (handler != null)

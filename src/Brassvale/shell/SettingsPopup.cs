@@ -142,8 +142,8 @@ public sealed class SettingsPopup : Component
         UiKit.Stretch(bg.Element);
         bg.ReceivesPointer = true;
 
-        (gameMusicSlider, gameMusicValue) = BuildRow(gameContent, -470f, "背景音乐", ChangeMusic);
-        (gameSfxSlider, gameSfxValue) = BuildRow(gameContent, -650f, "音效", ChangeSfx);
+        (gameMusicSlider, gameMusicValue) = BuildRow(gameContent, -470f, "背景音乐", ChangeMusic, followArt: true);
+        (gameSfxSlider, gameSfxValue) = BuildRow(gameContent, -650f, "音效", ChangeSfx, followArt: true);
 
         Hotspot(gameContent, "btn_resume", -1030f, 600f, 112f, Close);
         Hotspot(gameContent, "btn_menu", -1238f, 600f, 112f, BackToMenu);
@@ -180,7 +180,7 @@ public sealed class SettingsPopup : Component
         UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 40f), new Vector2(700f, 36f));
     }
 
-    private static (Slider Slider, Label Value) BuildRow(Element parent, float y, string label, Action<float> onChange)
+    private static (Slider Slider, Label Value) BuildRow(Element parent, float y, string label, Action<float> onChange, bool followArt = false)
     {
         var top = new Vector2(0.5f, 1f);
         var topLeft = new Vector2(0f, 1f);
@@ -188,7 +188,10 @@ public sealed class SettingsPopup : Component
         var centre = new Vector2(0.5f, 0.5f);
         var leftMiddle = new Vector2(0f, 0.5f);
 
-        var row = UiKit.Place(UiKit.Rect("row_" + label, parent), top, top, new Vector2(0f, y), new Vector2(700f, 110f));
+        // Rows over the painted frames follow the stretched picture; rows in the drawn panel keep their offsets.
+        var row = followArt
+            ? UiKit.Place(UiKit.Rect("row_" + label, parent), MainMenu.OnArt(y), top, Vector2.Zero, new Vector2(700f, 110f))
+            : UiKit.Place(UiKit.Rect("row_" + label, parent), top, top, new Vector2(0f, y), new Vector2(700f, 110f));
 
         var name = UiKit.Text("label", row, label, 30, ColorText, TextAnchor.MiddleLeft);
         UiKit.Place(name.Element, topLeft, topLeft, Vector2.Zero, new Vector2(380f, 40f));
@@ -258,11 +261,11 @@ public sealed class SettingsPopup : Component
 
     private void Quit() => onQuit?.Invoke();
 
+    // The painted pause screen stretches over the canvas; its hotspots follow the picture (see MainMenu.OnArt).
     private static void Hotspot(Element parent, string name, float y, float width, float height, Action? handler)
     {
-        var top = new Vector2(0.5f, 1f);
         var image = UiKit.Image(name, parent, null, Invisible);
-        UiKit.Place(image.Element, top, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, height));
+        UiKit.Place(image.Element, MainMenu.OnArt(y), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
         image.ReceivesPointer = true;
         var button = image.Element.AddComponent(new Button { TargetGraphic = image, Transition = Transition.None });
         if (handler != null)

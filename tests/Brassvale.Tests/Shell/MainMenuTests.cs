@@ -99,17 +99,22 @@ public sealed class MainMenuTests
         Assert.Equal(new[] { "start", "settings", "quit", "privacy" }, calls);
     }
 
-    [Fact]
-    public void The_hotspots_are_invisible_and_sit_where_the_art_paints_the_buttons()
+    [Theory]
+    [InlineData(1080, 1920)]
+    // 9:20: the art stretches over a taller canvas, and the hotspots go with the painted buttons.
+    [InlineData(1440, 3200)]
+    public void The_hotspots_are_invisible_and_sit_where_the_art_paints_the_buttons(int width, int height)
     {
-        Resize(1080, 1920);
-        var top = canvas.Root.Rect.Top;
+        Resize(width, height);
+        var canvasRect = canvas.Root.Rect;
 
-        foreach (var (name, below, width, height) in new[] { ("btn_start", 820f, 720f, 210f), ("btn_settings", 1060f, 540f, 160f), ("btn_quit", 1308f, 560f, 160f) })
+        foreach (var (name, below, w, h) in new[] { ("btn_start", 820f, 720f, 210f), ("btn_settings", 1060f, 540f, 160f), ("btn_quit", 1308f, 560f, 160f) })
         {
             var hotspot = menu.Root!.Find(name)!;
-            Assert.Equal(new Vector2(0f, top - below), hotspot.Rect.Center);
-            Assert.Equal(new Vector2(width, height), new Vector2(hotspot.Rect.Width, hotspot.Rect.Height));
+            var painted = canvasRect.Top - below / 1920f * canvasRect.Height;
+            Assert.Equal(0f, hotspot.Rect.Center.X, 2);
+            Assert.Equal(painted, hotspot.Rect.Center.Y, 2);
+            Assert.Equal(new Vector2(w, h), new Vector2(hotspot.Rect.Width, hotspot.Rect.Height));
             Assert.Equal(0f, hotspot.Graphic!.Color.A);
             Assert.Equal(Transition.None, ((Button)hotspot.PointerHandler!).Transition);
         }

@@ -218,8 +218,8 @@ public sealed class SettingsPopupTests
         Build();
         var top = canvas.Root.Rect.Top;
 
-        Assert.Equal(top - 470f, Find(popup.GameContent, "row_背景音乐").Rect.Top);
-        Assert.Equal(top - 650f, Find(popup.GameContent, "row_音效").Rect.Top);
+        Assert.Equal(top - 470f, Find(popup.GameContent, "row_背景音乐").Rect.Top, 2);
+        Assert.Equal(top - 650f, Find(popup.GameContent, "row_音效").Rect.Top, 2);
         Assert.Equal(new Vector2(700f, 14f), new Vector2(popup.GameMusicSlider!.Element.Find("track")!.Rect.Width, popup.GameMusicSlider.Element.Find("track")!.Rect.Height));
     }
 
