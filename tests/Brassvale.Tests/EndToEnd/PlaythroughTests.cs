@@ -214,38 +214,9 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     /// <summary>Runs Brassvale.dll from beside the test assembly, headless, seeded, in <paramref name="directory"/>.</summary>
-    private static (int ExitCode, string Log) Launch(string directory, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = directory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brassvale.dll"));
-        start.ArgumentList.Add("--headless");
-        start.ArgumentList.Add("--seed");
-        start.ArgumentList.Add(Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        start.Environment["SDL_VIDEODRIVER"] = "offscreen";
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        foreach (var (variable, _) in Brassvale.Platform.Compliance.KivDeployment.Names)
-            start.Environment.Remove(variable);
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish its script within 120 s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stderr.Result + stdout.Result);
-    }
+    private static (int ExitCode, string Log) Launch(string directory, params string[] args) =>
+        ProgramLaunchTests.Launch(directory, TimeSpan.FromSeconds(120),
+            ["--headless", "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), .. args]);
 
     private readonly record struct Rgb(int R, int G, int B)
     {

@@ -47,13 +47,20 @@ public sealed class ProgramLaunchTests : IDisposable
     }
 
     /// <summary>Runs Brassvale.dll from beside the test assembly, with the offscreen video driver and silent audio.</summary>
-    internal static (int ExitCode, string Stderr) Launch(params string[] args)
+    internal static (int ExitCode, string Stderr) Launch(params string[] args) =>
+        Launch(AppContext.BaseDirectory, TimeSpan.FromSeconds(60), args);
+
+    /// <summary>
+    /// The same in <paramref name="directory"/>, waiting at most <paramref name="timeout"/>; no display, and no
+    /// deployment settings from the environment, so the shipped deploy.json decides.
+    /// </summary>
+    internal static (int ExitCode, string Stderr) Launch(string directory, TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = directory,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brassvale.dll"));
         foreach (var arg in args)
@@ -62,14 +69,16 @@ public sealed class ProgramLaunchTests : IDisposable
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (variable, _) in Brassvale.Platform.Compliance.KivDeployment.Names)
+            start.Environment.Remove(variable);
 
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not exit within 60 s");
+            Assert.Fail($"the program did not exit within {timeout.TotalSeconds:0} s");
         }
         process.WaitForExit();
         return (process.ExitCode, stderr.Result + stdout.Result);
