@@ -39,6 +39,13 @@ public static class TechIcons
     {
         if (glossary == null)
             return;
+        var paths = new List<string>(glossary.entries.Count);
+        foreach (var entry in glossary.entries)
+        {
+            if (!string.IsNullOrEmpty(entry.icon))
+                paths.Add("GameArt/Icons/" + entry.icon);
+        }
+        UiKit.Prefetch(paths);
         foreach (var entry in glossary.entries)
             Get(entry.icon);
     }

@@ -25,6 +25,8 @@ public sealed partial class Bootstrap
         "GameArt/Buildings/05_hyper_megastructure",
     ];
 
+    private static readonly string[] TokenPaths = ["GameArt/token_blue", "GameArt/token_yellow", "GameArt/token_purple"];
+
     private UiCanvas? canvas;
     private Image? buildingImage;
     private readonly Sprite?[] buildingSprites = new Sprite?[5];
@@ -43,6 +45,10 @@ public sealed partial class Bootstrap
     public int BuildingStage => buildingStage;
 
     public float JellyTime => jellyTime;
+
+    /// <summary>Every fixed picture start-up loads: decoded side by side before the screens are built one by one.</summary>
+    public static IEnumerable<string> StartupPictures =>
+        BuildingPaths.Concat(TokenPaths).Concat([MainMenu.BackgroundSprite, SettingsPopup.BackgroundSprite, Tutorial.NpcPath, "GameArt/finger"]);
 
     // The view is the platform's clear to #06121E every frame; nothing else to set up here.
     public void SetupCamera()
@@ -81,7 +87,7 @@ public sealed partial class Bootstrap
     {
         var root = UiKit.Stretch(UiKit.Rect("fx_root", canvasRect!));
         fx = root.AddComponent(new TokenFxPool(services.Random));
-        fx.Init(UiKit.LoadSprite("GameArt/token_blue"), UiKit.LoadSprite("GameArt/token_yellow"), UiKit.LoadSprite("GameArt/token_purple"), 22);
+        fx.Init(UiKit.LoadSprite(TokenPaths[0]), UiKit.LoadSprite(TokenPaths[1]), UiKit.LoadSprite(TokenPaths[2]), 22);
     }
 
     private void BuildGameLayer()

@@ -77,6 +77,8 @@ public sealed partial class Bootstrap : Component
         // 2. Every compliance result reported from now on reaches the shell.
         ConnectCompliance();
 
+        UiKit.Prefetch(StartupPictures);
+
         // 3-4. View, dispatcher, canvas; then what draws beneath every screen.
         SetupCamera();
         SetupEventSystem();

@@ -15,6 +15,7 @@ public static class UiKit
     public static readonly string[] SystemFontFamilies = { "Microsoft YaHei", "SimHei", "PingFang SC", "Noto Sans CJK SC", "Arial" };
 
     private static readonly object fontGate = new();
+    private static readonly Dictionary<string, byte[]> prefetched = new(StringComparer.Ordinal);
     private static Font? cachedFont;
     private static Sprite? cachedWhite;
     private static IRenderBackend? backend;
@@ -38,6 +39,7 @@ public static class UiKit
         lock (fontGate)
             cachedFont = null;
         cachedWhite = null;
+        prefetched.Clear();
         Generation++;
     }
 
@@ -107,12 +109,32 @@ public static class UiKit
         return new Sprite(texture, 0f, 0f, b.TextureWidth(texture), b.TextureHeight(texture), new Vector2(0.5f, 0.5f), 100f);
     }
 
+    /// <summary>
+    /// Reads the pictures at <paramref name="resourcePaths"/> and lets the backend decode them in parallel, so the
+    /// <see cref="LoadSprite"/> calls of start-up that follow only upload them.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> resourcePaths)
+    {
+        if (backend == null || assets == null)
+            return;
+        foreach (var path in resourcePaths)
+        {
+            if (prefetched.ContainsKey(path))
+                continue;
+            var bytes = assets.ReadBytes(path, ".png");
+            if (bytes == null)
+                continue;
+            prefetched[path] = bytes;
+            backend.DecodeAhead(bytes);
+        }
+    }
+
     /// <summary>A texture handle for the picture at <paramref name="resourcePath"/>, or -1.</summary>
     public static int LoadTexture(string resourcePath)
     {
         if (backend == null || assets == null)
             return -1;
-        var bytes = assets.ReadBytes(resourcePath, ".png");
+        var bytes = prefetched.Remove(resourcePath, out var ahead) ? ahead : assets.ReadBytes(resourcePath, ".png");
         if (bytes == null)
             return -1;
         var texture = backend.LoadTexture(bytes);

@@ -6,6 +6,7 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Screen;
 
+[Collection(AllocationCollection.Name)]
 public sealed class DrawerAllocationTests : IDisposable
 {
     private const int StormRow = 0;

@@ -17,6 +17,14 @@ public interface IRenderBackend
     /// <summary>Decodes PNG bytes into a texture with premultiplied alpha; -1 when the bytes are not a usable picture.</summary>
     int LoadTexture(byte[] pngBytes);
 
+    /// <summary>
+    /// Starts decoding <paramref name="pngBytes"/> on a worker thread, so a later <see cref="LoadTexture"/> of the same
+    /// array only uploads. Optional: a backend without it decodes in <see cref="LoadTexture"/>.
+    /// </summary>
+    void DecodeAhead(byte[] pngBytes)
+    {
+    }
+
     int TextureWidth(int texture);
 
     int TextureHeight(int texture);

@@ -25,11 +25,12 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public readonly record struct Command(
         CommandKind Kind, int Handle, string? Text, Vector2 Position, Vector2 Size, float Rotation, Vector4 Color, Vector4 Clip, bool Thicken);
 
-    private readonly List<(int Width, int Height)> textures = new();
+    // Handle 0 is the white texture on every headless backend, so the kit's shared white sprite draws the same on any
+    // of them (tests build many backends side by side).
+    private readonly List<(int Width, int Height)> textures = new() { (1, 1) };
     private readonly List<Vector4> clips = new();
     private readonly List<byte[]> fonts = new();
     private int builtInFont = -2;
-    private int white = -1;
 
     public List<Command> Commands { get; } = new();
 
@@ -46,18 +47,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>Every texture made so far (the white one included), as its width and height.</summary>
     public IReadOnlyList<(int Width, int Height)> Textures => textures;
 
-    public int WhiteTexture
-    {
-        get
-        {
-            if (white < 0)
-            {
-                textures.Add((1, 1));
-                white = textures.Count - 1;
-            }
-            return white;
-        }
-    }
+    public int WhiteTexture => 0;
 
     public int DefaultFont
     {

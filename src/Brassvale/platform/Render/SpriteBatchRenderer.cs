@@ -19,6 +19,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     private readonly ILogSink log;
     private readonly SpriteBatch batch;
     private readonly List<Texture2D> textures = new();
+    private readonly Dictionary<byte[], Task<DecodedPicture?>> decoding = new(ReferenceEqualityComparer.Instance);
     private readonly List<FontSystem> fonts = new();
     private readonly Dictionary<long, float> advances = new();
     private readonly List<Rectangle> clips = new();
@@ -65,10 +66,60 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
+    public void DecodeAhead(byte[] pngBytes)
+    {
+        if (pngBytes == null || pngBytes.Length == 0)
+            return;
+        lock (decoding)
+        {
+            if (!decoding.ContainsKey(pngBytes))
+                decoding[pngBytes] = Task.Run(() => DecodePremultiplied(pngBytes));
+        }
+    }
+
+    // Decoding is the slow part of a picture and needs no device; the upload stays on the main thread.
+    private static DecodedPicture? DecodePremultiplied(byte[] pngBytes)
+    {
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(pngBytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var data = image.Data;
+            for (var i = 0; i + 3 < data.Length; i += 4)
+            {
+                var a = data[i + 3];
+                if (a == 255)
+                    continue;
+                data[i] = (byte)(data[i] * a / 255);
+                data[i + 1] = (byte)(data[i + 1] * a / 255);
+                data[i + 2] = (byte)(data[i + 2] * a / 255);
+            }
+            return new DecodedPicture(image.Width, image.Height, data);
+        }
+        catch (Exception)
+        {
+            // Left to the ordinary path, which reports the picture the usual way.
+            return null;
+        }
+    }
+
+    private sealed record DecodedPicture(int Width, int Height, byte[] Rgba);
+
     public int LoadTexture(byte[] pngBytes)
     {
         if (pngBytes == null || pngBytes.Length == 0)
             return -1;
+        Task<DecodedPicture?>? ahead;
+        lock (decoding)
+        {
+            if (decoding.Remove(pngBytes, out ahead) == false)
+                ahead = null;
+        }
+        if (ahead?.Result is { } decoded && decoded.Width > 0 && decoded.Height > 0 && decoded.Rgba.Length >= decoded.Width * decoded.Height * 4)
+        {
+            var uploaded = new Texture2D(device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
+            uploaded.SetData(decoded.Rgba, 0, decoded.Width * decoded.Height * 4);
+            return Add(textures, uploaded);
+        }
         try
         {
             using var stream = new MemoryStream(pngBytes, writable: false);
