@@ -25,6 +25,11 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
             return;
         Launch();
+
+        // Loading leaves megabytes of decoded pictures and file bytes behind; drop them once, before the first frame,
+        // rather than let a collection fall in the middle of play.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public void Frame(IReadOnlyList<InputEvent> input)
