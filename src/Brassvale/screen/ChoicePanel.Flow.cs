@@ -108,18 +108,20 @@ public sealed partial class ChoicePanel
         lockText.Text = string.Concat(number, LockSuffix);
     }
 
+    // The pick is settled here, not in the animation's first step: a second card released in the same frame
+    // (another finger) must find the panel already taken, and the id is the one the player saw when clicking.
     private void OnCardClicked(CardView card)
     {
         if (game == null || selecting || !card.root.Active || lockRemaining > 0f)
             return;
-        TechSound?.Invoke();
-        pickRoutine = StartRoutine(PlayPickAnimation(card));
-    }
-
-    private IEnumerator<object?> PlayPickAnimation(CardView card)
-    {
         selecting = true;
         SetCardsInteractable(false);
+        TechSound?.Invoke();
+        pickRoutine = StartRoutine(PlayPickAnimation(card, card.id));
+    }
+
+    private IEnumerator<object?> PlayPickAnimation(CardView card, int id)
+    {
         SetLabelsActive(false);
         for (var i = 0; i < cards.Count; i++)
         {
@@ -163,7 +165,6 @@ public sealed partial class ChoicePanel
             yield return null;
         }
 
-        var id = card.id;
         pickRoutine = null;
         ResetVisuals();
         if (rootObject != null)

@@ -237,6 +237,34 @@ public sealed class ChoicePanelTests : IDisposable
         Assert.Equal(1, game.CountOf(id));
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void Two_cards_released_in_one_frame_pick_only_the_first_released(int first, int second)
+    {
+        var rig = new Rig(Techs().Triggers("token", 1, 1).Build()).EarnChoices();
+        var game = rig.Run.Game;
+        var chosen = rig.Card(first).id;
+        rig.Frame(ChoicePanel.InputLockSeconds);
+
+        // Two fingers, one on each card, lifted in the same frame.
+        var a = rig.Canvas.CanvasToScreen(new Vector2(0f, rig.Card(first).baseY));
+        var b = rig.Canvas.CanvasToScreen(new Vector2(0f, rig.Card(second).baseY));
+        rig.Frame(0f, new InputEvent(InputKind.PointerDown, a, 0), new InputEvent(InputKind.PointerDown, b, 1));
+        rig.Frame(0f, new InputEvent(InputKind.PointerUp, a, 0), new InputEvent(InputKind.PointerUp, b, 1));
+        for (var i = 0; i < 6; i++)
+            rig.Frame(0.5f);
+
+        Assert.Equal([chosen], game.UnlockOrder);
+        Assert.Equal(1, rig.Sounds);
+        // The queued choice is on offer, untouched, with its cards shown.
+        Assert.True(game.IsChoosing);
+        Assert.True(rig.Panel.IsVisible);
+        Assert.False(rig.Panel.IsSelecting);
+        Assert.All(game.ChoiceOptions, id => Assert.Equal(0, game.CountOf(id)));
+        Assert.Equal(game.ChoiceOptions.Count, rig.Panel.Cards.Count(c => c.root.Active));
+    }
+
     [Fact]
     public void Three_queued_choices_show_two_then_one_then_no_queue_label()
     {
