@@ -39,8 +39,9 @@ public sealed partial class Bootstrap
     }
 
     /// <summary>
-    /// Esc closes the topmost closable overlay (document reader, settings, stats) or, during a run with nothing
-    /// open, brings up the in-game settings. The consent gate and a technology choice wait for a real answer.
+    /// Esc closes the topmost closable overlay (document reader, settings, stats) or, during a run, does what the
+    /// "设置" button does: it brings up the in-game settings whenever nothing covers that button. The consent gate,
+    /// a technology choice, the bankruptcy panel and the tutorial's overlay wait for a real answer.
     /// </summary>
     public void HandleEscape()
     {
@@ -63,8 +64,11 @@ public sealed partial class Bootstrap
             statsPanel.Hide();
             return;
         }
-        // A choice, the bankruptcy panel or the tutorial's story already hold the run: nothing of theirs closes on Esc.
-        if (game.IsPaused || game.IsChoosing)
+        // A choice, the bankruptcy panel or a tutorial line cover the button: nothing of theirs closes on Esc.
+        if (game.IsChoosing || game.IsBankrupt || (tutorial != null && tutorial.IsShowing))
+            return;
+        // The tutorial's hold alone, with its overlay stepped aside, leaves the button free.
+        if (game.IsPaused && !game.IsTutorialLocked)
             return;
         OpenSettingsInGame();
     }

@@ -1,6 +1,7 @@
 using Brassvale.Platform;
 using Brassvale.Shell;
 using Brassvale.Tests.Compliance;
+using Stage = Brassvale.Shell.Tutorial.Stage;
 
 namespace Brassvale.Tests.Shell;
 
@@ -90,5 +91,77 @@ public sealed class BootstrapEscapeTests
         // A run is held exactly while something covers it.
         if (!inMenu)
             Assert.Equal(after.Length > 0, rig.Game.IsPaused);
+    }
+
+    // A run begun from the menu, its opening story played by real presses up to the stage named.
+    private static ShellRig InTutorial(string stage)
+    {
+        var rig = new ShellRig();
+        rig.Shell.StartGameCore();
+        var tutorial = rig.Shell.Tutorial!;
+        void Press()
+        {
+            rig.Run(Tutorial.PostStoryInputLock + 0.05f);
+            rig.Host.Tap(rig.Centre);
+            rig.Step();
+        }
+        switch (stage)
+        {
+            case "first line":
+                rig.Step();
+                break;
+            case "wait for the first press":
+                Press(); Press(); Press(); Press();
+                rig.Run(Tutorial.PostStoryInputLock + 0.05f);
+                break;
+            case "pause before the last line":
+                Press(); Press(); Press(); Press();
+                Press();
+                break;
+            case "last line":
+                Press(); Press(); Press(); Press();
+                Press();
+                rig.Run(Tutorial.FirstClickToLine3Delay + 0.05f);
+                break;
+            case "technology tip":
+                tutorial.Reset();
+                tutorial.ShowTechTip();
+                rig.Run(Tutorial.PostStoryInputLock + 0.05f);
+                break;
+            case "over":
+                tutorial.Reset();
+                rig.Step();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(stage), stage, null);
+        }
+        return rig;
+    }
+
+    [Theory]
+    [InlineData("first line", Stage.Story, false)]
+    [InlineData("wait for the first press", Stage.WaitFirstClick, true)]
+    [InlineData("pause before the last line", Stage.DelayToLine3, true)]
+    [InlineData("last line", Stage.Story, false)]
+    [InlineData("technology tip", Stage.TechTip, false)]
+    [InlineData("over", Stage.Done, true)]
+    public void Esc_does_what_the_settings_button_does_in_every_tutorial_stage(string stage, Stage expected, bool opens)
+    {
+        var button = InTutorial(stage);
+        Assert.Equal(expected, button.Shell.Tutorial!.CurrentStage);
+        button.ClickOn("settings_button");
+
+        var esc = InTutorial(stage);
+        esc.Host.Key(GameKey.Escape);
+        esc.Step(2);
+
+        Assert.Equal(opens, button.Shell.Settings!.IsVisible);
+        Assert.Equal(opens, esc.Shell.Settings!.IsVisible);
+        // The story's own place is kept, and closing the settings hands the run back to the tutorial's hold.
+        Assert.Equal(expected, esc.Shell.Tutorial!.CurrentStage);
+        esc.Host.Key(GameKey.Escape);
+        esc.Step(2);
+        Assert.False(esc.Shell.Settings.IsVisible);
+        Assert.Equal(expected != Stage.Done, esc.Game.IsPaused);
     }
 }
