@@ -26,6 +26,12 @@ public sealed class PointerFrame
     /// <summary>Window-pixel position of <see cref="Primary"/> (its last known one).</summary>
     public Vector2 Position => Primary < 0 ? Vector2.Zero : position[Primary];
 
+    /// <summary>
+    /// A press began this frame with no other pointer down at that moment: the first finger on the screen, not one
+    /// added beside a finger already there (whatever index the platform gave it).
+    /// </summary>
+    public bool FirstFingerPressed { get; private set; }
+
     /// <summary>Keys that went down this frame, for the few the game reacts to.</summary>
     public bool SpacePressed { get; private set; }
 
@@ -38,6 +44,7 @@ public sealed class PointerFrame
     public void Begin(IReadOnlyList<InputEvent> events)
     {
         Array.Clear(pressesThisFrame);
+        FirstFingerPressed = false;
         SpacePressed = false;
         EscapePressed = false;
         FullScreenPressed = false;
@@ -62,7 +69,11 @@ public sealed class PointerFrame
         {
             case InputKind.PointerDown:
                 if (!down[p])
+                {
                     pressesThisFrame[p]++;
+                    if (!AnyDown())
+                        FirstFingerPressed = true;
+                }
                 down[p] = true;
                 position[p] = e.Position;
                 break;
@@ -90,5 +101,15 @@ public sealed class PointerFrame
                     SpaceHeld = false;
                 break;
         }
+    }
+
+    private bool AnyDown()
+    {
+        for (var p = 0; p < MaxPointers; p++)
+        {
+            if (down[p])
+                return true;
+        }
+        return false;
     }
 }

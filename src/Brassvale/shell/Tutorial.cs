@@ -66,8 +66,8 @@ public sealed partial class Tutorial : Component
     private Action<TokenSource, double>? producedHandler;
 
     /// <summary>
-    /// <paramref name="pointer"/> is the shell's view of the frame's presses (a new press, or Space, advances the
-    /// dialogue); without one only the timers move it.
+    /// <paramref name="pointer"/> is the shell's view of the frame's presses (a new press of the first finger on the
+    /// screen, or Space, advances the dialogue); without one only the timers move it.
     /// </summary>
     public Tutorial(PointerFrame? pointer = null)
     {
@@ -223,7 +223,8 @@ public sealed partial class Tutorial : Component
         }
     }
 
-    private bool TapDown() => pointer != null && (pointer.NewPresses > 0 || pointer.SpacePressed);
+    // A second finger put down beside the first does not move the dialogue on.
+    private bool TapDown() => pointer != null && (pointer.FirstFingerPressed || pointer.SpacePressed);
 
     private void HandleProduced(TokenSource source, double amount)
     {

@@ -232,6 +232,36 @@ public sealed class TutorialTests
         Assert.False(rig.Tutorial.IsTyping);
     }
 
+    // "d2 u1": pointer 2 goes down, then pointer 1 comes up, in that order within the frame.
+    private static InputEvent[] Fingers(string events) =>
+        events.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(e => new InputEvent(e[0] == 'd' ? InputKind.PointerDown : InputKind.PointerUp, new Vector2(540f, 960f), e[1] - '0'))
+            .ToArray();
+
+    [Theory]
+    [InlineData("", "d1", true)]
+    [InlineData("", "d2", true)]
+    [InlineData("", "d1 d2", true)]
+    [InlineData("d1", "d2", false)]
+    [InlineData("d1", "d2 u2", false)]
+    [InlineData("d2", "d1", false)]
+    [InlineData("d1", "d2 u1", false)]
+    [InlineData("d1", "u1 d2", true)]
+    [InlineData("d0", "d1", false)]
+    [InlineData("d1 d2", "u1 d1", false)]
+    public void Only_the_first_finger_on_the_screen_moves_the_dialogue(string held, string frame, bool moves)
+    {
+        var rig = new Rig();
+        rig.Tutorial.Begin();
+        // Fingers put down during the cooldown after opening stay on the screen and are themselves ignored.
+        rig.Frame(0.1f, Fingers(held)).Frame(Tutorial.PostStoryInputLock);
+        Assert.True(rig.Tutorial.IsTyping);
+
+        rig.Frame(1f / 60f, Fingers(frame));
+
+        Assert.Equal(moves, !rig.Tutorial.IsTyping);
+    }
+
     [Fact]
     public void After_the_second_line_the_overlay_steps_aside_but_the_run_stays_held_for_clicks()
     {
