@@ -25,7 +25,7 @@ public static class Program
 
     private static int RunGame(string[] args)
     {
-        if (!CommandLine.TryParse(args, out var options, out var error))
+        if (!CommandLine.TryParse(args, out var options, out var error, Bootstrap.GalleryNames.ToArray()))
         {
             Console.Error.WriteLine($"Brassvale: {error}");
             Console.Error.WriteLine(CommandLine.Usage);

@@ -97,4 +97,23 @@ public sealed class CommandLineTests
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Equal(expected, error);
     }
+
+    private static readonly string[] Galleries = ["ui", "hud", "choice"];
+
+    [Theory]
+    [InlineData("nosuch")]
+    [InlineData("HUD")]
+    [InlineData("hud ")]
+    public void A_gallery_nobody_knows_is_refused_with_the_names_there_are(string name)
+    {
+        Assert.False(CommandLine.TryParse(["--headless", "--gallery", name, "--frames", "5"], out _, out var error, Galleries));
+        Assert.Equal($"--gallery needs the name of a gallery (ui, hud, choice), not \"{name}\"", error);
+    }
+
+    [Fact]
+    public void A_known_gallery_is_taken()
+    {
+        Assert.True(CommandLine.TryParse(["--gallery", "choice"], out var o, out var error, Galleries), error);
+        Assert.Equal("choice", o.Gallery);
+    }
 }

@@ -37,6 +37,18 @@ public sealed class ProgramLaunchTests : IDisposable
     }
 
     [Fact]
+    public void An_unknown_gallery_prints_the_gallery_names_and_exits_with_code_2()
+    {
+        var (exitCode, stderr) = Launch("--headless", "--gallery", "nosuch", "--frames", "5", "--settings-dir", temp.Combine("settings"));
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("--gallery needs the name of a gallery (" + string.Join(", ", Brassvale.Shell.Bootstrap.GalleryNames) + "), not \"nosuch\"", stderr);
+        Assert.Contains("usage: Brassvale", stderr);
+        Assert.DoesNotContain("Starting the game", stderr);
+        Assert.False(Directory.Exists(temp.Combine("settings")));
+    }
+
+    [Fact]
     public void Without_a_display_a_windowed_launch_says_how_to_run_headless_and_fails()
     {
         var (exitCode, stderr) = Launch("--settings-dir", temp.Combine("settings"));

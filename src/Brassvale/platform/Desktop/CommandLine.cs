@@ -44,8 +44,11 @@ public sealed record CommandLine
         Headless = Headless,
     };
 
-    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
-    public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
+    /// <summary>
+    /// Parses the arguments; on failure <paramref name="error"/> says what was wrong. <paramref name="galleries"/>
+    /// are the names <c>--gallery</c> accepts (the platform does not know the game's scenes); null takes any name.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error, IReadOnlyCollection<string>? galleries = null)
     {
         result = new CommandLine();
         error = "";
@@ -113,6 +116,11 @@ public sealed record CommandLine
                     result = result with { ScriptPath = value };
                     break;
                 case "--gallery":
+                    if (galleries != null && !galleries.Contains(value, StringComparer.Ordinal))
+                    {
+                        error = $"--gallery needs the name of a gallery ({string.Join(", ", galleries)}), not \"{value}\"";
+                        return false;
+                    }
                     result = result with { Gallery = value };
                     break;
                 case "--size":
