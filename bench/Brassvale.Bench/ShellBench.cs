@@ -81,7 +81,7 @@ internal sealed class ShellBench
             Window = window,
             Renderer = renderer,
             Audio = new MonoGameAudioDevice(log),
-            DeviceId = "bench0bench0bench0bench0bench0bench0bench0bench0bench0bench0ben",
+            Device = new FixedDeviceIdentity("bench0bench0bench0bench0bench0bench0bench0bench0bench0bench0ben"),
             Options = new LaunchOptions { Headless = true },
         });
         StartMs = Stats.Ms(Stopwatch.GetTimestamp() - started);

@@ -65,9 +65,10 @@ public static class Program
         var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
         var settings = new JsonSettingsStore(settingsDirectory, log);
         var random = new UniformRandom(options.Seed);
-        var deviceId = DeviceIdentity.Resolve(settingsDirectory, log);
+        // Worked out at its first read, which the compliance gate makes only after consent.
+        var device = new DeviceIdentity(settingsDirectory, log);
 
-        using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, deviceId, script);
+        using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, device, script);
         return host.RunUntilExit();
     }
 }

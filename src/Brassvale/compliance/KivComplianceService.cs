@@ -18,6 +18,9 @@ public static class KivComplianceService
     public const string NoEventsText = "SDK 诊断：无事件";
     public const string Tag = "[KivCompliance] ";
 
+    /// <summary>How the platform log line of every <see cref="Exit"/> begins.</summary>
+    public const string ExitLog = Tag + "合规会话结束：";
+
     private static readonly object diagLock = new();
     private static readonly List<string> diag = new(16);
     private static readonly DiagInitCallback initCallback = new();
@@ -171,6 +174,7 @@ public static class KivComplianceService
         RemainingSeconds = -1;
         if (initialized)
             sdk?.Exit();
+        log?.Info(ExitLog + (initialized ? "已通知 SDK 退出。" : "SDK 未初始化，无需通知。"));
     }
 
     /// <summary>Asks the SDK for the remaining play time and returns at once; a failure only writes a warning.</summary>

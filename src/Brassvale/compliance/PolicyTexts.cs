@@ -10,6 +10,14 @@ public static class PolicyTexts
 {
     public const string DateLine = "更新日期：2026年11月5日";
 
+    /// <summary>The identifier the compliance SDK is given; the consent gate and the policy name it in the same words.</summary>
+    public const string DeviceIdName = "本游戏专用的设备标识";
+
+    /// <summary>Where it comes from, true on every desktop the game runs on (see the platform's device identity).</summary>
+    public const string DeviceIdOrigin = "由本机的机器标识派生；无法获取机器标识时，为随设置保存的随机标识";
+
+    public const string DeviceId = DeviceIdName + "（" + DeviceIdOrigin + "）";
+
     public const string Terms =
         DateLine + "\n"
         + "\n"
@@ -49,10 +57,10 @@ public static class PolicyTexts
             + "\n"
             + "一、我们收集的信息与获取目的\n"
             + "1. 本游戏自身\n"
-            + "收集的信息：匿名设备标识（由设备标识派生、仅供本游戏使用的匿名标识）。\n"
+            + "收集的信息：" + DeviceId + "。\n"
             + "获取目的：用于匿名识别设备及统计分析。\n"
             + "2. KivKiv SDK（" + sdkOperator + "）\n"
-            + "收集的信息：设备标识等设备信息、设备型号、操作系统版本、网络状态。\n"
+            + "收集的信息：" + DeviceIdName + "等设备信息、设备型号、操作系统版本、网络状态。\n"
             + "获取目的：落实法律法规要求的实名认证与未成年人防沉迷合规，设备与账号风险控制，以及统计分析。\n"
             + "3. " + engine + "（" + engineOperator + "）\n"
             + "收集的信息：设备标识等设备信息。\n"
@@ -62,7 +70,7 @@ public static class PolicyTexts
             + "二、第三方 SDK 清单\n"
             + "1. KivKiv SDK\n"
             + "运营方：" + sdkOperator + "\n"
-            + "收集的字段：设备标识、设备型号、操作系统版本、网络状态\n"
+            + "收集的字段：" + DeviceIdName + "、设备型号、操作系统版本、网络状态\n"
             + "使用目的：实名认证与未成年人防沉迷合规、设备与账号风险控制、统计分析\n"
             + "官方说明：请查阅 " + deployment.SdkDocs + "\n"
             + "2. " + engine + "\n"

@@ -17,7 +17,8 @@ public sealed class PrivacyPolicy : Component
     public const string PolicyTitle = "隐私政策";
     public const string GateTitle = "用户协议与隐私政策";
     public const string GateIntro =
-        "欢迎使用 Brassvale！\n\n为落实国家实名认证与未成年人防沉迷规定，\n本游戏接入了第三方 KivKiv SDK（合规认证模块），\n该 SDK 会获取安卓设备标识（Android ID 等）。\n\n请先行阅读并同意：";
+        "欢迎使用 Brassvale！\n\n为落实国家实名认证与未成年人防沉迷规定，\n本游戏接入了第三方 KivKiv SDK（合规认证模块），\n该 SDK 会获取"
+        + PolicyTexts.DeviceId + "。\n\n请先行阅读并同意：";
 
     public const string TermsText = PolicyTexts.Terms;
 

@@ -7,8 +7,10 @@ namespace Brassvale.Platform;
 /// The device identifier the game reports. Derived from the machine id the way app-specific machine ids are
 /// (the machine id keys an HMAC over a fixed application id), so the raw id never leaves the machine and
 /// other programs cannot correlate ours. Without a machine id, a random id is kept in the settings folder.
+/// Nothing is read or written until the first read of <see cref="Id"/>: the id is personal data, and the
+/// compliance gate asks for it only after the player has consented.
 /// </summary>
-public static class DeviceIdentity
+public sealed class DeviceIdentity : IDeviceIdentity
 {
     public const string DefaultMachineIdPath = "/etc/machine-id";
 
@@ -16,11 +18,30 @@ public static class DeviceIdentity
 
     private static readonly byte[] ApplicationId = Encoding.ASCII.GetBytes("brassvale.device-id.v1:5f1c8a0e9b3d4e27a6c1d2f08e7b9c43");
 
-    public static string Resolve(string settingsDirectory, ILogSink log, string machineIdPath = DefaultMachineIdPath)
+    private readonly Lazy<string> id;
+
+    /// <param name="machineId">Where the machine id comes from (its raw text, or null when there is none); the system's file by default.</param>
+    public DeviceIdentity(string settingsDirectory, ILogSink log, Func<string?>? machineId = null)
     {
-        var machineId = ReadMachineId(machineIdPath);
-        if (machineId is not null)
-            return FromMachineId(machineId);
+        ArgumentNullException.ThrowIfNull(settingsDirectory);
+        ArgumentNullException.ThrowIfNull(log);
+        var source = machineId ?? (() => ReadMachineIdFile(DefaultMachineIdPath));
+        id = new Lazy<string>(() => Resolve(settingsDirectory, log, source));
+    }
+
+    public string Id => id.Value;
+
+    /// <summary>The id has been worked out (the machine id read, or the kept id loaded or made).</summary>
+    public bool IsResolved => id.IsValueCreated;
+
+    public static string Resolve(string settingsDirectory, ILogSink log, string machineIdPath = DefaultMachineIdPath) =>
+        Resolve(settingsDirectory, log, () => ReadMachineIdFile(machineIdPath));
+
+    public static string Resolve(string settingsDirectory, ILogSink log, Func<string?> machineId)
+    {
+        var usable = Usable(machineId());
+        if (usable is not null)
+            return FromMachineId(usable);
         return LoadOrCreateFallback(settingsDirectory, log);
     }
 
@@ -31,21 +52,23 @@ public static class DeviceIdentity
         return Convert.ToHexStringLower(HMACSHA256.HashData(key, ApplicationId));
     }
 
-    private static string? ReadMachineId(string path)
+    private static string? ReadMachineIdFile(string path)
     {
-        string text;
         try
         {
-            if (!File.Exists(path))
-                return null;
-            text = File.ReadAllText(path).Trim();
+            return File.Exists(path) ? File.ReadAllText(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    private static string? Usable(string? machineId)
+    {
+        var text = machineId?.Trim();
         // 32 hex digits; an image built without one holds "uninitialized" or zeros.
-        if (text.Length != 32 || !IsHex(text) || text.AsSpan().IndexOfAnyExcept('0') < 0)
+        if (text is null || text.Length != 32 || !IsHex(text) || text.AsSpan().IndexOfAnyExcept('0') < 0)
             return null;
         return text.ToLowerInvariant();
     }

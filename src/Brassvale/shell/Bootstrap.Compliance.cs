@@ -59,7 +59,7 @@ public sealed partial class Bootstrap : Component
         offlineSdk = new OfflineKivSdk(deployment, sdkClock, services.Log);
         Interlocked.Exchange(ref processSdk, offlineSdk)?.Dispose();
         var platform = services;
-        KivComplianceService.Connect(offlineSdk, platform.MainThread, platform.Log, () => platform.DeviceId);
+        KivComplianceService.Connect(offlineSdk, platform.MainThread, platform.Log, () => platform.Device.Id);
         KivComplianceService.OnComplianceResult += HandleComplianceResult;
         if (sdkClockStep == null)
             sdkClockStep = Element.AddComponent(new SdkClockStep());
@@ -134,8 +134,8 @@ public sealed partial class Bootstrap : Component
         KivComplianceService.StartAuthentication();
     }
 
-    /// <summary>No consent, no game: quit at once, telling the SDK nothing.</summary>
-    public void OnPrivacyRejected() => services.Window.Quit();
+    /// <summary>No consent, no game: quit at once, by the one way out every quit takes (the SDK, never initialised, hears nothing).</summary>
+    public void OnPrivacyRejected() => QuitGame();
 
     public void HandleComplianceResult(int code, string extra)
     {

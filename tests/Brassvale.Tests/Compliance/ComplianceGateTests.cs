@@ -14,7 +14,7 @@ public sealed class ComplianceGateTests
     private const string Ready = "SDK初始化成功：凭据有效";
     private const string Registered = "已注册防沉迷回调（SDK 就绪后），可收到认证结果";
 
-    private static string Startup(ShellRig rig) => "已调用 KivKivCompliance.Startup(playerId=" + rig.Host.Services.DeviceId + ")，等待防沉迷回调…";
+    private static string Startup(ShellRig rig) => "已调用 KivKivCompliance.Startup(playerId=" + rig.Host.Services.Device.Id + ")，等待防沉迷回调…";
 
     [Fact]
     public void First_launch_shows_the_gate_and_leaves_the_sdk_alone()
@@ -86,7 +86,7 @@ public sealed class ComplianceGateTests
 
         Assert.False(rig.Shell.InMenu);
         Assert.True(KivComplianceService.Authenticated);
-        Assert.Equal(rig.Host.Services.DeviceId, rig.Sdk.LastUserId);
+        Assert.Equal(rig.Host.Services.Device.Id, rig.Sdk.LastUserId);
     }
 
     [Fact]
@@ -364,7 +364,7 @@ public sealed class ComplianceGateTests
         rig.Shell.StartGame();
         rig.Run(2f);
 
-        Assert.Equal(rig.Host.Services.DeviceId, rig.Sdk.LastUserId);
+        Assert.Equal(rig.Host.Services.Device.Id, rig.Sdk.LastUserId);
         Assert.Contains(Startup(rig), rig.Diag);
         const string machineIdPath = "/etc/machine-id";
         if (File.Exists(machineIdPath))

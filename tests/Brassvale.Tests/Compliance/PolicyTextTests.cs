@@ -45,6 +45,25 @@ public sealed class PolicyTextTests
     }
 
     [Fact]
+    public void The_gate_and_the_policy_name_the_same_desktop_identifier_and_no_phone_one()
+    {
+        const string identifier = "本游戏专用的设备标识（由本机的机器标识派生；无法获取机器标识时，为随设置保存的随机标识）";
+
+        Assert.Equal(
+            "欢迎使用 Brassvale！\n\n为落实国家实名认证与未成年人防沉迷规定，\n本游戏接入了第三方 KivKiv SDK（合规认证模块），\n"
+            + "该 SDK 会获取" + identifier + "。\n\n请先行阅读并同意：",
+            PrivacyPolicy.GateIntro);
+        Assert.Contains("收集的信息：" + identifier + "。", Between(Policy, "1. 本游戏自身", "2. "));
+        Assert.Contains("收集的信息：本游戏专用的设备标识等设备信息、", Between(Policy, "2. KivKiv SDK", "3. "));
+        Assert.Contains("收集的字段：本游戏专用的设备标识、", Between(Policy, "1. KivKiv SDK\n", "2. "));
+        foreach (var text in new[] { PrivacyPolicy.GateIntro, Policy })
+        {
+            Assert.DoesNotContain("Android", text);
+            Assert.DoesNotContain("安卓", text);
+        }
+    }
+
+    [Fact]
     public void The_agreement_has_its_two_rules_of_conduct()
     {
         var section = Between(PolicyTexts.Terms, "二、用户行为规范", "三、知识产权");

@@ -78,7 +78,7 @@ public sealed class PrivacyPolicyTests
         Assert.Equal(["title", "intro", "btn_terms", "btn_policy", "btn_agree", "btn_reject"], panel.Children.Select(c => c.Name));
         Assert.Equal("拒  绝", ((Label)panel.Find("btn_reject_text")!.Graphic!).Text);
         Assert.Equal(PrivacyPolicy.GateIntro, ((Label)panel.Find("intro")!.Graphic!).Text);
-        Assert.Contains("安卓设备标识（Android ID 等）", PrivacyPolicy.GateIntro);
+        Assert.Contains("本游戏专用的设备标识", PrivacyPolicy.GateIntro);
     }
 
     [Fact]

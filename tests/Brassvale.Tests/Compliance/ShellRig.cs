@@ -14,13 +14,13 @@ namespace Brassvale.Tests.Compliance;
 /// </summary>
 internal sealed class ShellRig
 {
-    public ShellRig(KivDeployment deployment, bool consented = false, MemorySettingsStore? settings = null)
+    public ShellRig(KivDeployment deployment, bool consented = false, MemorySettingsStore? settings = null, IDeviceIdentity? device = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         if (consented)
             Settings.SetString(PrivacyPolicy.ConsentKey, PrivacyPolicy.CurrentVersion);
         Shell = new Bootstrap { ComplianceDeployment = deployment };
-        Host = new HeadlessHost(Shell, settings: Settings) { FrameTime = 0.05f };
+        Host = new HeadlessHost(Shell, settings: Settings, device: device) { FrameTime = 0.05f };
         Host.Start();
 
         // What start-up does with the compliance pieces, for as much of it as the shell does not do yet.

@@ -71,6 +71,31 @@ public sealed class DeviceIdentityTests : IDisposable
             DeviceIdentity.Resolve(temp.Combine("b"), log, absent));
     }
 
+    [Theory]
+    [InlineData(MachineId)]
+    [InlineData(null)]
+    public void Nothing_is_read_or_written_before_the_first_read_and_only_once_after(string? machineId)
+    {
+        var reads = 0;
+        var settings = temp.Combine("settings");
+        var device = new DeviceIdentity(settings, log, () =>
+        {
+            reads++;
+            return machineId;
+        });
+
+        Assert.Equal(0, reads);
+        Assert.False(device.IsResolved);
+        Assert.False(Directory.Exists(settings));
+
+        var id = device.Id;
+
+        Assert.Equal(id, device.Id);
+        Assert.Equal(1, reads);
+        Assert.Equal(machineId is null ? id : DeviceIdentity.FromMachineId(MachineId), id);
+        Assert.Equal(machineId is null, File.Exists(Path.Combine(settings, DeviceIdentity.FallbackFileName)));
+    }
+
     [Fact]
     public void A_damaged_kept_id_is_replaced_with_a_warning()
     {

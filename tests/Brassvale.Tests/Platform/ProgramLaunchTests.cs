@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Brassvale.Compliance;
+using Brassvale.Platform;
 
 namespace Brassvale.Tests.Platform;
 
@@ -58,6 +60,53 @@ public sealed class ProgramLaunchTests : IDisposable
         Assert.False(Directory.Exists(temp.Combine("settings")));
     }
 
+    [Fact]
+    public void A_termination_signal_leaves_promptly_through_the_games_quit_and_before_consent_keeps_no_device_id()
+    {
+        var settings = temp.Combine("settings");
+        // The script's screenshot line in the log says the frame loop (and so the signal handler) is running.
+        var script = temp.Write("running.txt", "wait 5\nscreenshot " + temp.Combine("running.png") + "\n");
+        var lines = new List<string>();
+        using var running = new ManualResetEventSlim();
+        using var process = new Process { StartInfo = StartInfo(AppContext.BaseDirectory, "--headless", "--frames", "36000", "--settings-dir", settings, "--script", script) };
+        void Heard(string? line)
+        {
+            if (line is null)
+                return;
+            lock (lines)
+                lines.Add(line);
+            if (line.Contains("[Screenshot]", StringComparison.Ordinal))
+                running.Set();
+        }
+        process.ErrorDataReceived += (_, e) => Heard(e.Data);
+        process.OutputDataReceived += (_, e) => Heard(e.Data);
+        process.Start();
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        try
+        {
+            Assert.True(running.Wait(TimeSpan.FromSeconds(60)), "the frame loop did not start within 60 s");
+
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                kill.WaitForExit();
+
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not leave within 30 s of SIGTERM");
+            process.WaitForExit();
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+        }
+
+        string[] log;
+        lock (lines)
+            log = [.. lines];
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}; stderr:\n{string.Join('\n', log)}");
+        Assert.Single(log, line => line == "info: " + KivComplianceService.ExitLog + "SDK 未初始化，无需通知。");
+        Assert.False(File.Exists(Path.Combine(settings, DeviceIdentity.FallbackFileName)));
+    }
+
     /// <summary>Runs Brassvale.dll from beside the test assembly, with the offscreen video driver and silent audio.</summary>
     internal static (int ExitCode, string Stderr) Launch(params string[] args) =>
         Launch(AppContext.BaseDirectory, TimeSpan.FromSeconds(60), args);
@@ -67,6 +116,20 @@ public sealed class ProgramLaunchTests : IDisposable
     /// deployment settings from the environment, so the shipped deploy.json decides.
     /// </summary>
     internal static (int ExitCode, string Stderr) Launch(string directory, TimeSpan timeout, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(directory, args))!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not exit within {timeout.TotalSeconds:0} s");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stderr.Result + stdout.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(string directory, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -83,16 +146,6 @@ public sealed class ProgramLaunchTests : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         foreach (var (variable, _) in Brassvale.Platform.Compliance.KivDeployment.Names)
             start.Environment.Remove(variable);
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not exit within {timeout.TotalSeconds:0} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stderr.Result + stdout.Result);
+        return start;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brassvale.Compliance;
 using Brassvale.Shell;
 using Brassvale.Tests.Compliance;
@@ -89,6 +90,61 @@ public sealed class BootstrapGateTests
 
         Assert.True(rig.Host.HasQuit);
         Assert.Equal(1, rig.Sdk.ExitCount);
+        Assert.False(KivComplianceService.Authenticated);
+        Assert.False(rig.Host.Step());
+    }
+
+    [Theory]
+    [InlineData("termination signal", true)]
+    [InlineData("window close button", true)]
+    [InlineData("title screen", true)]
+    [InlineData("pause settings", true)]
+    [InlineData("termination signal", false)]
+    [InlineData("consent rejected", false)]
+    public void Every_way_out_reaches_the_compliance_exit_exactly_once(string way, bool passed)
+    {
+        var rig = new ShellRig(consented: passed);
+        if (passed)
+        {
+            rig.Shell.StartGame();
+            rig.Run(2f);
+            Assert.True(KivComplianceService.Authenticated);
+            rig.Shell.Tutorial!.Reset();
+        }
+
+        switch (way)
+        {
+            case "termination signal":
+                // The handler the desktop registers, on a thread of its own as the runtime calls it.
+                rig.Host.Signals.Grace = TimeSpan.FromMinutes(1);
+                var context = new PosixSignalContext(PosixSignal.SIGTERM);
+                var handler = new Thread(() => rig.Host.Signals.Handle(context));
+                handler.Start();
+                while (!handler.Join(2))
+                    rig.Host.Step();
+                Assert.True(context.Cancel);
+                break;
+            case "window close button":
+                Assert.True(rig.Host.RequestClose());
+                break;
+            case "title screen":
+                rig.Shell.ReturnToMenu();
+                rig.ClickOn(rig.Shell.Menu!.Root!.Find("btn_quit")!);
+                break;
+            case "pause settings":
+                rig.ClickOn("settings_button");
+                rig.ClickOn(rig.Shell.Settings!.Root!.Find("btn_quit")!);
+                break;
+            default:
+                rig.ClickOn(rig.Shell.Privacy!.Root!.Find("btn_reject")!);
+                break;
+        }
+
+        Assert.True(rig.Host.HasQuit);
+        Assert.Single(rig.Host.Log.Infos, line => line.StartsWith(KivComplianceService.ExitLog, StringComparison.Ordinal));
+        // Only an initialised SDK hears of it: before consent nothing reaches the SDK at all.
+        Assert.Equal(passed ? 1 : 0, rig.Sdk.InitCount);
+        Assert.Equal(passed ? 1 : 0, rig.Sdk.ExitCount);
         Assert.False(KivComplianceService.Authenticated);
         Assert.False(rig.Host.Step());
     }

@@ -22,8 +22,8 @@ public sealed class PlatformServices
     /// <summary>Sound output; null runs the game silent.</summary>
     public IAudioDevice? Audio { get; init; }
 
-    /// <summary>App-specific device identifier (never the raw machine id).</summary>
-    public required string DeviceId { get; init; }
+    /// <summary>The device identifier, worked out on its first read (only the compliance gate reads it, after consent).</summary>
+    public required IDeviceIdentity Device { get; init; }
 
     /// <summary>Command-line choices meant for the game (gallery scene, input script).</summary>
     public LaunchOptions Options { get; init; } = new();

@@ -11,7 +11,8 @@ namespace Brassvale.Platform.Desktop;
 /// The frame driver: one MonoGame window (or an offscreen surface) and one game loop. Each displayed frame it
 /// sets the clock, runs work posted from other threads, hands the game the frame's input events, then
 /// clears and lets the game draw. The process leaves through <see cref="Quit"/>, the window's close
-/// button (offered to the game first), SIGINT or SIGTERM, or the frame limit — always with exit code 0.
+/// button or SIGINT/SIGTERM (both offered to the game first, so it leaves its own way), or the frame limit —
+/// always with exit code 0.
 /// </summary>
 public sealed class DesktopHost : Game, IWindowControl
 {
@@ -39,7 +40,7 @@ public sealed class DesktopHost : Game, IWindowControl
     private readonly IAssetReader assets;
     private readonly ISettingsStore settings;
     private readonly IRandomSource random;
-    private readonly string deviceId;
+    private readonly IDeviceIdentity device;
     private readonly ManualClock clock = new();
     private readonly MainThreadQueue mainThread = new();
     private readonly InputEventQueue inputQueue = new();
@@ -55,7 +56,6 @@ public sealed class DesktopHost : Game, IWindowControl
     private bool exitApproved;
     private bool screenshotDone;
     private int framesDrawn;
-    private int signalled;
     private int windowedWidth;
     private int windowedHeight;
 
@@ -66,7 +66,7 @@ public sealed class DesktopHost : Game, IWindowControl
         IAssetReader assets,
         ISettingsStore settings,
         IRandomSource random,
-        string deviceId,
+        IDeviceIdentity device,
         InputScript? inputScript = null)
     {
         this.game = game;
@@ -75,7 +75,7 @@ public sealed class DesktopHost : Game, IWindowControl
         this.assets = assets;
         this.settings = settings;
         this.random = random;
-        this.deviceId = deviceId;
+        this.device = device;
         // Headless frames exist only in a render target; a screenshot is read back from one too, because
         // reading the window's back buffer is wrong on the offscreen driver.
         drawOffscreen = options.Headless || options.ScreenshotPath is not null || inputScript is not null;
@@ -117,23 +117,13 @@ public sealed class DesktopHost : Game, IWindowControl
         return ((int)MathF.Round(height * 9f / 16f), height);
     }
 
-    /// <summary>Runs until the game ends, with SIGINT and SIGTERM turned into a clean exit.</summary>
+    /// <summary>Runs until the game ends, with SIGINT and SIGTERM turned into the game's own quit.</summary>
     public int RunUntilExit()
     {
-        var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        try
-        {
-            Run();
-        }
-        finally
-        {
-            // The registrations must outlive the run loop or the signals fall back to killing the process.
-            GC.KeepAlive(interrupt);
-            GC.KeepAlive(terminate);
-            interrupt.Dispose();
-            terminate.Dispose();
-        }
+        // Held until the loop ends: without the registrations the signals fall back to killing the process.
+        using var signals = new TerminationSignals(mainThread, QuitOnSignal);
+        signals.Register();
+        Run();
         return ExitCode;
     }
 
@@ -183,7 +173,7 @@ public sealed class DesktopHost : Game, IWindowControl
             Window = this,
             Renderer = renderer,
             Audio = new MonoGameAudioDevice(log),
-            DeviceId = deviceId,
+            Device = device,
             Options = options.ToLaunchOptions(),
         });
         started = true;
@@ -278,13 +268,15 @@ public sealed class DesktopHost : Game, IWindowControl
         base.Dispose(disposing);
     }
 
-    private void OnSignal(PosixSignalContext context)
+    /// <summary>On the main thread: the game leaves its own way if it has one; a signal ends the process either way.</summary>
+    private void QuitOnSignal()
     {
-        // A second signal while the first is still pending gets the default action, so a hung frame can still be stopped.
-        if (Interlocked.Exchange(ref signalled, 1) == 1)
+        if (exitApproved)
             return;
-        context.Cancel = true;
-        mainThread.Post(Quit);
+        if (started && game is IQuitRequestHandler handler)
+            handler.OnCloseRequested();
+        if (!exitApproved)
+            Quit();
     }
 
     private void EnsureTarget(int width, int height)

@@ -5,7 +5,8 @@ namespace Brassvale.Platform.Headless;
 /// <summary>
 /// Runs a game loop the way the desktop driver does, without a window: each step sets the clock to a fixed
 /// frame time, drains the main-thread queue, hands over the frame's scripted input, calls Frame, then Draw
-/// into a recording render backend. Shell and screen tests drive the whole game through it.
+/// into a recording render backend. Shell and screen tests drive the whole game through it, and reach its
+/// termination signals through <see cref="Signals"/> (the desktop driver's handler, not registered with the system).
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -24,7 +25,8 @@ public sealed class HeadlessHost
         int width = DefaultWidth,
         int height = DefaultHeight,
         LaunchOptions? options = null,
-        string deviceId = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef")
+        string deviceId = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef",
+        IDeviceIdentity? device = null)
     {
         Game = game;
         Assets = assets ?? new MemoryAssetReader();
@@ -42,9 +44,10 @@ public sealed class HeadlessHost
             Window = Window,
             Renderer = Renderer,
             Audio = Audio,
-            DeviceId = deviceId,
+            Device = device ?? new FixedDeviceIdentity(deviceId),
             Options = options ?? new LaunchOptions { Headless = true },
         };
+        Signals = new TerminationSignals(MainThread, QuitOnSignal);
     }
 
     public IGameLoop Game { get; }
@@ -69,6 +72,9 @@ public sealed class HeadlessHost
     public RecordingAudioDevice Audio { get; } = new();
 
     public PlatformServices Services { get; }
+
+    /// <summary>What SIGINT and SIGTERM do on the desktop; call <see cref="TerminationSignals.Handle"/> from another thread, as the runtime does.</summary>
+    public TerminationSignals Signals { get; }
 
     /// <summary>Frame time of every following step, in seconds (the desktop caps real frames at 1/3 s).</summary>
     public float FrameTime { get; set; } = DefaultFrameTime;
@@ -135,6 +141,9 @@ public sealed class HeadlessHost
         FrameCount++;
         Clock.Set(FrameTime);
         MainThread.Drain();
+        // Like the desktop driver: work from another thread that quits ends the run before the frame.
+        if (HasQuit)
+            return true;
         frameInput.Clear();
         if (scheduled.Remove(FrameCount, out var input))
             frameInput.AddRange(input);
@@ -169,5 +178,15 @@ public sealed class HeadlessHost
             return false;
         Window.Quit();
         return true;
+    }
+
+    /// <summary>On the main thread, as the desktop driver does it: the game leaves its own way, and the host quits either way.</summary>
+    private void QuitOnSignal()
+    {
+        if (HasQuit)
+            return;
+        if (Started && Game is IQuitRequestHandler handler)
+            handler.OnCloseRequested();
+        Window.Quit();
     }
 }
