@@ -20,7 +20,21 @@ public enum ConfigIssueKind
     EmptyText,
 
     // Lines that are kept, but not quite as written.
+
+    /// <summary>A glossary line whose id is no technology of the game: loaded, but nothing ever reads it.</summary>
+    UnusedId,
     ReadAsZero,
     ExtraFields,
     DuplicateId,
+
+    // The file as a whole, placed at the line where it shows.
+
+    /// <summary>Not UTF-8, so read as GBK; nothing is lost that a UTF-8 reading would keep.</summary>
+    ReadAsGbk,
+
+    /// <summary>Read as GBK, but it looks like UTF-8 with a bad byte, and the GBK reading garbles or merges its lines.</summary>
+    DamagedUtf8,
+
+    /// <summary>CR without LF: the whole file is one line.</summary>
+    OldMacLineEnds,
 }

@@ -24,6 +24,10 @@ internal sealed class ConfigLineReport(string file, IConfigDiagnostics sink)
 
     public void Drop(in ConfigRow row, ConfigIssueKind kind, string detail) => Drop(row.Line, row.Text, kind, detail);
 
+    /// <summary>A finding about the file as a whole, placed at the line where it shows.</summary>
+    public void File(int line, ConfigIssueKind kind, string detail, string text) =>
+        sink.Report(new ConfigIssue(file, line, kind, detail, text));
+
     /// <summary>A kept line that is not read quite as written.</summary>
     public void Note(in ConfigRow row, ConfigIssueKind kind, string detail) =>
         sink.Report(new ConfigIssue(file, row.Line, kind, detail, row.Text));
@@ -35,6 +39,23 @@ internal sealed class ConfigLineReport(string file, IConfigDiagnostics sink)
         if (textColumn != null)
             detail += $"; an ASCII comma in the {textColumn} splits it (write the full-width \"，\")";
         Note(row, ConfigIssueKind.ExtraFields, detail);
+    }
+
+    /// <summary>"is not a number", or why a number that looks fine is refused anyway.</summary>
+    public static string NotANumber(string what, string field)
+    {
+        var quoted = Quote(field);
+        return double.TryParse(field.Trim().Trim('"'), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out var value) && double.IsInfinity(value)
+            ? $"{what} {quoted} is beyond the largest number the game can hold (about 1.8e308)"
+            : $"{what} {quoted} is not a number";
+    }
+
+    /// <summary>Up to 120 characters of a text, with its control characters written out so a terminal shows them.</summary>
+    public static string Visible(string text)
+    {
+        var head = text.Length > 120 ? text[..120] : text;
+        return head.Replace("\r", "\\r").Replace("\t", "\\t");
     }
 
     /// <summary>A field as the report quotes it: trimmed, at most 40 characters.</summary>

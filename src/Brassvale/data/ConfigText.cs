@@ -31,30 +31,53 @@ public static class ConfigText
     public static string? Read(string resourcePath) => Read(Assets, resourcePath);
 
     /// <summary>The text of the asset at <paramref name="resourcePath"/> (no extension), or null when it does not exist.</summary>
-    public static string? Read(IAssetReader? assets, string resourcePath)
+    public static string? Read(IAssetReader? assets, string resourcePath) => Read(assets, resourcePath, null);
+
+    /// <summary>As <see cref="Read(IAssetReader?, string)"/>; tells <paramref name="report"/> how the bytes became text when that can surprise.</summary>
+    internal static string? Read(IAssetReader? assets, string resourcePath, ConfigLineReport? report)
     {
         var bytes = assets?.ReadBytes(resourcePath, ".csv");
-        return bytes == null ? null : Decode(bytes);
+        if (bytes == null)
+            return null;
+        var text = Decode(bytes, out var start, out var readAsGbk);
+        if (report != null)
+        {
+            if (readAsGbk)
+                ConfigEncodingCheck.Report(bytes, start, report);
+            // A lone CR does not end a line, so a file saved with classic Mac line ends is one long line.
+            if (!text.Contains('\n') && text.AsSpan().Trim().Contains('\r'))
+                report.File(1, ConfigIssueKind.OldMacLineEnds,
+                    "old Mac line ends: the whole file is one line (its lines end in CR alone; save it with LF or CR-LF line ends)",
+                    ConfigLineReport.Visible(text));
+        }
+        return text;
     }
 
     /// <summary>Strict UTF-8, else GBK (code page 936), else the platform default; a leading byte-order mark is dropped.</summary>
-    public static string Decode(byte[]? bytes)
+    public static string Decode(byte[]? bytes) => Decode(bytes, out _, out _);
+
+    private static string Decode(byte[]? bytes, out int start, out bool readAsGbk)
     {
+        start = 0;
+        readAsGbk = false;
         if (bytes == null || bytes.Length == 0)
             return string.Empty;
 
         // Windows editors like to save "UTF-8 with BOM"; the mark would otherwise glue itself to the first key.
-        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         try
         {
             return strictUtf8.GetString(bytes, start, bytes.Length - start);
         }
         catch (DecoderFallbackException)
         {
-            gbk ??= FallbackEncoding();
-            return gbk.GetString(bytes, start, bytes.Length - start);
+            readAsGbk = true;
+            return Gbk.GetString(bytes, start, bytes.Length - start);
         }
     }
+
+    /// <summary>The fallback decoder, created on first use.</summary>
+    internal static Encoding Gbk => gbk ??= FallbackEncoding();
 
     private static Encoding FallbackEncoding()
     {

@@ -29,11 +29,11 @@ public sealed partial class GameConfig
             return GetDemand(0);
 
         var i = Math.Min(level, dynMult.Count) - 1;
-        var x = Math.Max(intervalProduced, dynTokenWeight * tokens);
+        var x = Math.Max(intervalProduced, Finite.Product(dynTokenWeight, tokens));
         if (x < 0)
             x = 0;
-        var anchor = Math.Min(x, Math.Max(1, intervalProduced) * dynAnchorCap);
-        var a = anchor * dynMult[i];
+        var anchor = Math.Min(x, Finite.Product(Math.Max(1, intervalProduced), dynAnchorCap));
+        var a = Finite.Product(anchor, dynMult[i]);
         if (i < dynFloor.Count && dynFloor[i] > 0 && a < dynFloor[i])
             a = dynFloor[i];
         return Math.Max(1, Math.Floor(a + 0.5));
@@ -52,7 +52,7 @@ public sealed partial class GameConfig
             }
             if (!TryNumber(fields[1], out var quota))
             {
-                report?.Drop(row, ConfigIssueKind.NotANumber, $"quota {ConfigLineReport.Quote(fields[1])} is not a number");
+                report?.Drop(row, ConfigIssueKind.NotANumber, ConfigLineReport.NotANumber("quota", fields[1]));
                 continue;
             }
             rows.Add((level, quota));
@@ -80,7 +80,7 @@ public sealed partial class GameConfig
             }
             if (!TryNumber(fields[1], out var mult))
             {
-                report?.Drop(row, ConfigIssueKind.NotANumber, $"multiplier {ConfigLineReport.Quote(fields[1])} is not a number");
+                report?.Drop(row, ConfigIssueKind.NotANumber, ConfigLineReport.NotANumber("multiplier", fields[1]));
                 continue;
             }
             if (mult <= 0)
@@ -93,7 +93,7 @@ public sealed partial class GameConfig
             if (fields.Length >= 3 && !TryNumber(fields[2], out floor))
             {
                 floor = 0;
-                report?.Note(row, ConfigIssueKind.ReadAsZero, $"floor {ConfigLineReport.Quote(fields[2])} is not a number: no floor");
+                report?.Note(row, ConfigIssueKind.ReadAsZero, ConfigLineReport.NotANumber("floor", fields[2]) + ": no floor");
             }
             rows.Add((level, (mult, floor)));
             if (fields.Length > 3)

@@ -10,7 +10,7 @@ public sealed partial class GameConfig
             var kind = fields[0].Trim().Trim('"').ToLowerInvariant();
             if (!TryNumber(fields[1], out var threshold))
             {
-                report?.Drop(row, ConfigIssueKind.NotANumber, $"threshold {ConfigLineReport.Quote(fields[1])} is not a number");
+                report?.Drop(row, ConfigIssueKind.NotANumber, ConfigLineReport.NotANumber("threshold", fields[1]));
                 continue;
             }
             if (threshold <= 0)

@@ -38,28 +38,28 @@ public sealed partial class GameConfig
         config.demand.Add(0);
 
         var report = ConfigLineReport.For("Config/game_config", diagnostics);
-        var text = ConfigText.Read(assets, "Config/game_config");
+        var text = ConfigText.Read(assets, "Config/game_config", report);
         if (text != null)
             config.ReadParams(text, report);
         else
             Missing(log, "[GameConfig] 未找到 Assets/Resources/Config/game_config.csv，使用默认参数", report);
 
         report = ConfigLineReport.For("Config/market_demand", diagnostics);
-        text = ConfigText.Read(assets, "Config/market_demand");
+        text = ConfigText.Read(assets, "Config/market_demand", report);
         if (text != null)
             config.ReadDemand(text, report);
         else
             Missing(log, "[GameConfig] 未找到 Assets/Resources/Config/market_demand.csv，本关累积目标将保持为 0", report);
 
         report = ConfigLineReport.For("Config/dyn_demand", diagnostics);
-        text = ConfigText.Read(assets, "Config/dyn_demand");
+        text = ConfigText.Read(assets, "Config/dyn_demand", report);
         if (text != null)
             config.ReadDynDemand(text, report);
         else
             Missing(log, "[GameConfig] 未找到 Assets/Resources/Config/dyn_demand.csv，动态需求将回退为固定需求表", report);
 
         report = ConfigLineReport.For("Config/choice_triggers", diagnostics);
-        text = ConfigText.Read(assets, "Config/choice_triggers");
+        text = ConfigText.Read(assets, "Config/choice_triggers", report);
         if (text != null)
             config.ReadTriggers(text, report);
         else
@@ -101,7 +101,7 @@ public sealed partial class GameConfig
             var key = fields[0].Trim().Trim('"').ToLowerInvariant();
             if (!TryNumber(fields[1], out var value))
             {
-                report?.Drop(row, ConfigIssueKind.NotANumber, $"value {ConfigLineReport.Quote(fields[1])} is not a number");
+                report?.Drop(row, ConfigIssueKind.NotANumber, ConfigLineReport.NotANumber("value", fields[1]));
                 continue;
             }
             switch (key)
@@ -113,13 +113,23 @@ public sealed partial class GameConfig
                     startRate = value;
                     break;
                 case "demand_interval":
+                {
                     if (value <= 0)
                     {
                         report?.Drop(row, ConfigIssueKind.ValueRefused, $"demand_interval must be greater than 0, not {ConfigLineReport.Quote(fields[1])}");
                         continue;
                     }
-                    demandInterval = (float)value;
+                    // Kept as a float: past 3.4e38 it would be Infinity, a run that can never be lost.
+                    var seconds = (float)value;
+                    if (!float.IsFinite(seconds) || seconds <= 0)
+                    {
+                        report?.Drop(row, ConfigIssueKind.ValueRefused,
+                            $"demand_interval {ConfigLineReport.Quote(fields[1])} does not fit a time in seconds (above 0, at most 3.4e38)");
+                        continue;
+                    }
+                    demandInterval = seconds;
                     break;
+                }
                 case "cost_growth":
                     if (value <= 1)
                     {

@@ -5,6 +5,9 @@ namespace Brassvale.Data;
 /// <summary>The technology catalogue, read once from glossary.csv; entries in ascending order of id.</summary>
 public sealed class Glossary
 {
+    /// <summary>The highest technology id the game has a rule for; the playable ids are 1 to this.</summary>
+    public const int LastTechnologyId = 27;
+
     public List<GlossaryEntry> entries = [];
 
     /// <summary>Loads from the ambient asset store and log of <see cref="ConfigText"/>.</summary>
@@ -18,7 +21,7 @@ public sealed class Glossary
     {
         var glossary = new Glossary();
         var report = ConfigLineReport.For("Config/glossary", diagnostics);
-        var text = ConfigText.Read(assets, "Config/glossary");
+        var text = ConfigText.Read(assets, "Config/glossary", report);
         if (text == null)
         {
             ConfigText.Warn(log, "[Glossary] 未找到 Assets/Resources/Config/glossary.csv");
@@ -52,6 +55,12 @@ public sealed class Glossary
             });
             if (report != null)
             {
+                if (id < 1 || id > LastTechnologyId)
+                {
+                    report.Note(row, ConfigIssueKind.UnusedId,
+                        $"unused: id {id} is not one of the game's technologies (1–{LastTechnologyId}), so nothing ever reads this line");
+                    continue;
+                }
                 ReportNumbers(report, row);
                 if (!firstLineOfId!.TryAdd(id, row.Line))
                     report.Note(row, ConfigIssueKind.DuplicateId, $"id {id} is already on line {firstLineOfId[id]}, the entry the game uses");
@@ -88,7 +97,7 @@ public sealed class Glossary
         {
             if ((column >= 6 && f[column].Trim().Length == 0) || GameConfig.TryNumber(f[column], out _))
                 continue;
-            report.Note(row, ConfigIssueKind.ReadAsZero, $"{numberColumns[column - 4]} {ConfigLineReport.Quote(f[column])} is not a number: read as 0");
+            report.Note(row, ConfigIssueKind.ReadAsZero, ConfigLineReport.NotANumber(numberColumns[column - 4], f[column]) + ": read as 0");
         }
         if (f.Length > 10)
             report.ExtraFields(row, 10, "description");

@@ -19,7 +19,8 @@ public sealed class GlossaryEntry
     public double costGrowth = 1.15;
 
     /// <summary>The price of the copy with this 1-based number: the base price grown per copy, rounded up to whole tokens.</summary>
-    public double Cost(int purchaseIndex) => Math.Ceiling(costBase * Math.Pow(costGrowth, purchaseIndex - 1));
+    public double Cost(int purchaseIndex) =>
+        Math.Ceiling(Finite.Product(costBase, Finite.Clamp(Math.Pow(costGrowth, purchaseIndex - 1))));
 
     /// <summary>The description with the entry's own parameters.</summary>
     public string DisplayDesc() => DisplayDesc(param1, param2, param3, param4, "0.###");
@@ -53,7 +54,7 @@ public sealed class GlossaryEntry
             var after = at + placeholder.Length;
             var value = after < text.Length && text[after] == '%' ? param / 10 : param;
             result.Append(text, from, at - from);
-            result.Append(value.ToString(numberFormat, CultureInfo.InvariantCulture));
+            result.Append(NumberText.Invariant(value, numberFormat));
             from = after;
             at = text.IndexOf(placeholder, from, StringComparison.Ordinal);
         }

@@ -22,7 +22,7 @@ public sealed class NewsCatalog
     {
         var catalog = new NewsCatalog();
         var report = ConfigLineReport.For("Config/news", diagnostics);
-        var text = ConfigText.Read(assets, "Config/news");
+        var text = ConfigText.Read(assets, "Config/news", report);
         if (text == null)
         {
             ConfigText.Warn(log, "[NewsCatalog] 未找到 Assets/Resources/Config/news.csv，新闻播报将关闭");
@@ -43,7 +43,7 @@ public sealed class NewsCatalog
             {
                 report?.Drop(row, ConfigIssueKind.NotANumber, f[1].Contains('"')
                     ? $"threshold {ConfigLineReport.Quote(f[1])} is not a number (news.csv takes no double quotes)"
-                    : $"threshold {ConfigLineReport.Quote(f[1])} is not a number");
+                    : ConfigLineReport.NotANumber("threshold", f[1]));
                 continue;
             }
             var line = f[2].Trim();

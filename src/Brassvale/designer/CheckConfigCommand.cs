@@ -5,8 +5,9 @@ namespace Brassvale.Designer;
 
 /// <summary>
 /// "brassvale check-config": reads the six tuning files with the game's own readers, lists every line the game
-/// would skip and why, then what was loaded. Exit code 1 when a file is missing or a line other than a comment
-/// or a blank one is dropped, 2 for bad arguments, else 0.
+/// would skip and why, then what was loaded. Exit code 1 when a file is missing, misread (damaged UTF-8 read as
+/// GBK, CR-only line ends), or has a line that is dropped (other than a comment or a blank one) or never read;
+/// 2 for bad arguments, else 0.
 /// </summary>
 public static class CheckConfigCommand
 {
@@ -52,9 +53,14 @@ public static class CheckConfigCommand
 
         output.WriteLine();
         CheckConfigText.WriteFiles(output, files, report.Issues);
-        CheckConfigText.WriteFindings(output, "Dropped lines (the game skips them):", report.Issues, static i => i.IsProblem, evenWhenNone: true);
-        CheckConfigText.WriteFindings(output, "Notes (lines kept, but not read as written):", report.Issues,
-            static i => !i.IsDropped && i.Kind != ConfigIssueKind.MissingFile, evenWhenNone: false);
+        CheckConfigText.WriteFindings(output, "Files the game reads differently from how they are written:", report.Issues,
+            static i => i.IsProblem && i.IsAboutFile, evenWhenNone: false);
+        CheckConfigText.WriteFindings(output, "Dropped lines (the game skips them):", report.Issues,
+            static i => i.IsProblem && !i.IsAboutFile && i.Kind != ConfigIssueKind.UnusedId, evenWhenNone: true);
+        CheckConfigText.WriteFindings(output, "Unused lines (loaded, but the game never reads them):", report.Issues,
+            static i => i.Kind == ConfigIssueKind.UnusedId, evenWhenNone: false);
+        CheckConfigText.WriteFindings(output, "Notes (read, but not quite as written):", report.Issues,
+            static i => !i.IsDropped && !i.IsProblem, evenWhenNone: false);
         output.WriteLine();
         CheckConfigText.WriteValues(output, config, glossary, news);
         output.WriteLine();
@@ -66,7 +72,11 @@ public static class CheckConfigCommand
             return 0;
         }
         var missing = problems.FindAll(static i => i.Kind == ConfigIssueKind.MissingFile).Count;
-        output.WriteLine($"check-config: FAILED, {missing} missing file(s), {problems.Count - missing} dropped line(s)");
+        var unused = problems.FindAll(static i => i.Kind == ConfigIssueKind.UnusedId).Count;
+        var misread = problems.FindAll(static i => i.IsAboutFile).Count;
+        output.WriteLine($"check-config: FAILED, {missing} missing file(s), {problems.Count - missing - unused - misread} dropped line(s)"
+            + (unused == 0 ? "" : $", {unused} unused line(s)")
+            + (misread == 0 ? "" : $", {misread} misread file(s)"));
         return 1;
     }
 

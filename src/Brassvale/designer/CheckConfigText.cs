@@ -7,7 +7,7 @@ namespace Brassvale.Designer;
 /// <summary>The sections of the check-config report: per-file status, findings, and the values the game loaded.</summary>
 internal static class CheckConfigText
 {
-    private const int TechnologyCount = 27;
+    private const int TechnologyCount = Glossary.LastTechnologyId;
 
     public static void WriteFiles(TextWriter output, IReadOnlyList<string> files, List<ConfigIssue> issues)
     {
@@ -17,24 +17,49 @@ internal static class CheckConfigText
 
         foreach (var file in files)
         {
-            int dropped = 0, skipped = 0, notes = 0;
+            int dropped = 0, unused = 0, skipped = 0, notes = 0;
             var missing = false;
+            var readAsGbk = false;
+            var findings = new List<string>();
             foreach (var issue in issues)
             {
                 if (issue.File != file)
                     continue;
-                if (issue.Kind == ConfigIssueKind.MissingFile)
-                    missing = true;
-                else if (issue.IsProblem)
-                    dropped++;
-                else if (issue.IsDropped)
-                    skipped++;
-                else
-                    notes++;
+                switch (issue.Kind)
+                {
+                    case ConfigIssueKind.MissingFile:
+                        missing = true;
+                        break;
+                    case ConfigIssueKind.DamagedUtf8:
+                        findings.Add("READ AS GBK, probably damaged UTF-8");
+                        break;
+                    case ConfigIssueKind.OldMacLineEnds:
+                        findings.Add("ONE LINE (old Mac line ends)");
+                        break;
+                    case ConfigIssueKind.ReadAsGbk:
+                        readAsGbk = true;
+                        break;
+                    case ConfigIssueKind.UnusedId:
+                        unused++;
+                        break;
+                    default:
+                        if (issue.IsProblem)
+                            dropped++;
+                        else if (issue.IsDropped)
+                            skipped++;
+                        else
+                            notes++;
+                        break;
+                }
             }
 
+            if (dropped > 0)
+                findings.Add($"{dropped} line(s) DROPPED");
+            if (unused > 0)
+                findings.Add($"{unused} line(s) UNUSED");
             var status = missing ? "MISSING, the game runs on its defaults"
-                : (dropped == 0 ? "ok" : $"{dropped} line(s) DROPPED") + $", {skipped} comment or blank line(s)"
+                : (findings.Count == 0 ? "ok" : string.Join(", ", findings)) + (readAsGbk ? ", read as GBK" : "")
+                  + $", {skipped} comment or blank line(s)"
                   + (notes == 0 ? "" : $", {notes} note(s)");
             output.WriteLine($"  {file.PadRight(width)}  {status}");
         }

@@ -1,35 +1,14 @@
 using System.Globalization;
+using Brassvale.Data;
 
 namespace Brassvale.Screen;
 
 // The number and time texts every screen shows. Amounts follow the player's locale; times are plain digits.
 public sealed partial class GameHud
 {
-    public static readonly string[] Suffix = ["", "K", "M", "B", "T", "Qa"];
+    public static readonly string[] Suffix = NumberText.Suffix;
 
-    public static string FormatNumber(double value)
-    {
-        var culture = CultureInfo.CurrentCulture;
-        // NaN compares false everywhere; show it like a negative amount rather than "NaN".
-        if (!(value >= 0))
-            return 0.0.ToString("0.00", culture);
-        if (value < 1000)
-        {
-            if (value >= 100)
-                return value.ToString("0", culture);
-            return value.ToString(value >= 10 ? "0.0" : "0.00", culture);
-        }
-
-        // The suffix is settled before rounding, so 999 999 reads 1000.00K rather than jumping to M.
-        var index = 1;
-        value /= 1000;
-        while (value >= 1000 && index < Suffix.Length - 1)
-        {
-            value /= 1000;
-            index++;
-        }
-        return value.ToString("0.00", culture) + Suffix[index];
-    }
+    public static string FormatNumber(double value) => NumberText.Amount(value, CultureInfo.CurrentCulture);
 
     public static string FormatRate(double value) => FormatNumber(value) + " /s";
 

@@ -1,3 +1,5 @@
+using Brassvale.Data;
+
 namespace Brassvale.Sim;
 
 public sealed partial class GameManager
@@ -12,7 +14,7 @@ public sealed partial class GameManager
 
     public double TaxRemaining => taxRemaining;
 
-    public double FinalMomentMultiplier => IsFinalMoment ? 1 + Param(19) / 1000 * counts[19] : 1;
+    public double FinalMomentMultiplier => IsFinalMoment ? Finite.Sum(1, Finite.Product(Param(19) / 1000, counts[19])) : 1;
 
     public double FinalMomentRemaining => IsFinalMoment ? Math.Max(0, TimeLeft) : 0;
 
@@ -25,10 +27,10 @@ public sealed partial class GameManager
     public double SchroClickRemaining => counts[21] > 0 ? Math.Max(0, schroClickTimer) : 0;
 
     public double LeverageGlobalMultiplier =>
-        counts[22] > 0 ? 1 + (Param(22) + Param3(22) * (counts[22] - 1)) / 1000 : 1;
+        counts[22] > 0 ? Finite.Sum(1, Finite.Sum(Param(22), Finite.Product(Param3(22), counts[22] - 1)) / 1000) : 1;
 
     public double LeverageQuotaMultiplier =>
-        counts[22] > 0 ? 1 + (Param2(22) + Param4(22) * (counts[22] - 1)) / 1000 : 1;
+        counts[22] > 0 ? Finite.Sum(1, Finite.Sum(Param2(22), Finite.Product(Param4(22), counts[22] - 1)) / 1000) : 1;
 
     public double AutoBuyRemaining => autoBuyTimer;
 
@@ -93,15 +95,15 @@ public sealed partial class GameManager
         }
 
         // A full period from now: the frame's overshoot is not carried over.
-        timer = (float)Math.Max(0.1, Param3(id));
+        timer = Finite.Seconds(Math.Max(0.1, Param3(id)));
         var low = Param(id);
-        var high = Param2(id) + Param4(id) * (n - 1);
+        var high = Finite.Sum(Param2(id), Finite.Product(Param4(id), n - 1));
         if (high < low)
         {
             high = low;
         }
 
         double r = random.Value;
-        return low + (high - low) * r;
+        return Finite.Sum(low, Finite.Product(Finite.Sum(high, -low), r));
     }
 }

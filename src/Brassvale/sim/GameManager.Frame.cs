@@ -1,3 +1,5 @@
+using Brassvale.Data;
+
 namespace Brassvale.Sim;
 
 public sealed partial class GameManager
@@ -8,14 +10,14 @@ public sealed partial class GameManager
     private const double DemandTolerance = 1e-9;
 
     /// <summary>Quota of the current interval.</summary>
-    public double Quota => quotaBase * LeverageQuotaMultiplier;
+    public double Quota => Finite.Product(quotaBase, LeverageQuotaMultiplier);
 
     /// <summary>The interval, continued at the better of the current and the average rate, would miss the quota.</summary>
     public bool IsInDanger
     {
         get
         {
-            var q = quotaBase * LeverageQuotaMultiplier;
+            var q = Quota;
             if (q <= 0)
             {
                 return false;
@@ -41,7 +43,7 @@ public sealed partial class GameManager
 
     public double NextRateUnlockRemaining =>
         Config is not null && rateTriggerIndex < Config.rateTriggers.Count
-            ? Config.rateTriggers[rateTriggerIndex] - Rate
+            ? Finite.Sum(Config.rateTriggers[rateTriggerIndex], -Rate)
             : -1;
 
     public double NextTokenUnlockRemaining =>
@@ -85,10 +87,10 @@ public sealed partial class GameManager
             autoCritOverflow = 0;
         }
 
-        var critFactor = autoCritActive ? autoCritMult + autoCritOverflow : 1;
-        var produced = baseRate * FinalMomentMultiplier * SchroAutoMultiplier * dt * critFactor;
+        var critFactor = autoCritActive ? Finite.Sum(autoCritMult, autoCritOverflow) : 1;
+        var produced = Finite.Product(baseRate, FinalMomentMultiplier, SchroAutoMultiplier, dt, critFactor);
         AddTokens(produced);
-        autoFxPending += produced;
+        autoFxPending = Finite.Sum(autoFxPending, produced);
 
         if (counts[7] > 0)
         {
@@ -148,7 +150,7 @@ public sealed partial class GameManager
             var sum = 0.0;
             for (var i = 0; i < clicks; i++)
             {
-                sum += RollCrit(value);
+                sum = Finite.Sum(sum, RollCrit(value));
             }
 
             AddTokens(sum);
@@ -157,7 +159,7 @@ public sealed partial class GameManager
                 OnProduced?.Invoke(TokenSource.AutoClick, sum);
             }
 
-            autoClickTimer += (float)autoClickInterval;
+            autoClickTimer = Finite.AddSeconds(autoClickTimer, autoClickInterval);
             bursts++;
         }
         while (bursts < MaxBurstsPerFrame && autoClickTimer <= 0);
@@ -165,7 +167,7 @@ public sealed partial class GameManager
 
     private void ResolveDemand()
     {
-        if (intervalProduced + DemandTolerance < quotaBase * LeverageQuotaMultiplier)
+        if (intervalProduced + DemandTolerance < Quota)
         {
             logicPaused = false;
             IsBankrupt = true;

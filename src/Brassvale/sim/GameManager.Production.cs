@@ -1,15 +1,17 @@
+using Brassvale.Data;
+
 namespace Brassvale.Sim;
 
 public sealed partial class GameManager
 {
     /// <summary>Value of a manual click without a crit, as shown to the player.</summary>
-    public double ClickDisplayValue => baseClickValue * FinalMomentMultiplier * SchroClickMultiplier;
+    public double ClickDisplayValue => Finite.Product(baseClickValue, FinalMomentMultiplier, SchroClickMultiplier);
 
     /// <summary>Current automatic production per second, without an auto-crit.</summary>
-    public double Rate => baseRate * FinalMomentMultiplier * SchroAutoMultiplier;
+    public double Rate => Finite.Product(baseRate, FinalMomentMultiplier, SchroAutoMultiplier);
 
     /// <summary>The share of automatic production that technology 1 alone gives, before every multiplier.</summary>
-    public double AutoPerSecond => Param(1) * counts[1];
+    public double AutoPerSecond => Finite.Product(Param(1), counts[1]);
 
     public double CritChance => critChance;
 
@@ -45,8 +47,8 @@ public sealed partial class GameManager
     // The value of one click before its crit roll.
     private double ClickValue(bool auto)
     {
-        var v = baseClickValue * FinalMomentMultiplier * SchroClickMultiplier;
-        return auto ? v * autoClickGainMult : v;
+        var v = Finite.Product(baseClickValue, FinalMomentMultiplier, SchroClickMultiplier);
+        return auto ? Finite.Product(v, autoClickGainMult) : v;
     }
 
     private double RollCrit(double v)
@@ -58,7 +60,7 @@ public sealed partial class GameManager
 
         double r = random.Value;
         // A crit chance above 1 cannot crit more often, so the surplus feeds the multiplier instead.
-        return Math.Min(1, critChance) > r ? v * (critMult + Math.Max(0, critChance - 1)) : v;
+        return Math.Min(1, critChance) > r ? Finite.Product(v, Finite.Sum(critMult, Math.Max(0, critChance - 1))) : v;
     }
 
     private void AddTokens(double amount)
@@ -68,9 +70,10 @@ public sealed partial class GameManager
             return;
         }
 
-        Tokens += amount;
-        producedTotal += amount;
-        intervalProduced += amount;
+        // Huge tables saturate at the largest double: an infinite stock could never be spent or shown.
+        Tokens = Finite.Sum(Tokens, amount);
+        producedTotal = Finite.Sum(producedTotal, amount);
+        intervalProduced = Finite.Sum(intervalProduced, amount);
         if (!tutorialLock)
         {
             CheckNews();
@@ -90,24 +93,27 @@ public sealed partial class GameManager
         var autoBonus24 = LinearBonus(24, Param(24), Param3(24));
         var clickPenalty24 = LinearBonus(24, Param2(24), Param4(24));
 
-        clickBase = Config.clickYield + Param(2) * counts[2];
-        globalMult = 1 + Param(9) * 0.001 * counts[9];
-        clickMult = (1 + clickBonus23) * leverage * globalMult * (1 + Param(4) * 0.001 * counts[4])
-            * Math.Max(0.1, 1 - clickPenalty24);
-        critChance = Param(5) * 0.001 * counts[5];
-        critMult = 1.5 + Param(6) * counts[6];
+        // Every sum and product is held finite, so a later factor of 0 (a full capacity tax) still gives 0, not NaN.
+        clickBase = Finite.Sum(Config.clickYield, Finite.Product(Param(2), counts[2]));
+        globalMult = PerMilleFactor(9);
+        clickMult = Finite.Product(1 + clickBonus23, leverage, globalMult, PerMilleFactor(4), Math.Max(0.1, 1 - clickPenalty24));
+        critChance = Finite.Product(Param(5) * 0.001, counts[5]);
+        critMult = Finite.Sum(1.5, Finite.Product(Param(6), counts[6]));
         copyChance = ChanceFor(17);
-        autoCritChance = Param(11) * 0.001 * counts[11];
-        autoCritMult = 1 + Param(12) * counts[12];
-        autoClickInterval = Math.Max(0.02, Param(7)) / (1 + Param(8) * 0.001 * counts[8]);
-        autoClickGainMult = 1 + Param(10) * 0.001 * counts[10];
+        autoCritChance = Finite.Product(Param(11) * 0.001, counts[11]);
+        autoCritMult = Finite.Sum(1, Finite.Product(Param(12), counts[12]));
+        autoClickInterval = Finite.Quotient(Math.Max(0.02, Param(7)), PerMilleFactor(8));
+        autoClickGainMult = PerMilleFactor(10);
 
         var storm = StormMultiplier;
         var tax = ProductionFactor;
-        baseClickValue = storm * tax * clickBase * clickMult;
-        baseRate = Math.Max(0.1, 1 - autoPenalty23) * (1 + autoBonus24) * leverage * globalMult
-            * (1 + Param(3) * 0.001 * counts[3]) * (Config.startRate + Param(1) * counts[1]) * storm * tax;
+        baseClickValue = Finite.Product(storm, tax, clickBase, clickMult);
+        baseRate = Finite.Product(Math.Max(0.1, 1 - autoPenalty23), 1 + autoBonus24, leverage, globalMult, PerMilleFactor(3),
+            Finite.Sum(Config.startRate, Finite.Product(Param(1), counts[1])), storm, tax);
     }
+
+    // 1 + p1 × n ÷ 1000: the lasting multiplier of a per-mille technology.
+    private double PerMilleFactor(int id) => Finite.Sum(1, Finite.Product(Param(id) * 0.001, counts[id]));
 
     private double Param(int id) => Entry(id)?.param1 ?? 0;
 
@@ -120,10 +126,10 @@ public sealed partial class GameManager
     private double LinearBonus(int id, double baseValue, double step)
     {
         var n = CountOf(id);
-        return n < 1 ? 0 : (baseValue + (n - 1) * step) / 1000;
+        return n < 1 ? 0 : Finite.Sum(baseValue, Finite.Product(n - 1, step)) / 1000;
     }
 
     // Without a copy owned this is still the first copy's chance: the card shows what buying one would give.
     private double ChanceFor(int id) =>
-        id == 17 ? (Param(17) + Param2(17) * Math.Max(0, counts[17] - 1)) / 1000 : 0;
+        id == 17 ? Finite.Sum(Param(17), Finite.Product(Param2(17), Math.Max(0, counts[17] - 1))) / 1000 : 0;
 }

@@ -1,3 +1,5 @@
+using Brassvale.Data;
+
 namespace Brassvale.Sim;
 
 public sealed partial class GameManager
@@ -13,7 +15,7 @@ public sealed partial class GameManager
             return 0;
         }
 
-        return Discounted(entry.Cost(counts[id] + 1), CostDiscount);
+        return Discounted(entry.Cost(CopyNumber(counts[id], 1)), CostDiscount);
     }
 
     /// <summary>Price of the next <paramref name="count"/> purchases together, each discounted on its own.</summary>
@@ -29,7 +31,7 @@ public sealed partial class GameManager
         var sum = 0.0;
         for (var i = 1; i <= count; i++)
         {
-            sum += Discounted(entry.Cost(owned + i), discount);
+            sum = Finite.Sum(sum, Discounted(entry.Cost(CopyNumber(owned, i)), discount));
         }
 
         return sum;
@@ -48,7 +50,7 @@ public sealed partial class GameManager
             return false;
         }
 
-        Tokens -= cost;
+        Tokens = Finite.Sum(Tokens, -cost);
         ApplyPurchase(id, cost);
         PostPurchaseFlush();
         return true;
@@ -72,7 +74,7 @@ public sealed partial class GameManager
                 break;
             }
 
-            Tokens -= cost;
+            Tokens = Finite.Sum(Tokens, -cost);
             ApplyPurchase(id, cost);
             bought++;
         }
@@ -84,7 +86,7 @@ public sealed partial class GameManager
     // Every gain of a count passes here: bought, picked or auto-bought.
     private void ApplyPurchase(int id, double spent)
     {
-        counts[id]++;
+        counts[id] = Finite.Count(counts[id], 1);
         ApplyPurchaseEffects(id, spent);
         Recompute();
     }
@@ -100,5 +102,8 @@ public sealed partial class GameManager
 
     // A discounted price is never below one token; an undiscounted one is whatever the glossary gives.
     private static double Discounted(double price, double discount) =>
-        discount <= 0 ? price : Math.Max(1, Math.Ceiling(price * (1 - discount)));
+        discount <= 0 ? price : Math.Max(1, Math.Ceiling(Finite.Product(price, 1 - discount)));
+
+    // The 1-based number of a copy after those owned; a count held at its maximum keeps asking for the last price.
+    private static int CopyNumber(int owned, int ahead) => Finite.Count(owned, ahead);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Brassvale.Data;
 
 namespace Brassvale.Sim;
 
@@ -17,7 +18,7 @@ public sealed partial class GameManager
         {
             case 13:
             {
-                var amount = Math.Ceiling(baseClickValue * FinalMomentMultiplier * SchroClickMultiplier * Param(13) / 1000);
+                var amount = Math.Ceiling(Finite.Product(baseClickValue, FinalMomentMultiplier, SchroClickMultiplier, Param(13)) / 1000);
                 if (amount > 0)
                 {
                     AddTokens(amount);
@@ -26,15 +27,15 @@ public sealed partial class GameManager
                 break;
             }
             case 14:
-                stormRemaining += (float)Math.Max(0, Param2(14));
+                stormRemaining = Finite.AddSeconds(stormRemaining, Math.Max(0, Param2(14)));
                 break;
             case 15:
-                taxRemaining += (float)Math.Max(0, Param3(15));
+                taxRemaining = Finite.AddSeconds(taxRemaining, Math.Max(0, Param3(15)));
                 break;
             case 16:
                 if (autoBuyTimer <= 0)
                 {
-                    autoBuyTimer = (float)Math.Max(0.05, Param(16));
+                    autoBuyTimer = Finite.Seconds(Math.Max(0.05, Param(16)));
                 }
 
                 break;
@@ -42,7 +43,7 @@ public sealed partial class GameManager
             {
                 var chance = ChanceFor(17);
                 var whole = Math.Truncate(chance);
-                var copies = (int)whole;
+                var copies = (long)Math.Min(whole, int.MaxValue);
                 if (chance - whole > random.Value)
                 {
                     copies++;
@@ -50,8 +51,8 @@ public sealed partial class GameManager
 
                 if (copies >= 1)
                 {
-                    counts[17] += copies;
-                    pendingCopies += copies;
+                    counts[17] = Finite.Count(counts[17], copies);
+                    pendingCopies = Finite.Count(pendingCopies, copies);
                 }
 
                 break;
@@ -61,7 +62,7 @@ public sealed partial class GameManager
                 var won = RandomUnlockedId();
                 if (won >= 1)
                 {
-                    counts[won]++;
+                    counts[won] = Finite.Count(counts[won], 1);
                     pendingWheelGains[won]++;
                 }
 
@@ -77,11 +78,11 @@ public sealed partial class GameManager
                 if (spent > 0)
                 {
                     var ratio = AllInRatios[random.Range(0, AllInRatios.Length)];
-                    var refund = Math.Ceiling(ratio * spent);
-                    Tokens += refund;
+                    var refund = Math.Ceiling(Finite.Product(ratio, spent));
+                    Tokens = Finite.Sum(Tokens, refund);
                     if (OnNotice is { } notice)
                     {
-                        notice("孤注一掷：返还 " + Num(ratio * 100) + "% → +" + FormatNumber(refund) + " token");
+                        notice("孤注一掷：返还 " + Num(ratio * 100) + "% → +" + NumberText.Amount(refund, CultureInfo.InvariantCulture) + " token");
                     }
                 }
 
@@ -89,14 +90,14 @@ public sealed partial class GameManager
             case 26:
             case 27:
             {
-                var stake = Tokens * (Param(id) + Param2(id) * (counts[id] - 1)) / 1000;
+                var stake = Finite.Product(Tokens, Finite.Sum(Param(id), Finite.Product(Param2(id), counts[id] - 1))) / 1000;
                 if (random.Value < 0.5f)
                 {
-                    Tokens += stake;
+                    Tokens = Finite.Sum(Tokens, stake);
                 }
                 else
                 {
-                    Tokens = Math.Max(0, Tokens - stake);
+                    Tokens = Math.Max(0, Finite.Sum(Tokens, -stake));
                 }
 
                 break;
@@ -156,9 +157,9 @@ public sealed partial class GameManager
             return;
         }
 
-        var interval = (float)Math.Max(AutoBuyMinInterval, Param(16) / Math.Pow(1.15, counts[16] - 1));
+        var interval = Finite.Seconds(Math.Max(AutoBuyMinInterval, Param(16) / Math.Pow(1.15, counts[16] - 1)));
         // An overshoot is carried into the next interval, but a frame longer than a whole interval still buys once.
-        autoBuyTimer += interval;
+        autoBuyTimer = Finite.AddSeconds(autoBuyTimer, interval);
         if (autoBuyTimer <= 0)
         {
             autoBuyTimer = interval;

@@ -1,20 +1,19 @@
 using System.Globalization;
+using Brassvale.Data;
 
 namespace Brassvale.Sim;
 
 public sealed partial class GameManager
 {
-    private static readonly string[] numberSuffixes = ["K", "M", "B", "T", "Qa"];
-
     // The last status text of each technology, and the buffer the next one is written into.
     private readonly string?[] effectTextCache = new string?[SlotCount];
     private readonly EffectTextWriter effectTextWriter = new();
 
     /// <summary>At most three decimals, no trailing zeros, invariant culture.</summary>
-    public static string Num(double value) => WithoutNegativeZero(value.ToString("0.###", CultureInfo.InvariantCulture));
+    public static string Num(double value) => NumberText.Invariant(value, "0.###");
 
     /// <summary>Exactly two decimals, invariant culture.</summary>
-    public static string Pct2(double value) => WithoutNegativeZero(value.ToString("0.00", CultureInfo.InvariantCulture));
+    public static string Pct2(double value) => NumberText.Invariant(value, "0.00");
 
     /// <summary>The glossary name, or "科技" and the id when there is no entry.</summary>
     public string TechName(int id) =>
@@ -34,7 +33,7 @@ public sealed partial class GameManager
             case 27:
             {
                 // The stake of the next gamble, in per mille.
-                var stake = entry.param1 + entry.param2 * (Math.Max(1, CountOf(id)) - 1);
+                var stake = Finite.Sum(entry.param1, Finite.Product(entry.param2, Math.Max(1, CountOf(id)) - 1));
                 return entry.DisplayDesc(stake, entry.param2, entry.param3, entry.param4, "0.00");
             }
             case 17:
@@ -83,16 +82,16 @@ public sealed partial class GameManager
         switch (id)
         {
             case 1:
-                w.Text("当前 +").Num(p1 * count).Text(" token/秒");
+                w.Text("当前 +").Num(Finite.Product(p1, count)).Text(" token/秒");
                 return;
             case 2:
-                w.Text("当前 +").Num(p1 * count).Text(" token/次");
+                w.Text("当前 +").Num(Finite.Product(p1, count)).Text(" token/次");
                 return;
             case 3:
-                w.Text("当前 ×").Num(p1 * 0.001 * count + 1).Text(" 自动生产");
+                w.Text("当前 ×").Num(Finite.Sum(Finite.Product(p1 * 0.001, count), 1)).Text(" 自动生产");
                 return;
             case 4:
-                w.Text("当前 ×").Num(p1 * 0.001 * count + 1).Text(" 点击产出");
+                w.Text("当前 ×").Num(Finite.Sum(Finite.Product(p1 * 0.001, count), 1)).Text(" 点击产出");
                 return;
             case 5:
                 w.Text("当前 暴击率 ").Pct2(critChance * 100).Text("%");
@@ -120,7 +119,7 @@ public sealed partial class GameManager
                 return;
             case 13:
                 w.Text("当前 每次获得 ")
-                    .Num(Math.Ceiling(baseClickValue * FinalMomentMultiplier * SchroClickMultiplier * p1 / 1000))
+                    .Num(Math.Ceiling(Finite.Product(baseClickValue, FinalMomentMultiplier, SchroClickMultiplier, p1) / 1000))
                     .Text(" token");
                 return;
             case 14:
@@ -188,62 +187,16 @@ public sealed partial class GameManager
                 w.Text("当前 购买时返还本次消耗的 50%~120%");
                 return;
             case 26:
-                w.Text("当前 ").Pct2((p1 + p2 * (count - 1)) / 10).Text("% 当前 token（获得或扣除）");
+                w.Text("当前 ").Pct2(GambleStake(p1, p2, count) / 10).Text("% 当前 token（获得或扣除）");
                 return;
             default:
-                w.Text("当前 50% 获得 / 50% 扣除 ").Pct2((p1 + p2 * (count - 1)) / 10).Text("% 当前 token");
+                w.Text("当前 50% 获得 / 50% 扣除 ").Pct2(GambleStake(p1, p2, count) / 10).Text("% 当前 token");
                 return;
         }
     }
 
-    // The formatter keeps the sign of a negative value that rounds to zero ("-0"); nobody wants to read that.
-    private static string WithoutNegativeZero(string text) => IsNegativeZero(text) ? text[1..] : text;
-
-    private static bool IsNegativeZero(ReadOnlySpan<char> text)
-    {
-        if (text.Length < 2 || text[0] != '-')
-        {
-            return false;
-        }
-
-        for (var i = 1; i < text.Length; i++)
-        {
-            if (text[i] is not ('0' or '.'))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    // The HUD's token format, needed here for the all-in notice: 0.00 below 10, 0.0 below 100, whole below
-    // 1000, then 0.00 with K, M, B, T or Qa; the suffix is chosen before rounding.
-    private static string FormatNumber(double value)
-    {
-        var culture = CultureInfo.InvariantCulture;
-        if (value < 0)
-        {
-            return "0.00";
-        }
-
-        if (value < 1000)
-        {
-            return value >= 100 ? value.ToString("0", culture)
-                : value >= 10 ? value.ToString("0.0", culture)
-                : value.ToString("0.00", culture);
-        }
-
-        var suffix = 0;
-        value /= 1000;
-        while (value >= 1000 && suffix < numberSuffixes.Length - 1)
-        {
-            value /= 1000;
-            suffix++;
-        }
-
-        return value.ToString("0.00", culture) + numberSuffixes[suffix];
-    }
+    // The share of the stock the next token gamble puts at stake, in per mille.
+    private static double GambleStake(double p1, double p2, int count) => Finite.Sum(p1, Finite.Product(p2, count - 1));
 
     // Appends to a reused buffer; running out of room sets Overflowed, and the next Reset brings a bigger one.
     private sealed class EffectTextWriter
@@ -309,7 +262,7 @@ public sealed partial class GameManager
             }
 
             var number = buffer.AsSpan(length, written);
-            if (IsNegativeZero(number))
+            if (NumberText.IsNegativeZero(number))
             {
                 number[1..].CopyTo(number);
                 written--;

@@ -43,6 +43,8 @@ public class CheckConfigTests
     [InlineData("game_config", "click_yield,5", "dyn_token_w,-1", ConfigIssueKind.ValueRefused, "0 or greater")]
     [InlineData("game_config", "click_yield,5", "dyn_anchor_cap,0.5", ConfigIssueKind.ValueRefused, "1 or greater")]
     [InlineData("game_config", "click_yield,5", "clik_yield,5", ConfigIssueKind.UnknownKey, "\"clik_yield\"")]
+    [InlineData("game_config", "click_yield,5", "demand_interval,1e39", ConfigIssueKind.ValueRefused, "\"1e39\" does not fit a time in seconds")]
+    [InlineData("game_config", "click_yield,5", "click_yield,1e309", ConfigIssueKind.NotANumber, "\"1e309\" is beyond the largest number")]
     [InlineData("market_demand", "0,100", "1.5,300", ConfigIssueKind.NotAnInteger, "level \"1.5\"")]
     [InlineData("market_demand", "0,100", "2,many", ConfigIssueKind.NotANumber, "quota \"many\"")]
     [InlineData("market_demand", "0,100", "3", ConfigIssueKind.TooFewFields, "1 of the 2")]
@@ -107,6 +109,138 @@ public class CheckConfigTests
 
         Assert.Empty(report.Problems);
         Assert.Equal([ConfigIssueKind.Comment, ConfigIssueKind.Comment], IssuesIn(report, "news").Select(i => i.Kind));
+    }
+
+    // How a table's bytes became text: (file bytes, exit code, line of the finding, words of its reason).
+    public static TheoryData<string, byte[], int, int, string> Decodings => new()
+    {
+        { "UTF-8 with a stray byte in a comment", Bytes("# 点击产出 \xFF\nclick_yield,5\n# 市场需求周期\ndemand_interval,45\n"), 1, 1, "probably damaged UTF-8" },
+        { "UTF-8 with a stray byte in a value", Bytes("# 点击产出\n# 市场需求周期\nclick_yield,5\xFF\n"), 1, 3, "byte 0xFF on this line is not UTF-8" },
+        { "a lead byte swallowing a comma", Bytes("click_yield\x81,5\n"), 1, 1, "1 comma and 0 line ends vanish" },
+        { "a genuine GBK file", Fixture.Bytes("game_config_gbk.csv"), 0, 1, "read as GBK (not UTF-8 from this line on)" },
+        { "ASCII with one stray byte", Bytes("# click \xFF\nclick_yield,5\n"), 0, 1, "every comma and line end reads as written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Decodings))]
+    public void A_table_read_as_gbk_says_so_and_fails_when_utf8_would_have_kept_more(
+        string _, byte[] bytes, int exit, int line, string reason)
+    {
+        var assets = new MemoryAssets();
+        foreach (var file in FileNames)
+            assets.With("Config/" + file, "");
+        assets.With("Config/game_config", bytes);
+        var output = new StringWriter();
+
+        var code = CheckConfigCommand.Check(assets, new RecordingLog(), output);
+
+        var text = output.ToString();
+        Assert.Equal(exit, code);
+        Assert.Contains($"  Config/game_config.csv:{line}  read as GBK", text);
+        Assert.Contains(reason, text);
+        Assert.Contains(exit == 0 ? "check-config: ok" : "1 misread file(s)", text);
+    }
+
+    [Fact]
+    public void One_stray_byte_in_a_comment_of_the_shipped_glossary_is_reported_as_damaged_utf8_at_its_line()
+    {
+        using var copy = new AssetCopy();
+        var bytes = File.ReadAllBytes(copy.PathOf("glossary")).ToList();
+        var comment = copy.Lines("glossary").ToList().FindLastIndex(l => l.StartsWith('#'));
+        var end = IndexOfNthLineEnd(bytes, comment + 1);
+        bytes.InsertRange(end, [(byte)' ', 0xFF]);
+        File.WriteAllBytes(copy.PathOf("glossary"), [.. bytes]);
+
+        var (exit, output) = Run("--assets", copy.Root);
+
+        Assert.Equal(1, exit);
+        Assert.Matches($@"  Config/glossary\.csv:{comment + 1}  read as GBK: byte 0xFF on this line is not UTF-8.*probably damaged UTF-8", output);
+        Assert.Matches(@"Config/glossary\.csv +READ AS GBK, probably damaged UTF-8", output);
+        Assert.Contains("FAILED, 0 missing file(s), 0 dropped line(s), 1 misread file(s)", output);
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_file_with_old_mac_line_ends_fails_the_check_as_one_line(string name)
+    {
+        using var copy = new AssetCopy();
+        File.WriteAllText(copy.PathOf(name), string.Join('\r', copy.Lines(name).Select(l => l.TrimEnd('\r'))));
+
+        var (exit, output) = Run("--assets", copy.Root);
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"  Config/{name}.csv:1  old Mac line ends: the whole file is one line", output);
+        Assert.Matches($@"Config/{name}\.csv +ONE LINE \(old Mac line ends\)", output);
+    }
+
+    [Theory]
+    [InlineData("click_yield,5\rcost_growth,4", 1, 2)]   // the merged line is dropped too: "5\rcost_growth" is no number
+    [InlineData("# 参数\rclick_yield,5\r", 1, 1)]          // ... or hidden behind the comment it now belongs to
+    [InlineData("click_yield,5\r\ncost_growth,4\r\n", 0, 0)]
+    [InlineData("click_yield,5\r", 0, 0)]
+    [InlineData("click_yield,5\r\r\n", 0, 0)]
+    public void Only_a_carriage_return_that_merges_lines_is_reported_as_old_mac_line_ends(string text, int oldMac, int problems)
+    {
+        var report = Report("game_config", text);
+
+        Assert.Equal(oldMac, report.Problems.Count(p => p.Line == 1 && p.Detail.StartsWith("old Mac line ends", StringComparison.Ordinal)));
+        Assert.Equal(problems, report.Problems.Count);
+    }
+
+    [Theory]
+    [InlineData("28,Extra,i28,d,1,1", "id 28")]
+    [InlineData("0,Nothing,i0,d,1,1", "id 0")]
+    [InlineData("-4,Minus,i4,d,1,1", "id -4")]
+    [InlineData("99,Far,i99,d,1,1,,,,note", "id 99")]
+    public void A_glossary_line_for_an_id_the_game_has_no_technology_for_is_reported_unused(string line, string id)
+    {
+        var report = Report("glossary", $"# ids\n1,Auto,i1,d,50,2\n{line}\n27,Last,i27,d,1,1\n");
+
+        var problem = Assert.Single(report.Problems);
+        Assert.Equal(("Config/glossary.csv", 3), (problem.File, problem.Line));
+        Assert.Contains($"unused: {id} is not one of the game's technologies (1–27)", problem.Detail);
+    }
+
+    [Fact]
+    public void An_unused_glossary_id_in_the_shipped_assets_fails_the_check_with_its_line()
+    {
+        using var copy = new AssetCopy();
+        var lines = copy.Lines("glossary").ToList();
+        var at = lines.FindIndex(l => l.StartsWith("14,", StringComparison.Ordinal));
+        lines.Insert(at, "28,多余科技,tech_28,没有规则的科技,100,1,,,,");
+        copy.Write("glossary", lines);
+
+        var (exit, output) = Run("--assets", copy.Root);
+
+        Assert.Equal(1, exit);
+        Assert.Contains($"  Config/glossary.csv:{at + 1}  unused: id 28 is not one of the game's technologies", output);
+        Assert.Matches(@"Config/glossary\.csv +1 line\(s\) UNUSED", output);
+        Assert.Contains("FAILED, 0 missing file(s), 0 dropped line(s), 1 unused line(s)", output);
+    }
+
+    // UTF-8, except that U+0080 to U+00FF ("\xFF", "\x81") stand for those raw bytes, which UTF-8 never has alone.
+    private static byte[] Bytes(string text)
+    {
+        var bytes = new List<byte>();
+        foreach (var c in text)
+        {
+            if (c is >= '\u0080' and <= '\u00FF')
+                bytes.Add((byte)c);
+            else
+                bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(c.ToString()));
+        }
+        return [.. bytes];
+    }
+
+    private static int IndexOfNthLineEnd(List<byte> bytes, int n)
+    {
+        var seen = 0;
+        for (var i = 0; i < bytes.Count; i++)
+        {
+            if (bytes[i] == (byte)'\n' && ++seen == n)
+                return i;
+        }
+        return bytes.Count;
     }
 
     [Theory]

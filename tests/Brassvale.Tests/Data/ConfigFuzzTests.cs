@@ -109,7 +109,9 @@ public class ConfigFuzzTests
         var lineCount = ConfigText.Decode(bytes).Split('\n').Length;
         var issues = report.Issues.FindAll(i => i.File == $"Config/{name}.csv");
         var dropped = issues.FindAll(i => i.IsDropped);
-        Assert.All(issues, i => Assert.InRange(i.Line, 1, lineCount));
+        // How the bytes were decoded is told at a line of the bytes, which a GBK reading may have merged.
+        var byteLineCount = bytes.Count(b => b == (byte)'\n') + 1;
+        Assert.All(issues, i => Assert.InRange(i.Line, 1, i.IsAboutFile ? byteLineCount : lineCount));
         Assert.Equal(dropped.Count, dropped.Select(i => i.Line).Distinct().Count());
         var kept = lineCount - dropped.Count;
         var (config, glossary, news) = loaded;

@@ -22,6 +22,18 @@ public class DescriptionTests
         Assert.Equal(expected, GlossaryEntry.ReplacePlaceholder(text, 0, param, format));
     }
 
+    [Theory]
+    [InlineData("x{0}", -0.0001, "0.###", "x0")]
+    [InlineData("x{0}", -0.0, "0.###", "x0")]
+    [InlineData("x{0}", -0.004, "0.00", "x0.00")]
+    [InlineData("{0}%", -0.004, "0.###", "0%")]
+    [InlineData("x{0}", -0.006, "0.00", "x-0.01")]
+    [InlineData("x{0}", -2.5, "0.###", "x-2.5")]
+    public void A_negative_value_that_rounds_to_zero_shows_no_minus_sign(string text, double param, string format, string expected)
+    {
+        Assert.Equal(expected, GlossaryEntry.ReplacePlaceholder(text, 0, param, format));
+    }
+
     [Fact]
     public void Inserted_text_is_not_searched_again()
     {

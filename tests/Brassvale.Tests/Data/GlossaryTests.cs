@@ -8,6 +8,18 @@ public class GlossaryTests
         Glossary.Load(costGrowth, new MemoryAssets().With("Config/glossary", Fixture.Bytes("glossary_sample.csv")), null);
 
     [Fact]
+    public void The_last_technology_id_the_report_knows_is_the_last_slot_of_the_simulation() =>
+        Assert.Equal(Brassvale.Sim.GameManager.SlotCount - 1, Glossary.LastTechnologyId);
+
+    [Fact]
+    public void A_line_for_an_id_without_a_technology_still_loads_as_before()
+    {
+        var g = Glossary.Load(2, new MemoryAssets().With("Config/glossary", "28,Extra,i,d,5,1\n0,Zero,i,d,5,1\n1,Auto,i,d,5,1"), null);
+
+        Assert.Equal([0, 1, 28], g.entries.Select(e => e.id));
+    }
+
+    [Fact]
     public void Rows_come_out_sorted_by_id_and_short_or_header_rows_are_dropped()
     {
         var g = LoadSample();

@@ -29,6 +29,8 @@ public sealed class HudFormatTests : IDisposable
     [InlineData(9.996, "10.00")]
     [InlineData(99.996, "100.0")]
     [InlineData(double.NaN, "0.00")]
+    [InlineData(-0.0, "0.00")]
+    [InlineData(-0.001, "0.00")]
     public void FormatNumber_writes_the_amount_with_its_suffix(double value, string expected) =>
         Assert.Equal(expected, GameHud.FormatNumber(value));
 
