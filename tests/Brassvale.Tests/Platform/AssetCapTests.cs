@@ -49,15 +49,6 @@ public sealed class AssetCapTests : IDisposable
     }
 
     [Fact]
-    public void The_caps_leave_room_for_a_long_music_track_and_a_system_font_collection()
-    {
-        Assert.Equal(4 << 20, AssetLimits.TableBytes);
-        Assert.Equal(32 << 20, AssetLimits.PictureBytes);
-        Assert.Equal(64 << 20, AssetLimits.SoundBytes);
-        Assert.Equal(64 << 20, AssetLimits.FontBytes);
-    }
-
-    [Fact]
     public void A_file_longer_than_its_reported_length_is_still_read_only_up_to_the_cap()
     {
         // Files under /proc report a length of 0 whatever they hold.

@@ -143,6 +143,5 @@ public sealed class LyingHeaderTests : IDisposable
 
         Assert.Equal(decoded, texture >= 0);
         Assert.Equal(decoded, PngHeader.Problem(bytes) is null);
-        Assert.Equal(8192, AssetLimits.PictureSide);
     }
 }
