@@ -3,7 +3,8 @@ namespace Brassvale.Platform;
 /// <summary>
 /// The asset tree on disk: "assets/" beside the executable unless another root is given.
 /// Asset paths can come from data files (glossary icon names), so anything that could reach outside the
-/// root is refused as missing, with one warning per path.
+/// root is refused as missing, with one warning per path. Only plain files are read (never a pipe or a device),
+/// each kind at most its <see cref="AssetLimits"/> cap; anything else is missing too.
 /// </summary>
 public sealed class FileAssetStore : IAssetReader
 {
@@ -32,18 +33,12 @@ public sealed class FileAssetStore : IAssetReader
         var file = Locate(path, extension);
         if (file is null)
             return null;
-        try
-        {
-            return File.Exists(file) ? File.ReadAllBytes(file) : null;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var result = RegularFile.Read(file, AssetLimits.ForExtension(extension));
+        if (result.Status is RegularFile.Status.Read or RegularFile.Status.Missing)
+            return result.Bytes;
+        // The caller reports the asset as missing, with the path the player sees; the reason is detail for the curious.
+        NoteOnce(path + extension, result.Reason + "; treated as missing");
+        return null;
     }
 
     /// <summary>The resolved file for an asset path, or null when the path is unsafe or the root is missing.</summary>
@@ -96,12 +91,20 @@ public sealed class FileAssetStore : IAssetReader
 
     private void WarnOnce(string key, string reason)
     {
+        if (FirstTime(key))
+            log.Warning($"[Assets] {reason}: \"{Printable(key)}\"");
+    }
+
+    private void NoteOnce(string key, string reason)
+    {
+        if (FirstTime(key))
+            log.Info($"[Assets] \"{Printable(key)}\" {reason}");
+    }
+
+    private bool FirstTime(string key)
+    {
         lock (warned)
-        {
-            if (!warned.Add(key))
-                return;
-        }
-        log.Warning($"[Assets] {reason}: \"{Printable(key)}\"");
+            return warned.Add(key);
     }
 
     // Outside input may carry control characters; keep the log line on one line.

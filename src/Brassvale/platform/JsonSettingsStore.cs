@@ -14,7 +14,7 @@ public sealed class JsonSettingsStore : ISettingsStore
     public const string FileName = "settings.json";
 
     // Far beyond any real settings file; anything bigger is not ours.
-    private const long MaxFileBytes = 1 << 20;
+    private const int MaxFileBytes = 1 << 20;
 
     // A save killed half-way leaves its temporary file behind; one this old belongs to no save still running.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
@@ -147,28 +147,28 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        var read = RegularFile.Read(FilePath, MaxFileBytes);
+        switch (read.Status)
         {
-            var info = new FileInfo(FilePath);
-            if (!info.Exists)
-            {
-                if (System.IO.Directory.Exists(FilePath))
-                    log.Warning($"[Settings] \"{FilePath}\" is a folder, not a settings file; using defaults");
+            case RegularFile.Status.Missing:
                 return;
-            }
-            if (info.Length > MaxFileBytes)
-            {
+            case RegularFile.Status.NotRegular when System.IO.Directory.Exists(FilePath):
+                log.Warning($"[Settings] \"{FilePath}\" is a folder, not a settings file; using defaults");
+                return;
+            case RegularFile.Status.TooLarge:
                 log.Warning($"[Settings] \"{FilePath}\" is too large to be a settings file; using defaults");
                 return;
-            }
-            bytes = File.ReadAllBytes(FilePath);
+            case RegularFile.Status.NotRegular:
+                log.Warning($"[Settings] \"{FilePath}\" {read.Reason}; using defaults");
+                return;
+            case RegularFile.Status.Unreadable:
+                log.Warning($"[Settings] could not read \"{FilePath}\": {read.Detail}; using defaults");
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"[Settings] could not read \"{FilePath}\": {e.Message}; using defaults");
-            return;
-        }
+        // Windows editors save "UTF-8 with BOM"; the parser would call the mark corrupt and the next save lose the file.
+        var bytes = read.Bytes.AsMemory();
+        if (bytes.Span.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..];
 
         try
         {

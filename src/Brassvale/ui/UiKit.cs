@@ -222,25 +222,21 @@ public static class UiKit
     private static int LoadFontFile(string lookup)
     {
         var (file, face) = SplitFace(lookup);
-        try
+        // fontconfig names the file, but what sits there now may be anything: only a plain file, only so much of it.
+        var read = RegularFile.Read(file, AssetLimits.FontBytes);
+        if (read.Bytes is not { } bytes)
         {
-            var bytes = File.ReadAllBytes(file);
-            if (FontCollection.IsCollection(bytes))
-            {
-                // The rasteriser opens single faces only: take the face fontconfig picked out of the collection.
-                var single = FontCollection.ExtractFace(bytes, face);
-                return single == null ? -1 : backend!.LoadFont(single);
-            }
-            return backend!.LoadFont(bytes);
-        }
-        catch (IOException)
-        {
+            if (read.Status != RegularFile.Status.Missing)
+                log?.Info("[UiKit] system font \"" + file + "\" " + read.Reason + "; skipped");
             return -1;
         }
-        catch (UnauthorizedAccessException)
+        if (FontCollection.IsCollection(bytes))
         {
-            return -1;
+            // The rasteriser opens single faces only: take the face fontconfig picked out of the collection.
+            var single = FontCollection.ExtractFace(bytes, face);
+            return single == null ? -1 : backend!.LoadFont(single);
         }
+        return backend!.LoadFont(bytes);
     }
 
     /// <summary>"path#2" (a face of a collection, as <see cref="FontConfigLookup"/> reports it) → (path, 2); a plain path is face 0.</summary>

@@ -126,6 +126,24 @@ public sealed class JsonSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_byte_order_mark_before_the_object_is_read_past_and_consent_survives_a_save()
+    {
+        Directory.CreateDirectory(Dir);
+        File.WriteAllBytes(SettingsFile, [0xEF, 0xBB, 0xBF, .. "{\"PrivacyConsentVersion\": \"2\", \"qv_music_enabled\": 0}"u8]);
+
+        var store = Open();
+
+        Assert.Empty(log.Warnings);
+        Assert.Equal("2", store.GetString("PrivacyConsentVersion", ""));
+        store.SetFloat("qv_sfx_volume", 0.5f);
+        store.Save();
+        var reopened = Open();
+        Assert.Equal("2", reopened.GetString("PrivacyConsentVersion", ""));
+        Assert.Equal(0, reopened.GetInt("qv_music_enabled", 1));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
     public void An_unreadable_file_warns_once_and_reads_empty()
     {
         Directory.CreateDirectory(SettingsFile);

@@ -62,6 +62,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             return -1;
         if (!LooksLike(bytes, isOgg ? "OggS"u8 : "RIFF"u8))
             return -1;
+        // The caller warns with the clip's path; why it was refused is detail for the curious.
+        if (!isOgg && WavFile.Problem(bytes) is { } problem)
+        {
+            log.Info("[Audio] " + name + extension + " is not a usable sound (" + problem + ")");
+            return -1;
+        }
 
         SoundEffect? effect = null;
         if (EnsureStarted())
@@ -76,7 +82,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                log.Warning("[Audio] " + name + extension + " is not a usable sound (" + e.Message + ")");
+                log.Info("[Audio] " + name + extension + " is not a usable sound (" + e.Message + ")");
                 return -1;
             }
             if (effect == null && !silent)

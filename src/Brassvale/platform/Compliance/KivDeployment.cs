@@ -13,7 +13,7 @@ public sealed record KivDeployment
     public const string FileName = "deploy.json";
 
     // A deployment file is a handful of lines; anything bigger is not one.
-    private const long MaxFileBytes = 64 * 1024;
+    private const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Environment variable and deploy.json key of every setting, in the file's order.</summary>
     public static readonly (string Variable, string Key)[] Names =
@@ -111,15 +111,22 @@ public sealed record KivDeployment
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return null;
-            if (info.Length > MaxFileBytes)
+            var read = RegularFile.Read(path, MaxFileBytes);
+            switch (read.Status)
             {
-                log?.Warning("[KivCompliance] " + FileName + " is larger than a deployment file can be; ignored");
-                return null;
+                case RegularFile.Status.Missing:
+                    return null;
+                case RegularFile.Status.TooLarge:
+                    log?.Warning("[KivCompliance] " + FileName + " is larger than a deployment file can be; ignored");
+                    return null;
+                case RegularFile.Status.NotRegular:
+                    log?.Warning("[KivCompliance] " + FileName + " " + read.Reason + "; using defaults");
+                    return null;
+                case RegularFile.Status.Unreadable:
+                    log?.Warning("[KivCompliance] could not read " + FileName + ": " + read.Detail + "; using defaults");
+                    return null;
             }
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(read.Bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log?.Warning("[KivCompliance] " + FileName + " does not hold a JSON object; ignored");
@@ -140,11 +147,6 @@ public sealed record KivDeployment
         {
             // The position only: the text itself may hold the token.
             log?.Warning("[KivCompliance] " + FileName + " is not valid JSON (line " + (e.LineNumber + 1)?.ToString(CultureInfo.InvariantCulture) + "); ignored");
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Warning("[KivCompliance] could not read " + FileName + ": " + e.GetType().Name + "; using defaults");
             return null;
         }
     }

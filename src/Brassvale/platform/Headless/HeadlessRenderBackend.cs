@@ -8,7 +8,8 @@ namespace Brassvale.Platform.Headless;
 /// <summary>
 /// A render backend without a GPU: it records every draw of the last frame so tests can check what would be on
 /// screen. Fonts use fixed advances (<see cref="FixedAdvance"/>): 0.5 × size per glyph, 1.0 × size for CJK and
-/// full-width glyphs, lines 1.2 × size high. Textures keep only the size read from the PNG header.
+/// full-width glyphs, lines 1.2 × size high. Textures keep only the size read from the PNG header;
+/// a picture over <see cref="AssetLimits.PictureSide"/> a side is refused, as on the desktop.
 /// The built-in font is the one compiled into the executable, as on the desktop; every font gets the same metrics.
 /// </summary>
 public sealed class HeadlessRenderBackend : IRenderBackend
@@ -64,14 +65,10 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public int LoadTexture(byte[] pngBytes)
     {
-        // Signature (8), IHDR length (4), "IHDR" (4), width (4), height (4).
-        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-        if (pngBytes == null || pngBytes.Length < 24 || !pngBytes.AsSpan(0, 8).SequenceEqual(signature))
+        // The same header check as the desktop, so a picture too big to decode is refused here too.
+        if (pngBytes == null || PngHeader.Problem(pngBytes) != null || (CheckFiles && !IsWholePng(pngBytes)))
             return -1;
-        var width = BinaryPrimitives.ReadInt32BigEndian(pngBytes.AsSpan(16, 4));
-        var height = BinaryPrimitives.ReadInt32BigEndian(pngBytes.AsSpan(20, 4));
-        if (width <= 0 || height <= 0 || (CheckFiles && !IsWholePng(pngBytes)))
-            return -1;
+        PngHeader.TryReadSize(pngBytes, out var width, out var height);
         textures.Add((width, height));
         return textures.Count - 1;
     }

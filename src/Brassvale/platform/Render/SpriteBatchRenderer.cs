@@ -68,7 +68,8 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
 
     public void DecodeAhead(byte[] pngBytes)
     {
-        if (pngBytes == null || pngBytes.Length == 0)
+        // A refused picture is left to LoadTexture, which says why.
+        if (pngBytes == null || PngHeader.Problem(pngBytes) != null)
             return;
         lock (decoding)
         {
@@ -108,6 +109,12 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         if (pngBytes == null || pngBytes.Length == 0)
             return -1;
+        // The decoder allocates what the header claims: the size is checked before a pixel is decoded.
+        if (PngHeader.Problem(pngBytes) is { } problem)
+        {
+            log.Info("[UiKit] picture could not be decoded: " + problem);
+            return -1;
+        }
         Task<DecodedPicture?>? ahead;
         lock (decoding)
         {
