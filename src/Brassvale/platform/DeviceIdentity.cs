@@ -16,6 +16,9 @@ public sealed class DeviceIdentity : IDeviceIdentity
 
     public const string FallbackFileName = "device_id";
 
+    // Both files hold one line of hex; anything bigger is not an id.
+    private const int MaxIdFileBytes = 4096;
+
     private static readonly byte[] ApplicationId = Encoding.ASCII.GetBytes("brassvale.device-id.v1:5f1c8a0e9b3d4e27a6c1d2f08e7b9c43");
 
     private readonly Lazy<string> id;
@@ -54,14 +57,8 @@ public sealed class DeviceIdentity : IDeviceIdentity
 
     private static string? ReadMachineIdFile(string path)
     {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var read = RegularFile.Read(path, MaxIdFileBytes);
+        return read.Bytes is { } bytes ? Encoding.ASCII.GetString(bytes) : null;
     }
 
     private static string? Usable(string? machineId)
@@ -76,19 +73,18 @@ public sealed class DeviceIdentity : IDeviceIdentity
     private static string LoadOrCreateFallback(string settingsDirectory, ILogSink log)
     {
         var path = Path.Combine(settingsDirectory, FallbackFileName);
-        try
+        // A pipe or a device in the id file's place is refused unread: it would block or never end.
+        var read = RegularFile.Read(path, MaxIdFileBytes);
+        if (read.Bytes is { } bytes)
         {
-            if (File.Exists(path))
-            {
-                var stored = File.ReadAllText(path).Trim();
-                if (stored.Length == 64 && IsHex(stored))
-                    return stored.ToLowerInvariant();
-                log.Warning($"[Device] \"{path}\" is not a device id; making a new one");
-            }
+            var stored = Encoding.ASCII.GetString(bytes).Trim();
+            if (stored.Length == 64 && IsHex(stored))
+                return stored.ToLowerInvariant();
+            log.Warning($"[Device] \"{path}\" is not a device id; making a new one");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else if (read.Status != RegularFile.Status.Missing)
         {
-            log.Warning($"[Device] could not read \"{path}\": {e.Message}");
+            log.Warning($"[Device] \"{path}\" {read.Reason}; making a new one");
         }
 
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));

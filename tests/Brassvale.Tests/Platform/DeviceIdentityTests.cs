@@ -14,6 +14,22 @@ public sealed class DeviceIdentityTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
+    [Theory]
+    [InlineData("machine-id")]
+    [InlineData("device_id")]
+    public void A_pipe_in_place_of_an_id_file_is_never_waited_on(string which)
+    {
+        var settings = temp.Combine("settings");
+        Directory.CreateDirectory(settings);
+        var machineIdFile = which == "machine-id" ? temp.Combine("machine-id") : temp.Combine("absent-machine-id");
+        var pipe = which == "machine-id" ? machineIdFile : Path.Combine(settings, DeviceIdentity.FallbackFileName);
+        Brassvale.Tests.Reliability.SpecialFiles.MakePipe(pipe);
+
+        var id = Brassvale.Tests.Reliability.SpecialFiles.WithoutBlocking(pipe, () => DeviceIdentity.Resolve(settings, log, machineIdFile));
+
+        Assert.Matches("^[0-9a-f]{64}$", id);
+    }
+
     [Fact]
     public void The_id_comes_from_the_machine_id_but_never_shows_it()
     {
