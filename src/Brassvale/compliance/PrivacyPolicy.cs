@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Platform;
 using Brassvale.Ui;
 
@@ -13,14 +14,12 @@ public sealed class PrivacyPolicy : Component
 {
     public const string ConsentKey = "PrivacyConsentVersion";
     public const string CurrentVersion = "2";
-    public const string TermsTitle = "用户协议";
-    public const string PolicyTitle = "隐私政策";
-    public const string GateTitle = "用户协议与隐私政策";
-    public const string GateIntro =
-        "欢迎使用 Brassvale！\n\n为落实国家实名认证与未成年人防沉迷规定，\n本游戏接入了第三方 KivKiv SDK（合规认证模块），\n该 SDK 会获取"
-        + PolicyTexts.DeviceId + "。\n\n请先行阅读并同意：";
+    public static string TermsTitle => TextKeys.TermsTitle.Text;
+    public static string PolicyTitle => TextKeys.PolicyTitle.Text;
+    public static string GateTitle => TextKeys.GateTitle.Text;
+    public static string GateIntro => TextKeys.GateIntro.Format(("device_id", PolicyTexts.DeviceId));
 
-    public const string TermsText = PolicyTexts.Terms;
+    public static string TermsText => PolicyTexts.Terms;
 
     /// <summary>The privacy policy, with the operator names of the deployment in use.</summary>
     public static string PolicyText => PolicyTexts.Policy(KivClientConfig.Deployment);
@@ -170,11 +169,11 @@ public sealed class PrivacyPolicy : Component
         UiKit.Place(intro.Element, topCentre, topCentre, new Vector2(0f, -170f), new Vector2(760f, 250f));
         intro.HorizontalMode = HorizontalWrapMode.Wrap;
 
-        TextButton(panel.Element, "btn_terms", "《用户协议》", centre, new Vector2(-200f, -120f), new Vector2(340f, 72f), ColorLinkBg, () => ShowReader(TermsTitle, TermsText));
-        TextButton(panel.Element, "btn_policy", "《隐私政策》", centre, new Vector2(200f, -120f), new Vector2(340f, 72f), ColorLinkBg, () => ShowReader(PolicyTitle, PolicyText));
+        TextButton(panel.Element, "btn_terms", TextKeys.GateTermsLink.Text, centre, new Vector2(-200f, -120f), new Vector2(340f, 72f), ColorLinkBg, () => ShowReader(TermsTitle, TermsText));
+        TextButton(panel.Element, "btn_policy", TextKeys.GatePolicyLink.Text, centre, new Vector2(200f, -120f), new Vector2(340f, 72f), ColorLinkBg, () => ShowReader(PolicyTitle, PolicyText));
         var bottomCentre = new Vector2(0.5f, 0f);
-        TextButton(panel.Element, "btn_agree", "同意并继续", bottomCentre, new Vector2(-200f, 64f), new Vector2(380f, 96f), ColorAgree, Agree);
-        TextButton(panel.Element, "btn_reject", "拒  绝", bottomCentre, new Vector2(200f, 64f), new Vector2(380f, 96f), ColorReject, Reject);
+        TextButton(panel.Element, "btn_agree", TextKeys.GateAgree.Text, bottomCentre, new Vector2(-200f, 64f), new Vector2(380f, 96f), ColorAgree, Agree);
+        TextButton(panel.Element, "btn_reject", TextKeys.GateReject.Text, bottomCentre, new Vector2(200f, 64f), new Vector2(380f, 96f), ColorReject, Reject);
     }
 
     private void BuildReader(Element root)
@@ -196,7 +195,7 @@ public sealed class PrivacyPolicy : Component
         readerTitle = UiKit.Text("title", panel.Element, string.Empty, 48, ColorText, TextAnchor.MiddleCenter);
         UiKit.Place(readerTitle.Element, topCentre, topCentre, new Vector2(0f, -64f), new Vector2(700f, 64f));
 
-        TextButton(panel.Element, "btn_close", "关闭", new Vector2(1f, 1f), new Vector2(-110f, -64f), new Vector2(180f, 72f), ColorReject, CloseReader);
+        TextButton(panel.Element, "btn_close", TextKeys.ReaderClose.Text, new Vector2(1f, 1f), new Vector2(-110f, -64f), new Vector2(180f, 72f), ColorReject, CloseReader);
 
         var viewport = UiKit.Image("viewport", panel.Element, null, ViewportColor);
         viewport.Element.SetAnchors(Vector2.Zero, Vector2.One);

@@ -7,10 +7,10 @@ public sealed record ConfigIssue(string File, int Line, ConfigIssueKind Kind, st
     public bool IsDropped => Kind is >= ConfigIssueKind.Blank and <= ConfigIssueKind.EmptyText;
 
     /// <summary>
-    /// A missing file, a dropped line that is neither blank nor a comment, a line nothing reads, or a file the game
-    /// cannot read as written.
+    /// A missing file, a dropped line that is neither blank nor a comment, a line nothing reads, a text key without
+    /// a line, or a file the game cannot read as written.
     /// </summary>
-    public bool IsProblem => Kind is ConfigIssueKind.MissingFile or ConfigIssueKind.UnusedId
+    public bool IsProblem => Kind is ConfigIssueKind.MissingFile or ConfigIssueKind.UnusedId or ConfigIssueKind.MissingKey
         or ConfigIssueKind.DamagedUtf8 or ConfigIssueKind.OldMacLineEnds
         || Kind is >= ConfigIssueKind.TooFewFields and <= ConfigIssueKind.EmptyText;
 

@@ -6,6 +6,12 @@ public enum ConfigIssueKind
     /// <summary>The file itself is absent; the reader keeps its defaults.</summary>
     MissingFile,
 
+    /// <summary>A file the game can do without, as its built-in defaults are complete (texts.csv).</summary>
+    OptionalFileMissing,
+
+    /// <summary>A key of the game that texts.csv has no line for: the game shows its built-in text.</summary>
+    MissingKey,
+
     // Lines the readers skip on purpose.
     Blank,
     Comment,
@@ -17,6 +23,9 @@ public enum ConfigIssueKind
     ValueRefused,
     UnknownKey,
     UnknownKind,
+
+    /// <summary>A text whose placeholders are not those of its built-in text.</summary>
+    WrongPlaceholders,
     EmptyText,
 
     // Lines that are kept, but not quite as written.

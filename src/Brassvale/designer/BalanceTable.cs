@@ -42,7 +42,7 @@ public static class BalanceTable
             if (glossary.Get(id) is null && bought == 0 && picks == 0)
                 continue;
             output.WriteLine($"    {I(id),3} {I(bought),8} {I(report.RunsBuying(id)),6} {I(picks),6} {P(report.SpendShare(id)),8}  "
-                + (glossary.Get(id)?.name ?? "科技" + I(id)));
+                + (glossary.Get(id)?.name ?? TextKeys.TechFallbackName.Format(I(id))));
         }
     }
 

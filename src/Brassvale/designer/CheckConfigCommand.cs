@@ -4,10 +4,11 @@ using Brassvale.Platform;
 namespace Brassvale.Designer;
 
 /// <summary>
-/// "brassvale check-config": reads the six tuning files with the game's own readers, lists every line the game
-/// would skip and why, then what was loaded. Exit code 1 when a file is missing, misread (damaged UTF-8 read as
-/// GBK, CR-only line ends), or has a line that is dropped (other than a comment or a blank one) or never read;
-/// 2 for bad arguments, else 0.
+/// "brassvale check-config": reads the six tuning files and the UI's text table with the game's own readers, lists
+/// every line the game would skip and why, then what was loaded. Exit code 1 when a tuning file is missing, a file
+/// is misread (damaged UTF-8 read as GBK, CR-only line ends), has a line that is dropped (other than a comment or a
+/// blank one) or never read, or the text table lacks a key; 2 for bad arguments, else 0. Without texts.csv the game
+/// shows its built-in texts, so that alone is no failure.
 /// </summary>
 public static class CheckConfigCommand
 {
@@ -16,7 +17,7 @@ public static class CheckConfigCommand
     private static readonly string[] files =
     [
         "Config/game_config.csv", "Config/market_demand.csv", "Config/dyn_demand.csv",
-        "Config/choice_triggers.csv", "Config/glossary.csv", "Config/news.csv",
+        "Config/choice_triggers.csv", "Config/glossary.csv", "Config/news.csv", "Config/texts.csv",
     ];
 
     public static int Run(string[] args, TextWriter output)
@@ -50,19 +51,22 @@ public static class CheckConfigCommand
         var config = GameConfig.Load(assets, log, report);
         var glossary = Glossary.Load(config.costGrowth, assets, log, report);
         var news = NewsCatalog.Load(assets, log, report);
+        var texts = TextTable.Load(assets, log, report);
 
         output.WriteLine();
         CheckConfigText.WriteFiles(output, files, report.Issues);
         CheckConfigText.WriteFindings(output, "Files the game reads differently from how they are written:", report.Issues,
             static i => i.IsProblem && i.IsAboutFile, evenWhenNone: false);
         CheckConfigText.WriteFindings(output, "Dropped lines (the game skips them):", report.Issues,
-            static i => i.IsProblem && !i.IsAboutFile && i.Kind != ConfigIssueKind.UnusedId, evenWhenNone: true);
+            static i => i.IsProblem && !i.IsAboutFile && i.Kind is not (ConfigIssueKind.UnusedId or ConfigIssueKind.MissingKey), evenWhenNone: true);
         CheckConfigText.WriteFindings(output, "Unused lines (loaded, but the game never reads them):", report.Issues,
             static i => i.Kind == ConfigIssueKind.UnusedId, evenWhenNone: false);
+        CheckConfigText.WriteFindings(output, "Texts without a line (the game shows its built-in text):", report.Issues,
+            static i => i.Kind == ConfigIssueKind.MissingKey, evenWhenNone: false);
         CheckConfigText.WriteFindings(output, "Notes (read, but not quite as written):", report.Issues,
             static i => !i.IsDropped && !i.IsProblem, evenWhenNone: false);
         output.WriteLine();
-        CheckConfigText.WriteValues(output, config, glossary, news);
+        CheckConfigText.WriteValues(output, config, glossary, news, texts);
         output.WriteLine();
 
         var problems = report.Problems;
@@ -74,8 +78,10 @@ public static class CheckConfigCommand
         var missing = problems.FindAll(static i => i.Kind == ConfigIssueKind.MissingFile).Count;
         var unused = problems.FindAll(static i => i.Kind == ConfigIssueKind.UnusedId).Count;
         var misread = problems.FindAll(static i => i.IsAboutFile).Count;
-        output.WriteLine($"check-config: FAILED, {missing} missing file(s), {problems.Count - missing - unused - misread} dropped line(s)"
+        var keys = problems.FindAll(static i => i.Kind == ConfigIssueKind.MissingKey).Count;
+        output.WriteLine($"check-config: FAILED, {missing} missing file(s), {problems.Count - missing - unused - misread - keys} dropped line(s)"
             + (unused == 0 ? "" : $", {unused} unused line(s)")
+            + (keys == 0 ? "" : $", {keys} missing text(s)")
             + (misread == 0 ? "" : $", {misread} misread file(s)"));
         return 1;
     }

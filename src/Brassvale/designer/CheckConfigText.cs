@@ -17,8 +17,9 @@ internal static class CheckConfigText
 
         foreach (var file in files)
         {
-            int dropped = 0, unused = 0, skipped = 0, notes = 0;
+            int dropped = 0, unused = 0, skipped = 0, notes = 0, keys = 0;
             var missing = false;
+            var builtIn = false;
             var readAsGbk = false;
             var findings = new List<string>();
             foreach (var issue in issues)
@@ -29,6 +30,12 @@ internal static class CheckConfigText
                 {
                     case ConfigIssueKind.MissingFile:
                         missing = true;
+                        break;
+                    case ConfigIssueKind.OptionalFileMissing:
+                        builtIn = true;
+                        break;
+                    case ConfigIssueKind.MissingKey:
+                        keys++;
                         break;
                     case ConfigIssueKind.DamagedUtf8:
                         findings.Add("READ AS GBK, probably damaged UTF-8");
@@ -57,7 +64,10 @@ internal static class CheckConfigText
                 findings.Add($"{dropped} line(s) DROPPED");
             if (unused > 0)
                 findings.Add($"{unused} line(s) UNUSED");
+            if (keys > 0)
+                findings.Add($"{keys} text(s) MISSING");
             var status = missing ? "MISSING, the game runs on its defaults"
+                : builtIn ? "not present, the game shows its built-in texts"
                 : (findings.Count == 0 ? "ok" : string.Join(", ", findings)) + (readAsGbk ? ", read as GBK" : "")
                   + $", {skipped} comment or blank line(s)"
                   + (notes == 0 ? "" : $", {notes} note(s)");
@@ -83,7 +93,7 @@ internal static class CheckConfigText
         }
     }
 
-    public static void WriteValues(TextWriter output, GameConfig config, Glossary glossary, NewsCatalog news)
+    public static void WriteValues(TextWriter output, GameConfig config, Glossary glossary, NewsCatalog news, TextTable texts)
     {
         output.WriteLine("Loaded values");
         output.WriteLine("Parameters");
@@ -116,6 +126,10 @@ internal static class CheckConfigText
 
         output.Write($"News: {news.Count} item(s)");
         output.WriteLine(news.Count == 0 ? "" : $", thresholds {Number(news[0].atTokens)} to {Number(news[news.Count - 1].atTokens)} tokens");
+
+        var builtIn = TextKeys.All.Count - texts.FromFile;
+        output.WriteLine($"Texts: {texts.FromFile} of {TextKeys.All.Count} from texts.csv"
+            + (builtIn == 0 ? "" : $", {builtIn} built in"));
     }
 
     private static void WriteTriggers(TextWriter output, string kind, List<double> thresholds, string unit)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Ui;
 
 namespace Brassvale.Screen;
@@ -43,7 +44,7 @@ public sealed partial class ChoicePanel
             card.icon.Element.Active = sprite != null;
             card.nameText.Text = entry.name;
             card.descText.Text = sim.EntryDesc(id);
-            card.countText.Text = "已购买 " + sim.CountOf(id).ToString(CultureInfo.InvariantCulture) + " 次";
+            card.countText.Text = TextKeys.ChoiceCount.Format(sim.CountOf(id).ToString(CultureInfo.InvariantCulture));
         }
 
         rootObject.Active = true;
@@ -56,7 +57,7 @@ public sealed partial class ChoicePanel
         if (queueText != null)
         {
             var pending = sim.PendingChoices;
-            queueText.Text = pending > 0 ? "还有 " + pending.ToString(CultureInfo.InvariantCulture) + " 次科技选择" : string.Empty;
+            queueText.Text = pending > 0 ? TextKeys.ChoiceQueue.Format(pending.ToString(CultureInfo.InvariantCulture)) : string.Empty;
             queueText.Element.Active = pending > 0;
         }
     }
@@ -86,7 +87,7 @@ public sealed partial class ChoicePanel
         }
         lockRemaining = 0f;
         if (lockText != null)
-            lockText.Text = "请选择科技";
+            lockText.Text = TextKeys.ChoiceReady.Text;
         SetCardsInteractable(true);
     }
 
@@ -96,16 +97,16 @@ public sealed partial class ChoicePanel
         if (lockText == null)
             return;
         Span<char> digits = stackalloc char[24];
-        if (!seconds.TryFormat(digits, out var length, "0.0", CultureInfo.CurrentCulture))
+        Span<char> line = stackalloc char[160];
+        if (!seconds.TryFormat(digits, out var length, "0.0", CultureInfo.CurrentCulture)
+            || !TextTemplate.TryFill(TextKeys.ChoiceLock.Text, digits[..length], line, out var written))
         {
-            lockText.Text = seconds.ToString("0.0", CultureInfo.CurrentCulture) + LockSuffix;
+            lockText.Text = TextKeys.ChoiceLock.Format(seconds.ToString("0.0", CultureInfo.CurrentCulture));
             return;
         }
-        var number = digits[..length];
-        var current = lockText.Text.AsSpan();
-        if (current.Length == length + LockSuffix.Length && current.StartsWith(number) && current[length..].SequenceEqual(LockSuffix))
+        if (lockText.Text.AsSpan().SequenceEqual(line[..written]))
             return;
-        lockText.Text = string.Concat(number, LockSuffix);
+        lockText.Text = new string(line[..written]);
     }
 
     // The pick is settled here, not in the animation's first step: a second card released in the same frame

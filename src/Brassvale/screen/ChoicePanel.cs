@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -24,7 +25,6 @@ public sealed partial class ChoicePanel : Component
     public static readonly Vector2 PickTarget = new(0f, -890f);
 
     private const int CardCount = 3;
-    private const string LockSuffix = " 秒后可选择科技";
 
     private static readonly UiColor TextColor = new(0.906f, 0.969f, 1f, 1f);
     private static readonly UiColor DimColor = new(0.498f, 0.651f, 0.737f, 1f);
@@ -96,10 +96,10 @@ public sealed partial class ChoicePanel : Component
         UiKit.Stretch(overlayImage.Element);
         overlayImage.ReceivesPointer = true;
 
-        titleText = UiKit.Text("title", rootObject, "选择科技", 96, TextColor, TextAnchor.MiddleCenter);
+        titleText = UiKit.Text("title", rootObject, TextKeys.ChoiceTitle.Text, 96, TextColor, TextAnchor.MiddleCenter);
         UiKit.Place(titleText.Element, centre, centre, new Vector2(0f, 660f), new Vector2(960f, 130f));
 
-        subtitleText = UiKit.Text("subtitle", rootObject, "游戏已暂停\n点击卡片解锁并免费获得 1 次购买", 38, DimColor, TextAnchor.MiddleCenter);
+        subtitleText = UiKit.Text("subtitle", rootObject, TextKeys.ChoiceSubtitle.Text, 38, DimColor, TextAnchor.MiddleCenter);
         UiKit.Place(subtitleText.Element, centre, centre, new Vector2(0f, 545f), new Vector2(1000f, 100f));
 
         for (var i = 0; i < CardCount; i++)
@@ -177,7 +177,7 @@ public sealed partial class ChoicePanel : Component
         card.countText = UiKit.Text("count", card.root, string.Empty, 36, DimColor, TextAnchor.MiddleLeft);
         UiKit.Place(card.countText.Element, topLeft, topLeft, new Vector2(200f, -196f), new Vector2(500f, 46f));
 
-        var hint = UiKit.Text("hint", card.root, "解锁并免费获得 1 次", 38, AccentColor, TextAnchor.MiddleRight);
+        var hint = UiKit.Text("hint", card.root, TextKeys.ChoiceCardHint.Text, 38, AccentColor, TextAnchor.MiddleRight);
         var bottomRight = new Vector2(1f, 0f);
         UiKit.Place(hint.Element, bottomRight, bottomRight, new Vector2(-28f, 6f), new Vector2(520f, 48f));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Ui;
 
 namespace Brassvale.Screen;
@@ -35,8 +36,8 @@ public sealed partial class GameHud
         line.Element.Offset = Vector2.Zero;
         line.Element.Size = new Vector2(0f, 6f);
 
-        endTitle = PanelText("title", panel.Element, "工厂破产", 72, ColorWarn, -60f, 90f);
-        endSubtitle = PanelText("subtitle", panel.Element, "本次需求更新前没有累积到目标 token", 24, ColorDim, -146f, 34f);
+        endTitle = PanelText("title", panel.Element, TextKeys.BankruptTitle.Text, 72, ColorWarn, -60f, 90f);
+        endSubtitle = PanelText("subtitle", panel.Element, TextKeys.BankruptSubtitle.Text, 24, ColorDim, -146f, 34f);
         bankruptInfo = PanelText("info", panel.Element, string.Empty, 30, ColorText, -200f, 44f);
         bankruptSurvival = PanelText("survival", panel.Element, string.Empty, 26, ColorDim, -252f, 38f);
 
@@ -58,7 +59,7 @@ public sealed partial class GameHud
         if (onRestart != null)
             button.OnClick += onRestart;
         RestartButton = button;
-        UiKit.Stretch(UiKit.Text("label", restart.Element, "重新开始", 38, ColorText, TextAnchor.MiddleCenter).Element);
+        UiKit.Stretch(UiKit.Text("label", restart.Element, TextKeys.BankruptRestart.Text, 38, ColorText, TextAnchor.MiddleCenter).Element);
 
         bankruptPanel.Active = false;
     }

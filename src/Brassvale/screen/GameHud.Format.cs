@@ -23,7 +23,7 @@ public sealed partial class GameHud
         var single = (float)seconds;
         var s = single > 0 ? ClampToInt(MathF.Ceiling(single)) : 0;
         if (s < 60)
-            return s.ToString(CultureInfo.InvariantCulture) + " 秒";
+            return TextKeys.Seconds.Format(s.ToString(CultureInfo.InvariantCulture));
         return MinutesSeconds(s);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Ui;
 
 namespace Brassvale.Screen;
@@ -35,7 +36,7 @@ public sealed partial class GameHud
         var leftMiddle = new Vector2(0f, 0.5f);
         var badge = UiKit.Image("badge", bar, null, BadgeColor);
         UiKit.Place(badge.Element, leftMiddle, leftMiddle, new Vector2(10f, 0f), new Vector2(94f, 38f));
-        var badgeLabel = UiKit.Text("label", badge.Element, "快讯", 24, BadgeText, TextAnchor.MiddleCenter);
+        var badgeLabel = UiKit.Text("label", badge.Element, TextKeys.NewsBadge.Text, 24, BadgeText, TextAnchor.MiddleCenter);
         UiKit.Stretch(badgeLabel.Element);
         badgeLabel.FontStyle = FontStyle.Bold;
 

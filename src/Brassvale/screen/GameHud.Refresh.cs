@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -94,7 +95,7 @@ public sealed partial class GameHud
         {
             shownProgressProduced = produced;
             shownProgressQuota = quota;
-            progressText.Text = "本关已累积 " + FormatNumber(produced) + " / " + FormatNumber(quota);
+            progressText.Text = TextKeys.HudProgress.Format(FormatNumber(produced), FormatNumber(quota));
         }
 
         if (bankruptPanel.Active != bankrupt)
@@ -142,7 +143,7 @@ public sealed partial class GameHud
         var chance = game.CritChance;
         if (!(chance > 0.0001))
             return string.Empty;
-        return "暴击率 " + (chance * 100).ToString("0.#", CultureInfo.InvariantCulture) + "%";
+        return TextKeys.HudCritHint.Format((chance * 100).ToString("0.#", CultureInfo.InvariantCulture));
     }
 
     /// <summary>The unlock-progress lines; also moves "unlock_hint" so the block grows upwards from just above the bottom hint.</summary>
@@ -168,27 +169,27 @@ public sealed partial class GameHud
         string? time = null, rate = null, token = null;
         if (u.HasTime)
         {
-            time = u.Time < 0 ? Gold + "时间解锁：已全部触发" + EndColor
-                : u.Time == 0 ? "时间解锁：即将触发"
-                : "时间解锁：还剩 " + u.Time.ToString("0.0", CultureInfo.InvariantCulture) + " 秒";
+            time = u.Time < 0 ? Gold + TextKeys.UnlockTimeDone.Text + EndColor
+                : u.Time == 0 ? TextKeys.UnlockTimeSoon.Text
+                : TextKeys.UnlockTimeLeft.Format(u.Time.ToString("0.0", CultureInfo.InvariantCulture));
             count++;
         }
 
-        var demand = u.Missing > 0 ? "需求解锁：还差 " + FormatNumber(u.Missing) + " token" : Gold + "需求解锁：已达成，等待结算" + EndColor;
+        var demand = u.Missing > 0 ? TextKeys.UnlockDemandMissing.Format(FormatNumber(u.Missing)) : Gold + TextKeys.UnlockDemandMet.Text + EndColor;
         count++;
 
         if (u.HasRate)
         {
-            rate = u.Rate < 0 ? Gold + "速率解锁：已全部触发" + EndColor
-                : u.Rate == 0 ? "速率解锁：即将触发"
-                : "速率解锁：还差 " + FormatNumber(u.Rate) + " /s";
+            rate = u.Rate < 0 ? Gold + TextKeys.UnlockRateDone.Text + EndColor
+                : u.Rate == 0 ? TextKeys.UnlockRateSoon.Text
+                : TextKeys.UnlockRateLeft.Format(FormatNumber(u.Rate));
             count++;
         }
         if (u.HasToken)
         {
-            token = u.Token < 0 ? Gold + "产量解锁：已全部触发" + EndColor
-                : u.Token == 0 ? "产量解锁：即将触发"
-                : "产量解锁：还差 " + FormatNumber(u.Token) + " token";
+            token = u.Token < 0 ? Gold + TextKeys.UnlockTokenDone.Text + EndColor
+                : u.Token == 0 ? TextKeys.UnlockTokenSoon.Text
+                : TextKeys.UnlockTokenLeft.Format(FormatNumber(u.Token));
             count++;
         }
 
@@ -215,22 +216,22 @@ public sealed partial class GameHud
     {
         if (!(remaining > 0))
             return;
-        var line = colorTag + game.TechName(id) + "：" + FormatRemain(remaining) + EndColor;
+        var line = colorTag + TextKeys.HudBuff.Format(game.TechName(id), FormatRemain(remaining)) + EndColor;
         text = text.Length == 0 ? line : text + "\n" + line;
     }
 
     private void FillBankruptTexts(GameManager g)
     {
         var inputs = new BankruptInputs(g.Quota, g.IntervalProduced, FormatDurationKey(g.SurvivalTime), g.Tokens);
-        endTitle.Text = "工厂破产";
+        endTitle.Text = TextKeys.BankruptTitle.Text;
         endTitle.Color = ColorWarn;
-        endSubtitle.Text = "本次需求更新前没有累积到目标 token";
+        endSubtitle.Text = TextKeys.BankruptSubtitle.Text;
         if (bankruptBuilt && inputs == shownBankrupt)
             return;
         bankruptBuilt = true;
         shownBankrupt = inputs;
-        bankruptInfo.Text = "本关需求 " + FormatNumber(inputs.Quota) + "    已累积 " + FormatNumber(inputs.Produced);
-        bankruptSurvival.Text = "存活时间 " + FormatDuration(g.SurvivalTime) + "    累计 token " + FormatNumber(inputs.Tokens);
+        bankruptInfo.Text = TextKeys.BankruptInfo.Format(FormatNumber(inputs.Quota), FormatNumber(inputs.Produced));
+        bankruptSurvival.Text = TextKeys.BankruptSurvival.Format(FormatDuration(g.SurvivalTime), FormatNumber(inputs.Tokens));
     }
 
     private static int FormatDurationKey(float seconds) => seconds > 0 ? (int)MathF.Min(MathF.Floor(seconds), int.MaxValue) : 0;

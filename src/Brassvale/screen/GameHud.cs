@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -71,16 +72,16 @@ public sealed partial class GameHud : Component
         UiKit.Stretch(UiKit.Image("hud_bg", top, null, StripColor).Element);
 
         var topCentre = new Vector2(0.5f, 1f);
-        TopText("caption", top, "TOKEN 库存", 36, ColorDim, -14f, 700f, 46f);
+        TopText("caption", top, TextKeys.HudCaption.Text, 36, ColorDim, -14f, 700f, 46f);
         tokenValue = TopText("token_value", top, "0", 76, ColorText, -64f, 960f, 88f);
         clickHint = TopText("click_hint", top, string.Empty, 36, ColorDim, -156f, 980f, 46f);
 
         BuildInfoButton(canvas, onInfo);
 
-        clickProduceValue = BuildCard(top, "点击生产", -378f, -210f, ColorText);
-        rateValue = BuildCard(top, "自动生产速率", -126f, -210f, ColorAccent);
-        demandValue = BuildCard(top, "本关需求 token", 126f, -210f, ColorWarn);
-        countdownValue = BuildCard(top, "市场需求倒计时", 378f, -210f, SoftBlue);
+        clickProduceValue = BuildCard(top, TextKeys.HudCardClick, -378f, -210f, ColorText);
+        rateValue = BuildCard(top, TextKeys.HudCardRate, -126f, -210f, ColorAccent);
+        demandValue = BuildCard(top, TextKeys.HudCardDemand, 126f, -210f, ColorWarn);
+        countdownValue = BuildCard(top, TextKeys.HudCardCountdown, 378f, -210f, SoftBlue);
 
         var bar = UiKit.Place(UiKit.Rect("demand_bar", top), topCentre, topCentre, new Vector2(0f, -416f), new Vector2(980f, 10f));
         barTrack = UiKit.Image("bar_track", bar, null, TrackColor);
@@ -100,7 +101,7 @@ public sealed partial class GameHud : Component
         buffListText.LineSpacing = 1.15f;
         buffListText.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.8f), Distance = new Vector2(2f, -2f) });
 
-        bottomHintText = UiKit.Text("bottom_hint", canvas, "点击屏幕生产 token", 26, ColorDim, TextAnchor.MiddleCenter);
+        bottomHintText = UiKit.Text("bottom_hint", canvas, TextKeys.HudBottomHint.Text, 26, ColorDim, TextAnchor.MiddleCenter);
         UiKit.Place(bottomHintText.Element, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 40f));
 
         unlockHint = UiKit.Text("unlock_hint", canvas, string.Empty, 23, SoftBlue, TextAnchor.UpperLeft);
@@ -136,16 +137,16 @@ public sealed partial class GameHud : Component
         var button = image.Element.AddComponent(new Button { TargetGraphic = image });
         if (onInfo != null)
             button.OnClick += onInfo;
-        var label = UiKit.Text("label", image.Element, "信息", 24, ColorText, TextAnchor.MiddleCenter);
+        var label = UiKit.Text("label", image.Element, TextKeys.HudInfoButton.Text, 24, ColorText, TextAnchor.MiddleCenter);
         UiKit.Stretch(label.Element);
         return button;
     }
 
-    /// <summary>One stat card; returns its value label.</summary>
-    public Label BuildCard(Element parent, string label, float x, float y, UiColor accent)
+    /// <summary>One stat card, named after its built-in label whatever texts.csv makes it read; returns its value label.</summary>
+    public Label BuildCard(Element parent, TextKey label, float x, float y, UiColor accent)
     {
         var topCentre = new Vector2(0.5f, 1f);
-        var card = UiKit.Place(UiKit.Rect("card_" + label, parent), topCentre, topCentre, new Vector2(x, y), new Vector2(240f, 190f));
+        var card = UiKit.Place(UiKit.Rect("card_" + label.BuiltIn, parent), topCentre, topCentre, new Vector2(x, y), new Vector2(240f, 190f));
         UiKit.Stretch(UiKit.Image("bg", card, null, ColorPanel).Element);
 
         var strip = UiKit.Image("accent", card, null, accent.WithAlpha(0.85f));
@@ -154,7 +155,7 @@ public sealed partial class GameHud : Component
         strip.Element.Offset = Vector2.Zero;
         strip.Element.Size = new Vector2(0f, 4f);
 
-        var title = UiKit.Text("label", card, label, 36, ColorDim, TextAnchor.MiddleCenter);
+        var title = UiKit.Text("label", card, label.Text, 36, ColorDim, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, topCentre, topCentre, new Vector2(0f, -10f), new Vector2(224f, 88f));
         title.HorizontalMode = HorizontalWrapMode.Wrap;
 

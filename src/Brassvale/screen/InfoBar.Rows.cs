@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brassvale.Data;
 using Brassvale.Ui;
 
 namespace Brassvale.Screen;
@@ -62,8 +63,8 @@ public sealed partial class InfoBar
             return;
         shownUnlocked = unlockedCount;
         shownGlossary = glossaryCount;
-        headerText.Text = "科技 · 已解锁 " + unlockedCount.ToString(CultureInfo.InvariantCulture) + "/" +
-            glossaryCount.ToString(CultureInfo.InvariantCulture);
+        headerText.Text = TextKeys.DrawerHeader.Format(unlockedCount.ToString(CultureInfo.InvariantCulture),
+            glossaryCount.ToString(CultureInfo.InvariantCulture));
     }
 
     private void RefreshRows()
@@ -84,7 +85,7 @@ public sealed partial class InfoBar
             if (count != row.shownCount)
             {
                 row.shownCount = count;
-                row.countText.Text = "已购买 " + count.ToString(CultureInfo.InvariantCulture) + " 次";
+                row.countText.Text = TextKeys.DrawerCount.Format(count.ToString(CultureInfo.InvariantCulture));
             }
 
             row.currentText.Text = sim.CurrentEffectText(id);
@@ -98,7 +99,7 @@ public sealed partial class InfoBar
             if (!cost.Equals(row.shownCost))
             {
                 row.shownCost = cost;
-                row.costText.Text = "下次 " + GameHud.FormatNumber(cost) + " TOKEN";
+                row.costText.Text = TextKeys.DrawerNextCost.Format(GameHud.FormatNumber(cost));
             }
 
             var affordable = canAct && tokens >= cost;

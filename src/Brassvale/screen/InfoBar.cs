@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -158,7 +159,7 @@ public sealed partial class InfoBar : Component
         line.Element.Offset = Vector2.Zero;
         line.Element.Size = new Vector2(0f, 4f);
 
-        headerText = UiKit.Text("header_text", header, "科技 · 已解锁 0/10", 48, TextColor, TextAnchor.MiddleCenter);
+        headerText = UiKit.Text("header_text", header, TextKeys.DrawerHeader.Format("0", "10"), 48, TextColor, TextAnchor.MiddleCenter);
         UiKit.Stretch(headerText.Element);
 
         arrowText = UiKit.Text("arrow", header, "▲", 48, AccentColor, TextAnchor.MiddleRight);
@@ -239,7 +240,7 @@ public sealed partial class InfoBar : Component
         row.buyBg.ReceivesPointer = true;
         row.buyButton = row.buyBg.Element.AddComponent(new Button { TargetGraphic = row.buyBg });
         row.buyButton.OnClick += () => OnBuyClicked(row);
-        row.buyLabel = UiKit.Text("label", row.buyBg.Element, "购买", 42, LabelReady, TextAnchor.MiddleCenter);
+        row.buyLabel = UiKit.Text("label", row.buyBg.Element, TextKeys.DrawerBuy.Text, 42, LabelReady, TextAnchor.MiddleCenter);
         UiKit.Stretch(row.buyLabel.Element);
 
         row.batches = new BatchView[BatchSizes.Length];
@@ -283,7 +284,7 @@ public sealed partial class InfoBar : Component
         fingerImage.Element.Rotation = 180f;
         fingerImage.PreserveAspect = true;
 
-        hintText = UiKit.Text("text", hintRoot, "有科技可以购买！", 52, HintGold, TextAnchor.MiddleCenter);
+        hintText = UiKit.Text("text", hintRoot, TextKeys.DrawerHint.Text, 52, HintGold, TextAnchor.MiddleCenter);
         UiKit.Place(hintText.Element, bottomRight, bottomRight, new Vector2(-24f, 240f), new Vector2(600f, 64f));
         hintText.FontStyle = FontStyle.Bold;
         hintText.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.75f), Distance = new Vector2(2f, -2f) });

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -73,7 +74,7 @@ public sealed class StatsPanel : Component
         line.Element.Offset = Vector2.Zero;
         line.Element.Size = new Vector2(0f, 6f);
 
-        var title = UiKit.Text("title", panel, "当前属性", 44, TextColor, TextAnchor.MiddleCenter);
+        var title = UiKit.Text("title", panel, TextKeys.StatsTitle.Text, 44, TextColor, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, top, top, new Vector2(0f, -30f), new Vector2(700f, 60f));
 
         for (var i = 0; i < MaxRows; i++)
@@ -91,7 +92,7 @@ public sealed class StatsPanel : Component
             rows.Add(row);
         }
 
-        var hint = UiKit.Text("hint", panel, "点击空白处关闭并继续游戏", 22, DimColor, TextAnchor.MiddleCenter);
+        var hint = UiKit.Text("hint", panel, TextKeys.StatsHint.Text, 22, DimColor, TextAnchor.MiddleCenter);
         var bottom = new Vector2(0.5f, 0f);
         UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 26f), new Vector2(700f, 32f));
 
@@ -134,33 +135,33 @@ public sealed class StatsPanel : Component
         if (g == null)
             return;
         var i = 0;
-        Put(ref i, "TOKEN 库存", GameHud.FormatNumber(g.Tokens));
-        Put(ref i, "点击生产（每次点击）", GameHud.FormatNumber(g.ClickDisplayValue));
-        Put(ref i, "自动生产速率", N(g.Rate) + " /s");
-        Put(ref i, "自动生产基础产出", N(g.AutoPerSecond) + " /s");
-        Put(ref i, "本关需求 token", GameHud.FormatNumber(g.Quota));
-        Put(ref i, "本关已累积 token", GameHud.FormatNumber(g.IntervalProduced));
-        Put(ref i, "市场需求倒计时", Countdown(g.TimeLeft));
-        Put(ref i, "手动点击暴击率", N(g.CritChance * 100) + "%");
-        Put(ref i, "手动点击暴击倍数", "×" + N(g.CritMultiplier));
-        Put(ref i, "自动产出暴击率", N(g.AutoCritChance * 100) + "%");
-        Put(ref i, "自动产出暴击倍数", "×" + N(g.AutoCritMultiplier));
-        Put(ref i, "自动点击间隔", N(g.AutoClickInterval) + " 秒");
-        Put(ref i, "自动点击收益倍率", "×" + N(g.AutoClickGainMultiplier));
-        Put(ref i, "全局产出倍率", "×" + N(g.GlobalMultiplier));
-        Put(ref i, "最终时刻倍率", "×" + N(g.FinalMomentMultiplier));
-        Put(ref i, "薛定谔·自动产出", "×" + N(g.SchroAutoMultiplier) + " · 剩 " + N(g.SchroAutoRemaining) + " 秒");
-        Put(ref i, "薛定谔·点击产出", "×" + N(g.SchroClickMultiplier) + " · 剩 " + N(g.SchroClickRemaining) + " 秒");
-        Put(ref i, "杠杆达人·需求倍率", "×" + N(g.LeverageQuotaMultiplier));
-        Put(ref i, "数据风暴", g.StormRemaining > 0
-            ? "+" + N((g.StormMultiplier - 1) * 100) + "% · 剩余 " + N(g.StormRemaining) + " 秒"
-            : "未生效");
-        Put(ref i, "产能税", g.TaxRemaining > 0
-            ? "消耗 -" + N(g.CostDiscount * 100) + "% · 产出 ×" + N(g.ProductionFactor) + " · 剩余 " + N(g.TaxRemaining) + " 秒"
-            : "未生效");
-        Put(ref i, "自动购买", g.CountOf(16) < 1 ? "未解锁" : N(g.AutoBuyRemaining) + " 秒后触发");
-        Put(ref i, "累计产出 token", GameHud.FormatNumber(g.ProducedTotal));
-        Put(ref i, "已解锁科技", g.UnlockCount.ToString(CultureInfo.InvariantCulture) + " 个");
+        Put(ref i, TextKeys.StatsTokens.Text, GameHud.FormatNumber(g.Tokens));
+        Put(ref i, TextKeys.StatsClick.Text, GameHud.FormatNumber(g.ClickDisplayValue));
+        Put(ref i, TextKeys.StatsRate.Text, N(g.Rate) + " /s");
+        Put(ref i, TextKeys.StatsAutoBase.Text, N(g.AutoPerSecond) + " /s");
+        Put(ref i, TextKeys.StatsQuota.Text, GameHud.FormatNumber(g.Quota));
+        Put(ref i, TextKeys.StatsProduced.Text, GameHud.FormatNumber(g.IntervalProduced));
+        Put(ref i, TextKeys.StatsCountdown.Text, Countdown(g.TimeLeft));
+        Put(ref i, TextKeys.StatsCritChance.Text, N(g.CritChance * 100) + "%");
+        Put(ref i, TextKeys.StatsCritMultiplier.Text, "×" + N(g.CritMultiplier));
+        Put(ref i, TextKeys.StatsAutoCritChance.Text, N(g.AutoCritChance * 100) + "%");
+        Put(ref i, TextKeys.StatsAutoCritMultiplier.Text, "×" + N(g.AutoCritMultiplier));
+        Put(ref i, TextKeys.StatsAutoClickInterval.Text, TextKeys.Seconds.Format(N(g.AutoClickInterval)));
+        Put(ref i, TextKeys.StatsAutoClickGain.Text, "×" + N(g.AutoClickGainMultiplier));
+        Put(ref i, TextKeys.StatsGlobal.Text, "×" + N(g.GlobalMultiplier));
+        Put(ref i, TextKeys.StatsFinalMoment.Text, "×" + N(g.FinalMomentMultiplier));
+        Put(ref i, TextKeys.StatsSchroAuto.Text, TextKeys.StatsSchroValue.Format(N(g.SchroAutoMultiplier), N(g.SchroAutoRemaining)));
+        Put(ref i, TextKeys.StatsSchroClick.Text, TextKeys.StatsSchroValue.Format(N(g.SchroClickMultiplier), N(g.SchroClickRemaining)));
+        Put(ref i, TextKeys.StatsLeverage.Text, "×" + N(g.LeverageQuotaMultiplier));
+        Put(ref i, TextKeys.StatsStorm.Text, g.StormRemaining > 0
+            ? TextKeys.StatsStormOn.Format(N((g.StormMultiplier - 1) * 100), N(g.StormRemaining))
+            : TextKeys.StatsInactive.Text);
+        Put(ref i, TextKeys.StatsTax.Text, g.TaxRemaining > 0
+            ? TextKeys.StatsTaxOn.Format(N(g.CostDiscount * 100), N(g.ProductionFactor), N(g.TaxRemaining))
+            : TextKeys.StatsInactive.Text);
+        Put(ref i, TextKeys.StatsAutoBuy.Text, g.CountOf(16) < 1 ? TextKeys.StatsLocked.Text : TextKeys.StatsAutoBuyNext.Format(N(g.AutoBuyRemaining)));
+        Put(ref i, TextKeys.StatsTotal.Text, GameHud.FormatNumber(g.ProducedTotal));
+        Put(ref i, TextKeys.StatsUnlocked.Text, TextKeys.StatsUnlockedValue.Format(g.UnlockCount.ToString(CultureInfo.InvariantCulture)));
 
         for (; i < rows.Count; i++)
             rows[i].root.Active = false;

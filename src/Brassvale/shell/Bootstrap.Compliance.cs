@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brassvale.Compliance;
+using Brassvale.Data;
 using Brassvale.Platform.Compliance;
 using Brassvale.Ui;
 
@@ -10,12 +11,13 @@ namespace Brassvale.Shell;
 public sealed partial class Bootstrap : Component
 {
     public const float AuthTimeoutSeconds = 20f;
-    public const string StatusAuthenticating = "正在实名认证…";
-    public const string StatusTimedOut = "认证超时，请重试";
-    public const string StatusPassed = "实名认证已通过";
-    public const string StatusRestricted = "当前无法进入游戏（防沉迷限制）";
-    public const string StatusServiceError = "认证服务异常，请检查网络后重试";
-    public const string StatusCancelled = "实名认证已取消，可重新开始";
+    // The built-in status texts; the menu shows the text table's (the same unless texts.csv changes them).
+    public const string StatusAuthenticating = TextKeys.StatusAuthenticatingText;
+    public const string StatusTimedOut = TextKeys.StatusTimedOutText;
+    public const string StatusPassed = TextKeys.StatusPassedText;
+    public const string StatusRestricted = TextKeys.StatusRestrictedText;
+    public const string StatusServiceError = TextKeys.StatusServiceErrorText;
+    public const string StatusCancelled = TextKeys.StatusCancelledText;
 
     // One SDK per process: a new shell (tests build many) retires the previous one's worker.
     private static OfflineKivSdk? processSdk;
@@ -104,13 +106,13 @@ public sealed partial class Bootstrap : Component
         if (KivComplianceService.StartAuthentication())
         {
             autoAuthPending = false;
-            SetMenuStatus(StatusAuthenticating);
+            SetMenuStatus(TextKeys.StatusAuthenticating.Text);
             StopRoutine(authTimeout);
             authTimeout = StartRoutine(AuthTimeoutWatch());
         }
         else
         {
-            SetMenuStatus(StatusAuthenticating);
+            SetMenuStatus(TextKeys.StatusAuthenticating.Text);
         }
     }
 
@@ -123,7 +125,7 @@ public sealed partial class Bootstrap : Component
             yield break;
         KivComplianceService.ResetPending();
         KivComplianceService.LogDiag("认证超时：20 秒未收到回调，已复位（可重新点击开始）");
-        SetMenuStatus(StatusTimedOut);
+        SetMenuStatus(TextKeys.StatusTimedOut.Text);
     }
 
     /// <summary>Consent is stored by now: initialise the SDK and authenticate right away; the pass is announced, not played.</summary>
@@ -145,7 +147,7 @@ public sealed partial class Bootstrap : Component
                 if (autoAuthPending)
                 {
                     autoAuthPending = false;
-                    SetMenuStatus(StatusPassed);
+                    SetMenuStatus(TextKeys.StatusPassed.Text);
                 }
                 else if (inMenu)
                 {
@@ -165,22 +167,22 @@ public sealed partial class Bootstrap : Component
                 autoAuthPending = false;
                 if (!inMenu)
                     ReturnToMenu();
-                SetMenuStatus(StatusRestricted);
+                SetMenuStatus(TextKeys.StatusRestricted.Text);
                 break;
             case 1200:
                 autoAuthPending = false;
-                SetMenuStatus(StatusServiceError);
+                SetMenuStatus(TextKeys.StatusServiceError.Text);
                 break;
             case 9002:
                 autoAuthPending = false;
                 KivComplianceService.Exit();
-                SetMenuStatus(StatusCancelled);
+                SetMenuStatus(TextKeys.StatusCancelled.Text);
                 break;
             default:
                 autoAuthPending = false;
                 var number = code.ToString(CultureInfo.InvariantCulture);
                 services.Log.Info(KivComplianceService.Tag + "未处理的认证回调：" + number + ", " + extra);
-                SetMenuStatus("认证结果未知（code=" + number + "），请重试");
+                SetMenuStatus(TextKeys.StatusUnknown.Format(number));
                 break;
         }
     }

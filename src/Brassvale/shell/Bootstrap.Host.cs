@@ -19,6 +19,8 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     {
         services = platform;
         ConfigText.Use(platform.Assets, platform.Log);
+        // Before anything is built: every screen takes its texts as it builds.
+        UiTexts.Use(TextTable.Load());
         UiKit.Init(platform.Renderer, platform.Assets, platform.Log);
         ShellElement = new Element("bootstrap");
         ShellElement.AddComponent(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;
@@ -55,7 +56,7 @@ public sealed class MainMenu : Component
         privacy.ReceivesPointer = true;
         var privacyButton = privacy.Element.AddComponent(new Button { TargetGraphic = privacy, Transition = Transition.None });
         privacyButton.OnClick += OpenPrivacy;
-        var privacyLabel = UiKit.Text("privacy_label", privacy.Element, "隐私政策", 26, PrivacyColor, TextAnchor.MiddleCenter);
+        var privacyLabel = UiKit.Text("privacy_label", privacy.Element, TextKeys.MenuPrivacy.Text, 26, PrivacyColor, TextAnchor.MiddleCenter);
         UiKit.Stretch(privacyLabel.Element);
 
         statusText = UiKit.Text("compliance_status", rootObject, string.Empty, 26, StatusColor, TextAnchor.MiddleCenter);
@@ -76,7 +77,7 @@ public sealed class MainMenu : Component
         var menu = parent.AddComponent(new MainMenu());
         menu.Build(parent, null, null, null);
         menu.Show();
-        menu.SetStatus("实名认证已通过");
+        menu.SetStatus(TextKeys.StatusPassed.Text);
         menu.SetDiag("[KivCompliance] 初始化成功\n[KivCompliance] 实名认证结果 500");
         return menu;
     }

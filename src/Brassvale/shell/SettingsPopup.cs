@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;
@@ -142,8 +143,8 @@ public sealed class SettingsPopup : Component
         UiKit.Stretch(bg.Element);
         bg.ReceivesPointer = true;
 
-        (gameMusicSlider, gameMusicValue) = BuildRow(gameContent, -470f, "背景音乐", ChangeMusic, followArt: true);
-        (gameSfxSlider, gameSfxValue) = BuildRow(gameContent, -650f, "音效", ChangeSfx, followArt: true);
+        (gameMusicSlider, gameMusicValue) = BuildRow(gameContent, -470f, TextKeys.SettingsMusic, ChangeMusic, followArt: true);
+        (gameSfxSlider, gameSfxValue) = BuildRow(gameContent, -650f, TextKeys.SettingsSfx, ChangeSfx, followArt: true);
 
         Hotspot(gameContent, "btn_resume", -1030f, 600f, 112f, Close);
         Hotspot(gameContent, "btn_menu", -1238f, 600f, 112f, BackToMenu);
@@ -170,17 +171,17 @@ public sealed class SettingsPopup : Component
         line.Offset = Vector2.Zero;
         line.Size = new Vector2(0f, 5f);
 
-        var title = UiKit.Text("title", panel, "设置", 54, ColorText, TextAnchor.MiddleCenter);
+        var title = UiKit.Text("title", panel, TextKeys.SettingsTitle.Text, 54, ColorText, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, top, top, new Vector2(0f, -70f), new Vector2(700f, 70f));
 
-        (menuMusicSlider, menuMusicValue) = BuildRow(panel, -210f, "背景音乐", ChangeMusic);
-        (menuSfxSlider, menuSfxValue) = BuildRow(panel, -350f, "音效", ChangeSfx);
+        (menuMusicSlider, menuMusicValue) = BuildRow(panel, -210f, TextKeys.SettingsMusic, ChangeMusic);
+        (menuSfxSlider, menuSfxValue) = BuildRow(panel, -350f, TextKeys.SettingsSfx, ChangeSfx);
 
-        var hint = UiKit.Text("hint", panel, "点击空白处关闭", 24, ColorDim, TextAnchor.MiddleCenter);
+        var hint = UiKit.Text("hint", panel, TextKeys.SettingsHint.Text, 24, ColorDim, TextAnchor.MiddleCenter);
         UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 40f), new Vector2(700f, 36f));
     }
 
-    private static (Slider Slider, Label Value) BuildRow(Element parent, float y, string label, Action<float> onChange, bool followArt = false)
+    private static (Slider Slider, Label Value) BuildRow(Element parent, float y, TextKey label, Action<float> onChange, bool followArt = false)
     {
         var top = new Vector2(0.5f, 1f);
         var topLeft = new Vector2(0f, 1f);
@@ -189,11 +190,12 @@ public sealed class SettingsPopup : Component
         var leftMiddle = new Vector2(0f, 0.5f);
 
         // Rows over the painted frames follow the stretched picture; rows in the drawn panel keep their offsets.
+        // A row is named after its built-in label, whatever texts.csv makes it read.
         var row = followArt
-            ? UiKit.Place(UiKit.Rect("row_" + label, parent), MainMenu.OnArt(y), top, Vector2.Zero, new Vector2(700f, 110f))
-            : UiKit.Place(UiKit.Rect("row_" + label, parent), top, top, new Vector2(0f, y), new Vector2(700f, 110f));
+            ? UiKit.Place(UiKit.Rect("row_" + label.BuiltIn, parent), MainMenu.OnArt(y), top, Vector2.Zero, new Vector2(700f, 110f))
+            : UiKit.Place(UiKit.Rect("row_" + label.BuiltIn, parent), top, top, new Vector2(0f, y), new Vector2(700f, 110f));
 
-        var name = UiKit.Text("label", row, label, 30, ColorText, TextAnchor.MiddleLeft);
+        var name = UiKit.Text("label", row, label.Text, 30, ColorText, TextAnchor.MiddleLeft);
         UiKit.Place(name.Element, topLeft, topLeft, Vector2.Zero, new Vector2(380f, 40f));
 
         var value = UiKit.Text("value", row, "100%", 28, ColorAccent, TextAnchor.MiddleRight);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Data;
 using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;
@@ -23,20 +24,15 @@ public sealed partial class Tutorial : Component
         Done = 5,
     }
 
-    public static readonly string[] Lines =
-    {
-        "现在全市场对Token的需求极度饥渴，只要咱们能把Token造出来，绝对一本万利！",
-        "立刻点击屏幕即可产出珍贵的token！！点的越快越多，token越多！",
-        "记住，每分钟都有市场KPI考核，达不到指标公司就会破产！现在，开始疯狂生产吧！",
-    };
+    public static string[] Lines => [TextKeys.TutorialLine1.Text, TextKeys.TutorialLine2.Text, TextKeys.TutorialLine3.Text];
 
-    public const string TechTipLine = "解锁科技可以提高token生产效率，科技解锁后即可前往购买，快去购入更多的科技吧！";
+    public static string TechTipLine => TextKeys.TutorialTechTip.Text;
     public const float CharInterval = 0.035f;
     public const float Line3AutoEndDelay = 2.0f;
     public const float TipAutoEndDelay = 2.0f;
     public const float PostStoryInputLock = 0.3f;
     public const float FirstClickToLine3Delay = 2.0f;
-    public const string PromptText = "< 点击继续 >";
+    public static string PromptText => TextKeys.TutorialPrompt.Text;
     public const string NpcPath = "GameArt/npc_ceo";
     public const float NpcHeight = 640f;
     public const float NpcFallbackWidth = 326.4f;

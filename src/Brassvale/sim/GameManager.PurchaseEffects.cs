@@ -82,7 +82,7 @@ public sealed partial class GameManager
                     Tokens = Finite.Sum(Tokens, refund);
                     if (OnNotice is { } notice)
                     {
-                        notice("孤注一掷：返还 " + Num(ratio * 100) + "% → +" + NumberText.Amount(refund, CultureInfo.InvariantCulture) + " token");
+                        notice(TextKeys.NoticeAllIn.Format(Num(ratio * 100), NumberText.Amount(refund, CultureInfo.InvariantCulture)));
                     }
                 }
 
@@ -125,25 +125,25 @@ public sealed partial class GameManager
                 continue;
             }
 
-            text.Append(first ? "幸运轮盘：随机获得 " : "、");
-            text.Append('「').Append(TechName(id)).Append("」×").Append(won.ToString(CultureInfo.InvariantCulture));
+            if (!first)
+            {
+                text.Append(TextKeys.ListSeparator.Text);
+            }
+
+            text.Append(TextKeys.NoticeWheelItem.Format(TechName(id), won.ToString(CultureInfo.InvariantCulture)));
             first = false;
         }
 
         Array.Clear(pendingWheelGains);
+        var wheel = first ? null : TextKeys.NoticeWheel.Format(text.ToString());
         if (pendingCopies > 0)
         {
-            if (text.Length > 0)
-            {
-                text.Append('\n');
-            }
-
-            text.Append("Ctrl+CV 复制：额外获得「").Append(TechName(17)).Append("」×")
-                .Append(pendingCopies.ToString(CultureInfo.InvariantCulture));
+            var copies = TextKeys.NoticeCopy.Format(TechName(17), pendingCopies.ToString(CultureInfo.InvariantCulture));
             pendingCopies = 0;
+            return wheel == null ? copies : wheel + "\n" + copies;
         }
 
-        return text.Length > 0 ? text.ToString() : null;
+        return wheel;
     }
 
     private int RandomUnlockedId() =>
@@ -198,10 +198,14 @@ public sealed partial class GameManager
                 continue;
             }
 
-            text.Append(text.Length == 0 ? "自动购买：" : "、");
-            text.Append(TechName(id)).Append(" ×").Append(bought.ToString(CultureInfo.InvariantCulture));
+            if (text.Length > 0)
+            {
+                text.Append(TextKeys.ListSeparator.Text);
+            }
+
+            text.Append(TextKeys.NoticeAutoBuyItem.Format(TechName(id), bought.ToString(CultureInfo.InvariantCulture)));
         }
 
-        return text.ToString();
+        return text.Length == 0 ? string.Empty : TextKeys.NoticeAutoBuy.Format(text.ToString());
     }
 }

@@ -15,9 +15,9 @@ public sealed partial class GameManager
     /// <summary>Exactly two decimals, invariant culture.</summary>
     public static string Pct2(double value) => NumberText.Invariant(value, "0.00");
 
-    /// <summary>The glossary name, or "科技" and the id when there is no entry.</summary>
+    /// <summary>The glossary name, or the fallback name with the id when there is no entry.</summary>
     public string TechName(int id) =>
-        Entry(id)?.name ?? "科技" + id.ToString(CultureInfo.InvariantCulture);
+        Entry(id)?.name ?? TextKeys.TechFallbackName.Format(id.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>What one purchase does: the glossary description with its parameters filled in.</summary>
     public string EntryDesc(int id)
@@ -82,115 +82,113 @@ public sealed partial class GameManager
         switch (id)
         {
             case 1:
-                w.Text("当前 +").Num(Finite.Product(p1, count)).Text(" token/秒");
+                w.Num(Finite.Product(p1, count)).Fill(TextKeys.EffectAutoRate);
                 return;
             case 2:
-                w.Text("当前 +").Num(Finite.Product(p1, count)).Text(" token/次");
+                w.Num(Finite.Product(p1, count)).Fill(TextKeys.EffectClickBase);
                 return;
             case 3:
-                w.Text("当前 ×").Num(Finite.Sum(Finite.Product(p1 * 0.001, count), 1)).Text(" 自动生产");
+                w.Num(Finite.Sum(Finite.Product(p1 * 0.001, count), 1)).Fill(TextKeys.EffectAutoMultiplier);
                 return;
             case 4:
-                w.Text("当前 ×").Num(Finite.Sum(Finite.Product(p1 * 0.001, count), 1)).Text(" 点击产出");
+                w.Num(Finite.Sum(Finite.Product(p1 * 0.001, count), 1)).Fill(TextKeys.EffectClickMultiplier);
                 return;
             case 5:
-                w.Text("当前 暴击率 ").Pct2(critChance * 100).Text("%");
+                w.Pct2(critChance * 100).Fill(TextKeys.EffectCritChance);
                 return;
             case 6:
-                w.Text("当前 暴击 ×").Num(critMult);
+                w.Num(critMult).Fill(TextKeys.EffectCritMultiplier);
                 return;
             case 7:
-                w.Text("当前 每 ").Num(p1).Text(" 秒点击 ").Int(count).Text(" 次");
+                w.Num(p1).Int(count).Fill(TextKeys.EffectAutoClick);
                 return;
             case 8:
-                w.Text("当前 自动点击间隔 ").Num(autoClickInterval).Text(" 秒");
+                w.Num(autoClickInterval).Fill(TextKeys.EffectAutoClickInterval);
                 return;
             case 9:
-                w.Text("当前 ×").Num(globalMult).Text(" 全部产出");
+                w.Num(globalMult).Fill(TextKeys.EffectGlobal);
                 return;
             case 10:
-                w.Text("当前 ×").Num(autoClickGainMult).Text(" 自动点击收益");
+                w.Num(autoClickGainMult).Fill(TextKeys.EffectAutoClickGain);
                 return;
             case 11:
-                w.Text("当前 自动暴击率 ").Pct2(autoCritChance * 100).Text("%");
+                w.Pct2(autoCritChance * 100).Fill(TextKeys.EffectAutoCritChance);
                 return;
             case 12:
-                w.Text("当前 自动暴击 ×").Num(autoCritMult);
+                w.Num(autoCritMult).Fill(TextKeys.EffectAutoCritMultiplier);
                 return;
             case 13:
-                w.Text("当前 每次获得 ")
-                    .Num(Math.Ceiling(Finite.Product(baseClickValue, FinalMomentMultiplier, SchroClickMultiplier, p1) / 1000))
-                    .Text(" token");
+                w.Num(Math.Ceiling(Finite.Product(baseClickValue, FinalMomentMultiplier, SchroClickMultiplier, p1) / 1000))
+                    .Fill(TextKeys.EffectPurchaseTokens);
                 return;
             case 14:
-                w.Text("当前 +").Num(p1 / 10).Text("% 产出 · ");
                 if (stormRemaining > 0)
                 {
-                    w.Text("剩 ").Num(stormRemaining).Text(" 秒");
+                    w.Num(p1 / 10).Num(stormRemaining).Fill(TextKeys.EffectStormRunning);
                 }
                 else
                 {
-                    w.Text("时长 +").Num(p2).Text(" 秒");
+                    w.Num(p1 / 10).Num(p2).Fill(TextKeys.EffectStormIdle);
                 }
 
                 return;
             case 15:
-                w.Text("当前 消耗 -").Num(p1 / 10).Text("% · 产出 -").Num(p2 / 10).Text("% · ");
                 if (taxRemaining > 0)
                 {
-                    w.Text("剩 ").Num(taxRemaining).Text(" 秒");
+                    w.Num(p1 / 10).Num(p2 / 10).Num(taxRemaining).Fill(TextKeys.EffectTaxRunning);
                 }
                 else
                 {
-                    w.Text("时长 +").Num(p3).Text(" 秒");
+                    w.Num(p1 / 10).Num(p2 / 10).Num(p3).Fill(TextKeys.EffectTaxIdle);
                 }
 
                 return;
             case 16:
-                w.Text("当前 每 ").Num(Math.Max(AutoBuyMinInterval, p1 / Math.Pow(1.15, count - 1))).Text(" 秒自动购买 1 个");
+                w.Num(Math.Max(AutoBuyMinInterval, p1 / Math.Pow(1.15, count - 1))).Fill(TextKeys.EffectAutoBuy);
                 return;
             case 17:
-                w.Text("当前 ").Pct2(copyChance * 100).Text("% 概率额外 +1（每满 100% 必额外 +1）");
+                w.Pct2(copyChance * 100).Fill(TextKeys.EffectCopy);
                 return;
             case 18:
-                w.Text("当前 每次购买随机 +1 个已解锁科技");
+                w.Fill(TextKeys.EffectWheel);
                 return;
             case 19:
             {
-                w.Text("当前 更新前 ").Num(p2).Text(" 秒 产出 ×").Num(FinalMomentMultiplier);
                 var remaining = FinalMomentRemaining;
                 if (remaining > 0)
                 {
-                    w.Text(" · 剩 ").Num(remaining).Text(" 秒");
+                    w.Num(p2).Num(FinalMomentMultiplier).Num(remaining).Fill(TextKeys.EffectFinalMomentRunning);
+                }
+                else
+                {
+                    w.Num(p2).Num(FinalMomentMultiplier).Fill(TextKeys.EffectFinalMomentIdle);
                 }
 
                 return;
             }
             case 20:
-                w.Text("当前 ×").Num(SchroAutoMultiplier).Text(" · 剩 ").Num(SchroAutoRemaining).Text(" 秒");
+                w.Num(SchroAutoMultiplier).Num(SchroAutoRemaining).Fill(TextKeys.EffectSchroAuto);
                 return;
             case 21:
-                w.Text("当前 ×").Num(SchroClickMultiplier).Text(" · 剩 ").Num(SchroClickRemaining).Text(" 秒");
+                w.Num(SchroClickMultiplier).Num(SchroClickRemaining).Fill(TextKeys.EffectSchroClick);
                 return;
             case 22:
-                w.Text("当前 全局 ×").Num(LeverageGlobalMultiplier).Text(" · 需求 ×").Num(LeverageQuotaMultiplier);
+                w.Num(LeverageGlobalMultiplier).Num(LeverageQuotaMultiplier).Fill(TextKeys.EffectLeverage);
                 return;
             case 23:
-                w.Text("当前 点击 +").Num(LinearBonus(23, p1, p3) * 100).Text("% · 自动 -")
-                    .Num(LinearBonus(23, p2, Param4(23)) * 100).Text("%");
+                w.Num(LinearBonus(23, p1, p3) * 100).Num(LinearBonus(23, p2, Param4(23)) * 100).Fill(TextKeys.EffectClickUp);
                 return;
             case 24:
-                w.Text("当前 自动 +").Num(LinearBonus(24, p1, p3) * 100).Text("% · 点击 -")
-                    .Num(LinearBonus(24, p2, Param4(24)) * 100).Text("%");
+                w.Num(LinearBonus(24, p1, p3) * 100).Num(LinearBonus(24, p2, Param4(24)) * 100).Fill(TextKeys.EffectAutoUp);
                 return;
             case 25:
-                w.Text("当前 购买时返还本次消耗的 50%~120%");
+                w.Fill(TextKeys.EffectAllIn);
                 return;
             case 26:
-                w.Text("当前 ").Pct2(GambleStake(p1, p2, count) / 10).Text("% 当前 token（获得或扣除）");
+                w.Pct2(GambleStake(p1, p2, count) / 10).Fill(TextKeys.EffectGamble);
                 return;
             default:
-                w.Text("当前 50% 获得 / 50% 扣除 ").Pct2(GambleStake(p1, p2, count) / 10).Text("% 当前 token");
+                w.Pct2(GambleStake(p1, p2, count) / 10).Fill(TextKeys.EffectEvenGamble);
                 return;
         }
     }
@@ -198,11 +196,17 @@ public sealed partial class GameManager
     // The share of the stock the next token gamble puts at stake, in per mille.
     private static double GambleStake(double p1, double p2, int count) => Finite.Sum(p1, Finite.Product(p2, count - 1));
 
-    // Appends to a reused buffer; running out of room sets Overflowed, and the next Reset brings a bigger one.
+    // Takes a technology's values, then writes the text they fill ({0} the first value) into a reused buffer;
+    // running out of room sets Overflowed, and the next Reset brings a bigger one.
     private sealed class EffectTextWriter
     {
+        private const int MaxValues = 4;
+
+        private readonly double[] values = new double[MaxValues];
+        private readonly string?[] formats = new string?[MaxValues];
         private char[] buffer = new char[160];
         private int length;
+        private int valueCount;
 
         public bool Overflowed { get; private set; }
 
@@ -217,13 +221,57 @@ public sealed partial class GameManager
             }
 
             length = 0;
+            valueCount = 0;
             Overflowed = false;
             return this;
         }
 
-        public EffectTextWriter Text(string text)
+        public EffectTextWriter Num(double value) => Value(value, "0.###");
+
+        public EffectTextWriter Pct2(double value) => Value(value, "0.00");
+
+        public EffectTextWriter Int(int value) => Value(value, null);
+
+        /// <summary>Writes the key's text with the values taken so far in place of its placeholders.</summary>
+        public void Fill(TextKey key)
         {
-            if (!Overflowed && text.AsSpan().TryCopyTo(buffer.AsSpan(length)))
+            var template = key.Text.AsSpan();
+            var at = 0;
+            while (TextTemplate.Next(template, at, out var start, out var placeholderLength))
+            {
+                Append(template[at..start]);
+                var index = TextTemplate.Position(template.Slice(start, placeholderLength));
+                if (index >= 0 && index < valueCount)
+                {
+                    AppendValue(index);
+                }
+                else
+                {
+                    Append(template.Slice(start, placeholderLength));
+                }
+
+                at = start + placeholderLength;
+            }
+
+            Append(template[at..]);
+            valueCount = 0;
+        }
+
+        private EffectTextWriter Value(double value, string? format)
+        {
+            if (valueCount < MaxValues)
+            {
+                values[valueCount] = value;
+                formats[valueCount] = format;
+                valueCount++;
+            }
+
+            return this;
+        }
+
+        private void Append(ReadOnlySpan<char> text)
+        {
+            if (!Overflowed && text.TryCopyTo(buffer.AsSpan(length)))
             {
                 length += text.Length;
             }
@@ -231,34 +279,18 @@ public sealed partial class GameManager
             {
                 Overflowed = true;
             }
-
-            return this;
         }
 
-        public EffectTextWriter Num(double value) => Number(value, "0.###");
-
-        public EffectTextWriter Pct2(double value) => Number(value, "0.00");
-
-        public EffectTextWriter Int(int value)
+        private void AppendValue(int index)
         {
-            if (!Overflowed && value.TryFormat(buffer.AsSpan(length), out var written, default, CultureInfo.InvariantCulture))
-            {
-                length += written;
-            }
-            else
+            var format = formats[index];
+            var formatted = format == null
+                ? ((int)values[index]).TryFormat(buffer.AsSpan(length), out var written, default, CultureInfo.InvariantCulture)
+                : values[index].TryFormat(buffer.AsSpan(length), out written, format, CultureInfo.InvariantCulture);
+            if (Overflowed || !formatted)
             {
                 Overflowed = true;
-            }
-
-            return this;
-        }
-
-        private EffectTextWriter Number(double value, string format)
-        {
-            if (Overflowed || !value.TryFormat(buffer.AsSpan(length), out var written, format, CultureInfo.InvariantCulture))
-            {
-                Overflowed = true;
-                return this;
+                return;
             }
 
             var number = buffer.AsSpan(length, written);
@@ -269,7 +301,6 @@ public sealed partial class GameManager
             }
 
             length += written;
-            return this;
         }
     }
 }
