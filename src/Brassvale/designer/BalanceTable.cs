@@ -35,7 +35,7 @@ public static class BalanceTable
 
         output.WriteLine("  purchases per technology (bought = total over all runs; runs = runs with a purchase; picks = cards taken)");
         output.WriteLine("     id   bought   runs  picks  spend %  name");
-        for (var id = 1; id < GameManager.SlotCount; id++)
+        for (var id = 1; id <= report.TechnologyCount; id++)
         {
             var bought = report.TotalPurchases(id);
             var picks = report.TotalPicks(id);

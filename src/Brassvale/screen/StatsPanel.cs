@@ -11,7 +11,11 @@ namespace Brassvale.Screen;
 /// </summary>
 public sealed class StatsPanel : Component
 {
-    public const int MaxRows = 24;
+    /// <summary>The fewest row slots; a technology table with more rows gets one slot per row.</summary>
+    public const int MinRows = 24;
+
+    // The rows before and after the technologies' own.
+    private const int RunRows = 9;
 
     private static readonly UiColor OverlayColor = new(0.01f, 0.03f, 0.05f, 0.88f);
     private static readonly UiColor PanelColor = new(0.043f, 0.09f, 0.13f, 0.98f);
@@ -22,7 +26,7 @@ public sealed class StatsPanel : Component
 
     private GameManager? game;
     private Element? rootObject;
-    private readonly List<RowView> rows = new(MaxRows);
+    private readonly List<RowView> rows = new(MinRows);
     private Button? overlayButton;
     private Image? panelImage;
 
@@ -76,7 +80,8 @@ public sealed class StatsPanel : Component
         var title = UiKit.Text("title", panel, "当前属性", 44, TextColor, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, top, top, new Vector2(0f, -30f), new Vector2(700f, 60f));
 
-        for (var i = 0; i < MaxRows; i++)
+        var slots = Math.Max(MinRows, RunRows + manager.Technologies.StatsRows.Count);
+        for (var i = 0; i < slots; i++)
         {
             var row = new RowView();
             row.root = UiKit.Place(UiKit.Rect("row_" + i.ToString(CultureInfo.InvariantCulture), panel), top, top,
@@ -141,24 +146,8 @@ public sealed class StatsPanel : Component
         Put(ref i, "本关需求 token", GameHud.FormatNumber(g.Quota));
         Put(ref i, "本关已累积 token", GameHud.FormatNumber(g.IntervalProduced));
         Put(ref i, "市场需求倒计时", Countdown(g.TimeLeft));
-        Put(ref i, "手动点击暴击率", N(g.CritChance * 100) + "%");
-        Put(ref i, "手动点击暴击倍数", "×" + N(g.CritMultiplier));
-        Put(ref i, "自动产出暴击率", N(g.AutoCritChance * 100) + "%");
-        Put(ref i, "自动产出暴击倍数", "×" + N(g.AutoCritMultiplier));
-        Put(ref i, "自动点击间隔", N(g.AutoClickInterval) + " 秒");
-        Put(ref i, "自动点击收益倍率", "×" + N(g.AutoClickGainMultiplier));
-        Put(ref i, "全局产出倍率", "×" + N(g.GlobalMultiplier));
-        Put(ref i, "最终时刻倍率", "×" + N(g.FinalMomentMultiplier));
-        Put(ref i, "薛定谔·自动产出", "×" + N(g.SchroAutoMultiplier) + " · 剩 " + N(g.SchroAutoRemaining) + " 秒");
-        Put(ref i, "薛定谔·点击产出", "×" + N(g.SchroClickMultiplier) + " · 剩 " + N(g.SchroClickRemaining) + " 秒");
-        Put(ref i, "杠杆达人·需求倍率", "×" + N(g.LeverageQuotaMultiplier));
-        Put(ref i, "数据风暴", g.StormRemaining > 0
-            ? "+" + N((g.StormMultiplier - 1) * 100) + "% · 剩余 " + N(g.StormRemaining) + " 秒"
-            : "未生效");
-        Put(ref i, "产能税", g.TaxRemaining > 0
-            ? "消耗 -" + N(g.CostDiscount * 100) + "% · 产出 ×" + N(g.ProductionFactor) + " · 剩余 " + N(g.TaxRemaining) + " 秒"
-            : "未生效");
-        Put(ref i, "自动购买", g.CountOf(16) < 1 ? "未解锁" : N(g.AutoBuyRemaining) + " 秒后触发");
+        foreach (var stat in g.Technologies.StatsRows)
+            Put(ref i, stat.Label, stat.Value(g));
         Put(ref i, "累计产出 token", GameHud.FormatNumber(g.ProducedTotal));
         Put(ref i, "已解锁科技", g.UnlockCount.ToString(CultureInfo.InvariantCulture) + " 个");
 
@@ -180,7 +169,7 @@ public sealed class StatsPanel : Component
     }
 
     /// <summary>At most two decimals, trailing zeros dropped, invariant culture: 1.256 gives 1.26, 2 gives 2.</summary>
-    public static string N(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+    public static string N(double value) => StatsRow.Number(value);
 
     /// <summary>Whole seconds rounded up (negative as 0), written as minutes and seconds: 75.2 gives 01:16.</summary>
     public static string Countdown(float seconds)
