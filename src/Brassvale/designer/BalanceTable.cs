@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brassvale.Data;
-using Brassvale.Sim;
 
 namespace Brassvale.Designer;
 

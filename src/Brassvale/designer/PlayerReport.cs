@@ -1,5 +1,3 @@
-using Brassvale.Sim;
-
 namespace Brassvale.Designer;
 
 /// <summary>The runs of one player and the figures the tables are made of.</summary>

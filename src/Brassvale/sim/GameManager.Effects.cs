@@ -33,7 +33,7 @@ public sealed partial class GameManager
 
     public double AutoBuyRemaining => autoBuyTimer;
 
-    // The last p2(19) seconds of every demand interval.
+    // The last p2 seconds of every demand interval.
     private bool IsFinalMoment
     {
         get
