@@ -5,19 +5,19 @@ namespace Brassvale.Data;
 /// <summary>The technology catalogue, read once from glossary.csv; entries in ascending order of id.</summary>
 public sealed class Glossary
 {
-    /// <summary>The highest technology id the game has a rule for; the playable ids are 1 to this.</summary>
-    public const int LastTechnologyId = 27;
-
     public List<GlossaryEntry> entries = [];
 
     /// <summary>Loads from the ambient asset store and log of <see cref="ConfigText"/>.</summary>
     public static Glossary Load(double costGrowth) => Load(costGrowth, ConfigText.Assets, ConfigText.Log);
 
     /// <summary>Never fails: without glossary.csv the catalogue is empty and every parameter reads as 0.</summary>
-    public static Glossary Load(double costGrowth, IAssetReader? assets, ILogSink? log) => Load(costGrowth, assets, log, null);
+    public static Glossary Load(double costGrowth, IAssetReader? assets, ILogSink? log) => Load(costGrowth, assets, log, null, 0);
 
-    /// <summary>As the other overload, and tells <paramref name="diagnostics"/> about every line skipped or read differently.</summary>
-    public static Glossary Load(double costGrowth, IAssetReader? assets, ILogSink? log, IConfigDiagnostics? diagnostics)
+    /// <summary>
+    /// As the other overload, and tells <paramref name="diagnostics"/> about every line skipped or read differently;
+    /// a line whose id is outside 1 to <paramref name="lastTechnologyId"/> (the game's technologies) is unused.
+    /// </summary>
+    public static Glossary Load(double costGrowth, IAssetReader? assets, ILogSink? log, IConfigDiagnostics? diagnostics, int lastTechnologyId)
     {
         var glossary = new Glossary();
         var report = ConfigLineReport.For("Config/glossary", diagnostics);
@@ -55,10 +55,10 @@ public sealed class Glossary
             });
             if (report != null)
             {
-                if (id < 1 || id > LastTechnologyId)
+                if (id < 1 || id > lastTechnologyId)
                 {
                     report.Note(row, ConfigIssueKind.UnusedId,
-                        $"unused: id {id} is not one of the game's technologies (1–{LastTechnologyId}), so nothing ever reads this line");
+                        $"unused: id {id} is not one of the game's technologies (1–{lastTechnologyId}), so nothing ever reads this line");
                     continue;
                 }
                 ReportNumbers(report, row);

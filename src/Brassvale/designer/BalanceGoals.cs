@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brassvale.Data;
-using Brassvale.Sim;
 
 namespace Brassvale.Designer;
 
@@ -40,7 +39,7 @@ public static class BalanceGoals
         var neverBought = new List<string>();
         foreach (var entry in glossary.entries)
         {
-            if (entry.id >= 1 && entry.id < GameManager.SlotCount && strong.RunsBuying(entry.id) == 0
+            if (entry.id >= 1 && entry.id <= strong.TechnologyCount && strong.RunsBuying(entry.id) == 0
                 && !neverBought.Contains(Id(entry.id)))
                 neverBought.Add(Id(entry.id));
         }
@@ -49,7 +48,7 @@ public static class BalanceGoals
 
         var topId = 0;
         var topShare = 0.0;
-        for (var id = 1; id < GameManager.SlotCount; id++)
+        for (var id = 1; id <= strong.TechnologyCount; id++)
         {
             var s = strong.SpendShare(id);
             if (s > topShare)

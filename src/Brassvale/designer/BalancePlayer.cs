@@ -10,11 +10,12 @@ public abstract class BalancePlayer
 
     public abstract double PressesPerSecond { get; }
 
-    public static BalancePlayer Create(PlayerKind kind, GameConfig config, Glossary glossary) => kind switch
+    /// <summary>A player of this kind for games of these tables; without a technology table, the game's own.</summary>
+    public static BalancePlayer Create(PlayerKind kind, GameConfig config, Glossary glossary, TechnologyTable? technologies = null) => kind switch
     {
         PlayerKind.Passive => new PassivePlayer(),
         PlayerKind.Steady => new SteadyPlayer(),
-        PlayerKind.Strong => new StrongPlayer(new ProductionModel(config, glossary), config.demandInterval),
+        PlayerKind.Strong => new StrongPlayer(new ProductionModel(config, glossary, technologies), config.demandInterval),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown player kind."),
     };
 

@@ -22,12 +22,15 @@ public sealed class BalanceSimulator
     private readonly GameConfig config;
     private readonly Glossary glossary;
     private readonly NewsCatalog? news;
+    private readonly TechnologyTable technologies;
 
-    public BalanceSimulator(GameConfig config, Glossary glossary, NewsCatalog? news)
+    /// <summary>Runs on these tables; without a technology table, the game's own.</summary>
+    public BalanceSimulator(GameConfig config, Glossary glossary, NewsCatalog? news, TechnologyTable? technologies = null)
     {
         this.config = config ?? throw new ArgumentNullException(nameof(config));
         this.glossary = glossary ?? throw new ArgumentNullException(nameof(glossary));
         this.news = news;
+        this.technologies = technologies ?? TechnologyTable.Shipped;
     }
 
     /// <summary>A run that survives this long (seconds) is stopped and counted as capped.</summary>
@@ -36,6 +39,8 @@ public sealed class BalanceSimulator
     public GameConfig Config => config;
 
     public Glossary Glossary => glossary;
+
+    public TechnologyTable Technologies => technologies;
 
     /// <summary>Reads the tables the way the game does at start-up.</summary>
     public static BalanceSimulator Load(IAssetReader assets, ILogSink? log, float capSeconds)
@@ -59,10 +64,10 @@ public sealed class BalanceSimulator
             for (var i = 0; i < results.Length; i++)
                 results[i] = Run(kind, RunSeed(seed, i));
         }
-        return new PlayerReport(kind, results, CapSeconds);
+        return new PlayerReport(kind, results, CapSeconds, technologies.Count);
     }
 
-    public RunResult Run(PlayerKind kind, int seed) => Run(BalancePlayer.Create(kind, config, glossary), seed);
+    public RunResult Run(PlayerKind kind, int seed) => Run(BalancePlayer.Create(kind, config, glossary, technologies), seed);
 
     /// <summary>One run with a fresh game; the player object must not have played before.</summary>
     public RunResult Run(BalancePlayer player, int seed)
@@ -71,12 +76,13 @@ public sealed class BalanceSimulator
         var started = Stopwatch.GetTimestamp();
         var clock = new ManualClock();
         clock.Set(FrameSeconds);
-        var game = new GameManager(new UniformRandom(seed), clock);
+        var game = new GameManager(new UniformRandom(seed), clock, technologies);
         game.Init(config, glossary, news);
 
-        var purchases = new int[GameManager.SlotCount];
-        var spent = new double[GameManager.SlotCount];
-        var picks = new int[GameManager.SlotCount];
+        var slots = technologies.Count + 1;
+        var purchases = new int[slots];
+        var spent = new double[slots];
+        var picks = new int[slots];
         var trace = new RunTrace();
 
         // Frames are counted so that a run held for ever (no card can be taken) still ends.
@@ -138,7 +144,7 @@ public sealed class BalanceSimulator
         for (var i = 0; i < MaxPurchasesPerLook; i++)
         {
             var id = player.NextPurchase(game);
-            if (id <= 0 || id >= GameManager.SlotCount)
+            if (!game.Technologies.Has(id))
                 return;
             var price = game.NextCost(id);
             if (!game.TryBuy(id))

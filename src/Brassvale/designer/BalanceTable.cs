@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brassvale.Data;
-using Brassvale.Sim;
 
 namespace Brassvale.Designer;
 
@@ -35,7 +34,7 @@ public static class BalanceTable
 
         output.WriteLine("  purchases per technology (bought = total over all runs; runs = runs with a purchase; picks = cards taken)");
         output.WriteLine("     id   bought   runs  picks  spend %  name");
-        for (var id = 1; id < GameManager.SlotCount; id++)
+        for (var id = 1; id <= report.TechnologyCount; id++)
         {
             var bought = report.TotalPurchases(id);
             var picks = report.TotalPicks(id);

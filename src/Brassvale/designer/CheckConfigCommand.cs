@@ -1,5 +1,6 @@
 using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Sim;
 
 namespace Brassvale.Designer;
 
@@ -45,11 +46,15 @@ public static class CheckConfigCommand
     }
 
     /// <summary>The report on whatever store the game would read; the same exit codes as <see cref="Run"/>.</summary>
-    internal static int Check(IAssetReader assets, ILogSink log, TextWriter output)
+    internal static int Check(IAssetReader assets, ILogSink log, TextWriter output) => Check(assets, log, output, TechnologyTable.Shipped);
+
+    /// <summary>As the other overload, for a game with these technologies.</summary>
+    internal static int Check(IAssetReader assets, ILogSink log, TextWriter output, TechnologyTable technologies)
     {
+        ArgumentNullException.ThrowIfNull(technologies);
         var report = new ConfigReport();
         var config = GameConfig.Load(assets, log, report);
-        var glossary = Glossary.Load(config.costGrowth, assets, log, report);
+        var glossary = Glossary.Load(config.costGrowth, assets, log, report, technologies.Count);
         var news = NewsCatalog.Load(assets, log, report);
         var texts = TextTable.Load(assets, log, report);
 
@@ -66,7 +71,7 @@ public static class CheckConfigCommand
         CheckConfigText.WriteFindings(output, "Notes (read, but not quite as written):", report.Issues,
             static i => !i.IsDropped && !i.IsProblem, evenWhenNone: false);
         output.WriteLine();
-        CheckConfigText.WriteValues(output, config, glossary, news, texts);
+        CheckConfigText.WriteValues(output, config, glossary, news, texts, technologies.Count);
         output.WriteLine();
 
         var problems = report.Problems;

@@ -7,8 +7,6 @@ namespace Brassvale.Designer;
 /// <summary>The sections of the check-config report: per-file status, findings, and the values the game loaded.</summary>
 internal static class CheckConfigText
 {
-    private const int TechnologyCount = Glossary.LastTechnologyId;
-
     public static void WriteFiles(TextWriter output, IReadOnlyList<string> files, List<ConfigIssue> issues)
     {
         var width = 0;
@@ -93,7 +91,8 @@ internal static class CheckConfigText
         }
     }
 
-    public static void WriteValues(TextWriter output, GameConfig config, Glossary glossary, NewsCatalog news, TextTable texts)
+    /// <summary>What the game loaded; technologies are checked against ids 1 to <paramref name="technologyCount"/>.</summary>
+    public static void WriteValues(TextWriter output, GameConfig config, Glossary glossary, NewsCatalog news, TextTable texts, int technologyCount)
     {
         output.WriteLine("Loaded values");
         output.WriteLine("Parameters");
@@ -122,7 +121,7 @@ internal static class CheckConfigText
         WriteTriggers(output, "rate", config.rateTriggers, " tokens/s");
         WriteTriggers(output, "time", config.timeTriggers, " s");
 
-        WriteTechnologies(output, glossary);
+        WriteTechnologies(output, glossary, technologyCount);
 
         output.Write($"News: {news.Count} item(s)");
         output.WriteLine(news.Count == 0 ? "" : $", thresholds {Number(news[0].atTokens)} to {Number(news[news.Count - 1].atTokens)} tokens");
@@ -138,7 +137,7 @@ internal static class CheckConfigText
         WriteWrapped(output, thresholds, unit);
     }
 
-    private static void WriteTechnologies(TextWriter output, Glossary glossary)
+    private static void WriteTechnologies(TextWriter output, Glossary glossary, int technologyCount)
     {
         var growth = glossary.entries.Count > 0 ? glossary.entries[0].costGrowth : 0;
         output.WriteLine($"Technologies: {glossary.entries.Count} entr{(glossary.entries.Count == 1 ? "y" : "ies")}"
@@ -146,20 +145,20 @@ internal static class CheckConfigText
         if (glossary.entries.Count > 0)
             output.WriteLine($"  {"id",3}  {Pad("name", 18)}{Pad("price, 2nd, 3rd copy", 28)}{Pad("param1 · 2 · 3 · 4", 24)}shown as");
 
-        var present = new bool[TechnologyCount + 1];
+        var present = new bool[technologyCount + 1];
         foreach (var e in glossary.entries)
         {
             var prices = $"{Number(e.Cost(1))} → {Number(e.Cost(2))} → {Number(e.Cost(3))}";
             var parameters = $"{Number(e.param1)} · {Number(e.param2)} · {Number(e.param3)} · {Number(e.param4)}";
             output.WriteLine($"  {e.id,3}  {Pad(e.name, 18)}{Pad(prices, 28)}{Pad(parameters, 24)}{Shorten(e.DisplayDesc(), 60)}");
-            if (e.id >= 1 && e.id <= TechnologyCount)
+            if (e.id >= 1 && e.id <= technologyCount)
                 present[e.id] = true;
             else
-                output.WriteLine($"       id {e.id} is not one of the game's technologies (1–{TechnologyCount}); the game never offers it");
+                output.WriteLine($"       id {e.id} is not one of the game's technologies (1–{technologyCount}); the game never offers it");
         }
 
         var missing = new List<string>();
-        for (var id = 1; id <= TechnologyCount; id++)
+        for (var id = 1; id <= technologyCount; id++)
         {
             if (!present[id])
                 missing.Add(id.ToString(CultureInfo.InvariantCulture));

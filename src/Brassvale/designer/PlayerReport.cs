@@ -1,5 +1,3 @@
-using Brassvale.Sim;
-
 namespace Brassvale.Designer;
 
 /// <summary>The runs of one player and the figures the tables are made of.</summary>
@@ -8,11 +6,13 @@ public sealed class PlayerReport
     private readonly double[] survival;
     private readonly double[] intervals;
 
-    public PlayerReport(PlayerKind kind, IReadOnlyList<RunResult> runs, float capSeconds)
+    /// <summary>The runs of one player over technologies 1 to <paramref name="technologyCount"/>.</summary>
+    public PlayerReport(PlayerKind kind, IReadOnlyList<RunResult> runs, float capSeconds, int technologyCount)
     {
         Kind = kind;
         Runs = runs;
         CapSeconds = capSeconds;
+        TechnologyCount = technologyCount;
         survival = new double[runs.Count];
         intervals = new double[runs.Count];
         for (var i = 0; i < runs.Count; i++)
@@ -29,6 +29,9 @@ public sealed class PlayerReport
     public IReadOnlyList<RunResult> Runs { get; }
 
     public float CapSeconds { get; }
+
+    /// <summary>The last technology id the runs' tables are kept for.</summary>
+    public int TechnologyCount { get; }
 
     public double SurvivalQuantile(double q) => Quantiles.OfSorted(survival, q);
 
@@ -76,7 +79,7 @@ public sealed class PlayerReport
     public double SpendShare(int id)
     {
         var all = 0.0;
-        for (var t = 1; t < GameManager.SlotCount; t++)
+        for (var t = 1; t <= TechnologyCount; t++)
             all += TotalSpent(t);
         return all > 0 ? TotalSpent(id) / all : 0;
     }

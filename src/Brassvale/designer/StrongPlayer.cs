@@ -18,17 +18,23 @@ public sealed class StrongPlayer : BalancePlayer
     // With this little of a lost interval left, nothing but a gamble can still save it.
     private const double LastResortSeconds = 10;
 
-    private static readonly int[] gambles = [27, 26, 25];
-
     private readonly ProductionModel model;
+    private readonly TechnologyTable technologies;
     private readonly double interval;
-    private readonly int[] counts = new int[GameManager.SlotCount];
+    private readonly int[] counts;
+    private readonly int[] lastResorts;
     private bool danger;
 
     public StrongPlayer(ProductionModel model, double demandInterval)
     {
+        ArgumentNullException.ThrowIfNull(model);
         this.model = model;
+        technologies = model.Technologies;
         interval = demandInterval > 0 ? demandInterval : 60;
+        counts = new int[technologies.Count + 1];
+        // The gambles and the refund, the highest id first.
+        lastResorts = [.. Enumerable.Range(1, technologies.Count).Reverse()
+            .Where(id => technologies[id].Valuation is TechValuation.Gamble or TechValuation.Refund)];
     }
 
     public override PlayerKind Kind => PlayerKind.Strong;
@@ -92,7 +98,7 @@ public sealed class StrongPlayer : BalancePlayer
 
         if (bestAffordable == 0 && danger && game.TimeLeft < LastResortSeconds)
         {
-            foreach (var id in gambles)
+            foreach (var id in lastResorts)
             {
                 if (game.IsUnlocked(id) && game.NextCost(id) <= game.Tokens)
                     return id;
@@ -110,43 +116,44 @@ public sealed class StrongPlayer : BalancePlayer
     /// <summary>Expected extra production per second from one more copy, in the model's terms.</summary>
     public double Gain(GameManager game, int id, double now)
     {
-        switch (id)
+        if (!technologies.Has(id))
+            return 0;
+        switch (technologies[id].Valuation)
         {
             // Next quotas follow what an interval produced, so a one-off burst only pays when this check needs it;
             // it is then spread over the time the check has left.
-            case 13:
-                return danger ? Math.Ceiling(game.ClickDisplayValue * model.Param(13, 1) / 1000) / RestOfInterval(game) : 0;
-            case 14:
+            case TechValuation.TokensOnPurchase:
+                return danger ? Math.Ceiling(game.ClickDisplayValue * model.Param(id, 1) / 1000) / RestOfInterval(game) : 0;
+            case TechValuation.TimedBonus:
             {
-                var seconds = Math.Min(Math.Max(0, model.Param(14, 2)), game.TimeLeft);
-                return danger ? now * model.Param(14, 1) / 1000 * seconds / RestOfInterval(game) : 0;
+                var seconds = Math.Min(Math.Max(0, model.Param(id, 2)), game.TimeLeft);
+                return danger ? now * model.Param(id, 1) / 1000 * seconds / RestOfInterval(game) : 0;
             }
-            case 15:
+            case TechValuation.TimedDiscount:
             {
                 // Everything produced is spent, so the discount is worth its share of production while it lasts.
-                var seconds = Math.Max(0, model.Param(15, 3));
-                var saved = now * model.Param(15, 1) / 1000 * seconds;
-                var lost = now * Math.Min(1, model.Param(15, 2) / 1000) * seconds;
+                var seconds = Math.Max(0, model.Param(id, 3));
+                var saved = now * model.Param(id, 1) / 1000 * seconds;
+                var lost = now * Math.Min(1, model.Param(id, 2) / 1000) * seconds;
                 return danger ? -lost : (saved - lost) / interval;
             }
-            case 16:
+            case TechValuation.AutoBuy:
             {
                 // A stream of free copies that grows over the horizon: on average half of it is there.
-                var extraPerSecond = AutoBuyRate(counts[16] + 1) - AutoBuyRate(counts[16]);
+                var extraPerSecond = AutoBuyRate(id, counts[id] + 1) - AutoBuyRate(id, counts[id]);
                 return extraPerSecond * AverageUnlockedGain(game, now) * (2 * interval) / 2;
             }
-            case 17:
-            case 26:
-            case 27:
+            case TechValuation.Nothing:
+            case TechValuation.Gamble:
                 return 0;
-            case 18:
+            case TechValuation.RandomCopy:
                 return AverageUnlockedGain(game, now);
-            case 25:
-                return -0.15 * game.NextCost(25) / interval;
-            case 22:
+            case TechValuation.Refund:
+                return -0.15 * game.NextCost(id) / interval;
+            case TechValuation.ProductionAgainstQuota:
             {
                 var more = ProductionWithOneMore(id) - now;
-                var quotaStep = (counts[22] == 0 ? model.Param(22, 2) : model.Param(22, 4)) / 1000;
+                var quotaStep = (counts[id] == 0 ? model.Param(id, 2) : model.Param(id, 4)) / 1000;
                 var quotaBase = game.Quota / model.QuotaMultiplier(counts);
                 return more - quotaBase * quotaStep / interval;
             }
@@ -157,8 +164,8 @@ public sealed class StrongPlayer : BalancePlayer
 
     private static double RestOfInterval(GameManager game) => Math.Max(1, game.TimeLeft);
 
-    private double AutoBuyRate(int owned) =>
-        owned <= 0 ? 0 : 1 / Math.Max(GameManager.AutoBuyMinInterval, model.Param(16, 1) / Math.Pow(1.15, owned - 1));
+    private double AutoBuyRate(int id, int owned) =>
+        owned <= 0 ? 0 : 1 / GameManager.AutoBuyInterval(model.Param(id, 1), owned);
 
     // What a free copy of a random unlocked technology is worth; the wheel and auto-buy count themselves as nothing.
     private double AverageUnlockedGain(GameManager game, double now)
@@ -170,7 +177,7 @@ public sealed class StrongPlayer : BalancePlayer
         for (var i = 0; i < unlocked.Count; i++)
         {
             var id = unlocked[i];
-            if (id != 16 && id != 18)
+            if (technologies.Has(id) && technologies[id].Valuation is not (TechValuation.AutoBuy or TechValuation.RandomCopy))
                 sum += Math.Max(0, Gain(game, id, now));
         }
         return sum / unlocked.Count;

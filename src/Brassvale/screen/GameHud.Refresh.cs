@@ -25,7 +25,7 @@ public sealed partial class GameHud
     private bool unlockBuilt;
     private string unlockLines = string.Empty;
     private int unlockLineCount;
-    private BuffInputs shownBuffs;
+    private int[] shownBuffs = [];
     private bool buffsBuilt;
     private BankruptInputs shownBankrupt;
     private bool bankruptBuilt;
@@ -116,11 +116,9 @@ public sealed partial class GameHud
         }
         bottomHintText.Element.Active = !hintsHidden;
 
-        var buffs = BuffInputs.Of(g);
-        if (!buffsBuilt || buffs != shownBuffs)
+        if (BuffsChanged(g) || !buffsBuilt)
         {
             buffsBuilt = true;
-            shownBuffs = buffs;
             buffListText.Text = BuildBuffLines(g);
         }
         buffListText.Element.Active = buffListText.Text.Length > 0;
@@ -201,23 +199,55 @@ public sealed partial class GameHud
         return text;
     }
 
+    /// <summary>One line per running effect, in technology order, each in the colour its technology gives.</summary>
     public static string BuildBuffLines(GameManager game)
     {
         var text = string.Empty;
-        AppendBuff(ref text, game.StormRemaining, "<color=#35C9FF>", game, 14);
-        AppendBuff(ref text, game.TaxRemaining, "<color=#FF5F6D>", game, 15);
-        AppendBuff(ref text, game.FinalMomentRemaining, "<color=#8FD4FA>", game, 19);
-        AppendBuff(ref text, game.SchroAutoRemaining, "<color=#8FD4FA>", game, 20);
-        AppendBuff(ref text, game.SchroClickRemaining, "<color=#8FD4FA>", game, 21);
+        var technologies = game.Technologies;
+        for (var id = 1; id <= technologies.Count; id++)
+        {
+            if (technologies[id].Buff is not { } buff)
+                continue;
+            var remaining = buff.Remaining(game);
+            if (!(remaining > 0))
+                continue;
+            var line = "<color=#" + buff.Color.ToString("X6", CultureInfo.InvariantCulture) + ">"
+                + TextKeys.HudBuff.Format(game.TechName(id), FormatRemain(remaining)) + EndColor;
+            text = text.Length == 0 ? line : text + "\n" + line;
+        }
         return text;
     }
 
-    private static void AppendBuff(ref string text, double remaining, string colorTag, GameManager game, int id)
+    // What the effect lines show: whether each runs, and its remaining time as displayed (whole seconds, rounded up).
+    private bool BuffsChanged(GameManager g)
+    {
+        var technologies = g.Technologies;
+        var changed = false;
+        if (shownBuffs.Length != technologies.Count + 1)
+        {
+            shownBuffs = new int[technologies.Count + 1];
+            changed = true;
+        }
+        for (var id = 1; id <= technologies.Count; id++)
+        {
+            if (technologies[id].Buff is not { } buff)
+                continue;
+            var key = BuffKey(buff.Remaining(g));
+            if (key != shownBuffs[id])
+            {
+                shownBuffs[id] = key;
+                changed = true;
+            }
+        }
+        return changed;
+    }
+
+    private static int BuffKey(double remaining)
     {
         if (!(remaining > 0))
-            return;
-        var line = colorTag + TextKeys.HudBuff.Format(game.TechName(id), FormatRemain(remaining)) + EndColor;
-        text = text.Length == 0 ? line : text + "\n" + line;
+            return -1;
+        var up = MathF.Ceiling((float)remaining);
+        return up >= int.MaxValue ? int.MaxValue : (int)MathF.Max(up, 0f);
     }
 
     private void FillBankruptTexts(GameManager g)
@@ -243,21 +273,6 @@ public sealed partial class GameHud
             Math.Max(0, g.Quota - g.IntervalProduced),
             g.HasRateTriggers, g.HasRateTriggers ? g.NextRateUnlockRemaining : 0,
             g.HasTokenTriggers, g.HasTokenTriggers ? g.NextTokenUnlockRemaining : 0);
-    }
-
-    // What the effect lines show: whether each runs, and its remaining time as displayed (whole seconds, rounded up).
-    private readonly record struct BuffInputs(int Storm, int Tax, int Final, int SchroAuto, int SchroClick)
-    {
-        public static BuffInputs Of(GameManager g) => new(
-            Key(g.StormRemaining), Key(g.TaxRemaining), Key(g.FinalMomentRemaining), Key(g.SchroAutoRemaining), Key(g.SchroClickRemaining));
-
-        private static int Key(double remaining)
-        {
-            if (!(remaining > 0))
-                return -1;
-            var up = MathF.Ceiling((float)remaining);
-            return up >= int.MaxValue ? int.MaxValue : (int)MathF.Max(up, 0f);
-        }
     }
 
     private readonly record struct BankruptInputs(double Quota, double Produced, int Survival, double Tokens);

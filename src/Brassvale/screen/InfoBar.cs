@@ -15,7 +15,6 @@ public sealed partial class InfoBar : Component
     public const float CollapsedHeight = 120f;
     public const float ExpandedHeight = 1320f;
     public const float RowHeight = 280f;
-    public const int MaxRows = 27;
 
     public static readonly UiColor HeaderBase = new(0.055f, 0.13f, 0.188f, 1f);
     public static readonly UiColor AccentColor = new(0.208f, 0.788f, 1f, 1f);
@@ -47,7 +46,8 @@ public sealed partial class InfoBar : Component
     private Element? hintRoot;
     private Label? hintText;
     private Image? fingerImage;
-    private readonly List<RowView> rows = new(MaxRows);
+    // One per technology the simulation knows: every one of them can be unlocked in a run.
+    private readonly List<RowView> rows = [];
     private bool expanded;
     private float currentHeight = CollapsedHeight;
     private float targetHeight = CollapsedHeight;
@@ -200,7 +200,7 @@ public sealed partial class InfoBar : Component
             ScrollSensitivity = 28f,
         });
 
-        for (var i = 0; i < MaxRows; i++)
+        for (var i = 0; i < manager.Technologies.Count; i++)
         {
             var row = BuildRow(content, i);
             row.root.Active = false;

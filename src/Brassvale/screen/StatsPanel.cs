@@ -12,7 +12,11 @@ namespace Brassvale.Screen;
 /// </summary>
 public sealed class StatsPanel : Component
 {
-    public const int MaxRows = 24;
+    /// <summary>The fewest row slots; a technology table with more rows gets one slot per row.</summary>
+    public const int MinRows = 24;
+
+    // The rows before and after the technologies' own.
+    private const int RunRows = 9;
 
     private static readonly UiColor OverlayColor = new(0.01f, 0.03f, 0.05f, 0.88f);
     private static readonly UiColor PanelColor = new(0.043f, 0.09f, 0.13f, 0.98f);
@@ -23,7 +27,7 @@ public sealed class StatsPanel : Component
 
     private GameManager? game;
     private Element? rootObject;
-    private readonly List<RowView> rows = new(MaxRows);
+    private readonly List<RowView> rows = new(MinRows);
     private Button? overlayButton;
     private Image? panelImage;
 
@@ -77,7 +81,8 @@ public sealed class StatsPanel : Component
         var title = UiKit.Text("title", panel, TextKeys.StatsTitle.Text, 44, TextColor, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, top, top, new Vector2(0f, -30f), new Vector2(700f, 60f));
 
-        for (var i = 0; i < MaxRows; i++)
+        var slots = Math.Max(MinRows, RunRows + manager.Technologies.StatsRows.Count);
+        for (var i = 0; i < slots; i++)
         {
             var row = new RowView();
             row.root = UiKit.Place(UiKit.Rect("row_" + i.ToString(CultureInfo.InvariantCulture), panel), top, top,
@@ -142,24 +147,8 @@ public sealed class StatsPanel : Component
         Put(ref i, TextKeys.StatsQuota.Text, GameHud.FormatNumber(g.Quota));
         Put(ref i, TextKeys.StatsProduced.Text, GameHud.FormatNumber(g.IntervalProduced));
         Put(ref i, TextKeys.StatsCountdown.Text, Countdown(g.TimeLeft));
-        Put(ref i, TextKeys.StatsCritChance.Text, N(g.CritChance * 100) + "%");
-        Put(ref i, TextKeys.StatsCritMultiplier.Text, "×" + N(g.CritMultiplier));
-        Put(ref i, TextKeys.StatsAutoCritChance.Text, N(g.AutoCritChance * 100) + "%");
-        Put(ref i, TextKeys.StatsAutoCritMultiplier.Text, "×" + N(g.AutoCritMultiplier));
-        Put(ref i, TextKeys.StatsAutoClickInterval.Text, TextKeys.Seconds.Format(N(g.AutoClickInterval)));
-        Put(ref i, TextKeys.StatsAutoClickGain.Text, "×" + N(g.AutoClickGainMultiplier));
-        Put(ref i, TextKeys.StatsGlobal.Text, "×" + N(g.GlobalMultiplier));
-        Put(ref i, TextKeys.StatsFinalMoment.Text, "×" + N(g.FinalMomentMultiplier));
-        Put(ref i, TextKeys.StatsSchroAuto.Text, TextKeys.StatsSchroValue.Format(N(g.SchroAutoMultiplier), N(g.SchroAutoRemaining)));
-        Put(ref i, TextKeys.StatsSchroClick.Text, TextKeys.StatsSchroValue.Format(N(g.SchroClickMultiplier), N(g.SchroClickRemaining)));
-        Put(ref i, TextKeys.StatsLeverage.Text, "×" + N(g.LeverageQuotaMultiplier));
-        Put(ref i, TextKeys.StatsStorm.Text, g.StormRemaining > 0
-            ? TextKeys.StatsStormOn.Format(N((g.StormMultiplier - 1) * 100), N(g.StormRemaining))
-            : TextKeys.StatsInactive.Text);
-        Put(ref i, TextKeys.StatsTax.Text, g.TaxRemaining > 0
-            ? TextKeys.StatsTaxOn.Format(N(g.CostDiscount * 100), N(g.ProductionFactor), N(g.TaxRemaining))
-            : TextKeys.StatsInactive.Text);
-        Put(ref i, TextKeys.StatsAutoBuy.Text, g.CountOf(16) < 1 ? TextKeys.StatsLocked.Text : TextKeys.StatsAutoBuyNext.Format(N(g.AutoBuyRemaining)));
+        foreach (var stat in g.Technologies.StatsRows)
+            Put(ref i, stat.Label(), stat.Value(g));
         Put(ref i, TextKeys.StatsTotal.Text, GameHud.FormatNumber(g.ProducedTotal));
         Put(ref i, TextKeys.StatsUnlocked.Text, TextKeys.StatsUnlockedValue.Format(g.UnlockCount.ToString(CultureInfo.InvariantCulture)));
 
@@ -181,7 +170,7 @@ public sealed class StatsPanel : Component
     }
 
     /// <summary>At most two decimals, trailing zeros dropped, invariant culture: 1.256 gives 1.26, 2 gives 2.</summary>
-    public static string N(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+    public static string N(double value) => StatsRow.Number(value);
 
     /// <summary>Whole seconds rounded up (negative as 0), written as minutes and seconds: 75.2 gives 01:16.</summary>
     public static string Countdown(float seconds)

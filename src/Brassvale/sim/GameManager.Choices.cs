@@ -4,33 +4,6 @@ public sealed partial class GameManager
 {
     private const int CardsPerOffer = 3;
 
-    private static readonly int[] coreSet = [1, 2, 3, 4, 7, 8, 9, 10];
-    private static readonly int[] coreOrder = [7, 9, 4, 3, 10, 8, 1, 2];
-
-    private static readonly float[] techGateSeconds =
-    [
-        0, 0, 0, 120, 180, 0, 0, 90, 270, 240, 270, 300, 300, 0,
-        60, 420, 510, 0, 330, 450, 480, 480, 1500, 1200, 600, 900, 1200, 1500,
-    ];
-
-    private static readonly float[] techWeight =
-    [
-        0f, 1.5f, 1.5f, 1f, 1f, 0.6f, 0.6f, 1.5f, 1f, 0.5f, 0.8f, 0.8f, 0.8f, 1f,
-        1f, 0.8f, 0.5f, 0.6f, 0.6f, 0.4f, 0.5f, 0.5f, 0.3f, 0.4f, 0.5f, 0.5f, 0.4f, 0.4f,
-    ];
-
-    /// <summary>The core technologies: every offer holds one of them whenever one can be offered.</summary>
-    public static ReadOnlySpan<int> CoreSet => coreSet;
-
-    /// <summary>The order in which a core technology is forced into an offer that has none.</summary>
-    public static ReadOnlySpan<int> CoreOrder => coreOrder;
-
-    /// <summary>Survival time in seconds before which a technology is never offered, by id.</summary>
-    public static ReadOnlySpan<float> TechGateSeconds => techGateSeconds;
-
-    /// <summary>Relative weight of a technology in the offer draw, by id.</summary>
-    public static ReadOnlySpan<float> TechWeight => techWeight;
-
     private void RequestChoice()
     {
         if (Glossary is null || Glossary.entries.Count == 0)
@@ -78,7 +51,7 @@ public sealed partial class GameManager
 
         if (!OffersCore())
         {
-            foreach (var core in coreOrder)
+            foreach (var core in technologies.CoreOrder)
             {
                 var at = pickBuffer.IndexOf(core);
                 if (at >= 0)
@@ -100,7 +73,7 @@ public sealed partial class GameManager
     {
         foreach (var id in choiceOptions)
         {
-            if (Array.IndexOf(coreSet, id) >= 0)
+            if (technologies.IsCore(id))
             {
                 return true;
             }
@@ -111,24 +84,13 @@ public sealed partial class GameManager
 
     private bool IsAvailable(int id)
     {
-        if (id < 1 || id >= SlotCount)
+        if (!technologies.Has(id))
         {
             return false;
         }
 
-        if (SurvivalTime < techGateSeconds[id])
-        {
-            return false;
-        }
-
-        return id switch
-        {
-            >= 18 => true,
-            3 or 11 or 12 => unlocked[1],
-            8 or 10 => unlocked[7],
-            17 => unlockOrder.Count > 0,
-            _ => true,
-        };
+        var technology = technologies[id];
+        return SurvivalTime >= technology.GateSeconds && (technology.OfferedWhen?.Invoke(this) ?? true);
     }
 
     // Ties go to list order: a draw of exactly 0 always takes the first id.
@@ -137,13 +99,13 @@ public sealed partial class GameManager
         var total = 0f;
         foreach (var id in pool)
         {
-            total += techWeight[id];
+            total += technologies[id].Weight;
         }
 
         var r = total * random.Value;
         for (var i = 0; i < pool.Count; i++)
         {
-            r -= techWeight[pool[i]];
+            r -= technologies[pool[i]].Weight;
             if (r <= 0)
             {
                 return i;
@@ -156,7 +118,7 @@ public sealed partial class GameManager
     /// <summary>The player's pick: unlocks the technology, grants one free copy and opens the next queued choice.</summary>
     public void SelectEntry(int id)
     {
-        if (id <= 0 || id >= SlotCount || !IsChoosing || unlocked[id])
+        if (id <= 0 || id >= slots || !IsChoosing || unlocked[id])
         {
             return;
         }

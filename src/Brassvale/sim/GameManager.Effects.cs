@@ -4,47 +4,46 @@ namespace Brassvale.Sim;
 
 public sealed partial class GameManager
 {
-    public double StormMultiplier => stormRemaining > 0 ? 1 + Param(14) / 1000 : 1;
+    public double StormMultiplier => stormRemaining > 0 ? 1 + Param(TechId.Storm) / 1000 : 1;
 
     public double StormRemaining => stormRemaining;
 
-    public double CostDiscount => taxRemaining > 0 ? Param(15) / 1000 : 0;
+    public double CostDiscount => taxRemaining > 0 ? Param(TechId.Tax) / 1000 : 0;
 
-    public double ProductionFactor => taxRemaining > 0 ? Math.Max(0, 1 - Param2(15) / 1000) : 1;
+    public double ProductionFactor => taxRemaining > 0 ? Math.Max(0, 1 - Param2(TechId.Tax) / 1000) : 1;
 
     public double TaxRemaining => taxRemaining;
 
-    public double FinalMomentMultiplier => IsFinalMoment ? Finite.Sum(1, Finite.Product(Param(19) / 1000, counts[19])) : 1;
+    public double FinalMomentMultiplier =>
+        IsFinalMoment ? Finite.Sum(1, Finite.Product(Param(TechId.FinalMoment) / 1000, CountOf(TechId.FinalMoment))) : 1;
 
     public double FinalMomentRemaining => IsFinalMoment ? Math.Max(0, TimeLeft) : 0;
 
-    public double SchroAutoMultiplier => counts[20] > 0 ? schroAutoMult : 1;
+    public double SchroAutoMultiplier => CountOf(TechId.SchroAuto) > 0 ? schroAutoMult : 1;
 
-    public double SchroAutoRemaining => counts[20] > 0 ? Math.Max(0, schroAutoTimer) : 0;
+    public double SchroAutoRemaining => CountOf(TechId.SchroAuto) > 0 ? Math.Max(0, schroAutoTimer) : 0;
 
-    public double SchroClickMultiplier => counts[21] > 0 ? schroClickMult : 1;
+    public double SchroClickMultiplier => CountOf(TechId.SchroClick) > 0 ? schroClickMult : 1;
 
-    public double SchroClickRemaining => counts[21] > 0 ? Math.Max(0, schroClickTimer) : 0;
+    public double SchroClickRemaining => CountOf(TechId.SchroClick) > 0 ? Math.Max(0, schroClickTimer) : 0;
 
-    public double LeverageGlobalMultiplier =>
-        counts[22] > 0 ? Finite.Sum(1, Finite.Sum(Param(22), Finite.Product(Param3(22), counts[22] - 1)) / 1000) : 1;
+    public double LeverageGlobalMultiplier => stats.LeverageGlobal;
 
-    public double LeverageQuotaMultiplier =>
-        counts[22] > 0 ? Finite.Sum(1, Finite.Sum(Param2(22), Finite.Product(Param4(22), counts[22] - 1)) / 1000) : 1;
+    public double LeverageQuotaMultiplier => stats.LeverageQuota;
 
     public double AutoBuyRemaining => autoBuyTimer;
 
-    // The last p2(19) seconds of every demand interval.
+    // The last p2 seconds of every demand interval.
     private bool IsFinalMoment
     {
         get
         {
-            if (counts[19] <= 0)
+            if (CountOf(TechId.FinalMoment) <= 0)
             {
                 return false;
             }
 
-            var window = Param2(19);
+            var window = Param2(TechId.FinalMoment);
             return window > 0 && TimeLeft <= window;
         }
     }
@@ -75,13 +74,13 @@ public sealed partial class GameManager
 
     private void TickSchrodinger(float dt)
     {
-        schroAutoMult = TickSchro(20, schroAutoMult, dt, ref schroAutoTimer);
-        schroClickMult = TickSchro(21, schroClickMult, dt, ref schroClickTimer);
+        schroAutoMult = TickSchro(TechId.SchroAuto, schroAutoMult, dt, ref schroAutoTimer);
+        schroClickMult = TickSchro(TechId.SchroClick, schroClickMult, dt, ref schroClickTimer);
     }
 
     private double TickSchro(int id, double current, float dt, ref float timer)
     {
-        var n = counts[id];
+        var n = CountOf(id);
         if (n < 1)
         {
             timer = 0;

@@ -4,7 +4,6 @@ namespace Brassvale.Sim;
 
 public sealed partial class GameManager
 {
-    private const int MaxClicksPerBurst = 100;
     private const int MaxBurstsPerFrame = 30;
     private const float AutoReportInterval = 0.45f;
     private const double DemandTolerance = 1e-9;
@@ -69,6 +68,7 @@ public sealed partial class GameManager
         TickBuffs(dt);
         TickSchrodinger(dt);
 
+        var autoCritChance = stats.AutoCritChance;
         if (autoCritChance > 0)
         {
             autoCritTimer += dt;
@@ -87,12 +87,12 @@ public sealed partial class GameManager
             autoCritOverflow = 0;
         }
 
-        var critFactor = autoCritActive ? Finite.Sum(autoCritMult, autoCritOverflow) : 1;
-        var produced = Finite.Product(baseRate, FinalMomentMultiplier, SchroAutoMultiplier, dt, critFactor);
+        var critFactor = autoCritActive ? Finite.Sum(stats.AutoCritMult, autoCritOverflow) : 1;
+        var produced = Finite.Product(stats.BaseRate, FinalMomentMultiplier, SchroAutoMultiplier, dt, critFactor);
         AddTokens(produced);
         autoFxPending = Finite.Sum(autoFxPending, produced);
 
-        if (counts[7] > 0)
+        if (stats.AutoClicksPerBurst > 0)
         {
             autoClickTimer -= dt;
             if (autoClickTimer <= 0)
@@ -101,7 +101,7 @@ public sealed partial class GameManager
             }
         }
 
-        if (counts[16] > 0)
+        if (CountOf(TechId.AutoBuy) > 0)
         {
             autoBuyTimer -= dt;
             if (autoBuyTimer <= 0)
@@ -143,7 +143,7 @@ public sealed partial class GameManager
         var bursts = 0;
         do
         {
-            var clicks = Math.Min(counts[7], MaxClicksPerBurst);
+            var clicks = stats.AutoClicksPerBurst;
             // Nothing changes between the clicks of one burst, so each is PerformClick(true) with the value
             // worked out once; only the crit rolls differ.
             var value = ClickValue(true);
@@ -159,7 +159,7 @@ public sealed partial class GameManager
                 OnProduced?.Invoke(TokenSource.AutoClick, sum);
             }
 
-            autoClickTimer = Finite.AddSeconds(autoClickTimer, autoClickInterval);
+            autoClickTimer = Finite.AddSeconds(autoClickTimer, stats.AutoClickInterval);
             bursts++;
         }
         while (bursts < MaxBurstsPerFrame && autoClickTimer <= 0);

@@ -4,13 +4,13 @@ namespace Brassvale.Sim;
 
 public sealed partial class GameManager
 {
-    /// <summary>Copies owned of a technology; 0 for any id outside 1 to 27.</summary>
-    public int CountOf(int id) => id >= 1 && id < SlotCount ? counts[id] : 0;
+    /// <summary>Copies owned of a technology; 0 for any id without one.</summary>
+    public int CountOf(int id) => id >= 1 && id < slots ? counts[id] : 0;
 
     /// <summary>Price of the next single purchase, capacity-tax discount applied.</summary>
     public double NextCost(int id)
     {
-        if ((uint)id >= SlotCount || Entry(id) is not { } entry)
+        if ((uint)id >= slots || Entry(id) is not { } entry)
         {
             return 0;
         }
@@ -21,7 +21,7 @@ public sealed partial class GameManager
     /// <summary>Price of the next <paramref name="count"/> purchases together, each discounted on its own.</summary>
     public double BatchCost(int id, int count)
     {
-        if (count <= 0 || (uint)id >= SlotCount || Entry(id) is not { } entry)
+        if (count <= 0 || (uint)id >= slots || Entry(id) is not { } entry)
         {
             return 0;
         }

@@ -12,95 +12,105 @@ public sealed partial class GameManager
 
     // What a technology does at the moment a count is gained. Runs before Recompute, so it still sees the
     // statistics of the state before the purchase, apart from the raised count.
-    private void ApplyPurchaseEffects(int id, double spent)
+    private void ApplyPurchaseEffects(int id, double spent) => technologies[id].OnPurchase?.Invoke(this, id, spent);
+
+    // p1 per mille of the current click value without a crit, rounded up to whole tokens.
+    private double PurchaseBonus(int id) =>
+        Math.Ceiling(Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier, Param(id)) / 1000);
+
+    /// <summary>What technologies do at the moment a count is gained, one function per kind (<see cref="Technology.OnPurchase"/>).</summary>
+    public static class PurchaseEffects
     {
-        switch (id)
+        /// <summary>Tokens worth p1 per mille of a click; booked as production, also for a free copy.</summary>
+        public static void TokensOnPurchase(GameManager g, int id, double spent)
         {
-            case 13:
+            var amount = g.PurchaseBonus(id);
+            if (amount > 0)
             {
-                var amount = Math.Ceiling(Finite.Product(baseClickValue, FinalMomentMultiplier, SchroClickMultiplier, Param(13)) / 1000);
-                if (amount > 0)
-                {
-                    AddTokens(amount);
-                }
-
-                break;
+                g.AddTokens(amount);
             }
-            case 14:
-                stormRemaining = Finite.AddSeconds(stormRemaining, Math.Max(0, Param2(14)));
-                break;
-            case 15:
-                taxRemaining = Finite.AddSeconds(taxRemaining, Math.Max(0, Param3(15)));
-                break;
-            case 16:
-                if (autoBuyTimer <= 0)
-                {
-                    autoBuyTimer = Finite.Seconds(Math.Max(0.05, Param(16)));
-                }
+        }
 
-                break;
-            case 17:
+        /// <summary>The data storm runs p2 seconds longer; storms extend, they do not restart.</summary>
+        public static void Storm(GameManager g, int id, double spent) =>
+            g.stormRemaining = Finite.AddSeconds(g.stormRemaining, Math.Max(0, g.Param2(id)));
+
+        /// <summary>The capacity tax runs p3 seconds longer.</summary>
+        public static void Tax(GameManager g, int id, double spent) =>
+            g.taxRemaining = Finite.AddSeconds(g.taxRemaining, Math.Max(0, g.Param3(id)));
+
+        /// <summary>Arms auto-buy with p1 seconds unless it runs already.</summary>
+        public static void AutoBuy(GameManager g, int id, double spent)
+        {
+            if (g.autoBuyTimer <= 0)
             {
-                var chance = ChanceFor(17);
-                var whole = Math.Truncate(chance);
-                var copies = (long)Math.Min(whole, int.MaxValue);
-                if (chance - whole > random.Value)
-                {
-                    copies++;
-                }
-
-                if (copies >= 1)
-                {
-                    counts[17] = Finite.Count(counts[17], copies);
-                    pendingCopies = Finite.Count(pendingCopies, copies);
-                }
-
-                break;
+                g.autoBuyTimer = Finite.Seconds(Math.Max(0.05, g.Param(id)));
             }
-            case 18:
-            {
-                var won = RandomUnlockedId();
-                if (won >= 1)
-                {
-                    counts[won] = Finite.Count(counts[won], 1);
-                    pendingWheelGains[won]++;
-                }
+        }
 
-                break;
+        /// <summary>The whole part of the copy chance in extra copies of itself, and one more by the chance of the rest.</summary>
+        public static void Copy(GameManager g, int id, double spent)
+        {
+            var chance = ProductionRoles.CopyChanceOf(g.counts[id], g.Param(id), g.Param2(id));
+            var whole = Math.Truncate(chance);
+            var copies = (long)Math.Min(whole, int.MaxValue);
+            if (chance - whole > g.random.Value)
+            {
+                copies++;
             }
-            case 20:
-                schroAutoTimer = 0;
-                break;
-            case 21:
-                schroClickTimer = 0;
-                break;
-            case 25:
-                if (spent > 0)
-                {
-                    var ratio = AllInRatios[random.Range(0, AllInRatios.Length)];
-                    var refund = Math.Ceiling(Finite.Product(ratio, spent));
-                    Tokens = Finite.Sum(Tokens, refund);
-                    if (OnNotice is { } notice)
-                    {
-                        notice(TextKeys.NoticeAllIn.Format(Num(ratio * 100), NumberText.Amount(refund, CultureInfo.InvariantCulture)));
-                    }
-                }
 
-                break;
-            case 26:
-            case 27:
+            if (copies >= 1)
             {
-                var stake = Finite.Product(Tokens, Finite.Sum(Param(id), Finite.Product(Param2(id), counts[id] - 1))) / 1000;
-                if (random.Value < 0.5f)
-                {
-                    Tokens = Finite.Sum(Tokens, stake);
-                }
-                else
-                {
-                    Tokens = Math.Max(0, Finite.Sum(Tokens, -stake));
-                }
+                g.counts[id] = Finite.Count(g.counts[id], copies);
+                g.pendingCopies = Finite.Count(g.pendingCopies, copies);
+            }
+        }
 
-                break;
+        /// <summary>One copy of a random unlocked technology, itself included; the copy runs no effect.</summary>
+        public static void LuckyWheel(GameManager g, int id, double spent)
+        {
+            var won = g.RandomUnlockedId();
+            if (won >= 1)
+            {
+                g.counts[won] = Finite.Count(g.counts[won], 1);
+                g.pendingWheelGains[won]++;
+            }
+        }
+
+        /// <summary>The automatic multiplier is drawn anew on the next stepped frame.</summary>
+        public static void SchroAuto(GameManager g, int id, double spent) => g.schroAutoTimer = 0;
+
+        /// <summary>The click multiplier is drawn anew on the next stepped frame.</summary>
+        public static void SchroClick(GameManager g, int id, double spent) => g.schroClickTimer = 0;
+
+        /// <summary>A bought copy refunds 50 % to 120 % of its price, not as production; a free one nothing.</summary>
+        public static void AllIn(GameManager g, int id, double spent)
+        {
+            if (spent <= 0)
+            {
+                return;
+            }
+
+            var ratio = AllInRatios[g.random.Range(0, AllInRatios.Length)];
+            var refund = Math.Ceiling(Finite.Product(ratio, spent));
+            g.Tokens = Finite.Sum(g.Tokens, refund);
+            if (g.OnNotice is { } notice)
+            {
+                notice(TextKeys.NoticeAllIn.Format(Num(ratio * 100), NumberText.Amount(refund, CultureInfo.InvariantCulture)));
+            }
+        }
+
+        /// <summary>Even odds of winning or losing the stake of the stock; neither counts as production.</summary>
+        public static void Gamble(GameManager g, int id, double spent)
+        {
+            var stake = Finite.Product(g.Tokens, GambleStake(g.Param(id), g.Param2(id), g.counts[id])) / 1000;
+            if (g.random.Value < 0.5f)
+            {
+                g.Tokens = Finite.Sum(g.Tokens, stake);
+            }
+            else
+            {
+                g.Tokens = Math.Max(0, Finite.Sum(g.Tokens, -stake));
             }
         }
     }
@@ -117,7 +127,7 @@ public sealed partial class GameManager
 
         var text = noticeText.Clear();
         var first = true;
-        for (var id = 1; id < SlotCount; id++)
+        for (var id = 1; id < slots; id++)
         {
             var won = pendingWheelGains[id];
             if (won == 0)
@@ -138,7 +148,7 @@ public sealed partial class GameManager
         var wheel = first ? null : TextKeys.NoticeWheel.Format(text.ToString());
         if (pendingCopies > 0)
         {
-            var copies = TextKeys.NoticeCopy.Format(TechName(17), pendingCopies.ToString(CultureInfo.InvariantCulture));
+            var copies = TextKeys.NoticeCopy.Format(TechName(TechId.Copy), pendingCopies.ToString(CultureInfo.InvariantCulture));
             pendingCopies = 0;
             return wheel == null ? copies : wheel + "\n" + copies;
         }
@@ -151,13 +161,14 @@ public sealed partial class GameManager
 
     private void PerformAutoBuy()
     {
-        if (counts[16] <= 0)
+        var owned = CountOf(TechId.AutoBuy);
+        if (owned <= 0)
         {
             autoBuyTimer = 0;
             return;
         }
 
-        var interval = Finite.Seconds(Math.Max(AutoBuyMinInterval, Param(16) / Math.Pow(1.15, counts[16] - 1)));
+        var interval = Finite.Seconds(AutoBuyInterval(Param(TechId.AutoBuy), owned));
         // An overshoot is carried into the next interval, but a frame longer than a whole interval still buys once.
         autoBuyTimer = Finite.AddSeconds(autoBuyTimer, interval);
         if (autoBuyTimer <= 0)
@@ -190,7 +201,7 @@ public sealed partial class GameManager
     private string BuildAutoBuyNotice()
     {
         var text = noticeText.Clear();
-        for (var id = 1; id < SlotCount; id++)
+        for (var id = 1; id < slots; id++)
         {
             var bought = autoBuyCounts[id];
             if (bought == 0)

@@ -6,7 +6,7 @@ namespace Brassvale.Sim;
 public sealed partial class GameManager
 {
     // The last status text of each technology, and the buffer the next one is written into.
-    private readonly string?[] effectTextCache = new string?[SlotCount];
+    private readonly string?[] effectTextCache;
     private readonly EffectTextWriter effectTextWriter = new();
 
     /// <summary>At most three decimals, no trailing zeros, invariant culture.</summary>
@@ -27,36 +27,23 @@ public sealed partial class GameManager
             return string.Empty;
         }
 
-        switch (id)
-        {
-            case 26:
-            case 27:
-            {
-                // The stake of the next gamble, in per mille.
-                var stake = Finite.Sum(entry.param1, Finite.Product(entry.param2, Math.Max(1, CountOf(id)) - 1));
-                return entry.DisplayDesc(stake, entry.param2, entry.param3, entry.param4, "0.00");
-            }
-            case 17:
-                return entry.DisplayDesc(ChanceFor(17) * 1000, entry.param2, entry.param3, entry.param4, "0.00");
-            default:
-                return entry.DisplayDesc();
-        }
+        return technologies.Has(id) && technologies[id].Description is { } describe ? describe(this, id, entry) : entry.DisplayDesc();
     }
 
     /// <summary>
-    /// What the technology does right now in this run; empty for an id outside 1 to 27. The drawer asks every
+    /// What the technology does right now in this run; empty for an id without a technology. The drawer asks every
     /// frame, so the text is written into a reused buffer and the previous string comes back while it reads the same.
     /// </summary>
     public string CurrentEffectText(int id)
     {
-        if (id < 1 || id >= SlotCount)
+        if (!technologies.Has(id) || technologies[id].Status is not { } status)
         {
             return string.Empty;
         }
 
         while (true)
         {
-            WriteCurrentEffect(id, effectTextWriter.Reset());
+            status(this, id, effectTextWriter.Reset());
             if (effectTextWriter.Overflowed)
             {
                 continue;
@@ -73,234 +60,138 @@ public sealed partial class GameManager
         }
     }
 
-    private void WriteCurrentEffect(int id, EffectTextWriter w)
-    {
-        var p1 = Param(id);
-        var p2 = Param2(id);
-        var p3 = Param3(id);
-        var count = CountOf(id);
-        switch (id)
-        {
-            case 1:
-                w.Num(Finite.Product(p1, count)).Fill(TextKeys.EffectAutoRate);
-                return;
-            case 2:
-                w.Num(Finite.Product(p1, count)).Fill(TextKeys.EffectClickBase);
-                return;
-            case 3:
-                w.Num(Finite.Sum(Finite.Product(p1 * 0.001, count), 1)).Fill(TextKeys.EffectAutoMultiplier);
-                return;
-            case 4:
-                w.Num(Finite.Sum(Finite.Product(p1 * 0.001, count), 1)).Fill(TextKeys.EffectClickMultiplier);
-                return;
-            case 5:
-                w.Pct2(critChance * 100).Fill(TextKeys.EffectCritChance);
-                return;
-            case 6:
-                w.Num(critMult).Fill(TextKeys.EffectCritMultiplier);
-                return;
-            case 7:
-                w.Num(p1).Int(count).Fill(TextKeys.EffectAutoClick);
-                return;
-            case 8:
-                w.Num(autoClickInterval).Fill(TextKeys.EffectAutoClickInterval);
-                return;
-            case 9:
-                w.Num(globalMult).Fill(TextKeys.EffectGlobal);
-                return;
-            case 10:
-                w.Num(autoClickGainMult).Fill(TextKeys.EffectAutoClickGain);
-                return;
-            case 11:
-                w.Pct2(autoCritChance * 100).Fill(TextKeys.EffectAutoCritChance);
-                return;
-            case 12:
-                w.Num(autoCritMult).Fill(TextKeys.EffectAutoCritMultiplier);
-                return;
-            case 13:
-                w.Num(Math.Ceiling(Finite.Product(baseClickValue, FinalMomentMultiplier, SchroClickMultiplier, p1) / 1000))
-                    .Fill(TextKeys.EffectPurchaseTokens);
-                return;
-            case 14:
-                if (stormRemaining > 0)
-                {
-                    w.Num(p1 / 10).Num(stormRemaining).Fill(TextKeys.EffectStormRunning);
-                }
-                else
-                {
-                    w.Num(p1 / 10).Num(p2).Fill(TextKeys.EffectStormIdle);
-                }
-
-                return;
-            case 15:
-                if (taxRemaining > 0)
-                {
-                    w.Num(p1 / 10).Num(p2 / 10).Num(taxRemaining).Fill(TextKeys.EffectTaxRunning);
-                }
-                else
-                {
-                    w.Num(p1 / 10).Num(p2 / 10).Num(p3).Fill(TextKeys.EffectTaxIdle);
-                }
-
-                return;
-            case 16:
-                w.Num(Math.Max(AutoBuyMinInterval, p1 / Math.Pow(1.15, count - 1))).Fill(TextKeys.EffectAutoBuy);
-                return;
-            case 17:
-                w.Pct2(copyChance * 100).Fill(TextKeys.EffectCopy);
-                return;
-            case 18:
-                w.Fill(TextKeys.EffectWheel);
-                return;
-            case 19:
-            {
-                var remaining = FinalMomentRemaining;
-                if (remaining > 0)
-                {
-                    w.Num(p2).Num(FinalMomentMultiplier).Num(remaining).Fill(TextKeys.EffectFinalMomentRunning);
-                }
-                else
-                {
-                    w.Num(p2).Num(FinalMomentMultiplier).Fill(TextKeys.EffectFinalMomentIdle);
-                }
-
-                return;
-            }
-            case 20:
-                w.Num(SchroAutoMultiplier).Num(SchroAutoRemaining).Fill(TextKeys.EffectSchroAuto);
-                return;
-            case 21:
-                w.Num(SchroClickMultiplier).Num(SchroClickRemaining).Fill(TextKeys.EffectSchroClick);
-                return;
-            case 22:
-                w.Num(LeverageGlobalMultiplier).Num(LeverageQuotaMultiplier).Fill(TextKeys.EffectLeverage);
-                return;
-            case 23:
-                w.Num(LinearBonus(23, p1, p3) * 100).Num(LinearBonus(23, p2, Param4(23)) * 100).Fill(TextKeys.EffectClickUp);
-                return;
-            case 24:
-                w.Num(LinearBonus(24, p1, p3) * 100).Num(LinearBonus(24, p2, Param4(24)) * 100).Fill(TextKeys.EffectAutoUp);
-                return;
-            case 25:
-                w.Fill(TextKeys.EffectAllIn);
-                return;
-            case 26:
-                w.Pct2(GambleStake(p1, p2, count) / 10).Fill(TextKeys.EffectGamble);
-                return;
-            default:
-                w.Pct2(GambleStake(p1, p2, count) / 10).Fill(TextKeys.EffectEvenGamble);
-                return;
-        }
-    }
-
     // The share of the stock the next token gamble puts at stake, in per mille.
-    private static double GambleStake(double p1, double p2, int count) => Finite.Sum(p1, Finite.Product(p2, count - 1));
+    internal static double GambleStake(double p1, double p2, int count) => Finite.Sum(p1, Finite.Product(p2, count - 1));
 
-    // Takes a technology's values, then writes the text they fill ({0} the first value) into a reused buffer;
-    // running out of room sets Overflowed, and the next Reset brings a bigger one.
-    private sealed class EffectTextWriter
+    /// <summary>The auto-buy interval with this many copies: each further copy shortens it by 1.15, down to the minimum.</summary>
+    public static double AutoBuyInterval(double firstInterval, int count) =>
+        Math.Max(AutoBuyMinInterval, firstInterval / Math.Pow(1.15, count - 1));
+
+    /// <summary>The drawer's status lines, one function per kind of technology (<see cref="Technology.Status"/>).</summary>
+    public static class StatusLines
     {
-        private const int MaxValues = 4;
+        public static void AutoProduction(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(Finite.Product(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectAutoRate);
 
-        private readonly double[] values = new double[MaxValues];
-        private readonly string?[] formats = new string?[MaxValues];
-        private char[] buffer = new char[160];
-        private int length;
-        private int valueCount;
+        public static void ClickValue(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(Finite.Product(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectClickBase);
 
-        public bool Overflowed { get; private set; }
+        public static void AutoMultiplier(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(PerMilleFactor(g, id)).Fill(TextKeys.EffectAutoMultiplier);
 
-        public ReadOnlySpan<char> Written => buffer.AsSpan(0, length);
+        public static void ClickMultiplier(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(PerMilleFactor(g, id)).Fill(TextKeys.EffectClickMultiplier);
 
-        public EffectTextWriter Reset()
+        public static void CritChance(GameManager g, int id, EffectTextWriter w) =>
+            w.Pct2(g.stats.CritChance * 100).Fill(TextKeys.EffectCritChance);
+
+        public static void CritMultiplier(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.stats.CritMult).Fill(TextKeys.EffectCritMultiplier);
+
+        /// <summary>The base interval, not the one shortened by the auto-click speed.</summary>
+        public static void AutoClicker(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.Param(id)).Int(g.CountOf(id)).Fill(TextKeys.EffectAutoClick);
+
+        public static void AutoClickSpeed(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.stats.AutoClickInterval).Fill(TextKeys.EffectAutoClickInterval);
+
+        public static void GlobalMultiplier(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.stats.GlobalMult).Fill(TextKeys.EffectGlobal);
+
+        public static void AutoClickGain(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.stats.AutoClickGainMult).Fill(TextKeys.EffectAutoClickGain);
+
+        public static void AutoCritChance(GameManager g, int id, EffectTextWriter w) =>
+            w.Pct2(g.stats.AutoCritChance * 100).Fill(TextKeys.EffectAutoCritChance);
+
+        public static void AutoCritMultiplier(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.stats.AutoCritMult).Fill(TextKeys.EffectAutoCritMultiplier);
+
+        /// <summary>The tokens the next purchase gives.</summary>
+        public static void TokensOnPurchase(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.PurchaseBonus(id)).Fill(TextKeys.EffectPurchaseTokens);
+
+        public static void Storm(GameManager g, int id, EffectTextWriter w)
         {
-            if (Overflowed)
+            if (g.stormRemaining > 0)
             {
-                // Only absurd magnitudes (hundreds of digits) get here; they keep their full text.
-                buffer = new char[buffer.Length * 2];
-            }
-
-            length = 0;
-            valueCount = 0;
-            Overflowed = false;
-            return this;
-        }
-
-        public EffectTextWriter Num(double value) => Value(value, "0.###");
-
-        public EffectTextWriter Pct2(double value) => Value(value, "0.00");
-
-        public EffectTextWriter Int(int value) => Value(value, null);
-
-        /// <summary>Writes the key's text with the values taken so far in place of its placeholders.</summary>
-        public void Fill(TextKey key)
-        {
-            var template = key.Text.AsSpan();
-            var at = 0;
-            while (TextTemplate.Next(template, at, out var start, out var placeholderLength))
-            {
-                Append(template[at..start]);
-                var index = TextTemplate.Position(template.Slice(start, placeholderLength));
-                if (index >= 0 && index < valueCount)
-                {
-                    AppendValue(index);
-                }
-                else
-                {
-                    Append(template.Slice(start, placeholderLength));
-                }
-
-                at = start + placeholderLength;
-            }
-
-            Append(template[at..]);
-            valueCount = 0;
-        }
-
-        private EffectTextWriter Value(double value, string? format)
-        {
-            if (valueCount < MaxValues)
-            {
-                values[valueCount] = value;
-                formats[valueCount] = format;
-                valueCount++;
-            }
-
-            return this;
-        }
-
-        private void Append(ReadOnlySpan<char> text)
-        {
-            if (!Overflowed && text.TryCopyTo(buffer.AsSpan(length)))
-            {
-                length += text.Length;
+                w.Num(g.Param(id) / 10).Num(g.stormRemaining).Fill(TextKeys.EffectStormRunning);
             }
             else
             {
-                Overflowed = true;
+                w.Num(g.Param(id) / 10).Num(g.Param2(id)).Fill(TextKeys.EffectStormIdle);
             }
         }
 
-        private void AppendValue(int index)
+        public static void Tax(GameManager g, int id, EffectTextWriter w)
         {
-            var format = formats[index];
-            var formatted = format == null
-                ? ((int)values[index]).TryFormat(buffer.AsSpan(length), out var written, default, CultureInfo.InvariantCulture)
-                : values[index].TryFormat(buffer.AsSpan(length), out written, format, CultureInfo.InvariantCulture);
-            if (Overflowed || !formatted)
+            if (g.taxRemaining > 0)
             {
-                Overflowed = true;
-                return;
+                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.taxRemaining).Fill(TextKeys.EffectTaxRunning);
             }
-
-            var number = buffer.AsSpan(length, written);
-            if (NumberText.IsNegativeZero(number))
+            else
             {
-                number[1..].CopyTo(number);
-                written--;
+                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.Param3(id)).Fill(TextKeys.EffectTaxIdle);
             }
-
-            length += written;
         }
+
+        public static void AutoBuy(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(AutoBuyInterval(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectAutoBuy);
+
+        public static void Copy(GameManager g, int id, EffectTextWriter w) =>
+            w.Pct2(g.stats.CopyChance * 100).Fill(TextKeys.EffectCopy);
+
+        public static void LuckyWheel(GameManager g, int id, EffectTextWriter w) =>
+            w.Fill(TextKeys.EffectWheel);
+
+        /// <summary>Outside the final moment the multiplier reads 1.</summary>
+        public static void FinalMoment(GameManager g, int id, EffectTextWriter w)
+        {
+            var remaining = g.FinalMomentRemaining;
+            if (remaining > 0)
+            {
+                w.Num(g.Param2(id)).Num(g.FinalMomentMultiplier).Num(remaining).Fill(TextKeys.EffectFinalMomentRunning);
+            }
+            else
+            {
+                w.Num(g.Param2(id)).Num(g.FinalMomentMultiplier).Fill(TextKeys.EffectFinalMomentIdle);
+            }
+        }
+
+        public static void SchroAuto(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.SchroAutoMultiplier).Num(g.SchroAutoRemaining).Fill(TextKeys.EffectSchroAuto);
+
+        public static void SchroClick(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.SchroClickMultiplier).Num(g.SchroClickRemaining).Fill(TextKeys.EffectSchroClick);
+
+        public static void Leverage(GameManager g, int id, EffectTextWriter w) =>
+            w.Num(g.LeverageGlobalMultiplier).Num(g.LeverageQuotaMultiplier).Fill(TextKeys.EffectLeverage);
+
+        public static void ClickForAuto(GameManager g, int id, EffectTextWriter w)
+        {
+            var count = g.CountOf(id);
+            w.Num(ProductionRoles.Linear(count, g.Param(id), g.Param3(id)) * 100)
+                .Num(ProductionRoles.Linear(count, g.Param2(id), g.Param4(id)) * 100).Fill(TextKeys.EffectClickUp);
+        }
+
+        public static void AutoForClick(GameManager g, int id, EffectTextWriter w)
+        {
+            var count = g.CountOf(id);
+            w.Num(ProductionRoles.Linear(count, g.Param(id), g.Param3(id)) * 100)
+                .Num(ProductionRoles.Linear(count, g.Param2(id), g.Param4(id)) * 100).Fill(TextKeys.EffectAutoUp);
+        }
+
+        public static void AllIn(GameManager g, int id, EffectTextWriter w) =>
+            w.Fill(TextKeys.EffectAllIn);
+
+        /// <summary>The stake of the next gamble, in percent of the stock.</summary>
+        public static void Gamble(GameManager g, int id, EffectTextWriter w) =>
+            w.Pct2(GambleStake(g.Param(id), g.Param2(id), g.CountOf(id)) / 10).Fill(TextKeys.EffectGamble);
+
+        public static void EvenGamble(GameManager g, int id, EffectTextWriter w) =>
+            w.Pct2(GambleStake(g.Param(id), g.Param2(id), g.CountOf(id)) / 10).Fill(TextKeys.EffectEvenGamble);
+
+        private static double PerMilleFactor(GameManager g, int id) =>
+            Finite.Sum(Finite.Product(g.Param(id) * 0.001, g.CountOf(id)), 1);
     }
 }

@@ -11,34 +11,26 @@ namespace Brassvale.Sim;
 /// </summary>
 public sealed partial class GameManager
 {
-    public const int SlotCount = 28;
     public const double AutoBuyMinInterval = 8.0;
 
     private static GameManager? instance;
 
     private readonly IRandomSource random;
     private readonly IFrameClock clock;
+    private readonly TechnologyTable technologies;
+
+    // Per-technology arrays are indexed by id, so they have one slot more than there are technologies; slot 0 is unused.
+    private readonly int slots;
 
     // Glossary lookups by id happen thousands of times per frame (every automated click), so entries of the
     // playable slots are resolved once when the glossary is handed over; it never changes afterwards.
-    private readonly GlossaryEntry?[] entryById = new GlossaryEntry?[SlotCount];
+    private readonly GlossaryEntry?[] entryById;
 
     private bool logicPaused;
     private UiHold uiHolds;
     private bool tutorialLock;
-    private double clickBase;
-    private double clickMult;
-    private double baseClickValue;
-    private double baseRate;
+    private ProductionStats stats = ProductionStats.Unconfigured;
     private double quotaBase;
-    private double critChance;
-    private double critMult;
-    private double copyChance;
-    private double globalMult = 1;
-    private double autoClickInterval = 2;
-    private double autoClickGainMult = 1;
-    private double autoCritChance;
-    private double autoCritMult = 1;
     private double autoCritOverflow;
     private float stormRemaining;
     private float taxRemaining;
@@ -49,14 +41,14 @@ public sealed partial class GameManager
     private double schroClickMult = 1;
     private float schroAutoTimer;
     private float schroClickTimer;
-    private readonly int[] counts = new int[SlotCount];
-    private readonly bool[] unlocked = new bool[SlotCount];
-    private readonly List<int> unlockOrder = new(SlotCount);
+    private readonly int[] counts;
+    private readonly bool[] unlocked;
+    private readonly List<int> unlockOrder;
     private readonly List<int> choiceOptions = new(3);
-    private readonly List<int> pickBuffer = new(SlotCount);
-    // Both maps are keyed by technology id (1 to 27), so a slot array is the map, already in ascending id order.
-    private readonly int[] autoBuyCounts = new int[SlotCount];
-    private readonly int[] pendingWheelGains = new int[SlotCount];
+    private readonly List<int> pickBuffer;
+    // Both maps are keyed by technology id, so a slot array is the map, already in ascending id order.
+    private readonly int[] autoBuyCounts;
+    private readonly int[] pendingWheelGains;
     private int pendingCopies;
     private int pendingChoices;
     private int rateTriggerIndex;
@@ -72,12 +64,23 @@ public sealed partial class GameManager
     private readonly ReadOnlyCollection<int> unlockOrderView;
     private readonly ReadOnlyCollection<int> choiceOptionsView;
 
-    public GameManager(IRandomSource random, IFrameClock clock)
+    /// <summary>A simulation of the given technologies; without a table, the game's own.</summary>
+    public GameManager(IRandomSource random, IFrameClock clock, TechnologyTable? technologies = null)
     {
         ArgumentNullException.ThrowIfNull(random);
         ArgumentNullException.ThrowIfNull(clock);
         this.random = random;
         this.clock = clock;
+        this.technologies = technologies ?? TechnologyTable.Shipped;
+        slots = this.technologies.Count + 1;
+        entryById = new GlossaryEntry?[slots];
+        counts = new int[slots];
+        unlocked = new bool[slots];
+        unlockOrder = new List<int>(slots);
+        pickBuffer = new List<int>(slots);
+        autoBuyCounts = new int[slots];
+        pendingWheelGains = new int[slots];
+        effectTextCache = new string?[slots];
         unlockOrderView = unlockOrder.AsReadOnly();
         choiceOptionsView = choiceOptions.AsReadOnly();
     }
@@ -102,6 +105,9 @@ public sealed partial class GameManager
 
     /// <summary>The one registered instance.</summary>
     public static GameManager? Instance => instance;
+
+    /// <summary>The technologies this run has rules for, ids 1 to their count.</summary>
+    public TechnologyTable Technologies => technologies;
 
     public GameConfig? Config { get; private set; }
 
@@ -138,7 +144,7 @@ public sealed partial class GameManager
 
     public bool IsTutorialLocked => tutorialLock;
 
-    public bool IsUnlocked(int id) => id >= 1 && id < SlotCount && unlocked[id];
+    public bool IsUnlocked(int id) => id >= 1 && id < slots && unlocked[id];
 
     /// <summary>
     /// Registers this object as <see cref="Instance"/>. Returns false when another one already owns the game:
@@ -157,7 +163,7 @@ public sealed partial class GameManager
     {
         Config = config;
         Glossary = glossary;
-        for (var id = 0; id < SlotCount; id++)
+        for (var id = 0; id < slots; id++)
         {
             entryById[id] = glossary?.Get(id);
         }
@@ -237,5 +243,5 @@ public sealed partial class GameManager
 
     public void SetTutorialLock(bool value) => tutorialLock = value;
 
-    private GlossaryEntry? Entry(int id) => (uint)id < SlotCount ? entryById[id] : Glossary?.Get(id);
+    private GlossaryEntry? Entry(int id) => (uint)id < slots ? entryById[id] : Glossary?.Get(id);
 }

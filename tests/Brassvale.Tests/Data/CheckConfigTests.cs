@@ -1,5 +1,6 @@
 using Brassvale.Data;
 using Brassvale.Designer;
+using Brassvale.Sim;
 
 namespace Brassvale.Tests.Data;
 
@@ -18,7 +19,7 @@ public class CheckConfigTests
 
         var report = new ConfigReport();
         var config = GameConfig.Load(assets, null, report);
-        Glossary.Load(config.costGrowth, assets, null, report);
+        Glossary.Load(config.costGrowth, assets, null, report, TechnologyTable.Shipped.Count);
         NewsCatalog.Load(assets, null, report);
         return report;
     }

@@ -216,7 +216,7 @@ public class ConfigFuzzTests
     private static (string Text, (GameConfig, Glossary, NewsCatalog) Loaded) Snapshot(MemoryAssets assets, IConfigDiagnostics? diagnostics, RecordingLog log)
     {
         var c = GameConfig.Load(assets, log, diagnostics);
-        var g = Glossary.Load(c.costGrowth, assets, log, diagnostics);
+        var g = Glossary.Load(c.costGrowth, assets, log, diagnostics, Brassvale.Sim.TechnologyTable.Shipped.Count);
         var n = NewsCatalog.Load(assets, log, diagnostics);
         var s = new StringBuilder();
         s.AppendJoin('|', R(c.clickYield), R(c.startRate), R(c.demandInterval), R(c.costGrowth), c.ddaEnabled, R(c.dynTokenWeight), R(c.dynAnchorCap));

@@ -7,9 +7,17 @@ public class GlossaryTests
     private static Glossary LoadSample(double costGrowth = 2) =>
         Glossary.Load(costGrowth, new MemoryAssets().With("Config/glossary", Fixture.Bytes("glossary_sample.csv")), null);
 
-    [Fact]
-    public void The_last_technology_id_the_report_knows_is_the_last_slot_of_the_simulation() =>
-        Assert.Equal(Brassvale.Sim.GameManager.SlotCount - 1, Glossary.LastTechnologyId);
+    [Theory]
+    [InlineData(27, 1)]
+    [InlineData(28, 0)]
+    public void A_line_is_reported_unused_only_past_the_last_technology_it_is_checked_against(int lastTechnologyId, int unused)
+    {
+        var report = new ConfigReport();
+        Glossary.Load(2, new MemoryAssets().With("Config/glossary", "27,Last,i,d,5,1\n28,Extra,i,d,5,1"), null, report, lastTechnologyId);
+
+        Assert.Equal(unused, report.Issues.Count(i => i.Kind == ConfigIssueKind.UnusedId));
+    }
+
 
     [Fact]
     public void A_line_for_an_id_without_a_technology_still_loads_as_before()

@@ -73,7 +73,7 @@ public sealed class BalancePlayerTests
         Assert.True(game.TryBuyMany(1, 3) > 0);
         Assert.True(game.TryBuy(2));
         var model = new ProductionModel(game.Config!, game.Glossary!);
-        var counts = new int[GameManager.SlotCount];
+        var counts = new int[game.Technologies.Count + 1];
         for (var id = 0; id < counts.Length; id++)
             counts[id] = game.CountOf(id);
 

@@ -155,7 +155,7 @@ internal sealed class RandomPlayer
         var picked = unlocks > unlockCount ? unlocks - unlockCount : 0;
         Picks += picked;
         var sum = 0;
-        for (var id = 1; id < GameManager.SlotCount; id++)
+        for (var id = 1; id <= game.Technologies.Count; id++)
             sum += game.CountOf(id);
         if (sum - picked > countsSum)
             Buys += sum - picked - countsSum;

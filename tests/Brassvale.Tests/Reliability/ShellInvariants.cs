@@ -49,7 +49,7 @@ internal sealed class ShellInvariants
         if (!double.IsFinite(g.GlobalMultiplier) || !double.IsFinite(g.StormMultiplier) || !double.IsFinite(g.FinalMomentMultiplier)
             || !double.IsFinite(g.CritChance) || !double.IsFinite(g.CritMultiplier) || !double.IsFinite(g.ProductionFactor))
             return "a production multiplier is not finite";
-        for (var id = 1; id < GameManager.SlotCount; id++)
+        for (var id = 1; id <= g.Technologies.Count; id++)
         {
             if (g.CountOf(id) < 0)
                 return $"technology {id} has count {g.CountOf(id)}";
@@ -68,7 +68,7 @@ internal sealed class ShellInvariants
             return $"{options.Count} options on offer";
         for (var i = 0; i < options.Count; i++)
         {
-            if (options[i] < 1 || options[i] >= GameManager.SlotCount)
+            if (!g.Technologies.Has(options[i]))
                 return $"option {options[i]} is no technology";
             for (var j = 0; j < i; j++)
             {

@@ -85,7 +85,7 @@ public sealed class InfoBarTests : IDisposable
         Assert.False(rig.Bar.IsExpanded);
         Assert.Equal(InfoBar.CollapsedHeight, rig.Bar.Root!.Rect.Height);
         Assert.All(rig.Bar.Rows, row => Assert.False(row.root.Active));
-        Assert.Equal(InfoBar.MaxRows, rig.Bar.Rows.Count);
+        Assert.Equal(rig.Run.Game.Technologies.Count, rig.Bar.Rows.Count);
         Assert.False(rig.Bar.HintRoot!.Active);
         Assert.False(rig.Layer.Find("body")!.Active);
     }

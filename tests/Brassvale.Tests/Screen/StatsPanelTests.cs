@@ -91,8 +91,8 @@ public sealed class StatsPanelTests : IDisposable
             ("累计产出 token", "0.00"),
             ("已解锁科技", "0 个"),
         ], rig.Shown());
-        Assert.False(rig.Panel.Rows[StatsPanel.MaxRows - 1].root.Active);
-        Assert.Equal(StatsPanel.MaxRows, rig.Panel.Rows.Count);
+        Assert.False(rig.Panel.Rows[StatsPanel.MinRows - 1].root.Active);
+        Assert.Equal(StatsPanel.MinRows, rig.Panel.Rows.Count);
     }
 
     [Fact]

@@ -220,12 +220,12 @@ public class ChoiceTests
     [Fact]
     public void The_offer_tables_match_the_roles_of_the_technologies()
     {
-        Assert.Equal([1, 2, 3, 4, 7, 8, 9, 10], GameManager.CoreSet.ToArray());
-        Assert.Equal([7, 9, 4, 3, 10, 8, 1, 2], GameManager.CoreOrder.ToArray());
-        Assert.Equal(GameManager.SlotCount, GameManager.TechGateSeconds.Length);
-        Assert.Equal(GameManager.SlotCount, GameManager.TechWeight.Length);
-        Assert.Equal(0f, GameManager.TechWeight[0]);
-        Assert.Equal(0.3f, GameManager.TechWeight[22]);
-        Assert.Equal(1500f, GameManager.TechGateSeconds[27]);
+        var table = TechnologyTable.Shipped;
+        Assert.Equal([1, 2, 3, 4, 7, 8, 9, 10], table.CoreSet.ToArray());
+        Assert.Equal([7, 9, 4, 3, 10, 8, 1, 2], table.CoreOrder.ToArray());
+        Assert.Equal(27, table.Count);
+        Assert.False(table.Has(0));
+        Assert.Equal(0.3f, table[22].Weight);
+        Assert.Equal(1500f, table[27].GateSeconds);
     }
 }

@@ -39,7 +39,7 @@ public class FiniteEconomyTests
         Assert.True(game.CountOf(id) >= 0, $"count of {id} wrapped to {game.CountOf(id)}");
         Assert.All(run.Produced(TokenSource.Click).Concat(run.Produced(TokenSource.Auto)).Concat(run.Produced(TokenSource.AutoClick)),
             gain => AssertFinite(gain, "a reported gain"));
-        for (var tech = 1; tech < GameManager.SlotCount; tech++)
+        for (var tech = 1; tech <= game.Technologies.Count; tech++)
         {
             foreach (var text in new[] { game.CurrentEffectText(tech), game.EntryDesc(tech) })
             {

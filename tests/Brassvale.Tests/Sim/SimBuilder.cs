@@ -26,6 +26,7 @@ internal sealed class SimBuilder
     private int dynLevels;
     private int newsCount;
     private bool withConfig = true;
+    private TechnologyTable technologies = TechnologyTable.Shipped;
 
     public static SimBuilder New() => new();
 
@@ -91,7 +92,7 @@ internal sealed class SimBuilder
     /// <summary>Every playable id with zero parameters, then the overrides that follow.</summary>
     public SimBuilder AllTechs()
     {
-        for (var id = 1; id < GameManager.SlotCount; id++)
+        for (var id = 1; id <= technologies.Count; id++)
         {
             if (!techs.ContainsKey(id))
             {
@@ -106,6 +107,13 @@ internal sealed class SimBuilder
     public SimBuilder Owning(int id, int copies = 1)
     {
         owned.Add((id, copies));
+        return this;
+    }
+
+    /// <summary>The technologies the game has rules for; the shipped ones unless given.</summary>
+    public SimBuilder Technologies(TechnologyTable table)
+    {
+        technologies = table;
         return this;
     }
 
@@ -146,7 +154,7 @@ internal sealed class SimBuilder
 
         var random = new ScriptedRandom();
         var clock = new ManualClock();
-        var game = new GameManager(random, clock);
+        var game = new GameManager(random, clock, technologies);
         var gameConfig = GameConfig.Load(assets, null);
         var glossary = Glossary.Load(costGrowth, assets, null);
         if (withConfig)

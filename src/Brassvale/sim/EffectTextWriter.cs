@@ -1,0 +1,119 @@
+using System.Globalization;
+using Brassvale.Data;
+
+namespace Brassvale.Sim;
+
+/// <summary>
+/// Where a status line is written: it takes a technology's values, then writes the text they fill ({0} the first
+/// value) into a reused buffer, so the drawer's every-frame refresh builds no string while the text reads the same.
+/// Running out of room sets <see cref="Overflowed"/>, and the next reset brings a bigger one.
+/// </summary>
+public sealed class EffectTextWriter
+{
+    private const int MaxValues = 4;
+
+    private readonly double[] values = new double[MaxValues];
+    private readonly string?[] formats = new string?[MaxValues];
+    private char[] buffer = new char[160];
+    private int length;
+    private int valueCount;
+
+    internal EffectTextWriter()
+    {
+    }
+
+    internal bool Overflowed { get; private set; }
+
+    internal ReadOnlySpan<char> Written => buffer.AsSpan(0, length);
+
+    internal EffectTextWriter Reset()
+    {
+        if (Overflowed)
+        {
+            // Only absurd magnitudes (hundreds of digits) get here; they keep their full text.
+            buffer = new char[buffer.Length * 2];
+        }
+
+        length = 0;
+        valueCount = 0;
+        Overflowed = false;
+        return this;
+    }
+
+    public EffectTextWriter Num(double value) => Value(value, "0.###");
+
+    public EffectTextWriter Pct2(double value) => Value(value, "0.00");
+
+    public EffectTextWriter Int(int value) => Value(value, null);
+
+    /// <summary>Writes the key's text with the values taken so far in place of its placeholders.</summary>
+    public void Fill(TextKey key)
+    {
+        var template = key.Text.AsSpan();
+        var at = 0;
+        while (TextTemplate.Next(template, at, out var start, out var placeholderLength))
+        {
+            Append(template[at..start]);
+            var index = TextTemplate.Position(template.Slice(start, placeholderLength));
+            if (index >= 0 && index < valueCount)
+            {
+                AppendValue(index);
+            }
+            else
+            {
+                Append(template.Slice(start, placeholderLength));
+            }
+
+            at = start + placeholderLength;
+        }
+
+        Append(template[at..]);
+        valueCount = 0;
+    }
+
+    private EffectTextWriter Value(double value, string? format)
+    {
+        if (valueCount < MaxValues)
+        {
+            values[valueCount] = value;
+            formats[valueCount] = format;
+            valueCount++;
+        }
+
+        return this;
+    }
+
+    private void Append(ReadOnlySpan<char> text)
+    {
+        if (!Overflowed && text.TryCopyTo(buffer.AsSpan(length)))
+        {
+            length += text.Length;
+        }
+        else
+        {
+            Overflowed = true;
+        }
+    }
+
+    private void AppendValue(int index)
+    {
+        var format = formats[index];
+        var formatted = format == null
+            ? ((int)values[index]).TryFormat(buffer.AsSpan(length), out var written, default, CultureInfo.InvariantCulture)
+            : values[index].TryFormat(buffer.AsSpan(length), out written, format, CultureInfo.InvariantCulture);
+        if (Overflowed || !formatted)
+        {
+            Overflowed = true;
+            return;
+        }
+
+        var number = buffer.AsSpan(length, written);
+        if (NumberText.IsNegativeZero(number))
+        {
+            number[1..].CopyTo(number);
+            written--;
+        }
+
+        length += written;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Brassvale.Sim;
+
+/// <summary>
+/// The technologies the game has rules for, one row per id from 1 to <see cref="Count"/>; id 0 is no technology.
+/// Handed to the simulation, check-config and the balance tool; <see cref="Shipped"/> is the game's own.
+/// </summary>
+public sealed partial class TechnologyTable
+{
+    private readonly Technology[] rows;
+    private readonly int[] coreSet;
+    private readonly int[] coreOrder;
+    private readonly StatsRow[] statsRows;
+    private readonly int[] producerIds;
+    private readonly ProductionRole[] producerRoles;
+
+    /// <summary>The rows in id order: the first is technology 1.</summary>
+    public TechnologyTable(IEnumerable<Technology> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        this.rows = [.. rows];
+        var core = new List<int>();
+        var producers = new List<int>();
+        var stats = new List<(int Place, int Id, StatsRow Row)>();
+        for (var id = 1; id <= this.rows.Length; id++)
+        {
+            var row = this.rows[id - 1] ?? throw new ArgumentException($"Technology {id} has no row; give every id from 1 on a row.", nameof(rows));
+            if (row.CorePlace > 0)
+                core.Add(id);
+            if (row.Production is not null)
+                producers.Add(id);
+            foreach (var stat in row.Stats)
+                stats.Add((stat.Place, id, stat));
+        }
+
+        coreSet = [.. core];
+        coreOrder = [.. core.OrderBy(id => this.rows[id - 1].CorePlace)];
+        producerIds = [.. producers];
+        producerRoles = [.. producers.Select(id => this.rows[id - 1].Production!)];
+        statsRows = [.. stats.OrderBy(s => s.Place).ThenBy(s => s.Id).Select(s => s.Row)];
+    }
+
+    /// <summary>The number of technologies, which is also the last id.</summary>
+    public int Count => rows.Length;
+
+    /// <summary>The row of a technology id from 1 to <see cref="Count"/>.</summary>
+    public Technology this[int id] => Has(id)
+        ? rows[id - 1]
+        : throw new ArgumentOutOfRangeException(nameof(id), id, $"Technology ids run from 1 to {Count}.");
+
+    public bool Has(int id) => id >= 1 && id <= rows.Length;
+
+    /// <summary>The core technologies in id order: every offer holds one of them whenever one can be offered.</summary>
+    public ReadOnlySpan<int> CoreSet => coreSet;
+
+    /// <summary>The order in which a core technology is forced into an offer that has none.</summary>
+    public ReadOnlySpan<int> CoreOrder => coreOrder;
+
+    /// <summary>Every technology's stats-panel rows, by place (ties by id).</summary>
+    public IReadOnlyList<StatsRow> StatsRows => statsRows;
+
+    /// <summary>The ids of the technologies with a production role, ascending; the balance tool evaluates them millions of times.</summary>
+    internal ReadOnlySpan<int> ProducerIds => producerIds;
+
+    /// <summary>The production roles of <see cref="ProducerIds"/>, position by position.</summary>
+    internal ReadOnlySpan<ProductionRole> ProducerRoles => producerRoles;
+
+    public bool IsCore(int id) => Has(id) && rows[id - 1].CorePlace > 0;
+
+    /// <summary>This table with one more technology, whose id is <see cref="Count"/> + 1.</summary>
+    public TechnologyTable With(Technology next) => new(rows.Append(next));
+}
