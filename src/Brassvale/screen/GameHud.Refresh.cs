@@ -5,29 +5,40 @@ using Brassvale.Ui;
 
 namespace Brassvale.Screen;
 
-// Redrawing from the simulation. Each text remembers the values it was built from and is rebuilt only when they
+// Redrawing from the simulation. Each text is a Shown of the values it is made from and is rebuilt only when they
 // change, so a held or bankrupt run costs no allocation at all.
 public sealed partial class GameHud
 {
     private const string Gold = "<color=#FFD84D>";
     private const string EndColor = "</color>";
 
-    private double shownTokens = double.NaN;
-    private double shownCrit = double.NaN;
-    private double shownClickValue = double.NaN;
-    private double shownQuota = double.NaN;
-    private double shownRate = double.NaN;
-    private int shownCountdown = -1;
-    private double shownProgressProduced = double.NaN;
-    private double shownProgressQuota = double.NaN;
-    private UnlockInputs shownUnlock;
-    private bool unlockBuilt;
-    private string unlockLines = string.Empty;
-    private int unlockLineCount;
-    private BuffInputs shownBuffs;
-    private bool buffsBuilt;
-    private BankruptInputs shownBankrupt;
-    private bool bankruptBuilt;
+    private Shown<double> tokens = null!;
+    private Shown<double> critHint = null!;
+    private Shown<double> clickValue = null!;
+    private Shown<double> demand = null!;
+    private Shown<double> rate = null!;
+    private Shown<int> countdown = null!;
+    private Shown<(double Produced, double Quota)> progress = null!;
+    private Shown<UnlockInputs> unlock = null!;
+    private Shown<BuffInputs> buffs = null!;
+    private Shown<(double Quota, double Produced)> bankruptFigures = null!;
+    private Shown<(int Seconds, double Tokens)> bankruptRun = null!;
+
+    // Each text and the value it is made from, once the labels exist.
+    private void BuildShown()
+    {
+        tokens = new(tokenValue, FormatNumber);
+        critHint = new(clickHint, ClickHintText);
+        clickValue = new(clickProduceValue, FormatNumber);
+        demand = new(demandValue, FormatNumber);
+        rate = new(rateValue, FormatRate);
+        countdown = new(countdownValue, MinutesSeconds);
+        progress = new(progressText, static p => "本关已累积 " + FormatNumber(p.Produced) + " / " + FormatNumber(p.Quota));
+        unlock = new(unlockHint, ComposeUnlockLines);
+        buffs = new(buffListText, _ => BuildBuffLines(Game!));
+        bankruptFigures = new(bankruptInfo, static f => "本关需求 " + FormatNumber(f.Quota) + "    已累积 " + FormatNumber(f.Produced));
+        bankruptRun = new(bankruptSurvival, static r => "存活时间 " + MinutesSeconds(r.Seconds) + "    累计 token " + FormatNumber(r.Tokens));
+    }
 
     public void Refresh()
     {
@@ -35,67 +46,28 @@ public sealed partial class GameHud
         if (g == null)
             return;
 
-        var tokens = g.Tokens;
-        if (tokens != shownTokens)
-        {
-            shownTokens = tokens;
-            tokenValue.Text = FormatNumber(tokens);
-        }
-
-        var crit = g.CritChance;
-        if (crit != shownCrit)
-        {
-            shownCrit = crit;
-            clickHint.Text = BuildClickHint(g);
-        }
-
         var bankrupt = g.IsBankrupt;
         var danger = g.IsInDanger && !bankrupt;
-
-        var clickValue = g.ClickDisplayValue;
-        if (clickValue != shownClickValue)
-        {
-            shownClickValue = clickValue;
-            clickProduceValue.Text = FormatNumber(clickValue);
-        }
-        clickProduceValue.Color = ColorText;
-
         var quota = g.Quota;
-        if (quota != shownQuota)
-        {
-            shownQuota = quota;
-            demandValue.Text = FormatNumber(quota);
-        }
-        var rate = g.Rate;
-        if (rate != shownRate)
-        {
-            shownRate = rate;
-            rateValue.Text = FormatRate(rate);
-        }
+        var produced = g.IntervalProduced;
 
+        tokens.Show(g.Tokens);
+        critHint.Show(g.CritChance);
+        clickValue.Show(g.ClickDisplayValue);
+        demand.Show(quota);
+        rate.Show(g.Rate);
+        countdown.Show(CountdownSeconds(g.TimeLeft));
+        progress.Show((produced, quota));
+
+        clickProduceValue.Color = ColorText;
         var valueColor = danger ? ColorWarn : ColorText;
         demandValue.Color = valueColor;
         rateValue.Color = valueColor;
         countdownValue.Color = valueColor;
 
-        var countdown = CountdownSeconds(g.TimeLeft);
-        if (countdown != shownCountdown)
-        {
-            shownCountdown = countdown;
-            countdownValue.Text = MinutesSeconds(countdown);
-        }
-
-        var produced = g.IntervalProduced;
         barFill.Element.AnchorMax = new Vector2(FillFraction(produced, quota), 1f);
         barFill.Element.SetInsets(0f, 0f, 0f, 0f);
         barFill.Color = danger ? ColorWarn : ColorAccent;
-
-        if (produced != shownProgressProduced || quota != shownProgressQuota)
-        {
-            shownProgressProduced = produced;
-            shownProgressQuota = quota;
-            progressText.Text = "本关已累积 " + FormatNumber(produced) + " / " + FormatNumber(quota);
-        }
 
         if (bankruptPanel.Active != bankrupt)
         {
@@ -111,21 +83,18 @@ public sealed partial class GameHud
         else
         {
             unlockHint.Element.Active = !hintsHidden;
-            unlockHint.Text = BuildUnlockLines();
+            ShowUnlockLines(g);
         }
         bottomHintText.Element.Active = !hintsHidden;
 
-        var buffs = BuffInputs.Of(g);
-        if (!buffsBuilt || buffs != shownBuffs)
-        {
-            buffsBuilt = true;
-            shownBuffs = buffs;
-            buffListText.Text = BuildBuffLines(g);
-        }
+        buffs.Show(BuffInputs.Of(g));
         buffListText.Element.Active = buffListText.Text.Length > 0;
 
         if (bankrupt)
-            FillBankruptTexts(g);
+        {
+            bankruptFigures.Show((quota, produced));
+            bankruptRun.Show((DurationSeconds(g.SurvivalTime), g.Tokens));
+        }
     }
 
     /// <summary>How much of the demand bar is filled: a quota of 0 or less counts as met.</summary>
@@ -137,59 +106,45 @@ public sealed partial class GameHud
         return f >= 0f ? MathF.Min(f, 1f) : 0f;
     }
 
-    public static string BuildClickHint(GameManager game)
+    public static string BuildClickHint(GameManager game) => ClickHintText(game.CritChance);
+
+    private static string ClickHintText(double chance)
     {
-        var chance = game.CritChance;
         if (!(chance > 0.0001))
             return string.Empty;
         return "暴击率 " + (chance * 100).ToString("0.#", CultureInfo.InvariantCulture) + "%";
     }
 
-    /// <summary>The unlock-progress lines; also moves "unlock_hint" so the block grows upwards from just above the bottom hint.</summary>
-    public string BuildUnlockLines()
+    /// <summary>The unlock-progress lines; "unlock_hint" moves so the block grows upwards from just above the bottom hint.</summary>
+    private void ShowUnlockLines(GameManager g)
     {
-        var g = Game;
-        if (g == null)
-            return unlockLines;
-        var inputs = UnlockInputs.Of(g);
-        if (!unlockBuilt || inputs != shownUnlock)
-        {
-            unlockBuilt = true;
-            shownUnlock = inputs;
-            unlockLines = ComposeUnlockLines(inputs, out unlockLineCount);
-        }
-        unlockHint.Element.Offset = new Vector2(24f, 27f * unlockLineCount + 200f);
-        return unlockLines;
+        unlock.Show(UnlockInputs.Of(g));
+        unlockHint.Element.Offset = new Vector2(24f, 27f * unlock.Value.LineCount + 200f);
     }
 
-    private static string ComposeUnlockLines(in UnlockInputs u, out int count)
+    private static string ComposeUnlockLines(UnlockInputs u)
     {
-        count = 0;
         string? time = null, rate = null, token = null;
         if (u.HasTime)
         {
             time = u.Time < 0 ? Gold + "时间解锁：已全部触发" + EndColor
                 : u.Time == 0 ? "时间解锁：即将触发"
                 : "时间解锁：还剩 " + u.Time.ToString("0.0", CultureInfo.InvariantCulture) + " 秒";
-            count++;
         }
 
         var demand = u.Missing > 0 ? "需求解锁：还差 " + FormatNumber(u.Missing) + " token" : Gold + "需求解锁：已达成，等待结算" + EndColor;
-        count++;
 
         if (u.HasRate)
         {
             rate = u.Rate < 0 ? Gold + "速率解锁：已全部触发" + EndColor
                 : u.Rate == 0 ? "速率解锁：即将触发"
                 : "速率解锁：还差 " + FormatNumber(u.Rate) + " /s";
-            count++;
         }
         if (u.HasToken)
         {
             token = u.Token < 0 ? Gold + "产量解锁：已全部触发" + EndColor
                 : u.Token == 0 ? "产量解锁：即将触发"
                 : "产量解锁：还差 " + FormatNumber(u.Token) + " token";
-            count++;
         }
 
         var text = time == null ? demand : time + "\n" + demand;
@@ -219,22 +174,6 @@ public sealed partial class GameHud
         text = text.Length == 0 ? line : text + "\n" + line;
     }
 
-    private void FillBankruptTexts(GameManager g)
-    {
-        var inputs = new BankruptInputs(g.Quota, g.IntervalProduced, FormatDurationKey(g.SurvivalTime), g.Tokens);
-        endTitle.Text = "工厂破产";
-        endTitle.Color = ColorWarn;
-        endSubtitle.Text = "本次需求更新前没有累积到目标 token";
-        if (bankruptBuilt && inputs == shownBankrupt)
-            return;
-        bankruptBuilt = true;
-        shownBankrupt = inputs;
-        bankruptInfo.Text = "本关需求 " + FormatNumber(inputs.Quota) + "    已累积 " + FormatNumber(inputs.Produced);
-        bankruptSurvival.Text = "存活时间 " + FormatDuration(g.SurvivalTime) + "    累计 token " + FormatNumber(inputs.Tokens);
-    }
-
-    private static int FormatDurationKey(float seconds) => seconds > 0 ? (int)MathF.Min(MathF.Floor(seconds), int.MaxValue) : 0;
-
     private readonly record struct UnlockInputs(bool HasTime, double Time, double Missing, bool HasRate, double Rate, bool HasToken, double Token)
     {
         public static UnlockInputs Of(GameManager g) => new(
@@ -242,6 +181,9 @@ public sealed partial class GameHud
             Math.Max(0, g.Quota - g.IntervalProduced),
             g.HasRateTriggers, g.HasRateTriggers ? g.NextRateUnlockRemaining : 0,
             g.HasTokenTriggers, g.HasTokenTriggers ? g.NextTokenUnlockRemaining : 0);
+
+        /// <summary>The demand line, and one more for each kind of trigger the configuration has.</summary>
+        public int LineCount => 1 + (HasTime ? 1 : 0) + (HasRate ? 1 : 0) + (HasToken ? 1 : 0);
     }
 
     // What the effect lines show: whether each runs, and its remaining time as displayed (whole seconds, rounded up).
@@ -258,6 +200,4 @@ public sealed partial class GameHud
             return up >= int.MaxValue ? int.MaxValue : (int)MathF.Max(up, 0f);
         }
     }
-
-    private readonly record struct BankruptInputs(double Quota, double Produced, int Survival, double Tokens);
 }

@@ -23,8 +23,10 @@ public sealed class StatsPanel : Component
     private GameManager? game;
     private Element? rootObject;
     private readonly List<RowView> rows = new(MaxRows);
+    private readonly List<Action<GameManager>> values = new(MaxRows);
     private Button? overlayButton;
     private Image? panelImage;
+    private Overlay? overlayEntry;
 
     /// <summary>One label/value line of the panel.</summary>
     public sealed class RowView
@@ -35,6 +37,13 @@ public sealed class StatsPanel : Component
     }
 
     public bool IsVisible => rootObject != null && rootObject.Active;
+
+    /// <summary>
+    /// The panel as the overlay stack sees it: closed by Esc and holding the run. Its hold is what keeps production
+    /// presses from the run (the tutorial's lock lets them through it), so the panel blocks none itself.
+    /// </summary>
+    public Overlay Overlay => overlayEntry ??= new Overlay("stats", OverlayRules.ClosesOnEsc | OverlayRules.HoldsRun,
+        close: Hide, hold: held => game?.SetUiPaused(UiHold.Stats, held));
 
     public IReadOnlyList<RowView> Rows => rows;
 
@@ -90,6 +99,7 @@ public sealed class StatsPanel : Component
             row.root.Active = false;
             rows.Add(row);
         }
+        BuildValues();
 
         var hint = UiKit.Text("hint", panel, "点击空白处关闭并继续游戏", 22, DimColor, TextAnchor.MiddleCenter);
         var bottom = new Vector2(0.5f, 0f);
@@ -112,7 +122,7 @@ public sealed class StatsPanel : Component
     {
         if (game == null || rootObject == null)
             return;
-        game.SetUiPaused(UiHold.Stats, true);
+        Overlay.Open();
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
         Refresh();
@@ -124,60 +134,64 @@ public sealed class StatsPanel : Component
         if (game == null || rootObject == null)
             return;
         rootObject.Active = false;
-        game.SetUiPaused(UiHold.Stats, false);
+        Overlay.Shut();
     }
 
-    /// <summary>Fills the rows from the simulation, in the panel's fixed order.</summary>
+    /// <summary>Fills the rows from the simulation.</summary>
     public void Refresh()
     {
         var g = game;
         if (g == null)
             return;
-        var i = 0;
-        Put(ref i, "TOKEN 库存", GameHud.FormatNumber(g.Tokens));
-        Put(ref i, "点击生产（每次点击）", GameHud.FormatNumber(g.ClickDisplayValue));
-        Put(ref i, "自动生产速率", N(g.Rate) + " /s");
-        Put(ref i, "自动生产基础产出", N(g.AutoPerSecond) + " /s");
-        Put(ref i, "本关需求 token", GameHud.FormatNumber(g.Quota));
-        Put(ref i, "本关已累积 token", GameHud.FormatNumber(g.IntervalProduced));
-        Put(ref i, "市场需求倒计时", Countdown(g.TimeLeft));
-        Put(ref i, "手动点击暴击率", N(g.CritChance * 100) + "%");
-        Put(ref i, "手动点击暴击倍数", "×" + N(g.CritMultiplier));
-        Put(ref i, "自动产出暴击率", N(g.AutoCritChance * 100) + "%");
-        Put(ref i, "自动产出暴击倍数", "×" + N(g.AutoCritMultiplier));
-        Put(ref i, "自动点击间隔", N(g.AutoClickInterval) + " 秒");
-        Put(ref i, "自动点击收益倍率", "×" + N(g.AutoClickGainMultiplier));
-        Put(ref i, "全局产出倍率", "×" + N(g.GlobalMultiplier));
-        Put(ref i, "最终时刻倍率", "×" + N(g.FinalMomentMultiplier));
-        Put(ref i, "薛定谔·自动产出", "×" + N(g.SchroAutoMultiplier) + " · 剩 " + N(g.SchroAutoRemaining) + " 秒");
-        Put(ref i, "薛定谔·点击产出", "×" + N(g.SchroClickMultiplier) + " · 剩 " + N(g.SchroClickRemaining) + " 秒");
-        Put(ref i, "杠杆达人·需求倍率", "×" + N(g.LeverageQuotaMultiplier));
-        Put(ref i, "数据风暴", g.StormRemaining > 0
-            ? "+" + N((g.StormMultiplier - 1) * 100) + "% · 剩余 " + N(g.StormRemaining) + " 秒"
-            : "未生效");
-        Put(ref i, "产能税", g.TaxRemaining > 0
-            ? "消耗 -" + N(g.CostDiscount * 100) + "% · 产出 ×" + N(g.ProductionFactor) + " · 剩余 " + N(g.TaxRemaining) + " 秒"
-            : "未生效");
-        Put(ref i, "自动购买", g.CountOf(16) < 1 ? "未解锁" : N(g.AutoBuyRemaining) + " 秒后触发");
-        Put(ref i, "累计产出 token", GameHud.FormatNumber(g.ProducedTotal));
-        Put(ref i, "已解锁科技", g.UnlockCount.ToString(CultureInfo.InvariantCulture) + " 个");
-
-        for (; i < rows.Count; i++)
-            rows[i].root.Active = false;
+        for (var i = 0; i < values.Count; i++)
+            values[i](g);
     }
 
-    private void Put(ref int index, string label, string value)
+    // The panel's rows in their fixed order: the label, the value read from the run, and how it reads.
+    private void BuildValues()
     {
-        // Pairs beyond the row slots stay unshown.
-        if (index < rows.Count)
-        {
-            var row = rows[index];
-            row.root.Active = true;
-            row.label.Text = label;
-            row.value.Text = value;
-        }
-        index++;
+        Row("TOKEN 库存", g => g.Tokens, GameHud.FormatNumber);
+        Row("点击生产（每次点击）", g => g.ClickDisplayValue, GameHud.FormatNumber);
+        Row("自动生产速率", g => g.Rate, v => N(v) + " /s");
+        Row("自动生产基础产出", g => g.AutoPerSecond, v => N(v) + " /s");
+        Row("本关需求 token", g => g.Quota, GameHud.FormatNumber);
+        Row("本关已累积 token", g => g.IntervalProduced, GameHud.FormatNumber);
+        Row("市场需求倒计时", g => g.TimeLeft, Countdown);
+        Row("手动点击暴击率", g => g.CritChance, v => N(v * 100) + "%");
+        Row("手动点击暴击倍数", g => g.CritMultiplier, Times);
+        Row("自动产出暴击率", g => g.AutoCritChance, v => N(v * 100) + "%");
+        Row("自动产出暴击倍数", g => g.AutoCritMultiplier, Times);
+        Row("自动点击间隔", g => g.AutoClickInterval, v => N(v) + " 秒");
+        Row("自动点击收益倍率", g => g.AutoClickGainMultiplier, Times);
+        Row("全局产出倍率", g => g.GlobalMultiplier, Times);
+        Row("最终时刻倍率", g => g.FinalMomentMultiplier, Times);
+        Row("薛定谔·自动产出", g => (g.SchroAutoMultiplier, g.SchroAutoRemaining), v => "×" + N(v.Item1) + " · 剩 " + N(v.Item2) + " 秒");
+        Row("薛定谔·点击产出", g => (g.SchroClickMultiplier, g.SchroClickRemaining), v => "×" + N(v.Item1) + " · 剩 " + N(v.Item2) + " 秒");
+        Row("杠杆达人·需求倍率", g => g.LeverageQuotaMultiplier, Times);
+        Row("数据风暴", g => (g.StormRemaining, g.StormMultiplier), v => v.Item1 > 0
+            ? "+" + N((v.Item2 - 1) * 100) + "% · 剩余 " + N(v.Item1) + " 秒"
+            : "未生效");
+        Row("产能税", g => (g.TaxRemaining, g.CostDiscount, g.ProductionFactor), v => v.Item1 > 0
+            ? "消耗 -" + N(v.Item2 * 100) + "% · 产出 ×" + N(v.Item3) + " · 剩余 " + N(v.Item1) + " 秒"
+            : "未生效");
+        Row("自动购买", g => (g.CountOf(16) >= 1, g.AutoBuyRemaining), v => v.Item1 ? N(v.Item2) + " 秒后触发" : "未解锁");
+        Row("累计产出 token", g => g.ProducedTotal, GameHud.FormatNumber);
+        Row("已解锁科技", g => g.UnlockCount, v => v.ToString(CultureInfo.InvariantCulture) + " 个");
     }
+
+    // The next free row, labelled once; rows beyond the slots stay unshown.
+    private void Row<T>(string label, Func<GameManager, T> read, Func<T, string> format)
+    {
+        if (values.Count >= rows.Count)
+            return;
+        var row = rows[values.Count];
+        row.root.Active = true;
+        row.label.Text = label;
+        var shown = new Shown<T>(row.value, format);
+        values.Add(g => shown.Show(read(g)));
+    }
+
+    private static string Times(double value) => "×" + N(value);
 
     /// <summary>At most two decimals, trailing zeros dropped, invariant culture: 1.256 gives 1.26, 2 gives 2.</summary>
     public static string N(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
