@@ -38,9 +38,9 @@ public sealed partial class Bootstrap
     }
 
     /// <summary>
-    /// Esc goes to the topmost overlay over the whole screen, which closes if it may (document reader, settings, stats)
-    /// and otherwise waits for a real answer (the consent gate, a choice, bankruptcy, a tutorial line). With none,
-    /// during a run, Esc does what the "设置" button does.
+    /// Esc goes to the topmost overlay that takes it, which closes if it may (document reader, settings, stats) and
+    /// otherwise waits for a real answer (the consent gate, a choice, bankruptcy, a tutorial line). With none, during
+    /// a run, Esc does what the "设置" button does: nothing else covers that button then.
     /// </summary>
     public void HandleEscape()
     {
@@ -64,7 +64,7 @@ public sealed partial class Bootstrap
             holdClickTimer = 0f;
             return;
         }
-        // An overlay over the whole screen has every press; a hold waits under it.
+        // An overlay over the whole screen (a tutorial line) has every press; a hold waits under it.
         if (overlays.BlocksEveryPress)
             return;
 
