@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brassvale.Ui;
 
 namespace Brassvale.Screen;
