@@ -42,6 +42,8 @@ public sealed class PrivacyPolicy : Component
     private Label? readerTitle;
     private Label? readerBody;
     private ScrollView? readerScroll;
+    private Overlay? gateEntry;
+    private Overlay? readerEntry;
 
     public PrivacyPolicy(ISettingsStore settings)
     {
@@ -71,6 +73,13 @@ public sealed class PrivacyPolicy : Component
     public bool IsGateShowing => IsVisible && gateObject!.Active;
 
     public bool IsReaderShowing => IsVisible && readerObject!.Active;
+
+    /// <summary>The gate as the overlay stack sees it: over everything, and left only by agreeing or rejecting.</summary>
+    public Overlay GateOverlay => gateEntry ??= new Overlay("consent gate", OverlayRules.BlocksPresses, isOpen: () => IsGateShowing);
+
+    /// <summary>The reader as the overlay stack sees it: over everything, the gate included, and closed by Esc like its close button.</summary>
+    public Overlay ReaderOverlay => readerEntry ??= new Overlay("document reader", OverlayRules.BlocksPresses | OverlayRules.ClosesOnEsc,
+        isOpen: () => IsReaderShowing, close: CloseReader);
 
     public void Build(Element canvas, Action? agreed, Action? rejected)
     {

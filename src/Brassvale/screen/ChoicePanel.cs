@@ -44,6 +44,7 @@ public sealed partial class ChoicePanel : Component
     private float lockRemaining;
     private bool selecting;
     private Routine? pickRoutine;
+    private Overlay? overlayEntry;
 
 
     /// <summary>One offered technology.</summary>
@@ -63,6 +64,13 @@ public sealed partial class ChoicePanel : Component
     public Action? TechSound { get; set; }
 
     public bool IsVisible => rootObject != null && rootObject.Active;
+
+    /// <summary>
+    /// The choice as the overlay stack sees it: open for as long as the simulation waits for an answer (it holds the
+    /// run itself), over everything, and never closed by Esc.
+    /// </summary>
+    public Overlay Choice => overlayEntry ??= new Overlay("technology choice", OverlayRules.BlocksPresses | OverlayRules.HoldsRun,
+        isOpen: () => game?.IsChoosing == true);
 
     /// <summary>A pick animation is running.</summary>
     public bool IsSelecting => selecting;

@@ -11,9 +11,17 @@ public sealed partial class GameHud
     private static readonly UiColor VerdictPanelColor = new(0.043f, 0.075f, 0.106f, 0.98f);
     private static readonly UiColor RestartColor = new(0.11f, 0.44f, 0.58f, 1f);
 
+    private Overlay? bankruptcy;
+
     public Element BankruptPanel => bankruptPanel;
 
     public Button? RestartButton { get; private set; }
+
+    /// <summary>
+    /// The verdict as the overlay stack sees it: open from the moment the run goes bankrupt (the panel follows at the
+    /// next redraw), over everything, held by the bankruptcy itself, and left only by "重新开始".
+    /// </summary>
+    public Overlay Bankruptcy => bankruptcy ??= new Overlay("bankruptcy", OverlayRules.BlocksPresses | OverlayRules.HoldsRun, isOpen: () => Game?.IsBankrupt == true);
 
     public void BuildBankruptPanel(Element canvas, Action? onRestart)
     {
@@ -36,8 +44,8 @@ public sealed partial class GameHud
         line.Element.Offset = Vector2.Zero;
         line.Element.Size = new Vector2(0f, 6f);
 
-        endTitle = PanelText("title", panel.Element, TextKeys.BankruptTitle.Text, 72, ColorWarn, -60f, 90f);
-        endSubtitle = PanelText("subtitle", panel.Element, TextKeys.BankruptSubtitle.Text, 24, ColorDim, -146f, 34f);
+        PanelText("title", panel.Element, TextKeys.BankruptTitle.Text, 72, ColorWarn, -60f, 90f);
+        PanelText("subtitle", panel.Element, TextKeys.BankruptSubtitle.Text, 24, ColorDim, -146f, 34f);
         bankruptInfo = PanelText("info", panel.Element, string.Empty, 30, ColorText, -200f, 44f);
         bankruptSurvival = PanelText("survival", panel.Element, string.Empty, 26, ColorDim, -252f, 38f);
 

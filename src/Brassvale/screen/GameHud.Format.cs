@@ -12,11 +12,10 @@ public sealed partial class GameHud
 
     public static string FormatRate(double value) => FormatNumber(value) + " /s";
 
-    public static string FormatDuration(float seconds)
-    {
-        var s = seconds > 0 ? ClampToInt(MathF.Floor(seconds)) : 0;
-        return MinutesSeconds(s);
-    }
+    public static string FormatDuration(float seconds) => MinutesSeconds(DurationSeconds(seconds));
+
+    // Whole seconds survived, rounded down (negative or NaN as 0): what FormatDuration shows.
+    internal static int DurationSeconds(float seconds) => seconds > 0 ? ClampToInt(MathF.Floor(seconds)) : 0;
 
     public static string FormatRemain(double seconds)
     {

@@ -6,29 +6,40 @@ using Brassvale.Ui;
 
 namespace Brassvale.Screen;
 
-// Redrawing from the simulation. Each text remembers the values it was built from and is rebuilt only when they
+// Redrawing from the simulation. Each text is a Shown of the values it is made from and is rebuilt only when they
 // change, so a held or bankrupt run costs no allocation at all.
 public sealed partial class GameHud
 {
     private const string Gold = "<color=#FFD84D>";
     private const string EndColor = "</color>";
 
-    private double shownTokens = double.NaN;
-    private double shownCrit = double.NaN;
-    private double shownClickValue = double.NaN;
-    private double shownQuota = double.NaN;
-    private double shownRate = double.NaN;
-    private int shownCountdown = -1;
-    private double shownProgressProduced = double.NaN;
-    private double shownProgressQuota = double.NaN;
-    private UnlockInputs shownUnlock;
-    private bool unlockBuilt;
-    private string unlockLines = string.Empty;
-    private int unlockLineCount;
+    private Shown<double> tokens = null!;
+    private Shown<double> critHint = null!;
+    private Shown<double> clickValue = null!;
+    private Shown<double> demand = null!;
+    private Shown<double> rate = null!;
+    private Shown<int> countdown = null!;
+    private Shown<(double Produced, double Quota)> progress = null!;
+    private Shown<UnlockInputs> unlock = null!;
     private int[] shownBuffs = [];
     private bool buffsBuilt;
-    private BankruptInputs shownBankrupt;
-    private bool bankruptBuilt;
+    private Shown<(double Quota, double Produced)> bankruptFigures = null!;
+    private Shown<(int Seconds, double Tokens)> bankruptRun = null!;
+
+    // Each text and the value it is made from, once the labels exist.
+    private void BuildShown()
+    {
+        tokens = new(tokenValue, FormatNumber);
+        critHint = new(clickHint, ClickHintText);
+        clickValue = new(clickProduceValue, FormatNumber);
+        demand = new(demandValue, FormatNumber);
+        rate = new(rateValue, FormatRate);
+        countdown = new(countdownValue, MinutesSeconds);
+        progress = new(progressText, static p => TextKeys.HudProgress.Format(FormatNumber(p.Produced), FormatNumber(p.Quota)));
+        unlock = new(unlockHint, ComposeUnlockLines);
+        bankruptFigures = new(bankruptInfo, static f => TextKeys.BankruptInfo.Format(FormatNumber(f.Quota), FormatNumber(f.Produced)));
+        bankruptRun = new(bankruptSurvival, static r => TextKeys.BankruptSurvival.Format(MinutesSeconds(r.Seconds), FormatNumber(r.Tokens)));
+    }
 
     public void Refresh()
     {
@@ -36,67 +47,28 @@ public sealed partial class GameHud
         if (g == null)
             return;
 
-        var tokens = g.Tokens;
-        if (tokens != shownTokens)
-        {
-            shownTokens = tokens;
-            tokenValue.Text = FormatNumber(tokens);
-        }
-
-        var crit = g.CritChance;
-        if (crit != shownCrit)
-        {
-            shownCrit = crit;
-            clickHint.Text = BuildClickHint(g);
-        }
-
         var bankrupt = g.IsBankrupt;
         var danger = g.IsInDanger && !bankrupt;
-
-        var clickValue = g.ClickDisplayValue;
-        if (clickValue != shownClickValue)
-        {
-            shownClickValue = clickValue;
-            clickProduceValue.Text = FormatNumber(clickValue);
-        }
-        clickProduceValue.Color = ColorText;
-
         var quota = g.Quota;
-        if (quota != shownQuota)
-        {
-            shownQuota = quota;
-            demandValue.Text = FormatNumber(quota);
-        }
-        var rate = g.Rate;
-        if (rate != shownRate)
-        {
-            shownRate = rate;
-            rateValue.Text = FormatRate(rate);
-        }
+        var produced = g.IntervalProduced;
 
+        tokens.Show(g.Tokens);
+        critHint.Show(g.CritChance);
+        clickValue.Show(g.ClickDisplayValue);
+        demand.Show(quota);
+        rate.Show(g.Rate);
+        countdown.Show(CountdownSeconds(g.TimeLeft));
+        progress.Show((produced, quota));
+
+        clickProduceValue.Color = ColorText;
         var valueColor = danger ? ColorWarn : ColorText;
         demandValue.Color = valueColor;
         rateValue.Color = valueColor;
         countdownValue.Color = valueColor;
 
-        var countdown = CountdownSeconds(g.TimeLeft);
-        if (countdown != shownCountdown)
-        {
-            shownCountdown = countdown;
-            countdownValue.Text = MinutesSeconds(countdown);
-        }
-
-        var produced = g.IntervalProduced;
         barFill.Element.AnchorMax = new Vector2(FillFraction(produced, quota), 1f);
         barFill.Element.SetInsets(0f, 0f, 0f, 0f);
         barFill.Color = danger ? ColorWarn : ColorAccent;
-
-        if (produced != shownProgressProduced || quota != shownProgressQuota)
-        {
-            shownProgressProduced = produced;
-            shownProgressQuota = quota;
-            progressText.Text = TextKeys.HudProgress.Format(FormatNumber(produced), FormatNumber(quota));
-        }
 
         if (bankruptPanel.Active != bankrupt)
         {
@@ -112,7 +84,7 @@ public sealed partial class GameHud
         else
         {
             unlockHint.Element.Active = !hintsHidden;
-            unlockHint.Text = BuildUnlockLines();
+            ShowUnlockLines(g);
         }
         bottomHintText.Element.Active = !hintsHidden;
 
@@ -124,7 +96,10 @@ public sealed partial class GameHud
         buffListText.Element.Active = buffListText.Text.Length > 0;
 
         if (bankrupt)
-            FillBankruptTexts(g);
+        {
+            bankruptFigures.Show((quota, produced));
+            bankruptRun.Show((DurationSeconds(g.SurvivalTime), g.Tokens));
+        }
     }
 
     /// <summary>How much of the demand bar is filled: a quota of 0 or less counts as met.</summary>
@@ -136,59 +111,45 @@ public sealed partial class GameHud
         return f >= 0f ? MathF.Min(f, 1f) : 0f;
     }
 
-    public static string BuildClickHint(GameManager game)
+    public static string BuildClickHint(GameManager game) => ClickHintText(game.CritChance);
+
+    private static string ClickHintText(double chance)
     {
-        var chance = game.CritChance;
         if (!(chance > 0.0001))
             return string.Empty;
         return TextKeys.HudCritHint.Format((chance * 100).ToString("0.#", CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The unlock-progress lines; also moves "unlock_hint" so the block grows upwards from just above the bottom hint.</summary>
-    public string BuildUnlockLines()
+    /// <summary>The unlock-progress lines; "unlock_hint" moves so the block grows upwards from just above the bottom hint.</summary>
+    private void ShowUnlockLines(GameManager g)
     {
-        var g = Game;
-        if (g == null)
-            return unlockLines;
-        var inputs = UnlockInputs.Of(g);
-        if (!unlockBuilt || inputs != shownUnlock)
-        {
-            unlockBuilt = true;
-            shownUnlock = inputs;
-            unlockLines = ComposeUnlockLines(inputs, out unlockLineCount);
-        }
-        unlockHint.Element.Offset = new Vector2(24f, 27f * unlockLineCount + 200f);
-        return unlockLines;
+        unlock.Show(UnlockInputs.Of(g));
+        unlockHint.Element.Offset = new Vector2(24f, 27f * unlock.Value.LineCount + 200f);
     }
 
-    private static string ComposeUnlockLines(in UnlockInputs u, out int count)
+    private static string ComposeUnlockLines(UnlockInputs u)
     {
-        count = 0;
         string? time = null, rate = null, token = null;
         if (u.HasTime)
         {
             time = u.Time < 0 ? Gold + TextKeys.UnlockTimeDone.Text + EndColor
                 : u.Time == 0 ? TextKeys.UnlockTimeSoon.Text
                 : TextKeys.UnlockTimeLeft.Format(u.Time.ToString("0.0", CultureInfo.InvariantCulture));
-            count++;
         }
 
         var demand = u.Missing > 0 ? TextKeys.UnlockDemandMissing.Format(FormatNumber(u.Missing)) : Gold + TextKeys.UnlockDemandMet.Text + EndColor;
-        count++;
 
         if (u.HasRate)
         {
             rate = u.Rate < 0 ? Gold + TextKeys.UnlockRateDone.Text + EndColor
                 : u.Rate == 0 ? TextKeys.UnlockRateSoon.Text
                 : TextKeys.UnlockRateLeft.Format(FormatNumber(u.Rate));
-            count++;
         }
         if (u.HasToken)
         {
             token = u.Token < 0 ? Gold + TextKeys.UnlockTokenDone.Text + EndColor
                 : u.Token == 0 ? TextKeys.UnlockTokenSoon.Text
                 : TextKeys.UnlockTokenLeft.Format(FormatNumber(u.Token));
-            count++;
         }
 
         var text = time == null ? demand : time + "\n" + demand;
@@ -250,22 +211,6 @@ public sealed partial class GameHud
         return up >= int.MaxValue ? int.MaxValue : (int)MathF.Max(up, 0f);
     }
 
-    private void FillBankruptTexts(GameManager g)
-    {
-        var inputs = new BankruptInputs(g.Quota, g.IntervalProduced, FormatDurationKey(g.SurvivalTime), g.Tokens);
-        endTitle.Text = TextKeys.BankruptTitle.Text;
-        endTitle.Color = ColorWarn;
-        endSubtitle.Text = TextKeys.BankruptSubtitle.Text;
-        if (bankruptBuilt && inputs == shownBankrupt)
-            return;
-        bankruptBuilt = true;
-        shownBankrupt = inputs;
-        bankruptInfo.Text = TextKeys.BankruptInfo.Format(FormatNumber(inputs.Quota), FormatNumber(inputs.Produced));
-        bankruptSurvival.Text = TextKeys.BankruptSurvival.Format(FormatDuration(g.SurvivalTime), FormatNumber(inputs.Tokens));
-    }
-
-    private static int FormatDurationKey(float seconds) => seconds > 0 ? (int)MathF.Min(MathF.Floor(seconds), int.MaxValue) : 0;
-
     private readonly record struct UnlockInputs(bool HasTime, double Time, double Missing, bool HasRate, double Rate, bool HasToken, double Token)
     {
         public static UnlockInputs Of(GameManager g) => new(
@@ -273,7 +218,8 @@ public sealed partial class GameHud
             Math.Max(0, g.Quota - g.IntervalProduced),
             g.HasRateTriggers, g.HasRateTriggers ? g.NextRateUnlockRemaining : 0,
             g.HasTokenTriggers, g.HasTokenTriggers ? g.NextTokenUnlockRemaining : 0);
-    }
 
-    private readonly record struct BankruptInputs(double Quota, double Produced, int Survival, double Tokens);
+        /// <summary>The demand line, and one more for each kind of trigger the configuration has.</summary>
+        public int LineCount => 1 + (HasTime ? 1 : 0) + (HasRate ? 1 : 0) + (HasToken ? 1 : 0);
+    }
 }

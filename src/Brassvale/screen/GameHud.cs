@@ -43,8 +43,6 @@ public sealed partial class GameHud : Component
     private bool newsActive;
     private float newsTextWidth;
     private Element bankruptPanel = null!;
-    private Label endTitle = null!;
-    private Label endSubtitle = null!;
     private Label bankruptInfo = null!;
     private Label bankruptSurvival = null!;
     private Label buffListText = null!;
@@ -110,6 +108,7 @@ public sealed partial class GameHud : Component
         unlockHint.LineSpacing = 1.15f;
 
         BuildBankruptPanel(canvas, onRestart);
+        BuildShown();
 
         // One subscription however often the HUD is built; the handler is created once so it can be removed again.
         var sim = Game;

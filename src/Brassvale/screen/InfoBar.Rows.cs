@@ -1,5 +1,3 @@
-using System.Globalization;
-using Brassvale.Data;
 using Brassvale.Ui;
 
 namespace Brassvale.Screen;
@@ -25,20 +23,21 @@ public sealed partial class InfoBar
                 continue;
             }
 
+            // The row now stands for this technology: every number is written afresh.
             var id = order[i];
             row.id = id;
-            row.lastCount = sim.CountOf(id);
-            row.shownCount = -1;
-            row.shownCost = double.NaN;
+            row.count.Forget();
+            row.cost.Forget();
             for (var b = 0; b < row.batches.Length; b++)
-                row.batches[b].shownCost = double.NaN;
+                row.batches[b].cost.Forget();
             row.root.Active = true;
 
             var sprite = Icon(entry.icon);
             row.icon.Sprite = sprite;
             row.icon.Element.Active = sprite != null;
             row.nameText.Text = entry.name;
-            row.effectText.Text = sim.EntryDesc(id);
+            row.effect.Forget();
+            row.effect.Show(sim.CountOf(id));
             row.currentText.Text = sim.CurrentEffectText(id);
         }
 
@@ -55,16 +54,9 @@ public sealed partial class InfoBar
     private void RefreshHeader()
     {
         var sim = game;
-        if (headerText == null || sim == null)
+        if (header == null || sim == null)
             return;
-        var unlockedCount = sim.UnlockCount;
-        var glossaryCount = sim.Glossary?.entries.Count ?? 0;
-        if (unlockedCount == shownUnlocked && glossaryCount == shownGlossary)
-            return;
-        shownUnlocked = unlockedCount;
-        shownGlossary = glossaryCount;
-        headerText.Text = TextKeys.DrawerHeader.Format(unlockedCount.ToString(CultureInfo.InvariantCulture),
-            glossaryCount.ToString(CultureInfo.InvariantCulture));
+        header.Show((sim.UnlockCount, sim.Glossary?.entries.Count ?? 0));
     }
 
     private void RefreshRows()
@@ -82,25 +74,11 @@ public sealed partial class InfoBar
             var id = row.id;
 
             var count = sim.CountOf(id);
-            if (count != row.shownCount)
-            {
-                row.shownCount = count;
-                row.countText.Text = TextKeys.DrawerCount.Format(count.ToString(CultureInfo.InvariantCulture));
-            }
-
+            row.count.Show(count);
             row.currentText.Text = sim.CurrentEffectText(id);
-            if (count != row.lastCount)
-            {
-                row.lastCount = count;
-                row.effectText.Text = sim.EntryDesc(id);
-            }
-
+            row.effect.Show(count);
             var cost = sim.NextCost(id);
-            if (!cost.Equals(row.shownCost))
-            {
-                row.shownCost = cost;
-                row.costText.Text = TextKeys.DrawerNextCost.Format(GameHud.FormatNumber(cost));
-            }
+            row.cost.Show(cost);
 
             var affordable = canAct && tokens >= cost;
             row.buyButton.Interactable = affordable;
@@ -127,11 +105,7 @@ public sealed partial class InfoBar
             element.Active = show;
         if (!show)
             return;
-        if (!cost.Equals(batch.shownCost))
-        {
-            batch.shownCost = cost;
-            batch.label.Text = "×" + batch.count.ToString(CultureInfo.InvariantCulture) + "\n" + GameHud.FormatNumber(cost);
-        }
+        batch.cost.Show(cost);
         batch.button.Interactable = canAct;
         batch.bg.Color = canAct ? BatchReady : ButtonIdle;
         batch.label.Color = canAct ? LabelReady : LabelIdle;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brassvale.Data;
 using Brassvale.Sim;
@@ -57,8 +58,8 @@ public sealed partial class InfoBar : Component
     private Element? content;
     private ScrollView? scroll;
     private Button? headerButton;
-    private int shownUnlocked = -1;
-    private int shownGlossary = -1;
+    private Shown<(int Unlocked, int Known)>? header;
+    private Overlay? overlayEntry;
 
     // Icons are read once per name: a pick rebuilds every row, and the pictures never change.
 
@@ -77,11 +78,14 @@ public sealed partial class InfoBar : Component
         public Label buyLabel = null!;
         public BatchView[] batches = null!;
         public int id;
-        public int lastCount = -1;
 
-        // What the count and price labels were last written from, so unchanged numbers build no text.
-        internal int shownCount = -1;
-        internal double shownCost = double.NaN;
+        // Unchanged numbers build no text: the description follows the count it was written for.
+        internal Shown<int> effect = null!;
+        internal Shown<int> count = null!;
+        internal Shown<double> cost = null!;
+
+        /// <summary>The purchase count the description was last written for.</summary>
+        public int lastCount => effect.Value;
     }
 
     /// <summary>One of a row's ×10 / ×50 / ×100 buttons.</summary>
@@ -92,8 +96,11 @@ public sealed partial class InfoBar : Component
         public Label label = null!;
         public int count;
 
-        internal double shownCost = double.NaN;
+        internal Shown<double> cost = null!;
     }
+
+    /// <summary>The drawer as the overlay stack sees it: always there, taking the presses on itself and letting Esc by.</summary>
+    public Overlay Overlay => overlayEntry ??= new Overlay("drawer", OverlayRules.BlocksPresses, isOpen: () => root != null, area: BlocksPoint);
 
     public bool IsExpanded => expanded;
 
@@ -161,6 +168,8 @@ public sealed partial class InfoBar : Component
 
         headerText = UiKit.Text("header_text", header, TextKeys.DrawerHeader.Format("0", "10"), 48, TextColor, TextAnchor.MiddleCenter);
         UiKit.Stretch(headerText.Element);
+        this.header = new Shown<(int Unlocked, int Known)>(headerText, static h =>
+            TextKeys.DrawerHeader.Format(h.Unlocked.ToString(CultureInfo.InvariantCulture), h.Known.ToString(CultureInfo.InvariantCulture)));
 
         arrowText = UiKit.Text("arrow", header, "▲", 48, AccentColor, TextAnchor.MiddleRight);
         UiKit.Place(arrowText.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(80f, 60f));
@@ -214,10 +223,10 @@ public sealed partial class InfoBar : Component
 
     private RowView BuildRow(Element parent, int index)
     {
-        var row = new RowView { lastCount = -1 };
+        var row = new RowView();
         var topLeft = new Vector2(0f, 1f);
 
-        row.root = UiKit.Rect("row_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
+        row.root = UiKit.Rect("row_" + index.ToString(CultureInfo.InvariantCulture), parent);
         row.root.Pivot = new Vector2(0.5f, 1f);
         row.root.Size = new Vector2(0f, RowHeight);
         row.root.AddComponent(new LayoutElement { PreferredHeight = RowHeight, MinHeight = RowHeight });
@@ -233,6 +242,9 @@ public sealed partial class InfoBar : Component
         row.currentText = RowText("current", row.root, 32, AccentColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -134f), new Vector2(840f, 44f));
         row.countText = RowText("count", row.root, 32, CountColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -180f), new Vector2(440f, 44f));
         row.costText = RowText("cost", row.root, 32, AccentColor, TextAnchor.MiddleRight, Vector2.One, new Vector2(-14f, -4f), new Vector2(340f, 46f));
+        row.effect = new Shown<int>(row.effectText, _ => game!.EntryDesc(row.id));
+        row.count = new Shown<int>(row.countText, static n => TextKeys.DrawerCount.Format(n.ToString(CultureInfo.InvariantCulture)));
+        row.cost = new Shown<double>(row.costText, static c => TextKeys.DrawerNextCost.Format(GameHud.FormatNumber(c)));
 
         var bottomRight = new Vector2(1f, 0f);
         row.buyBg = UiKit.Image("buy", row.root, null, BuyReady);
@@ -248,7 +260,7 @@ public sealed partial class InfoBar : Component
         {
             var size = BatchSizes[b];
             var batch = new BatchView { count = size };
-            batch.bg = UiKit.Image("buy_x" + size.ToString(System.Globalization.CultureInfo.InvariantCulture), row.root, null, BatchReady);
+            batch.bg = UiKit.Image("buy_x" + size.ToString(CultureInfo.InvariantCulture), row.root, null, BatchReady);
             UiKit.Place(batch.bg.Element, bottomRight, bottomRight, new Vector2(-204f - 134f * b, 10f), new Vector2(126f, 92f));
             batch.bg.ReceivesPointer = true;
             batch.button = batch.bg.Element.AddComponent(new Button { TargetGraphic = batch.bg });
@@ -256,6 +268,8 @@ public sealed partial class InfoBar : Component
             batch.label = UiKit.Text("label", batch.bg.Element, string.Empty, 30, LabelReady, TextAnchor.MiddleCenter);
             UiKit.Stretch(batch.label.Element);
             batch.label.LineSpacing = 0.9f;
+            var times = "×" + size.ToString(CultureInfo.InvariantCulture) + "\n";
+            batch.cost = new Shown<double>(batch.label, c => times + GameHud.FormatNumber(c));
             batch.bg.Element.Active = false;
             row.batches[b] = batch;
         }

@@ -23,6 +23,10 @@ public sealed class NoticeToast : Component
     private FadeGroup? group;
     private Label? text;
     private float remaining;
+    private Overlay? overlayEntry;
+
+    /// <summary>The banner as the overlay stack sees it: it lets every press and Esc through and holds nothing.</summary>
+    public Overlay Overlay => overlayEntry ??= new Overlay("notice", OverlayRules.None, isOpen: () => root != null && root.Active);
 
     public Element? Root => root;
 

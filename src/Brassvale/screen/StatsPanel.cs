@@ -28,8 +28,10 @@ public sealed class StatsPanel : Component
     private GameManager? game;
     private Element? rootObject;
     private readonly List<RowView> rows = new(MinRows);
+    private readonly List<Action<GameManager>> values = new(MinRows);
     private Button? overlayButton;
     private Image? panelImage;
+    private Overlay? overlayEntry;
 
     /// <summary>One label/value line of the panel.</summary>
     public sealed class RowView
@@ -40,6 +42,13 @@ public sealed class StatsPanel : Component
     }
 
     public bool IsVisible => rootObject != null && rootObject.Active;
+
+    /// <summary>
+    /// The panel as the overlay stack sees it: closed by Esc and holding the run. Its hold is what keeps production
+    /// presses from the run (the tutorial's lock lets them through it), so the panel blocks none itself.
+    /// </summary>
+    public Overlay Overlay => overlayEntry ??= new Overlay("stats", OverlayRules.ClosesOnEsc | OverlayRules.HoldsRun,
+        close: Hide, hold: held => game?.SetUiPaused(UiHold.Stats, held));
 
     public IReadOnlyList<RowView> Rows => rows;
 
@@ -96,6 +105,7 @@ public sealed class StatsPanel : Component
             row.root.Active = false;
             rows.Add(row);
         }
+        BuildValues(manager.Technologies);
 
         var hint = UiKit.Text("hint", panel, TextKeys.StatsHint.Text, 22, DimColor, TextAnchor.MiddleCenter);
         var bottom = new Vector2(0.5f, 0f);
@@ -118,7 +128,7 @@ public sealed class StatsPanel : Component
     {
         if (game == null || rootObject == null)
             return;
-        game.SetUiPaused(UiHold.Stats, true);
+        Overlay.Open();
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
         Refresh();
@@ -130,43 +140,45 @@ public sealed class StatsPanel : Component
         if (game == null || rootObject == null)
             return;
         rootObject.Active = false;
-        game.SetUiPaused(UiHold.Stats, false);
+        Overlay.Shut();
     }
 
-    /// <summary>Fills the rows from the simulation, in the panel's fixed order.</summary>
+    /// <summary>Fills the rows from the simulation.</summary>
     public void Refresh()
     {
         var g = game;
         if (g == null)
             return;
-        var i = 0;
-        Put(ref i, TextKeys.StatsTokens.Text, GameHud.FormatNumber(g.Tokens));
-        Put(ref i, TextKeys.StatsClick.Text, GameHud.FormatNumber(g.ClickDisplayValue));
-        Put(ref i, TextKeys.StatsRate.Text, N(g.Rate) + " /s");
-        Put(ref i, TextKeys.StatsAutoBase.Text, N(g.AutoPerSecond) + " /s");
-        Put(ref i, TextKeys.StatsQuota.Text, GameHud.FormatNumber(g.Quota));
-        Put(ref i, TextKeys.StatsProduced.Text, GameHud.FormatNumber(g.IntervalProduced));
-        Put(ref i, TextKeys.StatsCountdown.Text, Countdown(g.TimeLeft));
-        foreach (var stat in g.Technologies.StatsRows)
-            Put(ref i, stat.Label(), stat.Value(g));
-        Put(ref i, TextKeys.StatsTotal.Text, GameHud.FormatNumber(g.ProducedTotal));
-        Put(ref i, TextKeys.StatsUnlocked.Text, TextKeys.StatsUnlockedValue.Format(g.UnlockCount.ToString(CultureInfo.InvariantCulture)));
-
-        for (; i < rows.Count; i++)
-            rows[i].root.Active = false;
+        for (var i = 0; i < values.Count; i++)
+            values[i](g);
     }
 
-    private void Put(ref int index, string label, string value)
+    // The panel's rows in their fixed order: the label, the value read from the run, and how it reads.
+    private void BuildValues(TechnologyTable technologies)
     {
-        // Pairs beyond the row slots stay unshown.
-        if (index < rows.Count)
-        {
-            var row = rows[index];
-            row.root.Active = true;
-            row.label.Text = label;
-            row.value.Text = value;
-        }
-        index++;
+        Row(TextKeys.StatsTokens.Text, g => g.Tokens, GameHud.FormatNumber);
+        Row(TextKeys.StatsClick.Text, g => g.ClickDisplayValue, GameHud.FormatNumber);
+        Row(TextKeys.StatsRate.Text, g => g.Rate, v => N(v) + " /s");
+        Row(TextKeys.StatsAutoBase.Text, g => g.AutoPerSecond, v => N(v) + " /s");
+        Row(TextKeys.StatsQuota.Text, g => g.Quota, GameHud.FormatNumber);
+        Row(TextKeys.StatsProduced.Text, g => g.IntervalProduced, GameHud.FormatNumber);
+        Row(TextKeys.StatsCountdown.Text, g => g.TimeLeft, Countdown);
+        foreach (var stat in technologies.StatsRows)
+            Row(stat.Label(), stat.Value, static v => v);
+        Row(TextKeys.StatsTotal.Text, g => g.ProducedTotal, GameHud.FormatNumber);
+        Row(TextKeys.StatsUnlocked.Text, g => g.UnlockCount, v => TextKeys.StatsUnlockedValue.Format(v.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    // The next free row, labelled once; rows beyond the slots stay unshown.
+    private void Row<T>(string label, Func<GameManager, T> read, Func<T, string> format)
+    {
+        if (values.Count >= rows.Count)
+            return;
+        var row = rows[values.Count];
+        row.root.Active = true;
+        row.label.Text = label;
+        var shown = new Shown<T>(row.value, format);
+        values.Add(g => shown.Show(read(g)));
     }
 
     /// <summary>At most two decimals, trailing zeros dropped, invariant culture: 1.256 gives 1.26, 2 gives 2.</summary>

@@ -26,8 +26,7 @@ public sealed partial class Bootstrap
 
         if (!inMenu)
         {
-            if (tutorial == null || !tutorial.BlocksInput)
-                HandleInput();
+            HandleInput();
             TickBuildingStage();
             TickJelly(services.Clock.DeltaTime);
             hud?.Tick(services.Clock.DeltaTime);
@@ -39,36 +38,13 @@ public sealed partial class Bootstrap
     }
 
     /// <summary>
-    /// Esc closes the topmost closable overlay (document reader, settings, stats) or, during a run, does what the
-    /// "设置" button does: it brings up the in-game settings whenever nothing covers that button. The consent gate,
-    /// a technology choice, the bankruptcy panel and the tutorial's overlay wait for a real answer.
+    /// Esc goes to the topmost overlay that takes it, which closes if it may (document reader, settings, stats) and
+    /// otherwise waits for a real answer (the consent gate, a choice, bankruptcy, a tutorial line). With none, during
+    /// a run, Esc does what the "设置" button does: nothing else covers that button then.
     /// </summary>
     public void HandleEscape()
     {
-        if (privacyPolicy != null && privacyPolicy.IsReaderShowing)
-        {
-            privacyPolicy.CloseReader();
-            return;
-        }
-        if (privacyPolicy != null && privacyPolicy.IsGateShowing)
-            return;
-        if (settingsPopup != null && settingsPopup.IsVisible)
-        {
-            settingsPopup.Close();
-            return;
-        }
-        if (inMenu || game == null)
-            return;
-        if (statsPanel != null && statsPanel.IsVisible)
-        {
-            statsPanel.Hide();
-            return;
-        }
-        // A choice, the bankruptcy panel or a tutorial line cover the button: nothing of theirs closes on Esc.
-        if (game.IsChoosing || game.IsBankrupt || (tutorial != null && tutorial.IsShowing))
-            return;
-        // The tutorial's hold alone, with its overlay stepped aside, leaves the button free.
-        if (game.IsPaused && !game.IsTutorialLocked)
+        if (overlays.Escape() || inMenu || game == null)
             return;
         OpenSettingsInGame();
     }
@@ -78,12 +54,19 @@ public sealed partial class Bootstrap
     {
         if (game == null)
             return;
+        // Just after a tutorial line opens or closes, the press still belongs to the dialogue.
+        if (tutorial != null && tutorial.InputCooldown > 0f)
+            return;
+        // A held run ends a production hold; the tutorial's lock lets the player's presses through its own hold.
         if (game.IsBankrupt || (game.IsPaused && !game.IsTutorialLocked))
         {
             holding = false;
             holdClickTimer = 0f;
             return;
         }
+        // An overlay over the whole screen (a tutorial line) has every press; a hold waits under it.
+        if (overlays.BlocksEveryPress)
+            return;
 
         int newPresses;
         Vector2 point;
@@ -104,8 +87,8 @@ public sealed partial class Bootstrap
             return;
         }
 
-        // Presses on the drawer belong to the drawer; a hold dragged over it pauses without ending.
-        if (canvas != null && infoBar != null && infoBar.BlocksPoint(point))
+        // Presses on an overlay over part of the screen (the drawer) are its own; a hold dragged there pauses without ending.
+        if (overlays.BlocksPress(point))
             return;
 
         if (newPresses > 0)
@@ -192,17 +175,7 @@ public sealed partial class Bootstrap
 
     public void OpenSettingsFromMenu() => settingsPopup?.Show(SettingsMode.Menu);
 
-    public void OpenSettingsInGame()
-    {
-        game?.SetUiPaused(true);
-        settingsPopup?.Show(SettingsMode.Game);
-    }
-
-    public void CloseSettings()
-    {
-        if (!inMenu)
-            game?.SetUiPaused(false);
-    }
+    public void OpenSettingsInGame() => settingsPopup?.Show(SettingsMode.Game);
 
     public void QuitGame()
     {

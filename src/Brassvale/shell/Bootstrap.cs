@@ -120,11 +120,12 @@ public sealed partial class Bootstrap : Component
         mainMenu = canvasRect!.AddComponent(new MainMenu());
         mainMenu.Build(canvasRect, StartGame, OpenSettingsFromMenu, QuitGame);
         settingsPopup = canvasRect.AddComponent(new SettingsPopup());
-        settingsPopup.Build(canvasRect, audioManager, CloseSettings, ReturnToMenu, QuitGame);
+        settingsPopup.Build(canvasRect, audioManager, null, ReturnToMenu, QuitGame, HoldForSettings);
         AudioManager.HookButtons(canvasRect);
 
-        // 18-19. The consent screen, last on top; the menu's privacy link opens its reader.
+        // 18-19. The consent screen, last on top; the menu's privacy link opens its reader. Then every overlay, in order.
         BuildPrivacyPolicy();
+        RegisterOverlays();
 
         // 20. The shell listens to the simulation.
         game.OnProduced += HandleProduced;

@@ -41,8 +41,17 @@ public sealed class SettingsPopup : Component
     private Label? gameSfxValue;
     private Label? menuMusicValue;
     private Label? menuSfxValue;
+    private Action<bool>? holdRun;
+    private Overlay? overlayEntry;
 
     public bool IsVisible => rootObject != null && rootObject.Active;
+
+    /// <summary>
+    /// The popup as the overlay stack sees it: closed by Esc and holding the run while it shows. Like the stats panel's,
+    /// its hold is what keeps production presses from the run.
+    /// </summary>
+    public Overlay Overlay => overlayEntry ??= new Overlay("settings", OverlayRules.ClosesOnEsc | OverlayRules.HoldsRun,
+        close: Close, hold: held => holdRun?.Invoke(held));
 
     public Element? Root => rootObject;
 
@@ -68,15 +77,17 @@ public sealed class SettingsPopup : Component
 
     /// <summary>
     /// Builds the popup hidden under <paramref name="canvas"/>. <paramref name="close"/> runs on every close;
-    /// <paramref name="backToMenu"/> and <paramref name="quit"/> are the pause screen's two other buttons.
+    /// <paramref name="backToMenu"/> and <paramref name="quit"/> are the pause screen's two other buttons;
+    /// <paramref name="hold"/> takes (true) and releases the popup's hold on the run as it shows and closes.
     /// </summary>
-    public void Build(Element canvas, AudioManager? audioManager, Action? close, Action? backToMenu, Action? quit)
+    public void Build(Element canvas, AudioManager? audioManager, Action? close, Action? backToMenu, Action? quit, Action<bool>? hold = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         sound = audioManager;
         onClose = close;
         onBackToMenu = backToMenu;
         onQuit = quit;
+        holdRun = hold;
 
         rootObject = UiKit.Stretch(UiKit.Rect("settings_popup", canvas));
 
@@ -111,6 +122,7 @@ public sealed class SettingsPopup : Component
         if (menuContent != null)
             menuContent.Active = mode != SettingsMode.Game;
         SyncVolumeUI();
+        Overlay.Open();
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
     }
@@ -121,6 +133,7 @@ public sealed class SettingsPopup : Component
         if (rootObject == null)
             return;
         rootObject.Active = false;
+        Overlay.Shut();
         onClose?.Invoke();
     }
 

@@ -1,5 +1,3 @@
-using Brassvale.Sim;
-
 namespace Brassvale.Shell;
 
 // Typing and the moves between stages.
@@ -103,8 +101,7 @@ public sealed partial class Tutorial
         if (root != null)
             root.Active = true;
         hud?.SetHintsVisible(false);
-        game?.SetUiPaused(UiHold.Tutorial, true);
-        game?.SetTutorialLock(true);
+        Holding.Open();
     }
 
     private void CloseOverlay()
@@ -114,9 +111,5 @@ public sealed partial class Tutorial
         hud?.SetHintsVisible(true);
     }
 
-    private void ReleaseSimulation()
-    {
-        game?.SetUiPaused(UiHold.Tutorial, false);
-        game?.SetTutorialLock(false);
-    }
+    private void ReleaseSimulation() => Holding.Shut();
 }

@@ -60,6 +60,9 @@ public sealed partial class Tutorial : Component
     private float inputCooldown;
     private float unscaledTime;
     private Action<TokenSource, double>? producedHandler;
+    private Overlay? holding;
+    private Overlay? story;
+    private Overlay? tip;
 
     /// <summary>
     /// <paramref name="pointer"/> is the shell's view of the frame's presses (a new press of the first finger on the
@@ -98,6 +101,24 @@ public sealed partial class Tutorial : Component
     public Label? PromptLabel => promptText;
 
     public bool IsShowing => root != null && root.Active;
+
+    /// <summary>
+    /// The tutorial's hold on the run, from its first line to its last and over the tip, the waits between lines
+    /// included: the run stands still, but the tutorial lock lets the player's own presses produce, and Esc goes by.
+    /// </summary>
+    public Overlay Holding => holding ??= new Overlay("tutorial", OverlayRules.HoldsRun, hold: held =>
+    {
+        game?.SetUiPaused(UiHold.Tutorial, held);
+        game?.SetTutorialLock(held);
+    });
+
+    /// <summary>A line of the opening story on screen: every press drives the dialogue, and Esc waits for it.</summary>
+    public Overlay Story => story ??= new Overlay("tutorial story", OverlayRules.BlocksPresses | OverlayRules.HoldsRun,
+        isOpen: () => IsShowing && stage == Stage.Story);
+
+    /// <summary>The technology tip on screen, like a story line.</summary>
+    public Overlay Tip => tip ??= new Overlay("tutorial tip", OverlayRules.BlocksPresses | OverlayRules.HoldsRun,
+        isOpen: () => IsShowing && stage == Stage.TechTip);
 
     public void Build(Element canvas, GameManager manager, GameHud? gameHud)
     {

@@ -9,10 +9,13 @@ public enum UiHold
 {
     None = 0,
 
-    /// <summary>The shell's own screens: the menu and the in-game settings.</summary>
+    /// <summary>The shell's own screen: the menu.</summary>
     Shell = 1,
 
     Stats = 2,
 
     Tutorial = 4,
+
+    /// <summary>The settings popup, over the menu or over a run.</summary>
+    Settings = 8,
 }
