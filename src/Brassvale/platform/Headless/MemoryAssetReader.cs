@@ -1,4 +1,5 @@
 using System.Text;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform.Headless;
 
