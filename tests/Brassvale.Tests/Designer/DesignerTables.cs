@@ -1,7 +1,7 @@
 using System.Text;
 using Brassvale.Data;
 using Brassvale.Designer;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Sim;
 
 namespace Brassvale.Tests.Designer;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
 using Brassvale.Tests.Sim;
 using Brassvale.Ui;

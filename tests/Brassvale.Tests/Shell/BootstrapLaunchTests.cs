@@ -65,7 +65,7 @@ public sealed class BootstrapLaunchTests : IDisposable
     [Fact]
     public void Without_the_parameter_file_start_up_completes_on_the_default_parameters()
     {
-        var rig = new ShellRig(ShellAssets.Shipped().Without("Config/game_config", ".csv"));
+        var rig = new ShellRig(TestAssets.Shipped().Without("Config/game_config", ".csv"));
         var defaults = new GameConfig();
 
         Assert.True(rig.Shell.InMenu);

@@ -157,7 +157,7 @@ public sealed class BootstrapRunFlowTests : IDisposable
     [Fact]
     public void A_passed_check_offers_a_choice_and_the_pick_lands_in_the_drawer()
     {
-        var assets = ShellAssets.Shipped()
+        var assets = TestAssets.Shipped()
             .WithConfig("game_config", "demand_interval,5", "dda_enabled,0")
             .WithConfig("market_demand", "0,1")
             .WithConfig("choice_triggers", "# none");
