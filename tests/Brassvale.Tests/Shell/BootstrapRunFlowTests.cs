@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brassvale.Screen;
 using Brassvale.Shell;
@@ -9,14 +8,8 @@ namespace Brassvale.Tests.Shell;
 
 /// <summary>A run from its start to bankruptcy, a restart in place, back to the menu, a notice and a technology choice.</summary>
 [Collection(ComplianceCollection.Name)]
-public sealed class BootstrapRunFlowTests : IDisposable
+public sealed class BootstrapRunFlowTests() : CultureScope("")
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-
-    public BootstrapRunFlowTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-
-    public void Dispose() => CultureInfo.CurrentCulture = culture;
-
     private static string Text(Element element) => ((Label)element.Graphic!).Text;
 
     private static ShellRig GoneBankrupt(int presses)
