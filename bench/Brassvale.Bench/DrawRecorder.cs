@@ -1,6 +1,6 @@
+using Brassvale.Platform.Contracts;
 using Vector2 = System.Numerics.Vector2;
 using Vector4 = System.Numerics.Vector4;
-using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Bench;
 
