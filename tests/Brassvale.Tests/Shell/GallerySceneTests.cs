@@ -3,11 +3,14 @@ using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 using Brassvale.Screen;
 using Brassvale.Shell;
+using Brassvale.Tests.Compliance;
 using Brassvale.Tests.Screen;
 using Brassvale.Ui;
 
 namespace Brassvale.Tests.Shell;
 
+// Building a scene in the host starts a shell, which sets the kit's process-wide state; an unknown name launches the game.
+[Collection(ComplianceCollection.Name)]
 public sealed class GallerySceneTests
 {
     public static TheoryData<string> Names => [.. GalleryScenes.Names];
