@@ -1,4 +1,4 @@
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Vector2 = System.Numerics.Vector2;
 using Vector4 = System.Numerics.Vector4;
 

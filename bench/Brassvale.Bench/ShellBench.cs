@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Reflection;
 using Brassvale.Compliance;
-using Brassvale.Platform;
 using Brassvale.Platform.Audio;
 using Brassvale.Platform.Compliance;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 using Brassvale.Platform.Render;
 using Brassvale.Screen;

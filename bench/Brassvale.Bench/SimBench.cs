@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brassvale.Data;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Sim;
 
 namespace Brassvale.Bench;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Render;
 using Brassvale.Ui;
 using Microsoft.Xna.Framework.Graphics;

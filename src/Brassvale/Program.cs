@@ -1,5 +1,6 @@
-using Brassvale.Platform;
 using Brassvale.Designer;
+using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Desktop;
 using Brassvale.Platform.Script;
 using Brassvale.Shell;
@@ -25,7 +26,7 @@ public static class Program
 
     private static int RunGame(string[] args)
     {
-        if (!CommandLine.TryParse(args, out var options, out var error, Bootstrap.GalleryNames.ToArray()))
+        if (!CommandLine.TryParse(args, out var options, out var error, GalleryScenes.Names.ToArray()))
         {
             Console.Error.WriteLine($"Brassvale: {error}");
             Console.Error.WriteLine(CommandLine.Usage);

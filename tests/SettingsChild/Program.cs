@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 
 // Saves the settings in <folder> over and over, each generation a complete, self-consistent set of values,
 // until it is killed. "ready" goes to stdout once the first new generation is on disk.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Brassvale.Platform;
 using Brassvale.Platform.Compliance;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Compliance;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Ui;
 
 namespace Brassvale.Compliance;

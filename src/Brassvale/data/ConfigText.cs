@@ -1,5 +1,5 @@
 using System.Text;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Data;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Brassvale.Data;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Sim;
 
 namespace Brassvale.Designer;

@@ -1,5 +1,6 @@
 using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Sim;
 
 namespace Brassvale.Designer;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform;
 

@@ -1,3 +1,5 @@
+using Brassvale.Platform.Contracts;
+
 namespace Brassvale.Platform;
 
 /// <summary>The platform log on standard error; one lock keeps lines from different threads whole.</summary>

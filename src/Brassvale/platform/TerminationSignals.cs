@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Sim;
 using Brassvale.Ui;
 

@@ -1,4 +1,4 @@
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;

@@ -1,5 +1,5 @@
 using Brassvale.Data;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;

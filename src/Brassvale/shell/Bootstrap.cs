@@ -1,5 +1,5 @@
 using Brassvale.Data;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;

@@ -1,6 +1,6 @@
 using System.Collections.ObjectModel;
 using Brassvale.Data;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Sim;
 

@@ -6,7 +6,12 @@ public readonly record struct ProductionStats
     /// <summary>Before any configuration: what a run without tables shows.</summary>
     public static readonly ProductionStats Unconfigured = new()
     {
-        GlobalMult = 1, AutoClickInterval = 2, AutoClickGainMult = 1, AutoCritMult = 1, LeverageGlobal = 1, LeverageQuota = 1,
+        GlobalMult = 1,
+        AutoClickInterval = 2,
+        AutoClickGainMult = 1,
+        AutoCritMult = 1,
+        LeverageGlobal = 1,
+        LeverageQuota = 1,
     };
 
     /// <summary>Tokens of a click before multipliers.</summary>

@@ -1,6 +1,6 @@
 namespace Brassvale.Ui;
 
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 
 /// <summary>
 /// A game font: a regular face and, when one was found, a bold face, both held by a render backend.

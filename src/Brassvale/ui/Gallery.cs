@@ -4,14 +4,11 @@ using System.Numerics;
 namespace Brassvale.Ui;
 
 /// <summary>
-/// Demonstration trees to look at one kit feature set alone (the host shows one with "--gallery NAME").
-/// "ui": buttons, a slider, a clipped scroll list of wrapped Chinese text, colour runs, shadows, a fade and a
-/// rotated image.
+/// The kit's own gallery scene ("--gallery ui"): buttons, a slider, a clipped scroll list of wrapped Chinese text,
+/// colour runs, shadows, a fade and a rotated image.
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Names = { "ui" };
-
     private static readonly UiColor Panel = new(0.043f, 0.114f, 0.176f, 0.92f);
     private static readonly UiColor Accent = new(0.208f, 0.788f, 1f, 1f);
     private static readonly UiColor Text = new(0.906f, 0.969f, 1f, 1f);
@@ -19,19 +16,10 @@ public static class Gallery
     private static readonly UiColor Warn = new(1f, 0.373f, 0.427f, 1f);
     private static readonly UiColor News = new(1f, 0.847f, 0.325f, 1f);
 
-    /// <summary>Builds the gallery <paramref name="name"/> as a stretched child of <paramref name="canvasRoot"/> and returns its root.</summary>
-    public static Element Build(string name, Element canvasRoot)
+    /// <summary>Builds the kit's gallery as a stretched child of <paramref name="canvasRoot"/> and returns its root.</summary>
+    public static Element BuildUi(Element canvasRoot)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
-        return name switch
-        {
-            "ui" => BuildUi(canvasRoot),
-            _ => throw new ArgumentException($"There is no gallery \"{name}\"; known galleries: {string.Join(", ", Names)}.", nameof(name)),
-        };
-    }
-
-    private static Element BuildUi(Element canvasRoot)
-    {
         var root = UiKit.Stretch(UiKit.Rect("gallery_ui", canvasRoot));
         UiKit.Stretch(UiKit.Image("background", root, null, new UiColor(0.024f, 0.071f, 0.118f)).Element);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Ui;
 

@@ -19,7 +19,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void First_launch_shows_the_gate_and_leaves_the_sdk_alone()
     {
-        var rig = new ShellRig(Deployments.Valid());
+        var rig = ShellRig.Bare(Deployments.Valid());
 
         Assert.True(rig.Privacy.IsGateShowing);
         Assert.Same(rig.Privacy.Root, rig.Shell.CanvasRect!.Children[^1]);
@@ -30,7 +30,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void Agreeing_authenticates_at_once_and_announces_the_pass_without_starting()
     {
-        var rig = new ShellRig(Deployments.Valid());
+        var rig = ShellRig.Bare(Deployments.Valid());
 
         rig.Press("btn_agree");
 
@@ -59,7 +59,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void The_menu_shows_the_diagnostic_lines_newest_first_every_menu_frame()
     {
-        var rig = new ShellRig(Deployments.Valid());
+        var rig = ShellRig.Bare(Deployments.Valid());
         rig.Press("btn_agree").Run(2f);
 
         // The shell refreshes the block in its menu frame; until it does, the text may lag a frame.
@@ -72,7 +72,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void A_later_launch_initialises_on_the_first_start_and_a_pass_starts_the_run()
     {
-        var rig = new ShellRig(Deployments.Valid(), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(), consented: true);
         Assert.False(rig.Privacy.IsVisible);
         Assert.Equal(0, rig.Sdk.InitCount);
 
@@ -92,7 +92,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void Without_consent_start_shows_the_gate_and_asks_nothing()
     {
-        var rig = new ShellRig(Deployments.Valid());
+        var rig = ShellRig.Bare(Deployments.Valid());
         rig.Privacy.CloseReader();
         rig.Privacy.Root!.Active = false;
 
@@ -107,7 +107,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void Rejecting_quits_at_once_without_a_word_to_the_sdk()
     {
-        var rig = new ShellRig(Deployments.Valid());
+        var rig = ShellRig.Bare(Deployments.Valid());
 
         rig.Press("btn_reject");
 
@@ -120,7 +120,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void While_passed_every_start_begins_a_run_directly()
     {
-        var rig = new ShellRig(Deployments.Valid(), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(), consented: true);
         rig.Shell.StartGame();
         rig.Run(2f);
         rig.Shell.ReturnToMenu();
@@ -149,7 +149,7 @@ public sealed class ComplianceGateTests
     [MemberData(nameof(ResultTable))]
     public void Each_result_of_a_start_sets_its_status_and_action(int code, string status, bool inMenu, bool passed, int exits)
     {
-        var rig = new ShellRig(Deployments.Valid(result: code), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(result: code), consented: true);
 
         rig.Shell.StartGame();
         rig.Run(2f);
@@ -172,7 +172,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void An_unknown_code_is_logged_with_its_number()
     {
-        var rig = new ShellRig(Deployments.Valid(result: 42), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(result: 42), consented: true);
 
         rig.Shell.StartGame();
         rig.Run(2f);
@@ -185,7 +185,7 @@ public sealed class ComplianceGateTests
     [InlineData(1200, Bootstrap.StatusServiceError)]
     public void Every_result_after_consent_clears_the_announcement_flag(int code, string expectedStatus)
     {
-        var rig = new ShellRig(Deployments.Valid(result: code == 1000 ? 500 : code));
+        var rig = ShellRig.Bare(Deployments.Valid(result: code == 1000 ? 500 : code));
 
         rig.Press("btn_agree").Run(2f);
 
@@ -201,7 +201,7 @@ public sealed class ComplianceGateTests
     public void A_restriction_during_a_run_returns_to_the_menu_and_the_next_start_asks_again(int restriction)
     {
         var deployment = Deployments.Valid() with { RestrictCode = restriction, RestrictAfter = 30f };
-        var rig = new ShellRig(deployment, consented: true);
+        var rig = ShellRig.Bare(deployment, consented: true);
         rig.Shell.StartGame();
         rig.Run(2f);
         Assert.False(rig.Shell.InMenu);
@@ -227,7 +227,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void No_answer_within_20_seconds_resets_the_request()
     {
-        var rig = new ShellRig(Deployments.Valid(resultDelay: 1000f), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(resultDelay: 1000f), consented: true);
         rig.Shell.StartGame();
 
         rig.Run(19.5f);
@@ -246,7 +246,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void A_second_start_while_waiting_does_not_restart_the_watch()
     {
-        var rig = new ShellRig(Deployments.Valid(resultDelay: 1000f), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(resultDelay: 1000f), consented: true);
         rig.Shell.StartGame();
         var watch = rig.Shell.AuthTimeout;
         rig.Run(10f);
@@ -263,7 +263,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void A_watch_whose_request_was_answered_does_nothing()
     {
-        var rig = new ShellRig(Deployments.Valid(result: 1200), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(result: 1200), consented: true);
         rig.Shell.StartGame();
 
         rig.Run(25f);
@@ -275,7 +275,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void A_pass_after_the_timeout_still_starts_the_run()
     {
-        var rig = new ShellRig(Deployments.Valid(resultDelay: 25f), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(resultDelay: 25f), consented: true);
         rig.Shell.StartGame();
         rig.Run(21f);
         Assert.Equal(Bootstrap.StatusTimedOut, rig.Status);
@@ -289,7 +289,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void A_late_pass_after_consent_is_announced_even_if_start_was_pressed_meanwhile()
     {
-        var rig = new ShellRig(Deployments.Valid(resultDelay: 5f));
+        var rig = ShellRig.Bare(Deployments.Valid(resultDelay: 5f));
         rig.Press("btn_agree").Run(1f);
 
         rig.Shell.StartGame();
@@ -303,7 +303,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void A_duplicate_pass_during_a_run_does_not_restart_it()
     {
-        var rig = new ShellRig(Deployments.Valid(), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(), consented: true);
         rig.Shell.StartGame();
         rig.Run(2f);
         rig.Shell.Game!.Click();
@@ -323,7 +323,7 @@ public sealed class ComplianceGateTests
     public void Credentials_of_the_wrong_form_fail_initialisation_and_starts_time_out(string id, string token, int code, string reason)
     {
         var deployment = Deployments.Valid() with { ClientId = id, ClientToken = token };
-        var rig = new ShellRig(deployment, consented: true);
+        var rig = ShellRig.Bare(deployment, consented: true);
 
         rig.Shell.StartGame();
         rig.Run(2f);
@@ -344,7 +344,7 @@ public sealed class ComplianceGateTests
         var malformed = "NotOfTheRightForm-" + Deployments.ClientToken;
         foreach (var deployment in new[] { Deployments.Valid(), Deployments.Valid() with { ClientToken = malformed } })
         {
-            var rig = new ShellRig(deployment);
+            var rig = ShellRig.Bare(deployment);
             rig.Press("btn_agree").Run(2f);
             rig.Shell.StartGame();
             rig.Run(22f);
@@ -360,7 +360,7 @@ public sealed class ComplianceGateTests
     [Fact]
     public void The_player_is_the_app_specific_device_id_never_the_machine_id()
     {
-        var rig = new ShellRig(Deployments.Valid(), consented: true);
+        var rig = ShellRig.Bare(Deployments.Valid(), consented: true);
         rig.Shell.StartGame();
         rig.Run(2f);
 

@@ -33,7 +33,7 @@ public sealed class DeviceIdConsentTests : IDisposable
     public void A_launch_without_consent_neither_reads_the_machine_id_nor_writes_an_id(string gate)
     {
         var device = Device();
-        var rig = new ShellRig(Deployments.Valid(), device: device);
+        var rig = ShellRig.Bare(Deployments.Valid(), device: device);
         Assert.True(rig.Privacy.IsGateShowing);
 
         rig.Run(1f);
@@ -59,7 +59,7 @@ public sealed class DeviceIdConsentTests : IDisposable
     public void With_consent_stored_the_id_waits_for_the_first_start()
     {
         var device = Device();
-        var rig = new ShellRig(Deployments.Valid(), consented: true, device: device);
+        var rig = ShellRig.Bare(Deployments.Valid(), consented: true, device: device);
 
         rig.Run(5f);
         Assert.Equal(0, machineIdReads);
@@ -77,7 +77,7 @@ public sealed class DeviceIdConsentTests : IDisposable
     public void After_agreeing_the_id_is_made_when_the_sdk_first_asks_for_the_player()
     {
         var device = Device();
-        var rig = new ShellRig(Deployments.Valid(initDelay: 0.25f), device: device);
+        var rig = ShellRig.Bare(Deployments.Valid(initDelay: 0.25f), device: device);
 
         rig.Press("btn_agree");
         // Consent is stored and the SDK is initialising; nobody has asked for the player yet.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brassvale.Compliance;
-using Brassvale.Platform;
 using Brassvale.Platform.Compliance;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 
 namespace Brassvale.Tests.Compliance;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brassvale.Compliance;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 using Brassvale.Ui;
 

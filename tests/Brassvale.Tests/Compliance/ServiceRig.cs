@@ -1,6 +1,6 @@
 using Brassvale.Compliance;
-using Brassvale.Platform;
 using Brassvale.Platform.Compliance;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 
 namespace Brassvale.Tests.Compliance;

@@ -1,5 +1,6 @@
 using Brassvale.Data;
 using Brassvale.Designer;
+using Brassvale.Platform.Headless;
 using Brassvale.Sim;
 
 namespace Brassvale.Tests.Data;
@@ -12,7 +13,7 @@ public class CheckConfigTests
     /// <summary>Loads everything as the game does, the named file with this text and the others empty.</summary>
     internal static ConfigReport Report(string name, string text)
     {
-        var assets = new MemoryAssets();
+        var assets = new TestAssets();
         foreach (var file in FileNames)
             assets.With("Config/" + file, "");
         assets.With("Config/" + name, text);
@@ -127,7 +128,7 @@ public class CheckConfigTests
     public void A_table_read_as_gbk_says_so_and_fails_when_utf8_would_have_kept_more(
         string _, byte[] bytes, int exit, int line, string reason)
     {
-        var assets = new MemoryAssets();
+        var assets = new TestAssets();
         foreach (var file in FileNames)
             assets.With("Config/" + file, "");
         assets.With("Config/game_config", bytes);

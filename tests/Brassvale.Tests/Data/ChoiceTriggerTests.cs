@@ -5,7 +5,7 @@ namespace Brassvale.Tests.Data;
 public class ChoiceTriggerTests
 {
     private static GameConfig Load(string text) =>
-        GameConfig.Load(new MemoryAssets().With("Config/choice_triggers", text), null);
+        GameConfig.Load(new TestAssets().With("Config/choice_triggers", text), null);
 
     [Fact]
     public void Thresholds_are_sorted_per_kind_whatever_the_file_order()

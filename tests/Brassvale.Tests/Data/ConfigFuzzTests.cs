@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Brassvale.Data;
 using Brassvale.Designer;
+using Brassvale.Platform.Headless;
 using CsCheck;
 
 namespace Brassvale.Tests.Data;
@@ -202,18 +203,18 @@ public class ConfigFuzzTests
     }
 
     // The other five files empty, so each case costs little more than its own file.
-    private static MemoryAssets Assets(string name, byte[] bytes)
+    private static TestAssets Assets(string name, byte[] bytes)
     {
-        var assets = new MemoryAssets();
+        var assets = new TestAssets();
         foreach (var file in CheckConfigTests.FileNames)
             assets.With("Config/" + file, "");
         return assets.With("Config/" + name, bytes);
     }
 
-    private static MemoryAssets Assets(string name, string text) => Assets(name, Encoding.UTF8.GetBytes(text));
+    private static TestAssets Assets(string name, string text) => Assets(name, Encoding.UTF8.GetBytes(text));
 
     /// <summary>Everything the readers loaded, as one text that differs whenever any value does.</summary>
-    private static (string Text, (GameConfig, Glossary, NewsCatalog) Loaded) Snapshot(MemoryAssets assets, IConfigDiagnostics? diagnostics, RecordingLog log)
+    private static (string Text, (GameConfig, Glossary, NewsCatalog) Loaded) Snapshot(TestAssets assets, IConfigDiagnostics? diagnostics, RecordingLog log)
     {
         var c = GameConfig.Load(assets, log, diagnostics);
         var g = Glossary.Load(c.costGrowth, assets, log, diagnostics, Brassvale.Sim.TechnologyTable.Shipped.Count);

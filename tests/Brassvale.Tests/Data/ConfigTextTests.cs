@@ -36,7 +36,7 @@ public class ConfigTextTests
     [Fact]
     public void Read_asks_the_store_for_the_csv_and_answers_null_when_it_is_missing()
     {
-        var assets = new MemoryAssets().With("Config/news", "1,0,早报");
+        var assets = new TestAssets().With("Config/news", "1,0,早报");
 
         Assert.Equal("1,0,早报", ConfigText.Read(assets, "Config/news"));
         Assert.Null(ConfigText.Read(assets, "Config/glossary"));

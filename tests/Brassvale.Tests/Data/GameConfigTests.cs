@@ -1,12 +1,13 @@
 using System.Text;
 using Brassvale.Data;
+using Brassvale.Platform.Headless;
 
 namespace Brassvale.Tests.Data;
 
 public class GameConfigTests
 {
     private static GameConfig LoadParams(string text, RecordingLog? log = null) =>
-        GameConfig.Load(new MemoryAssets().With("Config/game_config", text), log ?? new RecordingLog());
+        GameConfig.Load(new TestAssets().With("Config/game_config", text), log ?? new RecordingLog());
 
     private static void AssertDefaults(GameConfig c)
     {
@@ -24,7 +25,7 @@ public class GameConfigTests
     {
         var log = new RecordingLog();
 
-        var config = GameConfig.Load(new MemoryAssets(), log);
+        var config = GameConfig.Load(new TestAssets(), log);
 
         AssertDefaults(config);
         Assert.Equal([0.0], config.demand);
@@ -55,7 +56,7 @@ public class GameConfigTests
     public void Empty_files_log_nothing_and_change_nothing()
     {
         var log = new RecordingLog();
-        var assets = new MemoryAssets()
+        var assets = new TestAssets()
             .With("Config/game_config", "")
             .With("Config/market_demand", "# 只有注释\n")
             .With("Config/dyn_demand", "level,mult,floor\n")
@@ -144,8 +145,8 @@ public class GameConfigTests
     [Fact]
     public void A_gbk_file_loads_like_its_utf8_twin()
     {
-        var gbk = GameConfig.Load(new MemoryAssets().With("Config/game_config", Fixture.Bytes("game_config_gbk.csv")), null);
-        var utf8 = GameConfig.Load(new MemoryAssets().With("Config/game_config", Fixture.Bytes("game_config_utf8.csv")), null);
+        var gbk = GameConfig.Load(new TestAssets().With("Config/game_config", Fixture.Bytes("game_config_gbk.csv")), null);
+        var utf8 = GameConfig.Load(new TestAssets().With("Config/game_config", Fixture.Bytes("game_config_utf8.csv")), null);
 
         foreach (var c in new[] { gbk, utf8 })
         {
@@ -161,8 +162,8 @@ public class GameConfigTests
     {
         var bytes = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes("click_yield,25\n")).ToArray();
 
-        Assert.Equal(25, GameConfig.Load(new MemoryAssets().With("Config/game_config", bytes), null).clickYield);
-        Assert.Equal(25, GameConfig.Load(new MemoryAssets().With("Config/game_config", Fixture.Bytes("game_config_bom.csv")), null).clickYield);
+        Assert.Equal(25, GameConfig.Load(new TestAssets().With("Config/game_config", bytes), null).clickYield);
+        Assert.Equal(25, GameConfig.Load(new TestAssets().With("Config/game_config", Fixture.Bytes("game_config_bom.csv")), null).clickYield);
     }
 
     [Theory]

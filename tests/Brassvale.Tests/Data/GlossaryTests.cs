@@ -1,11 +1,12 @@
 using Brassvale.Data;
+using Brassvale.Platform.Headless;
 
 namespace Brassvale.Tests.Data;
 
 public class GlossaryTests
 {
     private static Glossary LoadSample(double costGrowth = 2) =>
-        Glossary.Load(costGrowth, new MemoryAssets().With("Config/glossary", Fixture.Bytes("glossary_sample.csv")), null);
+        Glossary.Load(costGrowth, new TestAssets().With("Config/glossary", Fixture.Bytes("glossary_sample.csv")), null);
 
     [Theory]
     [InlineData(27, 1)]
@@ -13,7 +14,7 @@ public class GlossaryTests
     public void A_line_is_reported_unused_only_past_the_last_technology_it_is_checked_against(int lastTechnologyId, int unused)
     {
         var report = new ConfigReport();
-        Glossary.Load(2, new MemoryAssets().With("Config/glossary", "27,Last,i,d,5,1\n28,Extra,i,d,5,1"), null, report, lastTechnologyId);
+        Glossary.Load(2, new TestAssets().With("Config/glossary", "27,Last,i,d,5,1\n28,Extra,i,d,5,1"), null, report, lastTechnologyId);
 
         Assert.Equal(unused, report.Issues.Count(i => i.Kind == ConfigIssueKind.UnusedId));
     }
@@ -22,7 +23,7 @@ public class GlossaryTests
     [Fact]
     public void A_line_for_an_id_without_a_technology_still_loads_as_before()
     {
-        var g = Glossary.Load(2, new MemoryAssets().With("Config/glossary", "28,Extra,i,d,5,1\n0,Zero,i,d,5,1\n1,Auto,i,d,5,1"), null);
+        var g = Glossary.Load(2, new TestAssets().With("Config/glossary", "28,Extra,i,d,5,1\n0,Zero,i,d,5,1\n1,Auto,i,d,5,1"), null);
 
         Assert.Equal([0, 1, 28], g.entries.Select(e => e.id));
     }
@@ -76,7 +77,7 @@ public class GlossaryTests
     [Fact]
     public void The_first_of_two_rows_with_one_id_is_found()
     {
-        var g = Glossary.Load(2, new MemoryAssets().With("Config/glossary", "5,B,i,d,1,1\n4,A,i,d,1,1\n5,C,i,d,1,1"), null);
+        var g = Glossary.Load(2, new TestAssets().With("Config/glossary", "5,B,i,d,1,1\n4,A,i,d,1,1\n5,C,i,d,1,1"), null);
 
         Assert.Equal("B", g.Get(5)!.name);
     }
@@ -86,7 +87,7 @@ public class GlossaryTests
     {
         var log = new RecordingLog();
 
-        var g = Glossary.Load(2, new MemoryAssets(), log);
+        var g = Glossary.Load(2, new TestAssets(), log);
 
         Assert.Empty(g.entries);
         Assert.Null(g.Get(1));
@@ -98,7 +99,7 @@ public class GlossaryTests
     {
         var log = new RecordingLog();
 
-        var g = Glossary.Load(2, new MemoryAssets().With("Config/glossary", ""), log);
+        var g = Glossary.Load(2, new TestAssets().With("Config/glossary", ""), log);
 
         Assert.Empty(g.entries);
         Assert.Empty(log.Warnings);

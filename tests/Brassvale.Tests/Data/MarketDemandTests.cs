@@ -6,7 +6,7 @@ public class MarketDemandTests
 {
     private static GameConfig Load(string? demand = null, string? dyn = null, string? config = null)
     {
-        var assets = new MemoryAssets();
+        var assets = new TestAssets();
         if (demand != null)
             assets.With("Config/market_demand", demand);
         if (dyn != null)

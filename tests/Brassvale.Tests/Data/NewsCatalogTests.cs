@@ -1,11 +1,12 @@
 using Brassvale.Data;
+using Brassvale.Platform.Headless;
 
 namespace Brassvale.Tests.Data;
 
 public class NewsCatalogTests
 {
     private static NewsCatalog Load(string text) =>
-        NewsCatalog.Load(new MemoryAssets().With("Config/news", text), null);
+        NewsCatalog.Load(new TestAssets().With("Config/news", text), null);
 
     private static string[] Texts(NewsCatalog catalog)
     {
@@ -60,7 +61,7 @@ public class NewsCatalogTests
     {
         var log = new RecordingLog();
 
-        var c = NewsCatalog.Load(new MemoryAssets(), log);
+        var c = NewsCatalog.Load(new TestAssets(), log);
 
         Assert.Equal(0, c.Count);
         Assert.Equal(["[NewsCatalog] 未找到 Assets/Resources/Config/news.csv，新闻播报将关闭"], log.Warnings);

@@ -1,4 +1,5 @@
 using Brassvale.Data;
+using Brassvale.Platform.Headless;
 
 namespace Brassvale.Tests.Data;
 
@@ -7,7 +8,7 @@ public class ShippedConfigTests
 {
     private static readonly string AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    private static DirectoryAssets Assets => new(AssetRoot);
+    private static TestAssets Assets => TestAssets.Folder(AssetRoot);
 
     private static string Text(string name) => ConfigText.Decode(File.ReadAllBytes(Path.Combine(AssetRoot, "Config", name + ".csv")));
 

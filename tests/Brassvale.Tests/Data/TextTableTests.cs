@@ -1,5 +1,6 @@
 using System.Text;
 using Brassvale.Data;
+using Brassvale.Platform.Headless;
 
 namespace Brassvale.Tests.Data;
 
@@ -9,7 +10,7 @@ public class TextTableTests
     private static readonly string ShippedFile = Path.Combine(AppContext.BaseDirectory, "assets", "Config", "texts.csv");
 
     private static TextTable Load(byte[] bytes, RecordingLog? log = null) =>
-        TextTable.Load(new MemoryAssets().With("Config/texts", bytes), log);
+        TextTable.Load(new TestAssets().With("Config/texts", bytes), log);
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
@@ -75,7 +76,7 @@ public class TextTableTests
     {
         var log = new RecordingLog();
 
-        var table = TextTable.Load(new MemoryAssets(), log);
+        var table = TextTable.Load(new TestAssets(), log);
 
         Assert.Same(TextTable.BuiltIn, table);
         Assert.Equal(["[TextTable] 未找到 Assets/Resources/Config/texts.csv，使用内置文字"], log.Warnings);
@@ -87,7 +88,7 @@ public class TextTableTests
         var report = new ConfigReport();
         var log = new RecordingLog();
 
-        var table = TextTable.Load(new DirectoryAssets(Path.Combine(AppContext.BaseDirectory, "assets")), log, report);
+        var table = TextTable.Load(TestAssets.Folder(Path.Combine(AppContext.BaseDirectory, "assets")), log, report);
 
         Assert.Empty(log.Warnings);
         Assert.All(report.Issues, i => Assert.True(i.Kind is ConfigIssueKind.Comment or ConfigIssueKind.Blank, $"line {i.Line}: {i.Detail}"));

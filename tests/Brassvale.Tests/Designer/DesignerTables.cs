@@ -1,24 +1,20 @@
-using System.Text;
 using Brassvale.Data;
 using Brassvale.Designer;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Sim;
 
 namespace Brassvale.Tests.Designer;
 
 /// <summary>Small tuning tables held in memory, and games built on them with chosen technologies unlocked.</summary>
-internal sealed class DesignerTables : IAssetReader
+internal sealed class DesignerTables
 {
-    private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    public TestAssets Assets { get; } = new();
 
     public DesignerTables Set(string name, string text)
     {
-        files["Config/" + name] = text;
+        Assets.With("Config/" + name, text);
         return this;
     }
-
-    public byte[]? ReadBytes(string path, string extension) =>
-        extension == ".csv" && files.TryGetValue(path, out var text) ? Encoding.UTF8.GetBytes(text) : null;
 
     /// <summary>Three cheap technologies (automatic production, click value, crit chance), price doubling per copy.</summary>
     public static DesignerTables Shop(double autoCost = 50, double clickCost = 30, double critCost = 80) => new DesignerTables()
@@ -29,7 +25,7 @@ internal sealed class DesignerTables : IAssetReader
         .Set("news", "");
 
     public BalanceSimulator Simulator(float capSeconds = 1800) =>
-        BalanceSimulator.Load(this, null, capSeconds);
+        BalanceSimulator.Load(Assets, null, capSeconds);
 
     /// <summary>A fresh game in which the given technologies have been picked (one free copy each), no offer left open.</summary>
     public GameManager GameWith(params int[] picks)
@@ -57,11 +53,11 @@ internal sealed class DesignerTables : IAssetReader
     private GameManager Game(int offers)
     {
         Set("choice_triggers", string.Concat(Enumerable.Repeat("token,1\n", offers)));
-        var config = GameConfig.Load(this, null);
-        var glossary = Glossary.Load(config.costGrowth, this, null);
+        var config = GameConfig.Load(Assets, null);
+        var glossary = Glossary.Load(config.costGrowth, Assets, null);
         var clock = new ManualClock();
         var game = new GameManager(new UniformRandom(7), clock);
-        game.Init(config, glossary, NewsCatalog.Load(this, null));
+        game.Init(config, glossary, NewsCatalog.Load(Assets, null));
         game.Click();
         clock.Set(1f / 60);
         game.OnFrame();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 
 namespace Brassvale.Tests.Platform;
@@ -179,7 +179,7 @@ public sealed class HeadlessHostTests
     [Fact]
     public void The_services_are_the_hosts_stand_ins()
     {
-        var assets = new MemoryAssetReader().AddText("Config/news", ".csv", "1,hello");
+        var assets = new TestAssets().With("Config/news", "1,hello");
         var game = new RecordingGame();
         var host = new HeadlessHost(game, assets, seed: 7, width: 720, height: 1280, options: new LaunchOptions { Gallery = "hud" });
 

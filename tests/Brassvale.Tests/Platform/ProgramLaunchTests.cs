@@ -44,7 +44,7 @@ public sealed class ProgramLaunchTests : IDisposable
         var (exitCode, stderr) = Launch("--headless", "--gallery", "nosuch", "--frames", "5", "--settings-dir", temp.Combine("settings"));
 
         Assert.Equal(2, exitCode);
-        Assert.Contains("--gallery needs the name of a gallery (" + string.Join(", ", Brassvale.Shell.Bootstrap.GalleryNames) + "), not \"nosuch\"", stderr);
+        Assert.Contains("--gallery needs the name of a gallery (" + string.Join(", ", Brassvale.Shell.GalleryScenes.Names) + "), not \"nosuch\"", stderr);
         Assert.Contains("usage: Brassvale", stderr);
         Assert.DoesNotContain("Starting the game", stderr);
         Assert.False(Directory.Exists(temp.Combine("settings")));

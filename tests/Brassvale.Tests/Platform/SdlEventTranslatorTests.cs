@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Desktop;
 
 namespace Brassvale.Tests.Platform;

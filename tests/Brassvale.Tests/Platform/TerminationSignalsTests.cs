@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Tests.Platform;
 

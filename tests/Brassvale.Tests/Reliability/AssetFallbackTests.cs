@@ -1,5 +1,6 @@
 using System.Text;
 using Brassvale.Designer;
+using Brassvale.Platform;
 using Brassvale.Tests.Compliance;
 using Brassvale.Tests.Platform;
 using Brassvale.Ui;
@@ -25,7 +26,7 @@ public sealed class AssetFallbackTests : IDisposable
     public AssetFallbackTests()
     {
         root = temp.Combine("assets");
-        Copy(ShellSession.ShippedAssets, root);
+        Copy(FileAssetStore.DefaultRoot, root);
 
         // A real picture of an unusual size where the climbing and the absolute icon names lead.
         Directory.CreateDirectory(temp.Combine("outside"));
@@ -48,7 +49,7 @@ public sealed class AssetFallbackTests : IDisposable
         UiKit.SystemFontLookup = (_, _) => null;
         try
         {
-            var session = new ShellSession(seed: 3, assetRoot: root);
+            var session = new ShellRig(seed: 3, assetRoot: root, checkFiles: true);
             var shell = session.Shell;
             var menuArt = (Image)shell.Menu!.Root!.Find("bg")!.Graphic!;
             Assert.Same(UiKit.White, menuArt.Sprite);
@@ -91,11 +92,11 @@ public sealed class AssetFallbackTests : IDisposable
     }
 
     // Through the story by tapping the building, three choices picked, then the drawer open; returns the ids shown.
-    private static HashSet<int> PlayIntoTheDrawer(ShellSession session)
+    private static HashSet<int> PlayIntoTheDrawer(ShellRig session)
     {
         var shell = session.Shell;
         var shown = new HashSet<int>();
-        var building = session.ScreenPoint(shell.BuildingImage!.Element);
+        var building = session.PixelOf(shell.BuildingImage!.Element);
         var drawn = session.RunUntil(() =>
         {
             if (session.Host.FrameCount % 12 != 0)

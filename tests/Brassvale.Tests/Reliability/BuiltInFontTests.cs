@@ -43,7 +43,7 @@ public sealed class BuiltInFontTests
                 lookups++;
                 return null;
             };
-            UiKit.Init(backend, new MemoryAssetReader(), log);
+            UiKit.Init(backend, new TestAssets(), log);
 
             var font = UiKit.Font;
 

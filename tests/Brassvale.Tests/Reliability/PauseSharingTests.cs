@@ -1,4 +1,4 @@
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Shell;
 using Brassvale.Tests.Compliance;
 
@@ -37,12 +37,12 @@ public sealed class PauseSharingTests
     }
 
     // Story lines one and two tapped through, the first production press, then "信息" during the wait for line three.
-    private static ShellSession StatsOpenBeforeTheLastLine()
+    private static ShellRig StatsOpenBeforeTheLastLine()
     {
-        var session = new ShellSession(seed: 5);
+        var session = new ShellRig(seed: 5, checkFiles: true);
         session.StartRun();
         var shell = session.Shell;
-        var building = session.ScreenPoint(shell.BuildingImage!.Element);
+        var building = session.PixelOf(shell.BuildingImage!.Element);
         Assert.True(session.RunUntil(() =>
         {
             if (shell.Tutorial!.CurrentStage == Tutorial.Stage.WaitFirstClick)

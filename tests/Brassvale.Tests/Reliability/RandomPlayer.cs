@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;
@@ -19,7 +19,7 @@ internal sealed class RandomPlayer
         (540, 960), (1080, 1920), (720, 1280), (1440, 3200), (1920, 1080), (800, 600), (320, 480), (2560, 1440), (97, 203), (1, 1),
     ];
 
-    private readonly ShellSession session;
+    private readonly ShellRig session;
     private readonly Random random;
     private readonly Queue<string> recent = new();
     private int busyUntil;
@@ -28,7 +28,7 @@ internal sealed class RandomPlayer
     private int unlockCount;
     private int countsSum;
 
-    public RandomPlayer(ShellSession session, int seed)
+    public RandomPlayer(ShellRig session, int seed)
     {
         this.session = session;
         random = new Random(seed);
@@ -132,7 +132,7 @@ internal sealed class RandomPlayer
                 Done("idle", (int)(random.Next(5, 30) / session.Host.FrameTime));
                 break;
             default:
-                Tap(session.ScreenPoint(shell.BuildingImage!.Element), "building");
+                Tap(session.PixelOf(shell.BuildingImage!.Element), "building");
                 break;
         }
     }
@@ -259,7 +259,7 @@ internal sealed class RandomPlayer
     {
         if (element?.GetComponent<Button>() is not { } button || !session.Reaches(element, button) || IsQuit(element))
             return false;
-        var at = session.ScreenPoint(element);
+        var at = session.PixelOf(element);
         session.Host.Click(at);
         Done(what, 3);
         return true;
@@ -333,7 +333,7 @@ internal sealed class RandomPlayer
     private void Wheel()
     {
         var bar = session.Shell.InfoBar!;
-        var at = bar.Scroll != null && bar.Scroll.Element.IsEffectivelyActive ? session.ScreenPoint(bar.Scroll.Element) : RandomPixel();
+        var at = bar.Scroll != null && bar.Scroll.Element.IsEffectivelyActive ? session.PixelOf(bar.Scroll.Element) : RandomPixel();
         session.Host.Queue(new InputEvent(InputKind.Wheel, at, Wheel: random.Next(-6, 7)));
         Done("wheel", 1);
     }

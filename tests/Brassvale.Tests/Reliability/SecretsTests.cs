@@ -1,6 +1,7 @@
 using Brassvale.Compliance;
 using Brassvale.Platform;
 using Brassvale.Platform.Compliance;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Tests.Compliance;
@@ -28,13 +29,13 @@ public sealed class SecretsTests : IDisposable
         var deviceId = DeviceIdentity.Resolve(temp.Combine("config"), new RecordingLog(), machineIdPath);
         string[] secrets = [deployment.ClientToken, machineId];
 
-        var session = new ShellSession(seed: 9, deployment: deployment, deviceId: deviceId);
+        var session = new ShellRig(seed: 9, deployment: deployment, deviceId: deviceId, checkFiles: true);
         var watch = new Watch(session, secrets);
         var shell = session.Shell;
 
         // Start through authentication, the story, presses and holds.
         watch.StartRun();
-        var building = session.ScreenPoint(shell.BuildingImage!.Element);
+        var building = session.PixelOf(shell.BuildingImage!.Element);
         watch.Until(() =>
         {
             if (session.Host.FrameCount % 15 == 0)
@@ -132,7 +133,7 @@ public sealed class SecretsTests : IDisposable
     }
 
     // Answers a choice that came up and lets the technology tip run out.
-    private static void Settle(ShellSession session, Watch watch)
+    private static void Settle(ShellRig session, Watch watch)
     {
         var shell = session.Shell;
         watch.Until(() =>
@@ -163,7 +164,7 @@ public sealed class SecretsTests : IDisposable
     }
 
     /// <summary>Steps the session and looks for the secrets after every frame.</summary>
-    private sealed class Watch(ShellSession session, string[] secrets)
+    private sealed class Watch(ShellRig session, string[] secrets)
     {
         public int LabelsSeen { get; private set; }
 
@@ -201,7 +202,7 @@ public sealed class SecretsTests : IDisposable
 
         public void CheckLogs()
         {
-            string[] lines = [.. session.Host.Log.Infos, .. session.Host.Log.Warnings, .. session.Log.Infos, .. session.Log.Warnings];
+            string[] lines = [.. session.Host.Log.Infos, .. session.Host.Log.Warnings, .. session.AssetLog.Infos, .. session.AssetLog.Warnings];
             LogLinesSeen = lines.Length;
             foreach (var line in lines)
                 Refuse(line, "the log");
@@ -209,7 +210,7 @@ public sealed class SecretsTests : IDisposable
 
         private bool Step()
         {
-            var stepped = session.Step();
+            var stepped = session.StepFrame();
             var diag = KivComplianceService.DiagLines;
             DiagLinesSeen = Math.Max(DiagLinesSeen, diag.Length);
             Refuse(KivComplianceService.DiagText, "the diagnostic block");

@@ -15,14 +15,14 @@ internal sealed class ShellInvariants
     // The HUD shows the verdict at its next refresh, every 0.1 s.
     private float bankruptUnshown;
 
-    public string? Check(ShellSession session)
+    public string? Check(ShellRig session)
     {
         var shell = session.Shell;
         var game = shell.Game!;
         return Economy(game) ?? Choice(shell, game) ?? Pause(shell, game) ?? Verdict(session) ?? Layout(session) ?? Draws(session);
     }
 
-    private string? Verdict(ShellSession session)
+    private string? Verdict(ShellRig session)
     {
         var shell = session.Shell;
         var shown = shell.Hud!.BankruptPanel.IsEffectivelyActive;
@@ -115,7 +115,7 @@ internal sealed class ShellInvariants
         return null;
     }
 
-    private static string? Layout(ShellSession session)
+    private static string? Layout(ShellRig session)
     {
         var canvas = session.Canvas;
         if (!float.IsFinite(canvas.ScaleFactor) || canvas.ScaleFactor <= 0f || !Finite(canvas.Size))
@@ -131,7 +131,7 @@ internal sealed class ShellInvariants
         return null;
     }
 
-    private static string? Draws(ShellSession session)
+    private static string? Draws(ShellRig session)
     {
         var commands = session.Host.Renderer.Commands;
         for (var i = 0; i < commands.Count; i++)

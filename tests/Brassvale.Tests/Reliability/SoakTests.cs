@@ -35,7 +35,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     private RandomPlayer Soak(int seed, float minutes, float frameTime)
     {
-        var session = new ShellSession(seed, frameTime: frameTime);
+        var session = new ShellRig(seed: seed, frameTime: frameTime, checkFiles: true);
         var player = new RandomPlayer(session, seed);
         var invariants = new ShellInvariants();
         var frames = (int)MathF.Ceiling(minutes * 60f / frameTime);
@@ -45,7 +45,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             player.Act();
             try
             {
-                Assert.True(session.Step(), $"the game quit at frame {frame}; last actions: {player.Recent}");
+                Assert.True(session.StepFrame(), $"the game quit at frame {frame}; last actions: {player.Recent}");
             }
             catch (Exception e) when (e is not Xunit.Sdk.XunitException)
             {

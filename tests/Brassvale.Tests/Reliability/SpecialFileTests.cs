@@ -114,7 +114,7 @@ public sealed class SpecialFileTests : IDisposable
         {
             UiKit.SystemFontLookup = (_, _) => pipe;
             var backend = new HeadlessRenderBackend();
-            UiKit.Init(backend, new MemoryAssetReader(), log);
+            UiKit.Init(backend, new TestAssets(), log);
 
             var font = SpecialFiles.WithoutBlocking(pipe, () => UiKit.Font);
 

@@ -1,27 +1,21 @@
 using System.Globalization;
 using System.Numerics;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
 using Brassvale.Tests.Sim;
 using Brassvale.Ui;
 
 namespace Brassvale.Tests.Screen;
 
-public sealed class ChoicePanelTests : IDisposable
+public sealed class ChoicePanelTests() : CultureScope("zh-CN")
 {
-    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-    public ChoicePanelTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
-
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
-
     /// <summary>The drawer and the choice panel on a 1080 × 1920 game layer, wired to the simulation as the shell does.</summary>
-    private sealed class Rig
+    private sealed class Rig : ScreenRig<Rig>
     {
+        // Presses land in a frame of no time.
         public Rig(SimRun run, bool wireChoices = true)
+            : base(run, pressSeconds: 0f)
         {
-            Run = run;
-            Layer = UiKit.Stretch(UiKit.Rect("game_layer", Canvas.Root));
             Bar = Layer.AddComponent(new InfoBar());
             Bar.Build(Layer, run.Game);
             Panel = Layer.AddComponent(new ChoicePanel());
@@ -32,15 +26,9 @@ public sealed class ChoicePanelTests : IDisposable
                 WireChoices();
         }
 
-        public UiCanvas Canvas { get; } = new();
-
-        public Element Layer { get; }
-
         public InfoBar Bar { get; }
 
         public ChoicePanel Panel { get; }
-
-        public SimRun Run { get; }
 
         public int Sounds { get; private set; }
 
@@ -56,20 +44,8 @@ public sealed class ChoicePanelTests : IDisposable
             return this;
         }
 
-        public Rig Frame(float dt, params InputEvent[] input)
-        {
-            Canvas.Frame(input, dt);
-            return this;
-        }
-
         /// <summary>A press and release on the card's resting place, in a frame of no time.</summary>
         public Rig Press(ChoicePanel.CardView card) => Press(new Vector2(0f, card.baseY));
-
-        public Rig Press(Vector2 canvasPoint)
-        {
-            var screen = Canvas.CanvasToScreen(canvasPoint);
-            return Frame(0f, new InputEvent(InputKind.PointerDown, screen), new InputEvent(InputKind.PointerUp, screen));
-        }
 
         /// <summary>Waits out the lock, picks the card and plays the whole animation.</summary>
         public Rig Pick(int card)

@@ -1,5 +1,4 @@
-using System.Globalization;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
 using Brassvale.Tests.Sim;
 using Brassvale.Ui;
@@ -7,15 +6,9 @@ using Brassvale.Ui;
 namespace Brassvale.Tests.Screen;
 
 [Collection(AllocationCollection.Name)]
-public sealed class DrawerAllocationTests : IDisposable
+public sealed class DrawerAllocationTests() : CultureScope("zh-CN")
 {
     private const int StormRow = 0;
-
-    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-    public DrawerAllocationTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
-
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
 
     // An open drawer over a run whose storm (bought first, so it is row 0) is counting down, with timed and
     // plain technologies beside it; tokens to spare so batch buttons show as well.

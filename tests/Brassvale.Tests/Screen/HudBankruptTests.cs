@@ -1,17 +1,10 @@
-using System.Globalization;
 using Brassvale.Screen;
 using Brassvale.Ui;
 
 namespace Brassvale.Tests.Screen;
 
-public sealed class HudBankruptTests : IDisposable
+public sealed class HudBankruptTests() : CultureScope("zh-CN")
 {
-    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-    public HudBankruptTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
-
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
-
     private static string Text(Element panel, string name) => ((Label)panel.Find(name)!.Graphic!).Text;
 
     [Fact]

@@ -3,14 +3,8 @@ using Brassvale.Screen;
 
 namespace Brassvale.Tests.Screen;
 
-public sealed class HudFormatTests : IDisposable
+public sealed class HudFormatTests() : CultureScope("zh-CN")
 {
-    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-    public HudFormatTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
-
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
-
     [Theory]
     [InlineData(0, "0.00")]
     [InlineData(5, "5.00")]

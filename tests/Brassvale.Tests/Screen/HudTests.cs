@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brassvale.Data;
 using Brassvale.Screen;
@@ -6,14 +5,8 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Screen;
 
-public sealed class HudTests : IDisposable
+public sealed class HudTests() : CultureScope("zh-CN")
 {
-    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-    public HudTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
-
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
-
     private static (GameHud Hud, Element Layer) Build(HudSim sim, Action? onRestart = null, Action? onInfo = null)
     {
         var layer = HudSim.GameLayer();

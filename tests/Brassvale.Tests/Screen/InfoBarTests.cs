@@ -1,48 +1,28 @@
-using System.Globalization;
 using System.Numerics;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
 using Brassvale.Tests.Sim;
 using Brassvale.Ui;
 
 namespace Brassvale.Tests.Screen;
 
-public sealed class InfoBarTests : IDisposable
+public sealed class InfoBarTests() : CultureScope("zh-CN")
 {
-    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-    public InfoBarTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
-
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
-
     /// <summary>The drawer on a 1080 × 1920 canvas's game layer, rebuilt on unlocks as the shell wires it.</summary>
-    private sealed class Rig
+    private sealed class Rig : ScreenRig<Rig>
     {
         public Rig(SimRun run)
+            : base(run)
         {
-            Run = run;
-            Layer = UiKit.Stretch(UiKit.Rect("game_layer", Canvas.Root));
             Bar = Layer.AddComponent(new InfoBar());
             Bar.Build(Layer, run.Game);
             run.Game.OnUnlockListChanged += Bar.Rebuild;
             Bar.Rebuild();
         }
 
-        public UiCanvas Canvas { get; } = new();
-
-        public Element Layer { get; }
-
         public InfoBar Bar { get; }
 
-        public SimRun Run { get; }
-
         public InfoBar.RowView Row(int i) => Bar.Rows[i];
-
-        public Rig Frame(float dt = 1f / 60f, params InputEvent[] input)
-        {
-            Canvas.Frame(input, dt);
-            return this;
-        }
 
         /// <summary>Frames until the drawer's height has settled.</summary>
         public Rig Settle()
@@ -50,14 +30,6 @@ public sealed class InfoBarTests : IDisposable
             for (var i = 0; i < 120; i++)
                 Frame();
             return this;
-        }
-
-        public Rig Press(Element target) => Press(target.Rect.Center);
-
-        public Rig Press(Vector2 canvasPoint)
-        {
-            var screen = Canvas.CanvasToScreen(canvasPoint);
-            return Frame(1f / 60f, new InputEvent(InputKind.PointerDown, screen), new InputEvent(InputKind.PointerUp, screen));
         }
 
         public Rig Open() => Press(Bar.HeaderImage!.Element).Settle();

@@ -1,45 +1,25 @@
 using System.Globalization;
 using System.Numerics;
-using Brassvale.Platform;
 using Brassvale.Screen;
 using Brassvale.Tests.Sim;
 using Brassvale.Ui;
 
 namespace Brassvale.Tests.Screen;
 
-public sealed class StatsPanelTests : IDisposable
+public sealed class StatsPanelTests() : CultureScope("zh-CN")
 {
-    private readonly CultureInfo previous = CultureInfo.CurrentCulture;
-
-    public StatsPanelTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("zh-CN");
-
-    public void Dispose() => CultureInfo.CurrentCulture = previous;
-
-    private sealed class Rig
+    private sealed class Rig : ScreenRig<Rig>
     {
         public Rig(SimRun run)
+            : base(run)
         {
-            Run = run;
-            Layer = UiKit.Stretch(UiKit.Rect("game_layer", Canvas.Root));
             UiKit.Stretch(UiKit.Rect("hud_top", Layer));
             Panel = Layer.AddComponent(new StatsPanel());
             Panel.Build(Layer, run.Game);
             UiKit.Stretch(UiKit.Rect("notice_toast", Layer));
         }
 
-        public UiCanvas Canvas { get; } = new();
-
-        public Element Layer { get; }
-
         public StatsPanel Panel { get; }
-
-        public SimRun Run { get; }
-
-        public void Press(Vector2 canvasPoint)
-        {
-            var screen = Canvas.CanvasToScreen(canvasPoint);
-            Canvas.Frame([new InputEvent(InputKind.PointerDown, screen), new InputEvent(InputKind.PointerUp, screen)], 1f / 60f);
-        }
 
         public List<(string Label, string Value)> Shown()
         {

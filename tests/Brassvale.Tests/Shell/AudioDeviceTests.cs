@@ -1,5 +1,6 @@
 using Brassvale.Platform;
 using Brassvale.Platform.Audio;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Desktop;
 using Brassvale.Platform.Headless;
 using Brassvale.Shell;

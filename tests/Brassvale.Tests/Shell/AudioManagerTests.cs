@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Ui;
@@ -210,7 +210,7 @@ public sealed class AudioManagerTests
     public void A_clip_shipped_as_ogg_is_used_when_there_is_no_wav()
     {
         var rig = new AudioRig(null, AudioManager.TechPath);
-        rig.Assets.Add(AudioManager.TechPath, ".ogg", "OggS\0\u0002"u8.ToArray());
+        rig.Assets.With(AudioManager.TechPath, ".ogg", "OggS\0\u0002"u8.ToArray());
         rig.Started();
 
         AudioManager.Tech();
@@ -223,7 +223,7 @@ public sealed class AudioManagerTests
     public void A_file_that_is_not_a_sound_gets_a_clear_warning_and_stays_silent()
     {
         var rig = new AudioRig(null, AudioManager.TokenPath);
-        rig.Assets.Add(AudioManager.TokenPath, ".wav", "not a sound"u8.ToArray());
+        rig.Assets.With(AudioManager.TokenPath, ".wav", "not a sound"u8.ToArray());
         rig.Started();
 
         AudioManager.Token();
@@ -239,7 +239,7 @@ public sealed class AudioManagerTests
         var settings = new MemorySettingsStore();
         var log = new RecordingLog();
         var shell = new Element("bootstrap");
-        var manager = shell.AddComponent(new AudioManager(settings, new MemoryAssetReader(), null, log, new ManualClock()));
+        var manager = shell.AddComponent(new AudioManager(settings, new TestAssets(), null, log, new ManualClock()));
 
         manager.Init();
         manager.SetSfxVolume(0.25f);

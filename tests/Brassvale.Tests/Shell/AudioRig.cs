@@ -1,4 +1,4 @@
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Ui;
@@ -18,7 +18,7 @@ internal sealed class AudioRig
         foreach (var path in new[] { AudioManager.BgmPath, AudioManager.ClickPath, AudioManager.TokenPath, AudioManager.TechPath })
         {
             if (Array.IndexOf(missing, path) < 0)
-                Assets.Add(path, ".wav", Wav);
+                Assets.With(path, ".wav", Wav);
         }
         Shell = new Element("bootstrap");
         Manager = Shell.AddComponent(new AudioManager(Settings, Assets, Device, Log, Clock));
@@ -26,7 +26,7 @@ internal sealed class AudioRig
 
     public MemorySettingsStore Settings { get; } = new();
 
-    public MemoryAssetReader Assets { get; } = new();
+    public TestAssets Assets { get; } = new();
 
     public RecordingAudioDevice Device { get; } = new();
 

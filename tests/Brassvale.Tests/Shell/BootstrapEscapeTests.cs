@@ -1,4 +1,4 @@
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Shell;
 using Brassvale.Tests.Compliance;
 using Stage = Brassvale.Shell.Tutorial.Stage;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brassvale.Compliance;
 using Brassvale.Data;
 using Brassvale.Screen;
@@ -10,14 +9,8 @@ namespace Brassvale.Tests.Shell;
 
 /// <summary>What the shell has built and shows once start-up is over, before the first frame.</summary>
 [Collection(ComplianceCollection.Name)]
-public sealed class BootstrapLaunchTests : IDisposable
+public sealed class BootstrapLaunchTests() : CultureScope("")
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-
-    public BootstrapLaunchTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-
-    public void Dispose() => CultureInfo.CurrentCulture = culture;
-
     private static string[] ChildNames(Element element) => element.Children.Select(c => c.Name).ToArray();
 
     [Theory]
@@ -65,7 +58,7 @@ public sealed class BootstrapLaunchTests : IDisposable
     [Fact]
     public void Without_the_parameter_file_start_up_completes_on_the_default_parameters()
     {
-        var rig = new ShellRig(ShellAssets.Shipped().Without("Config/game_config", ".csv"));
+        var rig = new ShellRig(TestAssets.Shipped().Without("Config/game_config", ".csv"));
         var defaults = new GameConfig();
 
         Assert.True(rig.Shell.InMenu);

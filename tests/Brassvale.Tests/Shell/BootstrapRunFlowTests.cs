@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brassvale.Screen;
 using Brassvale.Shell;
@@ -9,14 +8,8 @@ namespace Brassvale.Tests.Shell;
 
 /// <summary>A run from its start to bankruptcy, a restart in place, back to the menu, a notice and a technology choice.</summary>
 [Collection(ComplianceCollection.Name)]
-public sealed class BootstrapRunFlowTests : IDisposable
+public sealed class BootstrapRunFlowTests() : CultureScope("")
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-
-    public BootstrapRunFlowTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-
-    public void Dispose() => CultureInfo.CurrentCulture = culture;
-
     private static string Text(Element element) => ((Label)element.Graphic!).Text;
 
     private static ShellRig GoneBankrupt(int presses)
@@ -157,7 +150,7 @@ public sealed class BootstrapRunFlowTests : IDisposable
     [Fact]
     public void A_passed_check_offers_a_choice_and_the_pick_lands_in_the_drawer()
     {
-        var assets = ShellAssets.Shipped()
+        var assets = TestAssets.Shipped()
             .WithConfig("game_config", "demand_interval,5", "dda_enabled,0")
             .WithConfig("market_demand", "0,1")
             .WithConfig("choice_triggers", "# none");

@@ -20,9 +20,9 @@ public sealed class BootstrapSceneTests
     ];
 
     // No data at all: the quota stays 0, so a run survives as long as a test wants. Stage n's picture is 100 + n wide.
-    private static ShellAssets PicturesOnly()
+    private static TestAssets PicturesOnly()
     {
-        var assets = ShellAssets.Empty();
+        var assets = new TestAssets();
         for (var stage = 0; stage < BuildingPaths.Length; stage++)
             assets.WithPicture(BuildingPaths[stage], 100 + stage, 100);
         return assets;
@@ -68,7 +68,7 @@ public sealed class BootstrapSceneTests
     [Fact]
     public void Without_any_building_picture_a_placeholder_square_stands_for_the_whole_run()
     {
-        var rig = new ShellRig(ShellAssets.Empty()).FreeRun();
+        var rig = new ShellRig(new TestAssets()).FreeRun();
         rig.Host.FrameTime = 1f;
         rig.Run(400f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Ui;
@@ -39,7 +40,7 @@ public sealed class MainMenuArtTests
     public void Without_the_art_the_menu_is_plain_white_with_the_same_hotspots()
     {
         var backend = new HeadlessRenderBackend();
-        UiKit.Init(backend, new MemoryAssetReader(), new RecordingLog());
+        UiKit.Init(backend, new TestAssets(), new RecordingLog());
         var canvas = new UiCanvas();
         var started = 0;
         var menu = canvas.Root.AddComponent(new MainMenu());

@@ -1,4 +1,5 @@
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Shell;
 using Brassvale.Tests.Compliance;
 
@@ -75,18 +76,18 @@ public sealed class OverlayRoutingTests
 
     [Theory]
     // situation               Esc goes to          a press produces  the run is held
-    [InlineData("free run",             null,                true,  false)]
-    [InlineData("notice",               null,                true,  false)]
-    [InlineData("tutorial wait",        null,                true,  true)]
-    [InlineData("tutorial line",        "tutorial story",    false, true)]
-    [InlineData("technology tip",       "tutorial tip",      false, true)]
-    [InlineData("stats",                "stats",             false, true)]
-    [InlineData("pause settings",       "settings",          false, true)]
-    [InlineData("choice",               "technology choice", false, true)]
-    [InlineData("bankruptcy",           "bankruptcy",        false, true)]
-    [InlineData("menu settings",        "settings",          false, true)]
-    [InlineData("consent gate",         "consent gate",      false, true)]
-    [InlineData("reader over the gate", "document reader",   false, true)]
+    [InlineData("free run", null, true, false)]
+    [InlineData("notice", null, true, false)]
+    [InlineData("tutorial wait", null, true, true)]
+    [InlineData("tutorial line", "tutorial story", false, true)]
+    [InlineData("technology tip", "tutorial tip", false, true)]
+    [InlineData("stats", "stats", false, true)]
+    [InlineData("pause settings", "settings", false, true)]
+    [InlineData("choice", "technology choice", false, true)]
+    [InlineData("bankruptcy", "bankruptcy", false, true)]
+    [InlineData("menu settings", "settings", false, true)]
+    [InlineData("consent gate", "consent gate", false, true)]
+    [InlineData("reader over the gate", "document reader", false, true)]
     public void The_topmost_overlay_has_Esc_and_a_press_produces_only_in_a_run_nothing_covers(
         string situation, string? escTo, bool produces, bool held)
     {

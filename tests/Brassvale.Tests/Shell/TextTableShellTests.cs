@@ -1,5 +1,7 @@
 using System.Text;
 using Brassvale.Data;
+using Brassvale.Platform.Contracts;
+using Brassvale.Platform.Headless;
 using Brassvale.Tests.Compliance;
 using Brassvale.Tests.Data;
 using Brassvale.Tests.Sim;
@@ -32,7 +34,7 @@ public sealed class TextTableShellTests : IDisposable
     [Fact]
     public void Texts_changed_in_texts_csv_are_what_the_game_screen_draws()
     {
-        var assets = ShellAssets.Shipped().WithConfig("texts", ShippedWith(
+        var assets = TestAssets.Shipped().WithConfig("texts", ShippedWith(
             ("hud.caption", "代币储量"),
             ("hud.card.click", "手动生产"),
             ("drawer.header", "共 {1} 项科技，已解锁 {0} 项")));
@@ -52,7 +54,7 @@ public sealed class TextTableShellTests : IDisposable
     [Fact]
     public void A_technology_s_current_effect_fills_a_text_whose_placeholders_come_in_another_order()
     {
-        UiTexts.Use(TextTable.Load(new MemoryAssets().With("Config/texts", "effect.7,{1} 次点击，每 {0} 秒一轮"), null));
+        UiTexts.Use(TextTable.Load(new TestAssets().With("Config/texts", "effect.7,{1} 次点击，每 {0} 秒一轮"), null));
         var game = SimBuilder.New().Tech(7, p1: 3).Owning(7, 2).Build().Game;
 
         Assert.Equal("2 次点击，每 3 秒一轮", game.CurrentEffectText(7));

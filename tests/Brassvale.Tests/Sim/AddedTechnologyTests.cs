@@ -2,6 +2,8 @@ using System.Globalization;
 using Brassvale.Data;
 using Brassvale.Designer;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
+using Brassvale.Platform.Headless;
 using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Tests.Data;
@@ -27,7 +29,7 @@ public sealed class AddedTechnologyTests
     {
         using var copy = new AssetCopy();
         copy.Write("glossary", copy.Lines("glossary").Append("28,二号产线,tech_03,每个使自动产出 +{0}%,100,250,,,,"));
-        var assets = new DirectoryAssets(copy.Root);
+        var assets = TestAssets.Folder(copy.Root);
 
         // Check-config knows it from the table it is given; by the shipped table its line is unused.
         var output = new StringWriter();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Brassvale.Data;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Sim;
 
 namespace Brassvale.Tests.Sim;
@@ -125,12 +125,12 @@ internal sealed class SimBuilder
 
     public SimRun Build()
     {
-        var assets = new SimAssets();
-        assets.Set("Config/game_config", config.ToString());
-        assets.Set("Config/market_demand", demand.ToString());
-        assets.Set("Config/dyn_demand", dynDemand.ToString());
-        assets.Set("Config/choice_triggers", triggers.ToString());
-        assets.Set("Config/news", news.ToString());
+        var assets = new TestAssets();
+        assets.With("Config/game_config", config.ToString());
+        assets.With("Config/market_demand", demand.ToString());
+        assets.With("Config/dyn_demand", dynDemand.ToString());
+        assets.With("Config/choice_triggers", triggers.ToString());
+        assets.With("Config/news", news.ToString());
 
         // Picks need a non-empty offer: keep one opening candidate that is never picked.
         if (owned.Count > 0 && !Array.Exists(OpeningPool, id => techs.ContainsKey(id) && !owned.Exists(o => o.Id == id)))
@@ -150,7 +150,7 @@ internal sealed class SimBuilder
             rows.Append(row).Append('\n');
         }
 
-        assets.Set("Config/glossary", rows.ToString());
+        assets.With("Config/glossary", rows.ToString());
 
         var random = new ScriptedRandom();
         var clock = new ManualClock();

@@ -45,18 +45,18 @@ public sealed class OverlayStackTests
 
     [Theory]
     // open, bottom first     Esc goes to  left open after Esc       middle  bottom  held
-    [InlineData("",                  null,       "",                     true,  true,  false)]
-    [InlineData("strip",             null,       "strip",                true,  false, false)]
-    [InlineData("banner",            null,       "banner",               true,  true,  false)]
-    [InlineData("hold",              null,       "hold",                 true,  true,  true)]
-    [InlineData("question",          "question", "question",             false, false, true)]
-    [InlineData("panel",             "panel",    "",                     true,  true,  true)]
-    [InlineData("sheet",             "sheet",    "",                     false, false, true)]
-    [InlineData("strip, banner, hold", null,     "strip, banner, hold",  true,  false, true)]
-    [InlineData("question, panel",   "panel",    "question",             false, false, true)]
-    [InlineData("hold, sheet",       "sheet",    "hold",                 false, false, true)]
-    [InlineData("question, sheet",   "sheet",    "question",             false, false, true)]
-    [InlineData("banner, question",  "question", "banner, question",     false, false, true)]
+    [InlineData("", null, "", true, true, false)]
+    [InlineData("strip", null, "strip", true, false, false)]
+    [InlineData("banner", null, "banner", true, true, false)]
+    [InlineData("hold", null, "hold", true, true, true)]
+    [InlineData("question", "question", "question", false, false, true)]
+    [InlineData("panel", "panel", "", true, true, true)]
+    [InlineData("sheet", "sheet", "", false, false, true)]
+    [InlineData("strip, banner, hold", null, "strip, banner, hold", true, false, true)]
+    [InlineData("question, panel", "panel", "question", false, false, true)]
+    [InlineData("hold, sheet", "sheet", "hold", false, false, true)]
+    [InlineData("question, sheet", "sheet", "question", false, false, true)]
+    [InlineData("banner, question", "question", "banner, question", false, false, true)]
     public void The_top_overlay_decides_what_Esc_does_and_every_open_one_what_a_press_and_the_run_do(
         string open, string? escTo, string afterEsc, bool middleReaches, bool bottomReaches, bool held)
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 using Brassvale.Ui;
 using Kind = Brassvale.Platform.Headless.HeadlessRenderBackend.CommandKind;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brassvale.Platform;
 using Brassvale.Platform.Headless;
 using Brassvale.Ui;
 
@@ -9,36 +8,11 @@ namespace Brassvale.Tests.Ui;
 [Collection("UiKit")]
 public class UiKitTests
 {
-    private sealed class Assets : IAssetReader
-    {
-        public Dictionary<string, byte[]> Files { get; } = new();
-
-        public byte[]? ReadBytes(string path, string extension) => Files.GetValueOrDefault(path + extension);
-    }
-
-    private sealed class Log : ILogSink
-    {
-        public List<string> Lines { get; } = new();
-
-        public void Info(string message) => Lines.Add(message);
-
-        public void Warning(string message) => Lines.Add(message);
-    }
-
-    private static byte[] PngHeader(int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        return bytes;
-    }
-
     [Fact]
     public void White_is_one_shared_sprite_and_a_spriteless_image_uses_it()
     {
         var backend = new HeadlessRenderBackend();
-        UiKit.Init(backend, new Assets(), new Log());
+        UiKit.Init(backend, new TestAssets(), new RecordingLog());
         var root = new Element("root");
 
         var image = UiKit.Image("plain", root, null, new UiColor(1, 0, 0));
@@ -53,9 +27,9 @@ public class UiKitTests
     [Fact]
     public void LoadSprite_covers_the_whole_picture_and_yields_none_for_a_missing_path()
     {
-        var assets = new Assets();
-        assets.Files["GameArt/token_blue.png"] = PngHeader(64, 32);
-        UiKit.Init(new HeadlessRenderBackend(), assets, new Log());
+        var assets = new TestAssets();
+        assets.With("GameArt/token_blue", ".png", TestAssets.PngHeader(64, 32));
+        UiKit.Init(new HeadlessRenderBackend(), assets, new RecordingLog());
 
         var sprite = UiKit.LoadSprite("GameArt/token_blue");
 
@@ -70,19 +44,19 @@ public class UiKitTests
     [Fact]
     public void A_corrupt_picture_loads_as_none_with_a_warning()
     {
-        var assets = new Assets();
-        assets.Files["GameArt/bad.png"] = new byte[] { 1, 2, 3 };
-        var log = new Log();
+        var assets = new TestAssets();
+        assets.With("GameArt/bad", ".png", new byte[] { 1, 2, 3 });
+        var log = new RecordingLog();
         UiKit.Init(new HeadlessRenderBackend(), assets, log);
 
         Assert.Null(UiKit.LoadSprite("GameArt/bad"));
-        Assert.Contains(log.Lines, l => l.StartsWith("[UiKit]", StringComparison.Ordinal));
+        Assert.Contains([.. log.Infos, .. log.Warnings], l => l.StartsWith("[UiKit]", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Text_defaults_show_tags_and_do_not_wrap()
     {
-        UiKit.Init(new HeadlessRenderBackend(), new Assets(), new Log());
+        UiKit.Init(new HeadlessRenderBackend(), new TestAssets(), new RecordingLog());
         var root = new Element("root");
 
         var label = UiKit.Text("t", root, "<color=#FFD84D>时间解锁：已全部触发</color>", 34, UiColor.White, TextAnchor.MiddleCenter);
@@ -99,7 +73,7 @@ public class UiKitTests
     [Fact]
     public void The_font_chain_prefers_the_asset_then_a_system_font_then_the_builtin()
     {
-        var assets = new Assets();
+        var assets = new TestAssets();
         var backend = new HeadlessRenderBackend();
         var lookups = new List<string>();
         var previous = UiKit.SystemFontLookup;
@@ -110,17 +84,17 @@ public class UiKitTests
                 lookups.Add(family);
                 return null;
             };
-            UiKit.Init(backend, assets, new Log());
+            UiKit.Init(backend, assets, new RecordingLog());
             Assert.Equal("builtin", UiKit.Font.Name);
             Assert.Equal(UiKit.SystemFontFamilies, lookups.Take(UiKit.SystemFontFamilies.Length));
 
             var ttc = Path.Combine(Path.GetTempPath(), "brassvale-test.ttc");
             UiKit.SystemFontLookup = (family, exact) => family == "SimHei" ? ttc : null;
-            UiKit.Init(backend, assets, new Log());
+            UiKit.Init(backend, assets, new RecordingLog());
             Assert.Equal("builtin", UiKit.LoadFont().Name); // collections are skipped
 
-            assets.Files["Fonts/GameFont.ttf"] = new byte[64];
-            UiKit.Init(backend, assets, new Log());
+            assets.With("Fonts/GameFont", ".ttf", new byte[64]);
+            UiKit.Init(backend, assets, new RecordingLog());
             Assert.Equal("Fonts/GameFont", UiKit.Font.Name);
             Assert.Equal(-1, UiKit.Font.Bold);
         }

@@ -1,3 +1,4 @@
+using Brassvale.Platform.Contracts;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Brassvale.Platform.Audio;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform.Compliance;
 

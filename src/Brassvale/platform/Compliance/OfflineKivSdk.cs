@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform.Compliance;
 

@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>
 /// Read-only view of the asset tree. Paths are relative, use "/" and carry no extension

@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>
 /// Sound output: clips decoded from WAV or OGG bytes and named channels that play them, flat (no positional effect).

@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>
 /// The device identifier the game reports to the compliance SDK. Reading <see cref="Id"/> is what works it out

@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>Frame time of the frame being stepped. The game never changes the time scale, but keeps the two apart.</summary>
 public interface IFrameClock

@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>Everything the platform hands the game once, before the first frame.</summary>
 public sealed class PlatformServices
@@ -11,7 +11,8 @@ public sealed class PlatformServices
 
     public required IRandomSource Random { get; init; }
 
-    public required ManualClock Clock { get; init; }
+    /// <summary>The frame time, read-only: the host sets it before each frame.</summary>
+    public required IFrameClock Clock { get; init; }
 
     public required MainThreadQueue MainThread { get; init; }
 

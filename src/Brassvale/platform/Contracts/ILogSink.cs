@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>The platform log: information and warning lines, each already tagged by its component ("[GameConfig] …").</summary>
 public interface ILogSink

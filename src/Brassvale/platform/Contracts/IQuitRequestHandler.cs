@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>
 /// Optional for a game loop: the window's close button and the termination signals (SIGINT, SIGTERM) are routed

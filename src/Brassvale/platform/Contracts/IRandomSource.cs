@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>The game's one uniform random source.</summary>
 public interface IRandomSource

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>
 /// The 2D drawing surface the UI renderer draws through; the MonoGame implementation lives in platform/Render,

@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>
 /// Persistent key-value settings. Reads never fail: a missing key, or one stored with another type, yields the fallback.

@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>What the game may ask of the window and the process.</summary>
 public interface IWindowControl

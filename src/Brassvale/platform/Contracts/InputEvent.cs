@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 public enum InputKind
 {

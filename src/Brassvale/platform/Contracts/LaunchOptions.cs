@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>What the command line asks of the game itself (the platform keeps the rest).</summary>
 public sealed record LaunchOptions

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>
 /// Work posted from other threads (SDK callbacks, remaining-time answers), run on the main thread at the start of the next frame.

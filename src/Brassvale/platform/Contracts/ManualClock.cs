@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary>A clock whose frame time is set by its owner: the frame driver sets it each frame, tests set it by hand.</summary>
 public sealed class ManualClock : IFrameClock

@@ -1,4 +1,4 @@
-namespace Brassvale.Platform;
+namespace Brassvale.Platform.Contracts;
 
 /// <summary><see cref="IRandomSource"/> over <see cref="System.Random"/>; seeded for reproducible runs and tests.</summary>
 public sealed class UniformRandom : IRandomSource

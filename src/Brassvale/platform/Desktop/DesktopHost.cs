@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Brassvale.Platform.Audio;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Render;
 using Brassvale.Platform.Script;
 using Microsoft.Xna.Framework;

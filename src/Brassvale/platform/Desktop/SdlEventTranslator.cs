@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform.Desktop;
 

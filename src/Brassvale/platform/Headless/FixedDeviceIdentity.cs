@@ -1,3 +1,5 @@
+using Brassvale.Platform.Contracts;
+
 namespace Brassvale.Platform.Headless;
 
 /// <summary>A device identifier known in advance, for runs that do not care where it comes from.</summary>

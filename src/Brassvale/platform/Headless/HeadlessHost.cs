@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform.Headless;
 

@@ -1,4 +1,4 @@
-using System.Text;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform.Headless;
 
@@ -12,12 +12,6 @@ public sealed class MemoryAssetReader : IAssetReader
         files[path + extension] = bytes;
         return this;
     }
-
-    /// <summary>Adds a text file as UTF-8 without a byte-order mark.</summary>
-    public MemoryAssetReader AddText(string path, string extension, string text) =>
-        Add(path, extension, Encoding.UTF8.GetBytes(text));
-
-    public bool Remove(string path, string extension) => files.Remove(path + extension);
 
     public byte[]? ReadBytes(string path, string extension) =>
         files.TryGetValue(path + extension, out var bytes) ? (byte[])bytes.Clone() : null;

@@ -1,3 +1,5 @@
+using Brassvale.Platform.Contracts;
+
 namespace Brassvale.Platform.Headless;
 
 /// <summary>Settings held in memory; <see cref="Save"/> only counts, so tests can see that a change was saved.</summary>

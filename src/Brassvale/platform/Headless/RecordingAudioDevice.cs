@@ -1,3 +1,5 @@
+using Brassvale.Platform.Contracts;
+
 namespace Brassvale.Platform.Headless;
 
 /// <summary>

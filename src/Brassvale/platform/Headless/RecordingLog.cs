@@ -1,3 +1,5 @@
+using Brassvale.Platform.Contracts;
+
 namespace Brassvale.Platform.Headless;
 
 /// <summary>A platform log that keeps its lines, for tests that pin which warnings a situation writes.</summary>

@@ -1,3 +1,4 @@
+using Brassvale.Platform.Contracts;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform.Script;
 
