@@ -23,6 +23,17 @@ public sealed class StrongPlayer : BalancePlayer
     private readonly double interval;
     private readonly int[] counts;
     private readonly int[] lastResorts;
+    // One decision asks for the same gains many times (a random copy is worth the average of all the others), and
+    // nothing they depend on changes within it, so each is worked out once per decision.
+    private readonly double[] gains;
+    private readonly int[] gainDecision;
+    private int decision;
+    // Production depends on nothing but the counts, which change only with a purchase or a card: what it gives now
+    // and with one more copy of each technology is kept until they do.
+    private readonly int[] countsSeen;
+    private readonly double[] withOneMore;
+    private readonly bool[] withOneMoreKnown;
+    private double productionNow = double.NaN;
     private bool danger;
 
     public StrongPlayer(ProductionModel model, double demandInterval)
@@ -32,6 +43,11 @@ public sealed class StrongPlayer : BalancePlayer
         technologies = model.Technologies;
         interval = demandInterval > 0 ? demandInterval : 60;
         counts = new int[technologies.Count + 1];
+        gains = new double[technologies.Count + 1];
+        gainDecision = new int[technologies.Count + 1];
+        countsSeen = new int[technologies.Count + 1];
+        withOneMore = new double[technologies.Count + 1];
+        withOneMoreKnown = new bool[technologies.Count + 1];
         // The gambles and the refund, the highest id first.
         lastResorts = [.. Enumerable.Range(1, technologies.Count).Reverse()
             .Where(id => technologies[id].Valuation is TechValuation.Gamble or TechValuation.Refund)];
@@ -45,14 +61,14 @@ public sealed class StrongPlayer : BalancePlayer
     public override int PickCard(GameManager game)
     {
         LoadCounts(game);
-        var now = model.PerSecond(counts, PressesPerSecond);
+        var now = ProductionNow();
         var options = game.ChoiceOptions;
         var best = options[0];
         var bestScore = double.NegativeInfinity;
         for (var i = 0; i < options.Count; i++)
         {
             var id = options[i];
-            var gain = Gain(game, id, now);
+            var gain = CachedGain(game, id, now);
             var price = game.NextCost(id);
             // The free copy, plus what a minute of spending on further copies would bring.
             var score = gain + (gain > 0 && price > 0 ? gain / price * now * interval : 0);
@@ -68,7 +84,7 @@ public sealed class StrongPlayer : BalancePlayer
     public override int NextPurchase(GameManager game)
     {
         LoadCounts(game);
-        var now = model.PerSecond(counts, PressesPerSecond);
+        var now = ProductionNow();
         danger = game.TimeLeft <= DangerWindow && game.IntervalProduced + now * game.TimeLeft < game.Quota;
 
         var best = 0;
@@ -79,7 +95,7 @@ public sealed class StrongPlayer : BalancePlayer
         for (var i = 0; i < unlocked.Count; i++)
         {
             var id = unlocked[i];
-            var gain = Gain(game, id, now);
+            var gain = CachedGain(game, id, now);
             if (!(gain > 0))
                 continue;
             var cost = game.NextCost(id);
@@ -116,8 +132,24 @@ public sealed class StrongPlayer : BalancePlayer
     /// <summary>Expected extra production per second from one more copy, in the model's terms.</summary>
     public double Gain(GameManager game, int id, double now)
     {
+        decision++;
+        return CachedGain(game, id, now);
+    }
+
+    private double CachedGain(GameManager game, int id, double now)
+    {
         if (!technologies.Has(id))
             return 0;
+        if (gainDecision[id] == decision)
+            return gains[id];
+        var gain = GainOf(game, id, now);
+        gains[id] = gain;
+        gainDecision[id] = decision;
+        return gain;
+    }
+
+    private double GainOf(GameManager game, int id, double now)
+    {
         switch (technologies[id].Valuation)
         {
             // Next quotas follow what an interval produced, so a one-off burst only pays when this check needs it;
@@ -178,23 +210,40 @@ public sealed class StrongPlayer : BalancePlayer
         {
             var id = unlocked[i];
             if (technologies.Has(id) && technologies[id].Valuation is not (TechValuation.AutoBuy or TechValuation.RandomCopy))
-                sum += Math.Max(0, Gain(game, id, now));
+                sum += Math.Max(0, CachedGain(game, id, now));
         }
         return sum / unlocked.Count;
     }
 
+    private double ProductionNow()
+    {
+        if (double.IsNaN(productionNow))
+            productionNow = model.PerSecond(counts, PressesPerSecond);
+        return productionNow;
+    }
+
     private double ProductionWithOneMore(int id)
     {
+        if (withOneMoreKnown[id])
+            return withOneMore[id];
         counts[id]++;
         var value = model.PerSecond(counts, PressesPerSecond);
         counts[id]--;
+        withOneMore[id] = value;
+        withOneMoreKnown[id] = true;
         return value;
     }
 
-
+    // Starts a decision: the counts are read afresh and no gain of an earlier one is reused.
     private void LoadCounts(GameManager game)
     {
+        decision++;
         for (var id = 0; id < counts.Length; id++)
             counts[id] = game.CountOf(id);
+        if (counts.AsSpan().SequenceEqual(countsSeen))
+            return;
+        counts.CopyTo(countsSeen, 0);
+        productionNow = double.NaN;
+        Array.Clear(withOneMoreKnown);
     }
 }
