@@ -255,6 +255,7 @@ public sealed partial class InfoBar : Component
             batch.label = UiKit.Text("label", batch.bg.Element, string.Empty, 30, LabelReady, TextAnchor.MiddleCenter);
             UiKit.Stretch(batch.label.Element);
             batch.label.LineSpacing = 0.9f;
+            batch.label.ShrinkToFit = true;
             batch.bg.Element.Active = false;
             row.batches[b] = batch;
         }
@@ -266,6 +267,8 @@ public sealed partial class InfoBar : Component
     {
         var label = UiKit.Text(name, row, string.Empty, size, color, alignment);
         UiKit.Place(label.Element, anchor, anchor, offset, box);
+        // Prices and counts grow without bound and descriptions come from the tables: each keeps to its box.
+        label.ShrinkToFit = true;
         return label;
     }
 

@@ -23,12 +23,15 @@ internal sealed class ShellRig
         KivDeployment? deployment = null,
         int width = HeadlessHost.DefaultWidth,
         int height = HeadlessHost.DefaultHeight,
-        int seed = 7)
+        int seed = 7,
+        bool fontMetrics = false)
     {
         if (consented)
             Settings.SetString(PrivacyPolicy.ConsentKey, PrivacyPolicy.CurrentVersion);
         Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid() };
         Host = new HeadlessHost(Shell, assets ?? ShellAssets.Shipped(), Settings, seed, width, height);
+        // Text measured as the desktop measures it, for tests about what fits at the true size.
+        Host.Renderer.MeasureWithFonts = fontMetrics;
         Host.Start();
         Game.OnProduced += (source, _) =>
         {

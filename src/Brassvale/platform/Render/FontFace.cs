@@ -4,8 +4,10 @@ namespace Brassvale.Platform.Render;
 
 /// <summary>
 /// One opened font and its metrics in em sizes: a label of size N draws and measures glyphs whose em is N units.
-/// The rasteriser sizes a face by its line box (ascent − descent), so every request is converted through the
-/// face's own head and hhea tables; faces of different proportions then agree on what a size means.
+/// The rasteriser sizes a face by its ascent − descent, so every request is converted through the face's own head
+/// and hhea tables; faces of different proportions then agree on what a size means. Lines are
+/// <see cref="FixedAdvance.LineHeight"/> apart in every face, with the face's ascent-to-descent span centred on
+/// the line, so layouts come out the same whichever face of the chain is in use.
 /// </summary>
 public sealed class FontFace : IDisposable
 {
@@ -14,13 +16,11 @@ public sealed class FontFace : IDisposable
 
     private readonly Dictionary<int, float> advances = new();
     private readonly float rasterPerEm;
-    private readonly float linePerEm;
 
-    private FontFace(FontSystem system, float rasterPerEm, float linePerEm)
+    private FontFace(FontSystem system, float rasterPerEm)
     {
         System = system;
         this.rasterPerEm = rasterPerEm;
-        this.linePerEm = linePerEm;
     }
 
     public FontSystem System { get; }
@@ -32,19 +32,9 @@ public sealed class FontFace : IDisposable
         try
         {
             system.AddFont(fontBytes);
-            float rasterPerEm, linePerEm;
-            if (FontFile.TryReadVerticalMetrics(fontBytes, out var metrics))
-            {
-                rasterPerEm = metrics.RasterSizePerEm;
-                linePerEm = metrics.LineHeightPerEm;
-            }
-            else
-            {
-                // No usable em: take the rasteriser's own sizing rather than refuse the font.
-                rasterPerEm = 1f;
-                linePerEm = system.GetFont(MetricEm).LineHeight / MetricEm;
-            }
-            var face = new FontFace(system, rasterPerEm, linePerEm);
+            // No usable em: take the rasteriser's own sizing rather than refuse the font.
+            var rasterPerEm = FontFile.TryReadVerticalMetrics(fontBytes, out var metrics) ? metrics.RasterSizePerEm : 1f;
+            var face = new FontFace(system, rasterPerEm);
             // Touch one glyph so a broken file fails here, not in the middle of a frame.
             system.GetFont(face.RasterSize(MetricEm)).MeasureString("A");
             return face;
@@ -71,7 +61,13 @@ public sealed class FontFace : IDisposable
     }
 
     /// <summary>Baseline-to-baseline distance at an em of <paramref name="em"/>.</summary>
-    public float LineHeight(float em) => em * linePerEm;
+    public float LineHeight(float em) => FixedAdvance.LineHeight(em);
+
+    /// <summary>
+    /// Where the rasteriser's line (its top at the ascent) starts relative to the top of the game's line box:
+    /// negative when the face's ascent-to-descent span is taller than the line, so the glyphs sit centred on it.
+    /// </summary>
+    public float LineTopOffset(float em) => (LineHeight(em) - RasterSize(em)) * 0.5f;
 
     public void Dispose() => System.Dispose();
 

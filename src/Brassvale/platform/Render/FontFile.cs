@@ -51,9 +51,9 @@ public static class FontFile
     }
 
     /// <summary>
-    /// The face's em and its line box from the head and hhea tables, in font units: the rasteriser scales a face so
-    /// that ascent − descent is the size it is asked for, so these turn an em size into the size to ask for.
-    /// False when the tables are missing or give no usable em or line box.
+    /// The face's em and its ascent and descent from the head and hhea tables, in font units: the rasteriser scales a
+    /// face so that ascent − descent is the size it is asked for, so these turn an em size into the size to ask for.
+    /// False when the tables are missing or give no usable em or span.
     /// </summary>
     public static bool TryReadVerticalMetrics(ReadOnlySpan<byte> bytes, out VerticalMetrics metrics)
     {
@@ -76,10 +76,9 @@ public static class FontFile
         int unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(bytes[(head + 18)..]);
         int ascent = BinaryPrimitives.ReadInt16BigEndian(bytes[(hhea + 4)..]);
         int descent = BinaryPrimitives.ReadInt16BigEndian(bytes[(hhea + 6)..]);
-        int lineGap = BinaryPrimitives.ReadInt16BigEndian(bytes[(hhea + 8)..]);
         if (unitsPerEm < 16 || ascent - descent <= 0)
             return false;
-        metrics = new VerticalMetrics(unitsPerEm, ascent, descent, Math.Max(0, lineGap));
+        metrics = new VerticalMetrics(unitsPerEm, ascent, descent);
         return true;
     }
 }

@@ -205,7 +205,9 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         var face = fonts[font].System.GetFont(pixelSize);
         var scale = new Vector2(rasterSize / pixelSize);
         var tint = Premultiply(color);
-        var at = new Vector2(position.X, position.Y);
+        // The position is the top of the game's line box; the face's own line is centred on it.
+        var down = fonts[font].LineTopOffset(size);
+        var at = new Vector2(position.X - MathF.Sin(rotation) * down, position.Y + MathF.Cos(rotation) * down);
         face.DrawText(batch, text, at, tint, rotation, Vector2.Zero, scale);
         if (thicken)
         {
