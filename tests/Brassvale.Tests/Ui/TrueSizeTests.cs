@@ -1,121 +1,120 @@
+using System.Numerics;
+using Brassvale.Platform.Headless;
 using Brassvale.Tests.Shell;
 using Brassvale.Ui;
-using Xunit.Abstractions;
 
 namespace Brassvale.Tests.Ui;
 
-public sealed class TrueSizeTests
+// Every screen with the real font at its true size: no text runs out of its box, off the canvas or into another.
+[Collection(TrueSizeCollection.Name)]
+public sealed class TrueSizeTests : IDisposable
 {
-    private readonly ITestOutputHelper output;
+    private readonly List<string> problems = new();
 
-    public TrueSizeTests(ITestOutputHelper output) => this.output = output;
+    // Leaves the kit on fixed metrics again, as every other test expects it.
+    public void Dispose() => UiKit.Init(new HeadlessRenderBackend(), new MemoryAssetReader(), new RecordingLog());
 
-    private void Report(string screen, ShellRig rig)
+    private void Look(string screen, ShellRig rig, bool collisions = true)
     {
-        var canvas = rig.Canvas.Root.Rect;
-        var blocks = TextFit.Blocks(rig.Canvas.Root);
-        output.WriteLine($"[{screen}] {blocks.Count} labels");
-        if (Environment.GetEnvironmentVariable("DUMP") == screen)
-        {
-            foreach (var b in blocks)
-                output.WriteLine($"  {b.Path} size {b.Label.FontSize}->{b.Label.ShownFontSize} {b.Label.HorizontalMode} box {b.Box} ink {b.Ink} lines {b.Label.Layout.Lines.Count} w {b.Label.Layout.Width} \"{b.Label.ShownText.Replace('\n', '|')}\"");
-        }
-        foreach (var p in TextFit.Overflows(rig.Canvas.Root, canvas))
-            output.WriteLine($"[{screen}] OVERFLOW {p}");
+        foreach (var p in TextFit.Overflows(rig.Canvas.Root, rig.Canvas.Root.Rect))
+            problems.Add($"[{screen}] {p}");
+        if (!collisions)
+            return;
+        // Token effects fly about freely over the scene; they may cross each other.
         foreach (var p in TextFit.Collisions(rig.Canvas.Root))
-            output.WriteLine($"[{screen}] MEETS {p}");
+        {
+            if (!p.StartsWith("fx_root/", StringComparison.Ordinal))
+                problems.Add($"[{screen}] {p}");
+        }
     }
 
     [Theory]
     [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
     [InlineData(1440, 3200)]
-    public void Diagnose(int w, int h)
+    public void The_first_launch_screens_hold_their_text(int width, int height)
     {
-        var rig = new ShellRig(consented: false, width: w, height: h, fontMetrics: true).Step(30);
-        Report("gate", rig);
+        var rig = new ShellRig(consented: false, width: width, height: height, fontMetrics: true).Step(30);
+        Look("consent gate", rig);
         rig.ClickOn("btn_terms").Step(20);
-        Report("terms", rig);
+        Look("user agreement", rig);
         rig.Shell.Privacy!.CloseReader();
         rig.ClickOn("btn_policy").Step(20);
-        Report("policy", rig);
+        Look("privacy policy", rig);
         rig.Shell.Privacy!.CloseReader();
-        rig.Step(2);
         rig.ClickOn("btn_agree").Step(90);
-        Report("menu", rig);
+        Assert.True(rig.Shell.InMenu);
+        Look("menu", rig);
         rig.Shell.OpenSettingsFromMenu();
-        rig.Step(30);
-        Report("settings-menu", rig);
+        rig.Step(20);
+        Look("settings from the menu", rig);
         rig.Shell.Settings!.Close();
-        rig.Step(30);
         rig.ClickOn("btn_start").Step(200);
-        Report("tutorial", rig);
+        Assert.NotNull(rig.Shell.Tutorial!.LineText);
+        Look("tutorial", rig);
+
+        Assert.Empty(problems);
     }
 
     [Theory]
     [InlineData(1080, 1920, false)]
     [InlineData(1440, 3200, false)]
+    // Numbers past any reached in play: 10^21 a press, a quota of 10^22.
     [InlineData(1080, 1920, true)]
-    public void DiagnoseRun(int w, int h, bool huge)
+    public void The_run_screens_hold_their_text(int width, int height, bool hugeNumbers)
     {
         var assets = ShellAssets.Shipped();
-        if (huge)
+        if (hugeNumbers)
         {
             assets.WithConfig("game_config", "click_yield,1e21", "start_rate,0", "demand_interval,60", "cost_growth,1.2", "dda_enabled,0")
                 .WithConfig("market_demand", "0,1e22");
         }
-        var rig = new ShellRig(assets, width: w, height: h, fontMetrics: true).FreeRun().Step(30);
+        var rig = new ShellRig(assets, width: width, height: height, fontMetrics: true).FreeRun().Step(30);
         for (var i = 0; i < 30; i++)
             rig.Game.Click();
         rig.Step(30);
         rig.Shell.ChoicePanel!.Hide();
         rig.Step(2);
-        Report("hud", rig);
-        rig.Game.Config!.timeTriggers.InsertRange(0, new double[60]);
-        for (var i = 0; i < 60 && rig.Game.UnlockCount < 27; i++)
-        {
-            rig.Shell.Tutorial!.Reset();
-            rig.Step(1);
-            // An offer stays open only while something ungated is left: technology 1 goes last.
-            for (var k = 2; k <= 28 && rig.Game.IsChoosing; k++)
-                rig.Game.SelectEntry(k % 28 == 0 ? 1 : k);
-        }
-        output.WriteLine("unlocked " + rig.Game.UnlockCount);
-        rig.Shell.ChoicePanel!.Hide();
-        rig.Shell.Tutorial!.Reset();
-        rig.Step(30);
-        Report("hud-all", rig);
+        // A stock that long meets the running effects' list in the corner, which no run gets near.
+        Look("HUD", rig, collisions: !hugeNumbers);
+
+        UnlockEverything(rig);
+        Look("HUD, all unlocked", rig, collisions: !hugeNumbers);
+
         rig.Shell.InfoBar!.SetExpanded(true);
         rig.Step(60);
-        Report("drawer", rig);
         var content = rig.Find("content");
-        var scroll = content.Parent!.GetComponent<ScrollView>();
-        output.WriteLine($"content {content.Rect} viewport {content.Parent.Rect}");
-        for (var y = 0f; y < content.Rect.Height; y += 1000f)
+        Assert.Equal(27, content.Children.Count(row => row.Active));
+        for (var y = 0f; y < content.Rect.Height; y += 900f)
         {
-            content.Offset = new System.Numerics.Vector2(content.Offset.X, y);
+            content.Offset = new Vector2(content.Offset.X, y);
             rig.Step(1);
-            Report("drawer@" + y, rig);
+            Look("drawer at " + y, rig, collisions: !hugeNumbers);
         }
         rig.Shell.InfoBar!.SetExpanded(false);
         rig.Step(60);
+
         rig.Shell.ToggleStats();
         rig.Step(30);
-        Report("stats", rig);
+        Look("stats", rig, collisions: !hugeNumbers);
         rig.Shell.ToggleStats();
         rig.Step(30);
+
         rig.Shell.HandleNotice("自动购买：获得 数据风暴 ×1、产能税 ×2、Ctrl+CV 复制 ×1，复制额外获得 3 个科技，本次共节省 1000000.00Qa token");
         rig.Step(20);
-        Report("notice", rig);
+        Look("notice", rig, collisions: !hugeNumbers);
         rig.Step(400);
+
         rig.Shell.OpenSettingsInGame();
         rig.Step(30);
-        Report("settings-game", rig);
+        Look("settings in a run", rig);
         rig.Shell.Settings!.Close();
         rig.Step(30);
+
+        // Every technology's name and description on a card.
         var panel = rig.Shell.ChoicePanel!;
-        rig.Game.Config!.timeTriggers.InsertRange(0, new double[1]);
         panel.Show();
-        rig.Step(200);
+        rig.Step(120);
         var glossary = rig.Game.Glossary!;
         for (var first = 1; first <= 27; first += 3)
         {
@@ -125,12 +124,39 @@ public sealed class TrueSizeTests
                 panel.Cards[c].root.Active = true;
                 panel.Cards[c].nameText.Text = entry.name;
                 panel.Cards[c].descText.Text = rig.Game.EntryDesc(entry.id);
+                panel.Cards[c].countText.Text = "已购买 " + (hugeNumbers ? "1000000" : "1") + " 次";
             }
             rig.Step(1);
-            Report("choice@" + first, rig);
+            Look("choice of " + first, rig, collisions: !hugeNumbers);
         }
         panel.Hide();
-        rig.Step(3700);
-        Report("end", rig);
+
+        // A second run that misses its first quota (a huge press would open a choice and hold the clock).
+        var missed = new ShellRig(assets, width: width, height: height, fontMetrics: true).FreeRun().Step(30);
+        if (!hugeNumbers)
+            missed.Game.Click();
+        missed.Run(61f);
+        Assert.True(missed.Game.IsBankrupt);
+        Look("bankruptcy", missed, collisions: !hugeNumbers);
+
+        Assert.Empty(problems);
+    }
+
+    // Zero-second milestones open one offer after another; technology 1 is kept for last, since an offer stays open
+    // only while something ungated by survival time is left to show.
+    private static void UnlockEverything(ShellRig rig)
+    {
+        rig.Game.Config!.timeTriggers.InsertRange(0, new double[60]);
+        for (var i = 0; i < 60 && rig.Game.UnlockCount < 27; i++)
+        {
+            rig.Shell.Tutorial!.Reset();
+            rig.Step(1);
+            for (var k = 2; k <= 28 && rig.Game.IsChoosing; k++)
+                rig.Game.SelectEntry(k == 28 ? 1 : k);
+        }
+        Assert.Equal(27, rig.Game.UnlockCount);
+        rig.Shell.ChoicePanel!.Hide();
+        rig.Shell.Tutorial!.Reset();
+        rig.Step(30);
     }
 }
