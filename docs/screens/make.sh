@@ -1,10 +1,52 @@
 #!/usr/bin/env bash
-# Photographs each screen alone (the game's --gallery scenes), headless, into this folder.
+# Photographs every screen, headless, at 540x960 and 1080x1920 into this folder as SCREEN_WxH.png: the game's
+# --gallery scenes, the choice panel's lock and pick (choice.txt), the cards with a designer's longest names and
+# descriptions, the shell's own screens from a first launch (shell.txt), and the HUD on a window narrower than 9:16.
 set -euo pipefail
-cd "$(dirname "$0")/../.."
-dotnet build src/Brassvale -c Release -o /tmp/brassvale-screens >/dev/null
-run() { ALSOFT_DRIVERS=null dotnet /tmp/brassvale-screens/Brassvale.dll --headless --settings-dir "$(mktemp -d)" "$@"; }
-for scene in drawer stats hud bankrupt toast token_fx ui; do
-  run --gallery "$scene" --frames 45 --screenshot "docs/screens/$scene.png"
+
+here=$(cd "$(dirname "$0")" && pwd)
+repo=$(cd "$here/../.." && pwd)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+dotnet build "$repo/src/Brassvale" -c Release -o "$work/bin" -nologo -v q >/dev/null
+export ALSOFT_DRIVERS=null
+
+# run [options…]: one headless run with its own empty settings folder; its log is shown only when it fails.
+run() {
+    dotnet "$work/bin/Brassvale.dll" --headless --seed 7 --settings-dir "$(mktemp -d -p "$work")" "$@" >"$work/last.log" 2>&1 || {
+        echo "the game failed ($*); its log:" >&2
+        cat "$work/last.log" >&2
+        exit 1
+    }
+}
+
+# script SIZE FILE [options…]: plays an input script in a folder of its own and files its pictures under SIZE.
+script() {
+    local size=$1 file=$2
+    shift 2
+    local shots="$work/shots-$size-$(basename "$file" .txt)"
+    mkdir -p "$shots"
+    (cd "$shots" && run --size "$size" --script "$file" "$@")
+    for shot in "$shots"/*.png; do
+        mv "$shot" "$here/$(basename "$shot" .png)_$size.png"
+    done
+}
+
+# The shipped tables with every technology given a long name and the longest description.
+cp -r "$repo/src/Brassvale/assets" "$work/long"
+awk -F, 'BEGIN { OFS = "," } /^[0-9]/ { $2 = "薛定谔·自动产出·加强版"; $4 = "每 {0} 秒免费购买一个随机已解锁科技；每多一个间隔 ÷1.15（最短 8 秒）" } { print }' \
+    "$repo/src/Brassvale/assets/Config/glossary.csv" >"$work/long/Config/glossary.csv"
+
+rm -f "$here"/*.png
+for size in 540x960 1080x1920; do
+    for scene in drawer stats hud bankrupt toast token_fx ui; do
+        run --size "$size" --gallery "$scene" --frames 45 --screenshot "$here/${scene}_$size.png"
+    done
+    run --size "$size" --gallery choice --frames 45 --assets "$work/long" --screenshot "$here/choice_long_$size.png"
+    script "$size" "$here/choice.txt" --gallery choice
+    script "$size" "$here/shell.txt"
 done
-run --gallery choice --script docs/screens/choice.txt
+run --size 1440x3200 --gallery hud --frames 45 --screenshot "$here/hud_1440x3200.png"
+
+ls "$here"/*.png

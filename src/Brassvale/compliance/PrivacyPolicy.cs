@@ -178,6 +178,8 @@ public sealed class PrivacyPolicy : Component
         var intro = UiKit.Text("intro", panel.Element, GateIntro, 27, ColorDim, TextAnchor.UpperLeft);
         UiKit.Place(intro.Element, topCentre, topCentre, new Vector2(0f, -170f), new Vector2(760f, 250f));
         intro.HorizontalMode = HorizontalWrapMode.Wrap;
+        // The device-id sentence comes from the deployment: whatever its length, the intro stays above the links.
+        intro.ShrinkToFit = true;
 
         TextButton(panel.Element, "btn_terms", TextKeys.GateTermsLink.Text, centre, new Vector2(-200f, -120f), new Vector2(340f, 72f), ColorLinkBg, () => ShowReader(TermsTitle, TermsText));
         TextButton(panel.Element, "btn_policy", TextKeys.GatePolicyLink.Text, centre, new Vector2(200f, -120f), new Vector2(340f, 72f), ColorLinkBg, () => ShowReader(PolicyTitle, PolicyText));

@@ -177,13 +177,16 @@ public sealed partial class ChoicePanel : Component
 
         card.nameText = UiKit.Text("name", card.root, string.Empty, 60, TextColor, TextAnchor.MiddleLeft);
         UiKit.Place(card.nameText.Element, topLeft, topLeft, new Vector2(200f, -16f), new Vector2(700f, 76f));
+        card.nameText.ShrinkToFit = true;
 
         card.descText = UiKit.Text("desc", card.root, string.Empty, 38, SoftColor, TextAnchor.MiddleLeft);
         UiKit.Place(card.descText.Element, topLeft, topLeft, new Vector2(200f, -98f), new Vector2(700f, 96f));
         card.descText.HorizontalMode = HorizontalWrapMode.Wrap;
+        card.descText.ShrinkToFit = true;
 
         card.countText = UiKit.Text("count", card.root, string.Empty, 36, DimColor, TextAnchor.MiddleLeft);
         UiKit.Place(card.countText.Element, topLeft, topLeft, new Vector2(200f, -196f), new Vector2(500f, 46f));
+        card.countText.ShrinkToFit = true;
 
         var hint = UiKit.Text("hint", card.root, TextKeys.ChoiceCardHint.Text, 38, AccentColor, TextAnchor.MiddleRight);
         var bottomRight = new Vector2(1f, 0f);

@@ -77,6 +77,7 @@ public sealed partial class GameHud
         var label = UiKit.Text(name, panel, content, fontSize, color, TextAnchor.MiddleCenter);
         var topCentre = new Vector2(0.5f, 1f);
         UiKit.Place(label.Element, topCentre, topCentre, new Vector2(0f, y), new Vector2(760f, height));
+        label.ShrinkToFit = true;
         return label;
     }
 }

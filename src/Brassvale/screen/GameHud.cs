@@ -72,7 +72,9 @@ public sealed partial class GameHud : Component
         var topCentre = new Vector2(0.5f, 1f);
         TopText("caption", top, TextKeys.HudCaption.Text, 36, ColorDim, -14f, 700f, 46f);
         tokenValue = TopText("token_value", top, "0", 76, ColorText, -64f, 960f, 88f);
+        tokenValue.ShrinkToFit = true;
         clickHint = TopText("click_hint", top, string.Empty, 36, ColorDim, -156f, 980f, 46f);
+        clickHint.ShrinkToFit = true;
 
         BuildInfoButton(canvas, onInfo);
 
@@ -90,6 +92,7 @@ public sealed partial class GameHud : Component
         barFill.Element.SetInsets(0f, 0f, 0f, 0f);
 
         progressText = TopText("demand_progress", top, string.Empty, 32, ColorDim, -432f, 980f, 46f);
+        progressText.ShrinkToFit = true;
 
         BuildNewsBar(top);
 
@@ -97,6 +100,7 @@ public sealed partial class GameHud : Component
         UiKit.Place(buffListText.Element, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -26f), new Vector2(440f, 200f));
         buffListText.RichText = true;
         buffListText.LineSpacing = 1.15f;
+        buffListText.ShrinkToFit = true;
         buffListText.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.8f), Distance = new Vector2(2f, -2f) });
 
         bottomHintText = UiKit.Text("bottom_hint", canvas, TextKeys.HudBottomHint.Text, 26, ColorDim, TextAnchor.MiddleCenter);
@@ -106,6 +110,7 @@ public sealed partial class GameHud : Component
         UiKit.Place(unlockHint.Element, Vector2.Zero, new Vector2(0f, 1f), new Vector2(24f, 204f), new Vector2(460f, 120f));
         unlockHint.RichText = true;
         unlockHint.LineSpacing = 1.15f;
+        unlockHint.ShrinkToFit = true;
 
         BuildBankruptPanel(canvas, onRestart);
         BuildShown();
@@ -160,6 +165,8 @@ public sealed partial class GameHud : Component
 
         var value = UiKit.Text("value", card, "0", 54, ColorText, TextAnchor.MiddleCenter);
         UiKit.Place(value.Element, topCentre, topCentre, new Vector2(0f, -104f), new Vector2(224f, 72f));
+        // Long numbers ("1000000.00Qa") shrink rather than run into the next card.
+        value.ShrinkToFit = true;
         return value;
     }
 

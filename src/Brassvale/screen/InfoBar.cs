@@ -270,6 +270,7 @@ public sealed partial class InfoBar : Component
             batch.label.LineSpacing = 0.9f;
             var times = "×" + size.ToString(CultureInfo.InvariantCulture) + "\n";
             batch.cost = new Shown<double>(batch.label, c => times + GameHud.FormatNumber(c));
+            batch.label.ShrinkToFit = true;
             batch.bg.Element.Active = false;
             row.batches[b] = batch;
         }
@@ -281,6 +282,8 @@ public sealed partial class InfoBar : Component
     {
         var label = UiKit.Text(name, row, string.Empty, size, color, alignment);
         UiKit.Place(label.Element, anchor, anchor, offset, box);
+        // Prices and counts grow without bound and descriptions come from the tables: each keeps to its box.
+        label.ShrinkToFit = true;
         return label;
     }
 

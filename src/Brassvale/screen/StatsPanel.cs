@@ -100,8 +100,10 @@ public sealed class StatsPanel : Component
                 UiKit.Stretch(UiKit.Image("row_bg", row.root, null, BandColor).Element);
             row.label = UiKit.Text("label", row.root, string.Empty, 26, DimColor, TextAnchor.MiddleLeft);
             UiKit.Place(row.label.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(430f, 44f));
+            row.label.ShrinkToFit = true;
             row.value = UiKit.Text("value", row.root, string.Empty, 26, TextColor, TextAnchor.MiddleRight);
             UiKit.Place(row.value.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(390f, 44f));
+            row.value.ShrinkToFit = true;
             row.root.Active = false;
             rows.Add(row);
         }

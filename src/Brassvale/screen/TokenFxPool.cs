@@ -85,6 +85,7 @@ public sealed class TokenFxPool : Component
         UiKit.Place(amount.Element, new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(220f, 40f));
         amount.FontStyle = FontStyle.Bold;
         amount.HorizontalMode = HorizontalWrapMode.Overflow;
+        amount.ShrinkToFit = true;
         amount.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.75f), Distance = new Vector2(2f, -2f) });
         amount.Element.Active = false;
 

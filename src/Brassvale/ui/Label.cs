@@ -16,10 +16,14 @@ public sealed class Label : Graphic
     private HorizontalWrapMode horizontalMode = HorizontalWrapMode.Overflow;
     private float lineSpacing = 1f;
     private bool richText;
+    private bool shrinkToFit;
+    private int minFontSize = 12;
+    private int fittedSize = 32;
     private string shown = string.Empty;
     private bool shownStale = true;
     private bool layoutStale = true;
     private float layoutWidth = float.NaN;
+    private float layoutHeight = float.NaN;
     private float unwrappedWidth = -1f;
 
     /// <summary>A line feed breaks lines.</summary>
@@ -105,6 +109,46 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>
+    /// When on, the text is drawn at the largest size up to <see cref="FontSize"/> (and down to
+    /// <see cref="MinFontSize"/>) at which it fits the rectangle: every line within its width and, with wrap on, the
+    /// wrapped lines within its height. For boxes sized for short texts that can grow (numbers, names).
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set
+        {
+            if (shrinkToFit == value)
+                return;
+            shrinkToFit = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The smallest size <see cref="ShrinkToFit"/> goes down to; below it the text overflows as usual.</summary>
+    public int MinFontSize
+    {
+        get => minFontSize;
+        set
+        {
+            if (minFontSize == value)
+                return;
+            minFontSize = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less when it is shrunk to fit.</summary>
+    public int ShownFontSize
+    {
+        get
+        {
+            _ = Layout;
+            return fittedSize;
+        }
+    }
+
     /// <summary>When on, "&lt;color=#RRGGBB&gt;…&lt;/color&gt;" colours the text between the tags; when off the tags show.</summary>
     public bool RichText
     {
@@ -155,14 +199,51 @@ public sealed class Label : Graphic
     private TextLayout LayoutAt(float width)
     {
         var wrap = horizontalMode == HorizontalWrapMode.Wrap;
-        if (layoutStale || (wrap && width != layoutWidth))
+        var height = Element?.Rect.Height ?? 0f;
+        if (layoutStale || ((wrap || shrinkToFit) && width != layoutWidth) || (shrinkToFit && height != layoutHeight))
         {
             EnsureShown();
-            layout.Build(shown, spans, EffectiveFont, fontSize, fontStyle == FontStyle.Bold, wrap, width, lineSpacing);
+            var bold = fontStyle == FontStyle.Bold;
+            fittedSize = shrinkToFit ? FittingSize(wrap, width, height, bold) : fontSize;
+            layout.Build(shown, spans, EffectiveFont, fittedSize, bold, wrap, width, lineSpacing);
             layoutWidth = width;
+            layoutHeight = height;
             layoutStale = false;
         }
         return layout;
+    }
+
+    // The largest size from the font size down whose lines fit the box; the smallest allowed when none does.
+    private int FittingSize(bool wrap, float width, float height, bool bold)
+    {
+        var font = EffectiveFont;
+        var start = fontSize;
+        if (!wrap && fontSize > 0)
+        {
+            // Unwrapped widths grow linearly with the size: start the search near the answer.
+            var full = TextLayout.UnwrappedWidth(shown, font, fontSize, bold);
+            if (full > width && full > 0f)
+                start = Math.Min(fontSize, (int)MathF.Ceiling(fontSize * width / full));
+        }
+        var floor = Math.Min(minFontSize, fontSize);
+        for (var size = start; size > floor; size--)
+        {
+            layout.Build(shown, spans, font, size, bold, wrap, width, lineSpacing, measureOnly: true);
+            if (Fits(layout, size, width, height))
+                return size;
+        }
+        return Math.Max(1, floor);
+    }
+
+    // The block from the first line's top to the last line's em box: the line box's leading below the last
+    // line holds no ink, so a single line fits a box as tall as its em.
+    private static bool Fits(TextLayout measured, int size, float width, float height)
+    {
+        const float Slack = 0.5f;
+        if (measured.Width > width + Slack)
+            return false;
+        var lines = Math.Max(1, measured.Lines.Count);
+        return (lines - 1) * measured.LineStep + size <= height + Slack;
     }
 
     private void EnsureShown()

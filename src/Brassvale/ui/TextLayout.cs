@@ -7,6 +7,7 @@ namespace Brassvale.Ui;
 public sealed class TextLayout
 {
     private float[] advances = new float[64];
+    private bool measureOnly;
 
     public List<TextLine> Lines { get; } = new();
 
@@ -40,8 +41,13 @@ public sealed class TextLayout
         return MathF.Max(best, w);
     }
 
-    public void Build(string shown, List<RichText.Span> spans, Font font, float size, bool bold, bool wrap, float maxWidth, float lineSpacing)
+    /// <summary>
+    /// Breaks the text into lines and colour runs. With <paramref name="measureOnly"/> only the lines' widths are
+    /// found (no run strings are made), enough to tell whether the text fits a box.
+    /// </summary>
+    public void Build(string shown, List<RichText.Span> spans, Font font, float size, bool bold, bool wrap, float maxWidth, float lineSpacing, bool measureOnly = false)
     {
+        this.measureOnly = measureOnly;
         Lines.Clear();
         Runs.Clear();
         Width = 0f;
@@ -111,6 +117,15 @@ public sealed class TextLayout
         var visibleEnd = end;
         while (visibleEnd > start && shown[visibleEnd - 1] == ' ')
             visibleEnd--;
+        if (measureOnly)
+        {
+            var width = 0f;
+            for (var i = start; i < visibleEnd; i++)
+                width += advances[i];
+            Lines.Add(new TextLine(0, 0, width));
+            Width = MathF.Max(Width, width);
+            return;
+        }
         var firstRun = Runs.Count;
         var x = 0f;
         for (var s = 0; s < spans.Count; s++)

@@ -5,16 +5,14 @@ namespace Brassvale.Ui;
 
 /// <summary>
 /// The one screen-space canvas: its root element, the scaling from the reference resolution, pointer routing,
-/// the per-frame component step and drawing. The canvas keeps a portrait 9:16 area at most: a wider window is
-/// pillarboxed and the bars are the scene background colour.
+/// the per-frame component step and drawing. The canvas is always 1080 units wide: a window narrower than 9:16
+/// scales by its width and the canvas grows taller (the HUD anchored to the edges keeps its place and nothing is
+/// cut); a wider window is pillarboxed to 9:16 and the bars are the scene background colour.
 /// </summary>
 public sealed partial class UiCanvas
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
-
-    /// <summary>Weight of the height in the scale factor (0 = match width, 1 = match height).</summary>
-    public const float MatchWidthOrHeight = 0.5f;
 
     /// <summary>#06121E: the view's clear colour and the pillarbox bars.</summary>
     public static readonly UiColor BackgroundColor = new(0.024f, 0.071f, 0.118f, 1f);
@@ -51,9 +49,8 @@ public sealed partial class UiCanvas
     /// <summary>The canvas size in UI units.</summary>
     public Vector2 Size => Root.Size;
 
-    /// <summary>s = (W ÷ 1080)^(1 − m) × (H ÷ 1920)^m with m = 0.5.</summary>
-    public static float ScaleFor(float width, float height) =>
-        MathF.Pow(width / ReferenceWidth, 1f - MatchWidthOrHeight) * MathF.Pow(height / ReferenceHeight, MatchWidthOrHeight);
+    /// <summary>Pixels per unit for a window: by its width when narrower than 9:16, else by its height (pillarboxed).</summary>
+    public static float ScaleFor(float width, float height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
 
     /// <summary>Fits the canvas to a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Resize(int width, int height)
@@ -64,7 +61,7 @@ public sealed partial class UiCanvas
         ScreenHeight = height;
         ViewportWidth = MathF.Min(width, height * 9f / 16f);
         ViewportX = (width - ViewportWidth) * 0.5f;
-        ScaleFactor = ScaleFor(ViewportWidth, height);
+        ScaleFactor = ScaleFor(width, height);
         Root.Size = new Vector2(ViewportWidth / ScaleFactor, height / ScaleFactor);
     }
 

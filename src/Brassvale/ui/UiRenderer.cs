@@ -151,7 +151,7 @@ internal sealed class UiRenderer
         var bold = label.FontStyle == FontStyle.Bold;
         var handle = bold && font.Bold >= 0 ? font.Bold : font.Regular;
         var thicken = bold && font.Bold < 0;
-        var pixelSize = label.FontSize * xf.Scale.Y;
+        var pixelSize = label.ShownFontSize * xf.Scale.Y;
         var (column, row) = Placement(label.Alignment);
         var blockTop = row switch
         {

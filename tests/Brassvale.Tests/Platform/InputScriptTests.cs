@@ -45,6 +45,8 @@ public class InputScriptTests
     [Theory]
     [InlineData(1080, 1920, 540f, 960f, 540f, 960f)]
     [InlineData(540, 960, 540f, 960f, 270f, 480f)]
+    // Narrower than 9:16 the canvas is scaled by the width: 1440 px for 1080 units, so y is 4/3 px per unit too.
+    [InlineData(1440, 3200, 540f, 1800f, 720f, 2400f)]
     // A window wider than 9:16 keeps a 9:16 column in the middle: 1920×1080 → 607.5 px wide, starting at 656.25.
     [InlineData(1920, 1080, 0f, 0f, 656.25f, 0f)]
     public void Canvas_points_land_on_the_same_spot_of_the_fitted_canvas(int width, int height, float cx, float cy, float px, float py)

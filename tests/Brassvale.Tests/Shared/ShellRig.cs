@@ -22,6 +22,7 @@ internal sealed class ShellRig
     /// <param name="assets">The asset tree; by default the shipped one, read by the game's file store into <see cref="AssetLog"/>.</param>
     /// <param name="assetRoot">Instead of <paramref name="assets"/>: a folder read by the game's file store into <see cref="AssetLog"/>.</param>
     /// <param name="checkFiles">Broken pictures and fonts are refused, as the desktop refuses them.</param>
+    /// <param name="fontMetrics">Text is measured with the real fonts, as the desktop measures it.</param>
     public ShellRig(
         IAssetReader? assets = null,
         bool consented = true,
@@ -34,7 +35,8 @@ internal sealed class ShellRig
         int height = HeadlessHost.DefaultHeight,
         float frameTime = HeadlessHost.DefaultFrameTime,
         string? assetRoot = null,
-        bool checkFiles = false)
+        bool checkFiles = false,
+        bool fontMetrics = false)
     {
         Settings = settings ?? new MemorySettingsStore();
         if (consented)
@@ -46,6 +48,8 @@ internal sealed class ShellRig
             : new HeadlessHost(Shell, assets, Settings, seed, width, height, deviceId: deviceId, device: device);
         Host.FrameTime = frameTime;
         Host.Renderer.CheckFiles = checkFiles;
+        // Text measured as the desktop measures it, for tests about what fits at the true size.
+        Host.Renderer.MeasureWithFonts = fontMetrics;
         Host.Start();
         Game.OnProduced += (source, _) =>
         {

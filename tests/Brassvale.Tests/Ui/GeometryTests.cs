@@ -73,8 +73,14 @@ public class GeometryTests
 
     [Theory]
     [InlineData(1080, 1920, 1f, 1080f, 1920f)]
-    [InlineData(1440, 3200, 1.4907f, 966.0f, 2146.6f)]
-    [InlineData(1080, 2400, 1.1180f, 966.0f, 2146.6f)]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]
+    // Narrower than 9:16: scaled by the width, the canvas keeps 1080 units across and grows taller.
+    [InlineData(1440, 3200, 1.3333f, 1080f, 2400f)]
+    [InlineData(1080, 2400, 1f, 1080f, 2400f)]
+    [InlineData(720, 2160, 0.6667f, 1080f, 3240f)]
+    // Wider than 9:16: scaled by the height, pillarboxed to the reference canvas.
+    [InlineData(1920, 1080, 0.5625f, 1080f, 1920f)]
+    [InlineData(1200, 1920, 1f, 1080f, 1920f)]
     public void Canvas_scales_from_the_reference_resolution(int w, int h, float scale, float width, float height)
     {
         var canvas = new UiCanvas();
@@ -103,7 +109,7 @@ public class GeometryTests
     [Theory]
     [InlineData(1080, 1920, 540f, 960f, 0f, 0f)]
     [InlineData(1080, 1920, 0f, 0f, -540f, 960f)]
-    [InlineData(1440, 3200, 1440f, 3200f, 483.0f, -1073.3f)]
+    [InlineData(1440, 3200, 1440f, 3200f, 540f, -1200f)]
     [InlineData(1920, 1080, 656.25f, 1080f, -540f, -960f)]
     public void Screen_points_convert_to_canvas_coordinates_about_the_centre(int w, int h, float px, float py, float x, float y)
     {

@@ -144,4 +144,84 @@ public class TextTests
 
         Assert.Equal(3 * 24f * 1.5f, label.PreferredHeight, 0.001f);
     }
+
+    // A box of the given size with a label in it; fixed advances at size 20 (hanzi 20, letter or digit 10, line 24).
+    private static Label Boxed(string text, float width, float height, bool wrap, bool shrink)
+    {
+        var root = new Element("root") { Size = new System.Numerics.Vector2(1000, 1000) };
+        var label = UiKit.Text("t", root, text, 20, UiColor.White, TextAnchor.MiddleCenter);
+        label.Font = new Font(null, -1, -1, "fixed");
+        UiKit.Place(label.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(width, height));
+        label.HorizontalMode = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+        label.ShrinkToFit = shrink;
+        return label;
+    }
+
+    [Theory]
+    // "1000000.00Qa" is 12 × 10 = 120 wide at 20: in a 100-wide box it draws at 16 (96 wide), not into the neighbour.
+    [InlineData("1000000.00Qa", 100f, 16)]
+    [InlineData("1000000.00Qa", 120f, 20)]
+    [InlineData("1000000.00Qa", 300f, 20)]
+    [InlineData("一二三四五", 60f, 12)]
+    public void A_number_too_wide_for_its_box_shrinks_to_the_largest_size_that_fits(string text, float width, int expected)
+    {
+        var label = Boxed(text, width, 40f, wrap: false, shrink: true);
+
+        Assert.Equal(expected, label.ShownFontSize);
+        Assert.True(label.Layout.Width <= width, $"{label.Layout.Width} wide in a box {width} wide");
+        Assert.Equal(20, label.FontSize);
+    }
+
+    [Fact]
+    public void Without_shrinking_a_wide_text_keeps_its_size_and_runs_past_the_box()
+    {
+        var label = Boxed("1000000.00Qa", 100f, 40f, wrap: false, shrink: false);
+
+        Assert.Equal(20, label.ShownFontSize);
+        Assert.Equal(120f, label.Layout.Width);
+    }
+
+    [Fact]
+    public void Wrapped_text_taller_than_its_box_shrinks_until_its_lines_fit_the_height()
+    {
+        // Twelve hanzi in a 100 × 50 box: at 20 they take three lines (2 × 24 + 20 = 68 high), at 16 two lines
+        // of six (19.2 + 16 = 35.2) fit.
+        var label = Boxed("一二三四五六七八九十百千", 100f, 50f, wrap: true, shrink: true);
+
+        Assert.Equal(16, label.ShownFontSize);
+        Assert.Equal(2, label.Layout.Lines.Count);
+        Assert.True(label.Layout.Width <= 100f);
+    }
+
+    [Fact]
+    public void A_shrunk_text_grows_back_when_it_fits_again_and_stops_at_the_smallest_size()
+    {
+        var label = Boxed("1000000.00Qa", 100f, 40f, wrap: false, shrink: true);
+        Assert.Equal(16, label.ShownFontSize);
+
+        label.Text = "1.50K";
+        Assert.Equal(20, label.ShownFontSize);
+
+        label.MinFontSize = 14;
+        label.Text = new string('9', 40);
+        Assert.Equal(14, label.ShownFontSize);
+    }
+
+    [Fact]
+    public void A_shrunk_label_is_drawn_at_its_shrunk_size()
+    {
+        var backend = new Brassvale.Platform.Headless.HeadlessRenderBackend();
+        var canvas = new UiCanvas();
+        var label = UiKit.Text("value", canvas.Root, "1000000.00Qa", 20, UiColor.White, TextAnchor.MiddleCenter);
+        label.Font = new Font(null, -1, -1, "fixed");
+        UiKit.Place(label.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100f, 40f));
+        label.ShrinkToFit = true;
+
+        canvas.Draw(backend, 1080, 1920);
+
+        var text = Assert.Single(backend.Commands, c => c.Kind == Brassvale.Platform.Headless.HeadlessRenderBackend.CommandKind.Text);
+        Assert.Equal(16f, text.Size.Y);
+        // Centred: the 96-wide line starts 2 units in from the box's left edge at x 490.
+        Assert.Equal(540f - 50f + 2f, text.Position.X, 0.01f);
+    }
 }

@@ -35,10 +35,13 @@ public interface IRenderBackend
     /// <summary>The backend's built-in font, or -1 when it has none (text then measures with fixed advances and is not drawn).</summary>
     int DefaultFont { get; }
 
-    /// <summary>Horizontal advance of one character at <paramref name="size"/> pixels (or UI units: metrics scale linearly).</summary>
+    /// <summary>
+    /// Horizontal advance of one character at <paramref name="size"/> pixels (or UI units: metrics scale linearly).
+    /// The size is the font's em: an ideograph of a size-96 label is about 96 wide, in every font.
+    /// </summary>
     float Advance(int font, int codePoint, float size);
 
-    /// <summary>Distance between baselines of two lines at <paramref name="size"/>.</summary>
+    /// <summary>Distance between baselines of two lines at <paramref name="size"/>: the height of a line box.</summary>
     float LineHeight(int font, float size);
 
     /// <summary>Starts a frame into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -52,8 +55,9 @@ public interface IRenderBackend
     void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color);
 
     /// <summary>
-    /// Draws one line of text whose top-left corner lies on <paramref name="position"/>, turned by
-    /// <paramref name="rotation"/> radians clockwise about it. <paramref name="size"/> is the glyph size in pixels;
+    /// Draws one line of text whose line box (<see cref="LineHeight"/> high) has its top-left corner on
+    /// <paramref name="position"/>, turned by <paramref name="rotation"/> radians clockwise about it; the glyphs sit
+    /// centred on the line box. <paramref name="size"/> is the em in pixels;
     /// <paramref name="thicken"/> draws the glyphs a second time a little to the right (bold for a font without a bold face).
     /// </summary>
     void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken);

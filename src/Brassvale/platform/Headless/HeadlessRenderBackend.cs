@@ -11,7 +11,8 @@ namespace Brassvale.Platform.Headless;
 /// screen. Fonts use fixed advances (<see cref="FixedAdvance"/>): 0.5 × size per glyph, 1.0 × size for CJK and
 /// full-width glyphs, lines 1.2 × size high. Textures keep only the size read from the PNG header;
 /// a picture over <see cref="AssetLimits.PictureSide"/> a side is refused, as on the desktop.
-/// The built-in font is the one compiled into the executable, as on the desktop; every font gets the same metrics.
+/// The built-in font is the one compiled into the executable, as on the desktop; every font gets the same metrics,
+/// unless <see cref="MeasureWithFonts"/> asks for each font's own, as the desktop measures.
 /// </summary>
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
@@ -32,6 +33,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     private readonly List<(int Width, int Height)> textures = new() { (1, 1) };
     private readonly List<Vector4> clips = new();
     private readonly List<byte[]> fonts = new();
+    private readonly List<FontFace?> faces = new();
+    private readonly HashSet<int> unusable = new();
     private int builtInFont = -2;
 
     public List<Command> Commands { get; } = new();
@@ -45,6 +48,12 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// through IEND) and a font must open in the rasteriser. Off by default, so tests may hand over stand-ins.
     /// </summary>
     public bool CheckFiles { get; set; }
+
+    /// <summary>
+    /// When set, text is measured with each font's own glyph advances and line height, exactly as the desktop
+    /// measures it, so a test can see what fits at the true size. Off by default: fixed advances keep widths simple.
+    /// </summary>
+    public bool MeasureWithFonts { get; set; }
 
     /// <summary>Every texture made so far (the white one included), as its width and height.</summary>
     public IReadOnlyList<(int Width, int Height)> Textures => textures;
@@ -85,12 +94,36 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         if (CheckFiles && !(FontFile.IsSingleFont(fontBytes) && OpensAsFont(fontBytes)))
             return -1;
         fonts.Add(fontBytes);
+        faces.Add(null);
         return fonts.Count - 1;
     }
 
-    public float Advance(int font, int codePoint, float size) => FixedAdvance.Of(codePoint, size);
+    public float Advance(int font, int codePoint, float size) =>
+        Face(font) is { } face ? face.Advance(codePoint, size) : FixedAdvance.Of(codePoint, size);
 
-    public float LineHeight(int font, float size) => FixedAdvance.LineHeight(size);
+    public float LineHeight(int font, float size) =>
+        Face(font) is { } face ? face.LineHeight(size) : FixedAdvance.LineHeight(size);
+
+    // Opened on first use; a file the rasteriser refuses keeps the fixed metrics.
+    private FontFace? Face(int font)
+    {
+        if (!MeasureWithFonts || font < 0 || font >= fonts.Count)
+            return null;
+        if (faces[font] == null && !unusable.Contains(font))
+        {
+            try
+            {
+                faces[font] = FontFile.IsSingleFont(fonts[font]) ? FontFace.Open(fonts[font]) : null;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                faces[font] = null;
+            }
+            if (faces[font] == null)
+                unusable.Add(font);
+        }
+        return faces[font];
+    }
 
     public void Begin(int width, int height)
     {

@@ -49,4 +49,36 @@ public static class FontFile
         }
         return required == 15;
     }
+
+    /// <summary>
+    /// The face's em and its ascent and descent from the head and hhea tables, in font units: the rasteriser scales a
+    /// face so that ascent − descent is the size it is asked for, so these turn an em size into the size to ask for.
+    /// False when the tables are missing or give no usable em or span.
+    /// </summary>
+    public static bool TryReadVerticalMetrics(ReadOnlySpan<byte> bytes, out VerticalMetrics metrics)
+    {
+        metrics = default;
+        if (!IsSingleFont(bytes))
+            return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(bytes[4..]);
+        int head = -1, hhea = -1;
+        for (var i = 0; i < tables; i++)
+        {
+            var record = bytes.Slice(12 + 16 * i, 16);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            if (record[..4].SequenceEqual("head"u8))
+                head = offset;
+            else if (record[..4].SequenceEqual("hhea"u8))
+                hhea = offset;
+        }
+        if (head < 0 || hhea < 0)
+            return false;
+        int unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(bytes[(head + 18)..]);
+        int ascent = BinaryPrimitives.ReadInt16BigEndian(bytes[(hhea + 4)..]);
+        int descent = BinaryPrimitives.ReadInt16BigEndian(bytes[(hhea + 6)..]);
+        if (unitsPerEm < 16 || ascent - descent <= 0)
+            return false;
+        metrics = new VerticalMetrics(unitsPerEm, ascent, descent);
+        return true;
+    }
 }

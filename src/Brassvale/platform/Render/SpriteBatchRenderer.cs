@@ -13,16 +13,12 @@ namespace Brassvale.Platform.Render;
 /// </summary>
 public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
 {
-    // Advances are measured once per glyph at this size and scaled: the rasteriser is unhinted, so metrics are linear.
-    private const float MetricSize = 64f;
-
     private readonly GraphicsDevice device;
     private readonly ILogSink log;
     private readonly SpriteBatch batch;
     private readonly List<Texture2D> textures = new();
     private readonly Dictionary<byte[], Task<DecodedPicture?>> decoding = new(ReferenceEqualityComparer.Instance);
-    private readonly List<FontSystem> fonts = new();
-    private readonly Dictionary<long, float> advances = new();
+    private readonly List<FontFace> fonts = new();
     private readonly List<Rectangle> clips = new();
     private readonly RasterizerState scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int white = -1;
@@ -158,11 +154,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
         try
         {
-            var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
-            system.AddFont(fontBytes);
-            // Touch one size so a broken file fails here, not in the middle of a frame.
-            system.GetFont(MetricSize).MeasureString("A");
-            return Add(fonts, system);
+            return Add(fonts, FontFace.Open(fontBytes));
         }
         catch (Exception e)
         {
@@ -175,20 +167,14 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         if (!Valid(fonts, font))
             return FixedAdvance.Of(codePoint, size);
-        var key = ((long)font << 32) | (uint)codePoint;
-        if (!advances.TryGetValue(key, out var advance))
-        {
-            advance = MeasureAdvance(fonts[font], codePoint);
-            advances[key] = advance;
-        }
-        return advance * size / MetricSize;
+        return fonts[font].Advance(codePoint, size);
     }
 
     public float LineHeight(int font, float size)
     {
         if (!Valid(fonts, font))
             return FixedAdvance.LineHeight(size);
-        return fonts[font].GetFont(MetricSize).LineHeight * size / MetricSize;
+        return fonts[font].LineHeight(size);
     }
 
     public void Begin(int width, int height)
@@ -215,11 +201,14 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         if (!begun || !Valid(fonts, font) || string.IsNullOrEmpty(text) || size <= 0.5f)
             return;
         // Rasterise at the nearest whole pixel size and scale the rest, so sizes share glyph atlases.
-        var pixelSize = MathF.Max(1f, MathF.Round(size));
-        var face = fonts[font].GetFont(pixelSize);
-        var scale = new Vector2(size / pixelSize);
+        var rasterSize = fonts[font].RasterSize(size);
+        var pixelSize = MathF.Max(1f, MathF.Round(rasterSize));
+        var face = fonts[font].System.GetFont(pixelSize);
+        var scale = new Vector2(rasterSize / pixelSize);
         var tint = Premultiply(color);
-        var at = new Vector2(position.X, position.Y);
+        // The position is the top of the game's line box; the face's own line is centred on it.
+        var down = fonts[font].LineTopOffset(size);
+        var at = new Vector2(position.X - MathF.Sin(rotation) * down, position.Y + MathF.Cos(rotation) * down);
         face.DrawText(batch, text, at, tint, rotation, Vector2.Zero, scale);
         if (thicken)
         {
@@ -277,16 +266,6 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         device.ScissorRectangle = clip;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissorState);
         begun = true;
-    }
-
-    private static float MeasureAdvance(FontSystem system, int codePoint)
-    {
-        // The width of "c|" minus that of "|" is the advance of c including its spacing, which a plain bounds measure drops.
-        var face = system.GetFont(MetricSize);
-        var glyph = char.ConvertFromUtf32(codePoint);
-        var with = face.MeasureString(glyph + "|").X;
-        var without = face.MeasureString("|").X;
-        return MathF.Max(0f, with - without);
     }
 
     private static bool IsCollection(byte[] bytes) => bytes[0] == (byte)'t' && bytes[1] == (byte)'t' && bytes[2] == (byte)'c' && bytes[3] == (byte)'f';

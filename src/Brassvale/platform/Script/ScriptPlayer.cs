@@ -69,13 +69,13 @@ public sealed class ScriptPlayer
 
     /// <summary>
     /// A canvas point in reference units from the canvas's top-left corner as a window pixel: the canvas covers at most
-    /// a 9:16 column in the middle of the window and scales by (w ÷ 1080)^0.5 × (h ÷ 1920)^0.5.
+    /// a 9:16 column in the middle of the window and is 1080 units wide: it scales by min(w ÷ 1080, h ÷ 1920).
     /// </summary>
     public static Vector2 CanvasToWindow(Vector2 canvasPoint, int width, int height)
     {
         var viewportWidth = MathF.Min(width, height * 9f / 16f);
         var viewportX = (width - viewportWidth) * 0.5f;
-        var scale = MathF.Sqrt(viewportWidth / 1080f) * MathF.Sqrt(height / 1920f);
+        var scale = MathF.Min(width / 1080f, height / 1920f);
         return new Vector2(viewportX + canvasPoint.X * scale, canvasPoint.Y * scale);
     }
 }

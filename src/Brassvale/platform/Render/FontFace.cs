@@ -1,0 +1,83 @@
+using FontStashSharp;
+
+namespace Brassvale.Platform.Render;
+
+/// <summary>
+/// One opened font and its metrics in em sizes: a label of size N draws and measures glyphs whose em is N units.
+/// The rasteriser sizes a face by its ascent − descent, so every request is converted through the face's own head
+/// and hhea tables; faces of different proportions then agree on what a size means. Lines are
+/// <see cref="FixedAdvance.LineHeight"/> apart in every face, with the face's ascent-to-descent span centred on
+/// the line, so layouts come out the same whichever face of the chain is in use.
+/// </summary>
+public sealed class FontFace : IDisposable
+{
+    // Advances are measured once per glyph at this em and scaled: the rasteriser is unhinted, so metrics are linear.
+    private const float MetricEm = 64f;
+
+    private readonly Dictionary<int, float> advances = new();
+    private readonly float rasterPerEm;
+
+    private FontFace(FontSystem system, float rasterPerEm)
+    {
+        System = system;
+        this.rasterPerEm = rasterPerEm;
+    }
+
+    public FontSystem System { get; }
+
+    /// <summary>Opens a single-face font file; throws what the rasteriser throws for a file it cannot use.</summary>
+    public static FontFace Open(byte[] fontBytes)
+    {
+        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        try
+        {
+            system.AddFont(fontBytes);
+            // No usable em: take the rasteriser's own sizing rather than refuse the font.
+            var rasterPerEm = FontFile.TryReadVerticalMetrics(fontBytes, out var metrics) ? metrics.RasterSizePerEm : 1f;
+            var face = new FontFace(system, rasterPerEm);
+            // Touch one glyph so a broken file fails here, not in the middle of a frame.
+            system.GetFont(face.RasterSize(MetricEm)).MeasureString("A");
+            return face;
+        }
+        catch
+        {
+            system.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The size to ask the rasteriser for so that glyphs come out with an em of <paramref name="em"/>.</summary>
+    public float RasterSize(float em) => em * rasterPerEm;
+
+    /// <summary>Horizontal advance of one character at an em of <paramref name="em"/>.</summary>
+    public float Advance(int codePoint, float em)
+    {
+        if (!advances.TryGetValue(codePoint, out var advance))
+        {
+            advance = MeasureAdvance(codePoint);
+            advances[codePoint] = advance;
+        }
+        return advance * em / MetricEm;
+    }
+
+    /// <summary>Baseline-to-baseline distance at an em of <paramref name="em"/>.</summary>
+    public float LineHeight(float em) => FixedAdvance.LineHeight(em);
+
+    /// <summary>
+    /// Where the rasteriser's line (its top at the ascent) starts relative to the top of the game's line box:
+    /// negative when the face's ascent-to-descent span is taller than the line, so the glyphs sit centred on it.
+    /// </summary>
+    public float LineTopOffset(float em) => (LineHeight(em) - RasterSize(em)) * 0.5f;
+
+    public void Dispose() => System.Dispose();
+
+    private float MeasureAdvance(int codePoint)
+    {
+        // The width of "c|" minus that of "|" is the advance of c including its spacing, which a plain bounds measure drops.
+        var font = System.GetFont(RasterSize(MetricEm));
+        var glyph = char.ConvertFromUtf32(codePoint);
+        var with = font.MeasureString(glyph + "|").X;
+        var without = font.MeasureString("|").X;
+        return MathF.Max(0f, with - without);
+    }
+}

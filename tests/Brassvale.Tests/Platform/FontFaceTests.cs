@@ -1,0 +1,115 @@
+using System.Buffers.Binary;
+using System.Text;
+using Brassvale.Platform.Headless;
+using Brassvale.Platform.Render;
+
+namespace Brassvale.Tests.Platform;
+
+// A label's font size is its em: whatever the face's proportions, an ideograph of a size-96 label is 96 units wide.
+public sealed class FontFaceTests
+{
+    private static readonly byte[] Regular = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "GameFont.otf"));
+    private static readonly byte[] Bold = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "GameFont-Bold.otf"));
+
+    // The game font with its hhea ascender rewritten: the rasteriser then sizes it by a different span.
+    private static byte[] WithAscent(byte[] font, short ascent)
+    {
+        var copy = (byte[])font.Clone();
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(copy.AsSpan(4));
+        for (var i = 0; i < tables; i++)
+        {
+            var record = copy.AsSpan(12 + 16 * i, 16);
+            if (record[..4].SequenceEqual("hhea"u8))
+                BinaryPrimitives.WriteInt16BigEndian(copy.AsSpan((int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]) + 4), ascent);
+        }
+        return copy;
+    }
+
+    [Fact]
+    public void The_game_font_has_a_1000_unit_em_and_a_1448_unit_line_span()
+    {
+        Assert.True(FontFile.TryReadVerticalMetrics(Regular, out var metrics));
+
+        Assert.Equal(new VerticalMetrics(1000, 1160, -288), metrics);
+        Assert.Equal(1.448f, metrics.RasterSizePerEm, 4);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    // A face whose ascent-to-descent span is 2.288 em: the rasteriser alone would draw it at 44 % of the size.
+    [InlineData(false, 2000)]
+    public void An_ideograph_advances_one_em_at_any_size_in_every_face(bool bold, short ascent)
+    {
+        var bytes = bold ? Bold : Regular;
+        if (ascent != 0)
+            bytes = WithAscent(bytes, ascent);
+        using var face = FontFace.Open(bytes);
+
+        Assert.Equal(96f, face.Advance('选', 96f), 0.5f);
+        Assert.Equal(384f, face.Advance('选', 96f) + face.Advance('择', 96f) + face.Advance('科', 96f) + face.Advance('技', 96f), 2f);
+        Assert.Equal(24f, face.Advance('技', 24f), 0.25f);
+    }
+
+    [Fact]
+    public void The_rasteriser_is_asked_for_the_size_whose_span_gives_the_wanted_em()
+    {
+        using var game = FontFace.Open(Regular);
+        using var tall = FontFace.Open(WithAscent(Regular, 2000));
+
+        Assert.Equal(96f * 1.448f, game.RasterSize(96f), 0.01f);
+        Assert.Equal(96f * 2.288f, tall.RasterSize(96f), 0.01f);
+    }
+
+    [Fact]
+    public void Lines_are_one_point_two_em_with_the_faces_span_centred_on_them()
+    {
+        using var face = FontFace.Open(Regular);
+
+        Assert.Equal(60f, face.LineHeight(50f), 0.001f);
+        // The 72.4-unit span of a 50-unit em starts 6.2 above the 60-unit line box.
+        Assert.Equal(-6.2f, face.LineTopOffset(50f), 0.001f);
+    }
+
+    [Theory]
+    [InlineData(0)]      // no em at all
+    [InlineData(20)]     // far too many tables: the directory runs past the file
+    public void Metrics_are_not_read_from_a_face_without_a_usable_em_or_directory(int damage)
+    {
+        var bytes = (byte[])Regular.Clone();
+        if (damage == 0)
+        {
+            int tables = BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(4));
+            for (var i = 0; i < tables; i++)
+            {
+                var record = bytes.AsSpan(12 + 16 * i, 16);
+                if (record[..4].SequenceEqual("head"u8))
+                    BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan((int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]) + 18), 0);
+            }
+        }
+        else
+        {
+            bytes = bytes[..(12 + 16 * damage)];
+        }
+
+        Assert.False(FontFile.TryReadVerticalMetrics(bytes, out _));
+        Assert.False(FontFile.TryReadVerticalMetrics(Encoding.ASCII.GetBytes("<html>404</html>"), out _));
+    }
+
+    [Fact]
+    public void The_headless_backend_measures_with_the_fonts_own_advances_only_when_asked()
+    {
+        var fixedMetrics = new HeadlessRenderBackend();
+        var fontMetrics = new HeadlessRenderBackend { MeasureWithFonts = true };
+        var a = fixedMetrics.LoadFont(Regular);
+        var b = fontMetrics.LoadFont(Regular);
+        var standIn = fontMetrics.LoadFont(Encoding.ASCII.GetBytes("not a font, but twelve+ bytes"));
+
+        Assert.Equal(48f, fixedMetrics.Advance(a, 'A', 96f));
+        Assert.Equal(96f, fontMetrics.Advance(b, '选', 96f), 0.5f);
+        Assert.NotEqual(48f, fontMetrics.Advance(b, 'A', 96f), 0.5f);
+        Assert.Equal(115.2f, fontMetrics.LineHeight(b, 96f), 0.01f);
+        // A stand-in file keeps the fixed metrics rather than failing.
+        Assert.Equal(48f, fontMetrics.Advance(standIn, 'A', 96f));
+    }
+}
