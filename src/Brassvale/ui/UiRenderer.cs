@@ -177,7 +177,7 @@ internal sealed class UiRenderer
     }
 
     // Column 0/1/2 = left/centre/right (doubled into a fraction by the caller), row 0/1/2 = upper/middle/lower.
-    private static (float Column, int Row) Placement(TextAnchor a) => a switch
+    internal static (float Column, int Row) Placement(TextAnchor a) => a switch
     {
         TextAnchor.UpperLeft => (0f, 0),
         TextAnchor.UpperCenter => (1f, 0),

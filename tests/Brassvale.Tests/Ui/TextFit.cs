@@ -112,18 +112,7 @@ internal static class TextFit
         var r = label.Element.Rect;
         var layout = label.Layout;
         var size = label.ShownFontSize;
-        var (column, row) = label.Alignment switch
-        {
-            TextAnchor.UpperLeft => (0f, 0),
-            TextAnchor.UpperCenter => (1f, 0),
-            TextAnchor.UpperRight => (2f, 0),
-            TextAnchor.MiddleLeft => (0f, 1),
-            TextAnchor.MiddleCenter => (1f, 1),
-            TextAnchor.MiddleRight => (2f, 1),
-            TextAnchor.LowerLeft => (0f, 2),
-            TextAnchor.LowerCenter => (1f, 2),
-            _ => (2f, 2),
-        };
+        var (column, row) = UiRenderer.Placement(label.Alignment);
         var top = row switch
         {
             0 => r.Top,
