@@ -17,7 +17,16 @@ public sealed class TextTable
     }
 
     /// <summary>The texts written in the code, as a game without texts.csv shows them.</summary>
-    public static TextTable BuiltIn { get; } = new([.. TextKeys.All.Select(k => k.BuiltIn)], 0);
+    public static TextTable BuiltIn { get; } = new(BuiltInTexts(), 0);
+
+    private static string[] BuiltInTexts()
+    {
+        var keys = TextKeys.All;
+        var texts = new string[keys.Count];
+        for (var i = 0; i < texts.Length; i++)
+            texts[i] = keys[i].BuiltIn;
+        return texts;
+    }
 
     /// <summary>How many keys took their text from the file.</summary>
     public int FromFile { get; }

@@ -20,23 +20,47 @@ public sealed partial class TechnologyTable
         this.rows = [.. rows];
         var core = new List<int>();
         var producers = new List<int>();
-        var stats = new List<(int Place, int Id, StatsRow Row)>();
+        var roles = new List<ProductionRole>();
+        var stats = new List<(int Place, StatsRow Row)>();
         for (var id = 1; id <= this.rows.Length; id++)
         {
             var row = this.rows[id - 1] ?? throw new ArgumentException($"Technology {id} has no row; give every id from 1 on a row.", nameof(rows));
             if (row.CorePlace > 0)
                 core.Add(id);
             if (row.Production is not null)
+            {
                 producers.Add(id);
+                roles.Add(row.Production);
+            }
             foreach (var stat in row.Stats)
-                stats.Add((stat.Place, id, stat));
+                stats.Add((stat.Place, stat));
         }
 
+        // Plain stable insertion sorts: the lists are short, and start-up should not pay for a generic sort.
         coreSet = [.. core];
-        coreOrder = [.. core.OrderBy(id => this.rows[id - 1].CorePlace)];
+        coreOrder = [.. core];
+        for (var i = 1; i < coreOrder.Length; i++)
+        {
+            var id = coreOrder[i];
+            var j = i - 1;
+            for (; j >= 0 && this.rows[coreOrder[j] - 1].CorePlace > this.rows[id - 1].CorePlace; j--)
+                coreOrder[j + 1] = coreOrder[j];
+            coreOrder[j + 1] = id;
+        }
         producerIds = [.. producers];
-        producerRoles = [.. producers.Select(id => this.rows[id - 1].Production!)];
-        statsRows = [.. stats.OrderBy(s => s.Place).ThenBy(s => s.Id).Select(s => s.Row)];
+        producerRoles = [.. roles];
+        // Gathered in id order, so sorting by place alone keeps ties by id.
+        for (var i = 1; i < stats.Count; i++)
+        {
+            var entry = stats[i];
+            var j = i - 1;
+            for (; j >= 0 && stats[j].Place > entry.Place; j--)
+                stats[j + 1] = stats[j];
+            stats[j + 1] = entry;
+        }
+        statsRows = new StatsRow[stats.Count];
+        for (var i = 0; i < stats.Count; i++)
+            statsRows[i] = stats[i].Row;
     }
 
     /// <summary>The number of technologies, which is also the last id.</summary>
