@@ -25,7 +25,7 @@ public sealed partial class Bootstrap
         /// <summary>Production waits (a tutorial line, its cooldown); a hold carries on afterwards.</summary>
         Waits,
 
-        /// <summary>The run is held or bankrupt: a hold ends.</summary>
+        /// <summary>The run is held or bankrupt: a hold stops, to start again if the press is still down when the run goes on.</summary>
         EndsHold,
 
         /// <summary>The point lies on the drawer.</summary>
