@@ -127,6 +127,9 @@ public static class TextKeys
     public static readonly TextKey TutorialTechTip = Key("tutorial.tech_tip", "解锁科技可以提高token生产效率，科技解锁后即可前往购买，快去购入更多的科技吧！");
     public static readonly TextKey TutorialPrompt = Key("tutorial.prompt", "< 点击继续 >");
 
+    // The banner over a run held while the window is away.
+    public static readonly TextKey AwayBanner = Key("away.banner", "已暂停 · 点击继续");
+
     // HUD.
     public static readonly TextKey HudCaption = Key("hud.caption", "TOKEN 库存");
     public static readonly TextKey HudCardClick = Key("hud.card.click", "点击生产");

@@ -24,6 +24,12 @@ public sealed class AudioManager : Component
     public const float ClickMinGap = 0.05f;
     public const float TokenMinGap = 0.12f;
 
+    /// <summary>Share of the music's level left while the run waits for the window to come back.</summary>
+    public const float AwayMusicLevel = 0.2f;
+
+    /// <summary>Seconds the music takes to fade all the way down to <see cref="AwayMusicLevel"/> or back up.</summary>
+    public const float MusicFadeSeconds = 0.5f;
+
     private static AudioManager? instance;
 
     private readonly ISettingsStore settings;
@@ -42,6 +48,8 @@ public sealed class AudioManager : Component
     private float lastClickTime = -999f;
     private float lastTokenTime = -999f;
     private double unscaledTime;
+    private float musicFade = 1f;
+    private float musicFadeTarget = 1f;
 
     /// <param name="device">The sound output; null plays nothing (the levels and the switch are still kept).</param>
     /// <param name="clock">Its unscaled frame time measures the gaps between sounds.</param>
@@ -62,6 +70,9 @@ public sealed class AudioManager : Component
     public float MusicVolume { get; private set; }
 
     public float SfxVolume { get; private set; }
+
+    /// <summary>What the music's level is multiplied by now: 1, or on its way to <see cref="AwayMusicLevel"/> and back.</summary>
+    public float MusicFade => musicFade;
 
     /// <summary>Unscaled seconds this manager has been stepped; the gaps between sounds are measured on it.</summary>
     public float Now => (float)unscaledTime;
@@ -127,6 +138,9 @@ public sealed class AudioManager : Component
 
     public void ToggleMusic() => SetMusicEnabled(!MusicEnabled);
 
+    /// <summary>Fades the music down (true) or back up over <see cref="MusicFadeSeconds"/>; the stored level is not touched.</summary>
+    public void FadeMusic(bool down) => musicFadeTarget = down ? AwayMusicLevel : 1f;
+
     public void PlayClick()
     {
         if (clickClip < 0)
@@ -176,8 +190,20 @@ public sealed class AudioManager : Component
             HookButtons(root.GetChild(i));
     }
 
-    // The manager has no frame work of its own beyond keeping the unscaled time the gaps are measured on.
-    public override void OnFrame() => unscaledTime += clock.UnscaledDeltaTime;
+    // Keeps the unscaled time the gaps are measured on, and moves a music fade on.
+    public override void OnFrame()
+    {
+        var dt = clock.UnscaledDeltaTime;
+        unscaledTime += dt;
+        if (musicFade == musicFadeTarget)
+            return;
+        var step = dt * (1f - AwayMusicLevel) / MusicFadeSeconds;
+        musicFade = musicFade < musicFadeTarget
+            ? Math.Min(musicFade + step, musicFadeTarget)
+            : Math.Max(musicFade - step, musicFadeTarget);
+        if (device != null && bgmSource >= 0)
+            device.SetVolume(bgmSource, MusicVolume * BgmVolume * musicFade);
+    }
 
     private int CreateSource(string name, float volume, bool loop) => device?.CreateChannel(name, volume, loop) ?? -1;
 
@@ -186,7 +212,7 @@ public sealed class AudioManager : Component
         if (device == null)
             return;
         if (bgmSource >= 0)
-            device.SetVolume(bgmSource, MusicVolume * BgmVolume);
+            device.SetVolume(bgmSource, MusicVolume * BgmVolume * musicFade);
         if (clickSource >= 0)
             device.SetVolume(clickSource, SfxVolume * ClickVolume);
         if (tokenSource >= 0)

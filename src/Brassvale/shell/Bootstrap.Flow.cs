@@ -3,6 +3,7 @@ using System.Numerics;
 using Brassvale.Compliance;
 using Brassvale.Screen;
 using Brassvale.Sim;
+using Brassvale.Ui;
 
 namespace Brassvale.Shell;
 
@@ -17,12 +18,44 @@ public sealed partial class Bootstrap
 
     public float HoldClickTimer => holdClickTimer;
 
+    private enum Block
+    {
+        None,
+
+        /// <summary>Production waits (a tutorial line, its cooldown); a hold carries on afterwards.</summary>
+        Waits,
+
+        /// <summary>The run is held or bankrupt: a hold stops, to start again if the press is still down when the run goes on.</summary>
+        EndsHold,
+
+        /// <summary>The point lies on the drawer.</summary>
+        Area,
+    }
+
+    // What the followed press is to production while it is not a hold.
+    private enum PressClaim
+    {
+        None,
+
+        /// <summary>Went down (or was held) while production was stopped; becomes a hold when that ends.</summary>
+        Waiting,
+
+        /// <summary>Went down on a story line: the same, except that the story's wait for the first press needs a new one.</summary>
+        Dialogue,
+
+        /// <summary>A button's, a card's, the drawer's, or the press that ended a focus pause: never production's.</summary>
+        Elsewhere,
+    }
+
+    private PressClaim pressClaim;
+
     public override void OnFrame()
     {
         if (game == null)
             return;
         if (pointer.EscapePressed)
             HandleEscape();
+        focusPause?.Track(pointer.WentAway, pointer.Focused, !inMenu && !game.IsPaused);
 
         if (!inMenu)
         {
@@ -38,9 +71,9 @@ public sealed partial class Bootstrap
     }
 
     /// <summary>
-    /// Esc goes to the topmost overlay that takes it, which closes if it may (document reader, settings, stats) and
-    /// otherwise waits for a real answer (the consent gate, a choice, bankruptcy, a tutorial line). With none, during
-    /// a run, Esc does what the "设置" button does: nothing else covers that button then.
+    /// Esc goes to the topmost overlay that takes it, which closes if it may (document reader, settings, stats, the
+    /// focus pause) and otherwise waits for a real answer (the consent gate, a choice, bankruptcy, a tutorial line).
+    /// With none, during a run, Esc does what the "设置" button does: nothing else covers that button then.
     /// </summary>
     public void HandleEscape()
     {
@@ -49,31 +82,24 @@ public sealed partial class Bootstrap
         OpenSettingsInGame();
     }
 
-    /// <summary>Production presses: one click per new press, then one every 0.12 s while held, at most five per frame.</summary>
+    /// <summary>
+    /// Production presses: one click per new press, then one every 0.12 s while held, at most five per frame. A press
+    /// that goes down while something stops production is not lost: still held when the block lifts, it becomes a
+    /// hold from then on, unless a button, a card or the drawer took it.
+    /// </summary>
     public void HandleInput()
     {
         if (game == null)
             return;
-        // Just after a tutorial line opens or closes, the press still belongs to the dialogue.
-        if (tutorial != null && tutorial.InputCooldown > 0f)
-            return;
-        // A held run ends a production hold; the tutorial's lock lets the player's presses through its own hold.
-        if (game.IsBankrupt || (game.IsPaused && !game.IsTutorialLocked))
-        {
-            holding = false;
-            holdClickTimer = 0f;
-            return;
-        }
-        // An overlay over the whole screen (a tutorial line) has every press; a hold waits under it.
-        if (overlays.BlocksEveryPress)
-            return;
 
         int newPresses;
         Vector2 point;
+        var startedOnControl = false;
         if (pointer.Primary >= 0)
         {
             newPresses = pointer.NewPresses;
             point = canvas != null ? canvas.ScreenToCanvas(pointer.Position) : Vector2.Zero;
+            startedOnControl = canvas?.PressStartedOn(pointer.Primary) is Selectable;
         }
         else if (pointer.SpaceHeld || pointer.SpacePressed)
         {
@@ -84,25 +110,71 @@ public sealed partial class Bootstrap
         else
         {
             holding = false;
+            pressClaim = PressClaim.None;
             return;
         }
 
-        // Presses on an overlay over part of the screen (the drawer) are its own; a hold dragged there pauses without ending.
-        if (overlays.BlocksPress(point))
+        // The window is back: this press only lets the run go on.
+        if (newPresses > 0 && focusPause != null && focusPause.TakeResumePress(pointer.Focused))
+        {
+            holding = false;
+            pressClaim = PressClaim.Elsewhere;
             return;
+        }
 
+        var block = ProductionBlock(point);
         if (newPresses > 0)
         {
-            // Every physical press is its own click; the last one starts the hold.
-            for (var i = 0; i < newPresses; i++)
-                game.Click();
-            holding = true;
-            holdClickTimer = HoldClickInterval;
+            if (block == Block.None)
+            {
+                // Every physical press is its own click; the last one starts the hold.
+                for (var i = 0; i < newPresses; i++)
+                    game.Click();
+                holding = true;
+                holdClickTimer = HoldClickInterval;
+                pressClaim = PressClaim.None;
+                return;
+            }
+            // Production's once the block lifts, unless a control or the drawer has it.
+            holding = false;
+            pressClaim = startedOnControl || block == Block.Area ? PressClaim.Elsewhere
+                : tutorial?.CurrentStage == Tutorial.Stage.Story ? PressClaim.Dialogue
+                : PressClaim.Waiting;
             return;
+        }
+
+        switch (block)
+        {
+            case Block.EndsHold:
+                // The hold ends with the run held; the finger still down waits to take it up again.
+                if (holding)
+                    pressClaim = PressClaim.Waiting;
+                holding = false;
+                holdClickTimer = 0f;
+                return;
+            case Block.Waits:
+            case Block.Area:
+                // A hold under a tutorial line, or dragged onto the drawer, pauses without ending.
+                return;
         }
 
         if (!holding)
+        {
+            if (pressClaim == PressClaim.Dialogue && tutorial?.CurrentStage == Tutorial.Stage.WaitFirstClick)
+            {
+                // The story's first production wants a press of its own, not the tap that closed the line.
+                pressClaim = PressClaim.Elsewhere;
+                return;
+            }
+            if (pressClaim is not (PressClaim.Waiting or PressClaim.Dialogue))
+                return;
+            // The block has just lifted under a press still held: from now on it is a hold like any other.
+            holding = true;
+            holdClickTimer = HoldClickInterval;
+            pressClaim = PressClaim.None;
             return;
+        }
+
         holdClickTimer -= services.Clock.DeltaTime;
         if (holdClickTimer > 0f)
             return;
@@ -113,9 +185,26 @@ public sealed partial class Bootstrap
         }
     }
 
+    // What keeps a production press at point from producing this frame.
+    private Block ProductionBlock(Vector2 point)
+    {
+        // Just after a tutorial line opens or closes, the press still belongs to the dialogue.
+        if (tutorial != null && tutorial.InputCooldown > 0f)
+            return Block.Waits;
+        // A held run stops production; the tutorial's lock lets the player's presses through its own hold.
+        if (game!.IsBankrupt || (game.IsPaused && !game.IsTutorialLocked))
+            return Block.EndsHold;
+        // An overlay over the whole screen (a tutorial line) has every press; a hold waits under it.
+        if (overlays.BlocksEveryPress)
+            return Block.Waits;
+        // Presses on an overlay over part of the screen (the drawer) are its own.
+        return overlays.BlocksPress(point) ? Block.Area : Block.None;
+    }
+
     public void EnterMenu()
     {
         inMenu = true;
+        focusPause?.Resume();
         if (gameLayer != null)
             gameLayer.Active = false;
         mainMenu?.Show();

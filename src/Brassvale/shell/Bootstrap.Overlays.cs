@@ -23,6 +23,7 @@ public sealed partial class Bootstrap
         overlays.Add(hud!.Bankruptcy);
         overlays.Add(choicePanel!.Choice);
         overlays.Add(statsPanel!.Overlay);
+        overlays.Add(focusPause!.Overlay);
         overlays.Add(settingsPopup!.Overlay);
         overlays.Add(privacyPolicy!.GateOverlay);
         overlays.Add(privacyPolicy.ReaderOverlay);

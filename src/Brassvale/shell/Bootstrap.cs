@@ -25,6 +25,7 @@ public sealed partial class Bootstrap : Component
     private StatsPanel? statsPanel;
     private NoticeToast? toast;
     private Tutorial? tutorial;
+    private FocusPause? focusPause;
     private AudioManager? audioManager;
     private SettingsPopup? settingsPopup;
     private Element? canvasRect;
@@ -53,6 +54,8 @@ public sealed partial class Bootstrap : Component
     public NoticeToast? Toast => toast;
 
     public Tutorial? Tutorial => tutorial;
+
+    public FocusPause? FocusPause => focusPause;
 
     public AudioManager? Audio => audioManager;
 
@@ -115,6 +118,9 @@ public sealed partial class Bootstrap : Component
         BuildSettingsButton();
         tutorial = gameLayer.AddComponent(new Tutorial(pointer));
         tutorial.Build(gameLayer, game, hud);
+        // Over everything of the run while the window is away.
+        focusPause = new FocusPause(services.Settings);
+        focusPause.Build(gameLayer, game, audioManager);
 
         // 15-17. Menu and settings on the canvas root; every button built so far clicks audibly.
         mainMenu = canvasRect!.AddComponent(new MainMenu());

@@ -14,7 +14,11 @@ public sealed class PointerFrame
     private readonly Vector2[] position = new Vector2[MaxPointers];
     private readonly int[] pressesThisFrame = new int[MaxPointers];
 
-    /// <summary>The pointer production follows: the first one, in index order, that is down or went down this frame; −1 for none.</summary>
+    /// <summary>
+    /// The pointer production follows: the one it followed last frame while that is still down (a finger added beside
+    /// it never takes over, whatever its index); otherwise the first, in index order, that is down or went down this
+    /// frame; −1 for none.
+    /// </summary>
     public int Primary { get; private set; } = -1;
 
     /// <summary>New presses of <see cref="Primary"/> this frame (a quick double tap inside one frame gives 2).</summary>
@@ -41,6 +45,15 @@ public sealed class PointerFrame
 
     public bool FullScreenPressed { get; private set; }
 
+    /// <summary>The window has the focus and is not minimised (true until the platform says otherwise).</summary>
+    public bool Focused => hasFocus && !minimized;
+
+    /// <summary>The window lost the focus or was minimised during this frame (it may be back by the frame's end).</summary>
+    public bool WentAway { get; private set; }
+
+    private bool hasFocus = true;
+    private bool minimized;
+
     public void Begin(IReadOnlyList<InputEvent> events)
     {
         Array.Clear(pressesThisFrame);
@@ -48,9 +61,12 @@ public sealed class PointerFrame
         SpacePressed = false;
         EscapePressed = false;
         FullScreenPressed = false;
+        WentAway = false;
         for (var i = 0; i < events.Count; i++)
             Apply(events[i]);
 
+        if (Primary >= 0 && (down[Primary] || pressesThisFrame[Primary] > 0))
+            return;
         Primary = -1;
         for (var p = 0; p < MaxPointers; p++)
         {
@@ -100,7 +116,32 @@ public sealed class PointerFrame
                 if (e.Key == GameKey.Space)
                     SpaceHeld = false;
                 break;
+            case InputKind.FocusLost:
+                GoAway();
+                hasFocus = false;
+                break;
+            case InputKind.Minimized:
+                GoAway();
+                minimized = true;
+                break;
+            case InputKind.FocusGained:
+                // A window with the focus is on screen, whether or not its restore was reported.
+                hasFocus = true;
+                minimized = false;
+                break;
+            case InputKind.Restored:
+                minimized = false;
+                break;
         }
+    }
+
+    // The release of a press held while the window goes may never come: whatever was down counts as let go.
+    private void GoAway()
+    {
+        if (Focused)
+            WentAway = true;
+        Array.Clear(down);
+        SpaceHeld = false;
     }
 
     private bool AnyDown()

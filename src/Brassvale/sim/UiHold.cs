@@ -18,4 +18,7 @@ public enum UiHold
 
     /// <summary>The settings popup, over the menu or over a run.</summary>
     Settings = 8,
+
+    /// <summary>The window lost the focus or was minimised during a free run.</summary>
+    Away = 16,
 }

@@ -16,6 +16,7 @@ public sealed partial class UiCanvas
     {
         public bool Down;
         public PointerHandler? Handler;
+        public PointerHandler? StartHandler;
         public PointerHandler? DragHandler;
         public bool Dragging;
         public Vector2 Start;
@@ -35,6 +36,10 @@ public sealed partial class UiCanvas
             return false;
         }
     }
+
+    /// <summary>The handler pointer <paramref name="pointer"/>'s press went down on while that press is held (a drag that took it over since changes nothing), or null.</summary>
+    public PointerHandler? PressStartedOn(int pointer) =>
+        (uint)pointer < MaxPointers && presses[pointer].Down ? presses[pointer].StartHandler : null;
 
     /// <summary>Routes the frame's pointer events (window pixels) through the tree, in order.</summary>
     public void HandleInput(IReadOnlyList<InputEvent> events)
@@ -126,6 +131,7 @@ public sealed partial class UiCanvas
         if (handler == null)
             return; // consumed: a receiving graphic with nothing to handle the press
         press.Handler = handler;
+        press.StartHandler = handler;
         press.DragHandler = DragHandlerFrom(handler);
         handler.OnPointerDown(new PointerEvent(pointer, p, Vector2.Zero));
         if (press.DragHandler != null && press.DragHandler.DragThreshold <= 0f)

@@ -18,7 +18,7 @@ public sealed class CommandLineTests
         [
             "--assets", "/tmp/my assets", "--settings-dir", "cfg", "--seed", "-42", "--headless",
             "--frames", "30", "--screenshot", "out.PNG", "--script", "demo.txt", "--gallery", "hud",
-            "--size", "1440x3200",
+            "--size", "1440x3200", "--state-out", "runs/end state.json",
         ];
 
         Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
@@ -32,6 +32,7 @@ public sealed class CommandLineTests
         Assert.Equal("demo.txt", o.ScriptPath);
         Assert.Equal("hud", o.Gallery);
         Assert.Equal((1440, 3200), o.Size);
+        Assert.Equal("runs/end state.json", o.StatePath);
         var launch = o.ToLaunchOptions();
         Assert.Equal(("hud", "demo.txt", true), (launch.Gallery, launch.ScriptPath, launch.Headless));
     }
@@ -92,6 +93,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes a PNG file; \"shot.jpg\" does not end in .png", "--screenshot", "shot.jpg")]
     [InlineData("--gallery needs a value", "--headless", "--gallery")]
     [InlineData("--size needs a value", "--size")]
+    [InlineData("--state-out needs a value", "--state-out")]
+    [InlineData("--state-out needs a value", "--state-out", "--headless")]
     public void A_bad_command_line_is_refused_with_the_reason(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

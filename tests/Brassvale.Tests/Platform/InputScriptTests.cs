@@ -84,6 +84,24 @@ public class InputScriptTests
         Assert.True(player.QuitRequested);
     }
 
+    [Fact]
+    public void Window_events_are_played_in_order_and_state_files_are_reported_for_their_frame()
+    {
+        var player = new ScriptPlayer(InputScript.Parse("focus lost\nstate away.json\nwait 1\nfocus minimized\nfocus restored\ntap 1 1\nfocus gained"));
+        var events = new List<InputEvent>();
+
+        player.NextFrame(100, 100, events);
+        Assert.Equal([InputKind.FocusLost], events.Select(e => e.Kind));
+        Assert.Equal(["away.json"], player.States);
+
+        events.Clear();
+        player.NextFrame(100, 100, events);
+        Assert.Equal(
+            [InputKind.Minimized, InputKind.Restored, InputKind.PointerDown, InputKind.PointerUp, InputKind.FocusGained],
+            events.Select(e => e.Kind));
+        Assert.Empty(player.States);
+    }
+
     [Theory]
     [InlineData("jump 1 2", "unknown command")]
     [InlineData("wait -1", "whole number")]
@@ -91,6 +109,10 @@ public class InputScriptTests
     [InlineData("down 1 NaN", "not a number")]
     [InlineData("key press space", "key down|up|tap")]
     [InlineData("key down tab", "unknown key")]
+    [InlineData("focus away", "focus lost|gained|minimized|restored")]
+    [InlineData("focus", "focus lost|gained|minimized|restored")]
+    [InlineData("state", "state FILE.json")]
+    [InlineData("state a.json b.json", "state FILE.json")]
     public void A_broken_line_names_its_line_and_what_was_expected(string line, string expected)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse("wait 1\n" + line, "demo.txt"));

@@ -29,6 +29,28 @@ public sealed class ProgramLaunchTests : IDisposable
     }
 
     [Fact]
+    public void A_script_writes_the_state_of_its_frame_and_the_state_out_file_is_written_at_exit()
+    {
+        var during = temp.Combine("states", "menu.json");
+        var atExit = temp.Combine("end.json");
+        var script = temp.Write("state.txt", "wait 10\nstate " + during + "\nwait 1\nfocus lost\nwait 1\n");
+
+        var (exitCode, stderr) = Launch(
+            "--headless", "--frames", "20", "--script", script, "--state-out", atExit, "--settings-dir", temp.Combine("settings"));
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; stderr:\n{stderr}");
+        using var first = System.Text.Json.JsonDocument.Parse(File.ReadAllText(during));
+        using var last = System.Text.Json.JsonDocument.Parse(File.ReadAllText(atExit));
+        // A first launch: the consent gate over the menu, which holds the run.
+        Assert.Equal("consent gate", first.RootElement.GetProperty("top").GetString());
+        Assert.Equal(0, first.RootElement.GetProperty("tokens").GetDouble());
+        Assert.True(first.RootElement.GetProperty("focused").GetBoolean());
+        Assert.False(last.RootElement.GetProperty("focused").GetBoolean());
+        Assert.Equal(Brassvale.Sim.TechnologyTable.Shipped.Count + 1, last.RootElement.GetProperty("counts").GetArrayLength());
+        Assert.Equal(["end.json", "state.txt"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void An_unknown_option_prints_the_usage_and_exits_with_code_2()
     {
         var (exitCode, stderr) = Launch("--fullscreen");

@@ -160,6 +160,22 @@ public sealed class SdlEventTranslatorTests
         Assert.Null(Translate(Wheel(0, flipped: false)));
     }
 
+    [Theory]
+    [InlineData(SdlEventTranslator.WindowFocusLost, InputKind.FocusLost)]
+    [InlineData(SdlEventTranslator.WindowFocusGained, InputKind.FocusGained)]
+    [InlineData(SdlEventTranslator.WindowMinimized, InputKind.Minimized)]
+    [InlineData(SdlEventTranslator.WindowRestored, InputKind.Restored)]
+    [InlineData((byte)5, null)]   // resized
+    [InlineData((byte)10, null)]  // the mouse entered
+    public void Of_the_windows_events_focus_and_minimising_come_through(byte windowEvent, InputKind? expected)
+    {
+        var e = new byte[56];
+        Put(e, 0, SdlEventTranslator.WindowEvent);
+        e[12] = windowEvent;
+
+        Assert.Equal(expected, Translate(e)?.Kind);
+    }
+
     [Fact]
     public void Events_the_game_does_not_read_are_skipped()
     {

@@ -10,6 +10,17 @@ public enum InputKind
     Wheel,
     KeyDown,
     KeyUp,
+
+    /// <summary>The window lost the keyboard focus (another window came to the front).</summary>
+    FocusLost,
+
+    FocusGained,
+
+    /// <summary>The window was minimised: nobody sees it, whatever the focus says.</summary>
+    Minimized,
+
+    /// <summary>The window came back from being minimised.</summary>
+    Restored,
 }
 
 /// <summary>Keys the game reacts to; everything else arrives as <see cref="Other"/>.</summary>
@@ -26,5 +37,6 @@ public enum GameKey
 /// <summary>
 /// One physical input event in window pixels (origin top-left, y down), in the order it happened.
 /// Pointer events carry the pointer index (0 for the mouse, 1+ for touches); wheel events carry notches (positive = away from the user).
+/// The window's focus and minimise events come in the same stream, in order with the presses around them.
 /// </summary>
 public readonly record struct InputEvent(InputKind Kind, Vector2 Position, int Pointer = 0, float Wheel = 0f, GameKey Key = GameKey.None, bool Alt = false);

@@ -8,7 +8,7 @@ public sealed record CommandLine
 {
     public const string Usage =
         "usage: Brassvale [--assets DIR] [--settings-dir DIR] [--seed N] [--headless] [--frames N] "
-        + "[--screenshot FILE.png] [--script FILE] [--gallery NAME] [--size WxH]";
+        + "[--screenshot FILE.png] [--state-out FILE.json] [--script FILE] [--gallery NAME] [--size WxH]";
 
     /// <summary>Largest frame side <c>--size</c> accepts: bigger than any display, small enough for a render target.</summary>
     public const int MaxSide = 8192;
@@ -29,6 +29,9 @@ public sealed record CommandLine
 
     /// <summary>PNG file to write the last frame to.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>File to write the run's state to (JSON) when the program ends.</summary>
+    public string? StatePath { get; init; }
 
     public string? ScriptPath { get; init; }
 
@@ -66,6 +69,7 @@ public sealed record CommandLine
                 case "--seed":
                 case "--frames":
                 case "--screenshot":
+                case "--state-out":
                 case "--script":
                 case "--gallery":
                 case "--size":
@@ -112,6 +116,9 @@ public sealed record CommandLine
                         return false;
                     }
                     result = result with { ScreenshotPath = value };
+                    break;
+                case "--state-out":
+                    result = result with { StatePath = value };
                     break;
                 case "--script":
                     result = result with { ScriptPath = value };

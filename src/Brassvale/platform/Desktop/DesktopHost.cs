@@ -196,6 +196,11 @@ public sealed class DesktopHost : Game, IWindowControl
         inputQueue.DrainInto(frameInput);
         script?.NextFrame(Width, Height, frameInput);
         game.Frame(frameInput);
+        if (script is not null)
+        {
+            for (var i = 0; i < script.States.Count; i++)
+                WriteState(script.States[i]);
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -253,6 +258,8 @@ public sealed class DesktopHost : Game, IWindowControl
             exitApproved = true;
         }
         SaveScreenshot();
+        if (started && options.StatePath is { } statePath)
+            WriteState(statePath);
         base.OnExiting(sender, args);
     }
 
@@ -278,6 +285,20 @@ public sealed class DesktopHost : Game, IWindowControl
             handler.OnCloseRequested();
         if (!exitApproved)
             Quit();
+    }
+
+    /// <summary>The game's state as JSON, where the command line or the script says; a file that cannot be written is a warning and exit code 1.</summary>
+    private void WriteState(string path)
+    {
+        if (game is not IStateReporter reporter)
+            return;
+        if (StateFile.TryWrite(path, reporter.StateJson(), out var error))
+        {
+            log.Info($"[State] frame {framesDrawn} written to \"{Path.GetFullPath(path)}\"");
+            return;
+        }
+        log.Warning($"[State] could not write \"{path}\": {error}");
+        ExitCode = 1;
     }
 
     private void EnsureTarget(int width, int height)

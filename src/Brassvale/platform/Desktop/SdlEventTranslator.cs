@@ -7,7 +7,8 @@ namespace Brassvale.Platform.Desktop;
 /// <summary>
 /// Turns raw SDL2 events (the bytes of an SDL_Event) into the game's <see cref="InputEvent"/>s. Mouse events
 /// that SDL synthesises from touches, and touches it synthesises from the mouse, are skipped so that one
-/// physical press counts once. Fingers get pointer indices 1, 2, … in the order they went down.
+/// physical press counts once. Fingers get pointer indices 1, 2, … in the order they went down. Of the window's
+/// events only focus and minimising are read.
 /// </summary>
 public sealed class SdlEventTranslator
 {
@@ -20,6 +21,13 @@ public sealed class SdlEventTranslator
     public const uint FingerDown = 0x700;
     public const uint FingerUp = 0x701;
     public const uint FingerMotion = 0x702;
+    public const uint WindowEvent = 0x200;
+
+    // SDL_WindowEventID, the byte after the window id.
+    public const byte WindowMinimized = 7;
+    public const byte WindowRestored = 9;
+    public const byte WindowFocusGained = 12;
+    public const byte WindowFocusLost = 13;
 
     /// <summary>SDL_TOUCH_MOUSEID: a mouse event made up from a touch.</summary>
     public const uint TouchMouseId = 0xFFFFFFFF;
@@ -87,6 +95,22 @@ public sealed class SdlEventTranslator
             case FingerUp:
             case FingerMotion:
                 return TryTranslateFinger(type, sdlEvent, width, height, out input);
+
+            case WindowEvent:
+            {
+                InputKind? kind = sdlEvent[12] switch
+                {
+                    WindowFocusLost => InputKind.FocusLost,
+                    WindowFocusGained => InputKind.FocusGained,
+                    WindowMinimized => InputKind.Minimized,
+                    WindowRestored => InputKind.Restored,
+                    _ => null,
+                };
+                if (kind is not { } windowKind)
+                    return false;
+                input = new InputEvent(windowKind, lastMouse);
+                return true;
+            }
 
             case KeyDown:
             case KeyUp:

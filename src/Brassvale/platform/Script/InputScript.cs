@@ -5,7 +5,7 @@ using Brassvale.Platform.Contracts;
 namespace Brassvale.Platform.Script;
 
 /// <summary>
-/// A timed list of pointer and key events, read from a small text format (see the README): the platform plays it
+/// A timed list of pointer, key and window events, read from a small text format (see the README): the platform plays it
 /// frame by frame into the same input stream real presses use, so a whole run can be played and photographed headless.
 /// </summary>
 public sealed class InputScript
@@ -23,6 +23,8 @@ public sealed class InputScript
         Pointer,
         Key,
         Screenshot,
+        State,
+        Window,
         Quit,
     }
 
@@ -124,12 +126,30 @@ public sealed class InputScript
                 Expect(w, 2, "screenshot FILE.png");
                 steps.Add(new Step(StepKind.Screenshot, default, default, false, 0, 0f, GameKey.None, false, 0, w[1]));
                 break;
+            case "state":
+                Expect(w, 2, "state FILE.json");
+                steps.Add(new Step(StepKind.State, default, default, false, 0, 0f, GameKey.None, false, 0, w[1]));
+                break;
+            case "focus":
+            {
+                Expect(w, 2, "focus lost|gained|minimized|restored");
+                InputKind kind = w[1].ToLowerInvariant() switch
+                {
+                    "lost" => InputKind.FocusLost,
+                    "gained" => InputKind.FocusGained,
+                    "minimized" => InputKind.Minimized,
+                    "restored" => InputKind.Restored,
+                    _ => throw new FormatException("expected \"focus lost|gained|minimized|restored\""),
+                };
+                steps.Add(new Step(StepKind.Window, kind, default, false, 0, 0f, GameKey.None, false, 0, null));
+                break;
+            }
             case "quit":
                 Expect(w, 1, "quit");
                 steps.Add(new Step(StepKind.Quit, default, default, false, 0, 0f, GameKey.None, false, 0, null));
                 break;
             default:
-                throw new FormatException($"unknown command \"{w[0]}\"; known: wait, down, up, move, tap, hold, wheel, screen-down, screen-up, screen-move, key, screenshot, quit");
+                throw new FormatException($"unknown command \"{w[0]}\"; known: wait, down, up, move, tap, hold, wheel, screen-down, screen-up, screen-move, key, focus, screenshot, state, quit");
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class ScriptPlayer
 {
     private readonly InputScript script;
     private readonly List<string> screenshots = new();
+    private readonly List<string> states = new();
     private int next;
     private int waitFrames;
 
@@ -22,6 +23,9 @@ public sealed class ScriptPlayer
     /// <summary>Pictures to save after this frame is drawn, in the order asked.</summary>
     public IReadOnlyList<string> Screenshots => screenshots;
 
+    /// <summary>Files to write the game's state to after this frame is stepped, in the order asked.</summary>
+    public IReadOnlyList<string> States => states;
+
     public bool QuitRequested { get; private set; }
 
     public bool Finished => next >= script.Count && waitFrames == 0;
@@ -30,6 +34,7 @@ public sealed class ScriptPlayer
     public void NextFrame(int width, int height, List<InputEvent> into)
     {
         screenshots.Clear();
+        states.Clear();
         if (waitFrames > 0)
         {
             waitFrames--;
@@ -57,8 +62,14 @@ public sealed class ScriptPlayer
                 case InputScript.StepKind.Key:
                     into.Add(new InputEvent(step.Input, Vector2.Zero, 0, 0f, step.Key, step.Alt));
                     break;
+                case InputScript.StepKind.Window:
+                    into.Add(new InputEvent(step.Input, Vector2.Zero));
+                    break;
                 case InputScript.StepKind.Screenshot:
                     screenshots.Add(step.Path!);
+                    break;
+                case InputScript.StepKind.State:
+                    states.Add(step.Path!);
                     break;
                 case InputScript.StepKind.Quit:
                     QuitRequested = true;
