@@ -4,12 +4,18 @@ namespace Brassvale.Data;
 
 /// <summary>
 /// The number texts the player reads, in one place for the simulation and the screens: token amounts with
-/// their K to Qa suffix, and fixed formats that never show a negative zero.
+/// their K to Qa (or 万 to 万亿) suffix, and fixed formats that never show a negative zero.
 /// </summary>
 public static class NumberText
 {
     /// <summary>Amount suffixes by power of 1000; beyond "Qa" the value stays in units of 10^15.</summary>
     public static readonly string[] Suffix = ["", "K", "M", "B", "T", "Qa"];
+
+    /// <summary>Amount suffixes by power of 10 000; beyond "万亿" the value stays in units of 10^12.</summary>
+    public static readonly string[] TenThousandSuffix = ["", "万", "亿", "万亿"];
+
+    /// <summary>Where the 万 grouping starts; below it every style writes a figure the same way.</summary>
+    public const double TenThousand = 10_000;
 
     /// <summary>
     /// A token amount: "0.00" below 10, "0.0" below 100, whole below 1000, then "0.00" with K, M, B, T or Qa.
@@ -36,6 +42,42 @@ public static class NumberText
         }
         return value.ToString("0.00", culture) + Suffix[index];
     }
+
+    /// <summary>A token amount in the player's chosen grouping; <see cref="AmountStyle.Thousands"/> is <see cref="Amount(double, IFormatProvider)"/>.</summary>
+    public static string Amount(double value, IFormatProvider culture, AmountStyle style)
+    {
+        if (style != AmountStyle.TenThousands)
+            return Amount(value, culture);
+        if (!(value > 0))
+            return 0.0.ToString("0.00", culture);
+        var index = TenThousands(ref value);
+        return value.ToString(ThreeFigures(value), culture) + TenThousandSuffix[index];
+    }
+
+    /// <summary>
+    /// Scales <paramref name="value"/> (positive) down to its 万 step and returns the step's index in
+    /// <see cref="TenThousandSuffix"/>: 0 below 10 000, else 1 to 3. The step is chosen before rounding, so 99 999 999
+    /// stays 9999.9999 万 and reads 10000万.
+    /// </summary>
+    public static int TenThousands(ref double value)
+    {
+        var index = 0;
+        while (value >= TenThousand && index < TenThousandSuffix.Length - 1)
+        {
+            value /= TenThousand;
+            index++;
+        }
+        return index;
+    }
+
+    /// <summary>Three figures, as amounts below 1000 are written: "0.00" below 10, "0.0" below 100, whole from 100 on.</summary>
+    public static string ThreeFigures(double value) => value >= 100 ? "0" : value >= 10 ? "0.0" : "0.00";
+
+    /// <summary>
+    /// Whether a figure that a screen writes in a format of its own ("0.###" in a status line, "0.##" for a rate) is
+    /// written as an amount instead: in the 万 grouping, from 10 000 on, so that no long row of digits is left.
+    /// </summary>
+    public static bool GroupsAsAmount(double value, AmountStyle style) => style == AmountStyle.TenThousands && value >= TenThousand;
 
     /// <summary>A custom format ("0.###", "0.00") in the invariant culture, without the sign of a value that rounds to zero.</summary>
     public static string Invariant(double value, string format) =>

@@ -119,6 +119,13 @@ public static class TextKeys
     public static readonly TextKey SettingsMusic = Key("settings.music", "背景音乐");
     public static readonly TextKey SettingsSfx = Key("settings.sfx", "音效");
     public static readonly TextKey SettingsHint = Key("settings.hint", "点击空白处关闭");
+    public static readonly TextKey SettingsFocusPause = Key("settings.focus_pause", "失去焦点时暂停");
+    public static readonly TextKey SettingsOn = Key("settings.on", "开");
+    public static readonly TextKey SettingsOff = Key("settings.off", "关");
+    public static readonly TextKey SettingsNumberFormat = Key("settings.number_format", "数字格式");
+    public static readonly TextKey SettingsNumberThousands = Key("settings.number_format.thousands", "K/M/B");
+    public static readonly TextKey SettingsNumberTenThousands = Key("settings.number_format.ten_thousands", "万/亿");
+    public static readonly TextKey SettingsKeys = Key("settings.keys", "按键：1 2 3 选卡 · D 科技 · I 信息 · M 音乐 · 空格 生产 · Esc 设置");
 
     // Tutorial.
     public static readonly TextKey TutorialLine1 = Key("tutorial.line1", "现在全市场对Token的需求极度饥渴，只要咱们能把Token造出来，绝对一本万利！");
@@ -126,6 +133,7 @@ public static class TextKeys
     public static readonly TextKey TutorialLine3 = Key("tutorial.line3", "记住，每分钟都有市场KPI考核，达不到指标公司就会破产！现在，开始疯狂生产吧！");
     public static readonly TextKey TutorialTechTip = Key("tutorial.tech_tip", "解锁科技可以提高token生产效率，科技解锁后即可前往购买，快去购入更多的科技吧！");
     public static readonly TextKey TutorialPrompt = Key("tutorial.prompt", "< 点击继续 >");
+    public static readonly TextKey TutorialSkip = Key("tutorial.skip", "跳过");
 
     // The banner over a run held while the window is away.
     public static readonly TextKey AwayBanner = Key("away.banner", "已暂停 · 点击继续");

@@ -109,6 +109,28 @@ public sealed partial class ChoicePanel
         lockText.Text = new string(line[..written]);
     }
 
+    /// <summary>
+    /// A key's pick: the <paramref name="ordinal"/>-th card shown, top first, pressed the way a finger completes a
+    /// press on it, so the lock and the first pick of the frame decide alike. False when nothing was picked.
+    /// </summary>
+    public bool PickShown(int ordinal)
+    {
+        if (!IsVisible || ordinal < 0)
+            return false;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            if (!card.root.Active)
+                continue;
+            if (ordinal-- > 0)
+                continue;
+            var before = selecting;
+            card.button.Click();
+            return selecting && !before;
+        }
+        return false;
+    }
+
     // The pick is settled here, not in the animation's first step: a second card released in the same frame
     // (another finger) must find the panel already taken, and the id is the one the player saw when clicking.
     private void OnCardClicked(CardView card)

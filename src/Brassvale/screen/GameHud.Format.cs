@@ -10,7 +10,12 @@ public sealed partial class GameHud
 
     public static string FormatNumber(double value) => NumberText.Amount(value, CultureInfo.CurrentCulture);
 
+    /// <summary>An amount in the grouping the player chose (K … Qa or 万 … 万亿).</summary>
+    public static string FormatNumber(double value, AmountStyle style) => NumberText.Amount(value, CultureInfo.CurrentCulture, style);
+
     public static string FormatRate(double value) => FormatNumber(value) + " /s";
+
+    public static string FormatRate(double value, AmountStyle style) => FormatNumber(value, style) + " /s";
 
     public static string FormatDuration(float seconds) => MinutesSeconds(DurationSeconds(seconds));
 

@@ -25,20 +25,40 @@ public sealed partial class GameHud
     private bool buffsBuilt;
     private Shown<(double Quota, double Produced)> bankruptFigures = null!;
     private Shown<(int Seconds, double Tokens)> bankruptRun = null!;
+    private AmountStyle style;
 
     // Each text and the value it is made from, once the labels exist.
     private void BuildShown()
     {
-        tokens = new(tokenValue, FormatNumber);
+        tokens = new(tokenValue, Amount);
         critHint = new(clickHint, ClickHintText);
-        clickValue = new(clickProduceValue, FormatNumber);
-        demand = new(demandValue, FormatNumber);
-        rate = new(rateValue, FormatRate);
+        clickValue = new(clickProduceValue, Amount);
+        demand = new(demandValue, Amount);
+        rate = new(rateValue, v => FormatRate(v, style));
         countdown = new(countdownValue, MinutesSeconds);
-        progress = new(progressText, static p => TextKeys.HudProgress.Format(FormatNumber(p.Produced), FormatNumber(p.Quota)));
+        progress = new(progressText, p => TextKeys.HudProgress.Format(Amount(p.Produced), Amount(p.Quota)));
         unlock = new(unlockHint, ComposeUnlockLines);
-        bankruptFigures = new(bankruptInfo, static f => TextKeys.BankruptInfo.Format(FormatNumber(f.Quota), FormatNumber(f.Produced)));
-        bankruptRun = new(bankruptSurvival, static r => TextKeys.BankruptSurvival.Format(MinutesSeconds(r.Seconds), FormatNumber(r.Tokens)));
+        bankruptFigures = new(bankruptInfo, f => TextKeys.BankruptInfo.Format(Amount(f.Quota), Amount(f.Produced)));
+        bankruptRun = new(bankruptSurvival, r => TextKeys.BankruptSurvival.Format(MinutesSeconds(r.Seconds), Amount(r.Tokens)));
+    }
+
+    // Amounts in the grouping the run's texts use.
+    private string Amount(double value) => FormatNumber(value, style);
+
+    // A new grouping rewrites every amount at the next refresh, changed or not.
+    private void FollowStyle(AmountStyle next)
+    {
+        if (next == style)
+            return;
+        style = next;
+        tokens.Forget();
+        clickValue.Forget();
+        demand.Forget();
+        rate.Forget();
+        progress.Forget();
+        unlock.Forget();
+        bankruptFigures.Forget();
+        bankruptRun.Forget();
     }
 
     public void Refresh()
@@ -46,6 +66,7 @@ public sealed partial class GameHud
         var g = Game;
         if (g == null)
             return;
+        FollowStyle(g.AmountStyle);
 
         var bankrupt = g.IsBankrupt;
         var danger = g.IsInDanger && !bankrupt;
@@ -127,7 +148,7 @@ public sealed partial class GameHud
         unlockHint.Element.Offset = new Vector2(24f, 27f * unlock.Value.LineCount + 200f);
     }
 
-    private static string ComposeUnlockLines(UnlockInputs u)
+    private string ComposeUnlockLines(UnlockInputs u)
     {
         string? time = null, rate = null, token = null;
         if (u.HasTime)
@@ -137,19 +158,19 @@ public sealed partial class GameHud
                 : TextKeys.UnlockTimeLeft.Format(u.Time.ToString("0.0", CultureInfo.InvariantCulture));
         }
 
-        var demand = u.Missing > 0 ? TextKeys.UnlockDemandMissing.Format(FormatNumber(u.Missing)) : Gold + TextKeys.UnlockDemandMet.Text + EndColor;
+        var demand = u.Missing > 0 ? TextKeys.UnlockDemandMissing.Format(Amount(u.Missing)) : Gold + TextKeys.UnlockDemandMet.Text + EndColor;
 
         if (u.HasRate)
         {
             rate = u.Rate < 0 ? Gold + TextKeys.UnlockRateDone.Text + EndColor
                 : u.Rate == 0 ? TextKeys.UnlockRateSoon.Text
-                : TextKeys.UnlockRateLeft.Format(FormatNumber(u.Rate));
+                : TextKeys.UnlockRateLeft.Format(Amount(u.Rate));
         }
         if (u.HasToken)
         {
             token = u.Token < 0 ? Gold + TextKeys.UnlockTokenDone.Text + EndColor
                 : u.Token == 0 ? TextKeys.UnlockTokenSoon.Text
-                : TextKeys.UnlockTokenLeft.Format(FormatNumber(u.Token));
+                : TextKeys.UnlockTokenLeft.Format(Amount(u.Token));
         }
 
         var text = time == null ? demand : time + "\n" + demand;

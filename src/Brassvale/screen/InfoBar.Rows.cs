@@ -1,3 +1,4 @@
+using Brassvale.Data;
 using Brassvale.Ui;
 
 namespace Brassvale.Screen;
@@ -66,12 +67,20 @@ public sealed partial class InfoBar
             return;
         var tokens = sim.Tokens;
         var canAct = !sim.IsPaused;
+        var restyled = sim.AmountStyle != style;
+        style = sim.AmountStyle;
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
             if (!row.root.Active)
                 continue;
             var id = row.id;
+            if (restyled)
+            {
+                row.cost.Forget();
+                for (var b = 0; b < row.batches.Length; b++)
+                    row.batches[b].cost.Forget();
+            }
 
             var count = sim.CountOf(id);
             row.count.Show(count);

@@ -60,6 +60,8 @@ public sealed partial class InfoBar : Component
     private Button? headerButton;
     private Shown<(int Unlocked, int Known)>? header;
     private Overlay? overlayEntry;
+    // The grouping the prices on the rows are written in.
+    private AmountStyle style;
 
     // Icons are read once per name: a pick rebuilds every row, and the pictures never change.
 
@@ -244,7 +246,7 @@ public sealed partial class InfoBar : Component
         row.costText = RowText("cost", row.root, 32, AccentColor, TextAnchor.MiddleRight, Vector2.One, new Vector2(-14f, -4f), new Vector2(340f, 46f));
         row.effect = new Shown<int>(row.effectText, _ => game!.EntryDesc(row.id));
         row.count = new Shown<int>(row.countText, static n => TextKeys.DrawerCount.Format(n.ToString(CultureInfo.InvariantCulture)));
-        row.cost = new Shown<double>(row.costText, static c => TextKeys.DrawerNextCost.Format(GameHud.FormatNumber(c)));
+        row.cost = new Shown<double>(row.costText, c => TextKeys.DrawerNextCost.Format(GameHud.FormatNumber(c, style)));
 
         var bottomRight = new Vector2(1f, 0f);
         row.buyBg = UiKit.Image("buy", row.root, null, BuyReady);
@@ -269,7 +271,7 @@ public sealed partial class InfoBar : Component
             UiKit.Stretch(batch.label.Element);
             batch.label.LineSpacing = 0.9f;
             var times = "×" + size.ToString(CultureInfo.InvariantCulture) + "\n";
-            batch.cost = new Shown<double>(batch.label, c => times + GameHud.FormatNumber(c));
+            batch.cost = new Shown<double>(batch.label, c => times + GameHud.FormatNumber(c, style));
             batch.label.ShrinkToFit = true;
             batch.bg.Element.Active = false;
             row.batches[b] = batch;

@@ -29,6 +29,9 @@ public sealed class StatsPanel : Component
     private Element? rootObject;
     private readonly List<RowView> rows = new(MinRows);
     private readonly List<Action<GameManager>> values = new(MinRows);
+    private readonly List<Action> forgets = new(MinRows);
+    // The grouping the amounts on the rows are written in.
+    private AmountStyle style;
     private Button? overlayButton;
     private Image? panelImage;
     private Overlay? overlayEntry;
@@ -151,6 +154,12 @@ public sealed class StatsPanel : Component
         var g = game;
         if (g == null)
             return;
+        if (g.AmountStyle != style)
+        {
+            style = g.AmountStyle;
+            for (var i = 0; i < forgets.Count; i++)
+                forgets[i]();
+        }
         for (var i = 0; i < values.Count; i++)
             values[i](g);
     }
@@ -158,16 +167,16 @@ public sealed class StatsPanel : Component
     // The panel's rows in their fixed order: the label, the value read from the run, and how it reads.
     private void BuildValues(TechnologyTable technologies)
     {
-        Row(TextKeys.StatsTokens.Text, g => g.Tokens, GameHud.FormatNumber);
-        Row(TextKeys.StatsClick.Text, g => g.ClickDisplayValue, GameHud.FormatNumber);
-        Row(TextKeys.StatsRate.Text, g => g.Rate, v => N(v) + " /s");
-        Row(TextKeys.StatsAutoBase.Text, g => g.AutoPerSecond, v => N(v) + " /s");
-        Row(TextKeys.StatsQuota.Text, g => g.Quota, GameHud.FormatNumber);
-        Row(TextKeys.StatsProduced.Text, g => g.IntervalProduced, GameHud.FormatNumber);
+        Row(TextKeys.StatsTokens.Text, g => g.Tokens, Amount);
+        Row(TextKeys.StatsClick.Text, g => g.ClickDisplayValue, Amount);
+        Row(TextKeys.StatsRate.Text, g => g.Rate, PerSecond);
+        Row(TextKeys.StatsAutoBase.Text, g => g.AutoPerSecond, PerSecond);
+        Row(TextKeys.StatsQuota.Text, g => g.Quota, Amount);
+        Row(TextKeys.StatsProduced.Text, g => g.IntervalProduced, Amount);
         Row(TextKeys.StatsCountdown.Text, g => g.TimeLeft, Countdown);
         foreach (var stat in technologies.StatsRows)
             Row(stat.Label(), stat.Value, static v => v);
-        Row(TextKeys.StatsTotal.Text, g => g.ProducedTotal, GameHud.FormatNumber);
+        Row(TextKeys.StatsTotal.Text, g => g.ProducedTotal, Amount);
         Row(TextKeys.StatsUnlocked.Text, g => g.UnlockCount, v => TextKeys.StatsUnlockedValue.Format(v.ToString(CultureInfo.InvariantCulture)));
     }
 
@@ -181,7 +190,14 @@ public sealed class StatsPanel : Component
         row.label.Text = label;
         var shown = new Shown<T>(row.value, format);
         values.Add(g => shown.Show(read(g)));
+        forgets.Add(shown.Forget);
     }
+
+    private string Amount(double value) => GameHud.FormatNumber(value, style);
+
+    // Rates keep their two decimals, unless the 万 grouping takes a large one.
+    private string PerSecond(double value) =>
+        (NumberText.GroupsAsAmount(value, style) ? GameHud.FormatNumber(value, style) : N(value)) + " /s";
 
     /// <summary>At most two decimals, trailing zeros dropped, invariant culture: 1.256 gives 1.26, 2 gives 2.</summary>
     public static string N(double value) => StatsRow.Number(value);

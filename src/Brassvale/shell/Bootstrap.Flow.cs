@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brassvale.Compliance;
+using Brassvale.Data;
 using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;
@@ -12,6 +13,7 @@ public sealed partial class Bootstrap
 {
     private double labelAmount = double.NaN;
     private CultureInfo? labelCulture;
+    private AmountStyle labelStyle;
     private string amountLabel = string.Empty;
 
     public bool Holding => holding;
@@ -56,6 +58,7 @@ public sealed partial class Bootstrap
         if (pointer.EscapePressed)
             HandleEscape();
         focusPause?.Track(pointer.WentAway, pointer.Focused, !inMenu && !game.IsPaused);
+        HandleKeys();
 
         if (!inMenu)
         {
@@ -308,11 +311,15 @@ public sealed partial class Bootstrap
     // A held press repeats the same amount many times over: its label is built once, not per press.
     private string AmountLabel(double amount)
     {
-        if (amount != labelAmount || labelCulture != CultureInfo.CurrentCulture)
+        var style = game?.AmountStyle ?? AmountStyle.Thousands;
+        if (amount != labelAmount || labelCulture != CultureInfo.CurrentCulture || labelStyle != style)
         {
             labelAmount = amount;
             labelCulture = CultureInfo.CurrentCulture;
-            amountLabel = "+" + (amount >= 1000 ? GameHud.FormatNumber(amount) : GameManager.Num(amount));
+            labelStyle = style;
+            // Small gains keep their decimals; the 万 grouping starts where its first step does.
+            var grouped = style == AmountStyle.TenThousands ? NumberText.GroupsAsAmount(amount, style) : amount >= 1000;
+            amountLabel = "+" + (grouped ? GameHud.FormatNumber(amount, style) : GameManager.Num(amount));
         }
         return amountLabel;
     }

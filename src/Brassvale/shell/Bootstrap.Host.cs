@@ -37,6 +37,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     public void Frame(IReadOnlyList<InputEvent> input)
     {
         pointer.Begin(input);
+        keys.Begin(input);
         if (pointer.FullScreenPressed)
             services.Window.ToggleFullScreen();
         var dt = services.Clock.DeltaTime;

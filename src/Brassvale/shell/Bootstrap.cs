@@ -37,6 +37,7 @@ public sealed partial class Bootstrap : Component
     private bool inMenu = true;
 
     private PlatformServices services = null!;
+    private PlayerOptions options = null!;
 
     /// <summary>The shell's own element: carries the shell and the simulation.</summary>
     public Element? ShellElement { get; private set; }
@@ -71,6 +72,9 @@ public sealed partial class Bootstrap : Component
 
     public int RequestedFrameRate { get; private set; }
 
+    /// <summary>The player's stored switches: focus pause, amount grouping, the story seen.</summary>
+    public PlayerOptions? Options => options;
+
     /// <summary>Builds everything, once, before the first frame.</summary>
     public void Launch()
     {
@@ -90,9 +94,12 @@ public sealed partial class Bootstrap : Component
         BuildBuilding();
         BuildFx();
 
-        // 5. The simulation, on the shell's own element.
+        // 5. The simulation, on the shell's own element; it writes amounts the way the player chose.
         game = new GameManager(services.Random, services.Clock);
         game.OnCreate();
+        options = new PlayerOptions(services.Settings);
+        game.AmountStyle = options.NumberFormat;
+        options.NumberFormatChanged += ApplyNumberFormat;
         Element.AddComponent(new SimulationStep(game));
 
         // 6-11. The game layer and the run's screens; the HUD subscribes to the news here, so the simulation comes first.
@@ -116,17 +123,19 @@ public sealed partial class Bootstrap : Component
         // 13-14. Corner buttons, then the tutorial over the whole layer.
         BuildMusicButton();
         BuildSettingsButton();
-        tutorial = gameLayer.AddComponent(new Tutorial(pointer));
+        tutorial = gameLayer.AddComponent(new Tutorial(pointer, canvas));
         tutorial.Build(gameLayer, game, hud);
         // Over everything of the run while the window is away.
         focusPause = new FocusPause(services.Settings);
         focusPause.Build(gameLayer, game, audioManager);
+        tutorial.SkipAllowed = () => options.StorySeen;
+        tutorial.StoryFinished += () => options.StorySeen = true;
 
         // 15-17. Menu and settings on the canvas root; every button built so far clicks audibly.
         mainMenu = canvasRect!.AddComponent(new MainMenu());
         mainMenu.Build(canvasRect, StartGame, OpenSettingsFromMenu, QuitGame);
         settingsPopup = canvasRect.AddComponent(new SettingsPopup());
-        settingsPopup.Build(canvasRect, audioManager, null, ReturnToMenu, QuitGame, HoldForSettings);
+        settingsPopup.Build(canvasRect, audioManager, null, ReturnToMenu, QuitGame, HoldForSettings, options);
         AudioManager.HookButtons(canvasRect);
 
         // 18-19. The consent screen, last on top; the menu's privacy link opens its reader. Then every overlay, in order.

@@ -8,11 +8,15 @@ namespace Brassvale.Shell;
 /// <summary>
 /// The one settings screen, in two faces over a shared dimmed overlay: a small "设置" panel over the main menu
 /// (a press outside it closes it) and the painted pause screen of a run with resume, menu and quit. Both move the
-/// audio manager's two volumes, which store themselves on every slider movement; opening never writes them.
+/// audio manager's two volumes, which store themselves on every slider movement; opening never writes them. Both
+/// also switch the pause on focus loss and choose how amounts are grouped; the pause screen lists the keys.
 /// </summary>
 public sealed class SettingsPopup : Component
 {
     public const string BackgroundSprite = "GameArt/settings_bg";
+
+    /// <summary>The menu face's panel: tall enough for the two volume rows and the two switches under them.</summary>
+    public const float MenuPanelHeight = 780f;
 
     public static readonly UiColor ColorPanel = UiColor.FromHex("#0B1721", 0.98f);
     public static readonly UiColor ColorAccent = UiColor.FromHex("#35C9FF");
@@ -22,6 +26,13 @@ public sealed class SettingsPopup : Component
 
     private static readonly UiColor OverlayColor = new(0f, 0f, 0f, 0.6f);
     private static readonly UiColor Invisible = new(1f, 1f, 1f, 0f);
+    private static readonly UiColor ChosenText = UiColor.FromHex("#06121E");
+
+    // The two option rows: how far apart their controls are and how big.
+    private const float OptionHeight = 52f;
+    private const float ToggleWidth = 96f;
+    private const float SegmentWidth = 116f;
+    private const float OptionGap = 10f;
 
     // "0%" … "100%", made once so dragging a slider builds no strings.
     private static readonly string[] PercentTexts = MakePercentTexts();
@@ -43,6 +54,12 @@ public sealed class SettingsPopup : Component
     private Label? menuSfxValue;
     private Action<bool>? holdRun;
     private Overlay? overlayEntry;
+    private PlayerOptions? options;
+    // Both faces' copies of each control: (background, label) of the toggle, and of each grouping with its style.
+    private readonly List<(Image Bg, Label Label)> focusToggles = [];
+    private readonly List<(AmountStyle Style, Image Bg, Label Label)> numberSegments = [];
+    private bool focusPauseFallback = true;
+    private AmountStyle numberFallback;
 
     public bool IsVisible => rootObject != null && rootObject.Active;
 
@@ -75,12 +92,19 @@ public sealed class SettingsPopup : Component
 
     public Label? MenuSfxValue => menuSfxValue;
 
+    /// <summary>Whether the pause on focus loss is on, as the rows show it.</summary>
+    public bool PauseOnFocusLoss => options?.PauseOnFocusLoss ?? focusPauseFallback;
+
+    /// <summary>The amount grouping the rows show as chosen.</summary>
+    public AmountStyle NumberFormat => options?.NumberFormat ?? numberFallback;
+
     /// <summary>
     /// Builds the popup hidden under <paramref name="canvas"/>. <paramref name="close"/> runs on every close;
     /// <paramref name="backToMenu"/> and <paramref name="quit"/> are the pause screen's two other buttons;
-    /// <paramref name="hold"/> takes (true) and releases the popup's hold on the run as it shows and closes.
+    /// <paramref name="hold"/> takes (true) and releases the popup's hold on the run as it shows and closes;
+    /// <paramref name="playerOptions"/> keeps the two switches (without it they only change what the rows show).
     /// </summary>
-    public void Build(Element canvas, AudioManager? audioManager, Action? close, Action? backToMenu, Action? quit, Action<bool>? hold = null)
+    public void Build(Element canvas, AudioManager? audioManager, Action? close, Action? backToMenu, Action? quit, Action<bool>? hold = null, PlayerOptions? playerOptions = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         sound = audioManager;
@@ -88,6 +112,7 @@ public sealed class SettingsPopup : Component
         onBackToMenu = backToMenu;
         onQuit = quit;
         holdRun = hold;
+        options = playerOptions;
 
         rootObject = UiKit.Stretch(UiKit.Rect("settings_popup", canvas));
 
@@ -104,10 +129,10 @@ public sealed class SettingsPopup : Component
     }
 
     /// <summary>The popup on <paramref name="parent"/>, shown at once in <paramref name="mode"/>, to look at alone.</summary>
-    public static SettingsPopup BuildDemo(Element parent, SettingsMode mode, AudioManager? audioManager = null)
+    public static SettingsPopup BuildDemo(Element parent, SettingsMode mode, AudioManager? audioManager = null, PlayerOptions? playerOptions = null)
     {
         var popup = parent.AddComponent(new SettingsPopup());
-        popup.Build(parent, audioManager, null, null, null);
+        popup.Build(parent, audioManager, null, null, null, null, playerOptions);
         popup.Show(mode);
         return popup;
     }
@@ -122,6 +147,7 @@ public sealed class SettingsPopup : Component
         if (menuContent != null)
             menuContent.Active = mode != SettingsMode.Game;
         SyncVolumeUI();
+        SyncOptions();
         Overlay.Open();
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
@@ -159,9 +185,21 @@ public sealed class SettingsPopup : Component
         (gameMusicSlider, gameMusicValue) = BuildRow(gameContent, -470f, TextKeys.SettingsMusic, ChangeMusic, followArt: true);
         (gameSfxSlider, gameSfxValue) = BuildRow(gameContent, -650f, TextKeys.SettingsSfx, ChangeSfx, followArt: true);
 
+        // Both switches share one line between the sound frames and the painted "游戏" heading.
+        var line = UiKit.Place(UiKit.Rect("options", gameContent), MainMenu.OnArt(-832f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, OptionHeight));
+        var left = new Vector2(0f, 0.5f);
+        var right = new Vector2(1f, 0.5f);
+        BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, line), left, left, Vector2.Zero, new Vector2(370f, OptionHeight)), 28);
+        BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, line), right, right, Vector2.Zero, new Vector2(380f, OptionHeight)), 28);
+
         Hotspot(gameContent, "btn_resume", -1030f, 600f, 112f, Close);
         Hotspot(gameContent, "btn_menu", -1238f, 600f, 112f, BackToMenu);
         Hotspot(gameContent, "btn_quit", -1450f, 600f, 112f, Quit);
+
+        // The keys, between the quit button and the painted note under it.
+        var keys = UiKit.Text("keys", gameContent, TextKeys.SettingsKeys.Text, 24, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(keys.Element, MainMenu.OnArt(-1543f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 36f));
+        keys.ShrinkToFit = true;
     }
 
     private void BuildMenuVariant(Element root)
@@ -174,7 +212,7 @@ public sealed class SettingsPopup : Component
 
         // Presses on the panel stay on it; only the dimmed area around it closes the popup.
         var panelImage = UiKit.Image("panel", menuContent, null, ColorPanel);
-        UiKit.Place(panelImage.Element, centre, centre, Vector2.Zero, new Vector2(880f, 620f));
+        UiKit.Place(panelImage.Element, centre, centre, Vector2.Zero, new Vector2(880f, MenuPanelHeight));
         panelImage.ReceivesPointer = true;
         var panel = panelImage.Element;
 
@@ -189,6 +227,8 @@ public sealed class SettingsPopup : Component
 
         (menuMusicSlider, menuMusicValue) = BuildRow(panel, -210f, TextKeys.SettingsMusic, ChangeMusic);
         (menuSfxSlider, menuSfxValue) = BuildRow(panel, -350f, TextKeys.SettingsSfx, ChangeSfx);
+        BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, panel), top, top, new Vector2(0f, -490f), new Vector2(700f, OptionHeight)), 30);
+        BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, panel), top, top, new Vector2(0f, -572f), new Vector2(700f, OptionHeight)), 30);
 
         var hint = UiKit.Text("hint", panel, TextKeys.SettingsHint.Text, 24, ColorDim, TextAnchor.MiddleCenter);
         UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 40f), new Vector2(700f, 36f));
@@ -247,6 +287,85 @@ public sealed class SettingsPopup : Component
             onChange(v);
         };
         return (slider, value);
+    }
+
+    // A switch row: its label on the left, the on/off button at the right end.
+    private void BuildFocusRow(Element row, int fontSize)
+    {
+        OptionLabel(row, TextKeys.SettingsFocusPause, fontSize, ToggleWidth);
+        focusToggles.Add(OptionButton(row, "toggle", 0f, ToggleWidth, TextKeys.SettingsOn.Text, ToggleFocusPause));
+    }
+
+    // A choice row: its label on the left, one button per grouping at the right end, K/M/B first.
+    private void BuildNumberRow(Element row, int fontSize)
+    {
+        OptionLabel(row, TextKeys.SettingsNumberFormat, fontSize, 2f * SegmentWidth + OptionGap);
+        var thousands = OptionButton(row, "option_thousands", -(SegmentWidth + OptionGap), SegmentWidth, TextKeys.SettingsNumberThousands.Text,
+            () => ChooseNumberFormat(AmountStyle.Thousands));
+        var tenThousands = OptionButton(row, "option_ten_thousands", 0f, SegmentWidth, TextKeys.SettingsNumberTenThousands.Text,
+            () => ChooseNumberFormat(AmountStyle.TenThousands));
+        numberSegments.Add((AmountStyle.Thousands, thousands.Bg, thousands.Label));
+        numberSegments.Add((AmountStyle.TenThousands, tenThousands.Bg, tenThousands.Label));
+    }
+
+    private static void OptionLabel(Element row, TextKey text, int fontSize, float controlsWidth)
+    {
+        var leftMiddle = new Vector2(0f, 0.5f);
+        var label = UiKit.Text("label", row, text.Text, fontSize, ColorText, TextAnchor.MiddleLeft);
+        UiKit.Place(label.Element, leftMiddle, leftMiddle, Vector2.Zero, new Vector2(row.Size.X - controlsWidth - OptionGap, OptionHeight));
+        label.ShrinkToFit = true;
+    }
+
+    // A plain button whose right edge sits <paramref name="x"/> from the row's right end.
+    private static (Image Bg, Label Label) OptionButton(Element row, string name, float x, float width, string text, Action onClick)
+    {
+        var rightMiddle = new Vector2(1f, 0.5f);
+        var bg = UiKit.Image(name, row, null, ColorTrack);
+        UiKit.Place(bg.Element, rightMiddle, rightMiddle, new Vector2(x, 0f), new Vector2(width, OptionHeight));
+        bg.ReceivesPointer = true;
+        var button = bg.Element.AddComponent(new Button { TargetGraphic = bg });
+        button.OnClick += onClick;
+        var label = UiKit.Text("label", bg.Element, text, 26, ColorText, TextAnchor.MiddleCenter);
+        UiKit.Stretch(label.Element);
+        label.ShrinkToFit = true;
+        return (bg, label);
+    }
+
+    private void ToggleFocusPause()
+    {
+        var next = !PauseOnFocusLoss;
+        if (options != null)
+            options.PauseOnFocusLoss = next;
+        else
+            focusPauseFallback = next;
+        SyncOptions();
+    }
+
+    private void ChooseNumberFormat(AmountStyle style)
+    {
+        if (options != null)
+            options.NumberFormat = style;
+        else
+            numberFallback = style;
+        SyncOptions();
+    }
+
+    // The chosen state in the accent colour, the other in the track's.
+    private void SyncOptions()
+    {
+        var on = PauseOnFocusLoss;
+        foreach (var (bg, label) in focusToggles)
+        {
+            bg.Color = on ? ColorAccent : ColorTrack;
+            label.Text = on ? TextKeys.SettingsOn.Text : TextKeys.SettingsOff.Text;
+            label.Color = on ? ChosenText : ColorText;
+        }
+        var chosen = NumberFormat;
+        foreach (var (style, bg, label) in numberSegments)
+        {
+            bg.Color = style == chosen ? ColorAccent : ColorTrack;
+            label.Color = style == chosen ? ChosenText : ColorText;
+        }
     }
 
     private void SyncVolumeUI()

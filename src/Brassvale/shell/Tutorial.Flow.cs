@@ -86,12 +86,15 @@ public sealed partial class Tutorial
         ShowLine(2);
     }
 
-    private void Finish()
+    private void Finish(bool skipped = false)
     {
+        var story = stage != Stage.TechTip;
         stage = Stage.Done;
         inputCooldown = PostStoryInputLock;
         CloseOverlay();
         ReleaseSimulation();
+        if (story && !skipped)
+            StoryFinished?.Invoke();
     }
 
     private void EndTechTip() => Finish();
@@ -100,6 +103,8 @@ public sealed partial class Tutorial
     {
         if (root != null)
             root.Active = true;
+        if (skip != null)
+            skip.Active = skipOffered && stage == Stage.Story;
         hud?.SetHintsVisible(false);
         Holding.Open();
     }

@@ -41,8 +41,10 @@ public sealed partial class Tutorial : Component
     public static readonly UiColor AccentColor = new(0.208f, 0.788f, 1f, 0.95f);
     public static readonly UiColor LineColor = new(0.906f, 0.969f, 1f, 1f);
     public static readonly UiColor PromptColor = new(0.561f, 0.831f, 1f, 1f);
+    public static readonly UiColor SkipColor = new(0.055f, 0.13f, 0.188f, 0.95f);
 
     private readonly PointerFrame? pointer;
+    private readonly UiCanvas? canvas;
 
     private GameManager? game;
     private GameHud? hud;
@@ -63,15 +65,28 @@ public sealed partial class Tutorial : Component
     private Overlay? holding;
     private Overlay? story;
     private Overlay? tip;
+    private Element? skip;
+    private bool skipOffered;
 
     /// <summary>
     /// <paramref name="pointer"/> is the shell's view of the frame's presses (a new press of the first finger on the
-    /// screen, or Space, advances the dialogue); without one only the timers move it.
+    /// screen, or Space, advances the dialogue); without one only the timers move it. <paramref name="screen"/> tells
+    /// which of those presses land on the skip button, which are the button's and not the dialogue's.
     /// </summary>
-    public Tutorial(PointerFrame? pointer = null)
+    public Tutorial(PointerFrame? pointer = null, UiCanvas? screen = null)
     {
         this.pointer = pointer;
+        canvas = screen;
     }
+
+    /// <summary>Asked as each story begins: whether it offers "跳过" (the player has seen it to its end before).</summary>
+    public Func<bool>? SkipAllowed { get; set; }
+
+    /// <summary>Raised when the opening story has been played to its end, its last line read or closed by itself.</summary>
+    public event Action? StoryFinished;
+
+    /// <summary>The "跳过" button; shown over the story's lines when <see cref="SkipAllowed"/> said yes.</summary>
+    public Element? SkipButton => skip;
 
     /// <summary>True while a line is on screen or just after the overlay opened or closed: the shell then makes no clicks.</summary>
     public bool BlocksInput => stage == Stage.Story || stage == Stage.TechTip || inputCooldown > 0f;
@@ -160,6 +175,18 @@ public sealed partial class Tutorial : Component
         UiKit.Place(promptText.Element, bottomCentre, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(400f, 36f));
         promptText.Element.Active = false;
 
+        // Above the panel's right end, clear of the character on the left.
+        var bottomRight = new Vector2(1f, 0f);
+        var skipImage = UiKit.Image("skip", root, null, SkipColor);
+        UiKit.Place(skipImage.Element, bottomRight, bottomRight, new Vector2(-30f, 516f), new Vector2(168f, 68f));
+        skipImage.ReceivesPointer = true;
+        var skipButton = skipImage.Element.AddComponent(new Button { TargetGraphic = skipImage });
+        skipButton.OnClick += Skip;
+        var skipLabel = UiKit.Text("label", skipImage.Element, TextKeys.TutorialSkip.Text, 30, LineColor, TextAnchor.MiddleCenter);
+        UiKit.Stretch(skipLabel.Element);
+        skip = skipImage.Element;
+        skip.Active = false;
+
         root.Active = false;
 
         producedHandler ??= HandleProduced;
@@ -171,8 +198,16 @@ public sealed partial class Tutorial : Component
     {
         stage = Stage.Story;
         inputCooldown = PostStoryInputLock;
+        skipOffered = SkipAllowed?.Invoke() == true;
         OpenOverlay();
         ShowLine(0);
+    }
+
+    /// <summary>"跳过": the story ends at once, as if its last line had been read; the tip is not part of it.</summary>
+    public void Skip()
+    {
+        if (stage == Stage.Story && skipOffered)
+            Finish(skipped: true);
     }
 
     /// <summary>Shows the technology tip, but only once the story is over.</summary>
@@ -240,8 +275,11 @@ public sealed partial class Tutorial : Component
         }
     }
 
-    // A second finger put down beside the first does not move the dialogue on.
-    private bool TapDown() => pointer != null && (pointer.FirstFingerPressed || pointer.SpacePressed);
+    // A second finger put down beside the first does not move the dialogue on, nor does a press on "跳过".
+    private bool TapDown() => pointer != null && ((pointer.FirstFingerPressed && !OnSkip(pointer.Position)) || pointer.SpacePressed);
+
+    private bool OnSkip(Vector2 pixel) =>
+        skip != null && canvas != null && skip.IsEffectivelyActive && skip.Rect.Contains(canvas.ScreenToCanvas(pixel));
 
     private void HandleProduced(TokenSource source, double amount)
     {

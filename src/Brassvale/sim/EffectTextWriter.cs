@@ -12,11 +12,15 @@ public sealed class EffectTextWriter
 {
     private const int MaxValues = 4;
 
+    // Stands in the format list for a token amount: "0.###", or the 万 grouping once it reaches 10 000.
+    private const string AmountFormat = "amount";
+
     private readonly double[] values = new double[MaxValues];
     private readonly string?[] formats = new string?[MaxValues];
     private char[] buffer = new char[160];
     private int length;
     private int valueCount;
+    private AmountStyle style;
 
     internal EffectTextWriter()
     {
@@ -26,8 +30,9 @@ public sealed class EffectTextWriter
 
     internal ReadOnlySpan<char> Written => buffer.AsSpan(0, length);
 
-    internal EffectTextWriter Reset()
+    internal EffectTextWriter Reset(AmountStyle amountStyle = AmountStyle.Thousands)
     {
+        style = amountStyle;
         if (Overflowed)
         {
             // Only absurd magnitudes (hundreds of digits) get here; they keep their full text.
@@ -43,6 +48,9 @@ public sealed class EffectTextWriter
     public EffectTextWriter Num(double value) => Value(value, "0.###");
 
     public EffectTextWriter Pct2(double value) => Value(value, "0.00");
+
+    /// <summary>A token amount: like <see cref="Num"/>, but grouped by 万 from 10 000 on when the player chose that.</summary>
+    public EffectTextWriter Amount(double value) => Value(value, AmountFormat);
 
     public EffectTextWriter Int(int value) => Value(value, null);
 
@@ -98,9 +106,20 @@ public sealed class EffectTextWriter
     private void AppendValue(int index)
     {
         var format = formats[index];
+        var value = values[index];
+        if (ReferenceEquals(format, AmountFormat))
+        {
+            if (NumberText.GroupsAsAmount(value, style))
+            {
+                AppendGrouped(value);
+                return;
+            }
+            format = "0.###";
+        }
+
         var formatted = format == null
-            ? ((int)values[index]).TryFormat(buffer.AsSpan(length), out var written, default, CultureInfo.InvariantCulture)
-            : values[index].TryFormat(buffer.AsSpan(length), out written, format, CultureInfo.InvariantCulture);
+            ? ((int)value).TryFormat(buffer.AsSpan(length), out var written, default, CultureInfo.InvariantCulture)
+            : value.TryFormat(buffer.AsSpan(length), out written, format, CultureInfo.InvariantCulture);
         if (Overflowed || !formatted)
         {
             Overflowed = true;
@@ -115,5 +134,19 @@ public sealed class EffectTextWriter
         }
 
         length += written;
+    }
+
+    // 10 000 and more in the 万 grouping, written as the amount texts write it.
+    private void AppendGrouped(double value)
+    {
+        var step = NumberText.TenThousands(ref value);
+        if (Overflowed || !value.TryFormat(buffer.AsSpan(length), out var written, NumberText.ThreeFigures(value), CultureInfo.InvariantCulture))
+        {
+            Overflowed = true;
+            return;
+        }
+
+        length += written;
+        Append(NumberText.TenThousandSuffix[step]);
     }
 }

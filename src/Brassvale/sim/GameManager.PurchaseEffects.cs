@@ -96,7 +96,7 @@ public sealed partial class GameManager
             g.Tokens = Finite.Sum(g.Tokens, refund);
             if (g.OnNotice is { } notice)
             {
-                notice(TextKeys.NoticeAllIn.Format(Num(ratio * 100), NumberText.Amount(refund, CultureInfo.InvariantCulture)));
+                notice(TextKeys.NoticeAllIn.Format(Num(ratio * 100), NumberText.Amount(refund, CultureInfo.InvariantCulture, g.AmountStyle)));
             }
         }
 

@@ -43,7 +43,7 @@ public sealed partial class GameManager
 
         while (true)
         {
-            status(this, id, effectTextWriter.Reset());
+            status(this, id, effectTextWriter.Reset(AmountStyle));
             if (effectTextWriter.Overflowed)
             {
                 continue;
@@ -71,10 +71,10 @@ public sealed partial class GameManager
     public static class StatusLines
     {
         public static void AutoProduction(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(Finite.Product(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectAutoRate);
+            w.Amount(Finite.Product(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectAutoRate);
 
         public static void ClickValue(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(Finite.Product(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectClickBase);
+            w.Amount(Finite.Product(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectClickBase);
 
         public static void AutoMultiplier(GameManager g, int id, EffectTextWriter w) =>
             w.Num(PerMilleFactor(g, id)).Fill(TextKeys.EffectAutoMultiplier);
@@ -109,7 +109,7 @@ public sealed partial class GameManager
 
         /// <summary>The tokens the next purchase gives.</summary>
         public static void TokensOnPurchase(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(g.PurchaseBonus(id)).Fill(TextKeys.EffectPurchaseTokens);
+            w.Amount(g.PurchaseBonus(id)).Fill(TextKeys.EffectPurchaseTokens);
 
         public static void Storm(GameManager g, int id, EffectTextWriter w)
         {

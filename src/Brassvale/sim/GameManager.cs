@@ -111,6 +111,9 @@ public sealed partial class GameManager
 
     public GameConfig? Config { get; private set; }
 
+    /// <summary>How the run's texts group token amounts; the shell sets the player's choice, the run never reads settings.</summary>
+    public AmountStyle AmountStyle { get; set; }
+
     public Glossary? Glossary { get; private set; }
 
     public NewsCatalog? News { get; private set; }

@@ -69,6 +69,21 @@ public class InputScriptTests
         Assert.Equal(InputKind.KeyUp, frames[0][2].Kind);
     }
 
+    [Theory]
+    [InlineData("1", GameKey.Digit1)]
+    [InlineData("2", GameKey.Digit2)]
+    [InlineData("3", GameKey.Digit3)]
+    [InlineData("d", GameKey.D)]
+    [InlineData("D", GameKey.D)]
+    [InlineData("i", GameKey.I)]
+    [InlineData("m", GameKey.M)]
+    public void The_shortcut_keys_can_be_tapped(string name, GameKey key)
+    {
+        var frame = Play("key tap " + name, 1)[0];
+
+        Assert.Equal([(InputKind.KeyDown, key), (InputKind.KeyUp, key)], frame.Select(e => (e.Kind, e.Key)));
+    }
+
     [Fact]
     public void Screenshots_and_quit_are_reported_for_their_frame()
     {
@@ -113,6 +128,7 @@ public class InputScriptTests
     [InlineData("focus", "focus lost|gained|minimized|restored")]
     [InlineData("state", "state FILE.json")]
     [InlineData("state a.json b.json", "state FILE.json")]
+    [InlineData("key tap 4", "unknown key")]
     public void A_broken_line_names_its_line_and_what_was_expected(string line, string expected)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse("wait 1\n" + line, "demo.txt"));

@@ -56,12 +56,13 @@ public sealed class SdlEventTranslatorTests
         return e;
     }
 
-    private static byte[] Key(uint type, int keycode, ushort modifiers = 0, bool repeat = false)
+    private static byte[] Key(uint type, int keycode, ushort modifiers = 0, bool repeat = false, int scancode = 0)
     {
         var e = new byte[56];
         Put(e, 0, type);
         e[12] = type == SdlEventTranslator.KeyDown ? (byte)1 : (byte)0;
         e[13] = repeat ? (byte)1 : (byte)0;
+        Put(e, 16, (uint)scancode);
         Put(e, 20, (uint)keycode);
         BinaryPrimitives.WriteUInt16LittleEndian(e.AsSpan(24), modifiers);
         return e;
@@ -128,10 +129,32 @@ public sealed class SdlEventTranslatorTests
     [InlineData(SdlEventTranslator.KeyKeypadEnter, GameKey.Enter)]
     [InlineData(SdlEventTranslator.KeyF11, GameKey.F11)]
     [InlineData('a', GameKey.Other)]
+    [InlineData('1', GameKey.Digit1)]
+    [InlineData('2', GameKey.Digit2)]
+    [InlineData('3', GameKey.Digit3)]
+    [InlineData('4', GameKey.Other)]
+    [InlineData(SdlEventTranslator.KeyKeypad1, GameKey.Digit1)]
+    [InlineData(SdlEventTranslator.KeyKeypad2, GameKey.Digit2)]
+    [InlineData(SdlEventTranslator.KeyKeypad3, GameKey.Digit3)]
+    [InlineData('d', GameKey.D)]
+    [InlineData('i', GameKey.I)]
+    [InlineData('m', GameKey.M)]
     public void Keys_map_to_the_ones_the_game_reacts_to(int keycode, GameKey expected)
     {
         Assert.Equal(expected, Translate(Key(SdlEventTranslator.KeyDown, keycode))!.Value.Key);
         Assert.Equal(InputKind.KeyUp, Translate(Key(SdlEventTranslator.KeyUp, keycode))!.Value.Kind);
+    }
+
+    // Letters go by the layout's keycode; the digits fall back to the top-row scancodes where a layout types symbols there.
+    [Theory]
+    [InlineData('&', SdlEventTranslator.ScancodeDigit1, GameKey.Digit1)]
+    [InlineData(0xE9, SdlEventTranslator.ScancodeDigit2, GameKey.Digit2)]
+    [InlineData('"', SdlEventTranslator.ScancodeDigit3, GameKey.Digit3)]
+    [InlineData('d', 22, GameKey.D)]
+    [InlineData('q', 4, GameKey.Other)]
+    public void Top_row_digits_are_found_by_their_place_on_any_layout(int keycode, int scancode, GameKey expected)
+    {
+        Assert.Equal(expected, Translate(Key(SdlEventTranslator.KeyDown, keycode, scancode: scancode))!.Value.Key);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brassvale.Data;
 using Brassvale.Screen;
 
 namespace Brassvale.Tests.Screen;
@@ -28,12 +29,57 @@ public sealed class HudFormatTests() : CultureScope("zh-CN")
     public void FormatNumber_writes_the_amount_with_its_suffix(double value, string expected) =>
         Assert.Equal(expected, GameHud.FormatNumber(value));
 
+    // Below 10 000 as plain amounts below 1000 are written, then three figures on 万, 亿 or 万亿, the step chosen before
+    // rounding (as K is), and beyond 万亿 the value stays in 万亿.
+    [Theory]
+    [InlineData(0, "0.00")]
+    [InlineData(-5, "0.00")]
+    [InlineData(double.NaN, "0.00")]
+    [InlineData(5, "5.00")]
+    [InlineData(42.3, "42.3")]
+    [InlineData(150.6, "151")]
+    [InlineData(1234, "1234")]
+    [InlineData(9999.4, "9999")]
+    [InlineData(9999.6, "10000")]
+    [InlineData(10_000, "1.00万")]
+    [InlineData(12_345, "1.23万")]
+    [InlineData(99_960, "10.00万")]
+    [InlineData(456_000, "45.6万")]
+    [InlineData(1_234_567, "123万")]
+    [InlineData(12_345_678, "1235万")]
+    [InlineData(99_999_999, "10000万")]
+    [InlineData(1e8, "1.00亿")]
+    [InlineData(1.23e8, "1.23亿")]
+    [InlineData(4.56e10, "456亿")]
+    [InlineData(1.23e12, "1.23万亿")]
+    [InlineData(9.87e15, "9870万亿")]
+    [InlineData(1.23456e17, "123456万亿")]
+    public void FormatNumber_in_ten_thousands_groups_by_wan_yi_and_wanyi(double value, string expected) =>
+        Assert.Equal(expected, GameHud.FormatNumber(value, AmountStyle.TenThousands));
+
+    [Theory]
+    [InlineData(1234, "1.23K")]
+    [InlineData(2.5e15, "2.50Qa")]
+    public void FormatNumber_in_thousands_is_the_default_format(double value, string expected)
+    {
+        Assert.Equal(expected, GameHud.FormatNumber(value, AmountStyle.Thousands));
+        Assert.Equal(GameHud.FormatNumber(value), GameHud.FormatNumber(value, AmountStyle.Thousands));
+    }
+
+    [Theory]
+    [InlineData(12.5, AmountStyle.TenThousands, "12.5 /s")]
+    [InlineData(25_000, AmountStyle.TenThousands, "2.50万 /s")]
+    [InlineData(25_000, AmountStyle.Thousands, "25.00K /s")]
+    public void FormatRate_appends_per_second_in_either_grouping(double value, AmountStyle style, string expected) =>
+        Assert.Equal(expected, GameHud.FormatRate(value, style));
+
     [Fact]
     public void FormatNumber_uses_the_players_decimal_separator()
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         Assert.Equal("1,23K", GameHud.FormatNumber(1234));
         Assert.Equal("42,3", GameHud.FormatNumber(42.3));
+        Assert.Equal("1,23万", GameHud.FormatNumber(12_345, AmountStyle.TenThousands));
     }
 
     [Theory]

@@ -100,7 +100,7 @@ public sealed class TutorialTests
 
         Assert.False(root.Active);
         Assert.Equal("tutorial", root.Name);
-        Assert.Equal(["catcher", "npc", "panel", "prompt"], root.Children.Select(c => c.Name));
+        Assert.Equal(["catcher", "npc", "panel", "prompt", "skip"], root.Children.Select(c => c.Name));
         Assert.Equal(["accent", "line"], root.Find("panel")!.Children.Select(c => c.Name));
         Assert.True(root.Find("catcher")!.Graphic!.ReceivesPointer);
         Assert.False(root.Find("npc")!.Graphic!.ReceivesPointer);

@@ -1,3 +1,4 @@
+using Brassvale.Data;
 using Brassvale.Sim;
 
 namespace Brassvale.Tests.Sim;
@@ -127,6 +128,41 @@ public class EffectTextTests
         var game = builder.Build().Game;
 
         Assert.Equal(text, game.CurrentEffectText(id));
+    }
+
+    // Token amounts in a status line keep their "0.###" below 10 000; the 万 grouping takes them from there on, as it
+    // takes the HUD's, while rates, multipliers and times stay as they are.
+    [Theory]
+    [InlineData(1, 2.5, 3, AmountStyle.TenThousands, "当前 +7.5 token/秒")]
+    [InlineData(1, 3333.25, 3, AmountStyle.TenThousands, "当前 +9999.75 token/秒")]
+    [InlineData(1, 4115.25, 3, AmountStyle.TenThousands, "当前 +1.23万 token/秒")]
+    [InlineData(1, 4115.25, 3, AmountStyle.Thousands, "当前 +12345.75 token/秒")]
+    [InlineData(2, 6e11, 2, AmountStyle.TenThousands, "当前 +1.20万亿 token/次")]
+    [InlineData(13, 1e6, 0, AmountStyle.TenThousands, "当前 每次获得 10.0万 token")]
+    [InlineData(9, 1e9, 1, AmountStyle.TenThousands, "当前 ×1000001 全部产出")]
+    public void Status_line_amounts_follow_the_chosen_grouping(int id, double p1, int copies, AmountStyle style, string text)
+    {
+        var builder = SimBuilder.New().Param("click_yield", 100).Tech(id, p1: p1);
+        if (copies > 0)
+        {
+            builder.Owning(id, copies);
+        }
+
+        var game = builder.Build().Game;
+        game.AmountStyle = style;
+
+        Assert.Equal(text, game.CurrentEffectText(id));
+    }
+
+    [Fact]
+    public void A_new_grouping_rewrites_a_status_line_that_reads_the_same_otherwise()
+    {
+        var game = SimBuilder.New().Tech(1, p1: 50_000).Owning(1).Build().Game;
+        var before = game.CurrentEffectText(1);
+
+        game.AmountStyle = AmountStyle.TenThousands;
+
+        Assert.Equal(("当前 +50000 token/秒", "当前 +5.00万 token/秒"), (before, game.CurrentEffectText(1)));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Brassvale.Data;
+
 namespace Brassvale.Tests.Sim;
 
 public class PurchaseEffectTests
@@ -122,6 +124,21 @@ public class PurchaseEffectTests
 
         Assert.Equal(refund, run.Game.Tokens);
         Assert.Equal(1000, run.Game.ProducedTotal);
+        Assert.Equal([notice], run.Notices);
+    }
+
+    [Theory]
+    [InlineData(AmountStyle.Thousands, "孤注一掷：返还 120% → +28.80K token")]
+    [InlineData(AmountStyle.TenThousands, "孤注一掷：返还 120% → +2.88万 token")]
+    public void The_all_in_notice_writes_the_refund_in_the_chosen_grouping(AmountStyle style, string notice)
+    {
+        var run = SimBuilder.New().Param("click_yield", 24_000).Tech(25, cost: 12_000).Owning(25).Build();
+        run.Game.AmountStyle = style;
+        run.Game.Click();
+        run.Random.Integers(4);
+
+        run.Game.TryBuy(25);
+
         Assert.Equal([notice], run.Notices);
     }
 

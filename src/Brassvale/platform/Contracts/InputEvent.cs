@@ -32,6 +32,16 @@ public enum GameKey
     Escape,
     Enter,
     F11,
+
+    /// <summary>The digit keys 1 to 3 (top row or keypad): the choice cards, top first.</summary>
+    Digit1,
+    Digit2,
+    Digit3,
+
+    /// <summary>The letter keys of the drawer, the stats panel ("信息") and the music switch.</summary>
+    D,
+    I,
+    M,
 }
 
 /// <summary>

@@ -13,7 +13,7 @@ namespace Brassvale.Platform.Desktop;
 /// sets the clock, runs work posted from other threads, hands the game the frame's input events, then
 /// clears and lets the game draw. The process leaves through <see cref="Quit"/>, the window's close
 /// button or SIGINT/SIGTERM (both offered to the game first, so it leaves its own way), or the frame limit —
-/// always with exit code 0.
+/// always with exit code 0. A window keeps to its minimum size and is put back where it was at the last close.
 /// </summary>
 public sealed class DesktopHost : Game, IWindowControl
 {
@@ -59,6 +59,12 @@ public sealed class DesktopHost : Game, IWindowControl
     private int framesDrawn;
     private int windowedWidth;
     private int windowedHeight;
+    // Where the window was at the last close, fitted to today's displays; null for the offscreen frame or a first launch.
+    private readonly WindowPlacement? remembered;
+    private (int X, int Y)? windowedPosition;
+    // The position asked for at start-up, until the window manager has placed the window (see SettlePosition).
+    private (int X, int Y)? placing;
+    private int placingFrames;
 
     public DesktopHost(
         IGameLoop game,
@@ -91,6 +97,17 @@ public sealed class DesktopHost : Game, IWindowControl
             ?? (options.Headless
                 ? (HeadlessWidth, HeadlessHeight)
                 : WindowedSize(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height));
+        if (!options.Headless)
+        {
+            var displays = SdlWindow.Displays();
+            remembered = WindowPlacement.Load(settings)?.Fit(displays);
+            // --size is asked for this once; otherwise the window comes back at the size it was closed at.
+            if (options.Size is null && remembered is { } last)
+                (width, height) = (last.Width, last.Height);
+            (width, height) = WindowPlacement.FitSize(width, height, options.Size is null ? displays : []);
+            if (remembered is { X: int x, Y: int y })
+                windowedPosition = (x, y);
+        }
         graphics.PreferredBackBufferWidth = width;
         graphics.PreferredBackBufferHeight = height;
         windowedWidth = width;
@@ -100,6 +117,8 @@ public sealed class DesktopHost : Game, IWindowControl
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
+        if (!options.Headless)
+            Window.ClientSizeChanged += KeepMinimumSize;
     }
 
     /// <summary>0, or 1 when a requested screenshot could not be written.</summary>
@@ -137,24 +156,48 @@ public sealed class DesktopHost : Game, IWindowControl
         {
             windowedWidth = Width;
             windowedHeight = Height;
+            windowedPosition = (Window.Position.X, Window.Position.Y);
             var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = display.Width;
             graphics.PreferredBackBufferHeight = display.Height;
             graphics.IsFullScreen = true;
+            graphics.ApplyChanges();
         }
         else
         {
             graphics.PreferredBackBufferWidth = windowedWidth;
             graphics.PreferredBackBufferHeight = windowedHeight;
             graphics.IsFullScreen = false;
+            graphics.ApplyChanges();
+            // Leaving the full screen puts the window back where it was, not in the middle.
+            if (windowedPosition is var (x, y))
+                PlaceAt(x, y);
         }
-        graphics.ApplyChanges();
+    }
+
+    private void PlaceAt(int x, int y)
+    {
+        Window.Position = new Point(x, y);
+        placing = (x, y);
+        placingFrames = 0;
     }
 
     public void Quit()
     {
         exitApproved = true;
         Exit();
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (options.Headless)
+            return;
+        SdlWindow.SetMinimumSize(Window.Handle, WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        if (windowedPosition is var (x, y))
+            PlaceAt(x, y);
+        if (options.Size is null && remembered is { FullScreen: true })
+            ToggleFullScreen();
     }
 
     protected override void LoadContent()
@@ -192,6 +235,7 @@ public sealed class DesktopHost : Game, IWindowControl
         mainThread.Drain();
         if (exitApproved)
             return;
+        SettlePosition();
         eventWatch!.SetWindowSize(Width, Height);
         inputQueue.DrainInto(frameInput);
         script?.NextFrame(Width, Height, frameInput);
@@ -257,10 +301,54 @@ public sealed class DesktopHost : Game, IWindowControl
             }
             exitApproved = true;
         }
+        RememberPlacement();
         SaveScreenshot();
         if (started && options.StatePath is { } statePath)
             WriteState(statePath);
         base.OnExiting(sender, args);
+    }
+
+    // The windowed size and position (those from before the full screen, while it is full) and the full screen itself.
+    private void RememberPlacement()
+    {
+        if (options.Headless || !started)
+            return;
+        var full = graphics.IsFullScreen;
+        var bounds = Window.ClientBounds;
+        var (width, height) = full ? (windowedWidth, windowedHeight) : (bounds.Width, bounds.Height);
+        var position = full ? windowedPosition : (Window.Position.X, Window.Position.Y);
+        new WindowPlacement(width, height, position?.X, position?.Y, full).Save(settings);
+    }
+
+    // A window manager that frames a window as it appears moves it by its title bar from where it was asked to go, so
+    // the window would land a little lower each launch. The first report that differs from the request, within a second
+    // of it, is that move: asking once more, now that the frame is there, puts the window where it was.
+    private void SettlePosition()
+    {
+        if (placing is not var (x, y))
+            return;
+        if (graphics.IsFullScreen || ++placingFrames > FramesPerSecond)
+        {
+            placing = null;
+            return;
+        }
+        var now = Window.Position;
+        if (now.X == x && now.Y == y)
+            return;
+        placing = null;
+        if (Math.Abs(now.X - x) <= WindowPlacement.MinimumVisible && Math.Abs(now.Y - y) <= WindowPlacement.MinimumVisible)
+            Window.Position = new Point(x, y);
+    }
+
+    // The system should keep the window at its minimum; where it does not (no window manager), the game does.
+    private void KeepMinimumSize(object? sender, EventArgs e)
+    {
+        if (graphics.IsFullScreen)
+            return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width >= WindowPlacement.MinimumWidth && bounds.Height >= WindowPlacement.MinimumHeight)
+            return;
+        SdlWindow.SetSize(Window.Handle, Math.Max(bounds.Width, WindowPlacement.MinimumWidth), Math.Max(bounds.Height, WindowPlacement.MinimumHeight));
     }
 
     protected override void Dispose(bool disposing)

@@ -42,6 +42,20 @@ public sealed class SdlEventTranslator
     public const int KeyReturn = 13;
     public const int KeyKeypadEnter = 0x40000058;
     public const int KeyF11 = 0x40000044;
+    public const int KeyDigit1 = '1';
+    public const int KeyDigit2 = '2';
+    public const int KeyDigit3 = '3';
+    public const int KeyKeypad1 = 0x40000059;
+    public const int KeyKeypad2 = 0x4000005A;
+    public const int KeyKeypad3 = 0x4000005B;
+    public const int KeyD = 'd';
+    public const int KeyI = 'i';
+    public const int KeyM = 'm';
+
+    /// <summary>Scancodes of the top-row digits: where a layout puts other symbols there (AZERTY), the key still picks a card.</summary>
+    public const int ScancodeDigit1 = 30;
+    public const int ScancodeDigit2 = 31;
+    public const int ScancodeDigit3 = 32;
     public const int AltModifiers = 0x0100 | 0x0200;
 
     private const int MaxFingers = 10;
@@ -118,7 +132,7 @@ public sealed class SdlEventTranslator
                 // Auto-repeat is not a new press: a held key stays one KeyDown until its KeyUp.
                 if (type == KeyDown && sdlEvent[13] != 0)
                     return false;
-                var key = MapKey(I32(sdlEvent, 20));
+                var key = MapKey(I32(sdlEvent, 20), I32(sdlEvent, 16));
                 var alt = (BinaryPrimitives.ReadUInt16LittleEndian(sdlEvent[24..]) & AltModifiers) != 0;
                 input = new InputEvent(type == KeyDown ? InputKind.KeyDown : InputKind.KeyUp, lastMouse, Key: key, Alt: alt);
                 return true;
@@ -187,13 +201,26 @@ public sealed class SdlEventTranslator
         return -1;
     }
 
-    private static GameKey MapKey(int keycode) => keycode switch
+    // Letters follow the layout (the key that types "d"); the digits fall back to the key's place on the top row.
+    private static GameKey MapKey(int keycode, int scancode) => keycode switch
     {
         KeySpace => GameKey.Space,
         KeyEscape => GameKey.Escape,
         KeyReturn or KeyKeypadEnter => GameKey.Enter,
         KeyF11 => GameKey.F11,
-        _ => GameKey.Other,
+        KeyDigit1 or KeyKeypad1 => GameKey.Digit1,
+        KeyDigit2 or KeyKeypad2 => GameKey.Digit2,
+        KeyDigit3 or KeyKeypad3 => GameKey.Digit3,
+        KeyD => GameKey.D,
+        KeyI => GameKey.I,
+        KeyM => GameKey.M,
+        _ => scancode switch
+        {
+            ScancodeDigit1 => GameKey.Digit1,
+            ScancodeDigit2 => GameKey.Digit2,
+            ScancodeDigit3 => GameKey.Digit3,
+            _ => GameKey.Other,
+        },
     };
 
     private static uint U32(ReadOnlySpan<byte> bytes, int offset) => BinaryPrimitives.ReadUInt32LittleEndian(bytes[offset..]);

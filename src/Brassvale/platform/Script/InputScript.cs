@@ -187,6 +187,12 @@ public sealed class InputScript
         "enter" or "return" => (GameKey.Enter, false),
         "alt+enter" => (GameKey.Enter, true),
         "f11" => (GameKey.F11, false),
-        _ => throw new FormatException($"unknown key \"{word}\"; known: space, escape, enter, alt+enter, f11"),
+        "1" => (GameKey.Digit1, false),
+        "2" => (GameKey.Digit2, false),
+        "3" => (GameKey.Digit3, false),
+        "d" => (GameKey.D, false),
+        "i" => (GameKey.I, false),
+        "m" => (GameKey.M, false),
+        _ => throw new FormatException($"unknown key \"{word}\"; known: space, escape, enter, alt+enter, f11, 1, 2, 3, d, i, m"),
     };
 }

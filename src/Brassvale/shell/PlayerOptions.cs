@@ -1,0 +1,64 @@
+using Brassvale.Data;
+using Brassvale.Platform.Contracts;
+
+namespace Brassvale.Shell;
+
+/// <summary>
+/// The player's desktop habits kept in the settings store: pausing when the window loses focus, how amounts are
+/// grouped, and whether the opening story has been seen to its end once. Every change is stored at once. A stored
+/// value the game does not know reads as the default.
+/// </summary>
+public sealed class PlayerOptions
+{
+    public const string PauseOnFocusLossKey = "qv_pause_on_focus_loss";
+    public const string NumberFormatKey = "qv_number_format";
+    public const string StorySeenKey = "qv_story_seen";
+
+    private readonly ISettingsStore settings;
+
+    public PlayerOptions(ISettingsStore settings)
+    {
+        this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
+    }
+
+    /// <summary>Raised after the amount grouping changed, with the new one.</summary>
+    public event Action<AmountStyle>? NumberFormatChanged;
+
+    /// <summary>On unless the player switched it off (0).</summary>
+    public bool PauseOnFocusLoss
+    {
+        get => settings.GetInt(PauseOnFocusLossKey, 1) != 0;
+        set => Store(PauseOnFocusLossKey, value ? 1 : 0);
+    }
+
+    /// <summary>0 is K/M/B…, 1 is 万/亿…; anything else reads as K/M/B….</summary>
+    public AmountStyle NumberFormat
+    {
+        get => settings.GetInt(NumberFormatKey, 0) == (int)AmountStyle.TenThousands ? AmountStyle.TenThousands : AmountStyle.Thousands;
+        set
+        {
+            if (value == NumberFormat && settings.HasKey(NumberFormatKey))
+                return;
+            Store(NumberFormatKey, value == AmountStyle.TenThousands ? 1 : 0);
+            NumberFormatChanged?.Invoke(NumberFormat);
+        }
+    }
+
+    /// <summary>The opening story was played to its end in some earlier run: it may be skipped now.</summary>
+    public bool StorySeen
+    {
+        get => settings.GetInt(StorySeenKey, 0) == 1;
+        set
+        {
+            if (value == StorySeen)
+                return;
+            Store(StorySeenKey, value ? 1 : 0);
+        }
+    }
+
+    private void Store(string key, int value)
+    {
+        settings.SetInt(key, value);
+        settings.Save();
+    }
+}

@@ -1,0 +1,112 @@
+using Brassvale.Data;
+using Brassvale.Platform.Headless;
+using Brassvale.Shell;
+using Brassvale.Tests.Compliance;
+using Brassvale.Ui;
+
+namespace Brassvale.Tests.Shell;
+
+/// <summary>The settings' two switches: each face writes the stored value at once, and the run follows the grouping.</summary>
+[Collection(ComplianceCollection.Name)]
+public sealed class SettingsOptionsTests
+{
+    private static ShellRig Showing(SettingsMode mode, MemorySettingsStore? settings = null)
+    {
+        var rig = new ShellRig(settings: settings);
+        if (mode == SettingsMode.Game)
+            rig.FreeRun().Shell.OpenSettingsInGame();
+        else
+            rig.Shell.OpenSettingsFromMenu();
+        return rig.Step();
+    }
+
+    private static Element Face(ShellRig rig) =>
+        rig.Shell.Settings!.GameContent!.Active ? rig.Shell.Settings.GameContent : rig.Shell.Settings.MenuContent!;
+
+    private static string ToggleText(ShellRig rig) => ((Label)Face(rig).Find("toggle")!.Find("label")!.Graphic!).Text;
+
+    [Theory]
+    [InlineData(SettingsMode.Menu)]
+    [InlineData(SettingsMode.Game)]
+    public void The_focus_switch_starts_on_and_stores_each_press(SettingsMode mode)
+    {
+        var rig = Showing(mode);
+        Assert.Equal("开", ToggleText(rig));
+
+        rig.ClickOn(Face(rig).Find("toggle")!);
+        Assert.Equal((0, "关"), (rig.Settings.GetInt(PlayerOptions.PauseOnFocusLossKey, -1), ToggleText(rig)));
+
+        rig.ClickOn(Face(rig).Find("toggle")!);
+        Assert.Equal((1, "开"), (rig.Settings.GetInt(PlayerOptions.PauseOnFocusLossKey, -1), ToggleText(rig)));
+    }
+
+    [Theory]
+    [InlineData(0, "关")]
+    [InlineData(1, "开")]
+    [InlineData(-4, "开")]
+    public void The_focus_switch_shows_what_is_stored(int stored, string shown)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(PlayerOptions.PauseOnFocusLossKey, stored);
+
+        Assert.Equal(shown, ToggleText(Showing(SettingsMode.Menu, settings)));
+    }
+
+    [Theory]
+    [InlineData(SettingsMode.Menu)]
+    [InlineData(SettingsMode.Game)]
+    public void Choosing_wan_stores_it_and_regroups_the_run(SettingsMode mode)
+    {
+        var rig = Showing(mode);
+        Assert.Equal(AmountStyle.Thousands, rig.Game.AmountStyle);
+
+        rig.ClickOn(Face(rig).Find("option_ten_thousands")!);
+
+        Assert.Equal(1, rig.Settings.GetInt(PlayerOptions.NumberFormatKey, -1));
+        Assert.Equal(AmountStyle.TenThousands, rig.Game.AmountStyle);
+        Assert.Equal(AmountStyle.TenThousands, rig.Shell.Settings!.NumberFormat);
+
+        rig.ClickOn(Face(rig).Find("option_thousands")!);
+        Assert.Equal((0, AmountStyle.Thousands), (rig.Settings.GetInt(PlayerOptions.NumberFormatKey, -1), rig.Game.AmountStyle));
+    }
+
+    [Theory]
+    [InlineData(0, AmountStyle.Thousands)]
+    [InlineData(1, AmountStyle.TenThousands)]
+    [InlineData(2, AmountStyle.Thousands)]
+    public void A_stored_grouping_is_the_runs_from_launch(int stored, AmountStyle style)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(PlayerOptions.NumberFormatKey, stored);
+
+        var rig = new ShellRig(settings: settings).FreeRun().Step();
+
+        Assert.Equal(style, rig.Game.AmountStyle);
+    }
+
+    [Fact]
+    public void A_press_in_the_wan_grouping_floats_up_a_wan_amount()
+    {
+        var assets = TestAssets.Shipped().WithConfig("game_config", "click_yield,123456", "start_rate,0", "dda_enabled,0");
+        var settings = new MemorySettingsStore();
+        settings.SetInt(PlayerOptions.NumberFormatKey, 1);
+        var rig = new ShellRig(assets, settings: settings).FreeRun().Step();
+
+        rig.Host.Tap(rig.Centre);
+        rig.Run(0.25f);
+
+        Assert.Equal("12.3万", ((Label)rig.Find("hud_top").Find("token_value")!.Graphic!).Text);
+        Assert.Contains("+12.3万", rig.AllLabelTexts());
+    }
+
+    [Fact]
+    public void The_pause_screen_lists_the_keys()
+    {
+        var rig = Showing(SettingsMode.Game);
+
+        var keys = (Label)Face(rig).Find("keys")!.Graphic!;
+
+        Assert.True(keys.Element.IsEffectivelyActive);
+        Assert.Equal(TextKeys.SettingsKeys.Text, keys.Text);
+    }
+}
