@@ -33,9 +33,17 @@ internal static class TextTemplate
     /// <summary>The placeholder names of a text, each once, in ordinal order.</summary>
     public static string[] Names(string text)
     {
-        var names = new SortedSet<string>(StringComparer.Ordinal);
+        // Few placeholders a text, and every key is read at start-up: a plain sorted insert, no set.
+        var names = new List<string>(2);
         for (var at = 0; Next(text, at, out var start, out var length); at = start + length)
-            names.Add(text.Substring(start + 1, length - 2));
+        {
+            var name = text.Substring(start + 1, length - 2);
+            var i = 0;
+            while (i < names.Count && string.CompareOrdinal(names[i], name) < 0)
+                i++;
+            if (i == names.Count || !string.Equals(names[i], name, StringComparison.Ordinal))
+                names.Insert(i, name);
+        }
         return [.. names];
     }
 
