@@ -126,7 +126,7 @@ public sealed partial class Bootstrap : Component
         tutorial = gameLayer.AddComponent(new Tutorial(pointer, canvas));
         tutorial.Build(gameLayer, game, hud);
         // Over everything of the run while the window is away.
-        focusPause = new FocusPause(services.Settings);
+        focusPause = new FocusPause(options);
         focusPause.Build(gameLayer, game, audioManager);
         tutorial.SkipAllowed = () => options.StorySeen;
         tutorial.StoryFinished += () => options.StorySeen = true;

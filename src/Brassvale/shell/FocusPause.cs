@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brassvale.Data;
-using Brassvale.Platform.Contracts;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -22,7 +21,7 @@ public sealed class FocusPause
     public static readonly UiColor EdgeColor = new(0.208f, 0.788f, 1f, 1f);
     public static readonly UiColor TextColor = new(0.906f, 0.969f, 1f, 1f);
 
-    private readonly ISettingsStore settings;
+    private readonly PlayerOptions options;
     private GameManager? game;
     private AudioManager? audio;
     private Element? root;
@@ -30,9 +29,9 @@ public sealed class FocusPause
     private Overlay? overlay;
     private bool enabled = true;
 
-    public FocusPause(ISettingsStore settings)
+    public FocusPause(PlayerOptions options)
     {
-        this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
     }
 
     /// <summary>The pause as the overlay stack sees it: over the whole run, holding it, and Esc resumes it like a press.</summary>
@@ -92,7 +91,7 @@ public sealed class FocusPause
     {
         // Read again each time: the settings popup may have changed it since.
         if (wentAway)
-            enabled = settings.GetInt(SettingKey, 1) != 0;
+            enabled = options.PauseOnFocusLoss;
         if (!focused && enabled && runFree && !IsOpen)
             Open();
     }

@@ -68,7 +68,7 @@ public sealed class AssetCapTests : IDisposable
     public void A_device_that_never_ends_is_refused_before_a_byte_is_read()
     {
         var zero = temp.Combine("zero");
-        SpecialFiles.MakeCharacterDevice(zero, 1, 5);
+        PipesAndDevices.MakeCharacterDevice(zero, 1, 5);
 
         var result = RegularFile.Read(zero, AssetLimits.SoundBytes);
 

@@ -23,9 +23,9 @@ public sealed class DeviceIdentityTests : IDisposable
         Directory.CreateDirectory(settings);
         var machineIdFile = which == "machine-id" ? temp.Combine("machine-id") : temp.Combine("absent-machine-id");
         var pipe = which == "machine-id" ? machineIdFile : Path.Combine(settings, DeviceIdentity.FallbackFileName);
-        Brassvale.Tests.Reliability.SpecialFiles.MakePipe(pipe);
+        Brassvale.Tests.Reliability.PipesAndDevices.MakePipe(pipe);
 
-        var id = Brassvale.Tests.Reliability.SpecialFiles.WithoutBlocking(pipe, () => DeviceIdentity.Resolve(settings, log, machineIdFile));
+        var id = Brassvale.Tests.Reliability.PipesAndDevices.WithoutBlocking(pipe, () => DeviceIdentity.Resolve(settings, log, machineIdFile));
 
         Assert.Matches("^[0-9a-f]{64}$", id);
     }

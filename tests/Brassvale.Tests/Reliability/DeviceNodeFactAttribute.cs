@@ -5,7 +5,7 @@ public sealed class DeviceNodeFactAttribute : FactAttribute
 {
     public DeviceNodeFactAttribute()
     {
-        if (!SpecialFiles.CanMakeDevices)
+        if (!PipesAndDevices.CanMakeDevices)
             Skip = "this process may not make device nodes (mknod needs root)";
     }
 }

@@ -13,7 +13,7 @@ namespace Brassvale.Tests.Reliability;
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 [Collection("UiKit")]
-public sealed class SpecialFileTests : IDisposable
+public sealed class PipeAndDeviceTests : IDisposable
 {
     private readonly TempDirectory temp = new();
     private readonly RecordingLog log = new();
@@ -37,10 +37,10 @@ public sealed class SpecialFileTests : IDisposable
     public void A_pipe_in_place_of_an_asset_is_missing_and_never_waited_on(string path, string extension)
     {
         var pipe = Place("assets/" + path + extension);
-        SpecialFiles.MakePipe(pipe);
+        PipesAndDevices.MakePipe(pipe);
         var store = new FileAssetStore(AssetRoot, log);
 
-        var bytes = SpecialFiles.WithoutBlocking(pipe, () => store.ReadBytes(path, extension));
+        var bytes = PipesAndDevices.WithoutBlocking(pipe, () => store.ReadBytes(path, extension));
 
         Assert.Null(bytes);
         // The caller warns that the asset is missing; the store only notes why.
@@ -51,7 +51,7 @@ public sealed class SpecialFileTests : IDisposable
     [DeviceNodeFact]
     public void A_device_in_place_of_an_asset_is_missing()
     {
-        SpecialFiles.MakeCharacterDevice(Place("assets/Config/news.csv"), 1, 3);
+        PipesAndDevices.MakeCharacterDevice(Place("assets/Config/news.csv"), 1, 3);
         var store = new FileAssetStore(AssetRoot, log);
 
         Assert.Null(store.ReadBytes("Config/news", ".csv"));
@@ -66,10 +66,10 @@ public sealed class SpecialFileTests : IDisposable
             File.Copy(file, Place("assets/Config/" + Path.GetFileName(file)));
         var pipe = temp.Combine("assets", "Config", "news.csv");
         File.Delete(pipe);
-        SpecialFiles.MakePipe(pipe);
+        PipesAndDevices.MakePipe(pipe);
         var output = new StringWriter();
 
-        var exitCode = SpecialFiles.WithoutBlocking(pipe, () => CheckConfigCommand.Run(["--assets", AssetRoot], output));
+        var exitCode = PipesAndDevices.WithoutBlocking(pipe, () => CheckConfigCommand.Run(["--assets", AssetRoot], output));
 
         Assert.Equal(1, exitCode);
         Assert.Contains("1 missing file(s)", output.ToString());
@@ -80,9 +80,9 @@ public sealed class SpecialFileTests : IDisposable
     public void A_pipe_in_place_of_the_settings_file_starts_with_defaults_and_one_warning_and_a_save_replaces_it()
     {
         var pipe = Place("brassvale/" + JsonSettingsStore.FileName);
-        SpecialFiles.MakePipe(pipe);
+        PipesAndDevices.MakePipe(pipe);
 
-        var store = SpecialFiles.WithoutBlocking(pipe, () => new JsonSettingsStore(temp.Combine("brassvale"), log));
+        var store = PipesAndDevices.WithoutBlocking(pipe, () => new JsonSettingsStore(temp.Combine("brassvale"), log));
 
         Assert.Equal(5, store.GetInt("qv_music_enabled", 5));
         Assert.Contains("named pipe", Assert.Single(log.Warnings));
@@ -96,9 +96,9 @@ public sealed class SpecialFileTests : IDisposable
     public void A_pipe_in_place_of_the_deployment_file_gives_the_defaults_and_one_warning()
     {
         var pipe = Place("deploy.json");
-        SpecialFiles.MakePipe(pipe);
+        PipesAndDevices.MakePipe(pipe);
 
-        var deployment = SpecialFiles.WithoutBlocking(pipe, () => KivDeployment.Load(log, _ => null, pipe));
+        var deployment = PipesAndDevices.WithoutBlocking(pipe, () => KivDeployment.Load(log, _ => null, pipe));
 
         Assert.Equal(KivDeployment.Load(null, _ => null, temp.Combine("nothing-here.json")), deployment);
         Assert.Contains("named pipe", Assert.Single(log.Warnings));
@@ -108,7 +108,7 @@ public sealed class SpecialFileTests : IDisposable
     public void A_pipe_fontconfig_names_as_a_system_font_is_skipped()
     {
         var pipe = Place("fonts/NotoSansCJK-Regular.otf");
-        SpecialFiles.MakePipe(pipe);
+        PipesAndDevices.MakePipe(pipe);
         var previous = UiKit.SystemFontLookup;
         try
         {
@@ -116,7 +116,7 @@ public sealed class SpecialFileTests : IDisposable
             var backend = new HeadlessRenderBackend();
             UiKit.Init(backend, new TestAssets(), log);
 
-            var font = SpecialFiles.WithoutBlocking(pipe, () => UiKit.Font);
+            var font = PipesAndDevices.WithoutBlocking(pipe, () => UiKit.Font);
 
             Assert.Equal("builtin", font.Name);
             Assert.Contains(log.Infos, line => line.Contains("named pipe", StringComparison.Ordinal));

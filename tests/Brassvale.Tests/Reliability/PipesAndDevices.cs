@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Brassvale.Tests.Reliability;
 
 /// <summary>Named pipes and device nodes put where a file should be, and a guard for work that might block on one.</summary>
-internal static class SpecialFiles
+internal static class PipesAndDevices
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(10);
 
