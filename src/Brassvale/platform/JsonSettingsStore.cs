@@ -18,7 +18,6 @@ public sealed class JsonSettingsStore : ISettingsStore
     private const int MaxFileBytes = 1 << 20;
 
     // A save killed half-way leaves its temporary file behind; one this old belongs to no save still running.
-    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
 
     private readonly ILogSink log;
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
@@ -98,39 +97,13 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public void Save()
     {
-        string? temp = null;
         try
         {
-            if (OperatingSystem.IsWindows())
-                System.IO.Directory.CreateDirectory(Directory);
-            else
-                System.IO.Directory.CreateDirectory(Directory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            temp = Path.Combine(Directory, $".{FileName}.{Guid.NewGuid():N}.tmp");
-            var options = new FileStreamOptions
-            {
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                Share = FileShare.None,
-            };
-            if (!OperatingSystem.IsWindows())
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temp, options))
-            {
-                WriteJson(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            temp = null;
-            RemoveStaleTemps();
+            AtomicFile.Write(FilePath, WriteJson);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"[Settings] could not save \"{FilePath}\": {e.Message}");
-        }
-        finally
-        {
-            if (temp is not null)
-                TryDelete(temp);
         }
     }
 
@@ -202,33 +175,6 @@ public sealed class JsonSettingsStore : ISettingsStore
             log.Warning($"[Settings] \"{key}\" in \"{FilePath}\" is not {wanted}; using defaults for values of the wrong type");
         }
         return fallback;
-    }
-
-    private void RemoveStaleTemps()
-    {
-        try
-        {
-            var cutoff = DateTime.UtcNow - StaleTempAge;
-            foreach (var file in System.IO.Directory.EnumerateFiles(Directory, $".{FileName}.*.tmp"))
-            {
-                if (File.GetLastWriteTimeUtc(file) < cutoff)
-                    TryDelete(file);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 
     private readonly record struct StoredValue(JsonValueKind Kind, string Raw, string? Text);
