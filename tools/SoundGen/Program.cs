@@ -1,13 +1,21 @@
+using System.Diagnostics;
 using Brassvale.Tools.SoundGen;
+using NVorbis;
 
-// Synthesises the game's four sounds into src/Brassvale/assets/Audio.
+// Synthesises the game's four sounds into src/Brassvale/assets/Audio: the music as Ogg Vorbis (through oggenc),
+// the three short effects as WAV.
 string root = FindRepoRoot();
 string outDir = Path.Combine(root, "src", "Brassvale", "assets", "Audio");
 Console.WriteLine($"writing sounds to {outDir}");
 
-var bgm = Music.Render();
-Save("bgm", bgm, Music.Rate);
-ReportLoop(bgm, Music.Rate);
+var watch = Stopwatch.StartNew();
+var (left, right) = Music.Render();
+Console.WriteLine($"  music rendered in {watch.Elapsed.TotalSeconds:0.0} s");
+string ogg = Path.Combine(outDir, "bgm.ogg");
+EncodeOgg(ogg, left, right, Music.Rate);
+File.Delete(Path.Combine(outDir, "bgm.wav")); // the game would take a WAV of the same name first
+ReportMusic(ogg);
+
 Save("click", Effects.Click(), Effects.Rate);
 Save("token", Effects.Token(), Effects.Rate);
 Save("tech", Effects.Tech(), Effects.Rate);
@@ -19,14 +27,62 @@ void Save(string name, float[] samples, int rate)
     Console.WriteLine($"  {name}.wav  {samples.Length} samples  {samples.Length / (double)rate:0.000} s  {rate} Hz  {new FileInfo(path).Length / 1024} KB");
 }
 
-// The jump from the last sample back to the first must be no bigger than an ordinary step inside the piece.
-static void ReportLoop(float[] s, int rate)
+// Quality 3 (about 110 kbit/s) keeps the soft highs clean at a tenth of the PCM's size.
+static void EncodeOgg(string path, float[] left, float[] right, int rate)
 {
-    double maxStep = 0;
-    for (int i = 1; i < s.Length; i++) maxStep = Math.Max(maxStep, Math.Abs(s[i] - s[i - 1]));
-    double seam = Math.Abs(s[0] - s[^1]);
-    Console.WriteLine($"  loop: {s.Length} samples ({s.Length / (double)rate:0.000} s), seam step {seam:0.0000}, largest step inside {maxStep:0.0000}");
-    if (seam > maxStep) throw new InvalidOperationException("the music loop has a seam");
+    string wav = Path.Combine(Path.GetTempPath(), $"brassvale-bgm-{Environment.ProcessId}.wav");
+    Wav.Write(wav, new[] { left, right }, rate);
+    try
+    {
+        var start = new ProcessStartInfo("oggenc", new[] { "--quiet", "-q", "3", "-o", path, wav }) { RedirectStandardError = true };
+        Process process;
+        try
+        {
+            process = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException("oggenc not found: install vorbis-tools (apt-get install -y vorbis-tools)");
+        }
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException("oggenc failed: " + errors);
+    }
+    finally
+    {
+        File.Delete(wav);
+    }
+}
+
+// Reads the shipped file back as the game will, and measures the loop: the step from the last frame to the first
+// must be no bigger than an ordinary step inside the piece, per channel.
+static void ReportMusic(string path)
+{
+    using var reader = new VorbisReader(path);
+    int channels = reader.Channels;
+    var all = new List<float>[channels];
+    for (int c = 0; c < channels; c++) all[c] = new List<float>((int)reader.TotalSamples);
+    var buffer = new float[4096 * channels];
+    int read;
+    while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+        for (int i = 0; i < read; i++) all[i % channels].Add(buffer[i]);
+    long frames = all[0].Count;
+    Console.WriteLine($"  bgm.ogg  {new FileInfo(path).Length / 1024} KB  {frames / (double)reader.SampleRate:0.000} s ({frames} frames, rendered {Music.LoopFrames})  {channels} channels  {reader.SampleRate} Hz");
+    for (int s = 0; s < Music.SectionNames.Length; s++)
+        Console.WriteLine($"    section {Music.SectionNames[s]}: {s * Music.SectionSeconds:0.0}–{(s + 1) * Music.SectionSeconds:0.0} s");
+    bool seamless = true;
+    for (int c = 0; c < channels; c++)
+    {
+        var x = all[c];
+        double maxStep = 0;
+        for (int i = 1; i < x.Count; i++) maxStep = Math.Max(maxStep, Math.Abs(x[i] - x[i - 1]));
+        double seam = Math.Abs(x[0] - x[^1]);
+        Console.WriteLine($"    loop seam, channel {c}: jump {seam:0.00000} (last {x[^1]:0.00000} → first {x[0]:0.00000}); largest step inside {maxStep:0.00000}");
+        seamless &= seam <= maxStep;
+    }
+    if (frames != Music.LoopFrames) throw new InvalidOperationException("the decoded music is not as long as the rendered loop");
+    if (!seamless) throw new InvalidOperationException("the music loop has a seam");
 }
 
 static string FindRepoRoot()

@@ -63,4 +63,89 @@ public static class Synth
         for (int i = 0; i < fi && i < buf.Length; i++) buf[i] *= (float)i / fi;
         for (int i = 0; i < fo && i < buf.Length; i++) buf[buf.Length - 1 - i] *= (float)i / fo;
     }
+
+    /// <summary>Adds a voice into a stereo pair, placed with an equal-power pan (-1 left … 1 right); wraps like <see cref="Add"/>.</summary>
+    public static void AddStereo(float[] left, float[] right, int sampleRate, double start, double length, double pan, Func<double, double> voice)
+    {
+        double angle = (Math.Clamp(pan, -1, 1) + 1) * Math.PI / 4;
+        float gl = (float)Math.Cos(angle), gr = (float)Math.Sin(angle);
+        int first = (int)Math.Round(start * sampleRate);
+        int count = (int)Math.Ceiling(length * sampleRate);
+        int n = left.Length;
+        for (int i = 0; i < count; i++)
+        {
+            int idx = ((first + i) % n + n) % n;
+            float v = (float)voice((double)i / sampleRate);
+            left[idx] += v * gl;
+            right[idx] += v * gr;
+        }
+    }
+
+    /// <summary>Scales a stereo pair to a common peak with the same tanh knee as <see cref="Master"/>.</summary>
+    public static void Master(float[] left, float[] right, float peak)
+    {
+        float max = 1e-9f;
+        foreach (float s in left) max = Math.Max(max, Math.Abs(s));
+        foreach (float s in right) max = Math.Max(max, Math.Abs(s));
+        float drive = 1.15f / max;
+        float norm = (float)Math.Tanh(1.15);
+        for (int i = 0; i < left.Length; i++)
+        {
+            left[i] = (float)Math.Tanh(left[i] * drive) / norm * peak;
+            right[i] = (float)Math.Tanh(right[i] * drive) / norm * peak;
+        }
+    }
+
+    /// <summary>
+    /// A small room: four damped combs and two all-passes per side (different lengths left and right for width).
+    /// The loop is run through twice and the second pass kept, so the tail of the end rings on into the start.
+    /// </summary>
+    public static void Reverb(float[] left, float[] right, int sampleRate, double wet, double feedback)
+    {
+        var dryL = (float[])left.Clone();
+        var dryR = (float[])right.Clone();
+        Room(dryL, left, sampleRate, new[] { 1116, 1188, 1277, 1356 }, new[] { 556, 441 }, wet, feedback);
+        Room(dryR, right, sampleRate, new[] { 1139, 1211, 1300, 1379 }, new[] { 579, 464 }, wet, feedback);
+    }
+
+    private static void Room(float[] dry, float[] output, int sampleRate, int[] combs, int[] allPasses, double wet, double feedback)
+    {
+        double scale = sampleRate / 44100.0;
+        int n = dry.Length;
+        var wetBuf = new float[n];
+        foreach (int baseLen in combs)
+        {
+            int len = (int)(baseLen * scale);
+            var line = new float[len];
+            int pos = 0;
+            float low = 0;
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = 0; i < n; i++)
+                {
+                    float y = line[pos];
+                    low = y * 0.6f + low * 0.4f; // damping: the tail darkens as it dies
+                    line[pos] = dry[i] + low * (float)feedback;
+                    pos = (pos + 1) % len;
+                    if (pass == 1) wetBuf[i] += y * 0.25f;
+                }
+        }
+        foreach (int baseLen in allPasses)
+        {
+            int len = (int)(baseLen * scale);
+            var line = new float[len];
+            int pos = 0;
+            var next = new float[n];
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = 0; i < n; i++)
+                {
+                    float b = line[pos];
+                    float x = wetBuf[i];
+                    line[pos] = x + b * 0.5f;
+                    pos = (pos + 1) % len;
+                    if (pass == 1) next[i] = b - x * 0.5f;
+                }
+            wetBuf = next;
+        }
+        for (int i = 0; i < n; i++) output[i] = dry[i] + (float)wet * wetBuf[i];
+    }
 }
