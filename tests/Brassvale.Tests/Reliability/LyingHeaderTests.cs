@@ -106,8 +106,8 @@ public sealed class LyingHeaderTests : IDisposable
         Assert.True(clip >= 0, string.Join("; ", log.Infos));
     }
 
+    // The music ships as Ogg Vorbis; OggStreamTests checks that file.
     [Theory]
-    [InlineData("bgm")]
     [InlineData("click")]
     [InlineData("token")]
     [InlineData("tech")]

@@ -21,7 +21,7 @@ public sealed class AudioDeviceTests
             NativeEnvironment.Set("ALSOFT_DRIVERS", "null");
     }
 
-    private static byte[] Shipped(string name) => File.ReadAllBytes(Path.Combine(AssetRoot, "Audio", name + ".wav"));
+    private static byte[] Shipped(string name, string extension = ".wav") => File.ReadAllBytes(Path.Combine(AssetRoot, "Audio", name + extension));
 
     [Fact]
     public void The_shipped_sounds_load_and_a_looping_channel_plays_pauses_resumes_and_stops()
@@ -29,7 +29,7 @@ public sealed class AudioDeviceTests
         var log = new RecordingLog();
         var device = new MonoGameAudioDevice(log);
 
-        var bgm = device.LoadClip("Audio/bgm", Shipped("bgm"), ".wav");
+        var bgm = device.LoadClip("Audio/bgm", Shipped("bgm", ".ogg"), ".ogg");
         var click = device.LoadClip("Audio/click", Shipped("click"), ".wav");
         Assert.True(bgm >= 0 && click >= 0, string.Join("; ", log.Warnings));
         Assert.False(device.IsSilent, string.Join("; ", log.Warnings));
@@ -81,7 +81,7 @@ public sealed class AudioDeviceTests
             throw new NoAudioHardwareException("no sound card");
         });
 
-        var bgm = device.LoadClip("Audio/bgm", Shipped("bgm"), ".wav");
+        var bgm = device.LoadClip("Audio/bgm", Shipped("bgm", ".ogg"), ".ogg");
         var click = device.LoadClip("Audio/click", Shipped("click"), ".wav");
         var channel = device.CreateChannel("bgm_source", 0.45f, true);
         device.SetClip(channel, bgm);

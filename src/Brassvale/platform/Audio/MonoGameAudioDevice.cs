@@ -4,8 +4,10 @@ using Microsoft.Xna.Framework.Audio;
 namespace Brassvale.Platform.Audio;
 
 /// <summary>
-/// <see cref="IAudioDevice"/> on MonoGame's OpenAL sound: WAV through <see cref="SoundEffect.FromStream"/>, OGG
-/// decoded to PCM first, one <see cref="SoundEffectInstance"/> per channel, one-shots from MonoGame's pool.
+/// <see cref="IAudioDevice"/> on MonoGame's OpenAL sound: WAV through <see cref="SoundEffect.FromStream"/>, a short
+/// OGG decoded to PCM first, one <see cref="SoundEffectInstance"/> per channel, one-shots from MonoGame's pool.
+/// A long OGG stays encoded: its channel is a <see cref="DynamicSoundEffectInstance"/> that MonoGame asks for the
+/// next slice once per frame (from the frame loop), and <see cref="OggStream"/> decodes just that slice.
 /// The sound system starts on first use. Without sound hardware (or with a broken OpenAL) the failure is caught
 /// once, logged once as an "[Audio]" warning, and from then on every call does nothing.
 /// </summary>
@@ -17,6 +19,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
         // Null once the device is silent: the clip still exists, it just makes no sound.
         public SoundEffect? Effect { get; set; }
+
+        // The encoded piece, for a clip that is streamed rather than decoded; null once it turned out damaged.
+        public byte[]? Encoded { get; set; }
     }
 
     private sealed class Channel
@@ -30,12 +35,34 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         public int Clip { get; set; } = -1;
 
         public SoundEffectInstance? Instance { get; set; }
+
+        // A streamed clip's decoder and the slices handed to OpenAL.
+        public OggStream? Stream { get; set; }
+
+        public float[]? Decoded { get; set; }
+
+        public byte[][]? Slices { get; set; }
+
+        public int NextSlice { get; set; }
     }
+
+    /// <summary>An OGG longer than this is streamed: decoded whole, it would cost start-up time and megabytes of PCM.</summary>
+    internal const double StreamAfterSeconds = 20;
+
+    /// <summary>Frames decoded per slice (about 93 ms at 44.1 kHz): a fraction of a millisecond of decoding per frame.</summary>
+    internal const int SliceFrames = 4096;
+
+    /// <summary>Slices decoded before a streamed channel starts, so the first frames after a start have sound queued.</summary>
+    internal const int PrefillSlices = 2;
+
+    /// <summary>Seconds a streamed piece takes to rise from silence when it starts from the beginning.</summary>
+    internal const float StreamFadeInSeconds = 2.5f;
 
     private readonly ILogSink log;
     private readonly Action initialize;
     private readonly List<Clip> clips = new();
     private readonly List<Channel> channels = new();
+    private readonly double streamAfter;
     private bool started;
     private bool silent;
 
@@ -44,9 +71,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
     }
 
-    /// <summary>With <paramref name="initialize"/> standing in for starting the sound system (tests make it fail).</summary>
-    internal MonoGameAudioDevice(ILogSink log, Action initialize)
+    /// <summary>
+    /// With <paramref name="initialize"/> standing in for starting the sound system (tests make it fail), and OGGs
+    /// longer than <paramref name="streamAfterSeconds"/> streamed.
+    /// </summary>
+    internal MonoGameAudioDevice(ILogSink log, Action initialize, double streamAfterSeconds = StreamAfterSeconds)
     {
+        streamAfter = streamAfterSeconds;
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.initialize = initialize;
     }
@@ -71,11 +102,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         }
 
         SoundEffect? effect = null;
+        byte[]? encoded = null;
         if (EnsureStarted())
         {
             try
             {
-                effect = isOgg ? OggDecoder.Decode(bytes) : SoundEffect.FromStream(new MemoryStream(bytes, false));
+                if (isOgg && IsLong(bytes))
+                    encoded = bytes;
+                else
+                    effect = isOgg ? OggDecoder.Decode(bytes) : SoundEffect.FromStream(new MemoryStream(bytes, false));
             }
             catch (Exception e) when (IsHardwareFailure(e))
             {
@@ -86,10 +121,10 @@ public sealed class MonoGameAudioDevice : IAudioDevice
                 log.Info("[Audio] " + name + extension + " is not a usable sound (" + e.Message + ")");
                 return -1;
             }
-            if (effect == null && !silent)
+            if (effect == null && encoded == null && !silent)
                 return -1;
         }
-        clips.Add(new Clip { Name = name, Effect = effect });
+        clips.Add(new Clip { Name = name, Effect = effect, Encoded = encoded });
         return clips.Count - 1;
     }
 
@@ -112,9 +147,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             ch.Instance?.Dispose();
         });
         c.Instance = null;
+        c.Stream?.Dispose();
+        c.Stream = null;
         c.Clip = next;
-        if (next >= 0 && clips[next].Effect is { } effect)
+        if (next < 0)
+            return;
+        if (clips[next].Effect is { } effect)
             Guard(c, ch => ch.Instance = NewInstance(effect, ch));
+        else if (!silent && clips[next].Encoded != null)
+            Guard(c, OpenStream);
     }
 
     public int GetClip(int channel) => GetChannel(channel)?.Clip ?? -1;
@@ -136,6 +177,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         if (GetChannel(channel) is not { } c || c.Loop == loop)
             return;
         c.Loop = loop;
+        if (c.Stream != null)
+        {
+            c.Stream.Loop = loop;
+            return;
+        }
         Guard(c, static ch =>
         {
             if (ch.Instance == null)
@@ -159,12 +205,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         if (GetChannel(channel) is not { } c)
             return;
-        Guard(c, static ch =>
+        Guard(c, ch =>
         {
             if (ch.Instance == null)
                 return;
             ch.Instance.Stop();
-            ch.Instance.Play();
+            if (ch.Stream != null)
+                StartStream(ch);
+            else
+                ch.Instance.Play();
         });
     }
 
@@ -190,7 +239,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         if (GetChannel(channel) is not { } c)
             return;
-        Guard(c, static ch =>
+        Guard(c, ch =>
         {
             if (ch.Instance == null)
                 return;
@@ -198,6 +247,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             {
                 case SoundState.Paused:
                     ch.Instance.Resume();
+                    break;
+                case SoundState.Stopped when ch.Stream != null:
+                    StartStream(ch);
                     break;
                 case SoundState.Stopped:
                     // MonoGame's resume only continues a paused instance; the game expects a stopped one to start.
@@ -238,6 +290,119 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         {
             GoSilent(e);
         }
+    }
+
+    /// <summary>The streamed channel's decoder, or null: what the tests read to see where the piece is.</summary>
+    internal OggStream? StreamOf(int channel) => GetChannel(channel)?.Stream;
+
+    /// <summary>Feeds one slice to a streamed channel as MonoGame's frame-loop request would.</summary>
+    internal void FeedOnce(int channel)
+    {
+        if (GetChannel(channel) is { } c)
+            Guard(c, Feed);
+    }
+
+    /// <summary>The volume OpenAL was given for the channel's own sound, or -1 without one.</summary>
+    internal float InstanceVolume(int channel) => GetChannel(channel)?.Instance?.Volume ?? -1f;
+
+    /// <summary>Slices handed to OpenAL on a streamed channel so far.</summary>
+    internal int SlicesFed(int channel) => GetChannel(channel)?.NextSlice ?? 0;
+
+    private bool IsLong(byte[] bytes)
+    {
+        // Throws InvalidDataException for a damaged header, which LoadClip reports like any unusable file.
+        using var stream = OggStream.Open(bytes);
+        return stream.TotalFrames < 0 || stream.TotalFrames > streamAfter * stream.SampleRate;
+    }
+
+    private void OpenStream(Channel channel)
+    {
+        var clip = clips[channel.Clip];
+        OggStream stream;
+        try
+        {
+            stream = OggStream.Open(clip.Encoded!);
+        }
+        catch (InvalidDataException e)
+        {
+            Damaged(channel, clip, e);
+            return;
+        }
+        stream.Loop = channel.Loop;
+        var instance = new DynamicSoundEffectInstance(stream.SampleRate, stream.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+        instance.Volume = channel.Volume;
+        instance.BufferNeeded += (_, _) => Guard(channel, Feed);
+        channel.Stream = stream;
+        channel.Instance = instance;
+        channel.Decoded = new float[SliceFrames * stream.Channels];
+        channel.Slices = new byte[PrefillSlices + 4][];
+        for (var i = 0; i < channel.Slices.Length; i++)
+            channel.Slices[i] = new byte[SliceFrames * stream.Channels * 2];
+    }
+
+    private void StartStream(Channel channel)
+    {
+        try
+        {
+            channel.Stream!.Restart(StreamFadeInSeconds);
+        }
+        catch (InvalidDataException e)
+        {
+            Damaged(channel, clips[channel.Clip], e);
+            return;
+        }
+        for (var i = 0; i < PrefillSlices && channel.Stream != null; i++)
+            Feed(channel);
+        channel.Instance?.Play();
+    }
+
+    // One slice: called by MonoGame from the frame loop whenever fewer than its three buffers are queued.
+    private void Feed(Channel channel)
+    {
+        if (channel.Stream is not { } stream || channel.Instance is not DynamicSoundEffectInstance instance)
+            return;
+        if (stream.Ended)
+        {
+            if (instance.PendingBufferCount == 0)
+                instance.Stop();
+            return;
+        }
+        try
+        {
+            stream.Read(channel.Decoded!, SliceFrames);
+        }
+        catch (InvalidDataException e)
+        {
+            Damaged(channel, clips[channel.Clip], e);
+            return;
+        }
+        var slice = channel.Slices![channel.NextSlice % channel.Slices.Length];
+        var samples = channel.Decoded!;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var s = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
+            slice[2 * i] = (byte)s;
+            slice[2 * i + 1] = (byte)(s >> 8);
+        }
+        channel.NextSlice++;
+        instance.SubmitBuffer(slice, 0, slice.Length);
+    }
+
+    // A piece that stops decoding halfway goes quiet for good, with one warning: the rest of the game plays on.
+    private void Damaged(Channel channel, Clip clip, InvalidDataException e)
+    {
+        var first = clip.Encoded != null;
+        clip.Encoded = null;
+        channel.Stream?.Dispose();
+        channel.Stream = null;
+        if (channel.Instance != null)
+        {
+            channel.Instance.Stop();
+            channel.Instance.Dispose();
+            channel.Instance = null;
+        }
+        if (first)
+            log.Warning("[Audio] " + clip.Name + ".ogg stopped decoding (" + e.Message + "); the music stays quiet");
     }
 
     private static SoundEffectInstance NewInstance(SoundEffect effect, Channel channel)
@@ -293,7 +458,10 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         foreach (var clip in clips)
             clip.Effect = null;
         foreach (var channel in channels)
+        {
             channel.Instance = null;
+            channel.Stream = null;
+        }
         log.Warning("[Audio] no usable sound device (" + e.GetType().Name + ": " + e.Message + "); the game runs silent");
     }
 

@@ -2,6 +2,7 @@ namespace Brassvale.Platform.Contracts;
 
 /// <summary>
 /// Sound output: clips decoded from WAV or OGG bytes and named channels that play them, flat (no positional effect).
+/// A long OGG (the music) may be kept encoded and decoded a slice at a time while its channel plays.
 /// Clips and channels are small integer handles owned by the device for the life of the process; -1 means none,
 /// and every call given -1 (or an unknown handle) does nothing. A device without sound hardware keeps accepting
 /// every call and plays nothing.
@@ -28,7 +29,7 @@ public interface IAudioDevice
 
     void SetLoop(int channel, bool loop);
 
-    /// <summary>Plays the channel's clip from the beginning.</summary>
+    /// <summary>Plays the channel's clip from the beginning (a streamed piece rises from silence over its first seconds).</summary>
     void Play(int channel);
 
     void Stop(int channel);
