@@ -11,11 +11,11 @@ public static class Synth
     public static double Pluck(double t, double attack, double decay) =>
         t < 0 ? 0 : t < attack ? t / attack : Math.Exp(-(t - attack) / decay);
 
-    /// <summary>Attack, sustain level, release over a fixed note length.</summary>
+    /// <summary>Attack to full level, a quick settle to the sustain level (no corner, so no click), release over a fixed note length.</summary>
     public static double Adsr(double t, double length, double attack, double release, double sustain = 1)
     {
         if (t < 0 || t > length + release) return 0;
-        double a = t < attack ? t / attack : sustain;
+        double a = t < attack ? t / attack : sustain + (1 - sustain) * Math.Exp(-(t - attack) / (2 * attack));
         if (t > length) a *= 1 - (t - length) / release;
         return a;
     }
@@ -64,7 +64,10 @@ public static class Synth
         for (int i = 0; i < fo && i < buf.Length; i++) buf[buf.Length - 1 - i] *= (float)i / fo;
     }
 
-    /// <summary>Adds a voice into a stereo pair, placed with an equal-power pan (-1 left … 1 right); wraps like <see cref="Add"/>.</summary>
+    /// <summary>
+    /// Adds a voice into a stereo pair, placed with an equal-power pan (-1 left … 1 right); wraps like <see cref="Add"/>.
+    /// The last 10 ms fade out, so a voice cut off while it still rings does not click.
+    /// </summary>
     public static void AddStereo(float[] left, float[] right, int sampleRate, double start, double length, double pan, Func<double, double> voice)
     {
         double angle = (Math.Clamp(pan, -1, 1) + 1) * Math.PI / 4;
@@ -72,10 +75,11 @@ public static class Synth
         int first = (int)Math.Round(start * sampleRate);
         int count = (int)Math.Ceiling(length * sampleRate);
         int n = left.Length;
+        double tail = 0.01 * sampleRate;
         for (int i = 0; i < count; i++)
         {
             int idx = ((first + i) % n + n) % n;
-            float v = (float)voice((double)i / sampleRate);
+            float v = (float)(voice((double)i / sampleRate) * Math.Min(1.0, (count - i) / tail));
             left[idx] += v * gl;
             right[idx] += v * gr;
         }
