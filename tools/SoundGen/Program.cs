@@ -15,6 +15,9 @@ string ogg = Path.Combine(outDir, "bgm.ogg");
 EncodeOgg(ogg, left, right, Music.Rate);
 File.Delete(Path.Combine(outDir, "bgm.wav")); // the game would take a WAV of the same name first
 ReportMusic(ogg);
+int spectra = Array.IndexOf(args, "--spectrograms");
+if (spectra >= 0)
+    DrawSections(ogg, spectra + 1 < args.Length ? args[spectra + 1] : Path.Combine(root, "tools", "out"));
 
 Save("click", Effects.Click(), Effects.Rate);
 Save("token", Effects.Token(), Effects.Rate);
@@ -27,14 +30,15 @@ void Save(string name, float[] samples, int rate)
     Console.WriteLine($"  {name}.wav  {samples.Length} samples  {samples.Length / (double)rate:0.000} s  {rate} Hz  {new FileInfo(path).Length / 1024} KB");
 }
 
-// Quality 3 (about 110 kbit/s) keeps the soft highs clean at a tenth of the PCM's size.
+// Quality 3 (about 90 kbit/s for this piece) keeps the soft highs clean at a fifteenth of the PCM's size; a fixed
+// serial number keeps the file the same from run to run.
 static void EncodeOgg(string path, float[] left, float[] right, int rate)
 {
     string wav = Path.Combine(Path.GetTempPath(), $"brassvale-bgm-{Environment.ProcessId}.wav");
     Wav.Write(wav, new[] { left, right }, rate);
     try
     {
-        var start = new ProcessStartInfo("oggenc", new[] { "--quiet", "-q", "3", "-o", path, wav }) { RedirectStandardError = true };
+        var start = new ProcessStartInfo("oggenc", new[] { "--quiet", "-q", "3", "--serial", "1", "-o", path, wav }) { RedirectStandardError = true };
         Process process;
         try
         {
@@ -75,14 +79,39 @@ static void ReportMusic(string path)
     for (int c = 0; c < channels; c++)
     {
         var x = all[c];
-        double maxStep = 0;
-        for (int i = 1; i < x.Count; i++) maxStep = Math.Max(maxStep, Math.Abs(x[i] - x[i - 1]));
+        var steps = new float[x.Count - 1];
+        for (int i = 1; i < x.Count; i++) steps[i - 1] = Math.Abs(x[i] - x[i - 1]);
+        Array.Sort(steps);
+        double maxStep = steps[^1], medianStep = steps[steps.Length / 2];
         double seam = Math.Abs(x[0] - x[^1]);
-        Console.WriteLine($"    loop seam, channel {c}: jump {seam:0.00000} (last {x[^1]:0.00000} → first {x[0]:0.00000}); largest step inside {maxStep:0.00000}");
+        Console.WriteLine($"    loop seam, channel {c}: jump {seam:0.00000} (last {x[^1]:0.00000} → first {x[0]:0.00000}); steps inside: median {medianStep:0.00000}, largest {maxStep:0.00000}");
         seamless &= seam <= maxStep;
     }
     if (frames != Music.LoopFrames) throw new InvalidOperationException("the decoded music is not as long as the rendered loop");
     if (!seamless) throw new InvalidOperationException("the music loop has a seam");
+}
+
+// One spectrogram per section (sox, from Debian's sox package), to look at what the piece does where.
+static void DrawSections(string ogg, string dir)
+{
+    Directory.CreateDirectory(dir);
+    for (int s = 0; s < Music.SectionNames.Length; s++)
+    {
+        string png = Path.Combine(dir, $"music-section-{s + 1}.png");
+        var args = new[] { ogg, "-n", "trim", $"{s * Music.SectionSeconds:0.###}", $"{Music.SectionSeconds:0.###}", "remix", "1,2", "rate", "22050",
+            "spectrogram", "-x", "1200", "-y", "400", "-z", "85", "-t", "section " + Music.SectionNames[s], "-o", png };
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("sox", args))!;
+            process.WaitForExit();
+            Console.WriteLine(process.ExitCode == 0 ? $"  {png}" : $"  sox failed for section {s + 1}");
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.WriteLine("  sox not found: install sox for the spectrograms (apt-get install -y sox)");
+            return;
+        }
+    }
 }
 
 static string FindRepoRoot()
