@@ -97,8 +97,11 @@ public sealed class OggStreamTests
 
         Assert.Equal(0f, got[0]);
         Assert.Equal(0f, got[1]);
-        var quarter = fadeFrames / 4 * 2;
-        Assert.Equal(plain[quarter] * (0.5f - 0.5f * MathF.Cos(MathF.PI / 4)), got[quarter], 5);
+        // A raised cosine: a quarter of the way in, about 15 % of the level.
+        var quarter = fadeFrames / 4;
+        var gain = 0.5f - 0.5f * MathF.Cos(MathF.PI * quarter / fadeFrames);
+        Assert.Equal(plain[quarter * 2] * gain, got[quarter * 2], 6);
+        Assert.Equal(plain[quarter * 2 + 1] * gain, got[quarter * 2 + 1], 6);
         Assert.Equal(plain[(fadeFrames * 2)..], got[(fadeFrames * 2)..]);
         Assert.False(stream.Fading);
 

@@ -22,7 +22,7 @@ public sealed class MusicStreamDeviceTests
 
     private static byte[] Music => File.ReadAllBytes(OggStreamTests.MusicPath);
 
-    private static (MonoGameAudioDevice Device, int Channel, RecordingLog Log) Streaming(byte[] ogg, double streamAfter = MonoGameAudioDevice.StreamAfterSeconds)
+    private static (MonoGameAudioDevice Device, int Channel, RecordingLog Log) Streaming(byte[] ogg, int streamAfter = MonoGameAudioDevice.StreamAfterBytes)
     {
         var log = new RecordingLog();
         var device = new MonoGameAudioDevice(log, Microsoft.Xna.Framework.Audio.SoundEffect.Initialize, streamAfter);
@@ -99,7 +99,7 @@ public sealed class MusicStreamDeviceTests
     [Fact]
     public void A_short_ogg_is_still_decoded_whole_as_before()
     {
-        var (device, channel, _) = Streaming(Music, streamAfter: 600);
+        var (device, channel, _) = Streaming(Music, streamAfter: int.MaxValue);
 
         Assert.Null(device.StreamOf(channel));
         device.Play(channel);
@@ -111,7 +111,7 @@ public sealed class MusicStreamDeviceTests
     public void Music_whose_sound_will_not_decode_goes_quiet_with_one_warning_and_stays_quiet()
     {
         // Good headers and nothing after them: only the streaming read can find out.
-        var (device, channel, log) = Streaming(OggPages.HeadersOnly(Music), streamAfter: -1);
+        var (device, channel, log) = Streaming(OggPages.HeadersOnly(Music), streamAfter: 0);
 
         device.Play(channel);
         device.FeedOnce(channel);

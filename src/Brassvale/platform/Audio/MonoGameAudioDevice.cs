@@ -22,6 +22,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
         // The encoded piece, for a clip that is streamed rather than decoded; null once it turned out damaged.
         public byte[]? Encoded { get; set; }
+
+        // The decoder opened at load to measure the piece, handed to the first channel that plays it.
+        public OggStream? Opened { get; set; }
     }
 
     private sealed class Channel
@@ -46,8 +49,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         public int NextSlice { get; set; }
     }
 
-    /// <summary>An OGG longer than this is streamed: decoded whole, it would cost start-up time and megabytes of PCM.</summary>
-    internal const double StreamAfterSeconds = 20;
+    /// <summary>
+    /// An OGG file larger than this (about 20 s of stereo music) is streamed: decoded whole, it would cost start-up
+    /// time and megabytes of PCM. Its size decides, not its length: the length is on the last page, a scan away.
+    /// </summary>
+    internal const int StreamAfterBytes = 256 << 10;
 
     /// <summary>Frames decoded per slice (about 93 ms at 44.1 kHz): a fraction of a millisecond of decoding per frame.</summary>
     internal const int SliceFrames = 4096;
@@ -62,7 +68,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     private readonly Action initialize;
     private readonly List<Clip> clips = new();
     private readonly List<Channel> channels = new();
-    private readonly double streamAfter;
+    private readonly int streamAfter;
     private bool started;
     private bool silent;
 
@@ -72,12 +78,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     }
 
     /// <summary>
-    /// With <paramref name="initialize"/> standing in for starting the sound system (tests make it fail), and OGGs
-    /// longer than <paramref name="streamAfterSeconds"/> streamed.
+    /// With <paramref name="initialize"/> standing in for starting the sound system (tests make it fail), and OGG
+    /// files larger than <paramref name="streamAfterBytes"/> streamed.
     /// </summary>
-    internal MonoGameAudioDevice(ILogSink log, Action initialize, double streamAfterSeconds = StreamAfterSeconds)
+    internal MonoGameAudioDevice(ILogSink log, Action initialize, int streamAfterBytes = StreamAfterBytes)
     {
-        streamAfter = streamAfterSeconds;
+        streamAfter = streamAfterBytes;
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.initialize = initialize;
     }
@@ -103,11 +109,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
         SoundEffect? effect = null;
         byte[]? encoded = null;
+        OggStream? opened = null;
         if (EnsureStarted())
         {
             try
             {
-                if (isOgg && IsLong(bytes))
+                if (isOgg && (opened = OpenIfLong(bytes)) != null)
                     encoded = bytes;
                 else
                     effect = isOgg ? OggDecoder.Decode(bytes) : SoundEffect.FromStream(new MemoryStream(bytes, false));
@@ -124,7 +131,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             if (effect == null && encoded == null && !silent)
                 return -1;
         }
-        clips.Add(new Clip { Name = name, Effect = effect, Encoded = encoded });
+        clips.Add(new Clip { Name = name, Effect = effect, Encoded = encoded, Opened = opened });
         return clips.Count - 1;
     }
 
@@ -308,11 +315,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// <summary>Slices handed to OpenAL on a streamed channel so far.</summary>
     internal int SlicesFed(int channel) => GetChannel(channel)?.NextSlice ?? 0;
 
-    private bool IsLong(byte[] bytes)
+    /// <summary>The decoder of a piece long enough to stream, or null for one to decode whole.</summary>
+    private OggStream? OpenIfLong(byte[] bytes)
     {
         // Throws InvalidDataException for a damaged header, which LoadClip reports like any unusable file.
-        using var stream = OggStream.Open(bytes);
-        return stream.TotalFrames < 0 || stream.TotalFrames > streamAfter * stream.SampleRate;
+        return bytes.Length > streamAfter ? OggStream.Open(bytes) : null;
     }
 
     private void OpenStream(Channel channel)
@@ -321,7 +328,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         OggStream stream;
         try
         {
-            stream = OggStream.Open(clip.Encoded!);
+            stream = clip.Opened ?? OggStream.Open(clip.Encoded!);
+            clip.Opened = null;
         }
         catch (InvalidDataException e)
         {
@@ -456,7 +464,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             return;
         silent = true;
         foreach (var clip in clips)
+        {
             clip.Effect = null;
+            clip.Opened?.Dispose();
+            clip.Opened = null;
+        }
         foreach (var channel in channels)
         {
             channel.Instance = null;

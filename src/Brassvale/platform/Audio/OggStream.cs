@@ -7,15 +7,23 @@ namespace Brassvale.Platform.Audio;
 /// never sits in memory as PCM. Reads always fill the whole slice: past the end the next frames are the piece's
 /// first ones (with looping off, silence). Started with a fade, the first frames rise from silence.
 /// </summary>
+/// <remarks>
+/// Going back to the top opens a fresh decoder on the same bytes instead of seeking: the decoder's seek does not
+/// land on the exact frame (and fails outright before the first page of sound has been read), while a fresh
+/// decoder's first frames are exactly the piece's, which is what makes the loop seamless.
+/// </remarks>
 internal sealed class OggStream : IDisposable
 {
-    private readonly VorbisReader reader;
+    private readonly byte[] bytes;
+    private VorbisReader reader;
+    private bool atTop = true;
     private long fadeFrames;
     private long played;
     private bool ended;
 
-    private OggStream(VorbisReader reader)
+    private OggStream(byte[] bytes, VorbisReader reader)
     {
+        this.bytes = bytes;
         this.reader = reader;
         Channels = reader.Channels;
         SampleRate = reader.SampleRate;
@@ -25,14 +33,15 @@ internal sealed class OggStream : IDisposable
 
     public int SampleRate { get; }
 
-    /// <summary>Frames in one pass of the piece as its last page tells, or -1 when that cannot be read.</summary>
+    /// <summary>Frames in one pass of the piece as its last page tells (a scan of the whole file), or -1 when that cannot be read.</summary>
     public long TotalFrames
     {
         get
         {
             try
             {
-                return reader.TotalSamples;
+                using var scan = Reader(bytes);
+                return scan.TotalSamples;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -59,24 +68,14 @@ internal sealed class OggStream : IDisposable
     /// </summary>
     public static OggStream Open(byte[] bytes)
     {
-        VorbisReader reader;
-        try
-        {
-            reader = new VorbisReader(new MemoryStream(bytes, false), true);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException and not InvalidDataException)
-        {
-            throw new InvalidDataException(e.Message, e);
-        }
+        var reader = Reader(bytes);
         if (reader.Channels is not (1 or 2) || reader.SampleRate <= 0)
         {
             var (channels, rate) = (reader.Channels, reader.SampleRate);
             reader.Dispose();
             throw new InvalidDataException($"Vorbis stream with {channels} channels at {rate} Hz; only mono or stereo is played");
         }
-        var stream = new OggStream(reader);
-        stream.Prime();
-        return stream;
+        return new OggStream(bytes, reader);
     }
 
     /// <summary>Back to the first frame; with <paramref name="fadeSeconds"/> above 0 the start rises from silence over that long.</summary>
@@ -88,19 +87,20 @@ internal sealed class OggStream : IDisposable
         fadeFrames = fadeSeconds > 0 ? (long)(fadeSeconds * SampleRate) : 0;
     }
 
-    /// <summary>Moves to <paramref name="frame"/> of the piece as if it had played there, without a fade.</summary>
+    /// <summary>Moves to <paramref name="frame"/> of the piece as if it had played there (decoding its way), without a fade.</summary>
     public void Skip(long frame)
     {
-        try
-        {
-            reader.SamplePosition = frame;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            throw new InvalidDataException(e.Message, e);
-        }
+        Rewind();
         fadeFrames = 0;
         ended = false;
+        var scratch = new float[4096 * Channels];
+        for (var left = frame; left > 0;)
+        {
+            var read = Decode(scratch, 0, (int)Math.Min(left * Channels, scratch.Length));
+            if (read == 0)
+                break;
+            left -= read / Channels;
+        }
     }
 
     /// <summary>
@@ -111,7 +111,6 @@ internal sealed class OggStream : IDisposable
     {
         var wanted = frames * Channels;
         var filled = 0;
-        var emptyRewinds = 0;
         while (filled < wanted)
         {
             if (ended)
@@ -119,19 +118,10 @@ internal sealed class OggStream : IDisposable
                 Array.Clear(buffer, filled, wanted - filled);
                 break;
             }
-            int read;
-            try
-            {
-                read = reader.ReadSamples(buffer, filled, wanted - filled);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                throw new InvalidDataException(e.Message, e);
-            }
+            var read = Decode(buffer, filled, wanted - filled);
             if (read > 0)
             {
                 filled += read;
-                emptyRewinds = 0;
                 continue;
             }
             if (!Loop)
@@ -139,8 +129,8 @@ internal sealed class OggStream : IDisposable
                 ended = true;
                 continue;
             }
-            // Twice round with nothing decoded: there is no piece to loop.
-            if (++emptyRewinds > 1)
+            // Back at the top with nothing decoded: there is no piece to loop.
+            if (atTop)
                 throw new InvalidDataException("Vorbis stream without samples");
             Rewind();
         }
@@ -150,34 +140,40 @@ internal sealed class OggStream : IDisposable
 
     public void Dispose() => reader.Dispose();
 
-    // The decoder can only seek once it has met the first page of sound (before that its seek fails inside), so
-    // one frame is decoded at open and the position put back to the start.
-    private void Prime()
+    private static VorbisReader Reader(byte[] bytes)
     {
         try
         {
-            if (reader.ReadSamples(new float[Channels], 0, Channels) > 0)
-                reader.SamplePosition = 0;
+            return new VorbisReader(new MemoryStream(bytes, false), true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException and not InvalidDataException)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
+    private int Decode(float[] buffer, int offset, int count)
+    {
+        try
+        {
+            var read = reader.ReadSamples(buffer, offset, count);
+            atTop &= read == 0;
+            return read;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            reader.Dispose();
             throw new InvalidDataException(e.Message, e);
         }
     }
 
     private void Rewind()
     {
-        try
-        {
-            // Already at the top (a piece with no sound never leaves it, and the decoder cannot seek in one).
-            if (reader.SamplePosition != 0)
-                reader.SamplePosition = 0;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            throw new InvalidDataException(e.Message, e);
-        }
+        if (atTop)
+            return;
+        var fresh = Reader(bytes);
+        reader.Dispose();
+        reader = fresh;
+        atTop = true;
     }
 
     // A raised-cosine rise: no click at the start and no sudden corner at full level.
