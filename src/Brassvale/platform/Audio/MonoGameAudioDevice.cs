@@ -58,8 +58,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// <summary>Frames decoded per slice (about 93 ms at 44.1 kHz): a fraction of a millisecond of decoding per frame.</summary>
     internal const int SliceFrames = 4096;
 
-    /// <summary>Slices decoded before a streamed channel starts, so the first frames after a start have sound queued.</summary>
-    internal const int PrefillSlices = 2;
+    /// <summary>
+    /// Slices decoded before a streamed channel starts (about 280 ms): enough to ride out the slow frames of
+    /// start-up, when the music starts before the first frame has been drawn.
+    /// </summary>
+    internal const int PrefillSlices = 3;
 
     /// <summary>Seconds a streamed piece takes to rise from silence when it starts from the beginning.</summary>
     internal const float StreamFadeInSeconds = 2.5f;
