@@ -33,6 +33,17 @@ public sealed class MusicStreamDeviceTests
         return (device, channel, log);
     }
 
+    /// <summary>A started audio manager on the real device, reading its sounds from <paramref name="assetRoot"/>.</summary>
+    private static (AudioManager Manager, MonoGameAudioDevice Device, RecordingLog Log) ManagerOn(string assetRoot)
+    {
+        var log = new RecordingLog();
+        var device = new MonoGameAudioDevice(log);
+        var shell = new Brassvale.Ui.Element("bootstrap");
+        var manager = shell.AddComponent(new AudioManager(new MemorySettingsStore(), new FileAssetStore(assetRoot, log), device, log, new ManualClock()));
+        manager.Init();
+        return (manager, device, log);
+    }
+
     [Fact]
     public void Starting_the_music_decodes_only_its_first_slices_and_each_request_decodes_one_more()
     {
@@ -155,12 +166,8 @@ public sealed class MusicStreamDeviceTests
             File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "Audio", name + ".wav"), Path.Combine(audio, name + ".wav"));
         if (damage == "headers cut")
             File.WriteAllBytes(Path.Combine(audio, "bgm.ogg"), Music[..60]);
-        var log = new RecordingLog();
-        var device = new MonoGameAudioDevice(log);
-        var shell = new Brassvale.Ui.Element("bootstrap");
-        var manager = shell.AddComponent(new AudioManager(new MemorySettingsStore(), new FileAssetStore(dir.Path, log), device, log, new ManualClock()));
+        var (manager, device, log) = ManagerOn(dir.Path);
 
-        manager.Init();
         manager.SetMusicEnabled(false);
         manager.SetMusicEnabled(true);
         AudioManager.Click();
@@ -172,11 +179,7 @@ public sealed class MusicStreamDeviceTests
     [Fact]
     public void The_audio_manager_pauses_the_streamed_music_and_resumes_it_where_it_was()
     {
-        var log = new RecordingLog();
-        var device = new MonoGameAudioDevice(log);
-        var shell = new Brassvale.Ui.Element("bootstrap");
-        var manager = shell.AddComponent(new AudioManager(new MemorySettingsStore(), new FileAssetStore(Path.Combine(AppContext.BaseDirectory, "assets"), log), device, log, new ManualClock()));
-        manager.Init();
+        var (manager, device, log) = ManagerOn(Path.Combine(AppContext.BaseDirectory, "assets"));
         var stream = device.StreamOf(0)!;
         device.FeedOnce(0);
         var played = stream.Played;

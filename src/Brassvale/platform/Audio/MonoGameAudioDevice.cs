@@ -388,13 +388,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             return;
         }
         var slice = channel.Slices![channel.NextSlice % channel.Slices.Length];
-        var samples = channel.Decoded!;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var s = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
-            slice[2 * i] = (byte)s;
-            slice[2 * i + 1] = (byte)(s >> 8);
-        }
+        OggDecoder.ToPcm16(channel.Decoded!, channel.Decoded!.Length, slice);
         channel.NextSlice++;
         instance.SubmitBuffer(slice, 0, slice.Length);
     }

@@ -27,16 +27,22 @@ internal static class OggDecoder
             total += read;
             if (total > MaxSamples)
                 throw new InvalidDataException("Vorbis stream longer than ten minutes");
-            for (var i = 0; i < read; i++)
-            {
-                var s = (short)Math.Clamp((int)MathF.Round(buffer[i] * 32767f), short.MinValue, short.MaxValue);
-                frame[2 * i] = (byte)s;
-                frame[2 * i + 1] = (byte)(s >> 8);
-            }
+            ToPcm16(buffer, read, frame);
             pcm.Write(frame, 0, read * 2);
         }
         if (pcm.Length == 0)
             throw new InvalidDataException("Vorbis stream without samples");
         return new SoundEffect(pcm.ToArray(), reader.SampleRate, channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+    }
+
+    /// <summary>The first <paramref name="count"/> samples as little-endian 16-bit PCM into <paramref name="pcm"/>.</summary>
+    public static void ToPcm16(float[] samples, int count, byte[] pcm)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var s = (short)Math.Clamp((int)MathF.Round(samples[i] * 32767f), short.MinValue, short.MaxValue);
+            pcm[2 * i] = (byte)s;
+            pcm[2 * i + 1] = (byte)(s >> 8);
+        }
     }
 }
