@@ -400,12 +400,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         clip.Encoded = null;
         channel.Stream?.Dispose();
         channel.Stream = null;
-        if (channel.Instance != null)
-        {
-            channel.Instance.Stop();
-            channel.Instance.Dispose();
-            channel.Instance = null;
-        }
+        // Stopped, not disposed: this may run inside MonoGame's own request for the next slice.
+        channel.Instance?.Stop();
+        channel.Instance = null;
         if (first)
             log.Warning("[Audio] " + clip.Name + ".ogg stopped decoding (" + e.Message + "); the music stays quiet");
     }
