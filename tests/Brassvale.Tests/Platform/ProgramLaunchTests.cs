@@ -151,6 +151,8 @@ public sealed class ProgramLaunchTests : IDisposable
         return (process.ExitCode, stderr.Result + stdout.Result);
     }
 
+    private static int launches;
+
     private static ProcessStartInfo StartInfo(string directory, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -166,6 +168,9 @@ public sealed class ProgramLaunchTests : IDisposable
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        // Each launch keeps its log apart, out of the user's own state folder.
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(AppContext.BaseDirectory, "launch-state",
+            Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Interlocked.Increment(ref launches).ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var (variable, _) in Brassvale.Platform.Compliance.KivDeployment.Names)
             start.Environment.Remove(variable);
         return start;
