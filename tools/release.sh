@@ -152,14 +152,16 @@ EOF
     printf '%s\n' "$out/$name.zip"
 }
 
-# Unpacks the linux package into a fresh folder and plays 30 frames headless with only the system's tools on the PATH.
+# Unpacks the linux package into a fresh folder and plays 30 frames headless with nothing on the PATH but the two
+# tools the launcher uses: no SDK, no dotnet.
 smoke_linux() { # TAR.GZ
-    local dir=$work/smoke bin
-    mkdir -p "$dir"
+    local dir=$work/smoke bin tool
+    mkdir -p "$dir/path"
+    for tool in dirname readlink; do ln -s "$(command -v "$tool")" "$dir/path/$tool"; done
     tar -C "$dir" -xzf "$1"
     bin=$(printf '%s\n' "$dir"/brassvale-*/brassvale)
     say "== playing $(basename "$1") headless from $dir"
-    env -i HOME="$dir/home" XDG_STATE_HOME="$dir/state" PATH=/usr/bin:/bin ALSOFT_DRIVERS=null \
+    env -i HOME="$dir/home" XDG_STATE_HOME="$dir/state" PATH="$dir/path" ALSOFT_DRIVERS=null \
         DOTNET_ROOT="$dir/no-dotnet" DOTNET_CLI_TELEMETRY_OPTOUT=1 \
         "$bin" --headless --frames 30 --screenshot "$dir/shot.png" --settings-dir "$dir/settings" >"$dir/log" 2>&1 \
         || { cat "$dir/log" >&2; say "release.sh: the unpacked linux package did not run"; exit 1; }
