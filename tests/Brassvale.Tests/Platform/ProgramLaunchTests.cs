@@ -137,19 +137,8 @@ public sealed class ProgramLaunchTests : IDisposable
     /// The same in <paramref name="directory"/>, waiting at most <paramref name="timeout"/>; no display, and no
     /// deployment settings from the environment, so the shipped deploy.json decides.
     /// </summary>
-    internal static (int ExitCode, string Stderr) Launch(string directory, TimeSpan timeout, params string[] args)
-    {
-        using var process = Process.Start(StartInfo(directory, args))!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not exit within {timeout.TotalSeconds:0} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stderr.Result + stdout.Result);
-    }
+    internal static (int ExitCode, string Stderr) Launch(string directory, TimeSpan timeout, params string[] args) =>
+        ChildProcess.Run(StartInfo(directory, args), timeout);
 
     private static int launches;
 

@@ -16,22 +16,6 @@ public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private static (int ExitCode, string Output) Run(ProcessStartInfo start, TimeSpan timeout)
-    {
-        start.RedirectStandardError = true;
-        start.RedirectStandardOutput = true;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"{start.FileName} did not finish within {timeout.TotalMinutes:0} minutes");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
     [Fact]
     public void The_linux_package_unpacked_anywhere_plays_headless_without_the_SDK()
     {
@@ -41,7 +25,7 @@ public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
         build.ArgumentList.Add("--only");
         build.ArgumentList.Add("linux-x64");
         build.ArgumentList.Add(dist);
-        var (built, log) = Run(build, TimeSpan.FromMinutes(15));
+        var (built, log) = ChildProcess.Run(build, TimeSpan.FromMinutes(15));
         output.WriteLine(log);
         Assert.True(built == 0, "tools/release.sh failed:\n" + log);
         var name = "brassvale-" + GameVersion.Text + "-linux-x64";
@@ -52,7 +36,7 @@ public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
         var unpacked = temp.Combine("unpacked");
         Directory.CreateDirectory(unpacked);
         var untar = new ProcessStartInfo("tar") { ArgumentList = { "-C", unpacked, "-xzf", package } };
-        Assert.Equal(0, Run(untar, TimeSpan.FromMinutes(2)).ExitCode);
+        Assert.Equal(0, ChildProcess.Run(untar, TimeSpan.FromMinutes(2)).ExitCode);
         var root = Path.Combine(unpacked, name);
 
         // Only the two tools the launcher needs: no dotnet, no SDK.
@@ -69,7 +53,7 @@ public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
         var shot = temp.Combine("shot.png");
         foreach (var arg in new[] { "--headless", "--frames", "30", "--screenshot", shot, "--settings-dir", temp.Combine("settings") })
             play.ArgumentList.Add(arg);
-        var (played, playLog) = Run(play, TimeSpan.FromMinutes(2));
+        var (played, playLog) = ChildProcess.Run(play, TimeSpan.FromMinutes(2));
 
         Assert.True(played == 0, $"exit code {played}:\n{playLog}");
         var png = PngPixels.Read(File.ReadAllBytes(shot));

@@ -24,7 +24,7 @@ public sealed class CrashReportTests : IDisposable
     private (int ExitCode, string Stderr) RunFailingGame(string settings, string quote)
     {
         Assert.True(File.Exists(Child), "the crash child was not built beside the tests: " + Child);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = temp.Path };
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = temp.Path };
         foreach (var arg in new[] { Child, "--headless", "--frames", "100", "--seed", "3", "--settings-dir", settings })
             start.ArgumentList.Add(arg);
         start.Environment["SDL_VIDEODRIVER"] = "offscreen";
@@ -33,16 +33,7 @@ public sealed class CrashReportTests : IDisposable
         start.Environment["BRASSVALE_KIV_CLIENT_TOKEN"] = Token;
         start.Environment["CRASH_AT_FRAME"] = "10";
         start.Environment["CRASH_QUOTE"] = quote;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the failing game did not exit within 60 s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stderr.Result + stdout.Result);
+        return ChildProcess.Run(start, TimeSpan.FromSeconds(60));
     }
 
     [Fact]
