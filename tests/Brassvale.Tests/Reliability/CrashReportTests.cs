@@ -21,7 +21,7 @@ public sealed class CrashReportTests : IDisposable
 
     private string StateDir => temp.Combine("state", "brassvale");
 
-    private (int ExitCode, string Stderr) RunFailingGame(string settings, string quote)
+    private (int ExitCode, string Stderr) RunFailingGame(string settings, string quote, bool onThread = false)
     {
         Assert.True(File.Exists(Child), "the crash child was not built beside the tests: " + Child);
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = temp.Path };
@@ -33,6 +33,7 @@ public sealed class CrashReportTests : IDisposable
         start.Environment["BRASSVALE_KIV_CLIENT_TOKEN"] = Token;
         start.Environment["CRASH_AT_FRAME"] = "10";
         start.Environment["CRASH_QUOTE"] = quote;
+        start.Environment["CRASH_ON_THREAD"] = onThread ? "1" : "0";
         return ChildProcess.Run(start, TimeSpan.FromSeconds(60));
     }
 
@@ -89,6 +90,18 @@ public sealed class CrashReportTests : IDisposable
 
         Assert.True(exitCode == CrashGuard.ExitCode, $"exit code {exitCode}; stderr:\n{stderr}");
         Assert.Equal(before, Snapshot(settings));
+    }
+
+    [Fact]
+    public void A_fault_on_another_thread_still_leaves_its_report_before_the_process_ends()
+    {
+        var (exitCode, stderr) = RunFailingGame(temp.Combine("settings"), "worker", onThread: true);
+
+        Assert.NotEqual(0, exitCode);
+        var text = File.ReadAllText(Assert.Single(Directory.GetFiles(StateDir, "crash-*.txt")));
+        Assert.Contains("thread: planted worker\n", text);
+        Assert.Contains("System.InvalidOperationException: planted fault on a worker (worker)", text);
+        Assert.Contains("the report is in", stderr);
     }
 
     private static string[] Snapshot(string directory) =>
