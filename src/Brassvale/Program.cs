@@ -1,5 +1,7 @@
+using Brassvale.Data;
 using Brassvale.Designer;
 using Brassvale.Platform;
+using Brassvale.Platform.Compliance;
 using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Desktop;
 using Brassvale.Platform.Script;
@@ -19,12 +21,16 @@ public static class Program
                 return CheckConfigCommand.Run(args[1..], Console.Out);
             case "balance":
                 return BalanceCommand.Run(args[1..], Console.Out);
+            case "--version":
+                Console.Out.WriteLine("Brassvale " + GameVersion.Text);
+                return 0;
             default:
                 return RunGame(args);
         }
     }
 
-    private static int RunGame(string[] args)
+    /// <summary>The game, or (for the crash test's child) <paramref name="makeGame"/>'s loop in its place.</summary>
+    internal static int RunGame(string[] args, Func<IGameLoop>? makeGame = null)
     {
         if (!CommandLine.TryParse(args, out var options, out var error, GalleryScenes.Names.ToArray()))
         {
@@ -61,15 +67,31 @@ public static class Program
             }
         }
 
-        var log = new StderrLog();
-        var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
-        var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
-        var settings = new JsonSettingsStore(settingsDirectory, log);
-        var random = new UniformRandom(options.Seed);
-        // Worked out at its first read, which the compliance gate makes only after consent.
-        var device = new DeviceIdentity(settingsDirectory, log);
+        // The token is masked in every line: a message that quotes it never reaches the file.
+        using var log = SessionLog.Open(SessionLog.DefaultDirectory(), Console.Error, [KivDeployment.Load().ClientToken]);
+        var crash = new CrashGuard(log, args, path => TextKeys.CrashMessage.Format(path)) { Headless = options.Headless };
+        crash.WatchOtherThreads();
+        DesktopHost? host = null;
+        try
+        {
+            var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
+            var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
+            var settings = new JsonSettingsStore(settingsDirectory, log);
+            var random = new UniformRandom(options.Seed);
+            // Worked out at its first read, which the compliance gate makes only after consent.
+            var device = new DeviceIdentity(settingsDirectory, log);
 
-        using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, device, script);
-        return host.RunUntilExit();
+            host = new DesktopHost(makeGame?.Invoke() ?? new Bootstrap(), options, log, assets, settings, random, device, script);
+            crash.Host = host;
+            return host.RunUntilExit();
+        }
+        catch (Exception e)
+        {
+            return crash.Report(e);
+        }
+        finally
+        {
+            host?.Dispose();
+        }
     }
 }

@@ -9,4 +9,5 @@ TokenArt.All(ctx);
 BuildingArt.All(ctx);
 CharacterArt.All(ctx);
 IconArt.All(ctx);
+AppIconArt.All(ctx);
 ContactSheet.Write(ctx);

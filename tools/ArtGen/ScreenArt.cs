@@ -22,10 +22,7 @@ public static class ScreenArt
         Button(c, ctx.Fonts, "menu_bg", start, "开始游戏", 84, ButtonStyle.Primary, playGlyph: true);
         Button(c, ctx.Fonts, "menu_bg", settings, "设置", 60, ButtonStyle.Secondary);
         Button(c, ctx.Fonts, "menu_bg", quit, "退出游戏", 56, ButtonStyle.Danger);
-
-        using var foot = ctx.Fonts.Make(24, bold: false);
-        using var footPaint = Gfx.Fill(Palette.Dim.WithAlpha(0.55f));
-        c.DrawText("v1.0", 1040, 1880, SKTextAlign.Right, foot, footPaint);
+        // The version in the corner is the game's own label: the number lives in Directory.Build.props.
     });
 
     public static void Settings(ArtContext ctx) => ctx.Render("settings_bg", Layout.ScreenW, Layout.ScreenH, c =>

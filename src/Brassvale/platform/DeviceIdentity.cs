@@ -56,6 +56,9 @@ public sealed class DeviceIdentity : IDeviceIdentity
         return Convert.ToHexStringLower(HMACSHA256.HashData(key, ApplicationId));
     }
 
+    /// <summary>The raw machine id, for the crash report to mask and nothing else; null when there is no usable one.</summary>
+    public static string? RawMachineId(string path = DefaultMachineIdPath) => Usable(ReadMachineIdFile(path));
+
     private static string? ReadMachineIdFile(string path)
     {
         var read = RegularFile.Read(path, MaxIdFileBytes);

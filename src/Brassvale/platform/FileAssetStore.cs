@@ -86,10 +86,13 @@ public sealed class FileAssetStore : IAssetReader
         return true;
     }
 
+    // Windows names are case-blind and take either slash.
     private static bool IsInside(string path, string directory) =>
         path.Length > directory.Length
-        && path.StartsWith(directory, StringComparison.Ordinal)
-        && (directory.EndsWith('/') || path[directory.Length] == '/');
+        && path.StartsWith(directory, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal)
+        && (Path.EndsInDirectorySeparator(directory) || IsSeparator(path[directory.Length]));
+
+    private static bool IsSeparator(char c) => c == Path.DirectorySeparatorChar || c == Path.AltDirectorySeparatorChar;
 
     private void WarnOnce(string key, string reason)
     {
@@ -130,8 +133,10 @@ public sealed class FileAssetStore : IAssetReader
     internal static string? ResolveLinks(string absolutePath)
     {
         var pending = new Stack<string>();
-        PushSegments(pending, absolutePath);
-        var current = "/";
+        // "/" here, "C:\" on Windows: links are followed below the root, never above it.
+        var root = Path.GetPathRoot(absolutePath) is { Length: > 0 } r ? r : "/";
+        PushSegments(pending, absolutePath[Path.GetPathRoot(absolutePath)!.Length..]);
+        var current = root;
         var hops = 0;
         while (pending.Count > 0)
         {
@@ -140,7 +145,7 @@ public sealed class FileAssetStore : IAssetReader
                 continue;
             if (segment == "..")
             {
-                current = Path.GetDirectoryName(current) ?? "/";
+                current = Path.GetDirectoryName(current) ?? root;
                 continue;
             }
 
@@ -166,8 +171,12 @@ public sealed class FileAssetStore : IAssetReader
             }
             if (++hops > MaxLinkHops)
                 return null;
-            if (target.StartsWith('/'))
-                current = "/";
+            if (Path.IsPathRooted(target))
+            {
+                root = Path.GetPathRoot(target) is { Length: > 0 } targetRoot ? targetRoot : "/";
+                current = root;
+                target = target[(Path.GetPathRoot(target)?.Length ?? 0)..];
+            }
             PushSegments(pending, target);
         }
         return current;
@@ -175,7 +184,7 @@ public sealed class FileAssetStore : IAssetReader
 
     private static void PushSegments(Stack<string> pending, string path)
     {
-        var segments = path.Split('/');
+        var segments = path.Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]);
         for (var i = segments.Length - 1; i >= 0; i--)
             pending.Push(segments[i]);
     }

@@ -92,8 +92,9 @@ public sealed class JsonSettingsStore : ISettingsStore
         values[key] = new StoredValue(JsonValueKind.Number, raw, null);
     }
 
+    // The serializer's own escaping, without the reflection a trimmed release cannot keep.
     public void SetString(string key, string value) =>
-        values[key] = new StoredValue(JsonValueKind.String, JsonSerializer.Serialize(value), value);
+        values[key] = new StoredValue(JsonValueKind.String, "\"" + JsonEncodedText.Encode(value).ToString() + "\"", value);
 
     public void Save()
     {

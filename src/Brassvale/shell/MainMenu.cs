@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brassvale.Data;
+using Brassvale.Platform;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;
@@ -16,10 +17,12 @@ public sealed class MainMenu : Component
     private static readonly UiColor PrivacyColor = new(1f, 1f, 1f, 0.55f);
     private static readonly UiColor StatusColor = UiColor.FromHex("#FFD980");
     private static readonly UiColor DiagColor = UiColor.FromHex("#73D9FF", 0.95f);
+    private static readonly UiColor VersionColor = UiColor.FromHex("#7FA6BC", 0.55f);
 
     private Element? rootObject;
     private Label? statusText;
     private Label? diagText;
+    private Label? versionText;
 
     /// <summary>What the "隐私政策" link calls; the shell points it at the policy reader.</summary>
     public Action? onPrivacy;
@@ -31,6 +34,9 @@ public sealed class MainMenu : Component
     public Label? StatusLabel => statusText;
 
     public Label? DiagLabel => diagText;
+
+    /// <summary>The game's version in the bottom-right corner, so a player's report can name the build.</summary>
+    public Label? VersionLabel => versionText;
 
     /// <summary>Builds the menu hidden under <paramref name="canvas"/>; the three handlers are what the painted buttons do.</summary>
     public void Build(Element canvas, Action? onStart, Action? onSettings, Action? onQuit)
@@ -67,6 +73,11 @@ public sealed class MainMenu : Component
         UiKit.Place(diagText.Element, topLeft, topLeft, new Vector2(20f, -20f), new Vector2(1040f, 640f));
         diagText.HorizontalMode = HorizontalWrapMode.Wrap;
         diagText.ReceivesPointer = false;
+
+        var bottomRight = new Vector2(1f, 0f);
+        versionText = UiKit.Text("version", rootObject, TextKeys.MenuVersion.Format(GameVersion.Text), 24, VersionColor, TextAnchor.LowerRight);
+        UiKit.Place(versionText.Element, bottomRight, bottomRight, new Vector2(-40f, 24f), new Vector2(400f, 40f));
+        versionText.ReceivesPointer = false;
 
         rootObject.Active = false;
     }

@@ -137,19 +137,10 @@ public sealed class ProgramLaunchTests : IDisposable
     /// The same in <paramref name="directory"/>, waiting at most <paramref name="timeout"/>; no display, and no
     /// deployment settings from the environment, so the shipped deploy.json decides.
     /// </summary>
-    internal static (int ExitCode, string Stderr) Launch(string directory, TimeSpan timeout, params string[] args)
-    {
-        using var process = Process.Start(StartInfo(directory, args))!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not exit within {timeout.TotalSeconds:0} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stderr.Result + stdout.Result);
-    }
+    internal static (int ExitCode, string Stderr) Launch(string directory, TimeSpan timeout, params string[] args) =>
+        ChildProcess.Run(StartInfo(directory, args), timeout);
+
+    private static int launches;
 
     private static ProcessStartInfo StartInfo(string directory, params string[] args)
     {
@@ -166,6 +157,9 @@ public sealed class ProgramLaunchTests : IDisposable
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        // Each launch keeps its log apart, out of the user's own state folder.
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(AppContext.BaseDirectory, "launch-state",
+            Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Interlocked.Increment(ref launches).ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var (variable, _) in Brassvale.Platform.Compliance.KivDeployment.Names)
             start.Environment.Remove(variable);
         return start;

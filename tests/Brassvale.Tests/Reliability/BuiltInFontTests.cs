@@ -18,6 +18,32 @@ public sealed class BuiltInFontTests
     }
 
     [Fact]
+    public void The_font_ships_once_the_executable_carries_no_second_copy()
+    {
+        var resources = typeof(BuiltInFont).Assembly.GetManifestResourceNames();
+
+        Assert.DoesNotContain(resources, name => name.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(ShippedFont, BuiltInFont.FilePath);
+    }
+
+    [Theory]
+    [InlineData("an error page saved under the font's name")]
+    [InlineData("")]
+    public void A_file_in_the_fonts_place_that_is_not_a_font_gives_no_built_in_font(string content)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "brassvale-not-a-font-" + Guid.NewGuid().ToString("N") + ".otf");
+        File.WriteAllText(file, content);
+        try
+        {
+            Assert.Null(BuiltInFont.Read(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void The_built_in_font_opens_and_measures_chinese_without_a_graphics_device()
     {
         using var system = new FontSystem();

@@ -7,7 +7,7 @@ namespace Brassvale.Platform.Desktop;
 public sealed record CommandLine
 {
     public const string Usage =
-        "usage: Brassvale [--assets DIR] [--settings-dir DIR] [--seed N] [--headless] [--frames N] "
+        "usage: Brassvale --version | [--assets DIR] [--settings-dir DIR] [--seed N] [--headless] [--frames N] "
         + "[--screenshot FILE.png] [--state-out FILE.json] [--script FILE] [--gallery NAME] [--size WxH]";
 
     /// <summary>Largest frame side <c>--size</c> accepts: bigger than any display, small enough for a render target.</summary>

@@ -50,6 +50,8 @@ public sealed class DesktopHost : Game, IWindowControl
     private readonly bool drawOffscreen;
     private readonly ScriptPlayer? script;
     private SdlEventWatch? eventWatch;
+    // Only when SDL offers no event watch.
+    private PolledInput? polledInput;
     private SpriteBatchRenderer? renderer;
     private SpriteBatch? blit;
     private RenderTarget2D? target;
@@ -130,6 +132,9 @@ public sealed class DesktopHost : Game, IWindowControl
 
     public bool IsFullScreen => graphics.IsFullScreen;
 
+    /// <summary>The GL renderer's name, read once the device exists (null before, or when GL does not say); the crash report names it.</summary>
+    public string? GlRenderer { get; private set; }
+
     /// <summary>Default window: 90 % of the display's height, 9:16 wide.</summary>
     public static (int Width, int Height) WindowedSize(int displayHeight)
     {
@@ -205,7 +210,9 @@ public sealed class DesktopHost : Game, IWindowControl
         base.LoadContent();
         renderer = new SpriteBatchRenderer(GraphicsDevice, log);
         blit = new SpriteBatch(GraphicsDevice);
-        eventWatch = new SdlEventWatch(inputQueue);
+        GlRenderer = SdlWindow.GlRenderer();
+        eventWatch = SdlEventWatch.TryStart(inputQueue, log);
+        polledInput = eventWatch is null ? new PolledInput() : null;
         game.Start(new PlatformServices
         {
             Log = log,
@@ -236,8 +243,9 @@ public sealed class DesktopHost : Game, IWindowControl
         if (exitApproved)
             return;
         SettlePosition();
-        eventWatch!.SetWindowSize(Width, Height);
+        eventWatch?.SetWindowSize(Width, Height);
         inputQueue.DrainInto(frameInput);
+        polledInput?.Read(Microsoft.Xna.Framework.Input.Mouse.GetState(), Microsoft.Xna.Framework.Input.Keyboard.GetState(), IsActive, frameInput);
         script?.NextFrame(Width, Height, frameInput);
         game.Frame(frameInput);
         if (script is not null)

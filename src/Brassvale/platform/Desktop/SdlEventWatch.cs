@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform.Desktop;
 
@@ -7,23 +8,43 @@ namespace Brassvale.Platform.Desktop;
 /// uses. Polling the mouse once per frame loses a press and release that fall inside one frame; the watch
 /// sees both, with their positions.
 /// </summary>
-public sealed unsafe partial class SdlEventWatch : IDisposable
+public sealed unsafe class SdlEventWatch : IDisposable
 {
     // SDL_Event is a 56-byte union on every platform SDL2 supports.
     private const int SdlEventSize = 56;
-    private const string SdlLibrary = "libSDL2-2.0.so.0";
 
     private readonly SdlEventTranslator translator = new();
     private readonly InputEventQueue queue;
+    private readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, byte*, int>, IntPtr, void> delEventWatch;
     private GCHandle self;
     private volatile int width;
     private volatile int height;
 
-    public SdlEventWatch(InputEventQueue queue)
+    private SdlEventWatch(InputEventQueue queue, IntPtr delEventWatch)
     {
         this.queue = queue;
+        this.delEventWatch = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, byte*, int>, IntPtr, void>)delEventWatch;
         self = GCHandle.Alloc(this);
-        SDL_AddEventWatch(&OnEvent, GCHandle.ToIntPtr(self));
+    }
+
+    /// <summary>
+    /// Starts watching on <paramref name="library"/> (default: the SDL MonoGame loaded). Null, with one warning, when
+    /// that library has no event watch: the caller then reads the input once per frame instead.
+    /// </summary>
+    public static SdlEventWatch? TryStart(InputEventQueue queue, ILogSink log, IntPtr? library = null)
+    {
+        var sdl = library ?? SdlLibrary.Handle;
+        var add = SdlLibrary.Export("SDL_AddEventWatch", sdl);
+        var del = SdlLibrary.Export("SDL_DelEventWatch", sdl);
+        if (add == IntPtr.Zero || del == IntPtr.Zero)
+        {
+            log.Warning("[Input] " + (sdl == IntPtr.Zero ? "SDL (" + SdlLibrary.CurrentFileName + ") was not found" : "SDL has no event watch")
+                + "; presses are read once per frame, so a press and release inside one frame can be missed");
+            return null;
+        }
+        var watch = new SdlEventWatch(queue, del);
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, byte*, int>, IntPtr, void>)add)(&OnEvent, GCHandle.ToIntPtr(watch.self));
+        return watch;
     }
 
     /// <summary>The window's size in pixels, which scales the normalised finger positions.</summary>
@@ -37,7 +58,7 @@ public sealed unsafe partial class SdlEventWatch : IDisposable
     {
         if (!self.IsAllocated)
             return;
-        SDL_DelEventWatch(&OnEvent, GCHandle.ToIntPtr(self));
+        delEventWatch(&OnEvent, GCHandle.ToIntPtr(self));
         self.Free();
     }
 
@@ -66,10 +87,4 @@ public sealed unsafe partial class SdlEventWatch : IDisposable
         }
         return 1;
     }
-
-    [LibraryImport(SdlLibrary)]
-    private static partial void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userData);
-
-    [LibraryImport(SdlLibrary)]
-    private static partial void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, byte*, int> filter, IntPtr userData);
 }

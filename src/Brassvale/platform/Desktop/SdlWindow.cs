@@ -4,11 +4,11 @@ namespace Brassvale.Platform.Desktop;
 
 /// <summary>
 /// The few window calls MonoGame does not offer, made on the SDL library it already loaded (as <see cref="SdlEventWatch"/>
-/// does): the window's minimum size and the displays' bounds. A library without them leaves the window as it is.
+/// does): the window's minimum size, the displays' bounds, the GL renderer's name and a
+/// message box for a crash. A library without them leaves the window as it is.
 /// </summary>
-internal static partial class SdlWindow
+internal static unsafe class SdlWindow
 {
-    private const string SdlLibrary = "libSDL2-2.0.so.0";
 
     [StructLayout(LayoutKind.Sequential)]
     private struct SdlRect
@@ -24,15 +24,11 @@ internal static partial class SdlWindow
     {
         if (window == IntPtr.Zero)
             return false;
-        try
-        {
-            SDL_SetWindowMinimumSize(window, width, height);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
+        var setMinimumSize = SdlLibrary.Export("SDL_SetWindowMinimumSize");
+        if (setMinimumSize == IntPtr.Zero)
             return false;
-        }
+        ((delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)setMinimumSize)(window, width, height);
+        return true;
     }
 
     /// <summary>Resizes the window (the system may still refuse, as it does below the minimum).</summary>
@@ -40,43 +36,59 @@ internal static partial class SdlWindow
     {
         if (window == IntPtr.Zero)
             return;
-        try
-        {
-            SDL_SetWindowSize(window, width, height);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
+        var setSize = SdlLibrary.Export("SDL_SetWindowSize");
+        if (setSize != IntPtr.Zero)
+            ((delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)setSize)(window, width, height);
     }
 
     /// <summary>Every display's bounds in desktop pixels; empty when SDL cannot tell.</summary>
     public static IReadOnlyList<PixelRect> Displays()
     {
         var displays = new List<PixelRect>();
-        try
+        var getCount = SdlLibrary.Export("SDL_GetNumVideoDisplays");
+        var getBounds = SdlLibrary.Export("SDL_GetDisplayBounds");
+        if (getCount == IntPtr.Zero || getBounds == IntPtr.Zero)
+            return displays;
+        var count = ((delegate* unmanaged[Cdecl]<int>)getCount)();
+        for (var i = 0; i < count; i++)
         {
-            var count = SDL_GetNumVideoDisplays();
-            for (var i = 0; i < count; i++)
-            {
-                if (SDL_GetDisplayBounds(i, out var r) == 0 && r.W > 0 && r.H > 0)
-                    displays.Add(new PixelRect(r.X, r.Y, r.W, r.H));
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
+            SdlRect r;
+            if (((delegate* unmanaged[Cdecl]<int, SdlRect*, int>)getBounds)(i, &r) == 0 && r.W > 0 && r.H > 0)
+                displays.Add(new PixelRect(r.X, r.Y, r.W, r.H));
         }
         return displays;
     }
 
-    [LibraryImport(SdlLibrary)]
-    private static partial void SDL_SetWindowMinimumSize(IntPtr window, int minWidth, int minHeight);
+    private const uint MessageBoxError = 0x10;
+    private const uint GlRendererName = 0x1F01;
 
-    [LibraryImport(SdlLibrary)]
-    private static partial void SDL_SetWindowSize(IntPtr window, int width, int height);
+    /// <summary>
+    /// SDL's plain message box over <paramref name="window"/> (or on its own when zero); blocks until it is closed.
+    /// False when SDL cannot show one.
+    /// </summary>
+    public static bool ShowError(string title, string message, IntPtr window)
+    {
+        var show = SdlLibrary.Export("SDL_ShowSimpleMessageBox");
+        if (show == IntPtr.Zero)
+            return false;
+        var titleBytes = System.Text.Encoding.UTF8.GetBytes(title + "\0");
+        var messageBytes = System.Text.Encoding.UTF8.GetBytes(message + "\0");
+        fixed (byte* t = titleBytes, m = messageBytes)
+            return ((delegate* unmanaged[Cdecl]<uint, byte*, byte*, IntPtr, int>)show)(MessageBoxError, t, m, window) == 0;
+    }
 
-    [LibraryImport(SdlLibrary)]
-    private static partial int SDL_GetNumVideoDisplays();
-
-    [LibraryImport(SdlLibrary)]
-    private static partial int SDL_GetDisplayBounds(int displayIndex, out SdlRect rect);
+    /// <summary>The GL renderer's name (GL_RENDERER) of the current context, or null; call it on the thread that draws.</summary>
+    public static string? GlRenderer()
+    {
+        var getProc = SdlLibrary.Export("SDL_GL_GetProcAddress");
+        if (getProc == IntPtr.Zero)
+            return null;
+        IntPtr glGetString;
+        fixed (byte* name = "glGetString\0"u8)
+            glGetString = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(name);
+        if (glGetString == IntPtr.Zero)
+            return null;
+        var text = ((delegate* unmanaged<uint, byte*>)glGetString)(GlRendererName);
+        return text == null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
+    }
 }

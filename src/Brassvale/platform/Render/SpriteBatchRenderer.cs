@@ -48,7 +48,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>The font compiled into the executable (<see cref="BuiltInFont"/>), opened on first use.</summary>
+    /// <summary>The font beside the executable (<see cref="BuiltInFont"/>), opened on first use.</summary>
     public int DefaultFont
     {
         get
@@ -57,7 +57,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             {
                 builtInFont = BuiltInFont.Bytes is { } bytes ? LoadFont(bytes) : -1;
                 if (builtInFont < 0)
-                    log.Warning("[UiKit] the built-in font is missing from this build; text will not be drawn");
+                    log.Warning("[UiKit] the built-in font \"" + BuiltInFont.FilePath + "\" is missing or not a font; text will not be drawn");
             }
             return builtInFont;
         }

@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+
+namespace Brassvale.Platform.Desktop;
+
+/// <summary>
+/// The SDL library MonoGame loaded for its window, on every platform. Its file is named differently on each
+/// (SDL2.dll, libSDL2-2.0.0.dylib, libSDL2-2.0.so.0) and lies beside the game or under runtimes/; asking MonoGame for
+/// its own handle means the window calls and the event watch always talk to the SDL that owns the window.
+/// </summary>
+internal static class SdlLibrary
+{
+    private static readonly Lazy<IntPtr> handle = new(Load);
+
+    /// <summary>MonoGame's SDL; zero when no SDL could be found at all.</summary>
+    public static IntPtr Handle => handle.Value;
+
+    /// <summary>The library's file name on <paramref name="platform"/>, as MonoGame ships it.</summary>
+    public static string FileName(OSPlatform platform) =>
+        platform == OSPlatform.Windows ? "SDL2.dll"
+        : platform == OSPlatform.OSX ? "libSDL2-2.0.0.dylib"
+        : "libSDL2-2.0.so.0";
+
+    public static string CurrentFileName => FileName(
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux);
+
+    /// <summary>Where MonoGame itself looks, in its order: beside the game, under runtimes/RID/native, then the system's search.</summary>
+    public static string[] Candidates(string baseDirectory, string runtimeIdentifier, string fileName) =>
+        [Path.Combine(baseDirectory, fileName), Path.Combine(baseDirectory, "runtimes", runtimeIdentifier, "native", fileName), fileName];
+
+    /// <summary>The address of <paramref name="name"/> in <paramref name="library"/> (default: <see cref="Handle"/>), or zero.</summary>
+    public static IntPtr Export(string name, IntPtr? library = null)
+    {
+        var from = library ?? Handle;
+        return from != IntPtr.Zero && NativeLibrary.TryGetExport(from, name, out var address) ? address : IntPtr.Zero;
+    }
+
+    private static IntPtr Load()
+    {
+        var loaded = MonoGameHandle();
+        if (loaded != IntPtr.Zero)
+            return loaded;
+        foreach (var candidate in Candidates(AppContext.BaseDirectory, RuntimeInformation.RuntimeIdentifier, CurrentFileName))
+        {
+            if (NativeLibrary.TryLoad(candidate, out loaded))
+                return loaded;
+        }
+        return IntPtr.Zero;
+    }
+
+    // MonoGame keeps the handle of the library it opened in its internal Sdl class.
+    private static IntPtr MonoGameHandle()
+    {
+        try
+        {
+            var field = Type.GetType("Sdl, MonoGame.Framework")?.GetField("NativeLibrary", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+            return field?.GetValue(null) is IntPtr loaded ? loaded : IntPtr.Zero;
+        }
+        catch (Exception)
+        {
+            // A MonoGame that keeps it elsewhere, or whose SDL failed to load: the file search decides.
+            return IntPtr.Zero;
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using Brassvale.Platform.Contracts;
+
+namespace Brassvale.Platform;
+
+/// <summary>
+/// The log on standard error and in brassvale.log: a game started from a desktop icon has no terminal, and its
+/// warnings would be lost. Each start moves the last sessions' files along (brassvale.1.log, brassvale.2.log), so
+/// three sessions are kept. The file is the player's alone (mode 0600), and every secret handed in is masked in
+/// every line before it is written anywhere.
+/// </summary>
+public sealed class SessionLog : ILogSink, IDisposable
+{
+    public const string FileName = "brassvale.log";
+
+    /// <summary>This session and the two before it.</summary>
+    public const int SessionsKept = 3;
+
+    public const string Mask = "***";
+
+    // A secret this short would mask ordinary words.
+    private const int ShortestSecret = 6;
+
+    private readonly object gate = new();
+    private readonly TextWriter console;
+    private readonly string[] secrets;
+    private StreamWriter? file;
+
+    private SessionLog(TextWriter console, IEnumerable<string?> secrets)
+    {
+        this.console = console;
+        this.secrets = secrets.Where(s => s is { Length: >= ShortestSecret }).Select(s => s!).Distinct().ToArray();
+    }
+
+    /// <summary>The folder the log and crash reports live in, or null when it could not be made.</summary>
+    public string? Directory { get; private set; }
+
+    /// <summary>This session's log file, or null when only standard error is written.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>
+    /// $XDG_STATE_HOME/brassvale (else ~/.local/state/brassvale) on Linux, %LOCALAPPDATA%\Brassvale on Windows,
+    /// ~/Library/Logs/Brassvale on macOS.
+    /// </summary>
+    public static string DefaultDirectory(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows())
+        {
+            var local = environment("LOCALAPPDATA") is { Length: > 0 } l ? l : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.Combine(local, "Brassvale");
+        }
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Logs", "Brassvale");
+        // The base directory specification: a relative XDG_STATE_HOME is invalid and ignored.
+        var state = environment("XDG_STATE_HOME");
+        var root = !string.IsNullOrEmpty(state) && Path.IsPathRooted(state) ? state : Path.Combine(home, ".local", "state");
+        return Path.Combine(root, "brassvale");
+    }
+
+    /// <summary>
+    /// Starts this session's file in <paramref name="directory"/>; when the folder or the file cannot be made the
+    /// log stays on <paramref name="console"/> alone, with one warning saying why.
+    /// </summary>
+    public static SessionLog Open(string directory, TextWriter console, IEnumerable<string?> secrets)
+    {
+        var log = new SessionLog(console, secrets);
+        try
+        {
+            CreatePrivateDirectory(directory);
+            Rotate(directory);
+            var path = Path.Combine(directory, FileName);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            log.file = new StreamWriter(new FileStream(path, options)) { AutoFlush = true };
+            // An old file of the same name kept its mode through Create: this session's is private either way.
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            log.Directory = directory;
+            log.FilePath = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.file?.Dispose();
+            log.file = null;
+            log.Warning($"[Log] cannot keep the log in \"{directory}\" ({e.Message}); it goes to standard error only");
+        }
+        return log;
+    }
+
+    /// <summary>The folder, made private to the player when it is new.</summary>
+    public static void CreatePrivateDirectory(string directory)
+    {
+        if (OperatingSystem.IsWindows())
+            System.IO.Directory.CreateDirectory(directory);
+        else
+            System.IO.Directory.CreateDirectory(directory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>brassvale.log → brassvale.1.log → … ; the oldest kept session's file is dropped.</summary>
+    private static void Rotate(string directory)
+    {
+        for (var i = SessionsKept - 1; i >= 1; i--)
+        {
+            var from = Path.Combine(directory, i == 1 ? FileName : SessionFileName(i - 1));
+            if (File.Exists(from))
+                File.Move(from, Path.Combine(directory, SessionFileName(i)), overwrite: true);
+        }
+    }
+
+    /// <summary>"brassvale.N.log": the log of the Nth session before this one.</summary>
+    public static string SessionFileName(int sessionsAgo) =>
+        sessionsAgo == 0 ? FileName : "brassvale." + sessionsAgo.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".log";
+
+    public void Info(string message) => Write("info: ", message);
+
+    public void Warning(string message) => Write("warning: ", message);
+
+    /// <summary><paramref name="text"/> with every secret this log knows replaced by <see cref="Mask"/>.</summary>
+    public string Redact(string text)
+    {
+        foreach (var secret in secrets)
+            text = text.Replace(secret, Mask, StringComparison.Ordinal);
+        return text;
+    }
+
+    private void Write(string level, string message)
+    {
+        message = Redact(message);
+        lock (gate)
+        {
+            console.Write(level);
+            console.WriteLine(message);
+            console.Flush();
+            if (file is null)
+                return;
+            try
+            {
+                file.Write(level);
+                file.WriteLine(message);
+            }
+            catch (IOException)
+            {
+                // A full disk ends the file, never the game.
+                var broken = file;
+                file = null;
+                try
+                {
+                    broken.Dispose();
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
