@@ -69,7 +69,14 @@ public static class Program
         // Worked out at its first read, which the compliance gate makes only after consent.
         var device = new DeviceIdentity(settingsDirectory, log);
 
-        using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, device, script);
-        return host.RunUntilExit();
+        // One worker writes the game's own files beside the settings; disposing it waits for the last write.
+        using var files = new BackgroundFileWriter(log);
+        var shell = new Bootstrap { RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files) };
+        int exitCode;
+        using (var host = new DesktopHost(shell, options, log, assets, settings, random, device, script))
+            exitCode = host.RunUntilExit();
+        // Every way out (a frame limit and a script's quit skip the game's own quit) leaves the records on disk.
+        shell.SaveRecordsOnExit();
+        return exitCode;
     }
 }
