@@ -39,7 +39,8 @@ public sealed class AchievementTable
         if (text == null)
         {
             ConfigText.Warn(log, "[Achievements] 未找到 Assets/Resources/Config/achievements.csv，成就将关闭");
-            report?.Missing();
+            // The game plays as well without them, as it does without texts.csv.
+            report?.File(0, ConfigIssueKind.OptionalFileMissing, "file not found: the game awards no achievements", string.Empty);
             return Empty;
         }
 

@@ -13,6 +13,7 @@ public sealed partial class Bootstrap
     private RecordsStore? recordsStore;
     private RecordBook? records;
     private float recordsSaveTimer;
+    private readonly List<string> unannounced = [];
 
     /// <summary>Where the records are kept ("records.json" beside the settings); without one they last for this launch only.</summary>
     public KeptFile? RecordsFile { get; init; }
@@ -81,16 +82,17 @@ public sealed partial class Bootstrap
         recordsStore?.Flush();
     }
 
-    // "成就达成：…" once for what was just earned; several at once share one notice.
+    // "成就达成：…" once for what was earned; several share one notice. It waits while the cards or the verdict are up,
+    // so the banner never comes in front of a screen that wants an answer.
     private void AnnounceEarned()
     {
         var earned = records!.TakeNewlyEarned();
-        if (earned.Count == 0)
+        for (var i = 0; i < earned.Count; i++)
+            unannounced.Add(earned[i].Name);
+        if (unannounced.Count == 0 || inMenu || game == null || game.IsChoosing || game.IsBankrupt)
             return;
-        var names = new string[earned.Count];
-        for (var i = 0; i < names.Length; i++)
-            names[i] = earned[i].Name;
-        toast?.Show(TextKeys.NoticeAchievement.Format(string.Join(TextKeys.ListSeparator.Text, names)));
+        toast?.Show(TextKeys.NoticeAchievement.Format(string.Join(TextKeys.ListSeparator.Text, unannounced)));
+        unannounced.Clear();
     }
 
     private void ShowBestOnMenu()
