@@ -77,27 +77,7 @@ public sealed partial class StatsPanel
         viewport.ReceivesPointer = true;
         viewport.Element.Clips = true;
 
-        achievementList = UiKit.Rect("list", viewport.Element);
-        achievementList.SetAnchors(new Vector2(0f, 1f), Vector2.One);
-        achievementList.Pivot = top;
-        achievementList.Offset = Vector2.Zero;
-        achievementList.Size = Vector2.Zero;
-        var list = achievementList.AddComponent(new VerticalListLayout());
-        list.ChildAlignment = TextAnchor.UpperCenter;
-        list.Spacing = 8f;
-        list.SetPadding(0f, 0f, 8f, 8f);
-        list.ControlChildWidth = true;
-        list.ExpandChildWidth = true;
-        achievementList.AddComponent(new FitToContentHeight());
-        achievementScroll = viewport.Element.AddComponent(new ScrollView
-        {
-            Content = achievementList,
-            Horizontal = false,
-            Vertical = true,
-            Inertia = true,
-            DecelerationRate = 0.12f,
-            ScrollSensitivity = 28f,
-        });
+        (achievementList, achievementScroll) = UiKit.ScrollList("list", viewport.Element, 8f);
         careerPage.Active = false;
         tabRun.Element.Active = false;
         tabCareer.Element.Active = false;

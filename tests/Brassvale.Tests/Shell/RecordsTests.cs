@@ -4,11 +4,13 @@ using Brassvale.Platform;
 using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Sim;
+using Brassvale.Tests.Compliance;
 using Brassvale.Tests.Platform;
 
 namespace Brassvale.Tests.Shell;
 
 /// <summary>The records on disk, and what the player sees of them: the verdict's best, the menu's line, the achievement notice.</summary>
+[Collection(ComplianceCollection.Name)]
 public sealed class RecordsTests : IDisposable
 {
     private readonly TempDirectory folder = new();

@@ -186,8 +186,15 @@ public sealed class RecordBookTests
     {
         var records = new PlayerRecords
         {
-            BestSurvivalSeconds = 754.25, MostChecksPassed = 12, MostTokensInRun = 3.4e7, RunsStarted = 18, Bankruptcies = 17,
-            TokensProduced = 1.25e300, Presses = 23456, TechnologiesBought = 412, PlaySeconds = 12300.5,
+            BestSurvivalSeconds = 754.25,
+            MostChecksPassed = 12,
+            MostTokensInRun = 3.4e7,
+            RunsStarted = 18,
+            Bankruptcies = 17,
+            TokensProduced = 1.25e300,
+            Presses = 23456,
+            TechnologiesBought = 412,
+            PlaySeconds = 12300.5,
         };
         records.Achievements.Add("checks_5");
         records.Achievements.Add("from_a_newer_table");
