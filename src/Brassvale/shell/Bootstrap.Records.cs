@@ -43,6 +43,15 @@ public sealed partial class Bootstrap
         AnnounceEarned();
     }
 
+    /// <summary>A kept run goes on where it stood: followed from here, not counted as a run started.</summary>
+    public void ContinueRecordedRun()
+    {
+        if (records == null || game == null)
+            return;
+        records.ContinueRun(RunSample.Of(game));
+        recordsSaveTimer = 0f;
+    }
+
     // The run is left: its last figures count, and the records go to disk.
     private void EndRecordedRun()
     {

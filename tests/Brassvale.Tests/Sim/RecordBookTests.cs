@@ -113,6 +113,19 @@ public sealed class RecordBookTests
     }
 
     [Fact]
+    public void A_quota_met_early_is_no_close_call_however_late_the_check_comes()
+    {
+        var book = Book(null, Shipped.Get("close_call")!);
+
+        book.BeginRun();
+        book.Observe(new RunSample { Quota = 100, IntervalProduced = 120, TimeLeft = 30 });
+        book.Observe(new RunSample { Quota = 100, IntervalProduced = 400, TimeLeft = 0.3f });
+        book.Observe(new RunSample { Quota = 500, ChecksPassed = 1, TimeLeft = 60 });
+
+        Assert.Empty(book.TakeNewlyEarned());
+    }
+
+    [Fact]
     public void An_achievement_in_the_records_is_not_earned_again()
     {
         var records = new PlayerRecords();
