@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Photographs every screen, headless, at 540x960 and 1080x1920 into this folder as SCREEN_WxH.png: the game's
 # --gallery scenes, the choice panel's lock and pick (choice.txt), the cards with a designer's longest names and
-# descriptions, the shell's own screens from a first launch (shell.txt), and the HUD on a window narrower than 9:16.
+# descriptions, the shell's own screens from a first launch (shell.txt), the menu with a best run (records.json), and
+# the HUD on a window narrower than 9:16.
 set -euo pipefail
 
 here=$(cd "$(dirname "$0")" && pwd)
@@ -40,12 +41,18 @@ awk -F, 'BEGIN { OFS = "," } /^[0-9]/ { $2 = "薛定谔·自动产出·加强版
 
 rm -f "$here"/*.png
 for size in 540x960 1080x1920; do
-    for scene in drawer stats hud bankrupt toast token_fx ui; do
+    for scene in drawer stats career hud bankrupt bankrupt_record toast token_fx ui; do
         run --size "$size" --gallery "$scene" --frames 45 --screenshot "$here/${scene}_$size.png"
     done
     run --size "$size" --gallery choice --frames 45 --assets "$work/long" --screenshot "$here/choice_long_$size.png"
     script "$size" "$here/choice.txt" --gallery choice
     script "$size" "$here/shell.txt"
+    # The menu of a player who has played before: consent given, and a best run of 05:12 in records.json.
+    played=$(mktemp -d -p "$work")
+    printf '{\n  "PrivacyConsentVersion": "2"\n}\n' >"$played/settings.json"
+    cp "$here/records.json" "$played/records.json"
+    dotnet "$work/bin/Brassvale.dll" --headless --seed 7 --settings-dir "$played" --size "$size" --frames 90 \
+        --screenshot "$here/menu_best_$size.png" >"$work/last.log" 2>&1 || { cat "$work/last.log" >&2; exit 1; }
 done
 run --size 1440x3200 --gallery hud --frames 45 --screenshot "$here/hud_1440x3200.png"
 

@@ -29,8 +29,8 @@ public static class Program
         }
     }
 
-    /// <summary>The game, or (for the crash test's child) <paramref name="makeGame"/>'s loop in its place.</summary>
-    internal static int RunGame(string[] args, Func<IGameLoop>? makeGame = null)
+    /// <summary>The game, or (for the crash test's child) <paramref name="wrapGame"/>'s loop around it.</summary>
+    internal static int RunGame(string[] args, Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
         if (!CommandLine.TryParse(args, out var options, out var error, GalleryScenes.Names.ToArray()))
         {
@@ -72,6 +72,7 @@ public static class Program
         var crash = new CrashGuard(log, args, path => TextKeys.CrashMessage.Format(path)) { Headless = options.Headless };
         crash.WatchOtherThreads();
         DesktopHost? host = null;
+        BackgroundFileWriter? files = null;
         try
         {
             var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
@@ -81,9 +82,15 @@ public static class Program
             // Worked out at its first read, which the compliance gate makes only after consent.
             var device = new DeviceIdentity(settingsDirectory, log);
 
-            host = new DesktopHost(makeGame?.Invoke() ?? new Bootstrap(), options, log, assets, settings, random, device, script);
+            // One worker writes the game's own files beside the settings; disposing it waits for the last write.
+            files = new BackgroundFileWriter(log);
+            var shell = new Bootstrap { RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files) };
+            host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script);
             crash.Host = host;
-            return host.RunUntilExit();
+            var exitCode = host.RunUntilExit();
+            // Every way out (a frame limit and a script's quit skip the game's own quit) leaves the records on disk.
+            shell.SaveRecordsOnExit();
+            return exitCode;
         }
         catch (Exception e)
         {
@@ -92,6 +99,7 @@ public static class Program
         finally
         {
             host?.Dispose();
+            files?.Dispose();
         }
     }
 }

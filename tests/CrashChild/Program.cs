@@ -7,7 +7,7 @@ using Brassvale.Shell;
 var frame = int.Parse(Environment.GetEnvironmentVariable("CRASH_AT_FRAME") ?? "10", System.Globalization.CultureInfo.InvariantCulture);
 var quote = Environment.GetEnvironmentVariable("CRASH_QUOTE") ?? "";
 var onThread = Environment.GetEnvironmentVariable("CRASH_ON_THREAD") == "1";
-return Brassvale.Program.RunGame(args, () => new FailingGame(new Bootstrap(), frame, quote, onThread));
+return Brassvale.Program.RunGame(args, game => new FailingGame(game, frame, quote, onThread));
 
 /// <summary>The game, until the frame it fails in.</summary>
 internal sealed class FailingGame(IGameLoop game, int failAt, string quote, bool onThread) : IGameLoop

@@ -23,6 +23,7 @@ public static class TextKeys
     public static readonly TextKey MenuPrivacy = Key("menu.privacy", "隐私政策");
     public static readonly TextKey MenuVersion = Key("menu.version", "版本 {0}");
     public static readonly TextKey CrashMessage = Key("crash.message", "Brassvale 遇到错误，需要关闭。\n\n错误报告已保存在：\n{0}\n\n设置与存档没有改动。");
+    public static readonly TextKey MenuBest = Key("menu.best", "最佳存活 {0}");
     public static readonly TextKey StatusAuthenticating = Key("menu.status.authenticating", StatusAuthenticatingText);
     public static readonly TextKey StatusTimedOut = Key("menu.status.timed_out", StatusTimedOutText);
     public static readonly TextKey StatusPassed = Key("menu.status.passed", StatusPassedText);
@@ -173,6 +174,8 @@ public static class TextKeys
     public static readonly TextKey BankruptInfo = Key("bankrupt.info", "本关需求 {0}    已累积 {1}");
     public static readonly TextKey BankruptSurvival = Key("bankrupt.survival", "存活时间 {0}    累计 token {1}");
     public static readonly TextKey BankruptRestart = Key("bankrupt.restart", "重新开始");
+    public static readonly TextKey BankruptBest = Key("bankrupt.best", "最佳 {0}");
+    public static readonly TextKey BankruptNewRecord = Key("bankrupt.new_record", "新纪录！");
 
     // Technology drawer.
     public static readonly TextKey DrawerHeader = Key("drawer.header", "科技 · 已解锁 {0}/{1}");
@@ -224,6 +227,25 @@ public static class TextKeys
     public static readonly TextKey StatsAutoBuyNext = Key("stats.value.auto_buy", "{0} 秒后触发");
     public static readonly TextKey StatsUnlockedValue = Key("stats.value.unlocked", "{0} 个");
 
+    // The stats panel's second page: the records across runs, the lifetime totals and the achievements.
+    public static readonly TextKey CareerTab = Key("career.tab", "生涯统计");
+    public static readonly TextKey CareerBestSurvival = Key("career.best_survival", "最长存活时间");
+    public static readonly TextKey CareerMostChecks = Key("career.most_checks", "单局最多通过检查");
+    public static readonly TextKey CareerMostTokens = Key("career.most_tokens", "单局最多产出 token");
+    public static readonly TextKey CareerRuns = Key("career.runs", "开始局数");
+    public static readonly TextKey CareerBankruptcies = Key("career.bankruptcies", "工厂破产");
+    public static readonly TextKey CareerTokens = Key("career.tokens", "累计产出 token");
+    public static readonly TextKey CareerPresses = Key("career.presses", "累计点击");
+    public static readonly TextKey CareerBought = Key("career.bought", "累计购买科技");
+    public static readonly TextKey CareerPlayTime = Key("career.play_time", "累计游戏时间");
+    public static readonly TextKey CareerTechnologies = Key("career.technologies", "解锁过的科技");
+    public static readonly TextKey CareerTimes = Key("career.value.times", "{0} 次");
+    public static readonly TextKey CareerOf = Key("career.value.of", "{0} / {1}");
+    public static readonly TextKey CareerHours = Key("career.value.hours", "{0} 小时 {1} 分");
+    public static readonly TextKey CareerAchievements = Key("career.achievements", "成就 {0} / {1}");
+    public static readonly TextKey CareerEarned = Key("career.earned", "已达成");
+    public static readonly TextKey CareerNotEarned = Key("career.not_earned", "未达成");
+
     // What each technology does right now (the drawer's "current" line), by technology id.
     public static readonly TextKey EffectAutoRate = Key("effect.1", "当前 +{0} token/秒");
     public static readonly TextKey EffectClickBase = Key("effect.2", "当前 +{0} token/次");
@@ -264,6 +286,7 @@ public static class TextKeys
     public static readonly TextKey NoticeAutoBuy = Key("notice.auto_buy", "自动购买：{0}");
     public static readonly TextKey NoticeAutoBuyItem = Key("notice.auto_buy.item", "{0} ×{1}");
     public static readonly TextKey ListSeparator = Key("notice.separator", "、");
+    public static readonly TextKey NoticeAchievement = Key("notice.achievement", "成就达成：{0}");
 
     // Shared.
     public static readonly TextKey Seconds = Key("time.seconds", "{0} 秒");

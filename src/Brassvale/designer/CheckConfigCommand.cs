@@ -6,7 +6,7 @@ using Brassvale.Sim;
 namespace Brassvale.Designer;
 
 /// <summary>
-/// "brassvale check-config": reads the six tuning files and the UI's text table with the game's own readers, lists
+/// "brassvale check-config": reads the six tuning files, the achievements and the UI's text table with the game's own readers, lists
 /// every line the game would skip and why, then what was loaded. Exit code 1 when a tuning file is missing, a file
 /// is misread (damaged UTF-8 read as GBK, CR-only line ends), has a line that is dropped (other than a comment or a
 /// blank one) or never read, or the text table lacks a key; 2 for bad arguments, else 0. Without texts.csv the game
@@ -19,7 +19,7 @@ public static class CheckConfigCommand
     private static readonly string[] files =
     [
         "Config/game_config.csv", "Config/market_demand.csv", "Config/dyn_demand.csv",
-        "Config/choice_triggers.csv", "Config/glossary.csv", "Config/news.csv", "Config/texts.csv",
+        "Config/choice_triggers.csv", "Config/glossary.csv", "Config/news.csv", "Config/achievements.csv", "Config/texts.csv",
     ];
 
     public static int Run(string[] args, TextWriter output)
@@ -57,6 +57,8 @@ public static class CheckConfigCommand
         var config = GameConfig.Load(assets, log, report);
         var glossary = Glossary.Load(config.costGrowth, assets, log, report, technologies.Count);
         var news = NewsCatalog.Load(assets, log, report);
+        // The report lists the dropped lines; the game's own warning for each would only say it twice.
+        var achievements = AchievementTable.Load(assets, null, report, AchievementRules.Has);
         var texts = TextTable.Load(assets, log, report);
 
         output.WriteLine();
@@ -73,6 +75,7 @@ public static class CheckConfigCommand
             static i => !i.IsDropped && !i.IsProblem, evenWhenNone: false);
         output.WriteLine();
         CheckConfigText.WriteValues(output, config, glossary, news, texts, technologies.Count);
+        CheckConfigText.WriteAchievements(output, achievements, technologies.Count);
         output.WriteLine();
 
         var problems = report.Problems;

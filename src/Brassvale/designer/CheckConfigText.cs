@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Text;
 using Brassvale.Data;
+using Brassvale.Sim;
 
 namespace Brassvale.Designer;
 
 /// <summary>The sections of the check-config report: per-file status, findings, and the values the game loaded.</summary>
 internal static class CheckConfigText
 {
+    private const string NotFound = "file not found: ";
+
     public static void WriteFiles(TextWriter output, IReadOnlyList<string> files, List<ConfigIssue> issues)
     {
         var width = 0;
@@ -17,7 +20,7 @@ internal static class CheckConfigText
         {
             int dropped = 0, unused = 0, skipped = 0, notes = 0, keys = 0;
             var missing = false;
-            var builtIn = false;
+            string? builtIn = null;
             var readAsGbk = false;
             var findings = new List<string>();
             foreach (var issue in issues)
@@ -30,7 +33,7 @@ internal static class CheckConfigText
                         missing = true;
                         break;
                     case ConfigIssueKind.OptionalFileMissing:
-                        builtIn = true;
+                        builtIn = issue.Detail.StartsWith(NotFound, StringComparison.Ordinal) ? issue.Detail[NotFound.Length..] : issue.Detail;
                         break;
                     case ConfigIssueKind.MissingKey:
                         keys++;
@@ -65,7 +68,7 @@ internal static class CheckConfigText
             if (keys > 0)
                 findings.Add($"{keys} text(s) MISSING");
             var status = missing ? "MISSING, the game runs on its defaults"
-                : builtIn ? "not present, the game shows its built-in texts"
+                : builtIn != null ? "not present, " + builtIn
                 : (findings.Count == 0 ? "ok" : string.Join(", ", findings)) + (readAsGbk ? ", read as GBK" : "")
                   + $", {skipped} comment or blank line(s)"
                   + (notes == 0 ? "" : $", {notes} note(s)");
@@ -129,6 +132,22 @@ internal static class CheckConfigText
         var builtIn = TextKeys.All.Count - texts.FromFile;
         output.WriteLine($"Texts: {texts.FromFile} of {TextKeys.All.Count} from texts.csv"
             + (builtIn == 0 ? "" : $", {builtIn} built in"));
+    }
+
+    /// <summary>Every achievement the game awards, with what it measures; ids with a rule but no row, and thresholds no run can reach.</summary>
+    public static void WriteAchievements(TextWriter output, AchievementTable table, int technologyCount)
+    {
+        output.WriteLine($"Achievements: {table.Count}");
+        foreach (var entry in table.Entries)
+        {
+            var kind = AchievementRules.KindOf(entry.Id);
+            output.WriteLine($"  {Pad(entry.Id, 18)}{Pad(kind.ToString(), 22)}{Pad(Number(entry.Threshold), 10)}{Pad(entry.Name, 14)}{Shorten(entry.Condition, 50)}");
+            if (kind == AchievementKind.LifetimeTechnologies && entry.Threshold > technologyCount)
+                output.WriteLine($"       the game has {technologyCount} technologies: no player can ever earn this");
+        }
+        var missing = AchievementRules.Ids.Where(id => table.Get(id) == null).ToList();
+        if (missing.Count > 0)
+            output.WriteLine($"  no row for {string.Join(", ", missing)}: never awarded");
     }
 
     private static void WriteTriggers(TextWriter output, string kind, List<double> thresholds, string unit)

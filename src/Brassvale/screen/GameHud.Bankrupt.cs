@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brassvale.Data;
+using Brassvale.Sim;
 using Brassvale.Ui;
 
 namespace Brassvale.Screen;
@@ -12,6 +13,19 @@ public sealed partial class GameHud
     private static readonly UiColor RestartColor = new(0.11f, 0.44f, 0.58f, 1f);
 
     private Overlay? bankruptcy;
+    private Label bankruptBest = null!;
+
+    /// <summary>The records the verdict measures the run against; without them the panel shows no best.</summary>
+    public RecordBook? Records { get; set; }
+
+    public Label BankruptBest => bankruptBest;
+
+    // The run against the best: "最佳 MM:SS", led by a gold "新纪录！" when this run is the best.
+    private static string BestLine((int Best, bool NewRecord) b)
+    {
+        var best = TextKeys.BankruptBest.Format(MinutesSeconds(b.Best));
+        return b.NewRecord ? "<color=#FFD853>" + TextKeys.BankruptNewRecord.Text + "</color>    " + best : best;
+    }
 
     public Element BankruptPanel => bankruptPanel;
 
@@ -48,6 +62,9 @@ public sealed partial class GameHud
         PanelText("subtitle", panel.Element, TextKeys.BankruptSubtitle.Text, 24, ColorDim, -146f, 34f);
         bankruptInfo = PanelText("info", panel.Element, string.Empty, 30, ColorText, -200f, 44f);
         bankruptSurvival = PanelText("survival", panel.Element, string.Empty, 26, ColorDim, -252f, 38f);
+        bankruptBest = PanelText("best", panel.Element, string.Empty, 28, ColorText, -300f, 40f);
+        bankruptBest.RichText = true;
+        bankruptBest.Element.Active = false;
 
         var bottomCentre = new Vector2(0.5f, 0f);
         var restart = UiKit.Image("restart", panel.Element, null, RestartColor);

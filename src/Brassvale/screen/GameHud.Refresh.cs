@@ -25,6 +25,7 @@ public sealed partial class GameHud
     private bool buffsBuilt;
     private Shown<(double Quota, double Produced)> bankruptFigures = null!;
     private Shown<(int Seconds, double Tokens)> bankruptRun = null!;
+    private Shown<(int Best, bool NewRecord)> bankruptBestLine = null!;
     private AmountStyle style;
 
     // Each text and the value it is made from, once the labels exist.
@@ -40,6 +41,7 @@ public sealed partial class GameHud
         unlock = new(unlockHint, ComposeUnlockLines);
         bankruptFigures = new(bankruptInfo, f => TextKeys.BankruptInfo.Format(Amount(f.Quota), Amount(f.Produced)));
         bankruptRun = new(bankruptSurvival, r => TextKeys.BankruptSurvival.Format(MinutesSeconds(r.Seconds), Amount(r.Tokens)));
+        bankruptBestLine = new(bankruptBest, BestLine);
     }
 
     // Amounts in the grouping the run's texts use.
@@ -120,6 +122,9 @@ public sealed partial class GameHud
         {
             bankruptFigures.Show((quota, produced));
             bankruptRun.Show((DurationSeconds(g.SurvivalTime), g.Tokens));
+            bankruptBest.Element.Active = Records != null;
+            if (Records is { } records)
+                bankruptBestLine.Show((DurationSeconds((float)records.Records.BestSurvivalSeconds), records.IsNewBest));
         }
     }
 

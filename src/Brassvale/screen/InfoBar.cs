@@ -186,30 +186,7 @@ public sealed partial class InfoBar : Component
         viewport.ReceivesPointer = true;
         viewport.Element.Clips = true;
 
-        content = UiKit.Rect("content", viewport.Element);
-        content.SetAnchors(new Vector2(0f, 1f), Vector2.One);
-        content.Pivot = top;
-        content.Offset = Vector2.Zero;
-        content.Size = Vector2.Zero;
-        var list = content.AddComponent(new VerticalListLayout());
-        list.ChildAlignment = TextAnchor.UpperCenter;
-        list.Spacing = 12f;
-        list.SetPadding(0f, 0f, 8f, 8f);
-        list.ControlChildWidth = true;
-        list.ExpandChildWidth = true;
-        list.ControlChildHeight = false;
-        list.ExpandChildHeight = false;
-        content.AddComponent(new FitToContentHeight());
-
-        scroll = viewport.Element.AddComponent(new ScrollView
-        {
-            Content = content,
-            Horizontal = false,
-            Vertical = true,
-            Inertia = true,
-            DecelerationRate = 0.12f,
-            ScrollSensitivity = 28f,
-        });
+        (content, scroll) = UiKit.ScrollList("content", viewport.Element, 12f);
 
         for (var i = 0; i < manager.Technologies.Count; i++)
         {

@@ -10,7 +10,7 @@ namespace Brassvale.Screen;
 /// The "当前属性" overlay: a snapshot of the run's attributes, taken when it opens. The run is paused while it shows;
 /// a press on the darkened area around the panel closes it, a press on the panel does not.
 /// </summary>
-public sealed class StatsPanel : Component
+public sealed partial class StatsPanel : Component
 {
     /// <summary>The fewest row slots; a technology table with more rows gets one slot per row.</summary>
     public const int MinRows = 24;
@@ -90,33 +90,43 @@ public sealed class StatsPanel : Component
         line.Element.Offset = Vector2.Zero;
         line.Element.Size = new Vector2(0f, 6f);
 
-        var title = UiKit.Text("title", panel, TextKeys.StatsTitle.Text, 44, TextColor, TextAnchor.MiddleCenter);
+        title = UiKit.Text("title", panel, TextKeys.StatsTitle.Text, 44, TextColor, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, top, top, new Vector2(0f, -30f), new Vector2(700f, 60f));
+        runPage = UiKit.Stretch(UiKit.Rect("run_page", panel));
 
         var slots = Math.Max(MinRows, RunRows + manager.Technologies.StatsRows.Count);
         for (var i = 0; i < slots; i++)
         {
-            var row = new RowView();
-            row.root = UiKit.Place(UiKit.Rect("row_" + i.ToString(CultureInfo.InvariantCulture), panel), top, top,
-                new Vector2(0f, -56f * i - 110f), new Vector2(860f, 48f));
-            if (i % 2 == 0)
-                UiKit.Stretch(UiKit.Image("row_bg", row.root, null, BandColor).Element);
-            row.label = UiKit.Text("label", row.root, string.Empty, 26, DimColor, TextAnchor.MiddleLeft);
-            UiKit.Place(row.label.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(430f, 44f));
-            row.label.ShrinkToFit = true;
-            row.value = UiKit.Text("value", row.root, string.Empty, 26, TextColor, TextAnchor.MiddleRight);
-            UiKit.Place(row.value.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(390f, 44f));
-            row.value.ShrinkToFit = true;
+            var row = BuildRow(runPage, "row_", i);
             row.root.Active = false;
             rows.Add(row);
         }
         BuildValues(manager.Technologies);
+        BuildCareer(panel);
 
         var hint = UiKit.Text("hint", panel, TextKeys.StatsHint.Text, 22, DimColor, TextAnchor.MiddleCenter);
         var bottom = new Vector2(0.5f, 0f);
         UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 26f), new Vector2(700f, 32f));
 
         rootObject.Active = false;
+    }
+
+    // One label/value line, 56 units below the one before it, the first 110 units below the panel's top; even ones banded.
+    private static RowView BuildRow(Element parent, string prefix, int i)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var row = new RowView();
+        row.root = UiKit.Place(UiKit.Rect(prefix + i.ToString(CultureInfo.InvariantCulture), parent), top, top,
+            new Vector2(0f, -56f * i - 110f), new Vector2(860f, 48f));
+        if (i % 2 == 0)
+            UiKit.Stretch(UiKit.Image("row_bg", row.root, null, BandColor).Element);
+        row.label = UiKit.Text("label", row.root, string.Empty, 26, DimColor, TextAnchor.MiddleLeft);
+        UiKit.Place(row.label.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(430f, 44f));
+        row.label.ShrinkToFit = true;
+        row.value = UiKit.Text("value", row.root, string.Empty, 26, TextColor, TextAnchor.MiddleRight);
+        UiKit.Place(row.value.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(390f, 44f));
+        row.value.ShrinkToFit = true;
+        return row;
     }
 
     /// <summary>A stats panel on <paramref name="parent"/>, shown at once, to look at alone.</summary>
@@ -136,6 +146,7 @@ public sealed class StatsPanel : Component
         Overlay.Open();
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
+        ShowCareer(false);
         Refresh();
     }
 

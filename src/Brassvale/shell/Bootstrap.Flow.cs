@@ -62,6 +62,7 @@ public sealed partial class Bootstrap
 
         if (!inMenu)
         {
+            ObserveRun(services.Clock.UnscaledDeltaTime);
             HandleInput();
             TickBuildingStage();
             TickJelly(services.Clock.DeltaTime);
@@ -210,6 +211,7 @@ public sealed partial class Bootstrap
         focusPause?.Resume();
         if (gameLayer != null)
             gameLayer.Active = false;
+        ShowBestOnMenu();
         mainMenu?.Show();
         choicePanel?.Hide();
         if (statsPanel != null && statsPanel.IsVisible)
@@ -235,8 +237,10 @@ public sealed partial class Bootstrap
         infoBar?.SetExpanded(false);
         if (game != null)
         {
+            EndRecordedRun();
             game.ResetRun();
             game.SetUiPaused(false);
+            BeginRecordedRun();
         }
         hud?.Refresh();
         tutorial?.Begin();
@@ -247,6 +251,7 @@ public sealed partial class Bootstrap
         settingsPopup?.Close();
         if (game != null)
         {
+            EndRecordedRun();
             game.ResetRun();
             game.SetUiPaused(true);
         }
@@ -261,7 +266,9 @@ public sealed partial class Bootstrap
             statsPanel.Hide();
         infoBar?.SetExpanded(false);
         tutorial?.Reset();
+        EndRecordedRun();
         game?.ResetRun();
+        BeginRecordedRun();
         hud?.Refresh();
     }
 
@@ -271,12 +278,15 @@ public sealed partial class Bootstrap
 
     public void QuitGame()
     {
+        SaveRecordsOnExit();
         KivComplianceService.Exit();
         services.Window.Quit();
     }
 
     public void HandleProduced(TokenSource source, double amount)
     {
+        if (source == TokenSource.Click)
+            records?.CountPress();
         AudioManager.Token();
         int effects;
         float sizeScale;

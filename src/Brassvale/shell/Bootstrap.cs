@@ -154,6 +154,7 @@ public sealed partial class Bootstrap : Component
         var glossary = Glossary.Load(config.costGrowth);
         TechIcons.Preload(glossary);
         game.Init(config, glossary);
+        SetupRecords();
 
         // 22-23. The HUD already shows the fresh run; the menu comes up with the run held.
         hud.Refresh();

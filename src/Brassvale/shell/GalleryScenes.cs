@@ -1,4 +1,6 @@
+using Brassvale.Data;
 using Brassvale.Screen;
+using Brassvale.Sim;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;
@@ -13,12 +15,14 @@ public static class GalleryScenes
     [
         new("ui", false, stage => Gallery.BuildUi(stage.Canvas)),
         new("hud", true, stage => GameHud.BuildDemo(stage.Canvas, stage.Run)),
-        new("bankrupt", true, BuildBankrupt),
+        new("bankrupt", true, stage => BuildBankrupt(stage)),
+        new("bankrupt_record", true, BuildBankruptRecord),
         new("toast", true, stage => NoticeToast.BuildDemo(stage.Canvas)),
         new("token_fx", true, stage => TokenFxPool.BuildDemo(stage.Canvas, stage.Random)),
         new("drawer", true, stage => InfoBar.BuildDemo(stage.Canvas, stage.Run)),
         new("choice", true, stage => ChoicePanel.BuildDemo(stage.Canvas, stage.Run)),
         new("stats", true, stage => StatsPanel.BuildDemo(stage.Canvas, stage.Run)),
+        new("career", true, BuildCareer),
     ];
 
     public static IEnumerable<string> Names => All.Select(scene => scene.Name);
@@ -26,7 +30,7 @@ public static class GalleryScenes
     public static GalleryScene? Find(string name) => All.FirstOrDefault(scene => scene.Name == name);
 
     /// <summary>A HUD over a run whose intervals ran out until one missed its quota, the first card taken at every choice.</summary>
-    private static void BuildBankrupt(GalleryStage stage)
+    private static GameHud BuildBankrupt(GalleryStage stage)
     {
         var manager = stage.Run;
         var hud = GameHud.BuildDemo(stage.Canvas, manager);
@@ -39,5 +43,46 @@ public static class GalleryScenes
         }
         stage.RunClock.Set(0f);
         hud.Refresh();
+        return hud;
+    }
+
+    /// <summary>The same verdict for a run that outlived the best before it: "新纪录！" beside the new best.</summary>
+    private static void BuildBankruptRecord(GalleryStage stage)
+    {
+        var records = SampleRecords(stage.Run, bestSeconds: 42);
+        records.ContinueRun(default);
+        var hud = BuildBankrupt(stage);
+        records.Observe(RunSample.Of(stage.Run));
+        hud.Records = records;
+        hud.Refresh();
+    }
+
+    /// <summary>The stats panel on its second page: a player's records after a few evenings, some achievements earned.</summary>
+    private static void BuildCareer(GalleryStage stage)
+    {
+        var panel = StatsPanel.BuildDemo(stage.Canvas, stage.Run);
+        panel.Records = SampleRecords(stage.Run, bestSeconds: 754.2);
+        panel.ShowCareer(true);
+    }
+
+    private static RecordBook SampleRecords(GameManager run, double bestSeconds)
+    {
+        var records = new PlayerRecords
+        {
+            BestSurvivalSeconds = bestSeconds,
+            MostChecksPassed = 12,
+            MostTokensInRun = 3.4e7,
+            RunsStarted = 18,
+            Bankruptcies = 17,
+            TokensProduced = 1.2e8,
+            Presses = 23456,
+            TechnologiesBought = 412,
+            PlaySeconds = 12300,
+        };
+        foreach (var id in new[] { "first_tech", "tech_10", "first_check", "checks_5", "checks_10", "survive_10m", "tokens_1m", "storm_60", "gamble_won", "first_bankruptcy", "runs_10", "presses_10k", "hour_played" })
+            records.Achievements.Add(id);
+        for (var id = 1; id <= 19; id++)
+            records.TechnologiesUnlocked.Add(id);
+        return new RecordBook(records, AchievementTable.Load(AchievementRules.Has).Entries, run.Technologies.Count);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Screen;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;
@@ -18,11 +19,13 @@ public sealed class MainMenu : Component
     private static readonly UiColor StatusColor = UiColor.FromHex("#FFD980");
     private static readonly UiColor DiagColor = UiColor.FromHex("#73D9FF", 0.95f);
     private static readonly UiColor VersionColor = UiColor.FromHex("#7FA6BC", 0.55f);
+    private static readonly UiColor BestColor = UiColor.FromHex("#FFE7A3");
 
     private Element? rootObject;
     private Label? statusText;
     private Label? diagText;
     private Label? versionText;
+    private Label? bestText;
 
     /// <summary>What the "隐私政策" link calls; the shell points it at the policy reader.</summary>
     public Action? onPrivacy;
@@ -37,6 +40,8 @@ public sealed class MainMenu : Component
 
     /// <summary>The game's version in the bottom-right corner, so a player's report can name the build.</summary>
     public Label? VersionLabel => versionText;
+    /// <summary>"最佳存活 MM:SS" between the title art and the start button; hidden until there is a best run.</summary>
+    public Label? BestLabel => bestText;
 
     /// <summary>Builds the menu hidden under <paramref name="canvas"/>; the three handlers are what the painted buttons do.</summary>
     public void Build(Element canvas, Action? onStart, Action? onSettings, Action? onQuit)
@@ -64,6 +69,13 @@ public sealed class MainMenu : Component
         privacyButton.OnClick += OpenPrivacy;
         var privacyLabel = UiKit.Text("privacy_label", privacy.Element, TextKeys.MenuPrivacy.Text, 26, PrivacyColor, TextAnchor.MiddleCenter);
         UiKit.Stretch(privacyLabel.Element);
+
+        // In the gap the art leaves between its tagline and the painted start button.
+        bestText = UiKit.Text("best_line", rootObject, string.Empty, 30, BestColor, TextAnchor.MiddleCenter);
+        UiKit.Place(bestText.Element, OnArt(-684f), centre, Vector2.Zero, new Vector2(720f, 44f));
+        bestText.ShrinkToFit = true;
+        bestText.ReceivesPointer = false;
+        bestText.Element.Active = false;
 
         statusText = UiKit.Text("compliance_status", rootObject, string.Empty, 26, StatusColor, TextAnchor.MiddleCenter);
         UiKit.Place(statusText.Element, centre, centre, new Vector2(0f, -280f), new Vector2(900f, 70f));
@@ -115,6 +127,16 @@ public sealed class MainMenu : Component
             return;
         statusText.Text = message ?? string.Empty;
         statusText.Element.Active = !string.IsNullOrEmpty(message);
+    }
+
+    /// <summary>The best survival time so far; 0 (no run yet) hides the line.</summary>
+    public void SetBest(double bestSeconds)
+    {
+        if (bestText == null)
+            return;
+        bestText.Element.Active = bestSeconds >= 1;
+        if (bestSeconds >= 1)
+            bestText.Text = TextKeys.MenuBest.Format(GameHud.FormatDuration((float)bestSeconds));
     }
 
     /// <summary>The diagnostic block, called every menu frame: an unchanged text costs a comparison and nothing else.</summary>

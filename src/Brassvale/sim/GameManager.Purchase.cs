@@ -53,6 +53,7 @@ public sealed partial class GameManager
         Tokens = Finite.Sum(Tokens, -cost);
         ApplyPurchase(id, cost);
         PostPurchaseFlush();
+        OnBought?.Invoke(id, 1);
         return true;
     }
 
@@ -80,6 +81,8 @@ public sealed partial class GameManager
         }
 
         PostPurchaseFlush();
+        if (bought > 0)
+            OnBought?.Invoke(id, bought);
         return bought;
     }
 

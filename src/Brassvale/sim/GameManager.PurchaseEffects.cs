@@ -107,6 +107,8 @@ public sealed partial class GameManager
             if (g.random.Value < 0.5f)
             {
                 g.Tokens = Finite.Sum(g.Tokens, stake);
+                if (stake > 0)
+                    g.OnGambleWon?.Invoke();
             }
             else
             {

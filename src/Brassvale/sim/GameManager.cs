@@ -103,6 +103,12 @@ public sealed partial class GameManager
     /// <summary>A news item fired; the empty text clears the ticker.</summary>
     public event Action<string>? OnNews;
 
+    /// <summary>The player bought copies of a technology (id, copies); picks, auto-buys and extra copies are not purchases.</summary>
+    public event Action<int, int>? OnBought;
+
+    /// <summary>A token gamble came out in the player's favour.</summary>
+    public event Action? OnGambleWon;
+
     /// <summary>The one registered instance.</summary>
     public static GameManager? Instance => instance;
 

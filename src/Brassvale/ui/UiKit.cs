@@ -72,6 +72,39 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>
+    /// A list that scrolls inside <paramref name="viewport"/> (which should clip): a content element across the
+    /// viewport's top whose children stack downwards <paramref name="spacing"/> apart at full width, 8 units in from
+    /// its ends, growing with them, dragged and wheeled with the game's one feel of inertia.
+    /// </summary>
+    public static (Element Content, ScrollView Scroll) ScrollList(string name, Element viewport, float spacing)
+    {
+        var content = Rect(name, viewport);
+        content.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.Offset = Vector2.Zero;
+        content.Size = Vector2.Zero;
+        var list = content.AddComponent(new VerticalListLayout());
+        list.ChildAlignment = TextAnchor.UpperCenter;
+        list.Spacing = spacing;
+        list.SetPadding(0f, 0f, 8f, 8f);
+        list.ControlChildWidth = true;
+        list.ExpandChildWidth = true;
+        list.ControlChildHeight = false;
+        list.ExpandChildHeight = false;
+        content.AddComponent(new FitToContentHeight());
+        var scroll = viewport.AddComponent(new ScrollView
+        {
+            Content = content,
+            Horizontal = false,
+            Vertical = true,
+            Inertia = true,
+            DecelerationRate = 0.12f,
+            ScrollSensitivity = 28f,
+        });
+        return (content, scroll);
+    }
+
     /// <summary>An element with an image: the sprite (or <see cref="White"/>), tinted; not receiving the pointer, aspect not preserved.</summary>
     public static Image Image(string name, Element parent, Sprite? sprite, UiColor color)
     {

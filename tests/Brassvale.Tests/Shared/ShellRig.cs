@@ -23,6 +23,7 @@ internal sealed class ShellRig
     /// <param name="assetRoot">Instead of <paramref name="assets"/>: a folder read by the game's file store into <see cref="AssetLog"/>.</param>
     /// <param name="checkFiles">Broken pictures and fonts are refused, as the desktop refuses them.</param>
     /// <param name="fontMetrics">Text is measured with the real fonts, as the desktop measures it.</param>
+    /// <param name="recordsFile">Where the records are kept; by default nowhere (they last for the rig only).</param>
     public ShellRig(
         IAssetReader? assets = null,
         bool consented = true,
@@ -36,12 +37,13 @@ internal sealed class ShellRig
         float frameTime = HeadlessHost.DefaultFrameTime,
         string? assetRoot = null,
         bool checkFiles = false,
-        bool fontMetrics = false)
+        bool fontMetrics = false,
+        KeptFile? recordsFile = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         if (consented)
             Settings.SetString(PrivacyPolicy.ConsentKey, PrivacyPolicy.CurrentVersion);
-        Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid() };
+        Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid(), RecordsFile = recordsFile };
         assets ??= new FileAssetStore(assetRoot ?? FileAssetStore.DefaultRoot, AssetLog);
         Host = deviceId == null
             ? new HeadlessHost(Shell, assets, Settings, seed, width, height, device: device)

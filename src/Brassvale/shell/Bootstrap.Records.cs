@@ -1,0 +1,112 @@
+using Brassvale.Data;
+using Brassvale.Platform;
+using Brassvale.Sim;
+
+namespace Brassvale.Shell;
+
+// The records and achievements: fed from the run every frame, saved at a run's end, on the way to the menu, at quit
+// and every half minute of play in between.
+public sealed partial class Bootstrap
+{
+    public const float RecordsSaveInterval = 30f;
+
+    private RecordsStore? recordsStore;
+    private RecordBook? records;
+    private float recordsSaveTimer;
+    private readonly List<string> unannounced = [];
+
+    /// <summary>Where the records are kept ("records.json" beside the settings); without one they last for this launch only.</summary>
+    public KeptFile? RecordsFile { get; init; }
+
+    public RecordBook? Records => records;
+
+    public RecordsStore? RecordsStorage => recordsStore;
+
+    private void SetupRecords()
+    {
+        recordsStore = new RecordsStore(RecordsFile, services.Log);
+        var table = AchievementTable.Load(AchievementRules.Has);
+        records = new RecordBook(recordsStore.Load(), table.Entries, game!.Technologies.Count);
+        game.OnBought += (_, copies) => records.CountBought(copies);
+        game.OnGambleWon += records.CountGambleWon;
+        hud!.Records = records;
+        statsPanel!.Records = records;
+    }
+
+    /// <summary>A fresh run has begun (not a continued one): it counts as a run started.</summary>
+    private void BeginRecordedRun()
+    {
+        if (records == null)
+            return;
+        records.BeginRun();
+        recordsSaveTimer = 0f;
+        AnnounceEarned();
+    }
+
+    /// <summary>A kept run goes on where it stood: followed from here, not counted as a run started.</summary>
+    public void ContinueRecordedRun()
+    {
+        if (records == null || game == null)
+            return;
+        records.ContinueRun(RunSample.Of(game));
+        recordsSaveTimer = 0f;
+    }
+
+    // The run is left: its last figures count, and the records go to disk.
+    private void EndRecordedRun()
+    {
+        if (records == null || game == null)
+            return;
+        records.EndRun(RunSample.Of(game));
+        AnnounceEarned();
+        SaveRecords();
+    }
+
+    private void ObserveRun(float dt)
+    {
+        if (records == null || game == null)
+            return;
+        records.Observe(RunSample.Of(game));
+        AnnounceEarned();
+        recordsSaveTimer += dt;
+        if (records.SaveDue || (records.IsDirty && recordsSaveTimer >= RecordsSaveInterval))
+            SaveRecords();
+    }
+
+    private void SaveRecords()
+    {
+        if (records == null || recordsStore == null)
+            return;
+        recordsSaveTimer = 0f;
+        if (!records.IsDirty && !records.SaveDue)
+            return;
+        recordsStore.Save(records.Records);
+        records.MarkSaved();
+    }
+
+    /// <summary>However the program ends: the run in progress is counted and the records are on disk before the process goes.</summary>
+    public void SaveRecordsOnExit()
+    {
+        EndRecordedRun();
+        recordsStore?.Flush();
+    }
+
+    // "成就达成：…" once for what was earned; several share one notice. It waits while the cards or the verdict are up,
+    // so the banner never comes in front of a screen that wants an answer.
+    private void AnnounceEarned()
+    {
+        var earned = records!.TakeNewlyEarned();
+        for (var i = 0; i < earned.Count; i++)
+            unannounced.Add(earned[i].Name);
+        if (unannounced.Count == 0 || inMenu || game == null || game.IsChoosing || game.IsBankrupt)
+            return;
+        toast?.Show(TextKeys.NoticeAchievement.Format(string.Join(TextKeys.ListSeparator.Text, unannounced)));
+        unannounced.Clear();
+    }
+
+    private void ShowBestOnMenu()
+    {
+        if (records != null)
+            mainMenu?.SetBest(records.Records.BestSurvivalSeconds);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Text;
+using Brassvale.Data;
+using Brassvale.Platform;
+using Brassvale.Platform.Headless;
+using Brassvale.Shell;
+using Brassvale.Sim;
+using Brassvale.Tests.Compliance;
+using Brassvale.Tests.Platform;
+
+namespace Brassvale.Tests.Shell;
+
+/// <summary>The records on disk, and what the player sees of them: the verdict's best, the menu's line, the achievement notice.</summary>
+[Collection(ComplianceCollection.Name)]
+public sealed class RecordsTests : IDisposable
+{
+    private readonly TempDirectory folder = new();
+    private readonly BackgroundFileWriter writer = new(new RecordingLog());
+
+    public void Dispose()
+    {
+        writer.Dispose();
+        folder.Dispose();
+    }
+
+    private string RecordsPath => folder.Combine(RecordsStore.FileName);
+
+    private KeptFile File() => new(RecordsPath, writer);
+
+    private static byte[] GoodFile()
+    {
+        var records = new PlayerRecords { BestSurvivalSeconds = 125.5, RunsStarted = 3 };
+        records.Achievements.Add("first_tech");
+        return records.ToJson();
+    }
+
+    public static TheoryData<string, byte[]> Unusable => new()
+    {
+        { "not JSON", Encoding.UTF8.GetBytes("{\"version\": 1, \"best\": ") },
+        { "cut short", GoodFile()[..40] },
+        { "a list", Encoding.UTF8.GetBytes("[1, 2]") },
+        { "a later version", Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(GoodFile()).Replace("\"version\": 1", "\"version\": 2")) },
+        { "a negative total", Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(GoodFile()).Replace("\"runsStarted\": 3", "\"runsStarted\": -3")) },
+        { "not UTF-8", [0x7B, 0xFF, 0xFE, 0x7D] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void An_unusable_file_warns_once_starts_from_zero_and_is_kept_aside(string _, byte[] bytes)
+    {
+        System.IO.File.WriteAllBytes(RecordsPath, bytes);
+        var log = new RecordingLog();
+        var store = new RecordsStore(File(), log);
+
+        var records = store.Load();
+
+        Assert.Equal(0, records.RunsStarted);
+        Assert.Empty(records.Achievements);
+        Assert.Contains("records.json.bad", Assert.Single(log.Warnings));
+        Assert.Equal(bytes, System.IO.File.ReadAllBytes(RecordsPath + ".bad"));
+
+        // The next save writes fresh records and leaves the bad file as it was.
+        records.RunsStarted = 1;
+        store.Save(records);
+        store.Flush();
+        Assert.Equal(1, PlayerRecords.Parse(System.IO.File.ReadAllBytes(RecordsPath), out _)!.RunsStarted);
+        Assert.Equal(bytes, System.IO.File.ReadAllBytes(RecordsPath + ".bad"));
+    }
+
+    [Fact]
+    public void Saved_records_load_again_and_no_file_is_a_quiet_fresh_start()
+    {
+        var log = new RecordingLog();
+        Assert.Equal(0, new RecordsStore(File(), log).Load().RunsStarted);
+
+        var store = new RecordsStore(File(), log);
+        store.Save(PlayerRecords.Parse(GoodFile(), out _)!);
+        store.Flush();
+
+        Assert.Equal(GoodFile(), new RecordsStore(File(), log).Load().ToJson());
+        Assert.Empty(log.Warnings);
+    }
+
+    private static TestAssets QuickBankruptcy(params string[] achievements) => TestAssets.Shipped()
+        .WithConfig("game_config", "demand_interval,5", "dda_enabled,0")
+        .WithConfig("market_demand", "0,1000000")
+        .WithConfig("choice_triggers", "# none")
+        .WithConfig("achievements", achievements);
+
+    [Fact]
+    public void The_verdict_shows_a_new_record_once_then_the_best_and_the_menu_shows_it_too()
+    {
+        var rig = new ShellRig(QuickBankruptcy(), recordsFile: File());
+        Assert.False(rig.Menu.BestLabel!.Element.Active);
+
+        rig.FreeRun();
+        Assert.True(rig.RunUntil(() => rig.Shell.Hud!.BankruptPanel.Active, 8f));
+        var best = rig.Shell.Hud!.BankruptBest;
+        Assert.True(best.Element.Active);
+        Assert.Contains(TextKeys.BankruptNewRecord.Text, best.Text);
+        Assert.Contains(TextKeys.BankruptBest.Format("00:05"), best.Text);
+
+        // The same five seconds again is no new record.
+        rig.Shell.RestartRun();
+        Assert.True(rig.RunUntil(() => rig.Shell.Hud!.BankruptPanel.Active, 8f));
+        Assert.Equal(TextKeys.BankruptBest.Format("00:05"), best.Text);
+
+        rig.Shell.ReturnToMenu();
+        Assert.True(rig.Menu.BestLabel!.Element.Active);
+        Assert.Equal(TextKeys.MenuBest.Format("00:05"), rig.Menu.BestLabel.Text);
+
+        // What the two runs added is on disk by the time the program has quit.
+        rig.Shell.QuitGame();
+        var saved = PlayerRecords.Parse(System.IO.File.ReadAllBytes(RecordsPath), out _)!;
+        Assert.Equal((2L, 2L), (saved.RunsStarted, saved.Bankruptcies));
+        Assert.InRange(saved.BestSurvivalSeconds, 5, 5.2);
+    }
+
+    [Fact]
+    public void An_achievement_is_announced_once_and_never_again()
+    {
+        var rig = new ShellRig(QuickBankruptcy("presses_10k,勤劳之手,累计点击 3 次,3")).FreeRun();
+        var toast = rig.Shell.Toast!;
+        var notice = TextKeys.NoticeAchievement.Format("勤劳之手");
+
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Host.Tap(rig.Centre);
+            rig.Step(3);
+        }
+        Assert.True(toast.Root!.Active);
+        Assert.Equal(notice, toast.Text!.Text);
+        var left = toast.Remaining;
+
+        // More presses, and a whole new run, bring no second notice: the banner only runs down.
+        rig.Host.Tap(rig.Centre);
+        rig.Step(30);
+        rig.Shell.RestartRun();
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Host.Tap(rig.Centre);
+            rig.Step(3);
+        }
+        Assert.True(toast.Remaining < left - 0.5f, $"the banner restarted: {toast.Remaining} s left of {left}");
+        Assert.Equal(1, rig.Shell.Records!.EarnedCount);
+    }
+}
