@@ -69,7 +69,9 @@ public static class Program
         // Worked out at its first read, which the compliance gate makes only after consent.
         var device = new DeviceIdentity(settingsDirectory, log);
 
-        using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, device, script);
+        // Disposed after the loop: whatever the last frames queued reaches the disk before the process ends.
+        using var runSave = new RunSaveFile(settingsDirectory, log);
+        using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, device, script, runSave);
         return host.RunUntilExit();
     }
 }

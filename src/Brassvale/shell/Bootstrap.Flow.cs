@@ -66,6 +66,7 @@ public sealed partial class Bootstrap
             TickBuildingStage();
             TickJelly(services.Clock.DeltaTime);
             hud?.Tick(services.Clock.DeltaTime);
+            TickSave(services.Clock.DeltaTime);
         }
         else
         {
@@ -215,6 +216,7 @@ public sealed partial class Bootstrap
         if (statsPanel != null && statsPanel.IsVisible)
             statsPanel.Hide();
         game?.SetUiPaused(true);
+        RefreshContinueLine();
     }
 
     public void StartGameCore()
@@ -233,23 +235,32 @@ public sealed partial class Bootstrap
         if (statsPanel != null && statsPanel.IsVisible)
             statsPanel.Hide();
         infoBar?.SetExpanded(false);
+        newGameConfirm?.Hide();
+        if (HasRunToContinue)
+        {
+            // The kept run goes on where it stood, its open choice included; its story was told when it began.
+            tutorial?.Reset();
+            game!.SetUiPaused(false);
+            hud?.Refresh();
+            if (game.IsChoosing)
+                choicePanel?.Show();
+            return;
+        }
         if (game != null)
         {
             game.ResetRun();
             game.SetUiPaused(false);
         }
+        BeginKeptRun();
         hud?.Refresh();
         tutorial?.Begin();
     }
 
+    /// <summary>"返回主菜单": the run is kept (and saved); the menu's start continues it.</summary>
     public void ReturnToMenu()
     {
         settingsPopup?.Close();
-        if (game != null)
-        {
-            game.ResetRun();
-            game.SetUiPaused(true);
-        }
+        SaveRun();
         EnterMenu();
     }
 
@@ -262,6 +273,7 @@ public sealed partial class Bootstrap
         infoBar?.SetExpanded(false);
         tutorial?.Reset();
         game?.ResetRun();
+        BeginKeptRun();
         hud?.Refresh();
     }
 
@@ -271,6 +283,7 @@ public sealed partial class Bootstrap
 
     public void QuitGame()
     {
+        SaveBeforeQuit();
         KivComplianceService.Exit();
         services.Window.Quit();
     }
