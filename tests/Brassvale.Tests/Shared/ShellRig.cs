@@ -23,6 +23,7 @@ internal sealed class ShellRig
     /// <param name="assetRoot">Instead of <paramref name="assets"/>: a folder read by the game's file store into <see cref="AssetLog"/>.</param>
     /// <param name="checkFiles">Broken pictures and fonts are refused, as the desktop refuses them.</param>
     /// <param name="fontMetrics">Text is measured with the real fonts, as the desktop measures it.</param>
+    /// <param name="runSave">Where the run in progress is kept between launches; by default nowhere.</param>
     public ShellRig(
         IAssetReader? assets = null,
         bool consented = true,
@@ -36,7 +37,8 @@ internal sealed class ShellRig
         float frameTime = HeadlessHost.DefaultFrameTime,
         string? assetRoot = null,
         bool checkFiles = false,
-        bool fontMetrics = false)
+        bool fontMetrics = false,
+        IRunSaveSlot? runSave = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         if (consented)
@@ -44,8 +46,8 @@ internal sealed class ShellRig
         Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid() };
         assets ??= new FileAssetStore(assetRoot ?? FileAssetStore.DefaultRoot, AssetLog);
         Host = deviceId == null
-            ? new HeadlessHost(Shell, assets, Settings, seed, width, height, device: device)
-            : new HeadlessHost(Shell, assets, Settings, seed, width, height, deviceId: deviceId, device: device);
+            ? new HeadlessHost(Shell, assets, Settings, seed, width, height, device: device, runSave: runSave)
+            : new HeadlessHost(Shell, assets, Settings, seed, width, height, deviceId: deviceId, device: device, runSave: runSave);
         Host.FrameTime = frameTime;
         Host.Renderer.CheckFiles = checkFiles;
         // Text measured as the desktop measures it, for tests about what fits at the true size.
