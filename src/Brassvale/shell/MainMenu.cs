@@ -17,8 +17,8 @@ public sealed class MainMenu : Component
     private static readonly UiColor StatusColor = UiColor.FromHex("#FFD980");
     private static readonly UiColor DiagColor = UiColor.FromHex("#73D9FF", 0.95f);
     private static readonly UiColor ContinueColor = UiColor.FromHex("#BFEFFF");
-    private static readonly UiColor NewGameColor = UiColor.FromHex("#0B1721", 0.9f);
-    private static readonly UiColor NewGameEdge = UiColor.FromHex("#35C9FF", 0.8f);
+    private static readonly UiColor NewGameColor = UiColor.FromHex("#15324A", 0.92f);
+    private static readonly UiColor NewGameEdge = UiColor.FromHex("#35C9FF", 0.9f);
 
     private Element? rootObject;
     private Label? statusText;
@@ -154,11 +154,11 @@ public sealed class MainMenu : Component
     private static Element BuildNewGameButton(Element parent, Action? handler)
     {
         var edge = UiKit.Image("btn_new_game", parent, null, NewGameEdge);
-        UiKit.Place(edge.Element, OnArt(-1470f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 92f));
+        UiKit.Place(edge.Element, OnArt(-1460f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 88f));
         edge.ReceivesPointer = true;
         var fill = UiKit.Image("fill", edge.Element, null, NewGameColor);
         UiKit.Stretch(fill.Element);
-        fill.Element.SetInsets(3f, 3f, -3f, -3f);
+        fill.Element.SetInsets(4f, 4f, -4f, -4f);
         fill.ReceivesPointer = false;
         var label = UiKit.Text("label", edge.Element, TextKeys.MenuNewGame.Text, 36, ContinueColor, TextAnchor.MiddleCenter);
         UiKit.Stretch(label.Element);
