@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brassvale.Data;
 using Brassvale.Platform;
 using Brassvale.Platform.Contracts;
@@ -18,8 +17,6 @@ public sealed class RunSaveKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 50;
 
-    private static readonly string Child = Path.Combine(AppContext.BaseDirectory, "SettingsChild.dll");
-
     private readonly TempDirectory temp = new();
 
     public void Dispose() => temp.Dispose();
@@ -29,7 +26,7 @@ public sealed class RunSaveKillTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_save_killed_at_any_moment_leaves_a_run_that_continues()
     {
-        Assert.True(File.Exists(Child), "the settings child was not built beside the tests: " + Child);
+        Assert.True(File.Exists(SavingChild.Path), "the settings child was not built beside the tests: " + SavingChild.Path);
         var random = new Random(9);
         var survived = new List<float>();
         for (var kill = 0; kill < Kills; kill++)
@@ -57,34 +54,5 @@ public sealed class RunSaveKillTests(ITestOutputHelper output) : IDisposable
         return game;
     }
 
-    private void KillWhileSaving(bool waitForLoop, int delayMs)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Child);
-        start.ArgumentList.Add("run");
-        start.ArgumentList.Add(temp.Path);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        try
-        {
-            if (waitForLoop)
-            {
-                var ready = process.StandardOutput.ReadLineAsync();
-                Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the run child never finished its first save");
-                Assert.Equal("ready", ready.Result);
-            }
-            Thread.Sleep(delayMs);
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-    }
+    private void KillWhileSaving(bool waitForLoop, int delayMs) => SavingChild.KillWhileSaving(["run", temp.Path], waitForLoop, delayMs);
 }
