@@ -22,9 +22,6 @@ public sealed partial class Bootstrap
     /// <summary>The menu's start continues a run instead of starting a fresh one.</summary>
     public bool HasRunToContinue => runInProgress && game is { IsBankrupt: false };
 
-    /// <summary>Saves handed to the writer since launch.</summary>
-    public int RunSaves { get; private set; }
-
     public NewGameConfirm? NewGameConfirm => newGameConfirm;
 
     /// <summary>"MM:SS" of a run's age; minutes go past 59 as they come.</summary>
@@ -75,7 +72,6 @@ public sealed partial class Bootstrap
             return;
         }
         slot.Write(game.SaveRun());
-        RunSaves++;
     }
 
     // Once per frame of a run: the bankruptcy removes the save at once, play saves every 30 s, the window going away saves.

@@ -12,9 +12,6 @@ public sealed partial class GameManager
 
     private readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
 
-    /// <summary>True while there is a run worth continuing: under way and not bankrupt.</summary>
-    public bool CanContinue => !IsBankrupt;
-
     /// <summary>Every timer of the run by name, in seconds, as the frame step counts them.</summary>
     public IReadOnlyList<KeyValuePair<string, float>> Timers() =>
     [
