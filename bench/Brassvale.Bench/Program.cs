@@ -33,6 +33,8 @@ public static class Program
             Console.WriteLine();
             SimBench.Run();
         }
+        if (Part("save"))
+            SaveBench.Run();
         if (Part("startup"))
         {
             Console.WriteLine();

@@ -84,8 +84,9 @@ public static class Program
 
             // One worker writes the game's own files beside the settings; disposing it waits for the last write.
             files = new BackgroundFileWriter(log);
+            var runSave = new RunSaveFile(settingsDirectory, log, files);
             var shell = new Bootstrap { RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files) };
-            host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script);
+            host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script, runSave);
             crash.Host = host;
             var exitCode = host.RunUntilExit();
             // Every way out (a frame limit and a script's quit skip the game's own quit) leaves the records on disk.

@@ -4,9 +4,12 @@ using Brassvale.Platform.Contracts;
 
 // Saves the settings in <folder> over and over, each generation a complete, self-consistent set of values,
 // until it is killed. "ready" goes to stdout once the first new generation is on disk.
+// "run <folder>": the same for the run in progress, saved through the game's own background writer.
+if (args.Length == 2 && args[0] == "run")
+    return RunSaves.Loop(args[1]);
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: SettingsChild <settings folder>");
+    Console.Error.WriteLine("usage: SettingsChild <settings folder> | SettingsChild run <settings folder>");
     return 2;
 }
 

@@ -32,6 +32,14 @@ public static class TextKeys
     public static readonly TextKey StatusCancelled = Key("menu.status.cancelled", StatusCancelledText);
     public static readonly TextKey StatusUnknown = Key("menu.status.unknown", "认证结果未知（code={0}），请重试");
 
+    // Continuing the saved run, and the confirmation before a new one replaces it.
+    public static readonly TextKey MenuContinue = Key("menu.continue", "继续游戏 · 已存活 {0}");
+    public static readonly TextKey MenuNewGame = Key("menu.new_game", "新游戏");
+    public static readonly TextKey NewGameTitle = Key("new_game.title", "开始新游戏？");
+    public static readonly TextKey NewGameBody = Key("new_game.body", "当前这一局（已存活 {0}）将被放弃，无法恢复。");
+    public static readonly TextKey NewGameConfirm = Key("new_game.confirm", "放弃并开始");
+    public static readonly TextKey NewGameCancel = Key("new_game.cancel", "取消");
+
     // The consent gate and the reader of its two documents.
     public static readonly TextKey GateTitle = Key("gate.title", "用户协议与隐私政策");
     public static readonly TextKey GateIntro = Key("gate.intro",

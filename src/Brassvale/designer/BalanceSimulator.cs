@@ -76,7 +76,7 @@ public sealed class BalanceSimulator
         var started = Stopwatch.GetTimestamp();
         var clock = new ManualClock();
         clock.Set(FrameSeconds);
-        var game = new GameManager(new UniformRandom(seed), clock, technologies);
+        var game = new GameManager(new SimRandom(seed), clock, technologies);
         game.Init(config, glossary, news);
 
         var slots = technologies.Count + 1;

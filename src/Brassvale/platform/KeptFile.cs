@@ -17,6 +17,9 @@ public sealed class KeptFile(string path, BackgroundFileWriter writer)
     /// <summary>Hands <paramref name="bytes"/> over to become the whole file; the array must not change afterwards.</summary>
     public void Write(byte[] bytes) => writer.Write(Path, bytes);
 
+    /// <summary>Hands over the file's removal, after any write handed over before it.</summary>
+    public void Delete() => writer.Delete(Path);
+
     /// <summary>Moves the file to <see cref="SetAsidePath"/>, replacing an older one there; false with the reason when it could not.</summary>
     public bool SetAside(out string error)
     {

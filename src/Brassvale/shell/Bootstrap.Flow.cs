@@ -67,6 +67,7 @@ public sealed partial class Bootstrap
             TickBuildingStage();
             TickJelly(services.Clock.DeltaTime);
             hud?.Tick(services.Clock.DeltaTime);
+            TickSave(services.Clock.DeltaTime);
         }
         else
         {
@@ -217,6 +218,7 @@ public sealed partial class Bootstrap
         if (statsPanel != null && statsPanel.IsVisible)
             statsPanel.Hide();
         game?.SetUiPaused(true);
+        RefreshContinueLine();
     }
 
     public void StartGameCore()
@@ -235,6 +237,18 @@ public sealed partial class Bootstrap
         if (statsPanel != null && statsPanel.IsVisible)
             statsPanel.Hide();
         infoBar?.SetExpanded(false);
+        newGameConfirm?.Hide();
+        if (HasRunToContinue)
+        {
+            // The kept run goes on where it stood, its open choice included; its story was told when it began.
+            tutorial?.Reset();
+            game!.SetUiPaused(false);
+            ContinueRecordedRun();
+            hud?.Refresh();
+            if (game.IsChoosing)
+                choicePanel?.Show();
+            return;
+        }
         if (game != null)
         {
             EndRecordedRun();
@@ -242,19 +256,17 @@ public sealed partial class Bootstrap
             game.SetUiPaused(false);
             BeginRecordedRun();
         }
+        BeginKeptRun();
         hud?.Refresh();
         tutorial?.Begin();
     }
 
+    /// <summary>"返回主菜单": the run is kept (and saved); the menu's start continues it.</summary>
     public void ReturnToMenu()
     {
         settingsPopup?.Close();
-        if (game != null)
-        {
-            EndRecordedRun();
-            game.ResetRun();
-            game.SetUiPaused(true);
-        }
+        SaveRun();
+        EndRecordedRun();
         EnterMenu();
     }
 
@@ -269,6 +281,7 @@ public sealed partial class Bootstrap
         EndRecordedRun();
         game?.ResetRun();
         BeginRecordedRun();
+        BeginKeptRun();
         hud?.Refresh();
     }
 
@@ -278,6 +291,7 @@ public sealed partial class Bootstrap
 
     public void QuitGame()
     {
+        SaveBeforeQuit();
         SaveRecordsOnExit();
         KivComplianceService.Exit();
         services.Window.Quit();

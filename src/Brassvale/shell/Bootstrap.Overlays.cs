@@ -25,6 +25,7 @@ public sealed partial class Bootstrap
         overlays.Add(statsPanel!.Overlay);
         overlays.Add(focusPause!.Overlay);
         overlays.Add(settingsPopup!.Overlay);
+        overlays.Add(newGameConfirm!.Overlay);
         overlays.Add(privacyPolicy!.GateOverlay);
         overlays.Add(privacyPolicy.ReaderOverlay);
     }

@@ -43,6 +43,14 @@ public sealed partial class Bootstrap : IStateReporter
                 for (var id = 0; id <= game.Technologies.Count; id++)
                     json.WriteNumberValue(game.CountOf(id));
                 json.WriteEndArray();
+                json.WriteStartObject("timers");
+                foreach (var (name, seconds) in game.Timers())
+                    Number(json, name, seconds);
+                json.WriteEndObject();
+                Ids(json, "unlocked", game.UnlockOrder);
+                Ids(json, "offer", game.ChoiceOptions);
+                json.WriteNumber("pendingChoices", game.PendingChoices);
+                Ids(json, "offerPool", game.OfferPool());
             }
             json.WriteString("top", TopScreen());
             json.WriteEndObject();
@@ -63,6 +71,14 @@ public sealed partial class Bootstrap : IStateReporter
         if (game == null)
             return "gallery";
         return inMenu ? "menu" : "run";
+    }
+
+    private static void Ids(Utf8JsonWriter json, string name, IReadOnlyList<int> ids)
+    {
+        json.WriteStartArray(name);
+        foreach (var id in ids)
+            json.WriteNumberValue(id);
+        json.WriteEndArray();
     }
 
     // JSON has no infinity: a figure that ran away is written as null rather than failing the whole file.

@@ -95,7 +95,8 @@ public sealed partial class Bootstrap : Component
         BuildFx();
 
         // 5. The simulation, on the shell's own element; it writes amounts the way the player chose.
-        game = new GameManager(services.Random, services.Clock);
+        // The simulation draws from its own generator, whose state a save carries; the effects keep the platform's.
+        game = new GameManager(new SimRandom(services.Options.Seed ?? services.Random.Range(int.MinValue, int.MaxValue)), services.Clock);
         game.OnCreate();
         options = new PlayerOptions(services.Settings);
         game.AmountStyle = options.NumberFormat;
@@ -133,9 +134,10 @@ public sealed partial class Bootstrap : Component
 
         // 15-17. Menu and settings on the canvas root; every button built so far clicks audibly.
         mainMenu = canvasRect!.AddComponent(new MainMenu());
-        mainMenu.Build(canvasRect, StartGame, OpenSettingsFromMenu, QuitGame);
+        mainMenu.Build(canvasRect, StartGame, OpenSettingsFromMenu, QuitGame, AskNewGame);
         settingsPopup = canvasRect.AddComponent(new SettingsPopup());
         settingsPopup.Build(canvasRect, audioManager, null, ReturnToMenu, QuitGame, HoldForSettings, options);
+        BuildNewGameConfirm();
         AudioManager.HookButtons(canvasRect);
 
         // 18-19. The consent screen, last on top; the menu's privacy link opens its reader. Then every overlay, in order.
@@ -155,6 +157,7 @@ public sealed partial class Bootstrap : Component
         TechIcons.Preload(glossary);
         game.Init(config, glossary);
         SetupRecords();
+        LoadSavedRun();
 
         // 22-23. The HUD already shows the fresh run; the menu comes up with the run held.
         hud.Refresh();

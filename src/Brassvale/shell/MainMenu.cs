@@ -20,12 +20,17 @@ public sealed class MainMenu : Component
     private static readonly UiColor DiagColor = UiColor.FromHex("#73D9FF", 0.95f);
     private static readonly UiColor VersionColor = UiColor.FromHex("#7FA6BC", 0.55f);
     private static readonly UiColor BestColor = UiColor.FromHex("#FFE7A3");
+    private static readonly UiColor ContinueColor = UiColor.FromHex("#BFEFFF");
+    private static readonly UiColor NewGameColor = UiColor.FromHex("#15324A", 0.92f);
+    private static readonly UiColor NewGameEdge = UiColor.FromHex("#35C9FF", 0.9f);
 
     private Element? rootObject;
     private Label? statusText;
     private Label? diagText;
     private Label? versionText;
     private Label? bestText;
+    private Label? continueText;
+    private Element? newGameButton;
 
     /// <summary>What the "隐私政策" link calls; the shell points it at the policy reader.</summary>
     public Action? onPrivacy;
@@ -40,11 +45,21 @@ public sealed class MainMenu : Component
 
     /// <summary>The game's version in the bottom-right corner, so a player's report can name the build.</summary>
     public Label? VersionLabel => versionText;
+
     /// <summary>"最佳存活 MM:SS" between the title art and the start button; hidden until there is a best run.</summary>
     public Label? BestLabel => bestText;
 
-    /// <summary>Builds the menu hidden under <paramref name="canvas"/>; the three handlers are what the painted buttons do.</summary>
-    public void Build(Element canvas, Action? onStart, Action? onSettings, Action? onQuit)
+    /// <summary>The line under the start button while it continues a saved run.</summary>
+    public Label? ContinueLabel => continueText;
+
+    /// <summary>"新游戏", shown only while there is a run to continue.</summary>
+    public Element? NewGameButton => newGameButton;
+
+    /// <summary>
+    /// Builds the menu hidden under <paramref name="canvas"/>; the three handlers are what the painted buttons do,
+    /// <paramref name="onNewGame"/> what "新游戏" does while there is a run to continue.
+    /// </summary>
+    public void Build(Element canvas, Action? onStart, Action? onSettings, Action? onQuit, Action? onNewGame = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var centre = new Vector2(0.5f, 0.5f);
@@ -61,6 +76,14 @@ public sealed class MainMenu : Component
         Hotspot(rootObject, "btn_start", -820f, 720f, 210f, onStart);
         Hotspot(rootObject, "btn_settings", -1060f, 540f, 160f, onSettings);
         Hotspot(rootObject, "btn_quit", -1308f, 560f, 160f, onQuit);
+
+        // The painted start button keeps its words; while it continues a run, the line under it says so.
+        continueText = UiKit.Text("continue_label", rootObject, string.Empty, 30, ContinueColor, TextAnchor.MiddleCenter);
+        UiKit.Place(continueText.Element, OnArt(-952f), centre, Vector2.Zero, new Vector2(720f, 46f));
+        continueText.ShrinkToFit = true;
+        continueText.ReceivesPointer = false;
+        continueText.Element.Active = false;
+        newGameButton = BuildNewGameButton(rootObject, onNewGame);
 
         var privacy = UiKit.Image("privacy_hotspot", rootObject, null, Invisible);
         UiKit.Place(privacy.Element, new Vector2(0.5f, 0f), centre, new Vector2(-400f, 100f), new Vector2(260f, 64f));
@@ -146,7 +169,45 @@ public sealed class MainMenu : Component
             diagText.Text = message ?? string.Empty;
     }
 
+    /// <summary>With a line, the start button continues a run and "新游戏" shows; null (or empty) hides both.</summary>
+    public void SetContinue(string? line)
+    {
+        var shown = !string.IsNullOrEmpty(line);
+        if (continueText != null)
+        {
+            continueText.Text = line ?? string.Empty;
+            continueText.Element.Active = shown;
+        }
+        if (newGameButton != null)
+            newGameButton.Active = shown;
+    }
+
     private void OpenPrivacy() => onPrivacy?.Invoke();
+
+    // Smaller than the painted buttons and drawn, not painted: it only exists while a saved run does.
+    private static Element BuildNewGameButton(Element parent, Action? handler)
+    {
+        var edge = UiKit.Image("btn_new_game", parent, null, NewGameEdge);
+        UiKit.Place(edge.Element, OnArt(-1460f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 88f));
+        edge.ReceivesPointer = true;
+        var fill = UiKit.Image("fill", edge.Element, null, NewGameColor);
+        UiKit.Stretch(fill.Element);
+        fill.Element.SetInsets(4f, 4f, -4f, -4f);
+        fill.ReceivesPointer = false;
+        var label = UiKit.Text("label", edge.Element, TextKeys.MenuNewGame.Text, 36, ContinueColor, TextAnchor.MiddleCenter);
+        UiKit.Stretch(label.Element);
+        label.ReceivesPointer = false;
+        var button = edge.Element.AddComponent(new Button
+        {
+            TargetGraphic = edge,
+            Transition = Transition.ColorTint,
+            Colors = ColorTints.Default with { Normal = UiColor.White, Highlighted = new UiColor(0.8f, 0.92f, 1f), Pressed = new UiColor(0.7f, 0.8f, 0.9f) },
+        });
+        if (handler != null)
+            button.OnClick += handler;
+        edge.Element.Active = false;
+        return edge.Element;
+    }
 
     /// <summary>
     /// A point <paramref name="yFromTop"/> (negative) below the top of the painted 1080 × 1920 art, which stretches over

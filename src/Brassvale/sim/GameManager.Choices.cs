@@ -11,13 +11,13 @@ public sealed partial class GameManager
             return;
         }
 
-        pendingChoices++;
+        run.pendingChoices++;
         ShowNextChoiceIfAny();
     }
 
     private void ShowNextChoiceIfAny()
     {
-        if (IsChoosing || IsBankrupt || pendingChoices <= 0 || Glossary is null)
+        if (IsChoosing || IsBankrupt || run.pendingChoices <= 0 || Glossary is null)
         {
             return;
         }
@@ -28,7 +28,7 @@ public sealed partial class GameManager
         {
             var id = entries[i].id;
             // Entries are sorted by id, so a duplicated id sits right after its first row; one card per id.
-            if (IsAvailable(id) && !unlocked[id] && (pickBuffer.Count == 0 || pickBuffer[^1] != id))
+            if (IsAvailable(id) && !run.unlocked[id] && (pickBuffer.Count == 0 || pickBuffer[^1] != id))
             {
                 pickBuffer.Add(id);
             }
@@ -36,16 +36,16 @@ public sealed partial class GameManager
 
         if (pickBuffer.Count == 0)
         {
-            pendingChoices = 0;
+            run.pendingChoices = 0;
             return;
         }
 
-        choiceOptions.Clear();
+        run.choiceOptions.Clear();
         var cards = Math.Min(pickBuffer.Count, CardsPerOffer);
         for (var card = 0; card < cards; card++)
         {
             var i = TakeWeighted(pickBuffer);
-            choiceOptions.Add(pickBuffer[i]);
+            run.choiceOptions.Add(pickBuffer[i]);
             pickBuffer.RemoveAt(i);
         }
 
@@ -56,7 +56,7 @@ public sealed partial class GameManager
                 var at = pickBuffer.IndexOf(core);
                 if (at >= 0)
                 {
-                    choiceOptions[^1] = core;
+                    run.choiceOptions[^1] = core;
                     pickBuffer.RemoveAt(at);
                     break;
                 }
@@ -64,14 +64,14 @@ public sealed partial class GameManager
         }
 
         IsChoosing = true;
-        logicPaused = true;
-        pendingChoices--;
+        run.logicPaused = true;
+        run.pendingChoices--;
         OnChoiceNeeded?.Invoke();
     }
 
     private bool OffersCore()
     {
-        foreach (var id in choiceOptions)
+        foreach (var id in run.choiceOptions)
         {
             if (technologies.IsCore(id))
             {
@@ -118,21 +118,21 @@ public sealed partial class GameManager
     /// <summary>The player's pick: unlocks the technology, grants one free copy and opens the next queued choice.</summary>
     public void SelectEntry(int id)
     {
-        if (id <= 0 || id >= slots || !IsChoosing || unlocked[id])
+        if (id <= 0 || id >= slots || !IsChoosing || run.unlocked[id])
         {
             return;
         }
 
-        unlocked[id] = true;
-        unlockOrder.Add(id);
+        run.unlocked[id] = true;
+        run.unlockOrder.Add(id);
         ApplyPurchase(id, 0);
         PostPurchaseFlush();
         IsChoosing = false;
-        logicPaused = false;
-        choiceOptions.Clear();
+        run.logicPaused = false;
+        run.choiceOptions.Clear();
         OnUnlockListChanged?.Invoke();
         ShowNextChoiceIfAny();
-        if (unlockOrder.Count == 1)
+        if (run.unlockOrder.Count == 1)
         {
             OnFirstTechUnlocked?.Invoke();
         }

@@ -4,34 +4,34 @@ namespace Brassvale.Sim;
 
 public sealed partial class GameManager
 {
-    public double StormMultiplier => stormRemaining > 0 ? 1 + Param(TechId.Storm) / 1000 : 1;
+    public double StormMultiplier => run.stormRemaining > 0 ? 1 + Param(TechId.Storm) / 1000 : 1;
 
-    public double StormRemaining => stormRemaining;
+    public double StormRemaining => run.stormRemaining;
 
-    public double CostDiscount => taxRemaining > 0 ? Param(TechId.Tax) / 1000 : 0;
+    public double CostDiscount => run.taxRemaining > 0 ? Param(TechId.Tax) / 1000 : 0;
 
-    public double ProductionFactor => taxRemaining > 0 ? Math.Max(0, 1 - Param2(TechId.Tax) / 1000) : 1;
+    public double ProductionFactor => run.taxRemaining > 0 ? Math.Max(0, 1 - Param2(TechId.Tax) / 1000) : 1;
 
-    public double TaxRemaining => taxRemaining;
+    public double TaxRemaining => run.taxRemaining;
 
     public double FinalMomentMultiplier =>
         IsFinalMoment ? Finite.Sum(1, Finite.Product(Param(TechId.FinalMoment) / 1000, CountOf(TechId.FinalMoment))) : 1;
 
     public double FinalMomentRemaining => IsFinalMoment ? Math.Max(0, TimeLeft) : 0;
 
-    public double SchroAutoMultiplier => CountOf(TechId.SchroAuto) > 0 ? schroAutoMult : 1;
+    public double SchroAutoMultiplier => CountOf(TechId.SchroAuto) > 0 ? run.schroAutoMult : 1;
 
-    public double SchroAutoRemaining => CountOf(TechId.SchroAuto) > 0 ? Math.Max(0, schroAutoTimer) : 0;
+    public double SchroAutoRemaining => CountOf(TechId.SchroAuto) > 0 ? Math.Max(0, run.schroAutoTimer) : 0;
 
-    public double SchroClickMultiplier => CountOf(TechId.SchroClick) > 0 ? schroClickMult : 1;
+    public double SchroClickMultiplier => CountOf(TechId.SchroClick) > 0 ? run.schroClickMult : 1;
 
-    public double SchroClickRemaining => CountOf(TechId.SchroClick) > 0 ? Math.Max(0, schroClickTimer) : 0;
+    public double SchroClickRemaining => CountOf(TechId.SchroClick) > 0 ? Math.Max(0, run.schroClickTimer) : 0;
 
     public double LeverageGlobalMultiplier => stats.LeverageGlobal;
 
     public double LeverageQuotaMultiplier => stats.LeverageQuota;
 
-    public double AutoBuyRemaining => autoBuyTimer;
+    public double AutoBuyRemaining => run.autoBuyTimer;
 
     // The last p2 seconds of every demand interval.
     private bool IsFinalMoment
@@ -51,22 +51,22 @@ public sealed partial class GameManager
     // Storm and tax strengths are fixed into the derived statistics, so their end has to recompute them.
     private void TickBuffs(float dt)
     {
-        if (stormRemaining > 0)
+        if (run.stormRemaining > 0)
         {
-            stormRemaining -= dt;
-            if (stormRemaining <= 0)
+            run.stormRemaining -= dt;
+            if (run.stormRemaining <= 0)
             {
-                stormRemaining = 0;
+                run.stormRemaining = 0;
                 Recompute();
             }
         }
 
-        if (taxRemaining > 0)
+        if (run.taxRemaining > 0)
         {
-            taxRemaining -= dt;
-            if (taxRemaining <= 0)
+            run.taxRemaining -= dt;
+            if (run.taxRemaining <= 0)
             {
-                taxRemaining = 0;
+                run.taxRemaining = 0;
                 Recompute();
             }
         }
@@ -74,8 +74,8 @@ public sealed partial class GameManager
 
     private void TickSchrodinger(float dt)
     {
-        schroAutoMult = TickSchro(TechId.SchroAuto, schroAutoMult, dt, ref schroAutoTimer);
-        schroClickMult = TickSchro(TechId.SchroClick, schroClickMult, dt, ref schroClickTimer);
+        run.schroAutoMult = TickSchro(TechId.SchroAuto, run.schroAutoMult, dt, ref run.schroAutoTimer);
+        run.schroClickMult = TickSchro(TechId.SchroClick, run.schroClickMult, dt, ref run.schroClickTimer);
     }
 
     private double TickSchro(int id, double current, float dt, ref float timer)

@@ -9,7 +9,7 @@ public sealed partial class GameManager
     private const double DemandTolerance = 1e-9;
 
     /// <summary>Quota of the current interval.</summary>
-    public double Quota => Finite.Product(quotaBase, LeverageQuotaMultiplier);
+    public double Quota => Finite.Product(run.quotaBase, LeverageQuotaMultiplier);
 
     /// <summary>The interval, continued at the better of the current and the average rate, would miss the quota.</summary>
     public bool IsInDanger
@@ -27,10 +27,10 @@ public sealed partial class GameManager
             var r = Rate;
             if (elapsed >= 1)
             {
-                r = Math.Max(r, intervalProduced / elapsed);
+                r = Math.Max(r, run.intervalProduced / elapsed);
             }
 
-            return intervalProduced + r * TimeLeft + DemandTolerance < q;
+            return run.intervalProduced + r * TimeLeft + DemandTolerance < q;
         }
     }
 
@@ -41,24 +41,24 @@ public sealed partial class GameManager
     public bool HasTimeTriggers => Config is not null && Config.timeTriggers.Count > 0;
 
     public double NextRateUnlockRemaining =>
-        Config is not null && rateTriggerIndex < Config.rateTriggers.Count
-            ? Finite.Sum(Config.rateTriggers[rateTriggerIndex], -Rate)
+        Config is not null && run.rateTriggerIndex < Config.rateTriggers.Count
+            ? Finite.Sum(Config.rateTriggers[run.rateTriggerIndex], -Rate)
             : -1;
 
     public double NextTokenUnlockRemaining =>
-        Config is not null && tokenTriggerIndex < Config.tokenTriggers.Count
-            ? Config.tokenTriggers[tokenTriggerIndex] - producedTotal
+        Config is not null && run.tokenTriggerIndex < Config.tokenTriggers.Count
+            ? Config.tokenTriggers[run.tokenTriggerIndex] - run.producedTotal
             : -1;
 
     public double NextTimeUnlockRemaining =>
-        Config is not null && timeTriggerIndex < Config.timeTriggers.Count
-            ? Config.timeTriggers[timeTriggerIndex] - SurvivalTime
+        Config is not null && run.timeTriggerIndex < Config.timeTriggers.Count
+            ? Config.timeTriggers[run.timeTriggerIndex] - SurvivalTime
             : -1;
 
     /// <summary>The per-frame step; reads the frame time from the clock. Does nothing while the run is held.</summary>
     public void OnFrame()
     {
-        if (Config is null || logicPaused || uiPaused || IsBankrupt || tutorialLock)
+        if (Config is null || run.logicPaused || uiPaused || IsBankrupt || run.tutorialLock)
         {
             return;
         }
@@ -71,31 +71,31 @@ public sealed partial class GameManager
         var autoCritChance = stats.AutoCritChance;
         if (autoCritChance > 0)
         {
-            autoCritTimer += dt;
-            while (autoCritTimer >= 1f)
+            run.autoCritTimer += dt;
+            while (run.autoCritTimer >= 1f)
             {
-                autoCritTimer -= 1f;
+                run.autoCritTimer -= 1f;
                 double r = random.Value;
-                autoCritActive = Math.Min(1, autoCritChance) > r;
-                autoCritOverflow = autoCritActive ? Math.Max(0, autoCritChance - 1) : 0;
+                run.autoCritActive = Math.Min(1, autoCritChance) > r;
+                run.autoCritOverflow = run.autoCritActive ? Math.Max(0, autoCritChance - 1) : 0;
             }
         }
         else
         {
-            autoCritTimer = 0;
-            autoCritActive = false;
-            autoCritOverflow = 0;
+            run.autoCritTimer = 0;
+            run.autoCritActive = false;
+            run.autoCritOverflow = 0;
         }
 
-        var critFactor = autoCritActive ? Finite.Sum(stats.AutoCritMult, autoCritOverflow) : 1;
+        var critFactor = run.autoCritActive ? Finite.Sum(stats.AutoCritMult, run.autoCritOverflow) : 1;
         var produced = Finite.Product(stats.BaseRate, FinalMomentMultiplier, SchroAutoMultiplier, dt, critFactor);
         AddTokens(produced);
-        autoFxPending = Finite.Sum(autoFxPending, produced);
+        run.autoFxPending = Finite.Sum(run.autoFxPending, produced);
 
         if (stats.AutoClicksPerBurst > 0)
         {
-            autoClickTimer -= dt;
-            if (autoClickTimer <= 0)
+            run.autoClickTimer -= dt;
+            if (run.autoClickTimer <= 0)
             {
                 RunAutoClickBursts();
             }
@@ -103,8 +103,8 @@ public sealed partial class GameManager
 
         if (CountOf(TechId.AutoBuy) > 0)
         {
-            autoBuyTimer -= dt;
-            if (autoBuyTimer <= 0)
+            run.autoBuyTimer -= dt;
+            if (run.autoBuyTimer <= 0)
             {
                 PerformAutoBuy();
             }
@@ -112,18 +112,18 @@ public sealed partial class GameManager
 
         if (Rate > 0)
         {
-            produceFxTimer -= dt;
-            if (produceFxTimer <= 0)
+            run.produceFxTimer -= dt;
+            if (run.produceFxTimer <= 0)
             {
-                var pending = autoFxPending;
-                produceFxTimer = AutoReportInterval;
-                autoFxPending = 0;
+                var pending = run.autoFxPending;
+                run.produceFxTimer = AutoReportInterval;
+                run.autoFxPending = 0;
                 OnProduced?.Invoke(TokenSource.Auto, pending);
             }
         }
         else
         {
-            autoFxPending = 0;
+            run.autoFxPending = 0;
         }
 
         TimeLeft -= dt;
@@ -159,25 +159,25 @@ public sealed partial class GameManager
                 OnProduced?.Invoke(TokenSource.AutoClick, sum);
             }
 
-            autoClickTimer = Finite.AddSeconds(autoClickTimer, stats.AutoClickInterval);
+            run.autoClickTimer = Finite.AddSeconds(run.autoClickTimer, stats.AutoClickInterval);
             bursts++;
         }
-        while (bursts < MaxBurstsPerFrame && autoClickTimer <= 0);
+        while (bursts < MaxBurstsPerFrame && run.autoClickTimer <= 0);
     }
 
     private void ResolveDemand()
     {
-        if (intervalProduced + DemandTolerance < Quota)
+        if (run.intervalProduced + DemandTolerance < Quota)
         {
-            logicPaused = false;
+            run.logicPaused = false;
             IsBankrupt = true;
             TimeLeft = 0;
             return;
         }
 
         DemandIndex++;
-        quotaBase = Config!.GetDynamicDemand(DemandIndex, intervalProduced, Tokens);
-        intervalProduced = 0;
+        run.quotaBase = Config!.GetDynamicDemand(DemandIndex, run.intervalProduced, Tokens);
+        run.intervalProduced = 0;
         TimeLeft = Config.demandInterval;
         RequestChoice();
     }
@@ -190,9 +190,9 @@ public sealed partial class GameManager
         }
 
         var thresholds = Config.rateTriggers;
-        while (rateTriggerIndex < thresholds.Count && thresholds[rateTriggerIndex] <= Rate)
+        while (run.rateTriggerIndex < thresholds.Count && thresholds[run.rateTriggerIndex] <= Rate)
         {
-            rateTriggerIndex++;
+            run.rateTriggerIndex++;
             RequestChoice();
         }
     }
@@ -205,9 +205,9 @@ public sealed partial class GameManager
         }
 
         var thresholds = Config.tokenTriggers;
-        while (tokenTriggerIndex < thresholds.Count && producedTotal >= thresholds[tokenTriggerIndex])
+        while (run.tokenTriggerIndex < thresholds.Count && run.producedTotal >= thresholds[run.tokenTriggerIndex])
         {
-            tokenTriggerIndex++;
+            run.tokenTriggerIndex++;
             RequestChoice();
         }
     }
@@ -220,9 +220,9 @@ public sealed partial class GameManager
         }
 
         var thresholds = Config.timeTriggers;
-        while (timeTriggerIndex < thresholds.Count && thresholds[timeTriggerIndex] <= SurvivalTime)
+        while (run.timeTriggerIndex < thresholds.Count && thresholds[run.timeTriggerIndex] <= SurvivalTime)
         {
-            timeTriggerIndex++;
+            run.timeTriggerIndex++;
             RequestChoice();
         }
     }
@@ -237,10 +237,10 @@ public sealed partial class GameManager
         }
 
         string? text = null;
-        while (newsIndex < news.Count && producedTotal >= news[newsIndex].atTokens)
+        while (run.newsIndex < news.Count && run.producedTotal >= news[run.newsIndex].atTokens)
         {
-            text = news[newsIndex].text;
-            newsIndex++;
+            text = news[run.newsIndex].text;
+            run.newsIndex++;
         }
 
         if (text is not null)

@@ -35,7 +35,7 @@ public sealed partial class GameManager
     /// <summary>A manual press. Ignored while the run is held, except under the tutorial lock.</summary>
     public void Click()
     {
-        if ((logicPaused || uiPaused || IsBankrupt) && !tutorialLock)
+        if ((run.logicPaused || uiPaused || IsBankrupt) && !run.tutorialLock)
         {
             return;
         }
@@ -76,9 +76,9 @@ public sealed partial class GameManager
 
         // Huge tables saturate at the largest double: an infinite stock could never be spent or shown.
         Tokens = Finite.Sum(Tokens, amount);
-        producedTotal = Finite.Sum(producedTotal, amount);
-        intervalProduced = Finite.Sum(intervalProduced, amount);
-        if (!tutorialLock)
+        run.producedTotal = Finite.Sum(run.producedTotal, amount);
+        run.intervalProduced = Finite.Sum(run.intervalProduced, amount);
+        if (!run.tutorialLock)
         {
             CheckNews();
         }
@@ -92,7 +92,7 @@ public sealed partial class GameManager
             return;
         }
 
-        stats = ProductionFormula.Compute(technologies, Config, entryById, counts, StormMultiplier, ProductionFactor);
+        stats = ProductionFormula.Compute(technologies, Config, entryById, run.counts, StormMultiplier, ProductionFactor);
     }
 
     private double Param(int id) => Entry(id)?.param1 ?? 0;

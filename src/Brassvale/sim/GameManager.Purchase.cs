@@ -5,7 +5,7 @@ namespace Brassvale.Sim;
 public sealed partial class GameManager
 {
     /// <summary>Copies owned of a technology; 0 for any id without one.</summary>
-    public int CountOf(int id) => id >= 1 && id < slots ? counts[id] : 0;
+    public int CountOf(int id) => id >= 1 && id < slots ? run.counts[id] : 0;
 
     /// <summary>Price of the next single purchase, capacity-tax discount applied.</summary>
     public double NextCost(int id)
@@ -15,7 +15,7 @@ public sealed partial class GameManager
             return 0;
         }
 
-        return Discounted(entry.Cost(CopyNumber(counts[id], 1)), CostDiscount);
+        return Discounted(entry.Cost(CopyNumber(run.counts[id], 1)), CostDiscount);
     }
 
     /// <summary>Price of the next <paramref name="count"/> purchases together, each discounted on its own.</summary>
@@ -27,7 +27,7 @@ public sealed partial class GameManager
         }
 
         var discount = CostDiscount;
-        var owned = counts[id];
+        var owned = run.counts[id];
         var sum = 0.0;
         for (var i = 1; i <= count; i++)
         {
@@ -39,7 +39,7 @@ public sealed partial class GameManager
 
     public bool TryBuy(int id)
     {
-        if (IsBankrupt || logicPaused || uiPaused || !IsUnlocked(id))
+        if (IsBankrupt || run.logicPaused || uiPaused || !IsUnlocked(id))
         {
             return false;
         }
@@ -60,7 +60,7 @@ public sealed partial class GameManager
     /// <summary>Buys up to <paramref name="count"/> copies, stopping when tokens run out; one notice for the batch.</summary>
     public int TryBuyMany(int id, int count)
     {
-        if (IsBankrupt || logicPaused || uiPaused || count <= 0 || !IsUnlocked(id))
+        if (IsBankrupt || run.logicPaused || uiPaused || count <= 0 || !IsUnlocked(id))
         {
             return 0;
         }
@@ -89,7 +89,7 @@ public sealed partial class GameManager
     // Every gain of a count passes here: bought, picked or auto-bought.
     private void ApplyPurchase(int id, double spent)
     {
-        counts[id] = Finite.Count(counts[id], 1);
+        run.counts[id] = Finite.Count(run.counts[id], 1);
         ApplyPurchaseEffects(id, spent);
         Recompute();
     }

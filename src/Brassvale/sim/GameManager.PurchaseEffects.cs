@@ -33,25 +33,25 @@ public sealed partial class GameManager
 
         /// <summary>The data storm runs p2 seconds longer; storms extend, they do not restart.</summary>
         public static void Storm(GameManager g, int id, double spent) =>
-            g.stormRemaining = Finite.AddSeconds(g.stormRemaining, Math.Max(0, g.Param2(id)));
+            g.run.stormRemaining = Finite.AddSeconds(g.run.stormRemaining, Math.Max(0, g.Param2(id)));
 
         /// <summary>The capacity tax runs p3 seconds longer.</summary>
         public static void Tax(GameManager g, int id, double spent) =>
-            g.taxRemaining = Finite.AddSeconds(g.taxRemaining, Math.Max(0, g.Param3(id)));
+            g.run.taxRemaining = Finite.AddSeconds(g.run.taxRemaining, Math.Max(0, g.Param3(id)));
 
         /// <summary>Arms auto-buy with p1 seconds unless it runs already.</summary>
         public static void AutoBuy(GameManager g, int id, double spent)
         {
-            if (g.autoBuyTimer <= 0)
+            if (g.run.autoBuyTimer <= 0)
             {
-                g.autoBuyTimer = Finite.Seconds(Math.Max(0.05, g.Param(id)));
+                g.run.autoBuyTimer = Finite.Seconds(Math.Max(0.05, g.Param(id)));
             }
         }
 
         /// <summary>The whole part of the copy chance in extra copies of itself, and one more by the chance of the rest.</summary>
         public static void Copy(GameManager g, int id, double spent)
         {
-            var chance = ProductionRoles.CopyChanceOf(g.counts[id], g.Param(id), g.Param2(id));
+            var chance = ProductionRoles.CopyChanceOf(g.run.counts[id], g.Param(id), g.Param2(id));
             var whole = Math.Truncate(chance);
             var copies = (long)Math.Min(whole, int.MaxValue);
             if (chance - whole > g.random.Value)
@@ -61,8 +61,8 @@ public sealed partial class GameManager
 
             if (copies >= 1)
             {
-                g.counts[id] = Finite.Count(g.counts[id], copies);
-                g.pendingCopies = Finite.Count(g.pendingCopies, copies);
+                g.run.counts[id] = Finite.Count(g.run.counts[id], copies);
+                g.run.pendingCopies = Finite.Count(g.run.pendingCopies, copies);
             }
         }
 
@@ -72,16 +72,16 @@ public sealed partial class GameManager
             var won = g.RandomUnlockedId();
             if (won >= 1)
             {
-                g.counts[won] = Finite.Count(g.counts[won], 1);
-                g.pendingWheelGains[won]++;
+                g.run.counts[won] = Finite.Count(g.run.counts[won], 1);
+                g.run.pendingWheelGains[won]++;
             }
         }
 
         /// <summary>The automatic multiplier is drawn anew on the next stepped frame.</summary>
-        public static void SchroAuto(GameManager g, int id, double spent) => g.schroAutoTimer = 0;
+        public static void SchroAuto(GameManager g, int id, double spent) => g.run.schroAutoTimer = 0;
 
         /// <summary>The click multiplier is drawn anew on the next stepped frame.</summary>
-        public static void SchroClick(GameManager g, int id, double spent) => g.schroClickTimer = 0;
+        public static void SchroClick(GameManager g, int id, double spent) => g.run.schroClickTimer = 0;
 
         /// <summary>A bought copy refunds 50 % to 120 % of its price, not as production; a free one nothing.</summary>
         public static void AllIn(GameManager g, int id, double spent)
@@ -103,7 +103,7 @@ public sealed partial class GameManager
         /// <summary>Even odds of winning or losing the stake of the stock; neither counts as production.</summary>
         public static void Gamble(GameManager g, int id, double spent)
         {
-            var stake = Finite.Product(g.Tokens, GambleStake(g.Param(id), g.Param2(id), g.counts[id])) / 1000;
+            var stake = Finite.Product(g.Tokens, GambleStake(g.Param(id), g.Param2(id), g.run.counts[id])) / 1000;
             if (g.random.Value < 0.5f)
             {
                 g.Tokens = Finite.Sum(g.Tokens, stake);
@@ -122,8 +122,8 @@ public sealed partial class GameManager
     {
         if (OnNotice is null)
         {
-            Array.Clear(pendingWheelGains);
-            pendingCopies = 0;
+            Array.Clear(run.pendingWheelGains);
+            run.pendingCopies = 0;
             return null;
         }
 
@@ -131,7 +131,7 @@ public sealed partial class GameManager
         var first = true;
         for (var id = 1; id < slots; id++)
         {
-            var won = pendingWheelGains[id];
+            var won = run.pendingWheelGains[id];
             if (won == 0)
             {
                 continue;
@@ -146,12 +146,12 @@ public sealed partial class GameManager
             first = false;
         }
 
-        Array.Clear(pendingWheelGains);
+        Array.Clear(run.pendingWheelGains);
         var wheel = first ? null : TextKeys.NoticeWheel.Format(text.ToString());
-        if (pendingCopies > 0)
+        if (run.pendingCopies > 0)
         {
-            var copies = TextKeys.NoticeCopy.Format(TechName(TechId.Copy), pendingCopies.ToString(CultureInfo.InvariantCulture));
-            pendingCopies = 0;
+            var copies = TextKeys.NoticeCopy.Format(TechName(TechId.Copy), run.pendingCopies.ToString(CultureInfo.InvariantCulture));
+            run.pendingCopies = 0;
             return wheel == null ? copies : wheel + "\n" + copies;
         }
 
@@ -159,23 +159,23 @@ public sealed partial class GameManager
     }
 
     private int RandomUnlockedId() =>
-        unlockOrder.Count == 0 ? 0 : unlockOrder[random.Range(0, unlockOrder.Count)];
+        run.unlockOrder.Count == 0 ? 0 : run.unlockOrder[random.Range(0, run.unlockOrder.Count)];
 
     private void PerformAutoBuy()
     {
         var owned = CountOf(TechId.AutoBuy);
         if (owned <= 0)
         {
-            autoBuyTimer = 0;
+            run.autoBuyTimer = 0;
             return;
         }
 
         var interval = Finite.Seconds(AutoBuyInterval(Param(TechId.AutoBuy), owned));
         // An overshoot is carried into the next interval, but a frame longer than a whole interval still buys once.
-        autoBuyTimer = Finite.AddSeconds(autoBuyTimer, interval);
-        if (autoBuyTimer <= 0)
+        run.autoBuyTimer = Finite.AddSeconds(run.autoBuyTimer, interval);
+        if (run.autoBuyTimer <= 0)
         {
-            autoBuyTimer = interval;
+            run.autoBuyTimer = interval;
         }
 
         Array.Clear(autoBuyCounts);

@@ -113,9 +113,9 @@ public sealed partial class GameManager
 
         public static void Storm(GameManager g, int id, EffectTextWriter w)
         {
-            if (g.stormRemaining > 0)
+            if (g.run.stormRemaining > 0)
             {
-                w.Num(g.Param(id) / 10).Num(g.stormRemaining).Fill(TextKeys.EffectStormRunning);
+                w.Num(g.Param(id) / 10).Num(g.run.stormRemaining).Fill(TextKeys.EffectStormRunning);
             }
             else
             {
@@ -125,9 +125,9 @@ public sealed partial class GameManager
 
         public static void Tax(GameManager g, int id, EffectTextWriter w)
         {
-            if (g.taxRemaining > 0)
+            if (g.run.taxRemaining > 0)
             {
-                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.taxRemaining).Fill(TextKeys.EffectTaxRunning);
+                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.run.taxRemaining).Fill(TextKeys.EffectTaxRunning);
             }
             else
             {

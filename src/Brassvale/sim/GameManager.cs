@@ -26,43 +26,14 @@ public sealed partial class GameManager
     // playable slots are resolved once when the glossary is handed over; it never changes afterwards.
     private readonly GlossaryEntry?[] entryById;
 
-    private bool logicPaused;
-    private UiHold uiHolds;
-    private bool tutorialLock;
     private ProductionStats stats = ProductionStats.Unconfigured;
-    private double quotaBase;
-    private double autoCritOverflow;
-    private float stormRemaining;
-    private float taxRemaining;
-    private float autoBuyTimer;
-    private float autoCritTimer;
-    private bool autoCritActive;
-    private double schroAutoMult = 1;
-    private double schroClickMult = 1;
-    private float schroAutoTimer;
-    private float schroClickTimer;
-    private readonly int[] counts;
-    private readonly bool[] unlocked;
-    private readonly List<int> unlockOrder;
-    private readonly List<int> choiceOptions = new(3);
+    private RunState run;
     private readonly List<int> pickBuffer;
-    // Both maps are keyed by technology id, so a slot array is the map, already in ascending id order.
+    // Keyed by technology id, so a slot array is the map, already in ascending id order.
     private readonly int[] autoBuyCounts;
-    private readonly int[] pendingWheelGains;
-    private int pendingCopies;
-    private int pendingChoices;
-    private int rateTriggerIndex;
-    private int tokenTriggerIndex;
-    private int timeTriggerIndex;
-    private int newsIndex;
-    private double producedTotal;
-    private double intervalProduced;
-    private float produceFxTimer;
-    private float autoClickTimer;
-    private double autoFxPending;
 
-    private readonly ReadOnlyCollection<int> unlockOrderView;
-    private readonly ReadOnlyCollection<int> choiceOptionsView;
+    private ReadOnlyCollection<int> unlockOrderView;
+    private ReadOnlyCollection<int> choiceOptionsView;
 
     /// <summary>A simulation of the given technologies; without a table, the game's own.</summary>
     public GameManager(IRandomSource random, IFrameClock clock, TechnologyTable? technologies = null)
@@ -74,15 +45,12 @@ public sealed partial class GameManager
         this.technologies = technologies ?? TechnologyTable.Shipped;
         slots = this.technologies.Count + 1;
         entryById = new GlossaryEntry?[slots];
-        counts = new int[slots];
-        unlocked = new bool[slots];
-        unlockOrder = new List<int>(slots);
         pickBuffer = new List<int>(slots);
         autoBuyCounts = new int[slots];
-        pendingWheelGains = new int[slots];
         effectTextCache = new string?[slots];
-        unlockOrderView = unlockOrder.AsReadOnly();
-        choiceOptionsView = choiceOptions.AsReadOnly();
+        run = new RunState(slots, null);
+        unlockOrderView = run.unlockOrder.AsReadOnly();
+        choiceOptionsView = run.choiceOptions.AsReadOnly();
     }
 
     /// <summary>A gain was produced: every manual click, each auto-click burst with a gain, the automatic-production report.</summary>
@@ -124,36 +92,60 @@ public sealed partial class GameManager
 
     public NewsCatalog? News { get; private set; }
 
-    public double Tokens { get; private set; }
+    public double Tokens
+    {
+        get => run.tokens;
+        private set => run.tokens = value;
+    }
 
-    public float TimeLeft { get; private set; }
+    public float TimeLeft
+    {
+        get => run.timeLeft;
+        private set => run.timeLeft = value;
+    }
 
-    public int DemandIndex { get; private set; }
+    public int DemandIndex
+    {
+        get => run.demandIndex;
+        private set => run.demandIndex = value;
+    }
 
-    public bool IsBankrupt { get; private set; }
+    public bool IsBankrupt
+    {
+        get => run.isBankrupt;
+        private set => run.isBankrupt = value;
+    }
 
-    public float SurvivalTime { get; private set; }
+    public float SurvivalTime
+    {
+        get => run.survivalTime;
+        private set => run.survivalTime = value;
+    }
 
-    public bool IsChoosing { get; private set; }
+    public bool IsChoosing
+    {
+        get => run.isChoosing;
+        private set => run.isChoosing = value;
+    }
 
-    public double IntervalProduced => intervalProduced;
+    public double IntervalProduced => run.intervalProduced;
 
-    public double ProducedTotal => producedTotal;
+    public double ProducedTotal => run.producedTotal;
 
-    public int UnlockCount => unlockOrder.Count;
+    public int UnlockCount => run.unlockOrder.Count;
 
     public IReadOnlyList<int> UnlockOrder => unlockOrderView;
 
     public IReadOnlyList<int> ChoiceOptions => choiceOptionsView;
 
-    public int PendingChoices => pendingChoices;
+    public int PendingChoices => run.pendingChoices;
 
     /// <summary>Held by a choice, the shell or bankruptcy. The tutorial lock is not part of it.</summary>
-    public bool IsPaused => logicPaused || uiPaused || IsBankrupt;
+    public bool IsPaused => run.logicPaused || uiPaused || IsBankrupt;
 
-    public bool IsTutorialLocked => tutorialLock;
+    public bool IsTutorialLocked => run.tutorialLock;
 
-    public bool IsUnlocked(int id) => id >= 1 && id < slots && unlocked[id];
+    public bool IsUnlocked(int id) => id >= 1 && id < slots && run.unlocked[id];
 
     /// <summary>
     /// Registers this object as <see cref="Instance"/>. Returns false when another one already owns the game:
@@ -183,58 +175,22 @@ public sealed partial class GameManager
 
     public void ResetRun()
     {
-        Tokens = 0;
-        SurvivalTime = 0;
-        DemandIndex = 0;
-        if (Config is not null)
-        {
-            quotaBase = Config.GetDemand(0);
-            TimeLeft = Config.demandInterval;
-        }
-        else
-        {
-            quotaBase = 0;
-            TimeLeft = 60;
-        }
-
-        intervalProduced = 0;
-        IsBankrupt = false;
-        IsChoosing = false;
-        logicPaused = false;
-        uiHolds = UiHold.None;
-        tutorialLock = false;
-        stormRemaining = 0;
-        taxRemaining = 0;
-        autoBuyTimer = 0;
-        autoCritTimer = 0;
-        autoCritOverflow = 0;
-        autoCritActive = false;
-        pendingChoices = 0;
-        rateTriggerIndex = 0;
-        tokenTriggerIndex = 0;
-        timeTriggerIndex = 0;
-        newsIndex = 0;
-        producedTotal = 0;
-        produceFxTimer = 0;
-        autoClickTimer = 0;
-        autoFxPending = 0;
-        schroAutoMult = 1;
-        schroClickMult = 1;
-        schroAutoTimer = 0;
-        schroClickTimer = 0;
-        pendingCopies = 0;
-        Array.Clear(pendingWheelGains);
-        Array.Clear(counts);
-        Array.Clear(unlocked);
-        unlockOrder.Clear();
-        choiceOptions.Clear();
-        Recompute();
+        UseRun(new RunState(slots, Config));
         OnUnlockListChanged?.Invoke();
         OnNews?.Invoke(string.Empty);
     }
 
+    // The run from now on; the read-only views follow it and the derived statistics are worked out for it.
+    private void UseRun(RunState next)
+    {
+        run = next;
+        unlockOrderView = run.unlockOrder.AsReadOnly();
+        choiceOptionsView = run.choiceOptions.AsReadOnly();
+        Recompute();
+    }
+
     /// <summary>A screen over the run: held while any screen holds it.</summary>
-    private bool uiPaused => uiHolds != UiHold.None;
+    private bool uiPaused => run.uiHolds != UiHold.None;
 
     public bool IsUiPaused => uiPaused;
 
@@ -245,12 +201,12 @@ public sealed partial class GameManager
     public void SetUiPaused(UiHold holder, bool value)
     {
         if (value)
-            uiHolds |= holder;
+            run.uiHolds |= holder;
         else
-            uiHolds &= ~holder;
+            run.uiHolds &= ~holder;
     }
 
-    public void SetTutorialLock(bool value) => tutorialLock = value;
+    public void SetTutorialLock(bool value) => run.tutorialLock = value;
 
     private GlossaryEntry? Entry(int id) => (uint)id < slots ? entryById[id] : Glossary?.Get(id);
 }

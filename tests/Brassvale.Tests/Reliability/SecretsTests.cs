@@ -105,7 +105,11 @@ public sealed class SecretsTests : IDisposable
         watch.Run(0.5f);
         session.Host.Key(GameKey.Escape);
         watch.Run(0.5f);
-        watch.StartRun();
+        // The start would continue the kept run; "新游戏" and its confirmation begin a fresh one.
+        Assert.True(session.ClickIfReachable(shell.Menu.NewGameButton));
+        watch.Run(0.5f);
+        Assert.True(session.ClickIfReachable(shell.NewGameConfirm!.Root!.Find("btn_confirm")));
+        watch.Until(() => !shell.InMenu, 10f, "the new run did not start");
 
         // Through the story again; a run left alone then goes bankrupt; restart, back to the menu and quit.
         watch.Until(() =>

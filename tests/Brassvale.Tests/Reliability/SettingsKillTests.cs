@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Brassvale.Platform;
 using Brassvale.Platform.Headless;
@@ -17,8 +16,6 @@ public sealed class SettingsKillTests(ITestOutputHelper output) : IDisposable
     private const int Kills = 50;
     private const int Keys = 400;
 
-    private static readonly string Child = Path.Combine(AppContext.BaseDirectory, "SettingsChild.dll");
-
     private readonly TempDirectory temp = new();
 
     public void Dispose() => temp.Dispose();
@@ -28,7 +25,7 @@ public sealed class SettingsKillTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_save_killed_at_any_moment_leaves_the_old_or_a_new_file_never_a_broken_one()
     {
-        Assert.True(File.Exists(Child), "the settings child was not built beside the tests: " + Child);
+        Assert.True(File.Exists(SavingChild.Path), "the settings child was not built beside the tests: " + SavingChild.Path);
         var random = new Random(8);
         var outcomes = new List<int>();
         for (var kill = 0; kill < Kills; kill++)
@@ -55,35 +52,7 @@ public sealed class SettingsKillTests(ITestOutputHelper output) : IDisposable
         Assert.Equal([Path.GetFileName(fresh), JsonSettingsStore.FileName], Directory.GetFiles(Dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
-    private void KillWhileSaving(bool waitForLoop, int delayMs)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Child);
-        start.ArgumentList.Add(Dir);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        try
-        {
-            if (waitForLoop)
-            {
-                var ready = process.StandardOutput.ReadLineAsync();
-                Assert.True(ready.Wait(TimeSpan.FromSeconds(30)), "the settings child never finished its first save");
-                Assert.Equal("ready", ready.Result);
-            }
-            Thread.Sleep(delayMs);
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-    }
+    private void KillWhileSaving(bool waitForLoop, int delayMs) => SavingChild.KillWhileSaving([Dir], waitForLoop, delayMs);
 
     private void WriteGeneration(int generation)
     {

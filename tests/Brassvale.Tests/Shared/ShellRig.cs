@@ -24,6 +24,7 @@ internal sealed class ShellRig
     /// <param name="checkFiles">Broken pictures and fonts are refused, as the desktop refuses them.</param>
     /// <param name="fontMetrics">Text is measured with the real fonts, as the desktop measures it.</param>
     /// <param name="recordsFile">Where the records are kept; by default nowhere (they last for the rig only).</param>
+    /// <param name="runSave">Where the run in progress is kept between launches; by default nowhere.</param>
     public ShellRig(
         IAssetReader? assets = null,
         bool consented = true,
@@ -38,7 +39,8 @@ internal sealed class ShellRig
         string? assetRoot = null,
         bool checkFiles = false,
         bool fontMetrics = false,
-        KeptFile? recordsFile = null)
+        KeptFile? recordsFile = null,
+        IRunSaveSlot? runSave = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         if (consented)
@@ -46,8 +48,8 @@ internal sealed class ShellRig
         Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid(), RecordsFile = recordsFile };
         assets ??= new FileAssetStore(assetRoot ?? FileAssetStore.DefaultRoot, AssetLog);
         Host = deviceId == null
-            ? new HeadlessHost(Shell, assets, Settings, seed, width, height, device: device)
-            : new HeadlessHost(Shell, assets, Settings, seed, width, height, deviceId: deviceId, device: device);
+            ? new HeadlessHost(Shell, assets, Settings, seed, width, height, device: device, runSave: runSave)
+            : new HeadlessHost(Shell, assets, Settings, seed, width, height, deviceId: deviceId, device: device, runSave: runSave);
         Host.FrameTime = frameTime;
         Host.Renderer.CheckFiles = checkFiles;
         // Text measured as the desktop measures it, for tests about what fits at the true size.

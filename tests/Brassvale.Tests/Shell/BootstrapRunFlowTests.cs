@@ -76,13 +76,12 @@ public sealed class BootstrapRunFlowTests() : CultureScope("")
     }
 
     [Fact]
-    public void Back_to_the_menu_discards_the_run_and_the_next_start_begins_from_nothing()
+    public void Back_to_the_menu_keeps_the_run_and_the_next_start_continues_it_without_the_story()
     {
         var rig = new ShellRig().FreeRun();
         rig.Run(5f);
         rig.Host.Tap(rig.Centre);
         rig.Step(5);
-        var firstInterval = rig.Game.TimeLeft;
         Assert.NotEqual(0, rig.Game.Tokens);
         Assert.Contains(rig.Shell.Fx!.Items, item => item.playing);
 
@@ -92,28 +91,31 @@ public sealed class BootstrapRunFlowTests() : CultureScope("")
         rig.ClickOn("btn_menu");
 
         var g = rig.Game;
+        var tokens = g.Tokens;
+        var timeLeft = g.TimeLeft;
         Assert.True(rig.Shell.InMenu);
         Assert.True(rig.Shell.Menu!.IsVisible);
         Assert.False(rig.Shell.Settings.IsVisible);
         Assert.False(rig.Shell.GameLayer!.Active);
         Assert.True(g.IsPaused);
-        Assert.Equal(0, g.Tokens);
-        Assert.Equal(0, g.DemandIndex);
-        Assert.Equal(g.Config!.GetDemand(0), g.Quota);
-        Assert.Equal(g.Config.demandInterval, g.TimeLeft);
-        Assert.True(g.TimeLeft > firstInterval);
+        Assert.True(timeLeft < g.Config!.demandInterval);
+        Assert.True(rig.Shell.Menu.ContinueLabel!.Element.Active);
+        Assert.True(rig.Shell.Menu.NewGameButton!.Active);
 
         // Effects in flight finish behind the menu; nothing else moves there, and presses produce nothing.
         var clicks = rig.ClickFrames.Count;
         rig.Host.Tap(rig.Centre);
         rig.Run(1.5f);
         Assert.DoesNotContain(rig.Shell.Fx.Items, item => item.playing);
-        Assert.Equal(g.Config.demandInterval, g.TimeLeft);
+        Assert.Equal(timeLeft, g.TimeLeft);
+        Assert.Equal(tokens, g.Tokens);
         Assert.Equal(clicks, rig.ClickFrames.Count);
 
         rig.Shell.StartGameCore();
-        Assert.Equal(0, g.Tokens);
-        Assert.True(rig.Shell.Tutorial!.IsShowing);
+        Assert.Equal(tokens, g.Tokens);
+        Assert.Equal(timeLeft, g.TimeLeft);
+        Assert.False(g.IsPaused);
+        Assert.False(rig.Shell.Tutorial!.IsShowing);
     }
 
     [Fact]

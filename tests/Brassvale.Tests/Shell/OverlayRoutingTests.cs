@@ -143,7 +143,7 @@ public sealed class OverlayRoutingTests
             new[]
             {
                 "drawer", "notice", "tutorial", "tutorial story", "tutorial tip", "bankruptcy", "technology choice", "stats",
-                "focus pause", "settings", "consent gate", "document reader",
+                "focus pause", "settings", "new game", "consent gate", "document reader",
             },
             rig.Shell.Overlays.All.Select(o => o.Name));
     }

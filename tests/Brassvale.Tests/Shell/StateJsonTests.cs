@@ -17,7 +17,8 @@ public sealed class StateJsonTests
     [Fact]
     public void Every_figure_is_the_runs_own_written_with_a_decimal_point_whatever_the_culture()
     {
-        var rig = new ShellRig().FreeRun().Step();
+        // Seed 5 offers the automatic production first, so the pick gives a rate to write.
+        var rig = new ShellRig(seed: 5).FreeRun().Step();
         // Up to the first choice, and its first card picked: a count of one, a passed check to come later.
         var needed = (int)Math.Ceiling(rig.Game.Config!.tokenTriggers[0] / rig.Game.Config.clickYield);
         for (var i = 0; i < needed; i++)

@@ -58,8 +58,10 @@ public sealed class StorySkipTests
         PlayToTheEnd(rig);
         Assert.Equal(1, rig.Settings.GetInt(PlayerOptions.StorySeenKey, 0));
 
+        // The kept run would continue without its story: the next run is a new one.
         rig.Shell.ReturnToMenu();
-        rig.Shell.StartGameCore();
+        rig.Shell.StartNewGame();
+        Assert.True(rig.RunUntil(() => !rig.Shell.InMenu, 10f), "the new run did not start after the SDK's pass");
         rig.Step();
         Assert.True(SkipShown(rig));
     }

@@ -26,6 +26,9 @@ public sealed class PlatformServices
     /// <summary>The device identifier, worked out on its first read (only the compliance gate reads it, after consent).</summary>
     public required IDeviceIdentity Device { get; init; }
 
+    /// <summary>Where the run in progress is kept between launches; null keeps nothing.</summary>
+    public IRunSaveSlot? RunSave { get; init; }
+
     /// <summary>Command-line choices meant for the game (gallery scene, input script).</summary>
     public LaunchOptions Options { get; init; } = new();
 }

@@ -9,6 +9,9 @@ public sealed record LaunchOptions
     /// <summary>File of timed pointer and key events to play, or null.</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>Seed of the simulation's random draws (--seed), or null for a fresh one each launch.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>True when no window is shown (frames go to an offscreen target).</summary>
     public bool Headless { get; init; }
 }

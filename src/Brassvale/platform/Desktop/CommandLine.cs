@@ -46,6 +46,7 @@ public sealed record CommandLine
         Gallery = Gallery,
         ScriptPath = ScriptPath,
         Headless = Headless,
+        Seed = Seed,
     };
 
     /// <summary>

@@ -42,6 +42,7 @@ public sealed class DesktopHost : Game, IWindowControl
     private readonly ISettingsStore settings;
     private readonly IRandomSource random;
     private readonly IDeviceIdentity device;
+    private readonly IRunSaveSlot? runSave;
     private readonly ManualClock clock = new();
     private readonly MainThreadQueue mainThread = new();
     private readonly InputEventQueue inputQueue = new();
@@ -76,7 +77,8 @@ public sealed class DesktopHost : Game, IWindowControl
         ISettingsStore settings,
         IRandomSource random,
         IDeviceIdentity device,
-        InputScript? inputScript = null)
+        InputScript? inputScript = null,
+        IRunSaveSlot? runSave = null)
     {
         this.game = game;
         this.options = options;
@@ -85,6 +87,7 @@ public sealed class DesktopHost : Game, IWindowControl
         this.settings = settings;
         this.random = random;
         this.device = device;
+        this.runSave = runSave;
         // Headless frames exist only in a render target; a screenshot is read back from one too, because
         // reading the window's back buffer is wrong on the offscreen driver.
         drawOffscreen = options.Headless || options.ScreenshotPath is not null || inputScript is not null;
@@ -225,6 +228,7 @@ public sealed class DesktopHost : Game, IWindowControl
             Renderer = renderer,
             Audio = new MonoGameAudioDevice(log),
             Device = device,
+            RunSave = runSave,
             Options = options.ToLaunchOptions(),
         });
         started = true;
@@ -289,8 +293,9 @@ public sealed class DesktopHost : Game, IWindowControl
                 if (!SaveTarget(script.Screenshots[i]))
                     ExitCode = 1;
             }
+            // A script's quit is the window's close button: the game leaves its own way (and saves).
             if (script.QuitRequested && !exitApproved)
-                Quit();
+                QuitOnSignal();
         }
 
         if (options.Frames is int limit && framesDrawn >= limit && !exitApproved)
@@ -372,7 +377,7 @@ public sealed class DesktopHost : Game, IWindowControl
         base.Dispose(disposing);
     }
 
-    /// <summary>On the main thread: the game leaves its own way if it has one; a signal ends the process either way.</summary>
+    /// <summary>On the main thread: the game leaves its own way if it has one; a signal (or a script's quit) ends the process either way.</summary>
     private void QuitOnSignal()
     {
         if (exitApproved)

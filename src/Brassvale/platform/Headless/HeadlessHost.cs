@@ -27,7 +27,8 @@ public sealed class HeadlessHost
         int height = DefaultHeight,
         LaunchOptions? options = null,
         string deviceId = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef",
-        IDeviceIdentity? device = null)
+        IDeviceIdentity? device = null,
+        IRunSaveSlot? runSave = null)
     {
         Game = game;
         Assets = assets ?? new MemoryAssetReader();
@@ -46,6 +47,7 @@ public sealed class HeadlessHost
             Renderer = Renderer,
             Audio = Audio,
             Device = device ?? new FixedDeviceIdentity(deviceId),
+            RunSave = runSave,
             Options = options ?? new LaunchOptions { Headless = true },
         };
         Signals = new TerminationSignals(MainThread, QuitOnSignal);

@@ -1,0 +1,61 @@
+using Brassvale.Data;
+
+namespace Brassvale.Sim;
+
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// Everything one run is, apart from what is derived from it (the production statistics). A fresh run is a new
+    /// value, so a reset and a loaded save start from the same defaults and cannot drift apart.
+    /// </summary>
+    private sealed class RunState
+    {
+        public RunState(int slots, GameConfig? config)
+        {
+            counts = new int[slots];
+            unlocked = new bool[slots];
+            unlockOrder = new List<int>(slots);
+            pendingWheelGains = new int[slots];
+            quotaBase = config?.GetDemand(0) ?? 0;
+            timeLeft = config?.demandInterval ?? 60f;
+        }
+
+        public double tokens;
+        public float timeLeft;
+        public int demandIndex;
+        public bool isBankrupt;
+        public float survivalTime;
+        public bool isChoosing;
+        public bool logicPaused;
+        public UiHold uiHolds;
+        public bool tutorialLock;
+        public double quotaBase;
+        public double autoCritOverflow;
+        public float stormRemaining;
+        public float taxRemaining;
+        public float autoBuyTimer;
+        public float autoCritTimer;
+        public bool autoCritActive;
+        public double schroAutoMult = 1;
+        public double schroClickMult = 1;
+        public float schroAutoTimer;
+        public float schroClickTimer;
+        public readonly int[] counts;
+        public readonly bool[] unlocked;
+        public readonly List<int> unlockOrder;
+        public readonly List<int> choiceOptions = new(CardsPerOffer);
+        // Keyed by technology id, so a slot array is the map, already in ascending id order.
+        public readonly int[] pendingWheelGains;
+        public int pendingCopies;
+        public int pendingChoices;
+        public int rateTriggerIndex;
+        public int tokenTriggerIndex;
+        public int timeTriggerIndex;
+        public int newsIndex;
+        public double producedTotal;
+        public double intervalProduced;
+        public float produceFxTimer;
+        public float autoClickTimer;
+        public double autoFxPending;
+    }
+}
