@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Desktop;
+using Brassvale.Sim;
 using Brassvale.Tests.Platform;
 
 namespace Brassvale.Tests.Reliability;
@@ -75,6 +78,13 @@ public sealed class CrashReportTests : IDisposable
             Assert.DoesNotContain(machineId, written, StringComparison.OrdinalIgnoreCase);
     }
 
+    private static byte[] SavedRun()
+    {
+        var game = new GameManager(new SimRandom(5), new ManualClock());
+        game.Init(new GameConfig { demand = { 1e12 } }, new Glossary(), new NewsCatalog());
+        return game.SaveRun();
+    }
+
     [Fact]
     public void The_crash_leaves_the_settings_and_everything_else_in_their_folder_as_they_were()
     {
@@ -83,7 +93,8 @@ public sealed class CrashReportTests : IDisposable
         // A stored window place, consent and volume: what a later save would rewrite.
         var stored = "{\"PrivacyConsentVersion\":\"2\",\"qv_music_volume\":0.25,\"qv_window_w\":600}";
         File.WriteAllText(Path.Combine(settings, JsonSettingsStore.FileName), stored);
-        File.WriteAllText(Path.Combine(settings, "run.json"), "{\"saved\":true}");
+        // A run the game can continue, so it is read at start-up and left exactly where it is.
+        File.WriteAllBytes(Path.Combine(settings, RunSaveFile.FileName), SavedRun());
         var before = Snapshot(settings);
 
         var (exitCode, stderr) = RunFailingGame(settings, "settings test");
