@@ -31,7 +31,7 @@ public static class ProductionFormula
             var owned = entry is null
                 ? new Owned(id < counts.Length ? counts[id] : 0, 0, 0, 0, 0)
                 : new Owned(id < counts.Length ? counts[id] : 0, entry.param1, entry.param2, entry.param3, entry.param4);
-            roles[i](ref t, in owned);
+            ProductionRoles.Apply(roles[i].Kind, ref t, in owned);
         }
 
         // Every sum and product is held finite, so a later factor of 0 (a full capacity tax) still gives 0, not NaN.
