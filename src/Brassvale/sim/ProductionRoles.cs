@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brassvale.Data;
 
 namespace Brassvale.Sim;
@@ -57,6 +58,7 @@ public static class ProductionRoles
     public static readonly ProductionRole AutoForClick = new(ProductionRoleKind.AutoForClick);
 
     /// <summary>Adds what the copies <paramref name="o"/> contribute by the rule of <paramref name="kind"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Apply(ProductionRoleKind kind, ref ProductionTerms t, in Owned o)
     {
         switch (kind)
