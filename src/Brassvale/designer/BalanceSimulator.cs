@@ -111,11 +111,16 @@ public sealed class BalanceSimulator
                 nextSample += 1;
             }
 
+            if (trace is null)
+            {
+                game.OnFrame();
+                continue;
+            }
             var checks = game.DemandIndex;
             var quota = game.Quota;
             var produced = game.IntervalProduced;
             game.OnFrame();
-            if (trace is not null && game.DemandIndex != checks)
+            if (game.DemandIndex != checks)
                 trace.AddCheck(game.SurvivalTime, produced, quota, game.Quota);
         }
         trace?.Add(game.SurvivalTime, game.Tokens, game.Quota);
