@@ -82,7 +82,8 @@ public static class BalanceGoals
         if (technologies.Has(copyId) && glossary.Get(copyId) is not null)
         {
             goals.Add(new GoalResult($"technology #{copyId} is bought by the strong player in some run", strong.RunsBuying(copyId) > 0,
-                CopyExemptReason) { Exempt = true });
+                CopyExemptReason)
+            { Exempt = true });
         }
 
         var topId = 0;

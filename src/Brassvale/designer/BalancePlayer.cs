@@ -17,14 +17,14 @@ public abstract class BalancePlayer
     /// </summary>
     public static BalancePlayer Create(PlayerKind kind, GameConfig config, Glossary glossary, TechnologyTable? technologies = null,
         int seed = 1) => kind switch
-    {
-        PlayerKind.Passive => new PassivePlayer(),
-        PlayerKind.Steady => new SteadyPlayer(),
-        PlayerKind.Strong => new StrongPlayer(new ProductionModel(config, glossary, technologies), config.demandInterval),
-        PlayerKind.Casual => new CasualPlayer(seed),
-        PlayerKind.Idle => new IdlePlayer(new ProductionModel(config, glossary, technologies)),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown player kind."),
-    };
+        {
+            PlayerKind.Passive => new PassivePlayer(),
+            PlayerKind.Steady => new SteadyPlayer(),
+            PlayerKind.Strong => new StrongPlayer(new ProductionModel(config, glossary, technologies), config.demandInterval),
+            PlayerKind.Casual => new CasualPlayer(seed),
+            PlayerKind.Idle => new IdlePlayer(new ProductionModel(config, glossary, technologies)),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown player kind."),
+        };
 
     /// <summary>
     /// Presses made from the start up to the end of frame <paramref name="frame"/> (0 = the first frame of 1/60 s):

@@ -12,20 +12,26 @@ public sealed class RunPlotTests
             trace.Add(t, 100 * (t + 1), t < 60 ? 1000 : t < 120 ? 2500 : 6000);
         trace.AddCheck(60, 1200, 1000, 2500);
         trace.AddCheck(120, 3000, 2500, 6000);
-        var run = new RunResult
-        {
-            Seed = 1, SurvivalTime = 180, Intervals = 2, Bankrupt = true, Purchases = [], Spent = [], Picks = [], Trace = trace,
-        };
+        var run = Run(180, trace);
 
         var image = RunPlot.Draw(run);
 
         // The time axis runs to 180 s here: the marks sit at a third and at two thirds of the plot's width.
         Assert.Equal(2, Columns(image).Count(c => c));
-        Assert.Throws<ArgumentException>(() => RunPlot.Draw(new RunResult
-        {
-            Seed = 1, SurvivalTime = 1, Intervals = 0, Bankrupt = true, Purchases = [], Spent = [], Picks = [],
-        }));
+        Assert.Throws<ArgumentException>(() => RunPlot.Draw(Run(1, trace: null)));
     }
+
+    private static RunResult Run(float seconds, RunTrace? trace) => new()
+    {
+        Seed = 1,
+        SurvivalTime = seconds,
+        Intervals = (int)(seconds / 60),
+        Bankrupt = true,
+        Purchases = [],
+        Spent = [],
+        Picks = [],
+        Trace = trace,
+    };
 
     // Columns below the legend holding a vertical stretch of the step colour.
     private static bool[] Columns(RgbImage image)
