@@ -6,7 +6,10 @@ namespace Brassvale.Designer;
 /// <summary>"brassvale balance": plays the reference players on the shipped tables and reports against the tuning goals.</summary>
 public static class BalanceCommand
 {
-    private static readonly PlayerKind[] players = [PlayerKind.Passive, PlayerKind.Steady, PlayerKind.Strong];
+    private static readonly PlayerKind[] players = [PlayerKind.Passive, PlayerKind.Casual, PlayerKind.Steady, PlayerKind.Strong, PlayerKind.Idle];
+
+    // Runs played and thrown away before a player's batch is timed, so its speed is not the compiler's.
+    private const int WarmUpRuns = 4;
 
     /// <summary>Exit code 0 when the report was made (whatever the goals say), 1 when it could not be, 2 for bad arguments.</summary>
     public static int Run(string[] args, TextWriter output)
@@ -33,33 +36,44 @@ public static class BalanceCommand
         output.WriteLine($"balance: {options.Runs} runs per player, seed {options.Seed}, assets {assetsRoot}, "
             + (options.Serial ? "one core" : $"up to {Environment.ProcessorCount} cores"));
 
-        var reports = new PlayerReport[players.Length];
-        for (var i = 0; i < players.Length; i++)
+        var reports = new Dictionary<PlayerKind, PlayerReport>();
+        var medians = new Dictionary<PlayerKind, RunResult>();
+        foreach (var kind in players)
         {
+            for (var i = 0; i < WarmUpRuns; i++)
+                simulator.Run(kind, BalanceSimulator.RunSeed(options.Seed, i), keepTrace: false);
             var started = Stopwatch.GetTimestamp();
-            reports[i] = simulator.RunMany(players[i], options.Runs, options.Seed, parallel: !options.Serial);
+            var report = simulator.RunMany(kind, options.Runs, options.Seed, parallel: !options.Serial);
             var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
+            reports[kind] = report;
             output.WriteLine();
-            BalanceTable.WritePlayer(output, reports[i], simulator.Glossary);
-            BalanceTable.WriteSpeed(output, reports[i], wall);
+            BalanceTable.WritePlayer(output, report, simulator.Glossary);
+            // Batches keep no traces: the run that is plotted is played again from its seed.
+            if (report.MedianRun() is { } median)
+            {
+                medians[kind] = simulator.Run(kind, median.Seed);
+                BalanceTable.WriteMedianRun(output, medians[kind]);
+            }
+            BalanceTable.WriteSpeed(output, report, wall);
         }
 
         output.WriteLine();
-        BalanceTable.WriteGoals(output, BalanceGoals.Evaluate(reports[0], reports[1], reports[2], simulator.Glossary));
+        BalanceTable.WriteGoals(output, BalanceGoals.Evaluate(reports, medians.GetValueOrDefault(PlayerKind.Casual),
+            simulator.Config.dynFloor, simulator.Glossary, simulator.Technologies, simulator.Config.demandInterval));
 
         output.WriteLine();
         try
         {
             var outRoot = Path.GetFullPath(options.OutDirectory);
             Directory.CreateDirectory(outRoot);
-            foreach (var report in reports)
+            foreach (var kind in players)
             {
-                if (report.MedianRun() is not { } run)
+                if (!medians.TryGetValue(kind, out var run))
                     continue;
-                var file = Path.Combine(outRoot, "balance-" + report.Kind.ToString().ToLowerInvariant() + ".png");
+                var file = Path.Combine(outRoot, "balance-" + kind.ToString().ToLowerInvariant() + ".png");
                 File.WriteAllBytes(file, PngEncoder.Encode(RunPlot.Draw(run)));
                 output.WriteLine($"plot: {file} (median run, seed {run.Seed}: {run.SurvivalTime:0.#} s, {run.Intervals} intervals;"
-                    + " cyan = tokens, gold = quota, red dashes = bankruptcy)");
+                    + " cyan = tokens, gold = quota, white ticks = a check's quota step, red dashes = bankruptcy)");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,50 +1,90 @@
 using System.Globalization;
 using Brassvale.Data;
+using Brassvale.Sim;
 
 namespace Brassvale.Designer;
 
 /// <summary>The targets the shipped tuning is meant to hit, checked against simulated runs.</summary>
 public static class BalanceGoals
 {
-    public const int SteadyMedianIntervals = 10;
-    public const double LastStageSeconds = 900;
-    public const double LastStageShare = 0.25;
+    public const int CasualMedianChecks = 6;
+    public const double CasualLongSeconds = 600;
+    public const double CasualLongShare = 0.25;
+    public const int SteadyMedianChecks = 12;
+    public const double StrongOverSteady = 1.5;
+    public const double IdleCheckSeconds = 120;
+    public const double IdleShare = 0.5;
+    public const double MaxQuotaStep = 3;
     public const double MaxSpendShare = 0.40;
+    public const double MaxWallShare = 0.25;
 
-    public static List<GoalResult> Evaluate(PlayerReport passive, PlayerReport steady, PlayerReport strong, Glossary glossary)
+    /// <summary>Why the copy technology has no goal of being bought: its copies are of itself and do nothing else.</summary>
+    public const string CopyExemptReason =
+        "its extra copies are copies of itself, which only raise its own chance and its price: no production to value";
+
+    /// <summary>
+    /// Every goal, in the order printed. <paramref name="casualMedian"/> is the casual player's median run played
+    /// again with its trace; <paramref name="dynFloors"/> the floors of the dynamic-demand table.
+    /// </summary>
+    public static List<GoalResult> Evaluate(IReadOnlyDictionary<PlayerKind, PlayerReport> reports, RunResult? casualMedian,
+        IReadOnlyList<double> dynFloors, Glossary glossary, TechnologyTable technologies, double demandInterval)
     {
+        ArgumentNullException.ThrowIfNull(reports);
+        ArgumentNullException.ThrowIfNull(dynFloors);
+        ArgumentNullException.ThrowIfNull(glossary);
+        ArgumentNullException.ThrowIfNull(technologies);
         var goals = new List<GoalResult>();
+        var passive = reports[PlayerKind.Passive];
+        var casual = reports[PlayerKind.Casual];
+        var steady = reports[PlayerKind.Steady];
+        var strong = reports[PlayerKind.Strong];
+        var idle = reports[PlayerKind.Idle];
 
         var failedFirst = passive.Runs.Count(r => r.Bankrupt && r.Intervals == 0);
-        goals.Add(new GoalResult("passive player goes bankrupt at the first check",
-            passive.Runs.Count > 0 && failedFirst == passive.Runs.Count,
-            $"{failedFirst}/{passive.Runs.Count} runs"));
+        goals.Add(new GoalResult("passive player goes bankrupt at the first check in every run",
+            passive.Runs.Count > 0 && failedFirst == passive.Runs.Count, $"{failedFirst}/{passive.Runs.Count} runs"));
 
-        var median = steady.IntervalQuantile(0.5);
-        goals.Add(new GoalResult($"steady player survives at least {SteadyMedianIntervals} intervals in the median",
-            median >= SteadyMedianIntervals, "median " + F(median) + " intervals"));
+        var casualMedianChecks = casual.IntervalQuantile(0.5);
+        goals.Add(new GoalResult($"casual player passes at least {CasualMedianChecks} checks in the median",
+            casualMedianChecks >= CasualMedianChecks, "median " + F(casualMedianChecks) + " checks"));
+        goals.Add(ShareGoal($"casual player reaches {F(CasualLongSeconds)} s in at least {F(CasualLongShare * 100)} % of runs",
+            casual.RunsReaching(CasualLongSeconds), casual.Runs.Count, CasualLongShare));
 
-        var reached = steady.RunsReaching(LastStageSeconds);
-        var share = steady.Runs.Count > 0 ? (double)reached / steady.Runs.Count : 0;
-        goals.Add(new GoalResult($"steady player reaches {F(LastStageSeconds)} s in at least {F(LastStageShare * 100)} % of runs",
-            share >= LastStageShare, $"{reached}/{steady.Runs.Count} runs ({F(share * 100)} %)"));
+        var steadyMedianChecks = steady.IntervalQuantile(0.5);
+        goals.Add(new GoalResult($"steady player passes at least {SteadyMedianChecks} checks in the median",
+            steadyMedianChecks >= SteadyMedianChecks, "median " + F(steadyMedianChecks) + " checks"));
 
         var strongMedian = strong.SurvivalQuantile(0.5);
         var steadyMedian = steady.SurvivalQuantile(0.5);
-        var longer = strongMedian > steadyMedian
-            || (strongMedian == steadyMedian && strong.MeanSurvival > steady.MeanSurvival);
-        goals.Add(new GoalResult("strong player survives longer than the steady one", longer,
-            $"median {F(strongMedian)} s vs {F(steadyMedian)} s, mean {F(strong.MeanSurvival)} s vs {F(steady.MeanSurvival)} s"));
+        var ratio = steadyMedian > 0 ? strongMedian / steadyMedian : double.PositiveInfinity;
+        goals.Add(new GoalResult($"strong player's median survival is at least {F(StrongOverSteady)}x the steady player's",
+            ratio >= StrongOverSteady, $"median {F(strongMedian)} s vs {F(steadyMedian)} s = {ratio.ToString("0.00", CultureInfo.InvariantCulture)}x"));
 
+        // The check at 120 s is the second with one-minute intervals: surviving it means passing that many.
+        var idleChecks = (int)Math.Ceiling(IdleCheckSeconds / Math.Max(1e-3, demandInterval) - 1e-9);
+        goals.Add(ShareGoal($"idle player survives the check at {F(IdleCheckSeconds)} s in at least {F(IdleShare * 100)} % of runs",
+            idle.Runs.Count(r => r.Intervals >= idleChecks), idle.Runs.Count, IdleShare));
+
+        goals.Add(QuotaStepGoal(casualMedian));
+        goals.Add(FloorStepGoal(dynFloors));
+
+        var copyId = TechId.Copy;
         var neverBought = new List<string>();
         foreach (var entry in glossary.entries)
         {
-            if (entry.id >= 1 && entry.id <= strong.TechnologyCount && strong.RunsBuying(entry.id) == 0
+            if (technologies.Has(entry.id) && entry.id != copyId && strong.RunsBuying(entry.id) == 0
                 && !neverBought.Contains(Id(entry.id)))
                 neverBought.Add(Id(entry.id));
         }
         goals.Add(new GoalResult("every technology is bought by the strong player in some run", neverBought.Count == 0,
-            neverBought.Count == 0 ? "all bought" : "never bought: " + string.Join(" ", neverBought)));
+            (neverBought.Count == 0 ? "all bought" : "never bought: " + string.Join(" ", neverBought))
+            + $" (#{copyId}: bought in {strong.RunsBuying(copyId)} runs, see below)"));
+        if (technologies.Has(copyId) && glossary.Get(copyId) is not null)
+        {
+            goals.Add(new GoalResult($"technology #{copyId} is bought by the strong player in some run", strong.RunsBuying(copyId) > 0,
+                CopyExemptReason)
+            { Exempt = true });
+        }
 
         var topId = 0;
         var topShare = 0.0;
@@ -58,12 +98,102 @@ public static class BalanceGoals
             }
         }
         goals.Add(new GoalResult($"no technology holds more than {F(MaxSpendShare * 100)} % of the strong player's spending",
-            topShare <= MaxSpendShare, topId == 0 ? "nothing spent" : $"largest: {Id(topId)} with {F(topShare * 100)} %"));
+            topShare <= MaxSpendShare, topId == 0 ? "nothing spent" : $"largest: {Id(topId)} with {P(topShare)} %"));
 
+        var (wallCheck, wallRuns) = MostEnded(strong);
+        var wallShare = strong.Runs.Count > 0 ? (double)wallRuns / strong.Runs.Count : 0;
+        goals.Add(new GoalResult($"no single check ends more than {F(MaxWallShare * 100)} % of the strong player's runs",
+            wallShare <= MaxWallShare, wallCheck == 0 ? "no run ends at a check"
+                : $"most end at check #{wallCheck}: {wallRuns}/{strong.Runs.Count} runs ({P(wallShare)} %)"));
         return goals;
+    }
+
+    /// <summary>The largest ratio of a quota to the one before it along a run, and the check that sets it (1 = the first).</summary>
+    public static (double Ratio, int Check) LargestQuotaStep(IReadOnlyList<QuotaStep> checks)
+    {
+        ArgumentNullException.ThrowIfNull(checks);
+        var worst = 0.0;
+        var at = 0;
+        for (var i = 0; i < checks.Count; i++)
+        {
+            var step = checks[i].Met > 0 ? checks[i].Next / checks[i].Met : double.PositiveInfinity;
+            if (step > worst)
+            {
+                worst = step;
+                at = i + 1;
+            }
+        }
+        return (worst, at);
+    }
+
+    /// <summary>The largest ratio between consecutive positive floors, and the 1-based rows of the two; 0, 0 with fewer than two.</summary>
+    public static (double Ratio, int From, int To) LargestFloorStep(IReadOnlyList<double> floors)
+    {
+        ArgumentNullException.ThrowIfNull(floors);
+        var worst = (Ratio: 0.0, From: 0, To: 0);
+        var previous = -1;
+        for (var i = 0; i < floors.Count; i++)
+        {
+            if (floors[i] <= 0)
+                continue;
+            if (previous >= 0 && floors[i] / floors[previous] > worst.Ratio)
+                worst = (floors[i] / floors[previous], previous + 1, i + 1);
+            previous = i;
+        }
+        return worst;
+    }
+
+    /// <summary>The check at which most bankrupt runs end (0 when none does) and how many end there.</summary>
+    public static (int Check, int Runs) MostEnded(PlayerReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var check = 0;
+        var runs = 0;
+        foreach (var (c, n) in report.BankruptciesByCheck())
+        {
+            if (n > runs)
+            {
+                check = c;
+                runs = n;
+            }
+        }
+        return (check, runs);
+    }
+
+    private static GoalResult QuotaStepGoal(RunResult? median)
+    {
+        var goal = $"along the casual player's median run each check's quota is at most {F(MaxQuotaStep)}x the one before";
+        if (median?.Trace is not { } trace || trace.Checks.Count == 0)
+            return new GoalResult(goal, true, "no check passed, no step to measure");
+        var (ratio, check) = LargestQuotaStep(trace.Checks);
+        var step = trace.Checks[check - 1];
+        return new GoalResult(goal, ratio <= MaxQuotaStep,
+            $"largest {R(ratio)}x after check #{check} at {F(step.Time)} s ({N(step.Met)} -> {N(step.Next)}); seed {median.Seed}");
+    }
+
+    private static GoalResult FloorStepGoal(IReadOnlyList<double> floors)
+    {
+        var goal = $"consecutive floors of dyn_demand.csv are at most {F(MaxQuotaStep)}x apart";
+        var (ratio, from, to) = LargestFloorStep(floors);
+        if (to == 0)
+            return new GoalResult(goal, true, "fewer than two floors");
+        return new GoalResult(goal, ratio <= MaxQuotaStep,
+            $"largest {R(ratio)}x from row {from} to row {to} ({N(floors[from - 1])} -> {N(floors[to - 1])})");
+    }
+
+    private static GoalResult ShareGoal(string goal, int count, int total, double share)
+    {
+        var s = total > 0 ? (double)count / total : 0;
+        return new GoalResult(goal, s >= share, $"{count}/{total} runs ({P(s)} %)");
     }
 
     private static string Id(int id) => "#" + id.ToString(CultureInfo.InvariantCulture);
 
     private static string F(double value) => value.ToString("0.#", CultureInfo.InvariantCulture);
+
+    private static string P(double share) => (share * 100).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string R(double ratio) => ratio.ToString("0.00", CultureInfo.InvariantCulture);
+
+    private static string N(double value) => value.ToString("0", CultureInfo.InvariantCulture);
 }

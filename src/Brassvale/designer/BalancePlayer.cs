@@ -8,16 +8,30 @@ public abstract class BalancePlayer
 {
     public abstract PlayerKind Kind { get; }
 
+    /// <summary>The pace of pressing while the player presses at all.</summary>
     public abstract double PressesPerSecond { get; }
 
-    /// <summary>A player of this kind for games of these tables; without a technology table, the game's own.</summary>
-    public static BalancePlayer Create(PlayerKind kind, GameConfig config, Glossary glossary, TechnologyTable? technologies = null) => kind switch
-    {
-        PlayerKind.Passive => new PassivePlayer(),
-        PlayerKind.Steady => new SteadyPlayer(),
-        PlayerKind.Strong => new StrongPlayer(new ProductionModel(config, glossary, technologies), config.demandInterval),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown player kind."),
-    };
+    /// <summary>
+    /// A player of this kind for games of these tables; without a technology table, the game's own. Players with
+    /// habits of their own (breaks, random cards) draw them from <paramref name="seed"/>, apart from the game's luck.
+    /// </summary>
+    public static BalancePlayer Create(PlayerKind kind, GameConfig config, Glossary glossary, TechnologyTable? technologies = null,
+        int seed = 1) => kind switch
+        {
+            PlayerKind.Passive => new PassivePlayer(),
+            PlayerKind.Steady => new SteadyPlayer(),
+            PlayerKind.Strong => new StrongPlayer(new ProductionModel(config, glossary, technologies), config.demandInterval),
+            PlayerKind.Casual => new CasualPlayer(seed),
+            PlayerKind.Idle => new IdlePlayer(new ProductionModel(config, glossary, technologies)),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown player kind."),
+        };
+
+    /// <summary>
+    /// Presses made from the start up to the end of frame <paramref name="frame"/> (0 = the first frame of 1/60 s):
+    /// by default an even cadence, the n-th press on the first frame at or after n / rate seconds.
+    /// </summary>
+    public virtual long PressesDue(long frame) =>
+        (long)Math.Floor((frame + 1) * (PressesPerSecond / BalanceSimulator.FramesPerSecond) + 1e-9);
 
     /// <summary>The card to take from <see cref="GameManager.ChoiceOptions"/>.</summary>
     public virtual int PickCard(GameManager game) => game.ChoiceOptions[0];

@@ -54,23 +54,29 @@ public sealed class BalanceSimulator
     /// <summary>The random seed of one run of a batch: the same for every player, so they face the same luck.</summary>
     public static int RunSeed(int seed, int run) => unchecked(seed * 1_000_003 + run * 7_919 + 17);
 
+    /// <summary>
+    /// A batch of runs. Only what the tables need is kept of each run, not its trace, so memory stays flat in the
+    /// number of runs: a plotted run is played again from its seed (<see cref="Run(PlayerKind, int, bool)"/>).
+    /// </summary>
     public PlayerReport RunMany(PlayerKind kind, int runs, int seed, bool parallel = true)
     {
         var results = new RunResult[Math.Max(0, runs)];
         if (parallel)
-            Parallel.For(0, results.Length, i => results[i] = Run(kind, RunSeed(seed, i)));
+            Parallel.For(0, results.Length, i => results[i] = Run(kind, RunSeed(seed, i), keepTrace: false));
         else
         {
             for (var i = 0; i < results.Length; i++)
-                results[i] = Run(kind, RunSeed(seed, i));
+                results[i] = Run(kind, RunSeed(seed, i), keepTrace: false);
         }
         return new PlayerReport(kind, results, CapSeconds, technologies.Count);
     }
 
-    public RunResult Run(PlayerKind kind, int seed) => Run(BalancePlayer.Create(kind, config, glossary, technologies), seed);
+    /// <summary>One run of a player of this kind; the same seed plays the same run again, trace and all.</summary>
+    public RunResult Run(PlayerKind kind, int seed, bool keepTrace = true) =>
+        Run(BalancePlayer.Create(kind, config, glossary, technologies, seed), seed, keepTrace);
 
     /// <summary>One run with a fresh game; the player object must not have played before.</summary>
-    public RunResult Run(BalancePlayer player, int seed)
+    public RunResult Run(BalancePlayer player, int seed, bool keepTrace = true)
     {
         ArgumentNullException.ThrowIfNull(player);
         var started = Stopwatch.GetTimestamp();
@@ -83,34 +89,41 @@ public sealed class BalanceSimulator
         var purchases = new int[slots];
         var spent = new double[slots];
         var picks = new int[slots];
-        var trace = new RunTrace();
+        var trace = keepTrace ? new RunTrace() : null;
 
         // Frames are counted so that a run held for ever (no card can be taken) still ends.
         var maxFrames = (long)(CapSeconds * FramesPerSecond) * 2 + FramesPerSecond * 60;
-        var pressesPerFrame = player.PressesPerSecond / FramesPerSecond;
         long presses = 0;
         var nextSample = 0f;
         for (long frame = 0; frame < maxFrames && !game.IsBankrupt && game.SurvivalTime < CapSeconds; frame++)
         {
             TakeCards(game, player, picks);
 
-            // An even cadence: the n-th press lands on the first frame at or after n / rate seconds.
-            var due = (long)Math.Floor((frame + 1) * pressesPerFrame + 1e-9);
-            for (; presses < due; presses++)
+            for (var due = player.PressesDue(frame); presses < due; presses++)
                 game.Click();
 
             if (frame % DecisionFrames == 0)
                 Shop(game, player, purchases, spent);
 
-            if (game.SurvivalTime >= nextSample)
+            if (trace is not null && game.SurvivalTime >= nextSample)
             {
                 trace.Add(game.SurvivalTime, game.Tokens, game.Quota);
                 nextSample += 1;
             }
 
+            if (trace is null)
+            {
+                game.OnFrame();
+                continue;
+            }
+            var checks = game.DemandIndex;
+            var quota = game.Quota;
+            var produced = game.IntervalProduced;
             game.OnFrame();
+            if (game.DemandIndex != checks)
+                trace.AddCheck(game.SurvivalTime, produced, quota, game.Quota);
         }
-        trace.Add(game.SurvivalTime, game.Tokens, game.Quota);
+        trace?.Add(game.SurvivalTime, game.Tokens, game.Quota);
 
         return new RunResult
         {

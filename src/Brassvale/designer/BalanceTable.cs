@@ -10,6 +10,8 @@ public static class BalanceTable
     {
         PlayerKind.Passive => "passive (never presses, never buys, first card)",
         PlayerKind.Steady => "steady (6 presses/s, cheapest affordable technology, first card)",
+        PlayerKind.Casual => "casual (bursts of 3-5 presses/s for 5-15 s, then 5-20 s away; every 8-15 s buys the cheapest affordable technology; random card)",
+        PlayerKind.Idle => "idle (6 presses/s for the first 60 s, then none; every 20 s buys by best rate gain per token; card with the best rate gain)",
         _ => "strong (10 presses/s, best production gain per token, best card)",
     };
 
@@ -21,7 +23,7 @@ public static class BalanceTable
             + $"median {F(report.SurvivalQuantile(0.5))}  q3 {F(report.SurvivalQuantile(0.75))}  max {F(report.SurvivalQuantile(1))}");
         output.WriteLine($"  intervals survived   min {F(report.IntervalQuantile(0))}  q1 {F(report.IntervalQuantile(0.25))}  "
             + $"median {F(report.IntervalQuantile(0.5))}  q3 {F(report.IntervalQuantile(0.75))}  max {F(report.IntervalQuantile(1))}");
-        output.WriteLine($"  reached {F(BalanceGoals.LastStageSeconds)} s: {report.RunsReaching(BalanceGoals.LastStageSeconds)} runs;"
+        output.WriteLine($"  reached {F(BalanceGoals.CasualLongSeconds)} s: {report.RunsReaching(BalanceGoals.CasualLongSeconds)} runs;"
             + $" reached the cap: {report.Runs.Count - report.BankruptRuns} runs; bankrupt: {report.BankruptRuns} runs");
 
         var byCheck = report.BankruptciesByCheck();
@@ -31,6 +33,9 @@ public static class BalanceTable
         foreach (var (check, count) in byCheck)
             output.Write($" #{I(check)}:{I(count)}");
         output.WriteLine();
+        var (most, ended) = BalanceGoals.MostEnded(report);
+        if (most > 0)
+            output.WriteLine($"  most runs end at check #{I(most)}: {I(ended)} of {I(report.Runs.Count)} ({P((double)ended / report.Runs.Count)} %)");
 
         output.WriteLine("  purchases per technology (bought = total over all runs; runs = runs with a purchase; picks = cards taken)");
         output.WriteLine("     id   bought   runs  picks  spend %  name");
@@ -45,6 +50,24 @@ public static class BalanceTable
         }
     }
 
+    /// <summary>The plotted run: its seed and length, and the quota steps of its checks.</summary>
+    public static void WriteMedianRun(TextWriter output, RunResult run)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(run);
+        output.WriteLine($"  median run: seed {I(run.Seed)}, {F(run.SurvivalTime)} s, {I(run.Intervals)} checks passed"
+            + (run.Bankrupt ? ", bankrupt" : ", stopped at the cap"));
+        if (run.Trace is not { } trace || trace.Checks.Count == 0)
+            return;
+        output.Write("  its quotas:");
+        output.Write($" {N(trace.Checks[0].Met)}");
+        foreach (var step in trace.Checks)
+            output.Write($" {N(step.Next)}");
+        output.WriteLine();
+        var (ratio, check) = BalanceGoals.LargestQuotaStep(trace.Checks);
+        output.WriteLine($"  largest quota step: {ratio.ToString("0.00", CultureInfo.InvariantCulture)}x after check #{I(check)}");
+    }
+
     public static void WriteSpeed(TextWriter output, PlayerReport report, double batchWallSeconds)
     {
         var simulated = report.Runs.Sum(r => (double)r.SurvivalTime);
@@ -56,12 +79,14 @@ public static class BalanceTable
     {
         output.WriteLine("== goals");
         foreach (var goal in goals)
-            output.WriteLine($"  {(goal.Passed ? "PASS" : "FAIL")}  {goal.Goal}: {goal.Figure}");
+            output.WriteLine($"  {goal.Verdict,-6} {goal.Goal}: {goal.Figure}");
     }
 
     private static string F(double value) => value.ToString("0.#", CultureInfo.InvariantCulture);
 
     private static string P(double share) => (share * 100).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string N(double value) => value.ToString("0", CultureInfo.InvariantCulture);
 
     private static string I(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,6 @@
 namespace Brassvale.Designer;
 
-/// <summary>The three reference players the tuning is measured with.</summary>
+/// <summary>The reference players the tuning is measured with.</summary>
 public enum PlayerKind
 {
     /// <summary>Never presses, never buys, takes the first card.</summary>
@@ -11,4 +11,10 @@ public enum PlayerKind
 
     /// <summary>Ten presses a second, buys by production gain per token, takes the card worth most.</summary>
     Strong = 2,
+
+    /// <summary>Presses in bursts with breaks, looks at the drawer now and then and buys the cheapest thing, any card.</summary>
+    Casual = 3,
+
+    /// <summary>Presses for the first minute only, then lets automation work and buys the best rate gain now and then.</summary>
+    Idle = 4,
 }

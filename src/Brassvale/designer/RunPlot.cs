@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Brassvale.Designer;
 
-/// <summary>Draws one run's token stock and quota over time on a logarithmic scale.</summary>
+/// <summary>Draws one run's token stock and quota over time on a logarithmic scale, with each check's quota step marked.</summary>
 public static class RunPlot
 {
     public const uint Background = 0x0B1630;
@@ -11,6 +11,7 @@ public static class RunPlot
     public const uint TokenColour = 0x22D3EE;
     public const uint QuotaColour = 0xF2B84B;
     public const uint BankruptColour = 0xE0455A;
+    public const uint StepColour = 0xF5F5F5;
 
     private const int Left = 64;
     private const int Right = 20;
@@ -21,7 +22,8 @@ public static class RunPlot
     public static RgbImage Draw(RunResult run, int width = 960, int height = 540)
     {
         var image = new RgbImage(width, height, Background);
-        var trace = run.Trace;
+        ArgumentNullException.ThrowIfNull(run);
+        var trace = run.Trace ?? throw new ArgumentException("Only a run played with its trace can be drawn.", nameof(run));
         var plotWidth = width - Left - Right;
         var plotHeight = height - Top - Bottom;
 
@@ -67,9 +69,18 @@ public static class RunPlot
         DrawSeries(image, trace.Times, trace.Quotas, QuotaColour, X, Y);
         DrawSeries(image, trace.Times, trace.Tokens, TokenColour, X, Y);
 
+        // Each passed check: a tick from the quota met to the next one, and a notch where the new quota starts.
+        foreach (var step in trace.Checks)
+        {
+            var x = X(step.Time);
+            image.DrawLine(x, Y(step.Met), x, Y(step.Next), StepColour, 2);
+            image.FillRect(x - 3, Y(step.Next) - 3, 7, 7, StepColour);
+        }
+
         // Legend: a filled box per line, token first, quota second.
         image.FillRect(Left + 12, 12, 28, 14, TokenColour);
         image.FillRect(Left + 52, 12, 28, 14, QuotaColour);
+        image.FillRect(Left + 92, 12, 28, 14, StepColour);
         return image;
     }
 

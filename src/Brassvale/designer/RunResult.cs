@@ -22,7 +22,8 @@ public sealed class RunResult
     /// <summary>Cards taken, by technology id.</summary>
     public required int[] Picks { get; init; }
 
-    public required RunTrace Trace { get; init; }
+    /// <summary>The run's curve; only kept when asked for (a batch keeps none).</summary>
+    public RunTrace? Trace { get; init; }
 
     /// <summary>Wall-clock time the run took on its thread, in seconds.</summary>
     public double WallSeconds { get; set; }

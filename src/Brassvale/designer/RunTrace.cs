@@ -1,13 +1,18 @@
 namespace Brassvale.Designer;
 
-/// <summary>Token stock and quota of one run, sampled once per simulated second.</summary>
+/// <summary>Token stock and quota of one run, sampled once per simulated second, and every passed check's quota step.</summary>
 public sealed class RunTrace
 {
     private readonly List<float> times = new(2048);
     private readonly List<double> tokens = new(2048);
     private readonly List<double> quotas = new(2048);
 
+    private readonly List<QuotaStep> checks = new(64);
+
     public int Count => times.Count;
+
+    /// <summary>The passed checks in order: when, what the interval produced, the quota it met and the one that follows.</summary>
+    public IReadOnlyList<QuotaStep> Checks => checks;
 
     public IReadOnlyList<float> Times => times;
 
@@ -21,4 +26,10 @@ public sealed class RunTrace
         tokens.Add(tokenStock);
         quotas.Add(quota);
     }
+
+    public void AddCheck(float time, double produced, double quotaMet, double nextQuota) =>
+        checks.Add(new QuotaStep(time, produced, quotaMet, nextQuota));
 }
+
+/// <summary>One passed check: its time, the interval's production (as of the frame before), the quota met and the next one.</summary>
+public readonly record struct QuotaStep(float Time, double Produced, double Met, double Next);

@@ -9,9 +9,12 @@ public sealed class SteadyPlayer : BalancePlayer
 
     public override double PressesPerSecond => 6;
 
-    /// <summary>The unlocked technology with the lowest next price that the stock covers; the lower id on a tie.</summary>
-    public override int NextPurchase(GameManager game)
+    public override int NextPurchase(GameManager game) => CheapestAffordable(game);
+
+    /// <summary>The unlocked technology with the lowest next price that the stock covers; the lower id on a tie; 0 for none.</summary>
+    public static int CheapestAffordable(GameManager game)
     {
+        ArgumentNullException.ThrowIfNull(game);
         var best = 0;
         var bestCost = double.MaxValue;
         var unlocked = game.UnlockOrder;

@@ -23,15 +23,16 @@ public static class ProductionFormula
         ArgumentNullException.ThrowIfNull(config);
         var t = new ProductionTerms();
         var ids = technologies.ProducerIds;
-        var roles = technologies.ProducerRoles;
+        var kinds = technologies.ProducerKinds;
         for (var i = 0; i < ids.Length; i++)
         {
             var id = ids[i];
-            var entry = id < entries.Length ? entries[id] : null;
+            var count = (uint)id < (uint)counts.Length ? counts[id] : 0;
+            var entry = (uint)id < (uint)entries.Length ? entries[id] : null;
             var owned = entry is null
-                ? new Owned(id < counts.Length ? counts[id] : 0, 0, 0, 0, 0)
-                : new Owned(id < counts.Length ? counts[id] : 0, entry.param1, entry.param2, entry.param3, entry.param4);
-            roles[i](ref t, in owned);
+                ? new Owned(count, 0, 0, 0, 0)
+                : new Owned(count, entry.param1, entry.param2, entry.param3, entry.param4);
+            ProductionRoles.Apply(kinds[i], ref t, in owned);
         }
 
         // Every sum and product is held finite, so a later factor of 0 (a full capacity tax) still gives 0, not NaN.

@@ -1,4 +1,13 @@
 namespace Brassvale.Sim;
 
-/// <summary>Adds what the copies of one technology contribute to the terms of the production formula.</summary>
-public delegate void ProductionRole(ref ProductionTerms terms, in Owned owned);
+/// <summary>
+/// What the copies of one technology add to the terms of the production formula: one of the roles in
+/// <see cref="ProductionRoles"/>. A kind rather than a delegate: the formula runs after every purchase, and a
+/// switch costs it far less than one indirect call per technology.
+/// </summary>
+public sealed class ProductionRole
+{
+    internal ProductionRole(ProductionRoleKind kind) => Kind = kind;
+
+    internal ProductionRoleKind Kind { get; }
+}

@@ -11,7 +11,7 @@ public sealed partial class TechnologyTable
     private readonly int[] coreOrder;
     private readonly StatsRow[] statsRows;
     private readonly int[] producerIds;
-    private readonly ProductionRole[] producerRoles;
+    private readonly ProductionRoleKind[] producerKinds;
 
     /// <summary>The rows in id order: the first is technology 1.</summary>
     public TechnologyTable(IEnumerable<Technology> rows)
@@ -20,7 +20,7 @@ public sealed partial class TechnologyTable
         this.rows = [.. rows];
         var core = new List<int>();
         var producers = new List<int>();
-        var roles = new List<ProductionRole>();
+        var kinds = new List<ProductionRoleKind>();
         var stats = new List<(int Place, StatsRow Row)>();
         for (var id = 1; id <= this.rows.Length; id++)
         {
@@ -30,7 +30,7 @@ public sealed partial class TechnologyTable
             if (row.Production is not null)
             {
                 producers.Add(id);
-                roles.Add(row.Production);
+                kinds.Add(row.Production.Kind);
             }
             foreach (var stat in row.Stats)
                 stats.Add((stat.Place, stat));
@@ -48,7 +48,7 @@ public sealed partial class TechnologyTable
             coreOrder[j + 1] = id;
         }
         producerIds = [.. producers];
-        producerRoles = [.. roles];
+        producerKinds = [.. kinds];
         // Gathered in id order, so sorting by place alone keeps ties by id.
         for (var i = 1; i < stats.Count; i++)
         {
@@ -86,7 +86,7 @@ public sealed partial class TechnologyTable
     internal ReadOnlySpan<int> ProducerIds => producerIds;
 
     /// <summary>The production roles of <see cref="ProducerIds"/>, position by position.</summary>
-    internal ReadOnlySpan<ProductionRole> ProducerRoles => producerRoles;
+    internal ReadOnlySpan<ProductionRoleKind> ProducerKinds => producerKinds;
 
     public bool IsCore(int id) => Has(id) && rows[id - 1].CorePlace > 0;
 

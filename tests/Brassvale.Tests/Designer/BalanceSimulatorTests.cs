@@ -12,6 +12,7 @@ public sealed class BalanceSimulatorTests
         Assert.True(run.Bankrupt);
         Assert.Equal(0, run.Intervals);
         Assert.InRange(run.SurvivalTime, 59.9f, 60.1f);
+        Assert.NotNull(run.Trace);
         Assert.Equal(run.Trace.Times[^1], run.SurvivalTime);
     }
 
@@ -39,9 +40,13 @@ public sealed class BalanceSimulatorTests
 
         Assert.Equal(Table(first, simulator), Table(second, simulator));
         Assert.Contains("purchases per technology", Table(first, simulator));
-        Assert.Equal(first.Runs[3].Trace.Tokens, second.Runs[3].Trace.Tokens);
+        // A batch keeps no curves; a run's seed plays it again, curve and all.
+        Assert.Null(first.Runs[3].Trace);
+        var again = simulator.Run(PlayerKind.Strong, first.Runs[3].Seed);
+        Assert.Equal(first.Runs[3].SurvivalTime, again.SurvivalTime);
+        Assert.Equal(again.Trace!.Tokens, simulator.Run(PlayerKind.Strong, second.Runs[3].Seed).Trace!.Tokens);
         // Crits are rolled from the seeded source, so the token curves part ways.
-        Assert.NotEqual(first.Runs[3].Trace.Tokens, other.Runs[3].Trace.Tokens);
+        Assert.NotEqual(again.Trace.Tokens, simulator.Run(PlayerKind.Strong, other.Runs[3].Seed).Trace!.Tokens);
     }
 
     [Fact]

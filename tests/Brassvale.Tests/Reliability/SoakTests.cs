@@ -35,7 +35,10 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     private RandomPlayer Soak(int seed, float minutes, float frameTime)
     {
-        var session = new ShellRig(seed: seed, frameTime: frameTime, checkFiles: true);
+        // The shipped tables, but a first quota that random presses miss: the soak must go through bankruptcy and
+        // restart, and how easy the first minute is belongs to the tuning, not to what is soaked here.
+        var assets = TestAssets.Shipped().WithConfig("market_demand", "0,5000");
+        var session = new ShellRig(assets, seed: seed, frameTime: frameTime, checkFiles: true);
         var player = new RandomPlayer(session, seed);
         var invariants = new ShellInvariants();
         var frames = (int)MathF.Ceiling(minutes * 60f / frameTime);

@@ -50,12 +50,13 @@ public sealed class AddedTechnologyTests
 
         game.SelectEntry(Added);
         game.SelectEntry(1);
-        Assert.Equal(2 * 1.25, game.Rate);
+        var perCopy = glossary.Get(1)!.param1;
+        Assert.Equal(perCopy * 1.25, game.Rate);
         while (game.Tokens < game.NextCost(Added))
             game.Click();
         Assert.True(game.TryBuy(Added));
         Assert.Equal(2, game.CountOf(Added));
-        Assert.Equal(2 * 1.5, game.Rate);
+        Assert.Equal(perCopy * 1.5, game.Rate);
 
         // Drawn: the drawer has a row for every technology, and the unlocked one shows its name and effect.
         var layer = UiKit.Stretch(UiKit.Rect("game_layer", new UiCanvas().Root));
