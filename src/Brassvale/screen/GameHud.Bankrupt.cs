@@ -52,11 +52,7 @@ public sealed partial class GameHud
         panel.ReceivesPointer = false;
 
         var topCentre = new Vector2(0.5f, 1f);
-        var line = UiKit.Image("line", panel.Element, null, ColorWarn);
-        line.Element.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        line.Element.Pivot = topCentre;
-        line.Element.Offset = Vector2.Zero;
-        line.Element.Size = new Vector2(0f, 6f);
+        UiKit.TopLine(panel.Element, ColorWarn);
 
         PanelText("title", panel.Element, TextKeys.BankruptTitle.Text, 72, ColorWarn, -60f, 90f);
         PanelText("subtitle", panel.Element, TextKeys.BankruptSubtitle.Text, 24, ColorDim, -146f, 34f);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brassvale.Data;
+using Brassvale.Screen;
 
 namespace Brassvale.Shell;
 
@@ -24,12 +25,8 @@ public sealed partial class Bootstrap
 
     public NewGameConfirm? NewGameConfirm => newGameConfirm;
 
-    /// <summary>"MM:SS" of a run's age; minutes go past 59 as they come.</summary>
-    public static string SurvivedText(float seconds)
-    {
-        var whole = double.IsFinite(seconds) ? (long)Math.Max(0, Math.Floor(seconds)) : 0;
-        return (whole / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
-    }
+    /// <summary>"MM:SS" of a run's age, as the HUD and the records show it; minutes go past 59 as they come.</summary>
+    public static string SurvivedText(float seconds) => GameHud.FormatDuration(seconds);
 
     private void BuildNewGameConfirm()
     {

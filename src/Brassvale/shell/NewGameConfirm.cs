@@ -46,11 +46,7 @@ public sealed class NewGameConfirm : Component
 
         var top = new Vector2(0.5f, 1f);
         // The warning colour along the top, as on the other verdicts that cannot be taken back.
-        var line = UiKit.Image("line", panel.Element, null, WarnColor);
-        line.Element.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        line.Element.Pivot = top;
-        line.Element.Offset = Vector2.Zero;
-        line.Element.Size = new Vector2(0f, 6f);
+        UiKit.TopLine(panel.Element, WarnColor);
         var title = UiKit.Text("title", panel.Element, TextKeys.NewGameTitle.Text, 54, SettingsPopup.ColorText, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, top, top, new Vector2(0f, -60f), new Vector2(760f, 80f));
         body = UiKit.Text("body", panel.Element, string.Empty, 30, SettingsPopup.ColorDim, TextAnchor.MiddleCenter);

@@ -116,6 +116,17 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A bar of <paramref name="height"/> units along the whole top edge of <paramref name="panel"/>: the colour a panel speaks in.</summary>
+    public static Image TopLine(Element panel, UiColor color, float height = 6f)
+    {
+        var line = Image("line", panel, null, color);
+        line.Element.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        line.Element.Pivot = new Vector2(0.5f, 1f);
+        line.Element.Offset = Vector2.Zero;
+        line.Element.Size = new Vector2(0f, height);
+        return line;
+    }
+
     /// <summary>An element with a label in the game font: no rich text, no wrapping, normal style, line spacing 1.</summary>
     public static Label Text(string name, Element parent, string content, int fontSize, UiColor color, TextAnchor anchor)
     {
