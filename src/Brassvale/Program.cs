@@ -2,6 +2,7 @@ using Brassvale.Designer;
 using Brassvale.Platform;
 using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Desktop;
+using Brassvale.Platform.Render;
 using Brassvale.Platform.Script;
 using Brassvale.Shell;
 
@@ -61,6 +62,7 @@ public static class Program
             }
         }
 
+        NativeEnvironment.ReturnLargeBlocks();
         var log = new StderrLog();
         var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
         var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
@@ -68,6 +70,8 @@ public static class Program
         var random = new UniformRandom(options.Seed);
         // Worked out at its first read, which the compliance gate makes only after consent.
         var device = new DeviceIdentity(settingsDirectory, log);
+        // The tables and the menu's picture are read and decoded while the window opens.
+        Bootstrap.LoadAhead(assets, log, SpriteBatchRenderer.DecodeEarly, SpriteBatchRenderer.OpenFontEarly);
 
         using var host = new DesktopHost(new Bootstrap(), options, log, assets, settings, random, device, script);
         return host.RunUntilExit();

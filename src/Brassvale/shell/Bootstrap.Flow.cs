@@ -219,6 +219,9 @@ public sealed partial class Bootstrap
 
     public void StartGameCore()
     {
+        // A run never starts without its pictures and sound, however soon after start-up it is asked for.
+        if (loadingAfterFirstFrame)
+            FinishLoading();
         if (mainMenu != null)
         {
             mainMenu.SetStatus(string.Empty);

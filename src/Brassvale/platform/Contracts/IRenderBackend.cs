@@ -25,6 +25,17 @@ public interface IRenderBackend
     {
     }
 
+    /// <summary>
+    /// A picture's size from its header alone, so a sprite can be laid out before its texture exists; false when the
+    /// backend does not say (the picture is then loaded at once) or the picture is refused.
+    /// </summary>
+    bool TryPictureSize(byte[] pngBytes, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        return false;
+    }
+
     int TextureWidth(int texture);
 
     int TextureHeight(int texture);

@@ -54,6 +54,8 @@ public sealed class DesktopHost : Game, IWindowControl
     private SpriteBatch? blit;
     private RenderTarget2D? target;
     private bool started;
+    private bool shown;
+    private int framesStepped;
     private bool exitApproved;
     private bool screenshotDone;
     private int framesDrawn;
@@ -90,7 +92,8 @@ public sealed class DesktopHost : Game, IWindowControl
 
         graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = true,
+            // Nobody sees a headless frame: the pacer holds it to the rate, or --fast lets it run.
+            SynchronizeWithVerticalRetrace = !options.Headless,
             HardwareModeSwitch = false,
         };
         var (width, height) = options.Size
@@ -227,7 +230,10 @@ public sealed class DesktopHost : Game, IWindowControl
     {
         if (!started || exitApproved)
             return;
-        var elapsed = pacer.WaitForFrame();
+        // MonoGame steps twice before it first draws: the pacer starts with the first frame shown, and --fast lets
+        // every headless frame start as soon as the last one is done.
+        var elapsed = !shown || (options.Headless && options.Fast) ? (framesStepped > 0 ? HeadlessFrameTime : 0) : pacer.WaitForFrame();
+        framesStepped++;
         // Nobody watches a headless run: every frame is exactly one 60th of a second, so a seeded script plays the
         // same way however long a frame really took (a screenshot, a slow software renderer).
         var dt = options.Headless ? (elapsed > 0 ? HeadlessFrameTime : 0f) : (float)Math.Min(elapsed, MaxFrameTime);
@@ -287,6 +293,16 @@ public sealed class DesktopHost : Game, IWindowControl
 
         if (options.Frames is int limit && framesDrawn >= limit && !exitApproved)
             Quit();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (shown)
+            return;
+        // The moment start-up ends for the player: the log says it, so start-up can be timed from outside.
+        shown = true;
+        log.Info("[Start] first frame shown");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -83,6 +83,16 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         return textures.Count - 1;
     }
 
+    /// <summary>Answers <see cref="TryPictureSize"/> as the desktop does, so the kit may put pictures off; off by default.</summary>
+    public bool DefersPictures { get; set; }
+
+    public bool TryPictureSize(byte[] pngBytes, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        return DefersPictures && pngBytes != null && PngHeader.Problem(pngBytes) == null && PngHeader.TryReadSize(pngBytes, out width, out height);
+    }
+
     public int TextureWidth(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Width : 0;
 
     public int TextureHeight(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Height : 0;

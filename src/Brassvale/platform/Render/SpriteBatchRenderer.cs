@@ -17,7 +17,9 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     private readonly ILogSink log;
     private readonly SpriteBatch batch;
     private readonly List<Texture2D> textures = new();
-    private readonly Dictionary<byte[], Task<DecodedPicture?>> decoding = new(ReferenceEqualityComparer.Instance);
+    // Process-wide: a picture may be set decoding before the device (and this renderer) exists.
+    private static readonly Dictionary<byte[], Task<DecodedPicture?>> decoding = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<byte[], Task<FontFace?>> opening = new(ReferenceEqualityComparer.Instance);
     private readonly List<FontFace> fonts = new();
     private readonly List<Rectangle> clips = new();
     private readonly RasterizerState scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -63,7 +65,10 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
-    public void DecodeAhead(byte[] pngBytes)
+    public void DecodeAhead(byte[] pngBytes) => DecodeEarly(pngBytes);
+
+    /// <summary>Starts decoding a picture on a worker before any renderer exists; the renderer's LoadTexture of the same array uploads it.</summary>
+    public static void DecodeEarly(byte[] pngBytes)
     {
         // A refused picture is left to LoadTexture, which says why.
         if (pngBytes == null || PngHeader.Problem(pngBytes) != null)
@@ -139,6 +144,38 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
+    public bool TryPictureSize(byte[] pngBytes, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        return pngBytes != null && PngHeader.Problem(pngBytes) == null && PngHeader.TryReadSize(pngBytes, out width, out height);
+    }
+
+    /// <summary>Opens a font on a worker before any renderer exists; the renderer's LoadFont of the same array takes it over.</summary>
+    public static void OpenFontEarly(byte[] fontBytes)
+    {
+        if (fontBytes == null || fontBytes.Length < 12 || IsCollection(fontBytes) || !FontFile.IsSingleFont(fontBytes))
+            return;
+        lock (opening)
+        {
+            // A file the rasteriser refuses is opened again by LoadFont, which says why.
+            if (!opening.ContainsKey(fontBytes))
+                opening[fontBytes] = Task.Run(() => TryOpen(fontBytes));
+        }
+    }
+
+    private static FontFace? TryOpen(byte[] fontBytes)
+    {
+        try
+        {
+            return FontFace.Open(fontBytes);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
     public int TextureWidth(int texture) => Valid(textures, texture) ? textures[texture].Width : 0;
 
     public int TextureHeight(int texture) => Valid(textures, texture) ? textures[texture].Height : 0;
@@ -152,6 +189,14 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             log.Warning("[UiKit] font could not be opened: not a TrueType or OpenType file");
             return -1;
         }
+        Task<FontFace?>? early;
+        lock (opening)
+        {
+            if (!opening.Remove(fontBytes, out early))
+                early = null;
+        }
+        if (early?.Result is { } opened)
+            return Add(fonts, opened);
         try
         {
             return Add(fonts, FontFace.Open(fontBytes));
