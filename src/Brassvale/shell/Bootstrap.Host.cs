@@ -37,8 +37,8 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     }
 
     /// <summary>
-    /// The rest of start-up, in the frame after the first one was shown: the pictures put off (decoded by then) and
-    /// the sound. Nothing of the run can be on screen yet, so no picture is ever decoded in the middle of play.
+    /// The rest of start-up, in the frame after the first one was shown: the pictures put off, the sound and the glyphs
+    /// of play. Nothing of the run can be on screen yet, so no picture is ever decoded in the middle of play.
     /// </summary>
     private void FinishLoading()
     {
@@ -46,6 +46,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
         UiKit.LoadDeferredPictures();
         audioManager?.Init();
         RefreshMusicLabel();
+        WarmGlyphs();
         // Loading leaves megabytes of decoded pictures and file bytes behind; drop them once, now, rather than let a
         // collection fall in the middle of play.
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
@@ -62,6 +63,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
             services.Window.ToggleFullScreen();
         var dt = services.Clock.DeltaTime;
         canvas?.Resize(services.Window.Width, services.Window.Height);
+        WarmGlyphsAfterResize();
         canvas?.HandleInput(input);
         frameDriver.Step(ShellElement!, dt);
         canvas?.Step(dt);

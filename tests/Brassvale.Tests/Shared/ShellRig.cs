@@ -23,6 +23,7 @@ internal sealed class ShellRig
     /// <param name="assetRoot">Instead of <paramref name="assets"/>: a folder read by the game's file store into <see cref="AssetLog"/>.</param>
     /// <param name="checkFiles">Broken pictures and fonts are refused, as the desktop refuses them.</param>
     /// <param name="fontMetrics">Text is measured with the real fonts, as the desktop measures it.</param>
+    /// <param name="deferPictures">Pictures other than the menu's wait for the frame after the first, as on the desktop.</param>
     public ShellRig(
         IAssetReader? assets = null,
         bool consented = true,
@@ -36,7 +37,8 @@ internal sealed class ShellRig
         float frameTime = HeadlessHost.DefaultFrameTime,
         string? assetRoot = null,
         bool checkFiles = false,
-        bool fontMetrics = false)
+        bool fontMetrics = false,
+        bool deferPictures = false)
     {
         Settings = settings ?? new MemorySettingsStore();
         if (consented)
@@ -50,6 +52,7 @@ internal sealed class ShellRig
         Host.Renderer.CheckFiles = checkFiles;
         // Text measured as the desktop measures it, for tests about what fits at the true size.
         Host.Renderer.MeasureWithFonts = fontMetrics;
+        Host.Renderer.DefersPictures = deferPictures;
         Host.Start();
         Game.OnProduced += (source, _) =>
         {

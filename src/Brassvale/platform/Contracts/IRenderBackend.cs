@@ -55,6 +55,14 @@ public interface IRenderBackend
     /// <summary>Distance between baselines of two lines at <paramref name="size"/>: the height of a line box.</summary>
     float LineHeight(int font, float size);
 
+    /// <summary>
+    /// Rasterises the glyphs of <paramref name="text"/> at <paramref name="size"/> now, so drawing them later costs
+    /// nothing new; sizes prepared are the ones later draws close to them are made from. Optional.
+    /// </summary>
+    void PrepareGlyphs(int font, string text, float size)
+    {
+    }
+
     /// <summary>Starts a frame into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     void Begin(int width, int height);
 

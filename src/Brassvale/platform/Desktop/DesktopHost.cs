@@ -51,6 +51,8 @@ public sealed class DesktopHost : Game, IWindowControl
     private readonly ScriptPlayer? script;
     private SdlEventWatch? eventWatch;
     private SpriteBatchRenderer? renderer;
+    private UnseenFrameBackend? unseen;
+    private bool unseenFrame;
     private SpriteBatch? blit;
     private RenderTarget2D? target;
     private bool started;
@@ -207,6 +209,7 @@ public sealed class DesktopHost : Game, IWindowControl
     {
         base.LoadContent();
         renderer = new SpriteBatchRenderer(GraphicsDevice, log);
+        unseen = new UnseenFrameBackend(renderer);
         blit = new SpriteBatch(GraphicsDevice);
         eventWatch = new SdlEventWatch(inputQueue);
         game.Start(new PlatformServices
@@ -259,6 +262,15 @@ public sealed class DesktopHost : Game, IWindowControl
             return;
         var width = Width;
         var height = Height;
+        unseenFrame = !Seen();
+        if (unseenFrame)
+        {
+            // Laid out and walked like any frame, so the next one is the same; only the pixels are left out.
+            game.Draw(unseen!, width, height);
+            framesDrawn++;
+            EndFrame();
+            return;
+        }
         if (drawOffscreen)
         {
             EnsureTarget(width, height);
@@ -287,16 +299,29 @@ public sealed class DesktopHost : Game, IWindowControl
                 if (!SaveTarget(script.Screenshots[i]))
                     ExitCode = 1;
             }
-            if (script.QuitRequested && !exitApproved)
-                Quit();
         }
+        EndFrame();
+    }
 
+    // The script's quit and the frame limit, after every frame drawn or not.
+    private void EndFrame()
+    {
+        if (script is { QuitRequested: true } && !exitApproved)
+            Quit();
         if (options.Frames is int limit && framesDrawn >= limit && !exitApproved)
             Quit();
     }
 
+    // Headless --fast rasterises only the frames a picture is taken of: a script's screenshots and, with
+    // --screenshot, every frame (the one the program ends on is kept).
+    private bool Seen() =>
+        !(options.Headless && options.Fast) || options.ScreenshotPath is not null || script is { Screenshots.Count: > 0 } || !shown;
+
     protected override void EndDraw()
     {
+        // Nothing was drawn: nothing to present.
+        if (unseenFrame)
+            return;
         base.EndDraw();
         if (shown)
             return;

@@ -247,7 +247,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             return;
         // Rasterise at the nearest whole pixel size and scale the rest, so sizes share glyph atlases.
         var rasterSize = fonts[font].RasterSize(size);
-        var pixelSize = MathF.Max(1f, MathF.Round(rasterSize));
+        var pixelSize = fonts[font].PixelSizeFor(rasterSize);
         var face = fonts[font].System.GetFont(pixelSize);
         var scale = new Vector2(rasterSize / pixelSize);
         var tint = Premultiply(color);
@@ -261,6 +261,21 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             var step = new Vector2(MathF.Cos(rotation) * shift, MathF.Sin(rotation) * shift);
             face.DrawText(batch, text, at + step, tint, rotation, Vector2.Zero, scale);
         }
+    }
+
+    public void PrepareGlyphs(int font, string text, float size)
+    {
+        if (!Valid(fonts, font) || string.IsNullOrEmpty(text) || size <= 0.5f)
+            return;
+        var face = fonts[font];
+        var pixelSize = face.Prepare(face.RasterSize(size));
+        // Drawing is what rasterises a glyph into the atlas: far off the target, where nothing of it lands.
+        var own = !begun;
+        if (own)
+            batch.Begin();
+        face.System.GetFont(pixelSize).DrawText(batch, text, new Vector2(-1e6f, -1e6f), Color.Transparent);
+        if (own)
+            batch.End();
     }
 
     public void PushClip(int x, int y, int width, int height)
