@@ -52,13 +52,8 @@ internal static class StartupBench
                 if (double.IsNaN(gameMs[i]) || double.IsNaN(bareMs[i]))
                     Console.WriteLine($"  (run {i + 1}: a first frame was never shown) {gameErr.Trim()}");
             }
-            var g = Stats.Median(gameMs);
-            var b = Stats.Median(bareMs);
             Console.WriteLine($"startup: process start to the first presented frame, median of {Runs} (interleaved, after one warm-up each; both self-contained ReadyToRun)");
-            Console.WriteLine($"  game --headless --frames 1: {g:F0} ms  [{Join(gameMs)}]");
-            Console.WriteLine($"  bare MonoGame window:       {b:F0} ms  [{Join(bareMs)}]");
-            Console.WriteLine($"  ratio {g / b:F2}x (goal <= 1.5x)");
-            Report.AtMost($"startup: game ÷ bare window to first Present (median of {Runs})", g / b, 1.5, "×");
+            Compare("game --headless --frames 1", gameMs, bareMs, "ms", $"startup: game ÷ bare window to first Present (median of {Runs})");
 
             // Long enough to be read at 3 s; ended by the bench once read.
             string[] gameMenu = ["--headless", "--frames", "100000", "--settings-dir", settingsDir];
@@ -70,13 +65,8 @@ internal static class StartupBench
                 gameRss[i] = ResidentAt(game, gameMenu) / 1024.0;
                 bareRss[i] = ResidentAt(bare, bareMenu) / 1024.0;
             }
-            var gm = Stats.Median(gameRss);
-            var bm = Stats.Median(bareRss);
             Console.WriteLine($"memory: resident set (VmRSS) {MemoryAtSeconds:F0} s after start at the first screen, median of {MemoryRuns} launches each (interleaved)");
-            Console.WriteLine($"  game at the menu: {gm:F1} MiB  [{Join(gameRss)}]");
-            Console.WriteLine($"  bare window:      {bm:F1} MiB  [{Join(bareRss)}]");
-            Console.WriteLine($"  ratio {gm / bm:F2}x (goal <= 1.5x)");
-            Report.AtMost($"memory: game at the menu ÷ bare window, {MemoryAtSeconds:F0} s after start (median of {MemoryRuns})", gm / bm, 1.5, "×");
+            var (gm, bm) = Compare("game at the menu", gameRss, bareRss, "MiB", $"memory: game at the menu ÷ bare window, {MemoryAtSeconds:F0} s after start (median of {MemoryRuns})");
             Report.Info("memory: game resident at the menu (VmRSS)", $"{gm:F1} MiB (bare window {bm:F1} MiB)");
         }
         finally
@@ -89,6 +79,18 @@ internal static class StartupBench
             {
             }
         }
+    }
+
+    // Both medians with every reading, and their ratio against the goal of 1.5.
+    private static (double Game, double Bare) Compare(string what, double[] game, double[] bare, string unit, string figure)
+    {
+        var g = Stats.Median(game);
+        var b = Stats.Median(bare);
+        Console.WriteLine($"  {what}: {g:F1} {unit}  [{Join(game)}]");
+        Console.WriteLine($"  bare MonoGame window: {b:F1} {unit}  [{Join(bare)}]");
+        Console.WriteLine($"  ratio {g / b:F2}x (goal <= 1.5x)");
+        Report.AtMost(figure, g / b, 1.5, "×");
+        return (g, b);
     }
 
     private static string Join(double[] values) => string.Join(", ", values.Select(v => v.ToString("0", CultureInfo.InvariantCulture)));

@@ -3,26 +3,37 @@ using Brassvale.Ui;
 
 namespace Brassvale.Shell;
 
-// The glyphs of play, rasterised in the loading frame (and again after the window changes the canvas's scale), so no
-// frame of play rasterises one: every label's own text and the digits, and the texts the run puts into labels later.
+// The glyphs of play, rasterised a few pieces a frame at the menu from the loading frame on (and again after the
+// window changes the canvas's scale), and whatever is left when a run starts, so no frame of play rasterises one.
 public sealed partial class Bootstrap
 {
+    // About 100 glyphs, a few milliseconds on a software renderer.
+    private const int GlyphPiecesPerFrame = 4;
+
+    private GlyphWarmup? glyphs;
     private float glyphScale;
 
-    private void WarmGlyphs()
+    /// <summary>The glyph warm-up under way (or done), for tests and the bench.</summary>
+    public GlyphWarmup? Glyphs => glyphs;
+
+    private void PlanGlyphs()
     {
         if (canvas == null)
             return;
         glyphScale = canvas.ScaleFactor;
-        GlyphWarmup.Warm(canvas, services.Renderer, PlayTexts());
+        glyphs = GlyphWarmup.Plan(canvas, PlayTexts());
     }
 
-    // After a resize the labels are drawn at new sizes: those are made ready once, in the frame that sees it.
-    private void WarmGlyphsAfterResize()
+    // Once a frame: a slice of the warm-up, or a new plan when the canvas's scale has changed.
+    private void StepGlyphs()
     {
         if (canvas != null && glyphScale > 0f && canvas.ScaleFactor != glyphScale)
-            WarmGlyphs();
+            PlanGlyphs();
+        if (glyphs is { Done: false })
+            glyphs.Continue(services.Renderer, GlyphPiecesPerFrame);
     }
+
+    private void FinishGlyphs() => glyphs?.Finish(services.Renderer);
 
     private IEnumerable<(Label Label, IEnumerable<string> Texts)> PlayTexts()
     {

@@ -30,15 +30,15 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
             return;
-        // The menu's own picture before the first frame; every other one is decoded meanwhile and uploaded after it.
+        // The menu's own picture before the first frame; every other one is decoded and uploaded in the frame after it.
         UiKit.DeferPictures(MainMenu.BackgroundSprite);
         Launch();
         loadingAfterFirstFrame = true;
     }
 
     /// <summary>
-    /// The rest of start-up, in the frame after the first one was shown: the pictures put off, the sound and the glyphs
-    /// of play. Nothing of the run can be on screen yet, so no picture is ever decoded in the middle of play.
+    /// The rest of start-up, in the frame after the first one was shown: the pictures put off and the sound; the glyphs
+    /// of play follow a slice a frame. Nothing of the run can be on screen yet, so no picture is ever decoded in the middle of play.
     /// </summary>
     private void FinishLoading()
     {
@@ -46,7 +46,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
         UiKit.LoadDeferredPictures();
         audioManager?.Init();
         RefreshMusicLabel();
-        WarmGlyphs();
+        PlanGlyphs();
         // Loading leaves megabytes of decoded pictures and file bytes behind; drop them once, now, rather than let a
         // collection fall in the middle of play.
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
@@ -63,7 +63,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
             services.Window.ToggleFullScreen();
         var dt = services.Clock.DeltaTime;
         canvas?.Resize(services.Window.Width, services.Window.Height);
-        WarmGlyphsAfterResize();
+        StepGlyphs();
         canvas?.HandleInput(input);
         frameDriver.Step(ShellElement!, dt);
         canvas?.Step(dt);

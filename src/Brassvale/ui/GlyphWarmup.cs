@@ -5,18 +5,32 @@ namespace Brassvale.Ui;
 /// <summary>
 /// Has the backend rasterise, ahead of play, the glyphs the canvas will draw: every label's own text and the digits
 /// at the label's size, and for the labels given the texts they will show (technology names, notices). A glyph
-/// rasterised in the middle of play costs a frame its time and its bytes; here it costs one frame of loading.
+/// rasterised in the middle of play costs that frame its time and its bytes; here the work is cut into pieces that
+/// frames at the menu take a few of each.
 /// </summary>
-public static class GlyphWarmup
+public sealed class GlyphWarmup
 {
     /// <summary>What amounts, counts, times and percentages are written with, in every style the player may pick.</summary>
     public const string NumberCharacters = "0123456789.,:+-−%×÷/()[] KMBTQa万亿秒s";
 
+    // Characters per piece of work: small enough that a frame's share of the warm-up stays short.
+    private const int PieceLength = 24;
+
+    private readonly List<(int Font, string Text, float Size)> pieces = new();
+    private int next;
+
+    /// <summary>Pieces of text handed to the backend so far and in all.</summary>
+    public int Prepared => next;
+
+    public int Count => pieces.Count;
+
+    public bool Done => next >= pieces.Count;
+
     /// <summary>
-    /// Warms every label under <paramref name="canvas"/>'s root (active or not) at the canvas's scale, and each label
-    /// of <paramref name="vocabulary"/> with its texts too; returns how many glyph sets were handed to the backend.
+    /// What to warm: every label under <paramref name="canvas"/>'s root (active or not) at the canvas's scale, with the
+    /// digits, and each label of <paramref name="vocabulary"/> with its texts too.
     /// </summary>
-    public static int Warm(UiCanvas canvas, IRenderBackend backend, IEnumerable<(Label Label, IEnumerable<string> Texts)>? vocabulary = null)
+    public static GlyphWarmup Plan(UiCanvas canvas, IEnumerable<(Label Label, IEnumerable<string> Texts)>? vocabulary = null)
     {
         var sets = new Dictionary<(int Font, float Size), HashSet<int>>();
         var scale = canvas.ScaleFactor;
@@ -29,6 +43,7 @@ public static class GlyphWarmup
                     Add(sets, label, scale, text);
             }
         }
+        var plan = new GlyphWarmup();
         var builder = new System.Text.StringBuilder();
         foreach (var ((font, size), codePoints) in sets)
         {
@@ -36,14 +51,37 @@ public static class GlyphWarmup
             foreach (var c in codePoints)
             {
                 builder.Append(char.ConvertFromUtf32(c));
-                // Layout measures each character once per face; that too is done now rather than in play.
-                backend.Advance(font, c, size);
+                if (builder.Length >= PieceLength)
+                {
+                    plan.pieces.Add((font, builder.ToString(), size));
+                    builder.Clear();
+                }
             }
-            backend.PrepareGlyphs(font, builder.ToString(), size);
+            if (builder.Length > 0)
+                plan.pieces.Add((font, builder.ToString(), size));
         }
-        return sets.Count;
+        return plan;
     }
 
+    /// <summary>
+    /// Hands the next <paramref name="count"/> pieces to the backend; true once all are done. A count, not a time: the
+    /// atlas then fills in the same order on every machine, and a headless picture comes out the same.
+    /// </summary>
+    public bool Continue(IRenderBackend backend, int count)
+    {
+        for (var n = 0; n < count && next < pieces.Count; n++)
+        {
+            var (font, text, size) = pieces[next++];
+            backend.PrepareGlyphs(font, text, size);
+            // Layout measures each character once per face; that too is done now rather than in play.
+            for (var i = 0; i < text.Length; i++)
+                backend.Advance(font, char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i++) : text[i], size);
+        }
+        return Done;
+    }
+
+    /// <summary>Everything left, now.</summary>
+    public void Finish(IRenderBackend backend) => Continue(backend, int.MaxValue);
     private static void Collect(Element element, float scale, Dictionary<(int, float), HashSet<int>> sets)
     {
         if (element.Graphic is Label label)

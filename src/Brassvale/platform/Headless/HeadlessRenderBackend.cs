@@ -39,6 +39,11 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public List<Command> Commands { get; } = new();
 
+    /// <summary>Every <see cref="PrepareGlyphs"/> call, in order.</summary>
+    public List<(int Font, string Text, float Size)> PreparedGlyphs { get; } = new();
+
+    public void PrepareGlyphs(int font, string text, float size) => PreparedGlyphs.Add((font, text, size));
+
     public int FrameWidth { get; private set; }
 
     public int FrameHeight { get; private set; }

@@ -73,10 +73,16 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         // A refused picture is left to LoadTexture, which says why.
         if (pngBytes == null || PngHeader.Problem(pngBytes) != null)
             return;
-        lock (decoding)
+        StartOnce(decoding, pngBytes, DecodePremultiplied);
+    }
+
+    // One worker per file, whoever asks first.
+    private static void StartOnce<T>(Dictionary<byte[], Task<T>> started, byte[] bytes, Func<byte[], T> work)
+    {
+        lock (started)
         {
-            if (!decoding.ContainsKey(pngBytes))
-                decoding[pngBytes] = Task.Run(() => DecodePremultiplied(pngBytes));
+            if (!started.ContainsKey(bytes))
+                started[bytes] = Task.Run(() => work(bytes));
         }
     }
 
@@ -156,12 +162,8 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         if (fontBytes == null || fontBytes.Length < 12 || IsCollection(fontBytes) || !FontFile.IsSingleFont(fontBytes))
             return;
-        lock (opening)
-        {
-            // A file the rasteriser refuses is opened again by LoadFont, which says why.
-            if (!opening.ContainsKey(fontBytes))
-                opening[fontBytes] = Task.Run(() => TryOpen(fontBytes));
-        }
+        // A file the rasteriser refuses is opened again by LoadFont, which says why.
+        StartOnce(opening, fontBytes, TryOpen);
     }
 
     private static FontFace? TryOpen(byte[] fontBytes)

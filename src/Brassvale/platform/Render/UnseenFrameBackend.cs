@@ -5,11 +5,14 @@ using Vector4 = System.Numerics.Vector4;
 namespace Brassvale.Platform.Render;
 
 /// <summary>
-/// Takes every draw call of a frame nobody will see and does nothing with it; pictures, fonts and measures are the
-/// real backend's, so the frame is laid out exactly as a drawn one. Headless --fast draws its unseen frames into it.
+/// A frame nobody will see: its pictures and clips are dropped, its texts go to the real backend far off the target,
+/// so the glyphs are rasterised in the same order as in a frame that is drawn and a later picture comes out the same.
+/// Headless --fast draws its unseen frames into it.
 /// </summary>
 public sealed class UnseenFrameBackend(IRenderBackend real) : IRenderBackend
 {
+    private static readonly Vector2 Away = new(-1e6f, -1e6f);
+
     public int WhiteTexture => real.WhiteTexture;
 
     public int DefaultFont => real.DefaultFont;
@@ -30,17 +33,14 @@ public sealed class UnseenFrameBackend(IRenderBackend real) : IRenderBackend
 
     public float LineHeight(int font, float size) => real.LineHeight(font, size);
 
-    public void Begin(int width, int height)
-    {
-    }
+    public void Begin(int width, int height) => real.Begin(width, height);
 
     public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color)
     {
     }
 
-    public void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken)
-    {
-    }
+    public void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken) =>
+        real.DrawText(font, text, size, Away, rotation, Vector4.Zero, thicken);
 
     public void PushClip(int x, int y, int width, int height)
     {
@@ -50,7 +50,5 @@ public sealed class UnseenFrameBackend(IRenderBackend real) : IRenderBackend
     {
     }
 
-    public void End()
-    {
-    }
+    public void End() => real.End();
 }
