@@ -700,7 +700,7 @@ internal sealed class ShellBench
         var drawMs = new List<double>(HeavyFrames);
         var directMs = new List<double>(HeavyFrames);
         var treeMs = new List<double>(HeavyFrames);
-        var nothing = new NullBackend(renderer);
+        var nothing = new DrawNothingBackend(renderer);
         var effects = 0;
         long bytes = 0;
         int quads = 0, texts = 0, glyphs = 0, clips = 0;

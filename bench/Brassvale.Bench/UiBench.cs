@@ -39,7 +39,7 @@ internal static class UiBench
         var tree = new double[Frames];
         var direct = new double[Frames];
         var own = new double[Frames];
-        var nothing = new NullBackend(renderer);
+        var nothing = new DrawNothingBackend(renderer);
         long bytes = 0;
         for (var i = 0; i < Frames; i++)
         {

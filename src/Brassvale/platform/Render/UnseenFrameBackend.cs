@@ -9,46 +9,14 @@ namespace Brassvale.Platform.Render;
 /// so the glyphs are rasterised in the same order as in a frame that is drawn and a later picture comes out the same.
 /// Headless --fast draws its unseen frames into it.
 /// </summary>
-public sealed class UnseenFrameBackend(IRenderBackend real) : IRenderBackend
+public sealed class UnseenFrameBackend(IRenderBackend real) : DrawNothingBackend(real)
 {
     private static readonly Vector2 Away = new(-1e6f, -1e6f);
 
-    public int WhiteTexture => real.WhiteTexture;
+    public override void Begin(int width, int height) => Real.Begin(width, height);
 
-    public int DefaultFont => real.DefaultFont;
+    public override void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken) =>
+        Real.DrawText(font, text, size, Away, rotation, Vector4.Zero, thicken);
 
-    public int LoadTexture(byte[] pngBytes) => real.LoadTexture(pngBytes);
-
-    public void DecodeAhead(byte[] pngBytes) => real.DecodeAhead(pngBytes);
-
-    public bool TryPictureSize(byte[] pngBytes, out int width, out int height) => real.TryPictureSize(pngBytes, out width, out height);
-
-    public int TextureWidth(int texture) => real.TextureWidth(texture);
-
-    public int TextureHeight(int texture) => real.TextureHeight(texture);
-
-    public int LoadFont(byte[] fontBytes) => real.LoadFont(fontBytes);
-
-    public float Advance(int font, int codePoint, float size) => real.Advance(font, codePoint, size);
-
-    public float LineHeight(int font, float size) => real.LineHeight(font, size);
-
-    public void Begin(int width, int height) => real.Begin(width, height);
-
-    public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color)
-    {
-    }
-
-    public void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken) =>
-        real.DrawText(font, text, size, Away, rotation, Vector4.Zero, thicken);
-
-    public void PushClip(int x, int y, int width, int height)
-    {
-    }
-
-    public void PopClip()
-    {
-    }
-
-    public void End() => real.End();
+    public override void End() => Real.End();
 }

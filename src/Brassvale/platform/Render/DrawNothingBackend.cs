@@ -2,14 +2,16 @@ using Brassvale.Platform.Contracts;
 using Vector2 = System.Numerics.Vector2;
 using Vector4 = System.Numerics.Vector4;
 
-namespace Brassvale.Bench;
+namespace Brassvale.Platform.Render;
 
 /// <summary>
-/// Takes every draw call and does nothing with it; measures with the real backend's fonts, so layout is the same.
-/// What the tree costs into it is the UI's own cost, without SpriteBatch or GL.
+/// Takes every draw call and does nothing with it; pictures, fonts and measures are the real backend's, so a frame
+/// drawn into it is laid out exactly as a drawn one. What the UI tree costs into it is its own cost, without GL.
 /// </summary>
-internal sealed class NullBackend(IRenderBackend real) : IRenderBackend
+public class DrawNothingBackend(IRenderBackend real) : IRenderBackend
 {
+    protected IRenderBackend Real => real;
+
     public int WhiteTexture => real.WhiteTexture;
 
     public int DefaultFont => real.DefaultFont;
@@ -30,7 +32,9 @@ internal sealed class NullBackend(IRenderBackend real) : IRenderBackend
 
     public float LineHeight(int font, float size) => real.LineHeight(font, size);
 
-    public void Begin(int width, int height)
+    public void PrepareGlyphs(int font, string text, float size) => real.PrepareGlyphs(font, text, size);
+
+    public virtual void Begin(int width, int height)
     {
     }
 
@@ -38,7 +42,7 @@ internal sealed class NullBackend(IRenderBackend real) : IRenderBackend
     {
     }
 
-    public void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken)
+    public virtual void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken)
     {
     }
 
@@ -50,7 +54,7 @@ internal sealed class NullBackend(IRenderBackend real) : IRenderBackend
     {
     }
 
-    public void End()
+    public virtual void End()
     {
     }
 }
