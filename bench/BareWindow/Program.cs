@@ -3,11 +3,15 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace BareWindow;
 
-/// <summary>A window of the game's headless size that clears to the game's colour and quits after N frames (default 1).</summary>
+/// <summary>
+/// A window of the game's headless size that clears to the game's colour and quits after N frames (default 1). Like
+/// the game, it says on standard error when its first frame has been presented, so both are timed to the same moment.
+/// </summary>
 public sealed class Program : Game
 {
     private readonly int frames;
     private int drawn;
+    private bool shown;
 
     private Program(int frames)
     {
@@ -31,5 +35,14 @@ public sealed class Program : Game
         base.Draw(gameTime);
         if (++drawn >= frames)
             Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (shown)
+            return;
+        shown = true;
+        Console.Error.WriteLine("info: [Start] first frame shown");
     }
 }

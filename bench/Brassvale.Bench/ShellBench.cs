@@ -29,7 +29,10 @@ internal sealed class ShellBench
     private const int W = 1080;
     private const int H = 1920;
     private const float Dt = 1f / 60f;
-    private static readonly int PlayFrames = 60 * (int.TryParse(Environment.GetEnvironmentVariable("BRASSVALE_BENCH_PLAY_SECONDS"), out var s) && s > 0 ? s : 60);
+    private const int MinuteFrames = 60 * 60;
+
+    // Two minutes: the first shows what play allocates at first sight of each screen, the second what it settles to.
+    private static readonly int PlayFrames = 60 * (int.TryParse(Environment.GetEnvironmentVariable("BRASSVALE_BENCH_PLAY_SECONDS"), out var s) && s > 0 ? s : 120);
     private const int HoldFrames = 600;
     private const int HeavyFrames = 600;
     private const int EffectPool = 22;
@@ -104,9 +107,21 @@ internal sealed class ShellBench
     public static void Run(GraphicsDevice device, RenderTarget2D target, SpriteBatchRenderer renderer, IAssetReader assets, CountingLog log)
     {
         var bench = new ShellBench(device, target, renderer, assets, log);
-        Console.WriteLine($"game start-up in process (Bootstrap.Start on the GL device: data, font, pictures, sounds, every screen): {bench.StartMs:F0} ms");
+        var first = Stopwatch.GetTimestamp();
+        bench.Step();
+        var second = Stopwatch.GetTimestamp();
+        bench.Step();
+        var loaded = Stopwatch.GetTimestamp();
+        var firstMs = Stats.Ms(second - first);
+        var loadingMs = Stats.Ms(loaded - second);
+        Console.WriteLine($"game start-up in process (Bootstrap.Start on the GL device: data, font, the menu's picture, every screen): {bench.StartMs:F0} ms;"
+            + $" the first frame {firstMs:F0} ms; the next frame, which loads the other pictures and the sound, {loadingMs:F0} ms");
         Report.Info("startup: Bootstrap.Start in process", $"{bench.StartMs:F0} ms");
+        Report.Info("startup: in process, Start + first frame + the loading frame", $"{bench.StartMs + firstMs + loadingMs:F0} ms");
         bench.Play();
+        // Only the play figures, for runs side by side with another build of the game.
+        if (Environment.GetEnvironmentVariable("BRASSVALE_BENCH_PLAY_ONLY") != null)
+            return;
         bench.ProbePress();
         bench.HoldWithEffects();
         bench.HeaviestScreen();
@@ -282,7 +297,8 @@ internal sealed class ShellBench
 
     private void Play()
     {
-        // The first frames build the glyph atlas and the menu; they are the start-up, not play.
+        // The first frames build the menu and load what start-up left for after the first frame; they are the
+        // start-up, not play.
         for (var i = 0; i < 30; i++)
         {
             Step();
@@ -290,103 +306,129 @@ internal sealed class ShellBench
         }
 
         var cpu = new double[PlayFrames];
+        var wall = new double[PlayFrames];
         var states = new string[PlayFrames];
         var frameBytes = new long[PlayFrames];
         var drawBytes = new long[PlayFrames];
-        var betweenFlags = new bool[PlayFrames];
+        var refreshFlags = new bool[PlayFrames];
+        var runFlags = new bool[PlayFrames];
         var clickFrames = new int[PlayFrames];
-        var between = new List<long>(PlayFrames);
-        long refreshBytes = 0;
-        var refreshFrames = 0;
-        long worstBetween = 0;
-        var worstBetweenFrame = -1;
-        var worstState = string.Empty;
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
+        var gen0FirstMinute = 0;
         var totalBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < PlayFrames; i++)
         {
+            if (i == MinuteFrames)
+                gen0FirstMinute = GC.CollectionCount(0) - gen0;
             Script();
-            var refresh = RefreshesThisFrame();
-            var inRun = !shell.InMenu;
+            refreshFlags[i] = RefreshesThisFrame();
+            runFlags[i] = !shell.InMenu;
             var clicksBefore = clicks;
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var c0 = ThreadCpu.Now();
             var t0 = Stopwatch.GetTimestamp();
             StepMeasured(out var afterFrame);
             var t1 = Stopwatch.GetTimestamp();
+            var c1 = ThreadCpu.Now();
             var after = GC.GetAllocatedBytesForCurrentThread();
-            var bytes = after - before;
-            cpu[i] = Stats.Ms(t1 - t0);
+            cpu[i] = ThreadCpu.Ms(c1 - c0);
+            wall[i] = Stats.Ms(t1 - t0);
             Present();
             frameBytes[i] = afterFrame - before;
             drawBytes[i] = after - afterFrame;
             clickFrames[i] = clicks - clicksBefore;
-            if (bytes > 0 || cpu[i] > 30)
+            if (after > before || wall[i] > 30)
                 states[i] = State();
             WaitForSdk();
-            if (!inRun)
-                continue;
-            betweenFlags[i] = !refresh;
-            if (refresh)
-            {
-                refreshBytes += bytes;
-                refreshFrames++;
-                continue;
-            }
-            between.Add(bytes);
-            if (bytes > worstBetween)
-            {
-                worstBetween = bytes;
-                worstBetweenFrame = i;
-                worstState = State();
-            }
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - totalBefore;
+        if (PlayFrames <= MinuteFrames)
+            gen0FirstMinute = GC.CollectionCount(0) - gen0;
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
         ReleaseAll();
 
-        long betweenSum = 0;
-        var allocatingFrames = 0;
-        foreach (var b in between)
+        long Bytes(int i) => frameBytes[i] + drawBytes[i];
+        var firstMinute = Math.Min(PlayFrames, MinuteFrames);
+        var minutes = PlayFrames / (double)MinuteFrames;
+
+        // The first minute as the report has always shown it: frames of the run between HUD refreshes.
+        long betweenSum = 0, refreshBytes = 0, worstBetween = 0;
+        int betweenCount = 0, allocatingFrames = 0, refreshFrames = 0, worstBetweenFrame = -1;
+        for (var i = 0; i < firstMinute; i++)
         {
-            betweenSum += b;
-            if (b > 0)
-                allocatingFrames++;
-        }
-        var perBetween = between.Count == 0 ? 0 : betweenSum / (double)between.Count;
-        Console.WriteLine($"play (real shell, GL device, {W}x{H}): 60 s scripted — menu start, tutorial taps, holds, taps, Space, drawer purchases and batches, picks");
-        Console.WriteLine($"  at the end: survival {Game.SurvivalTime:F1} s, {Game.UnlockCount} technologies, tokens {Game.Tokens:G4}, bankrupt {Game.IsBankrupt}, menu {shell.InMenu}");
-        Console.WriteLine($"  collections during the 60 s: gen0 {gen0}, gen1 {gen1}, gen2 {gen2}; {allocated / 1024.0:F1} KiB allocated on the frame thread in all");
-        Console.WriteLine($"  frames between HUD refreshes: {between.Count}, {allocatingFrames} of them allocated; mean {perBetween:F1} B/frame, worst {worstBetween} B (frame {worstBetweenFrame}: {worstState})");
-        Console.WriteLine($"  HUD refresh frames: {refreshFrames}, mean {(refreshFrames == 0 ? 0 : refreshBytes / (double)refreshFrames):F0} B/frame (strings are rebuilt there)");
-        Console.WriteLine($"  frame CPU (frame + draw): median {Stats.Median(cpu):F3} ms, p99 {Stats.Quantile(cpu, 0.99):F3} ms, max {Stats.Quantile(cpu, 1):F3} ms");
-        PrintWorst("slowest frames", cpu, i => cpu[i], states, frameBytes, drawBytes, clickFrames, _ => true);
-        PrintWorst("largest allocations between refreshes", cpu, i => frameBytes[i] + drawBytes[i], states, frameBytes, drawBytes, clickFrames, i => betweenFlags[i]);
-        long withClicks = 0, withoutClicks = 0, drawTotal = 0;
-        int nWith = 0, nWithout = 0;
-        for (var i = 0; i < PlayFrames; i++)
-        {
-            if (!betweenFlags[i])
+            if (!runFlags[i])
                 continue;
-            drawTotal += drawBytes[i];
-            if (clickFrames[i] > 0)
+            if (refreshFlags[i])
             {
-                withClicks += frameBytes[i];
-                nWith++;
+                refreshBytes += Bytes(i);
+                refreshFrames++;
+                continue;
             }
-            else
+            betweenSum += Bytes(i);
+            betweenCount++;
+            if (Bytes(i) > 0)
+                allocatingFrames++;
+            if (Bytes(i) > worstBetween)
             {
-                withoutClicks += frameBytes[i];
-                nWithout++;
+                worstBetween = Bytes(i);
+                worstBetweenFrame = i;
             }
         }
-        Console.WriteLine($"  between refreshes: frames with a click {nWith} ({withClicks / (double)Math.Max(1, nWith):F0} B each in the frame step), without {nWithout} ({withoutClicks / (double)Math.Max(1, nWithout):F1} B each); draw pass {drawTotal} B in all");
-        Report.Zero("play 60 s: gen-0 collections", gen0, "");
+        var perBetween = betweenCount == 0 ? 0 : betweenSum / (double)betweenCount;
+        var worstFirst = 0;
+        for (var i = 1; i < firstMinute; i++)
+        {
+            if (Bytes(i) > Bytes(worstFirst))
+                worstFirst = i;
+        }
+
+        // After the first minute: every frame without a refresh, and the largest refresh.
+        long laterBetweenMax = 0, laterRefreshMax = 0, laterBetweenSum = 0;
+        int laterBetween = 0, laterAllocating = 0, laterRefreshes = 0;
+        for (var i = MinuteFrames; i < PlayFrames; i++)
+        {
+            if (refreshFlags[i])
+            {
+                laterRefreshes++;
+                laterRefreshMax = Math.Max(laterRefreshMax, Bytes(i));
+                continue;
+            }
+            laterBetween++;
+            laterBetweenSum += Bytes(i);
+            laterBetweenMax = Math.Max(laterBetweenMax, Bytes(i));
+            if (Bytes(i) > 0)
+                laterAllocating++;
+        }
+
+        var frameMs = 1000.0 / 60;
+        Console.WriteLine($"play (real shell, GL device, {W}x{H}): {PlayFrames / 60} s scripted — menu start, tutorial taps, holds, taps, Space, drawer purchases and batches, picks");
+        Console.WriteLine($"  at the end: survival {Game.SurvivalTime:F1} s, {Game.UnlockCount} technologies, tokens {Game.Tokens:G4}, bankrupt {Game.IsBankrupt}, menu {shell.InMenu}");
+        Console.WriteLine($"  allocated on the frame thread: {allocated / 1024.0:F1} KiB in all = {allocated / minutes / 1024.0:F1} KiB per minute of play; collections gen0 {gen0} ({gen0FirstMinute} in the first minute), gen1 {gen1}, gen2 {gen2}");
+        Console.WriteLine($"  first minute: worst frame {Bytes(worstFirst)} B (frame {worstFirst}: {frameBytes[worstFirst]} B in the step + {drawBytes[worstFirst]} B in the draw; {states[worstFirst]})");
+        Console.WriteLine($"  first minute, frames between HUD refreshes: {betweenCount}, {allocatingFrames} of them allocated; mean {perBetween:F1} B/frame, worst {worstBetween} B (frame {worstBetweenFrame})");
+        Console.WriteLine($"  first minute, HUD refresh frames: {refreshFrames}, mean {(refreshFrames == 0 ? 0 : refreshBytes / (double)refreshFrames):F0} B/frame (strings are rebuilt there)");
+        if (PlayFrames > MinuteFrames)
+        {
+            Console.WriteLine($"  after the first minute: {laterBetween} frames without a refresh, {laterAllocating} of them allocated, worst {laterBetweenMax} B, mean {laterBetweenSum / (double)Math.Max(1, laterBetween):F1} B;"
+                + $" {laterRefreshes} refresh frames, worst {laterRefreshMax} B");
+        }
+        Console.WriteLine($"  frame-thread CPU per frame (thread CPU time, frame + draw): median {Stats.Median(cpu):F3} ms = {Stats.Median(cpu) / frameMs * 100:F1} % of a 16.7 ms frame, p99 {Stats.Quantile(cpu, 0.99):F3} ms, max {Stats.Quantile(cpu, 1):F3} ms (wall: median {Stats.Median(wall):F3} ms, max {Stats.Quantile(wall, 1):F3} ms)");
+        PrintWorst("slowest frames (thread CPU)", cpu, i => cpu[i], states, frameBytes, drawBytes, clickFrames, _ => true);
+        PrintWorst("largest allocations", cpu, i => Bytes(i), states, frameBytes, drawBytes, clickFrames, _ => true);
+        Report.AtMost("play: worst frame of the first minute", Bytes(worstFirst), 4096, " B");
+        if (PlayFrames > MinuteFrames)
+        {
+            Report.Zero("play after the first minute: worst frame without a HUD refresh", laterBetweenMax, " B");
+            Report.AtMost("play after the first minute: worst HUD refresh frame", laterRefreshMax, 1024, " B");
+        }
+        Report.Info("play: allocated on the frame thread per minute of play", $"{allocated / minutes / 1024.0:F1} KiB (gen-0 collections {gen0}, as many as this machine's gen-0 budget makes of it)");
+        Report.AtMost("play: frame-thread CPU per frame, median (thread CPU time)", Stats.Median(cpu), frameMs, " ms");
         Report.Zero("play 60 s: bytes per frame between HUD refreshes (mean)", perBetween, " B");
-        Report.Info("play 60 s: frames between refreshes that allocated", $"{allocatingFrames} of {between.Count}");
+        Report.Info("play 60 s: frames between refreshes that allocated", $"{allocatingFrames} of {betweenCount}");
     }
 
     private void StepMeasured(out long afterFrame)
@@ -652,18 +694,32 @@ internal sealed class ShellBench
                 rows++;
         }
 
-        // Odd frames are drawn as the game draws them; even frames are recorded and replayed straight into the
-        // backend. Consecutive frames differ by one 1/60 s step, so both sides draw the same screen.
+        // Frames in turn: recorded and replayed straight into the backend; drawn as the game draws them; drawn into a
+        // backend that does nothing. Consecutive frames differ by one 1/60 s step, so all three draw the same screen.
         var frameMs = new List<double>(HeavyFrames);
         var drawMs = new List<double>(HeavyFrames);
         var directMs = new List<double>(HeavyFrames);
+        var treeMs = new List<double>(HeavyFrames);
+        var nothing = new DrawNothingBackend(renderer);
         var effects = 0;
         long bytes = 0;
         int quads = 0, texts = 0, glyphs = 0, clips = 0;
-        for (var i = 0; i < HeavyFrames * 2; i++)
+        for (var i = 0; i < HeavyFrames * 3; i++)
         {
             TopUpEffects("+3.50M");
-            var record = i % 2 == 0;
+            var record = i % 3 == 0;
+            if (i % 3 == 2)
+            {
+                // The tree's own cost: components, layout and the draw walk into a backend that does nothing.
+                frame++;
+                clock.Set(Dt);
+                mainThread.Drain();
+                var n0 = Stopwatch.GetTimestamp();
+                shell.Frame(input);
+                shell.Draw(nothing, W, H);
+                treeMs.Add(Stats.Ms(Stopwatch.GetTimestamp() - n0));
+                continue;
+            }
             frame++;
             clock.Set(Dt);
             mainThread.Drain();
@@ -705,13 +761,16 @@ internal sealed class ShellBench
         var d = Stats.Median(drawMs.ToArray());
         var direct = Stats.Median(directMs.ToArray());
         var total = Stats.Median(Sum(frameMs, drawMs));
+        var tree = Stats.Median(treeMs.ToArray());
         Console.WriteLine($"heaviest screen (real shell and assets, GL device, {W}x{H}): drawer open with {rows} rows, choice panel up with {cards} cards, {effects / (double)HeavyFrames:F1} effects in flight");
         Console.WriteLine($"  per frame: {Elements(Canvas.Root)} active elements, {quads} quads, {texts} texts ({glyphs} glyphs), {clips} clips");
         Console.WriteLine($"  UI frame (components + layout + draw) median {total:F3} ms = frame step {f:F3} ms + draw {d:F3} ms");
         Console.WriteLine($"  the same draw calls straight through SpriteBatch: median {direct:F3} ms");
+        Console.WriteLine($"  the UI tree's own cost (frame step + draw into a backend that does nothing): median {tree:F3} ms = {tree / (1000.0 / 60) * 100:F1} % of a 16.7 ms frame");
         Console.WriteLine($"  ratio UI frame ÷ direct {total / direct:F2}x (goal <= 1.2x); draw pass alone ÷ direct {d / direct:F2}x; {bytes / (double)HeavyFrames:F1} B/frame (HUD refreshes included)");
         Console.WriteLine($"  state: survival {Game.SurvivalTime:F0} s, {Game.UnlockCount} technologies, choosing {Game.IsChoosing}, storm/tax timers running with the sim");
         Report.AtMost("heaviest screen: UI frame ÷ direct SpriteBatch", total / direct, 1.2, "×");
+        Report.Info("heaviest screen: the UI tree's own cost (into a do-nothing backend)", $"{tree:F3} ms per frame (UI frame {total:F3} ms, direct {direct:F3} ms)");
         Report.AtMost("heaviest screen: draw pass alone ÷ direct SpriteBatch", d / direct, 1.2, "×");
     }
 

@@ -6,22 +6,26 @@ using Brassvale.Platform;
 namespace Brassvale.Bench;
 
 /// <summary>
-/// Process start to first presented frame, the game against a bare MonoGame window, both launched the same way
-/// (dotnet + dll, offscreen video, null sound) and timed from start to exit after one frame; then the resident
-/// memory of each after two seconds at its first screen (the game's menu).
+/// Process start to the first presented frame, the game against a bare MonoGame window, both published the way the
+/// game ships (self-contained, ReadyToRun) into this bench's own output folder and launched the same way (offscreen
+/// video, null sound); each is timed until it says on standard error that its first frame is shown. Then the
+/// resident memory of each, 3 s after its start, at its first screen (the game's menu).
 /// </summary>
 internal static class StartupBench
 {
-    private const int Runs = 5;
-    private const int MenuFrames = 120;
+    public const string ShownLine = "[Start] first frame shown";
+    private const int Runs = 9;
+    private const int MemoryRuns = 5;
+    private const double MemoryAtSeconds = 3.0;
 
     public static void Run()
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Brassvale.dll");
-        var bare = BuildBareWindow();
-        if (bare == null)
+        var root = Path.Combine(AppContext.BaseDirectory, "startup");
+        var game = Publish("src/Brassvale/Brassvale.csproj", Path.Combine(root, "game"), "Brassvale");
+        var bare = Publish("bench/BareWindow/BareWindow.csproj", Path.Combine(root, "bare"), "BareWindow");
+        if (game == null || bare == null)
         {
-            Console.WriteLine("startup: the bare MonoGame window could not be built; start-up figures skipped");
+            Console.WriteLine("startup: the game or the bare MonoGame window could not be published; start-up figures skipped");
             return;
         }
 
@@ -33,37 +37,37 @@ internal static class StartupBench
             var store = new JsonSettingsStore(settingsDir, new CountingLog());
             store.SetString(PrivacyPolicy.ConsentKey, PrivacyPolicy.CurrentVersion);
             store.Save();
-            string[] gameArgs = [game, "--headless", "--frames", "1", "--settings-dir", settingsDir];
-            string[] bareArgs = [bare, "--frames", "1"];
+            string[] gameArgs = ["--headless", "--frames", "1", "--settings-dir", settingsDir];
+            string[] bareArgs = ["--frames", "1"];
 
             // One of each first, to warm the disk cache and the runtime's own caches.
-            Launch(gameArgs, out _, out _);
-            Launch(bareArgs, out _, out _);
+            Shown(game, gameArgs, out _);
+            Shown(bare, bareArgs, out _);
             var gameMs = new double[Runs];
             var bareMs = new double[Runs];
             for (var i = 0; i < Runs; i++)
             {
-                gameMs[i] = Launch(gameArgs, out var gameExit, out var gameErr);
-                bareMs[i] = Launch(bareArgs, out var bareExit, out _);
-                if (gameExit != 0 || bareExit != 0)
-                    Console.WriteLine($"  (run {i + 1}: game exit {gameExit}, bare exit {bareExit}) {gameErr.Trim()}");
+                gameMs[i] = Shown(game, gameArgs, out var gameErr);
+                bareMs[i] = Shown(bare, bareArgs, out _);
+                if (double.IsNaN(gameMs[i]) || double.IsNaN(bareMs[i]))
+                    Console.WriteLine($"  (run {i + 1}: a first frame was never shown) {gameErr.Trim()}");
             }
-            var g = Stats.Median(gameMs);
-            var b = Stats.Median(bareMs);
-            Console.WriteLine($"startup: process start to first frame and exit, median of {Runs} (interleaved, after one warm-up each)");
-            Console.WriteLine($"  game --headless --frames 1: {g:F0} ms  [{Join(gameMs)}]");
-            Console.WriteLine($"  bare MonoGame window:       {b:F0} ms  [{Join(bareMs)}]");
-            Console.WriteLine($"  ratio {g / b:F2}x (goal <= 1.5x)");
-            Report.AtMost("startup: game ÷ bare MonoGame window (median of 5)", g / b, 1.5, "×");
+            Console.WriteLine($"startup: process start to the first presented frame, median of {Runs} (interleaved, after one warm-up each; both self-contained ReadyToRun)");
+            Compare("game --headless --frames 1", gameMs, bareMs, "ms", $"startup: game ÷ bare window to first Present (median of {Runs})");
 
-            string[] gameMenu = [game, "--headless", "--frames", MenuFrames.ToString(CultureInfo.InvariantCulture), "--settings-dir", settingsDir];
-            string[] bareMenu = [bare, "--frames", MenuFrames.ToString(CultureInfo.InvariantCulture)];
-            var (gameRss, gameHwm) = Resident(gameMenu);
-            var (bareRss, bareHwm) = Resident(bareMenu);
-            Console.WriteLine($"memory: resident set after {MenuFrames} frames ({MenuFrames / 60} s) at the first screen, read from /proc/<pid>/status");
-            Console.WriteLine($"  game at the menu: VmRSS {gameRss / 1024.0:F1} MiB, peak VmHWM {gameHwm / 1024.0:F1} MiB");
-            Console.WriteLine($"  bare window:      VmRSS {bareRss / 1024.0:F1} MiB, peak VmHWM {bareHwm / 1024.0:F1} MiB");
-            Report.Info("memory: game resident at the menu (VmRSS)", $"{gameRss / 1024.0:F1} MiB ({gameRss / (double)Math.Max(1, bareRss):F2}× the bare window's {bareRss / 1024.0:F1} MiB)");
+            // Long enough to be read at 3 s; ended by the bench once read.
+            string[] gameMenu = ["--headless", "--frames", "100000", "--settings-dir", settingsDir];
+            string[] bareMenu = ["--frames", "100000000"];
+            var gameRss = new double[MemoryRuns];
+            var bareRss = new double[MemoryRuns];
+            for (var i = 0; i < MemoryRuns; i++)
+            {
+                gameRss[i] = ResidentAt(game, gameMenu) / 1024.0;
+                bareRss[i] = ResidentAt(bare, bareMenu) / 1024.0;
+            }
+            Console.WriteLine($"memory: resident set (VmRSS) {MemoryAtSeconds:F0} s after start at the first screen, median of {MemoryRuns} launches each (interleaved)");
+            var (gm, bm) = Compare("game at the menu", gameRss, bareRss, "MiB", $"memory: game at the menu ÷ bare window, {MemoryAtSeconds:F0} s after start (median of {MemoryRuns})");
+            Report.Info("memory: game resident at the menu (VmRSS)", $"{gm:F1} MiB (bare window {bm:F1} MiB)");
         }
         finally
         {
@@ -77,11 +81,23 @@ internal static class StartupBench
         }
     }
 
+    // Both medians with every reading, and their ratio against the goal of 1.5.
+    private static (double Game, double Bare) Compare(string what, double[] game, double[] bare, string unit, string figure)
+    {
+        var g = Stats.Median(game);
+        var b = Stats.Median(bare);
+        Console.WriteLine($"  {what}: {g:F1} {unit}  [{Join(game)}]");
+        Console.WriteLine($"  bare MonoGame window: {b:F1} {unit}  [{Join(bare)}]");
+        Console.WriteLine($"  ratio {g / b:F2}x (goal <= 1.5x)");
+        Report.AtMost(figure, g / b, 1.5, "×");
+        return (g, b);
+    }
+
     private static string Join(double[] values) => string.Join(", ", values.Select(v => v.ToString("0", CultureInfo.InvariantCulture)));
 
-    private static ProcessStartInfo Start(string[] args)
+    private static ProcessStartInfo Start(string program, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -94,92 +110,101 @@ internal static class StartupBench
         return info;
     }
 
-    private static double Launch(string[] args, out int exitCode, out string stderr)
+    /// <summary>Milliseconds from the launch to the line that says the first frame is shown (NaN without one); the run is then let finish.</summary>
+    private static double Shown(string program, string[] args, out string stderr)
     {
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(Start(args))!;
-        var errTask = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var ms = clock.Elapsed.TotalMilliseconds;
-        exitCode = process.ExitCode;
-        stderr = errTask.Result;
-        return ms;
-    }
-
-    // Polls the child's status file until it exits; the last reading is taken at the end of its frames.
-    private static (long RssKb, long HwmKb) Resident(string[] args)
-    {
-        using var process = Process.Start(Start(args))!;
-        var errTask = process.StandardError.ReadToEndAsync();
+        using var process = Process.Start(Start(program, args))!;
         var outTask = process.StandardOutput.ReadToEndAsync();
-        long rss = 0, hwm = 0;
-        var status = $"/proc/{process.Id}/status";
-        while (!process.HasExited)
+        var shown = double.NaN;
+        var err = new System.Text.StringBuilder();
+        while (process.StandardError.ReadLine() is { } line)
         {
-            try
-            {
-                foreach (var line in File.ReadLines(status))
-                {
-                    if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                        rss = Kb(line);
-                    else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                        hwm = Kb(line);
-                }
-            }
-            catch (IOException)
-            {
-                break;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                break;
-            }
-            Thread.Sleep(10);
+            if (double.IsNaN(shown) && line.Contains(ShownLine, StringComparison.Ordinal))
+                shown = clock.Elapsed.TotalMilliseconds;
+            err.AppendLine(line);
         }
         process.WaitForExit();
+        _ = outTask.Result;
+        stderr = err.ToString();
+        return shown;
+    }
+
+    /// <summary>VmRSS in KiB, read from the child's status file <see cref="MemoryAtSeconds"/> after its launch; the child is then ended.</summary>
+    private static long ResidentAt(string program, string[] args)
+    {
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(Start(program, args))!;
+        var errTask = process.StandardError.ReadToEndAsync();
+        var outTask = process.StandardOutput.ReadToEndAsync();
+        var wait = TimeSpan.FromSeconds(MemoryAtSeconds) - clock.Elapsed;
+        if (wait > TimeSpan.Zero)
+            process.WaitForExit(wait);
+        long rss = 0;
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    rss = Kb(line);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        if (!process.HasExited)
+            process.Kill();
+        process.WaitForExit();
         _ = errTask.Result + outTask.Result;
-        return (rss, hwm);
+        return rss;
     }
 
     private static long Kb(string line) =>
         long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var kb) ? kb : 0;
 
-    // The bare window is built on demand beside the bench's own output, from bench/BareWindow in the checkout.
-    private static string? BuildBareWindow()
+    /// <summary>
+    /// Publishes a project of the checkout self-contained with ReadyToRun, as the game ships, into
+    /// <paramref name="output"/> (its intermediate files beside it); returns the executable, or null.
+    /// </summary>
+    private static string? Publish(string project, string output, string name)
     {
-        var project = FindProject();
-        if (project == null)
+        var path = FindInCheckout(project);
+        if (path == null)
             return null;
-        var artifacts = Path.Combine(Path.GetTempPath(), "brassvale-bench-barewindow");
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "build", project, "-c", "Release", "--artifacts-path", artifacts, "--nologo", "-v", "q" })
+        foreach (var a in new[]
+        {
+            "publish", path, "-c", "Release", "-r", "linux-x64", "--self-contained", "-p:PublishReadyToRun=true",
+            "-o", output, "--artifacts-path", output + ".artifacts", "--nologo", "-v", "q",
+        })
+        {
             info.ArgumentList.Add(a);
+        }
         using var build = Process.Start(info)!;
         var outText = build.StandardOutput.ReadToEndAsync();
         var errText = build.StandardError.ReadToEnd();
         build.WaitForExit();
-        var dll = Path.Combine(artifacts, "bin", "BareWindow", "release", "BareWindow.dll");
-        if (build.ExitCode != 0 || !File.Exists(dll))
+        var exe = Path.Combine(output, name);
+        if (build.ExitCode != 0 || !File.Exists(exe))
         {
             Console.WriteLine(outText.Result + errText);
             return null;
         }
-        return dll;
+        return exe;
     }
 
-    private static string? FindProject()
+    private static string? FindInCheckout(string relative)
     {
         foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
-                var candidate = Path.Combine(dir.FullName, "bench", "BareWindow", "BareWindow.csproj");
+                var candidate = Path.Combine(dir.FullName, relative);
                 if (File.Exists(candidate))
                     return candidate;
             }

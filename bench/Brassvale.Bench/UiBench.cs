@@ -38,6 +38,8 @@ internal static class UiBench
         // Interleaved, so both sides see the same driver and cache state.
         var tree = new double[Frames];
         var direct = new double[Frames];
+        var own = new double[Frames];
+        var nothing = new DrawNothingBackend(renderer);
         long bytes = 0;
         for (var i = 0; i < Frames; i++)
         {
@@ -54,6 +56,10 @@ internal static class UiBench
             DeviceBench.Present(device, target);
             tree[i] = Stats.Ms(t1 - t0);
             direct[i] = Stats.Ms(t3 - t2);
+            var t4 = Stopwatch.GetTimestamp();
+            canvas.Frame(none, 1f / 60f);
+            canvas.Draw(nothing, W, H);
+            own[i] = Stats.Ms(Stopwatch.GetTimestamp() - t4);
         }
 
         var treeMs = Stats.Median(tree);
@@ -61,7 +67,9 @@ internal static class UiBench
         var perFrame = bytes / (double)Frames;
         Console.WriteLine($"ui (synthetic): {Count(canvas.Root)} elements, {glyphs} glyphs; {recorder.Quads} quads, {recorder.Texts} texts, {recorder.Clips} clips per frame; font {UiKit.Font.Name}");
         Console.WriteLine($"  tree (frame + draw) median {treeMs:F3} ms, direct SpriteBatch median {directMs:F3} ms, ratio {treeMs / directMs:F2}x (goal <= 1.2x); {perFrame:F1} bytes/frame (goal 0)");
+        Console.WriteLine($"  the tree's own cost (frame + draw into a backend that does nothing): median {Stats.Median(own):F3} ms");
         Report.AtMost("ui synthetic 600 elements: tree ÷ direct SpriteBatch", treeMs / directMs, 1.2, "×");
+        Report.Info("ui synthetic 600 elements: the tree's own cost (into a do-nothing backend)", $"{Stats.Median(own):F3} ms per frame (tree {treeMs:F3} ms, direct {directMs:F3} ms)");
         Report.Zero("ui synthetic 600 elements: bytes per frame", perFrame, " B");
     }
 

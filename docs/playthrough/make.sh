@@ -4,8 +4,8 @@
 #   2. second_launch.txt with the same folder (no consent gate any more),
 #   3. restriction.txt with the deployment setting "1050 after 30 s of play",
 #   4. hud_mid_run.txt at 1080x1920, 1440x3200 and 1920x1080.
-# Seeded and stepped at exactly 1/60 s per headless frame, so the same commit gives the same pictures.
-# Needs only the .NET SDK; takes about six minutes (the game runs at 60 frames a second).
+# Seeded and stepped at exactly 1/60 s of game time per headless frame, as fast as the machine goes (--fast), so the
+# same commit gives the same pictures. Needs only the .NET SDK; takes well under a minute once built.
 set -euo pipefail
 
 here=$(cd "$(dirname "$0")" && pwd)
@@ -26,7 +26,7 @@ play() {
     local script=$1 settings=$2
     shift 2
     echo "playing $(basename "$script")${*:+ ($*)}"
-    (cd "$here" && dotnet "$game" --headless --seed "$seed" --settings-dir "$settings" --script "$script" "$@" >"$work/last.log" 2>&1) || {
+    (cd "$here" && dotnet "$game" --headless --fast --seed "$seed" --settings-dir "$settings" --script "$script" "$@" >"$work/last.log" 2>&1) || {
         echo "the game failed; its log:" >&2
         cat "$work/last.log" >&2
         exit 1

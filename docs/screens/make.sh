@@ -15,7 +15,7 @@ export ALSOFT_DRIVERS=null
 
 # run [options…]: one headless run with its own empty settings folder; its log is shown only when it fails.
 run() {
-    dotnet "$work/bin/Brassvale.dll" --headless --seed 7 --settings-dir "$(mktemp -d -p "$work")" "$@" >"$work/last.log" 2>&1 || {
+    dotnet "$work/bin/Brassvale.dll" --headless --fast --seed 7 --settings-dir "$(mktemp -d -p "$work")" "$@" >"$work/last.log" 2>&1 || {
         echo "the game failed ($*); its log:" >&2
         cat "$work/last.log" >&2
         exit 1

@@ -4,6 +4,7 @@ using Brassvale.Platform;
 using Brassvale.Platform.Compliance;
 using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Desktop;
+using Brassvale.Platform.Render;
 using Brassvale.Platform.Script;
 using Brassvale.Shell;
 
@@ -67,6 +68,7 @@ public static class Program
             }
         }
 
+        NativeEnvironment.ReturnLargeBlocks();
         // The token is masked in every line: a message that quotes it never reaches the file.
         using var log = SessionLog.Open(SessionLog.DefaultDirectory(), Console.Error, [KivDeployment.Load().ClientToken]);
         var crash = new CrashGuard(log, args, path => TextKeys.CrashMessage.Format(path)) { Headless = options.Headless };
@@ -81,6 +83,8 @@ public static class Program
             var random = new UniformRandom(options.Seed);
             // Worked out at its first read, which the compliance gate makes only after consent.
             var device = new DeviceIdentity(settingsDirectory, log);
+            // The tables and the menu's picture are read and decoded while the window opens.
+            Bootstrap.LoadAhead(assets, log, SpriteBatchRenderer.DecodeEarly, SpriteBatchRenderer.OpenFontEarly);
 
             // One worker writes the game's own files beside the settings; disposing it waits for the last write.
             files = new BackgroundFileWriter(log);

@@ -33,6 +33,9 @@ public sealed class TextTable
 
     public string this[TextKey key] => texts[key.Index];
 
+    /// <summary>Every text of the table, in key order.</summary>
+    public IReadOnlyList<string> All => texts;
+
     /// <summary>Loads from the ambient asset store and log of <see cref="ConfigText"/>.</summary>
     public static TextTable Load() => Load(ConfigText.Assets, ConfigText.Log);
 

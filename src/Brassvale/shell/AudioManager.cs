@@ -60,6 +60,8 @@ public sealed class AudioManager : Component
         this.device = device;
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        // The player's switch and levels are known from the start, before the device is opened.
+        ReadStoredLevels();
     }
 
     /// <summary>The live manager, or null before <see cref="Init"/>.</summary>
@@ -81,10 +83,7 @@ public sealed class AudioManager : Component
     public void Init()
     {
         instance = this;
-
-        MusicEnabled = settings.GetInt(MusicPrefKey, 1) == 1;
-        MusicVolume = ReadLevel(MusicVolumeKey);
-        SfxVolume = ReadLevel(SfxVolumeKey);
+        ReadStoredLevels();
 
         if (device == null)
             log.Warning("[Audio] no sound device; the game runs silent");
@@ -105,6 +104,13 @@ public sealed class AudioManager : Component
 
         ApplyVolumes();
         ApplyMusicState(true);
+    }
+
+    private void ReadStoredLevels()
+    {
+        MusicEnabled = settings.GetInt(MusicPrefKey, 1) == 1;
+        MusicVolume = ReadLevel(MusicVolumeKey);
+        SfxVolume = ReadLevel(SfxVolumeKey);
     }
 
     /// <summary>The player's music level, clamped to 0..1, stored at once.</summary>

@@ -55,7 +55,7 @@ public sealed partial class Bootstrap : Component
     /// </summary>
     public void ConnectCompliance()
     {
-        var deployment = ComplianceDeployment ?? KivDeployment.Load(services.Log);
+        var deployment = ComplianceDeployment ?? early?.Deployment ?? KivDeployment.Load(services.Log);
         KivClientConfig.Use(deployment);
         sdkClock = new PlayTimeClock();
         offlineSdk = new OfflineKivSdk(deployment, sdkClock, services.Log);
@@ -66,6 +66,7 @@ public sealed partial class Bootstrap : Component
         if (sdkClockStep == null)
             sdkClockStep = Element.AddComponent(new SdkClockStep());
         sdkClockStep.Clock = sdkClock;
+        sdkClockStep.Sdk = offlineSdk;
     }
 
     /// <summary>Builds the consent screen last of all, over the canvas (its buttons stay silent: the click sound is hooked before).</summary>
@@ -193,11 +194,22 @@ public sealed partial class Bootstrap : Component
         mainMenu?.SetStatus(message);
     }
 
-    /// <summary>Advances the offline SDK's clock by every frame's time.</summary>
+    /// <summary>
+    /// Advances the offline SDK's clock by every frame's time, then lets it hand on what fell due: its answers reach the
+    /// next frame whether frames come at 60 a second or, headless with --fast, as fast as they can.
+    /// </summary>
     private sealed class SdkClockStep : Component
     {
+        private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(1);
+
         public PlayTimeClock? Clock { get; set; }
 
-        public override void OnFrame() => Clock?.Advance(DeltaTime);
+        public OfflineKivSdk? Sdk { get; set; }
+
+        public override void OnFrame()
+        {
+            Clock?.Advance(DeltaTime);
+            Sdk?.Settle(SettleLimit);
+        }
     }
 }

@@ -223,6 +223,10 @@ public sealed partial class Bootstrap
 
     public void StartGameCore()
     {
+        // A run never starts without its pictures, sound and glyphs, however soon after start-up it is asked for.
+        if (loadingAfterFirstFrame)
+            FinishLoading();
+        FinishGlyphs();
         if (mainMenu != null)
         {
             mainMenu.SetStatus(string.Empty);

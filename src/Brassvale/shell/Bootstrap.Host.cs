@@ -9,6 +9,9 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
 {
     private readonly FrameDriver frameDriver = new();
     private readonly PointerFrame pointer = new();
+    private bool loadingAfterFirstFrame;
+    private bool drawn;
+    private Ahead? early;
 
     public PlatformServices Services => services;
 
@@ -19,35 +22,58 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     {
         services = platform;
         ConfigText.Use(platform.Assets, platform.Log);
-        // Before anything is built: every screen takes its texts as it builds.
-        UiTexts.Use(TextTable.Load());
         UiKit.Init(platform.Renderer, platform.Assets, platform.Log);
+        early = TakeAhead(platform.Assets);
+        // Before anything is built: every screen takes its texts as it builds.
+        UiTexts.Use(early?.Texts ?? TextTable.Load());
         ShellElement = new Element("bootstrap");
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
             return;
+        // The menu's own picture before the first frame; every other one is decoded and uploaded in the frame after it.
+        UiKit.DeferPictures(MainMenu.BackgroundSprite);
         Launch();
+        loadingAfterFirstFrame = true;
+    }
 
-        // Loading leaves megabytes of decoded pictures and file bytes behind; drop them once, before the first frame,
-        // rather than let a collection fall in the middle of play.
+    /// <summary>
+    /// The rest of start-up, in the frame after the first one was shown: the pictures put off and the sound; the glyphs
+    /// of play follow a slice a frame. Nothing of the run can be on screen yet, so no picture is ever decoded in the middle of play.
+    /// </summary>
+    private void FinishLoading()
+    {
+        loadingAfterFirstFrame = false;
+        UiKit.LoadDeferredPictures();
+        audioManager?.Init();
+        RefreshMusicLabel();
+        PlanGlyphs();
+        // Loading leaves megabytes of decoded pictures and file bytes behind; drop them once, now, rather than let a
+        // collection fall in the middle of play.
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public void Frame(IReadOnlyList<InputEvent> input)
     {
+        if (loadingAfterFirstFrame && drawn)
+            FinishLoading();
         pointer.Begin(input);
         keys.Begin(input);
         if (pointer.FullScreenPressed)
             services.Window.ToggleFullScreen();
         var dt = services.Clock.DeltaTime;
         canvas?.Resize(services.Window.Width, services.Window.Height);
+        StepGlyphs();
         canvas?.HandleInput(input);
         frameDriver.Step(ShellElement!, dt);
         canvas?.Step(dt);
     }
 
-    public void Draw(IRenderBackend renderer, int width, int height) => canvas?.Draw(renderer, width, height);
+    public void Draw(IRenderBackend renderer, int width, int height)
+    {
+        canvas?.Draw(renderer, width, height);
+        drawn = true;
+    }
 
     public bool OnCloseRequested()
     {

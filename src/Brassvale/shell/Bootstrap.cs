@@ -116,9 +116,9 @@ public sealed partial class Bootstrap : Component
         toast = gameLayer.AddComponent(new NoticeToast());
         toast.Build(gameLayer);
 
-        // 12. Audio, on the shell's own element: it keeps its own unscaled time for the sound gaps.
+        // 12. Audio, on the shell's own element: it keeps its own unscaled time for the sound gaps. Its device and
+        // clips are opened after the first frame (FinishLoading); until then it is silent.
         audioManager = Element.AddComponent(new AudioManager(services.Settings, services.Assets, services.Audio, services.Log, services.Clock));
-        audioManager.Init();
         choicePanel.TechSound = AudioManager.Tech;
 
         // 13-14. Corner buttons, then the tutorial over the whole layer.
@@ -152,8 +152,9 @@ public sealed partial class Bootstrap : Component
         game.OnNotice += HandleNotice;
 
         // 21. Data, then a fresh run: the reset rebuilds the drawer and clears the ticker.
-        var config = GameConfig.Load();
-        var glossary = Glossary.Load(config.costGrowth);
+        var config = early?.Config ?? GameConfig.Load();
+        var glossary = early?.Glossary ?? Glossary.Load(config.costGrowth);
+        early = null;
         TechIcons.Preload(glossary);
         game.Init(config, glossary);
         SetupRecords();

@@ -13,7 +13,18 @@ public sealed class Sprite
         PixelsPerUnit = pixelsPerUnit;
     }
 
-    public int Texture { get; }
+    public int Texture { get; private set; }
+
+    /// <summary>Laid out from the picture's header, its texture still to come (see <see cref="UiKit.DeferPictures"/>): drawn as nothing.</summary>
+    public bool Pending { get; private set; }
+
+    internal static Sprite Deferred(float width, float height) => new(-1, 0f, 0f, width, height, new Vector2(0.5f, 0.5f), 100f) { Pending = true };
+
+    internal void Fill(int texture)
+    {
+        Texture = texture;
+        Pending = false;
+    }
 
     /// <summary>x, y, width, height in texture pixels.</summary>
     public Vector4 Source { get; }

@@ -15,8 +15,15 @@ public static class UiKit
     /// <summary>System families tried, in order, when the game font asset is missing.</summary>
     public static readonly string[] SystemFontFamilies = { "Microsoft YaHei", "SimHei", "PingFang SC", "Noto Sans CJK SC", "Arial" };
 
+    /// <summary>The game font asset (".ttf" or ".otf"), with "-Bold" after it for its bold face.</summary>
+    public const string GameFontPath = "Fonts/GameFont";
+
+    private const int PicturesDecodedAtOnce = 4;
+
     private static readonly object fontGate = new();
     private static readonly Dictionary<string, byte[]> prefetched = new(StringComparer.Ordinal);
+    private static readonly List<(Sprite Sprite, string Path, byte[] Bytes)> deferred = new();
+    private static HashSet<string>? loadedAtOnce;
     private static Font? cachedFont;
     private static Sprite? cachedWhite;
     private static IRenderBackend? backend;
@@ -41,6 +48,8 @@ public static class UiKit
             cachedFont = null;
         cachedWhite = null;
         prefetched.Clear();
+        deferred.Clear();
+        loadedAtOnce = null;
         Generation++;
     }
 
@@ -147,6 +156,19 @@ public static class UiKit
     /// <summary>A new sprite over the whole picture at <paramref name="resourcePath"/> (no extension), or null when there is none.</summary>
     public static Sprite? LoadSprite(string resourcePath)
     {
+        if (loadedAtOnce != null && !loadedAtOnce.Contains(resourcePath) && backend != null && assets != null)
+        {
+            var bytes = prefetched.Remove(resourcePath, out var ahead) ? ahead : assets.ReadBytes(resourcePath, ".png");
+            if (bytes == null)
+                return null;
+            if (backend.TryPictureSize(bytes, out var width, out var height))
+            {
+                var sprite = Sprite.Deferred(width, height);
+                deferred.Add((sprite, resourcePath, bytes));
+                return sprite;
+            }
+            prefetched[resourcePath] = bytes;
+        }
         var texture = LoadTexture(resourcePath);
         if (texture < 0)
             return null;
@@ -170,9 +192,37 @@ public static class UiKit
             if (bytes == null)
                 continue;
             prefetched[path] = bytes;
-            backend.DecodeAhead(bytes);
+            // A picture put off is decoded when it is uploaded, not now, while the first frame is made.
+            if (loadedAtOnce == null || loadedAtOnce.Contains(path))
+                backend.DecodeAhead(bytes);
         }
     }
+
+    /// <summary>
+    /// From now on <see cref="LoadSprite"/> hands out sprites laid out from the picture's header alone;
+    /// <see cref="LoadDeferredPictures"/> decodes them side by side and uploads them. The pictures in <paramref name="atOnce"/> load as before.
+    /// </summary>
+    public static void DeferPictures(params string[] atOnce) => loadedAtOnce = new HashSet<string>(atOnce, StringComparer.Ordinal);
+
+    /// <summary>Uploads every picture put off since <see cref="DeferPictures"/> into its sprite, and loads at once again; returns how many.</summary>
+    public static int LoadDeferredPictures()
+    {
+        loadedAtOnce = null;
+        var count = deferred.Count;
+        // A few at a time on workers, each uploaded as soon as it is there: only a few decoded pictures are ever held at once.
+        for (var i = 0; i < count; i++)
+        {
+            for (var next = i; next < Math.Min(count, i + PicturesDecodedAtOnce); next++)
+                backend?.DecodeAhead(deferred[next].Bytes);
+            var (sprite, path, bytes) = deferred[i];
+            sprite.Fill(Upload(path, bytes));
+        }
+        deferred.Clear();
+        return count;
+    }
+
+    /// <summary>Bytes already read for a picture or font at <paramref name="resourcePath"/>, used by its next load instead of reading the file again.</summary>
+    public static void Provide(string resourcePath, byte[] bytes) => prefetched[resourcePath] = bytes;
 
     /// <summary>A texture handle for the picture at <paramref name="resourcePath"/>, or -1.</summary>
     public static int LoadTexture(string resourcePath)
@@ -180,9 +230,12 @@ public static class UiKit
         if (backend == null || assets == null)
             return -1;
         var bytes = prefetched.Remove(resourcePath, out var ahead) ? ahead : assets.ReadBytes(resourcePath, ".png");
-        if (bytes == null)
-            return -1;
-        var texture = backend.LoadTexture(bytes);
+        return bytes == null ? -1 : Upload(resourcePath, bytes);
+    }
+
+    private static int Upload(string resourcePath, byte[] bytes)
+    {
+        var texture = backend!.LoadTexture(bytes);
         if (texture < 0)
             log?.Warning("[UiKit] picture \"" + resourcePath + "\" is not a usable PNG; drawing plain white instead.");
         return texture;
@@ -212,9 +265,9 @@ public static class UiKit
     {
         if (backend == null)
             return new Font(null, -1, -1, "fixed");
-        var regular = LoadFontAsset("Fonts/GameFont");
+        var regular = LoadFontAsset(GameFontPath);
         if (regular >= 0)
-            return new Font(backend, regular, LoadFontAsset("Fonts/GameFont-Bold"), "Fonts/GameFont");
+            return new Font(backend, regular, LoadFontAsset(GameFontPath + "-Bold"), GameFontPath);
 
         try
         {
@@ -239,7 +292,7 @@ public static class UiKit
     {
         if (assets == null || backend == null)
             return -1;
-        var bytes = assets.ReadBytes(path, ".ttf") ?? assets.ReadBytes(path, ".otf");
+        var bytes = prefetched.Remove(path, out var ahead) ? ahead : assets.ReadBytes(path, ".ttf") ?? assets.ReadBytes(path, ".otf");
         return bytes == null ? -1 : backend.LoadFont(bytes);
     }
 

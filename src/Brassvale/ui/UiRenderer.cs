@@ -109,6 +109,8 @@ internal sealed class UiRenderer
         if (r.Width <= 0f || r.Height <= 0f)
             return;
         var sprite = image.Sprite;
+        if (sprite is { Pending: true })
+            return;
         int texture;
         Vector4 source;
         if (sprite == null || sprite.Texture < 0)

@@ -216,7 +216,7 @@ public sealed class PlaythroughTests : IDisposable
     /// <summary>Runs Brassvale.dll from beside the test assembly, headless, seeded, in <paramref name="directory"/>.</summary>
     private static (int ExitCode, string Log) Launch(string directory, params string[] args) =>
         ProgramLaunchTests.Launch(directory, TimeSpan.FromSeconds(120),
-            ["--headless", "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), .. args]);
+            ["--headless", "--fast", "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), .. args]);
 
     private readonly record struct Rgb(int R, int G, int B)
     {

@@ -16,7 +16,7 @@ public sealed class CommandLineTests
     {
         string[] args =
         [
-            "--assets", "/tmp/my assets", "--settings-dir", "cfg", "--seed", "-42", "--headless",
+            "--assets", "/tmp/my assets", "--settings-dir", "cfg", "--seed", "-42", "--headless", "--fast",
             "--frames", "30", "--screenshot", "out.PNG", "--script", "demo.txt", "--gallery", "hud",
             "--size", "1440x3200", "--state-out", "runs/end state.json",
         ];
@@ -27,6 +27,7 @@ public sealed class CommandLineTests
         Assert.Equal("cfg", o.SettingsDirectory);
         Assert.Equal(-42, o.Seed);
         Assert.True(o.Headless);
+        Assert.True(o.Fast);
         Assert.Equal(30, o.Frames);
         Assert.Equal("out.PNG", o.ScreenshotPath);
         Assert.Equal("demo.txt", o.ScriptPath);
@@ -95,6 +96,7 @@ public sealed class CommandLineTests
     [InlineData("--size needs a value", "--size")]
     [InlineData("--state-out needs a value", "--state-out")]
     [InlineData("--state-out needs a value", "--state-out", "--headless")]
+    [InlineData("--fast steps headless frames only; add --headless", "--fast", "--frames", "5")]
     public void A_bad_command_line_is_refused_with_the_reason(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -112,4 +112,18 @@ public sealed class FontFaceTests
         // A stand-in file keeps the fixed metrics rather than failing.
         Assert.Equal(48f, fontMetrics.Advance(standIn, 'A', 96f));
     }
+
+    [Theory]
+    [InlineData(40f, 40f)]
+    [InlineData(37.5f, 40f)]
+    [InlineData(44.4f, 40f)]
+    [InlineData(30f, 30f)]
+    [InlineData(52f, 52f)]
+    public void A_size_near_a_prepared_one_is_drawn_from_its_glyphs_and_one_far_from_it_gets_its_own(float requested, float drawn)
+    {
+        using var face = FontFace.Open(Regular);
+        face.Prepare(40f);
+
+        Assert.Equal(drawn, face.PixelSizeFor(requested));
+    }
 }

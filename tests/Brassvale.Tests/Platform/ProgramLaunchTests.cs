@@ -129,6 +129,31 @@ public sealed class ProgramLaunchTests : IDisposable
         Assert.False(File.Exists(Path.Combine(settings, DeviceIdentity.FallbackFileName)));
     }
 
+    [Fact]
+    public void A_fast_headless_script_takes_the_same_picture_at_the_same_frame_as_a_paced_one()
+    {
+        // Through the consent gate to the menu, where the SDK's authentication answer has arrived by frame 90.
+        var script = temp.Write("gate.txt", "wait 30\ntap 340 1288\nwait 90\nscreenshot shot.png\nquit\n");
+        // One settings folder, emptied between the runs: the player id the menu shows comes from where it is.
+        var settings = temp.Combine("settings");
+        string Play(string name, params string[] extra)
+        {
+            var folder = temp.Combine(name);
+            Directory.CreateDirectory(folder);
+            if (Directory.Exists(settings))
+                Directory.Delete(settings, recursive: true);
+            var (exitCode, stderr) = Launch(folder, TimeSpan.FromSeconds(60),
+                ["--headless", .. extra, "--seed", "3", "--script", script, "--settings-dir", settings]);
+            Assert.True(exitCode == 0, $"exit code {exitCode}; stderr:\n{stderr}");
+            return Path.Combine(folder, "shot.png");
+        }
+
+        var paced = File.ReadAllBytes(Play("paced"));
+        var fast = File.ReadAllBytes(Play("fast", "--fast"));
+
+        Assert.Equal(paced, fast);
+    }
+
     /// <summary>Runs Brassvale.dll from beside the test assembly, with the offscreen video driver and silent audio.</summary>
     internal static (int ExitCode, string Stderr) Launch(params string[] args) =>
         Launch(AppContext.BaseDirectory, TimeSpan.FromSeconds(60), args);

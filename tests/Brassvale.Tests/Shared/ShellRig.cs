@@ -25,6 +25,7 @@ internal sealed class ShellRig
     /// <param name="fontMetrics">Text is measured with the real fonts, as the desktop measures it.</param>
     /// <param name="recordsFile">Where the records are kept; by default nowhere (they last for the rig only).</param>
     /// <param name="runSave">Where the run in progress is kept between launches; by default nowhere.</param>
+    /// <param name="deferPictures">Pictures other than the menu's wait for the frame after the first, as on the desktop.</param>
     public ShellRig(
         IAssetReader? assets = null,
         bool consented = true,
@@ -40,7 +41,8 @@ internal sealed class ShellRig
         bool checkFiles = false,
         bool fontMetrics = false,
         KeptFile? recordsFile = null,
-        IRunSaveSlot? runSave = null)
+        IRunSaveSlot? runSave = null,
+        bool deferPictures = false)
     {
         Settings = settings ?? new MemorySettingsStore();
         if (consented)
@@ -54,6 +56,7 @@ internal sealed class ShellRig
         Host.Renderer.CheckFiles = checkFiles;
         // Text measured as the desktop measures it, for tests about what fits at the true size.
         Host.Renderer.MeasureWithFonts = fontMetrics;
+        Host.Renderer.DefersPictures = deferPictures;
         Host.Start();
         Game.OnProduced += (source, _) =>
         {

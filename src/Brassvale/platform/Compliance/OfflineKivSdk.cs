@@ -103,17 +103,44 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
         {
             lock (gate)
             {
-                if (delivering)
-                    return true;
-                var now = clock.Now;
-                foreach (var item in schedule)
-                {
-                    if (item.Due <= now)
-                        return true;
-                }
-                return false;
+                return delivering || AnyDue();
             }
         }
+    }
+
+    /// <summary>
+    /// Wakes the worker and waits, at most <paramref name="timeout"/>, until every answer due by the clock has been handed
+    /// on. Called once a frame after the clock moves, it makes an answer land at the same frame however fast the frames
+    /// come; true when nothing due is left.
+    /// </summary>
+    public bool Settle(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (gate)
+        {
+            while (true)
+            {
+                if (!delivering && !AnyDue())
+                    return true;
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || disposed)
+                    return false;
+                Monitor.PulseAll(gate);
+                Monitor.Wait(gate, left);
+            }
+        }
+    }
+
+    // Caller holds the gate.
+    private bool AnyDue()
+    {
+        var now = clock.Now;
+        foreach (var item in schedule)
+        {
+            if (item.Due <= now)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The code initialisation ends with for these credentials: 0 when they have the right form.</summary>
@@ -373,7 +400,11 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
             finally
             {
                 lock (gate)
+                {
                     delivering = false;
+                    // Settle may be waiting for this answer.
+                    Monitor.PulseAll(gate);
+                }
             }
         }
     }

@@ -25,6 +25,17 @@ public interface IRenderBackend
     {
     }
 
+    /// <summary>
+    /// A picture's size from its header alone, so a sprite can be laid out before its texture exists; false when the
+    /// backend does not say (the picture is then loaded at once) or the picture is refused.
+    /// </summary>
+    bool TryPictureSize(byte[] pngBytes, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        return false;
+    }
+
     int TextureWidth(int texture);
 
     int TextureHeight(int texture);
@@ -43,6 +54,14 @@ public interface IRenderBackend
 
     /// <summary>Distance between baselines of two lines at <paramref name="size"/>: the height of a line box.</summary>
     float LineHeight(int font, float size);
+
+    /// <summary>
+    /// Rasterises the glyphs of <paramref name="text"/> at <paramref name="size"/> now, so drawing them later costs
+    /// nothing new; sizes prepared are the ones later draws close to them are made from. Optional.
+    /// </summary>
+    void PrepareGlyphs(int font, string text, float size)
+    {
+    }
 
     /// <summary>Starts a frame into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     void Begin(int width, int height);

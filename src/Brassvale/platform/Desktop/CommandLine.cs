@@ -7,7 +7,7 @@ namespace Brassvale.Platform.Desktop;
 public sealed record CommandLine
 {
     public const string Usage =
-        "usage: Brassvale --version | [--assets DIR] [--settings-dir DIR] [--seed N] [--headless] [--frames N] "
+        "usage: Brassvale --version | [--assets DIR] [--settings-dir DIR] [--seed N] [--headless [--fast]] [--frames N] "
         + "[--screenshot FILE.png] [--state-out FILE.json] [--script FILE] [--gallery NAME] [--size WxH]";
 
     /// <summary>Largest frame side <c>--size</c> accepts: bigger than any display, small enough for a render target.</summary>
@@ -23,6 +23,9 @@ public sealed record CommandLine
 
     /// <summary>No window: the offscreen video driver, frames drawn into a render target.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>Headless frames one after another as fast as they come, each still 1/60 s of game time.</summary>
+    public bool Fast { get; init; }
 
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
@@ -64,6 +67,9 @@ public sealed record CommandLine
             {
                 case "--headless":
                     result = result with { Headless = true };
+                    continue;
+                case "--fast":
+                    result = result with { Fast = true };
                     continue;
                 case "--assets":
                 case "--settings-dir":
@@ -141,6 +147,11 @@ public sealed record CommandLine
                     result = result with { Size = size };
                     break;
             }
+        }
+        if (result.Fast && !result.Headless)
+        {
+            error = "--fast steps headless frames only; add --headless";
+            return false;
         }
         return true;
     }

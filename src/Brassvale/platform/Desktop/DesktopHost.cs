@@ -54,9 +54,13 @@ public sealed class DesktopHost : Game, IWindowControl
     // Only when SDL offers no event watch.
     private PolledInput? polledInput;
     private SpriteBatchRenderer? renderer;
+    private UnseenFrameBackend? unseen;
+    private bool unseenFrame;
     private SpriteBatch? blit;
     private RenderTarget2D? target;
     private bool started;
+    private bool shown;
+    private int framesStepped;
     private bool exitApproved;
     private bool screenshotDone;
     private int framesDrawn;
@@ -95,7 +99,8 @@ public sealed class DesktopHost : Game, IWindowControl
 
         graphics = new GraphicsDeviceManager(this)
         {
-            SynchronizeWithVerticalRetrace = true,
+            // Nobody sees a headless frame: the pacer holds it to the rate, or --fast lets it run.
+            SynchronizeWithVerticalRetrace = !options.Headless,
             HardwareModeSwitch = false,
         };
         var (width, height) = options.Size
@@ -212,6 +217,7 @@ public sealed class DesktopHost : Game, IWindowControl
     {
         base.LoadContent();
         renderer = new SpriteBatchRenderer(GraphicsDevice, log);
+        unseen = new UnseenFrameBackend(renderer);
         blit = new SpriteBatch(GraphicsDevice);
         GlRenderer = SdlWindow.GlRenderer();
         eventWatch = SdlEventWatch.TryStart(inputQueue, log);
@@ -238,7 +244,10 @@ public sealed class DesktopHost : Game, IWindowControl
     {
         if (!started || exitApproved)
             return;
-        var elapsed = pacer.WaitForFrame();
+        // MonoGame steps twice before it first draws: the pacer starts with the first frame shown, and --fast lets
+        // every headless frame start as soon as the last one is done.
+        var elapsed = !shown || (options.Headless && options.Fast) ? (framesStepped > 0 ? HeadlessFrameTime : 0) : pacer.WaitForFrame();
+        framesStepped++;
         // Nobody watches a headless run: every frame is exactly one 60th of a second, so a seeded script plays the
         // same way however long a frame really took (a screenshot, a slow software renderer).
         var dt = options.Headless ? (elapsed > 0 ? HeadlessFrameTime : 0f) : (float)Math.Min(elapsed, MaxFrameTime);
@@ -265,6 +274,15 @@ public sealed class DesktopHost : Game, IWindowControl
             return;
         var width = Width;
         var height = Height;
+        unseenFrame = !Seen();
+        if (unseenFrame)
+        {
+            // Laid out and walked like any frame, so the next one is the same; only the pixels are left out.
+            game.Draw(unseen!, width, height);
+            framesDrawn++;
+            EndFrame();
+            return;
+        }
         if (drawOffscreen)
         {
             EnsureTarget(width, height);
@@ -293,13 +311,36 @@ public sealed class DesktopHost : Game, IWindowControl
                 if (!SaveTarget(script.Screenshots[i]))
                     ExitCode = 1;
             }
-            // A script's quit is the window's close button: the game leaves its own way (and saves).
-            if (script.QuitRequested && !exitApproved)
-                QuitOnSignal();
         }
+        EndFrame();
+    }
 
+    // The script's quit and the frame limit, after every frame drawn or not.
+    private void EndFrame()
+    {
+        // A script's quit is the window's close button: the game leaves its own way (and saves).
+        if (script is { QuitRequested: true } && !exitApproved)
+            QuitOnSignal();
         if (options.Frames is int limit && framesDrawn >= limit && !exitApproved)
             Quit();
+    }
+
+    // Headless --fast rasterises only the frames a picture is taken of: a script's screenshots and, with
+    // --screenshot, every frame (the one the program ends on is kept).
+    private bool Seen() =>
+        !(options.Headless && options.Fast) || options.ScreenshotPath is not null || script is { Screenshots.Count: > 0 } || !shown;
+
+    protected override void EndDraw()
+    {
+        // Nothing was drawn: nothing to present.
+        if (unseenFrame)
+            return;
+        base.EndDraw();
+        if (shown)
+            return;
+        // The moment start-up ends for the player: the log says it, so start-up can be timed from outside.
+        shown = true;
+        log.Info("[Start] first frame shown");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -15,6 +15,29 @@ public static partial class NativeEnvironment
             throw new InvalidOperationException($"could not set {name} in the process environment");
     }
 
+    /// <summary>
+    /// Linux: large native blocks (decoded pictures, glyph bitmaps, texture uploads) get pages of their own, handed back
+    /// when freed. Otherwise the C library raises its threshold after the first big free and keeps tens of megabytes
+    /// of loading scraps resident for the rest of the session. Elsewhere, or without the call, nothing changes.
+    /// </summary>
+    public static void ReturnLargeBlocks()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            mallopt(MmapThreshold, 128 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    private const int MmapThreshold = -3;
+
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc")]
+    private static partial int mallopt(int param, int value);
 }

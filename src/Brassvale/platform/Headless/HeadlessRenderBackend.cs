@@ -39,6 +39,11 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public List<Command> Commands { get; } = new();
 
+    /// <summary>Every <see cref="PrepareGlyphs"/> call, in order.</summary>
+    public List<(int Font, string Text, float Size)> PreparedGlyphs { get; } = new();
+
+    public void PrepareGlyphs(int font, string text, float size) => PreparedGlyphs.Add((font, text, size));
+
     public int FrameWidth { get; private set; }
 
     public int FrameHeight { get; private set; }
@@ -81,6 +86,16 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         PngHeader.TryReadSize(pngBytes, out var width, out var height);
         textures.Add((width, height));
         return textures.Count - 1;
+    }
+
+    /// <summary>Answers <see cref="TryPictureSize"/> as the desktop does, so the kit may put pictures off; off by default.</summary>
+    public bool DefersPictures { get; set; }
+
+    public bool TryPictureSize(byte[] pngBytes, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        return DefersPictures && pngBytes != null && PngHeader.Problem(pngBytes) == null && PngHeader.TryReadSize(pngBytes, out width, out height);
     }
 
     public int TextureWidth(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Width : 0;

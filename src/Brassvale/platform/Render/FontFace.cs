@@ -14,7 +14,12 @@ public sealed class FontFace : IDisposable
     // Advances are measured once per glyph at this em and scaled: the rasteriser is unhinted, so metrics are linear.
     private const float MetricEm = 64f;
 
+    // How far a drawn size may be from a prepared one and still be made from its glyphs (scaled): a label that grows
+    // or shrinks in an animation then needs no glyphs of its own at every pixel size it passes.
+    private const float NearPrepared = 0.12f;
+
     private readonly Dictionary<int, float> advances = new();
+    private readonly List<float> prepared = new();
     private readonly float rasterPerEm;
 
     private FontFace(FontSystem system, float rasterPerEm)
@@ -48,6 +53,39 @@ public sealed class FontFace : IDisposable
 
     /// <summary>The size to ask the rasteriser for so that glyphs come out with an em of <paramref name="em"/>.</summary>
     public float RasterSize(float em) => em * rasterPerEm;
+
+    /// <summary>Marks the whole pixel size for <paramref name="rasterSize"/> as prepared and returns it.</summary>
+    public float Prepare(float rasterSize)
+    {
+        var pixelSize = MathF.Max(1f, MathF.Round(rasterSize));
+        if (!prepared.Contains(pixelSize))
+            prepared.Add(pixelSize);
+        return pixelSize;
+    }
+
+    /// <summary>
+    /// The whole pixel size to rasterise <paramref name="rasterSize"/> at: its own when prepared or when no prepared size
+    /// is near, else the nearest prepared one.
+    /// </summary>
+    public float PixelSizeFor(float rasterSize)
+    {
+        var own = MathF.Max(1f, MathF.Round(rasterSize));
+        var best = own;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < prepared.Count; i++)
+        {
+            var p = prepared[i];
+            if (p == own)
+                return own;
+            var distance = MathF.Abs(p - rasterSize);
+            if (distance < bestDistance && distance <= rasterSize * NearPrepared)
+            {
+                best = p;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
 
     /// <summary>Horizontal advance of one character at an em of <paramref name="em"/>.</summary>
     public float Advance(int codePoint, float em)

@@ -17,7 +17,9 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     private readonly ILogSink log;
     private readonly SpriteBatch batch;
     private readonly List<Texture2D> textures = new();
-    private readonly Dictionary<byte[], Task<DecodedPicture?>> decoding = new(ReferenceEqualityComparer.Instance);
+    // Process-wide: a picture may be set decoding before the device (and this renderer) exists.
+    private static readonly Dictionary<byte[], Task<DecodedPicture?>> decoding = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<byte[], Task<FontFace?>> opening = new(ReferenceEqualityComparer.Instance);
     private readonly List<FontFace> fonts = new();
     private readonly List<Rectangle> clips = new();
     private readonly RasterizerState scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -63,15 +65,24 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
-    public void DecodeAhead(byte[] pngBytes)
+    public void DecodeAhead(byte[] pngBytes) => DecodeEarly(pngBytes);
+
+    /// <summary>Starts decoding a picture on a worker before any renderer exists; the renderer's LoadTexture of the same array uploads it.</summary>
+    public static void DecodeEarly(byte[] pngBytes)
     {
         // A refused picture is left to LoadTexture, which says why.
         if (pngBytes == null || PngHeader.Problem(pngBytes) != null)
             return;
-        lock (decoding)
+        StartOnce(decoding, pngBytes, DecodePremultiplied);
+    }
+
+    // One worker per file, whoever asks first.
+    private static void StartOnce<T>(Dictionary<byte[], Task<T>> started, byte[] bytes, Func<byte[], T> work)
+    {
+        lock (started)
         {
-            if (!decoding.ContainsKey(pngBytes))
-                decoding[pngBytes] = Task.Run(() => DecodePremultiplied(pngBytes));
+            if (!started.ContainsKey(bytes))
+                started[bytes] = Task.Run(() => work(bytes));
         }
     }
 
@@ -139,6 +150,34 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
+    public bool TryPictureSize(byte[] pngBytes, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        return pngBytes != null && PngHeader.Problem(pngBytes) == null && PngHeader.TryReadSize(pngBytes, out width, out height);
+    }
+
+    /// <summary>Opens a font on a worker before any renderer exists; the renderer's LoadFont of the same array takes it over.</summary>
+    public static void OpenFontEarly(byte[] fontBytes)
+    {
+        if (fontBytes == null || fontBytes.Length < 12 || IsCollection(fontBytes) || !FontFile.IsSingleFont(fontBytes))
+            return;
+        // A file the rasteriser refuses is opened again by LoadFont, which says why.
+        StartOnce(opening, fontBytes, TryOpen);
+    }
+
+    private static FontFace? TryOpen(byte[] fontBytes)
+    {
+        try
+        {
+            return FontFace.Open(fontBytes);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
     public int TextureWidth(int texture) => Valid(textures, texture) ? textures[texture].Width : 0;
 
     public int TextureHeight(int texture) => Valid(textures, texture) ? textures[texture].Height : 0;
@@ -152,6 +191,14 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             log.Warning("[UiKit] font could not be opened: not a TrueType or OpenType file");
             return -1;
         }
+        Task<FontFace?>? early;
+        lock (opening)
+        {
+            if (!opening.Remove(fontBytes, out early))
+                early = null;
+        }
+        if (early?.Result is { } opened)
+            return Add(fonts, opened);
         try
         {
             return Add(fonts, FontFace.Open(fontBytes));
@@ -202,7 +249,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             return;
         // Rasterise at the nearest whole pixel size and scale the rest, so sizes share glyph atlases.
         var rasterSize = fonts[font].RasterSize(size);
-        var pixelSize = MathF.Max(1f, MathF.Round(rasterSize));
+        var pixelSize = fonts[font].PixelSizeFor(rasterSize);
         var face = fonts[font].System.GetFont(pixelSize);
         var scale = new Vector2(rasterSize / pixelSize);
         var tint = Premultiply(color);
@@ -216,6 +263,21 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             var step = new Vector2(MathF.Cos(rotation) * shift, MathF.Sin(rotation) * shift);
             face.DrawText(batch, text, at + step, tint, rotation, Vector2.Zero, scale);
         }
+    }
+
+    public void PrepareGlyphs(int font, string text, float size)
+    {
+        if (!Valid(fonts, font) || string.IsNullOrEmpty(text) || size <= 0.5f)
+            return;
+        var face = fonts[font];
+        var pixelSize = face.Prepare(face.RasterSize(size));
+        // Drawing is what rasterises a glyph into the atlas: far off the target, where nothing of it lands.
+        var own = !begun;
+        if (own)
+            batch.Begin();
+        face.System.GetFont(pixelSize).DrawText(batch, text, new Vector2(-1e6f, -1e6f), Color.Transparent);
+        if (own)
+            batch.End();
     }
 
     public void PushClip(int x, int y, int width, int height)

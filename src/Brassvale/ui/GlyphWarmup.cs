@@ -1,0 +1,126 @@
+using Brassvale.Platform.Contracts;
+
+namespace Brassvale.Ui;
+
+/// <summary>
+/// Has the backend rasterise, ahead of play, the glyphs the canvas will draw: every label's own text and the digits
+/// at the label's size, and for the labels given the texts they will show (technology names, notices). A glyph
+/// rasterised in the middle of play costs that frame its time and its bytes; here the work is cut into pieces that
+/// frames at the menu take a few of each.
+/// </summary>
+public sealed class GlyphWarmup
+{
+    /// <summary>What amounts, counts, times and percentages are written with, in every style the player may pick.</summary>
+    public const string NumberCharacters = "0123456789.,:+-−%×÷/()[] KMBTQa万亿秒s";
+
+    // Characters per piece of work: small enough that a frame's share of the warm-up stays short.
+    private const int PieceLength = 24;
+
+    private readonly List<(int Font, string Text, float Size)> pieces = new();
+    private int next;
+
+    /// <summary>Pieces of text handed to the backend so far and in all.</summary>
+    public int Prepared => next;
+
+    public int Count => pieces.Count;
+
+    public bool Done => next >= pieces.Count;
+
+    /// <summary>
+    /// What to warm: every label under <paramref name="canvas"/>'s root (active or not) at the canvas's scale, with the
+    /// digits, and each label of <paramref name="vocabulary"/> with its texts too.
+    /// </summary>
+    public static GlyphWarmup Plan(UiCanvas canvas, IEnumerable<(Label Label, IEnumerable<string> Texts)>? vocabulary = null)
+    {
+        var sets = new Dictionary<(int Font, float Size), HashSet<int>>();
+        var scale = canvas.ScaleFactor;
+        Collect(canvas.Root, scale, sets);
+        if (vocabulary != null)
+        {
+            foreach (var (label, texts) in vocabulary)
+            {
+                foreach (var text in texts)
+                    Add(sets, label, scale, text);
+            }
+        }
+        var plan = new GlyphWarmup();
+        var builder = new System.Text.StringBuilder();
+        foreach (var ((font, size), codePoints) in sets)
+        {
+            builder.Clear();
+            foreach (var c in codePoints)
+            {
+                builder.Append(char.ConvertFromUtf32(c));
+                if (builder.Length >= PieceLength)
+                {
+                    plan.pieces.Add((font, builder.ToString(), size));
+                    builder.Clear();
+                }
+            }
+            if (builder.Length > 0)
+                plan.pieces.Add((font, builder.ToString(), size));
+        }
+        return plan;
+    }
+
+    /// <summary>
+    /// Hands the next <paramref name="count"/> pieces to the backend; true once all are done. A count, not a time: the
+    /// atlas then fills in the same order on every machine, and a headless picture comes out the same.
+    /// </summary>
+    public bool Continue(IRenderBackend backend, int count)
+    {
+        for (var n = 0; n < count && next < pieces.Count; n++)
+        {
+            var (font, text, size) = pieces[next++];
+            backend.PrepareGlyphs(font, text, size);
+            // Layout measures each character once per face; that too is done now rather than in play.
+            for (var i = 0; i < text.Length; i++)
+                backend.Advance(font, char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i++) : text[i], size);
+        }
+        return Done;
+    }
+
+    /// <summary>Everything left, now.</summary>
+    public void Finish(IRenderBackend backend) => Continue(backend, int.MaxValue);
+    private static void Collect(Element element, float scale, Dictionary<(int, float), HashSet<int>> sets)
+    {
+        if (element.Graphic is Label label)
+        {
+            Add(sets, label, scale, label.Text);
+            Add(sets, label, scale, NumberCharacters);
+        }
+        for (var i = 0; i < element.ChildCount; i++)
+            Collect(element.GetChild(i), scale, sets);
+    }
+
+    // The face and size UiRenderer draws the label with, at rest.
+    private static void Add(Dictionary<(int, float), HashSet<int>> sets, Label label, float scale, string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return;
+        var font = label.EffectiveFont;
+        if (font.Backend == null)
+            return;
+        var handle = label.FontStyle == FontStyle.Bold && font.Bold >= 0 ? font.Bold : font.Regular;
+        if (handle < 0)
+            return;
+        foreach (var size in new[] { label.FontSize, label.ShownFontSize })
+        {
+            var key = (handle, size * scale);
+            if (!sets.TryGetValue(key, out var set))
+                sets[key] = set = new HashSet<int>();
+            for (var i = 0; i < text.Length; i++)
+            {
+                if (char.IsSurrogatePair(text, i))
+                {
+                    set.Add(char.ConvertToUtf32(text, i));
+                    i++;
+                }
+                else if (!char.IsControl(text[i]))
+                {
+                    set.Add(text[i]);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Brassvale.Platform.Headless;
+using Brassvale.Ui;
+
+namespace Brassvale.Tests.Ui;
+
+/// <summary>Pictures put off until after the first frame: laid out from their header, drawn as nothing, uploaded together.</summary>
+[Collection("UiKit")]
+public sealed class DeferredPictureTests : IDisposable
+{
+    public void Dispose() => UiKit.Init(new HeadlessRenderBackend(), new MemoryAssetReader(), new RecordingLog());
+
+    private static HeadlessRenderBackend Start(bool defers)
+    {
+        var assets = new TestAssets().WithPicture("menu", 108, 192).WithPicture("later", 96, 48);
+        var backend = new HeadlessRenderBackend { DefersPictures = defers };
+        UiKit.Init(backend, assets, new RecordingLog());
+        UiKit.DeferPictures("menu");
+        return backend;
+    }
+
+    [Fact]
+    public void A_picture_put_off_has_its_size_at_once_draws_nothing_and_gets_its_texture_with_the_rest()
+    {
+        var backend = Start(defers: true);
+        var menu = UiKit.LoadSprite("menu")!;
+        var later = UiKit.LoadSprite("later")!;
+        var canvas = new UiCanvas();
+        var image = UiKit.Image("later", canvas.Root, later, UiColor.White);
+        UiKit.Stretch(image.Element);
+
+        Assert.False(menu.Pending);
+        Assert.True(menu.Texture >= 0);
+        Assert.True(later.Pending);
+        Assert.Equal(new Vector4(0, 0, 96, 48), later.Source);
+        canvas.Draw(backend, 1080, 1920);
+        Assert.DoesNotContain(backend.Commands, c => c.Kind == HeadlessRenderBackend.CommandKind.Quad);
+
+        Assert.Equal(1, UiKit.LoadDeferredPictures());
+
+        Assert.False(later.Pending);
+        Assert.True(later.Texture >= 0);
+        Assert.Equal(new Vector4(0, 0, 96, 48), later.Source);
+        backend.Commands.Clear();
+        canvas.Draw(backend, 1080, 1920);
+        Assert.Contains(backend.Commands, c => c.Kind == HeadlessRenderBackend.CommandKind.Quad && c.Handle == later.Texture);
+        // From then on pictures load at once again.
+        Assert.False(UiKit.LoadSprite("later")!.Pending);
+    }
+
+    [Fact]
+    public void A_backend_that_cannot_read_a_header_loads_every_picture_at_once()
+    {
+        Start(defers: false);
+
+        Assert.False(UiKit.LoadSprite("later")!.Pending);
+        Assert.Equal(0, UiKit.LoadDeferredPictures());
+    }
+}
