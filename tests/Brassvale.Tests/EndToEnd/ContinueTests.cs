@@ -140,7 +140,7 @@ public sealed class ContinueTests : IDisposable
     private string Launch(params string[] args)
     {
         var (exitCode, log) = ProgramLaunchTests.Launch(temp.Path, TimeSpan.FromSeconds(180),
-            ["--headless", "--seed", Seed.ToString(CultureInfo.InvariantCulture), .. args]);
+            ["--headless", "--fast", "--seed", Seed.ToString(CultureInfo.InvariantCulture), .. args]);
         Assert.True(exitCode == 0, $"exit code {exitCode}; log:\n{log}");
         return log;
     }
