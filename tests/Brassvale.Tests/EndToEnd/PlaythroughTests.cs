@@ -10,7 +10,7 @@ namespace Brassvale.Tests.EndToEnd;
 /// </summary>
 public sealed class PlaythroughTests : IDisposable
 {
-    private const int Seed = 7;
+    private const int Seed = 15;
 
     // Canvas units (1080 × 1920). A screenshot is taken after its frame's input, hence "wait 1" after each.
     private const string FirstLaunch = """
