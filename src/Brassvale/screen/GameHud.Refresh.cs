@@ -153,37 +153,49 @@ public sealed partial class GameHud
         unlockHint.Element.Offset = new Vector2(24f, 27f * unlock.Value.LineCount + 200f);
     }
 
+    // The unlock lines change every refresh while a time trigger counts down: written into one builder, one string out.
+    private readonly System.Text.StringBuilder unlockText = new(256);
+
     private string ComposeUnlockLines(UnlockInputs u)
     {
-        string? time = null, rate = null, token = null;
+        var text = unlockText.Clear();
         if (u.HasTime)
         {
-            time = u.Time < 0 ? Gold + TextKeys.UnlockTimeDone.Text + EndColor
-                : u.Time == 0 ? TextKeys.UnlockTimeSoon.Text
-                : TextKeys.UnlockTimeLeft.Format(u.Time.ToString("0.0", CultureInfo.InvariantCulture));
+            if (u.Time < 0)
+                text.Append(Gold).Append(TextKeys.UnlockTimeDone.Text).Append(EndColor);
+            else if (u.Time == 0)
+                text.Append(TextKeys.UnlockTimeSoon.Text);
+            else
+                TextKeys.UnlockTimeLeft.AppendFormat(text, u.Time.ToString("0.0", CultureInfo.InvariantCulture));
+            text.Append('\n');
         }
 
-        var demand = u.Missing > 0 ? TextKeys.UnlockDemandMissing.Format(Amount(u.Missing)) : Gold + TextKeys.UnlockDemandMet.Text + EndColor;
+        if (u.Missing > 0)
+            TextKeys.UnlockDemandMissing.AppendFormat(text, Amount(u.Missing));
+        else
+            text.Append(Gold).Append(TextKeys.UnlockDemandMet.Text).Append(EndColor);
 
         if (u.HasRate)
         {
-            rate = u.Rate < 0 ? Gold + TextKeys.UnlockRateDone.Text + EndColor
-                : u.Rate == 0 ? TextKeys.UnlockRateSoon.Text
-                : TextKeys.UnlockRateLeft.Format(Amount(u.Rate));
+            text.Append('\n');
+            if (u.Rate < 0)
+                text.Append(Gold).Append(TextKeys.UnlockRateDone.Text).Append(EndColor);
+            else if (u.Rate == 0)
+                text.Append(TextKeys.UnlockRateSoon.Text);
+            else
+                TextKeys.UnlockRateLeft.AppendFormat(text, Amount(u.Rate));
         }
         if (u.HasToken)
         {
-            token = u.Token < 0 ? Gold + TextKeys.UnlockTokenDone.Text + EndColor
-                : u.Token == 0 ? TextKeys.UnlockTokenSoon.Text
-                : TextKeys.UnlockTokenLeft.Format(Amount(u.Token));
+            text.Append('\n');
+            if (u.Token < 0)
+                text.Append(Gold).Append(TextKeys.UnlockTokenDone.Text).Append(EndColor);
+            else if (u.Token == 0)
+                text.Append(TextKeys.UnlockTokenSoon.Text);
+            else
+                TextKeys.UnlockTokenLeft.AppendFormat(text, Amount(u.Token));
         }
-
-        var text = time == null ? demand : time + "\n" + demand;
-        if (rate != null)
-            text += "\n" + rate;
-        if (token != null)
-            text += "\n" + token;
-        return text;
+        return text.ToString();
     }
 
     /// <summary>One line per running effect, in technology order, each in the colour its technology gives.</summary>

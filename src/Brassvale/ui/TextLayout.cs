@@ -9,9 +9,10 @@ public sealed class TextLayout
     private float[] advances = new float[64];
     private bool measureOnly;
 
-    public List<TextLine> Lines { get; } = new();
+    // Room for a few lines from the start: a label's first layout, often mid-play, then grows nothing.
+    public List<TextLine> Lines { get; } = new(4);
 
-    public List<TextRun> Runs { get; } = new();
+    public List<TextRun> Runs { get; } = new(4);
 
     /// <summary>The widest line.</summary>
     public float Width { get; private set; }
