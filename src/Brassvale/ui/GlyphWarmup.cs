@@ -30,7 +30,12 @@ public sealed class GlyphWarmup
     /// What to warm: every label under <paramref name="canvas"/>'s root (active or not) at the canvas's scale, with the
     /// digits, and each label of <paramref name="vocabulary"/> with its texts too.
     /// </summary>
-    public static GlyphWarmup Plan(UiCanvas canvas, IEnumerable<(Label Label, IEnumerable<string> Texts)>? vocabulary = null)
+    /// <remarks>
+    /// Each of <paramref name="scaled"/> is a label that an animation draws larger or smaller than at rest: everything
+    /// planned for it is planned at its size times the scale too, so the animation's frames find their glyphs ready.
+    /// </remarks>
+    public static GlyphWarmup Plan(UiCanvas canvas, IEnumerable<(Label Label, IEnumerable<string> Texts)>? vocabulary = null,
+        IEnumerable<(Label Label, float Scale)>? scaled = null)
     {
         var sets = new Dictionary<(int Font, float Size), HashSet<int>>();
         var scale = canvas.ScaleFactor;
@@ -41,6 +46,33 @@ public sealed class GlyphWarmup
             {
                 foreach (var text in texts)
                     Add(sets, label, scale, text);
+            }
+        }
+        if (scaled != null)
+        {
+            var own = new Dictionary<(int Font, float Size), HashSet<int>>();
+            foreach (var (label, by) in scaled)
+            {
+                own.Clear();
+                Add(own, label, scale, label.Text);
+                Add(own, label, scale, NumberCharacters);
+                if (vocabulary != null)
+                {
+                    foreach (var (other, texts) in vocabulary)
+                    {
+                        if (other != label)
+                            continue;
+                        foreach (var text in texts)
+                            Add(own, label, scale, text);
+                    }
+                }
+                foreach (var ((font, size), codePoints) in own)
+                {
+                    var key = (font, size * by);
+                    if (!sets.TryGetValue(key, out var set))
+                        sets[key] = set = new HashSet<int>();
+                    set.UnionWith(codePoints);
+                }
             }
         }
         var plan = new GlyphWarmup();
