@@ -101,6 +101,10 @@ public sealed partial class Bootstrap
                 yield return (row.effectText, descriptions);
             }
         }
+        if (hud != null)
+            yield return (hud.BuffList, [.. names, TextKeys.HudBuff.Text]);
+        if (infoBar?.ArrowText is { } arrow)
+            yield return (arrow, ["▲▼"]);
         if (tutorial?.LineText is { } line)
             yield return (line, [.. Tutorial.Lines, Tutorial.TechTipLine]);
         // The diagnostics name the deployment, the player and the device in plain ASCII.

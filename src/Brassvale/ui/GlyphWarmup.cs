@@ -46,6 +46,7 @@ public sealed class GlyphWarmup
             {
                 foreach (var text in texts)
                     Add(sets, label, scale, text);
+                AddFitted(sets, label, scale, texts, 1f);
             }
         }
         if (scaled != null)
@@ -64,6 +65,7 @@ public sealed class GlyphWarmup
                             continue;
                         foreach (var text in texts)
                             Add(own, label, scale, text);
+                        AddFitted(own, label, scale, texts, 1f);
                     }
                 }
                 foreach (var ((font, size), codePoints) in own)
@@ -125,8 +127,24 @@ public sealed class GlyphWarmup
             Collect(element.GetChild(i), scale, sets);
     }
 
+    // A label that shrinks its text to fit draws each text at a size of its own: each is found by showing the text
+    // for a moment, the label's own text put back after.
+    private static void AddFitted(Dictionary<(int, float), HashSet<int>> sets, Label label, float scale, IEnumerable<string> texts, float by)
+    {
+        if (!label.ShrinkToFit || label.Element == null)
+            return;
+        var own = label.Text;
+        foreach (var text in texts)
+        {
+            label.Text = text;
+            Add(sets, label, scale * by, text, label.ShownFontSize);
+        }
+        label.Text = own;
+        _ = label.ShownFontSize;
+    }
+
     // The face and size UiRenderer draws the label with, at rest.
-    private static void Add(Dictionary<(int, float), HashSet<int>> sets, Label label, float scale, string? text)
+    private static void Add(Dictionary<(int, float), HashSet<int>> sets, Label label, float scale, string? text, int fitted = -1)
     {
         if (string.IsNullOrEmpty(text))
             return;
@@ -136,7 +154,7 @@ public sealed class GlyphWarmup
         var handle = label.FontStyle == FontStyle.Bold && font.Bold >= 0 ? font.Bold : font.Regular;
         if (handle < 0)
             return;
-        foreach (var size in new[] { label.FontSize, label.ShownFontSize })
+        foreach (var size in fitted > 0 ? new[] { fitted } : new[] { label.FontSize, label.ShownFontSize })
         {
             var key = (handle, size * scale);
             if (!sets.TryGetValue(key, out var set))

@@ -52,4 +52,25 @@ public class TextAllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_text_that_changes_in_one_line_keeps_the_strings_of_the_others()
+    {
+        var font = new Font(null, -1, -1, "fixed");
+        var spans = new List<RichText.Span>();
+        var layout = new TextLayout();
+        void Build(string text)
+        {
+            spans.Clear();
+            spans.Add(new RichText.Span(0, text.Length, false, default));
+            layout.Build(text, spans, font, 20f, false, false, 1000f, 1f);
+        }
+        Build("时间解锁：还剩 96.6 秒\n速率解锁：还差 10.0 /s");
+        var unchanged = layout.Runs[1].Text;
+
+        Build("时间解锁：还剩 96.5 秒\n速率解锁：还差 10.0 /s");
+
+        Assert.Equal("时间解锁：还剩 96.5 秒", layout.Runs[0].Text);
+        Assert.Same(unchanged, layout.Runs[1].Text);
+    }
 }
