@@ -161,12 +161,7 @@ public sealed partial class GameHud
         var text = unlockText.Clear();
         if (u.HasTime)
         {
-            if (u.Time < 0)
-                text.Append(Gold).Append(TextKeys.UnlockTimeDone.Text).Append(EndColor);
-            else if (u.Time == 0)
-                text.Append(TextKeys.UnlockTimeSoon.Text);
-            else
-                TextKeys.UnlockTimeLeft.AppendFormat(text, u.Time.ToString("0.0", CultureInfo.InvariantCulture));
+            AppendTrigger(text, u.Time, TextKeys.UnlockTimeDone, TextKeys.UnlockTimeSoon, TextKeys.UnlockTimeLeft, seconds: true);
             text.Append('\n');
         }
 
@@ -176,26 +171,21 @@ public sealed partial class GameHud
             text.Append(Gold).Append(TextKeys.UnlockDemandMet.Text).Append(EndColor);
 
         if (u.HasRate)
-        {
-            text.Append('\n');
-            if (u.Rate < 0)
-                text.Append(Gold).Append(TextKeys.UnlockRateDone.Text).Append(EndColor);
-            else if (u.Rate == 0)
-                text.Append(TextKeys.UnlockRateSoon.Text);
-            else
-                TextKeys.UnlockRateLeft.AppendFormat(text, Amount(u.Rate));
-        }
+            AppendTrigger(text.Append('\n'), u.Rate, TextKeys.UnlockRateDone, TextKeys.UnlockRateSoon, TextKeys.UnlockRateLeft, seconds: false);
         if (u.HasToken)
-        {
-            text.Append('\n');
-            if (u.Token < 0)
-                text.Append(Gold).Append(TextKeys.UnlockTokenDone.Text).Append(EndColor);
-            else if (u.Token == 0)
-                text.Append(TextKeys.UnlockTokenSoon.Text);
-            else
-                TextKeys.UnlockTokenLeft.AppendFormat(text, Amount(u.Token));
-        }
+            AppendTrigger(text.Append('\n'), u.Token, TextKeys.UnlockTokenDone, TextKeys.UnlockTokenSoon, TextKeys.UnlockTokenLeft, seconds: false);
         return text.ToString();
+    }
+
+    // One trigger's line: done (below 0, in gold), about to fire (0), or what is left, in seconds or as an amount.
+    private void AppendTrigger(System.Text.StringBuilder text, double left, TextKey done, TextKey soon, TextKey remaining, bool seconds)
+    {
+        if (left < 0)
+            text.Append(Gold).Append(done.Text).Append(EndColor);
+        else if (left == 0)
+            text.Append(soon.Text);
+        else
+            remaining.AppendFormat(text, seconds ? left.ToString("0.0", CultureInfo.InvariantCulture) : Amount(left));
     }
 
     /// <summary>One line per running effect, in technology order, each in the colour its technology gives.</summary>
