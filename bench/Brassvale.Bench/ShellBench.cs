@@ -297,9 +297,9 @@ internal sealed class ShellBench
 
     private void Play()
     {
-        // The first frames build the menu and load what start-up left for after the first frame; they are the
-        // start-up, not play.
-        for (var i = 0; i < 30; i++)
+        // The first frames build the menu and load what start-up left for after the first frame, and the menu's frames
+        // rasterise the glyphs of play a few at a time; they are the start-up, not play.
+        for (var i = 0; i < 30 || (shell.Glyphs is { Done: false } && i < 600); i++)
         {
             Step();
             WaitForSdk();

@@ -40,5 +40,8 @@ public sealed class TextKey
     /// <summary>The text with each named placeholder filled in.</summary>
     public string Format(params ReadOnlySpan<(string Name, string Value)> values) => TextTemplate.Fill(Text, values);
 
+    /// <summary>Appends the text with "{0}" filled in, as <see cref="Format(string)"/> writes it.</summary>
+    public System.Text.StringBuilder AppendFormat(System.Text.StringBuilder text, string value) => TextTemplate.AppendFilled(text, Text, [value]);
+
     public override string ToString() => Name;
 }

@@ -8,6 +8,17 @@ namespace Brassvale.Data;
 /// </summary>
 internal static class TextTemplate
 {
+    // Texts are filled on the frame thread several times a second: one builder a thread, only the result is new.
+    [ThreadStatic]
+    private static StringBuilder? shared;
+
+    private static StringBuilder Shared()
+    {
+        var builder = shared ??= new StringBuilder(256);
+        builder.Clear();
+        return builder;
+    }
+
     /// <summary>The next placeholder at or after <paramref name="from"/>: its first index and its length, braces included.</summary>
     public static bool Next(ReadOnlySpan<char> text, int from, out int start, out int length)
     {
@@ -56,7 +67,12 @@ internal static class TextTemplate
     {
         if (!Next(template, 0, out _, out _))
             return template;
-        var text = new StringBuilder(template.Length + 16);
+        return AppendFilled(Shared(), template, values).ToString();
+    }
+
+    /// <summary>Appends the template with "{0}", "{1}" … replaced by the values, as <see cref="Fill(string, ReadOnlySpan{string})"/> writes it.</summary>
+    public static StringBuilder AppendFilled(StringBuilder text, string template, ReadOnlySpan<string> values)
+    {
         var at = 0;
         while (Next(template, at, out var start, out var length))
         {
@@ -68,13 +84,13 @@ internal static class TextTemplate
                 text.Append(template, start, length);
             at = start + length;
         }
-        return text.Append(template, at, template.Length - at).ToString();
+        return text.Append(template, at, template.Length - at);
     }
 
     /// <summary>The text with each "{name}" replaced by the value given for that name.</summary>
     public static string Fill(string template, ReadOnlySpan<(string Name, string Value)> values)
     {
-        var text = new StringBuilder(template.Length + 64);
+        var text = Shared();
         var at = 0;
         while (Next(template, at, out var start, out var length))
         {

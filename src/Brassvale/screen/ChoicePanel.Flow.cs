@@ -104,10 +104,22 @@ public sealed partial class ChoicePanel
             lockText.Text = TextKeys.ChoiceLock.Format(seconds.ToString("0.0", CultureInfo.CurrentCulture));
             return;
         }
-        if (lockText.Text.AsSpan().SequenceEqual(line[..written]))
+        var shown = line[..written];
+        if (lockText.Text.AsSpan().SequenceEqual(shown))
             return;
-        lockText.Text = new string(line[..written]);
+        // Every choice counts down through the same tenths: each line is made once and kept.
+        var slot = (int)MathF.Round(seconds * 10f);
+        if (slot < 0 || slot >= lockLines.Length)
+        {
+            lockText.Text = new string(shown);
+            return;
+        }
+        if (lockLines[slot] is not { } kept || !kept.AsSpan().SequenceEqual(shown))
+            lockLines[slot] = kept = new string(shown);
+        lockText.Text = kept;
     }
+
+    private readonly string?[] lockLines = new string?[100];
 
     /// <summary>
     /// A key's pick: the <paramref name="ordinal"/>-th card shown, top first, pressed the way a finger completes a

@@ -21,6 +21,9 @@ public sealed partial class GameHud
 
     public Label? NewsText => newsText;
 
+    /// <summary>The running effects' lines under the top bar.</summary>
+    public Label BuffList => buffListText;
+
     public void BuildNewsBar(Element strip)
     {
         var topCentre = new Vector2(0.5f, 1f);

@@ -153,37 +153,39 @@ public sealed partial class GameHud
         unlockHint.Element.Offset = new Vector2(24f, 27f * unlock.Value.LineCount + 200f);
     }
 
+    // The unlock lines change every refresh while a time trigger counts down: written into one builder, one string out.
+    private readonly System.Text.StringBuilder unlockText = new(256);
+
     private string ComposeUnlockLines(UnlockInputs u)
     {
-        string? time = null, rate = null, token = null;
+        var text = unlockText.Clear();
         if (u.HasTime)
         {
-            time = u.Time < 0 ? Gold + TextKeys.UnlockTimeDone.Text + EndColor
-                : u.Time == 0 ? TextKeys.UnlockTimeSoon.Text
-                : TextKeys.UnlockTimeLeft.Format(u.Time.ToString("0.0", CultureInfo.InvariantCulture));
+            AppendTrigger(text, u.Time, TextKeys.UnlockTimeDone, TextKeys.UnlockTimeSoon, TextKeys.UnlockTimeLeft, seconds: true);
+            text.Append('\n');
         }
 
-        var demand = u.Missing > 0 ? TextKeys.UnlockDemandMissing.Format(Amount(u.Missing)) : Gold + TextKeys.UnlockDemandMet.Text + EndColor;
+        if (u.Missing > 0)
+            TextKeys.UnlockDemandMissing.AppendFormat(text, Amount(u.Missing));
+        else
+            text.Append(Gold).Append(TextKeys.UnlockDemandMet.Text).Append(EndColor);
 
         if (u.HasRate)
-        {
-            rate = u.Rate < 0 ? Gold + TextKeys.UnlockRateDone.Text + EndColor
-                : u.Rate == 0 ? TextKeys.UnlockRateSoon.Text
-                : TextKeys.UnlockRateLeft.Format(Amount(u.Rate));
-        }
+            AppendTrigger(text.Append('\n'), u.Rate, TextKeys.UnlockRateDone, TextKeys.UnlockRateSoon, TextKeys.UnlockRateLeft, seconds: false);
         if (u.HasToken)
-        {
-            token = u.Token < 0 ? Gold + TextKeys.UnlockTokenDone.Text + EndColor
-                : u.Token == 0 ? TextKeys.UnlockTokenSoon.Text
-                : TextKeys.UnlockTokenLeft.Format(Amount(u.Token));
-        }
+            AppendTrigger(text.Append('\n'), u.Token, TextKeys.UnlockTokenDone, TextKeys.UnlockTokenSoon, TextKeys.UnlockTokenLeft, seconds: false);
+        return text.ToString();
+    }
 
-        var text = time == null ? demand : time + "\n" + demand;
-        if (rate != null)
-            text += "\n" + rate;
-        if (token != null)
-            text += "\n" + token;
-        return text;
+    // One trigger's line: done (below 0, in gold), about to fire (0), or what is left, in seconds or as an amount.
+    private void AppendTrigger(System.Text.StringBuilder text, double left, TextKey done, TextKey soon, TextKey remaining, bool seconds)
+    {
+        if (left < 0)
+            text.Append(Gold).Append(done.Text).Append(EndColor);
+        else if (left == 0)
+            text.Append(soon.Text);
+        else
+            remaining.AppendFormat(text, seconds ? left.ToString("0.0", CultureInfo.InvariantCulture) : Amount(left));
     }
 
     /// <summary>One line per running effect, in technology order, each in the colour its technology gives.</summary>

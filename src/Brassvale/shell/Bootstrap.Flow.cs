@@ -11,10 +11,8 @@ namespace Brassvale.Shell;
 // Moving between the menu and a run, production presses, and the simulation's events.
 public sealed partial class Bootstrap
 {
-    private double labelAmount = double.NaN;
-    private CultureInfo? labelCulture;
-    private AmountStyle labelStyle;
-    private string amountLabel = string.Empty;
+    // The last label of each source: clicks, bursts and the automatic report alternate, each repeating its own amount.
+    private readonly AmountLabelCache[] amountLabels = [new(), new(), new()];
 
     public bool Holding => holding;
 
@@ -327,7 +325,7 @@ public sealed partial class Bootstrap
         if (fx == null)
             return;
 
-        var label = AmountLabel(amount);
+        var label = AmountLabel(source, amount);
         for (var i = 0; i < effects; i++)
         {
             var x = services.Random.Range(-230f, 230f);
@@ -336,20 +334,29 @@ public sealed partial class Bootstrap
         }
     }
 
-    // A held press repeats the same amount many times over: its label is built once, not per press.
-    private string AmountLabel(double amount)
+    // A held press repeats the same amount many times over, and so does a steady rate: a label is built once, not per gain.
+    private string AmountLabel(TokenSource source, double amount)
     {
         var style = game?.AmountStyle ?? AmountStyle.Thousands;
-        if (amount != labelAmount || labelCulture != CultureInfo.CurrentCulture || labelStyle != style)
+        var cache = amountLabels[Math.Clamp((int)source, 0, amountLabels.Length - 1)];
+        if (amount != cache.Amount || cache.Culture != CultureInfo.CurrentCulture || cache.Style != style || cache.Text == null)
         {
-            labelAmount = amount;
-            labelCulture = CultureInfo.CurrentCulture;
-            labelStyle = style;
+            cache.Amount = amount;
+            cache.Culture = CultureInfo.CurrentCulture;
+            cache.Style = style;
             // Small gains keep their decimals; the 万 grouping starts where its first step does.
             var grouped = style == AmountStyle.TenThousands ? NumberText.GroupsAsAmount(amount, style) : amount >= 1000;
-            amountLabel = "+" + (grouped ? GameHud.FormatNumber(amount, style) : GameManager.Num(amount));
+            cache.Text = "+" + (grouped ? GameHud.FormatNumber(amount, style) : GameManager.Num(amount));
         }
-        return amountLabel;
+        return cache.Text;
+    }
+
+    private sealed class AmountLabelCache
+    {
+        public double Amount = double.NaN;
+        public CultureInfo? Culture;
+        public AmountStyle Style;
+        public string? Text;
     }
 
     /// <summary>How often the drawer was rebuilt for a changed unlock list (start-up makes it once).</summary>

@@ -21,7 +21,7 @@ public sealed partial class Bootstrap
         if (canvas == null)
             return;
         glyphScale = canvas.ScaleFactor;
-        glyphs = GlyphWarmup.Plan(canvas, PlayTexts());
+        glyphs = GlyphWarmup.Plan(canvas, PlayTexts(), ScaledLabels());
     }
 
     // Once a frame: a slice of the warm-up, or a new plan when the canvas's scale has changed.
@@ -34,6 +34,47 @@ public sealed partial class Bootstrap
     }
 
     private void FinishGlyphs() => glyphs?.Finish(services.Renderer);
+
+    private static readonly string PrintableAscii = string.Concat(Enumerable.Range(0x21, 0x7E - 0x21 + 1).Select(c => (char)c));
+
+    // The effects' amounts grow from 0.7 to 1.15 of their size, and a picked card pops up to 1.18 of its own: sizes
+    // a fifth apart, each drawing the sizes about it from its own glyphs.
+    private static readonly float[] EffectScales = [0.7f, 0.85f, 1.15f];
+    private static readonly float[] PickScales = [1.09f, 1.18f];
+
+    private IEnumerable<(Label Label, float Scale)> ScaledLabels()
+    {
+        if (fx != null)
+        {
+            foreach (var item in fx.Items)
+            {
+                foreach (var s in EffectScales)
+                    yield return (item.amount, s);
+            }
+        }
+        if (choicePanel != null)
+        {
+            foreach (var card in choicePanel.Cards)
+            {
+                foreach (var label in LabelsUnder(card.root))
+                {
+                    foreach (var s in PickScales)
+                        yield return (label, s);
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<Label> LabelsUnder(Element element)
+    {
+        if (element.Graphic is Label label)
+            yield return label;
+        for (var i = 0; i < element.ChildCount; i++)
+        {
+            foreach (var below in LabelsUnder(element.GetChild(i)))
+                yield return below;
+        }
+    }
 
     private IEnumerable<(Label Label, IEnumerable<string> Texts)> PlayTexts()
     {
@@ -60,6 +101,15 @@ public sealed partial class Bootstrap
                 yield return (row.effectText, descriptions);
             }
         }
+        if (hud != null)
+            yield return (hud.BuffList, [.. names, TextKeys.HudBuff.Text]);
+        if (infoBar?.ArrowText is { } arrow)
+            yield return (arrow, ["▲▼"]);
+        if (tutorial?.LineText is { } line)
+            yield return (line, [.. Tutorial.Lines, Tutorial.TechTipLine]);
+        // The diagnostics name the deployment, the player and the device in plain ASCII.
+        if (mainMenu?.DiagLabel is { } diag)
+            yield return (diag, [.. UiTexts.Current.All, PrintableAscii]);
         if (toast?.Text is { } notice)
             yield return (notice, notices);
         if (hud?.NewsText is { } news)

@@ -30,7 +30,12 @@ public sealed class GlyphWarmup
     /// What to warm: every label under <paramref name="canvas"/>'s root (active or not) at the canvas's scale, with the
     /// digits, and each label of <paramref name="vocabulary"/> with its texts too.
     /// </summary>
-    public static GlyphWarmup Plan(UiCanvas canvas, IEnumerable<(Label Label, IEnumerable<string> Texts)>? vocabulary = null)
+    /// <remarks>
+    /// Each of <paramref name="scaled"/> is a label that an animation draws larger or smaller than at rest: everything
+    /// planned for it is planned at its size times the scale too, so the animation's frames find their glyphs ready.
+    /// </remarks>
+    public static GlyphWarmup Plan(UiCanvas canvas, IEnumerable<(Label Label, IEnumerable<string> Texts)>? vocabulary = null,
+        IEnumerable<(Label Label, float Scale)>? scaled = null)
     {
         var sets = new Dictionary<(int Font, float Size), HashSet<int>>();
         var scale = canvas.ScaleFactor;
@@ -41,6 +46,35 @@ public sealed class GlyphWarmup
             {
                 foreach (var text in texts)
                     Add(sets, label, scale, text);
+                AddFitted(sets, label, scale, texts, 1f);
+            }
+        }
+        if (scaled != null)
+        {
+            var own = new Dictionary<(int Font, float Size), HashSet<int>>();
+            foreach (var (label, by) in scaled)
+            {
+                own.Clear();
+                Add(own, label, scale, label.Text);
+                Add(own, label, scale, NumberCharacters);
+                if (vocabulary != null)
+                {
+                    foreach (var (other, texts) in vocabulary)
+                    {
+                        if (other != label)
+                            continue;
+                        foreach (var text in texts)
+                            Add(own, label, scale, text);
+                        AddFitted(own, label, scale, texts, 1f);
+                    }
+                }
+                foreach (var ((font, size), codePoints) in own)
+                {
+                    var key = (font, size * by);
+                    if (!sets.TryGetValue(key, out var set))
+                        sets[key] = set = new HashSet<int>();
+                    set.UnionWith(codePoints);
+                }
             }
         }
         var plan = new GlyphWarmup();
@@ -93,8 +127,24 @@ public sealed class GlyphWarmup
             Collect(element.GetChild(i), scale, sets);
     }
 
+    // A label that shrinks its text to fit draws each text at a size of its own: each is found by showing the text
+    // for a moment, the label's own text put back after.
+    private static void AddFitted(Dictionary<(int, float), HashSet<int>> sets, Label label, float scale, IEnumerable<string> texts, float by)
+    {
+        if (!label.ShrinkToFit || label.Element == null)
+            return;
+        var own = label.Text;
+        foreach (var text in texts)
+        {
+            label.Text = text;
+            Add(sets, label, scale * by, text, label.ShownFontSize);
+        }
+        label.Text = own;
+        _ = label.ShownFontSize;
+    }
+
     // The face and size UiRenderer draws the label with, at rest.
-    private static void Add(Dictionary<(int, float), HashSet<int>> sets, Label label, float scale, string? text)
+    private static void Add(Dictionary<(int, float), HashSet<int>> sets, Label label, float scale, string? text, int fitted = -1)
     {
         if (string.IsNullOrEmpty(text))
             return;
@@ -104,7 +154,7 @@ public sealed class GlyphWarmup
         var handle = label.FontStyle == FontStyle.Bold && font.Bold >= 0 ? font.Bold : font.Regular;
         if (handle < 0)
             return;
-        foreach (var size in new[] { label.FontSize, label.ShownFontSize })
+        foreach (var size in fitted > 0 ? new[] { fitted } : new[] { label.FontSize, label.ShownFontSize })
         {
             var key = (handle, size * scale);
             if (!sets.TryGetValue(key, out var set))

@@ -9,6 +9,10 @@ public static class RichText
     private const string Open = "<color=";
     private const string Close = "</color>";
 
+    // Labels are laid out on the frame thread only; one builder serves every parse there.
+    [ThreadStatic]
+    private static System.Text.StringBuilder? builder;
+
     /// <summary>A stretch of the shown text with one colour; <see cref="HasColor"/> false means the label's own colour.</summary>
     public readonly record struct Span(int Start, int Length, bool HasColor, UiColor Color);
 
@@ -22,7 +26,8 @@ public static class RichText
                 spans.Add(new Span(0, text.Length, false, default));
             return text;
         }
-        var shown = new System.Text.StringBuilder(text.Length);
+        var shown = builder ??= new System.Text.StringBuilder(256);
+        shown.Clear();
         Span<UiColor> stack = stackalloc UiColor[8];
         var depth = 0;
         var runStart = 0;

@@ -2,16 +2,20 @@ namespace Brassvale.Ui;
 
 /// <summary>
 /// Lines and colour runs of a label's text at one width. Rebuilt only when the text or something that feeds
-/// its measurement changed; the lists are reused, only the run strings are new.
+/// its measurement changed; the lists are reused, and so are the run strings of lines that did not change.
 /// </summary>
 public sealed class TextLayout
 {
     private float[] advances = new float[64];
     private bool measureOnly;
 
-    public List<TextLine> Lines { get; } = new();
+    // The run strings of the last full build: a text that changes in one line keeps the others' strings.
+    private readonly List<string> kept = new(4);
 
-    public List<TextRun> Runs { get; } = new();
+    // Room for a few lines from the start: a label's first layout, often mid-play, then grows nothing.
+    public List<TextLine> Lines { get; } = new(4);
+
+    public List<TextRun> Runs { get; } = new(4);
 
     /// <summary>The widest line.</summary>
     public float Width { get; private set; }
@@ -49,6 +53,12 @@ public sealed class TextLayout
     {
         this.measureOnly = measureOnly;
         Lines.Clear();
+        if (Runs.Count > 0)
+        {
+            kept.Clear();
+            for (var i = 0; i < Runs.Count; i++)
+                kept.Add(Runs[i].Text);
+        }
         Runs.Clear();
         Width = 0f;
         LineStep = font.LineHeight(size) * lineSpacing;
@@ -138,10 +148,23 @@ public sealed class TextLayout
             var w = 0f;
             for (var i = a; i < b; i++)
                 w += advances[i];
-            Runs.Add(new TextRun(shown.Substring(a, b - a), x, w, span.HasColor, span.Color));
+            Runs.Add(new TextRun(RunText(shown, a, b - a), x, w, span.HasColor, span.Color));
             x += w;
         }
         Lines.Add(new TextLine(firstRun, Runs.Count - firstRun, x));
         Width = MathF.Max(Width, x);
+    }
+
+    private string RunText(string shown, int start, int length)
+    {
+        if (start == 0 && length == shown.Length)
+            return shown;
+        var part = shown.AsSpan(start, length);
+        for (var i = 0; i < kept.Count; i++)
+        {
+            if (part.SequenceEqual(kept[i]))
+                return kept[i];
+        }
+        return shown.Substring(start, length);
     }
 }

@@ -331,6 +331,21 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
     }
 
     [Fact]
+    public void A_later_choice_counts_down_with_the_lines_of_the_first()
+    {
+        var rig = new Rig(Techs().Triggers("token", 1).Build()).EarnChoices();
+        for (var t = 0f; t < ChoicePanel.InputLockSeconds; t += 1f / 60f)
+            rig.Panel.Step(1f / 60f);
+        rig.Panel.Hide();
+        rig.Panel.Show();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var t = 0f; t < ChoicePanel.InputLockSeconds - 0.05f; t += 1f / 60f)
+            rig.Panel.Step(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_demo_earns_three_choices_and_shows_the_first_with_two_queued()
     {
         var run = Techs().Triggers("token", 300, 1000, 3000).Build();

@@ -170,6 +170,37 @@ public sealed class HudTests() : CultureScope("zh-CN")
     }
 
     [Fact]
+    public void A_refresh_while_the_unlock_time_counts_down_makes_only_its_few_strings()
+    {
+        // Every refresh rewrites the unlock lines, the tokens, the demand's progress and the countdown; each is one
+        // string of a few dozen characters, and laying the lines out again makes only their runs' strings.
+        var sim = HudSim.Create(c =>
+        {
+            c.timeTriggers.Add(120);
+            c.rateTriggers.Add(10);
+            c.tokenTriggers.Add(2000);
+        });
+        var (hud, layer) = Build(sim);
+        var unlock = LabelOf(layer, "unlock_hint");
+        void Refreshed()
+        {
+            sim.Clicks(1).Step(0.1f);
+            hud.Refresh();
+            _ = unlock.Layout;
+        }
+        for (var i = 0; i < 20; i++)
+            Refreshed();
+
+        const int Refreshes = 50;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Refreshes; i++)
+            Refreshed();
+        var perRefresh = (GC.GetAllocatedBytesForCurrentThread() - before) / Refreshes;
+
+        Assert.InRange(perRefresh, 1, 1024);
+    }
+
+    [Fact]
     public void A_run_heading_for_a_miss_shows_the_danger_colours()
     {
         var sim = HudSim.Create();

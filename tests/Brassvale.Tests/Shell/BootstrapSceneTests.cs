@@ -169,6 +169,29 @@ public sealed class BootstrapSceneTests
     }
 
     [Fact]
+    public void Presses_between_automatic_reports_spawn_their_effects_without_allocating()
+    {
+        // A held press and a steady rate interleave their effects, each with an amount of its own.
+        var rig = new ShellRig().FreeRun().Step();
+        rig.Shell.HandleProduced(TokenSource.Click, 10);
+        rig.Shell.HandleProduced(TokenSource.Auto, 4.85);
+        rig.Shell.HandleProduced(TokenSource.AutoClick, 30);
+        rig.Step(90);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Shell.HandleProduced(TokenSource.Click, 10);
+            rig.Shell.HandleProduced(TokenSource.Auto, 4.85);
+            rig.Shell.HandleProduced(TokenSource.AutoClick, 30);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(["+10", "+30", "+4.85"], rig.Shell.Fx!.Items.Where(item => item.playing && item.amount.Element.Active).Select(item => item.amount.Text).Distinct().Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void With_22_effects_in_flight_the_23rd_is_dropped()
     {
         var rig = new ShellRig().FreeRun().Step();

@@ -56,4 +56,36 @@ public sealed class GlyphWarmupTests : IDisposable
         Assert.True(plan.Done);
         Assert.Equal(plan.Count, backend.PreparedGlyphs.Count);
     }
+
+    [Fact]
+    public void A_label_drawn_scaled_in_an_animation_gets_its_glyphs_at_the_scaled_sizes_too()
+    {
+        var (canvas, _, name, backend) = Scene();
+
+        GlyphWarmup.Plan(canvas, [(name, ["灵光"])], [(name, 1.18f), (name, 0.7f)]).Finish(backend);
+
+        Assert.All("灵光7", c => Assert.Contains(c, At(backend, 30f)));
+        Assert.All("灵光7", c => Assert.Contains(c, At(backend, 30f * 1.18f)));
+        Assert.All("灵光7", c => Assert.Contains(c, At(backend, 30f * 0.7f)));
+        Assert.DoesNotContain('开', At(backend, 30f * 1.18f));
+    }
+
+    [Fact]
+    public void A_label_that_shrinks_to_fit_gets_each_text_at_the_size_it_is_drawn_at()
+    {
+        var (canvas, _, name, backend) = Scene();
+        UiKit.Place(name.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(240f, 60f));
+        name.ShrinkToFit = true;
+        name.Text = "开";
+        UiLayout.ForceRefresh(canvas.Root);
+        name.Text = "一二三四五六";
+        var longSize = name.ShownFontSize;
+        name.Text = "开";
+
+        GlyphWarmup.Plan(canvas, [(name, ["一二三四五六"])]).Finish(backend);
+
+        Assert.True(longSize < 60, $"{longSize}");
+        Assert.Contains('六', At(backend, longSize * 0.5f));
+        Assert.Equal("开", name.Text);
+    }
 }

@@ -1,0 +1,76 @@
+using Brassvale.Data;
+using Brassvale.Ui;
+
+namespace Brassvale.Tests.Ui;
+
+/// <summary>What making a text costs on the frame thread: the text itself and nothing besides.</summary>
+public class TextAllocationTests
+{
+    // Bytes the action allocates on this thread, its second run: the first one's JIT and statics are left out.
+    private static long Allocated(Action action)
+    {
+        action();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static long OneString(int length) => Allocated(() => GC.KeepAlive(new string('x', length)));
+
+    [Theory]
+    [InlineData("本关已累积 {0} / {1}", new[] { "1.05K", "700" })]
+    [InlineData("时间解锁：还剩 {0} 秒", new[] { "96.6" })]
+    public void Filling_a_text_allocates_only_the_filled_text(string template, string[] values)
+    {
+        var filled = TextTemplate.Fill(template, values);
+
+        Assert.Equal(OneString(filled.Length), Allocated(() => GC.KeepAlive(TextTemplate.Fill(template, values))));
+    }
+
+    [Fact]
+    public void Parsing_colour_tags_allocates_only_the_shown_text()
+    {
+        const string text = "时间解锁：还剩 96.6 秒\n<color=#FFD84D>需求解锁：已达成，等待结算</color>";
+        var spans = new List<RichText.Span>();
+        var shown = RichText.Parse(text, spans);
+
+        Assert.Equal(OneString(shown.Length), Allocated(() => GC.KeepAlive(RichText.Parse(text, spans))));
+    }
+
+    [Fact]
+    public void The_first_layout_of_a_short_text_allocates_nothing()
+    {
+        // A pooled effect's label is laid out for the first time in the middle of play.
+        var font = new Font(null, -1, -1, "fixed");
+        var spans = new List<RichText.Span> { new(0, 3, false, default) };
+        new TextLayout().Build("+10", spans, font, 30f, true, false, 220f, 1f);
+        var layout = new TextLayout();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        layout.Build("+10", spans, font, 30f, true, false, 220f, 1f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_text_that_changes_in_one_line_keeps_the_strings_of_the_others()
+    {
+        var font = new Font(null, -1, -1, "fixed");
+        var spans = new List<RichText.Span>();
+        var layout = new TextLayout();
+        void Build(string text)
+        {
+            spans.Clear();
+            spans.Add(new RichText.Span(0, text.Length, false, default));
+            layout.Build(text, spans, font, 20f, false, false, 1000f, 1f);
+        }
+        Build("时间解锁：还剩 96.6 秒\n速率解锁：还差 10.0 /s");
+        var unchanged = layout.Runs[1].Text;
+
+        Build("时间解锁：还剩 96.5 秒\n速率解锁：还差 10.0 /s");
+
+        Assert.Equal("时间解锁：还剩 96.5 秒", layout.Runs[0].Text);
+        Assert.Same(unchanged, layout.Runs[1].Text);
+    }
+}
