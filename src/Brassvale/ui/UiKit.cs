@@ -23,6 +23,8 @@ public static class UiKit
     private static readonly object fontGate = new();
     private static readonly Dictionary<string, byte[]> prefetched = new(StringComparer.Ordinal);
     private static readonly List<(Sprite Sprite, string Path)> deferred = new();
+    // The files of the pictures put off, once DecodeDeferredAhead has read them and set them decoding.
+    private static byte[]?[]? deferredAhead;
     private static HashSet<string>? loadedAtOnce;
     private static Font? cachedFont;
     private static Sprite? cachedWhite;
@@ -49,6 +51,7 @@ public static class UiKit
         cachedWhite = null;
         prefetched.Clear();
         deferred.Clear();
+        deferredAhead = null;
         loadedAtOnce = null;
         Generation++;
     }
@@ -214,14 +217,19 @@ public static class UiKit
         loadedAtOnce = null;
         var count = deferred.Count;
         var files = new byte[]?[count];
-        for (var i = 0; i < Math.Min(count, PicturesDecodedAtOnce); i++)
+        // Those DecodeDeferredAhead set going are taken as they are; any put off since follow a few at a time.
+        var started = Math.Min(deferredAhead?.Length ?? 0, count);
+        for (var i = 0; i < started; i++)
+            files[i] = deferredAhead![i];
+        deferredAhead = null;
+        for (var i = started; i < Math.Min(count, started + PicturesDecodedAtOnce); i++)
             files[i] = ReadAndDecodeAhead(deferred[i].Path);
         // A few at a time on workers, each uploaded as soon as it is there: only a few decoded pictures are ever held at once.
         for (var i = 0; i < count; i++)
         {
-            var ahead = i + PicturesDecodedAtOnce;
-            if (ahead < count)
-                files[ahead] = ReadAndDecodeAhead(deferred[ahead].Path);
+            var next = i + PicturesDecodedAtOnce;
+            if (next >= started + PicturesDecodedAtOnce && next < count)
+                files[next] = ReadAndDecodeAhead(deferred[next].Path);
             var (sprite, path) = deferred[i];
             var bytes = files[i];
             files[i] = null;
@@ -231,6 +239,19 @@ public static class UiKit
         }
         deferred.Clear();
         return count;
+    }
+
+    /// <summary>
+    /// Reads every picture put off and sets all of them decoding on workers, so the <see cref="LoadDeferredPictures"/>
+    /// that follows (a run about to start, once its authentication is through) mostly uploads. Once until then.
+    /// </summary>
+    public static void DecodeDeferredAhead()
+    {
+        if (deferredAhead != null || deferred.Count == 0)
+            return;
+        deferredAhead = new byte[]?[deferred.Count];
+        for (var i = 0; i < deferred.Count; i++)
+            deferredAhead[i] = ReadAndDecodeAhead(deferred[i].Path);
     }
 
     private static byte[]? ReadAndDecodeAhead(string resourcePath)
