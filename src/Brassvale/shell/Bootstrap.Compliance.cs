@@ -90,6 +90,8 @@ public sealed partial class Bootstrap : Component
     /// <summary>The menu's start: a pass starts at once; otherwise consent first, then one authentication at a time.</summary>
     public void StartGame()
     {
+        // While the answer is awaited, the run's pictures decode on workers.
+        UiKit.DecodeDeferredAhead();
         if (KivComplianceService.Authenticated)
         {
             StartGameCore();

@@ -224,6 +224,7 @@ public sealed partial class Bootstrap
         // A run never starts without its pictures, sound and glyphs, however soon after start-up it is asked for.
         if (loadingAfterFirstFrame)
             FinishLoading();
+        LoadRunPictures();
         FinishGlyphs();
         if (mainMenu != null)
         {

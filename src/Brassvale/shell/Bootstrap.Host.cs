@@ -30,25 +30,41 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
             return;
-        // The menu's own picture before the first frame; every other one is decoded and uploaded in the frame after it.
+        // The menu's own picture before the first frame; the others only the run shows, and the run loads them as it starts.
         UiKit.DeferPictures(MainMenu.BackgroundSprite);
         Launch();
         loadingAfterFirstFrame = true;
     }
 
     /// <summary>
-    /// The rest of start-up, in the frame after the first one was shown: the pictures put off and the sound; the glyphs
-    /// of play follow a slice a frame. Nothing of the run can be on screen yet, so no picture is ever decoded in the middle of play.
+    /// The rest of start-up, in the frame after the first one was shown: the sound; the glyphs of play follow a slice a
+    /// frame. The pictures put off wait for the run (<see cref="LoadRunPictures"/>): the menu never shows them.
     /// </summary>
     private void FinishLoading()
     {
         loadingAfterFirstFrame = false;
-        UiKit.LoadDeferredPictures();
         audioManager?.Init();
         RefreshMusicLabel();
         PlanGlyphs();
-        // Loading leaves megabytes of decoded pictures and file bytes behind; drop them once, now, rather than let a
-        // collection fall in the middle of play.
+        DropLoadingLeftovers();
+    }
+
+    /// <summary>
+    /// The pictures only a run shows (the building's stages, the effects, the icons, the pause screen, the story),
+    /// decoded and uploaded as the first run starts, before its first frame: none is ever decoded in the middle of play.
+    /// </summary>
+    private void LoadRunPictures()
+    {
+        if (UiKit.DeferredCount == 0)
+            return;
+        UiKit.LoadDeferredPictures();
+        DropLoadingLeftovers();
+    }
+
+    // Loading leaves megabytes of decoded pictures and file bytes behind; drop them once, now, rather than let a
+    // collection fall in the middle of play.
+    private static void DropLoadingLeftovers()
+    {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }

@@ -22,7 +22,9 @@ public static class UiKit
 
     private static readonly object fontGate = new();
     private static readonly Dictionary<string, byte[]> prefetched = new(StringComparer.Ordinal);
-    private static readonly List<(Sprite Sprite, string Path, byte[] Bytes)> deferred = new();
+    private static readonly List<(Sprite Sprite, string Path)> deferred = new();
+    // The files of the pictures put off, once DecodeDeferredAhead has read them and set them decoding.
+    private static byte[]?[]? deferredAhead;
     private static HashSet<string>? loadedAtOnce;
     private static Font? cachedFont;
     private static Sprite? cachedWhite;
@@ -49,6 +51,7 @@ public static class UiKit
         cachedWhite = null;
         prefetched.Clear();
         deferred.Clear();
+        deferredAhead = null;
         loadedAtOnce = null;
         Generation++;
     }
@@ -163,8 +166,9 @@ public static class UiKit
                 return null;
             if (backend.TryPictureSize(bytes, out var width, out var height))
             {
+                // Only the size is kept: the file is read again when the picture is wanted, so its bytes are not held meanwhile.
                 var sprite = Sprite.Deferred(width, height);
-                deferred.Add((sprite, resourcePath, bytes));
+                deferred.Add((sprite, resourcePath));
                 return sprite;
             }
             prefetched[resourcePath] = bytes;
@@ -204,21 +208,58 @@ public static class UiKit
     /// </summary>
     public static void DeferPictures(params string[] atOnce) => loadedAtOnce = new HashSet<string>(atOnce, StringComparer.Ordinal);
 
+    /// <summary>Pictures put off and not loaded yet: laid out, drawn as nothing, holding no pixels.</summary>
+    public static int DeferredCount => deferred.Count;
+
     /// <summary>Uploads every picture put off since <see cref="DeferPictures"/> into its sprite, and loads at once again; returns how many.</summary>
     public static int LoadDeferredPictures()
     {
         loadedAtOnce = null;
         var count = deferred.Count;
+        var files = new byte[]?[count];
+        // Those DecodeDeferredAhead set going are taken as they are; any put off since follow a few at a time.
+        var started = Math.Min(deferredAhead?.Length ?? 0, count);
+        for (var i = 0; i < started; i++)
+            files[i] = deferredAhead![i];
+        deferredAhead = null;
+        for (var i = started; i < Math.Min(count, started + PicturesDecodedAtOnce); i++)
+            files[i] = ReadAndDecodeAhead(deferred[i].Path);
         // A few at a time on workers, each uploaded as soon as it is there: only a few decoded pictures are ever held at once.
         for (var i = 0; i < count; i++)
         {
-            for (var next = i; next < Math.Min(count, i + PicturesDecodedAtOnce); next++)
-                backend?.DecodeAhead(deferred[next].Bytes);
-            var (sprite, path, bytes) = deferred[i];
-            sprite.Fill(Upload(path, bytes));
+            var next = i + PicturesDecodedAtOnce;
+            if (next >= started + PicturesDecodedAtOnce && next < count)
+                files[next] = ReadAndDecodeAhead(deferred[next].Path);
+            var (sprite, path) = deferred[i];
+            var bytes = files[i];
+            files[i] = null;
+            if (bytes == null)
+                log?.Warning("[UiKit] picture \"" + path + "\" is gone; drawing nothing in its place.");
+            sprite.Fill(bytes == null ? -1 : Upload(path, bytes));
         }
         deferred.Clear();
         return count;
+    }
+
+    /// <summary>
+    /// Reads every picture put off and sets all of them decoding on workers, so the <see cref="LoadDeferredPictures"/>
+    /// that follows (a run about to start, once its authentication is through) mostly uploads. Once until then.
+    /// </summary>
+    public static void DecodeDeferredAhead()
+    {
+        if (deferredAhead != null || deferred.Count == 0)
+            return;
+        deferredAhead = new byte[]?[deferred.Count];
+        for (var i = 0; i < deferred.Count; i++)
+            deferredAhead[i] = ReadAndDecodeAhead(deferred[i].Path);
+    }
+
+    private static byte[]? ReadAndDecodeAhead(string resourcePath)
+    {
+        var bytes = assets?.ReadBytes(resourcePath, ".png");
+        if (bytes != null)
+            backend?.DecodeAhead(bytes);
+        return bytes;
     }
 
     /// <summary>Bytes already read for a picture or font at <paramref name="resourcePath"/>, used by its next load instead of reading the file again.</summary>

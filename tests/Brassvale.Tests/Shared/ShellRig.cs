@@ -240,15 +240,18 @@ internal sealed class ShellRig
     }
 
     /// <summary>Every label under the canvas, shown or not.</summary>
-    public IEnumerable<Label> AllLabels()
+    public IEnumerable<Label> AllLabels() => AllGraphics<Label>();
+
+    /// <summary>Every graphic of kind <typeparamref name="T"/> under the canvas, shown or not.</summary>
+    public IEnumerable<T> AllGraphics<T>() where T : Graphic
     {
         var stack = new Stack<Element>();
         stack.Push(Canvas.Root);
         while (stack.Count > 0)
         {
             var e = stack.Pop();
-            if (e.Graphic is Label label)
-                yield return label;
+            if (e.Graphic is T graphic)
+                yield return graphic;
             for (var i = 0; i < e.ChildCount; i++)
                 stack.Push(e.GetChild(i));
         }

@@ -3,7 +3,10 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Shell;
 
-/// <summary>What start-up leaves for after the first frame: every picture but the menu's, and the sound.</summary>
+/// <summary>
+/// What start-up leaves for later: the sound for the frame after the first, and every picture but the menu's for the
+/// start of the first run, which loads them before its first frame.
+/// </summary>
 [Collection(AudioCollection.Name)]
 public sealed class StartupOrderTests
 {
@@ -11,8 +14,15 @@ public sealed class StartupOrderTests
 
     private static Sprite Building(ShellRig rig) => rig.Shell.BuildingImage!.Sprite!;
 
+    // Every picture a run may show, whether or not it is on screen yet.
+    private static IEnumerable<Sprite> RunPictures(ShellRig rig) =>
+        rig.AllGraphics<Image>()
+            .Select(image => image.Sprite)
+            .Where(sprite => sprite != null && !ReferenceEquals(sprite, MenuPicture(rig)) && !ReferenceEquals(sprite, UiKit.White))
+            .Select(sprite => sprite!);
+
     [Fact]
-    public void The_first_frame_has_the_menus_picture_alone_and_no_sound_and_the_next_frame_loads_the_rest()
+    public void The_first_frame_has_the_menus_picture_alone_and_no_sound_and_the_next_frame_loads_the_sound()
     {
         var rig = new ShellRig(deferPictures: true);
 
@@ -21,24 +31,65 @@ public sealed class StartupOrderTests
         Assert.Null(rig.Host.Audio.Find("bgm_source"));
 
         rig.Step();
-        Assert.True(Building(rig).Pending);
         Assert.Null(rig.Host.Audio.Find("bgm_source"));
 
         rig.Step();
-        Assert.False(Building(rig).Pending);
-        Assert.True(Building(rig).Texture >= 0);
         Assert.NotNull(rig.Host.Audio.Find("bgm_source"));
         Assert.Equal(Bootstrap.MusicOnColor, rig.Shell.MusicLabel!.Color);
     }
 
     [Fact]
-    public void A_run_started_before_the_second_frame_loads_its_pictures_and_sound_first()
+    public void At_the_menu_no_picture_only_a_run_shows_is_loaded_however_long_it_waits()
     {
         var rig = new ShellRig(deferPictures: true);
+        var textures = rig.Host.Renderer.Textures.Count;
+
+        rig.Step(120);
+        rig.Shell.OpenSettingsFromMenu();
+        rig.Step(5);
+
+        Assert.True(rig.Shell.InMenu);
+        Assert.Equal(textures, rig.Host.Renderer.Textures.Count);
+        var waiting = RunPictures(rig).ToList();
+        Assert.Contains(Building(rig), waiting);
+        Assert.All(waiting, sprite => Assert.True(sprite.Pending));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(90)]
+    public void A_run_has_every_picture_and_the_sound_before_its_first_frame(int menuFrames)
+    {
+        var rig = new ShellRig(deferPictures: true);
+        rig.Step(menuFrames);
 
         rig.FreeRun();
 
-        Assert.False(Building(rig).Pending);
         Assert.NotNull(rig.Host.Audio.Find("bgm_source"));
+        Assert.Equal(0, UiKit.DeferredCount);
+        Assert.All(RunPictures(rig), sprite => Assert.False(sprite.Pending));
+        Assert.True(Building(rig).Texture >= 0);
+    }
+
+    [Fact]
+    public void The_building_changing_stage_or_a_second_run_loads_no_picture()
+    {
+        // No data: the quota stays 0, so the run lives through the stages.
+        var assets = new TestAssets();
+        foreach (var path in Bootstrap.StartupPictures)
+            assets.WithPicture(path, 64, 64);
+        var rig = new ShellRig(assets, deferPictures: true).FreeRun();
+        var textures = rig.Host.Renderer.Textures.Count;
+
+        rig.Host.FrameTime = 0.5f;
+        rig.Run(610f);
+        Assert.Equal(3, rig.Shell.BuildingStage);
+        rig.Shell.ReturnToMenu();
+        rig.Step();
+        rig.Shell.StartGameCore();
+        rig.Step();
+
+        Assert.Equal(textures, rig.Host.Renderer.Textures.Count);
+        Assert.False(Building(rig).Pending);
     }
 }

@@ -12,7 +12,7 @@ public sealed class DeferredPictureTests : IDisposable
 
     private static HeadlessRenderBackend Start(bool defers)
     {
-        var assets = new TestAssets().WithPicture("menu", 108, 192).WithPicture("later", 96, 48);
+        var assets = new TestAssets().WithPicture("menu", 108, 192).WithPicture("later", 96, 48).WithPicture("last", 64, 32);
         var backend = new HeadlessRenderBackend { DefersPictures = defers };
         UiKit.Init(backend, assets, new RecordingLog());
         UiKit.DeferPictures("menu");
@@ -46,6 +46,21 @@ public sealed class DeferredPictureTests : IDisposable
         Assert.Contains(backend.Commands, c => c.Kind == HeadlessRenderBackend.CommandKind.Quad && c.Handle == later.Texture);
         // From then on pictures load at once again.
         Assert.False(UiKit.LoadSprite("later")!.Pending);
+    }
+
+    [Fact]
+    public void Pictures_set_decoding_ahead_and_one_put_off_after_them_all_get_their_own_texture()
+    {
+        var backend = Start(defers: true);
+        var later = UiKit.LoadSprite("later")!;
+        UiKit.DecodeDeferredAhead();
+        var last = UiKit.LoadSprite("last")!;
+
+        Assert.Equal(2, UiKit.LoadDeferredPictures());
+
+        Assert.Equal((96, 48), backend.Textures[later.Texture]);
+        Assert.Equal((64, 32), backend.Textures[last.Texture]);
+        Assert.Equal(0, UiKit.DeferredCount);
     }
 
     [Fact]

@@ -18,6 +18,10 @@ public sealed class FontFace : IDisposable
     // or shrinks in an animation then needs no glyphs of its own at every pixel size it passes.
     private const float NearPrepared = 0.12f;
 
+    // Glyph atlases are added a page at a time as they fill: pages a quarter of the rasteriser's default leave less
+    // of a texture standing empty (each page is a texture of its own, side² × 4 bytes).
+    private const int AtlasSide = 512;
+
     private readonly Dictionary<int, float> advances = new();
     private readonly List<float> prepared = new();
     private readonly float rasterPerEm;
@@ -33,7 +37,7 @@ public sealed class FontFace : IDisposable
     /// <summary>Opens a single-face font file; throws what the rasteriser throws for a file it cannot use.</summary>
     public static FontFace Open(byte[] fontBytes)
     {
-        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasSide, TextureHeight = AtlasSide });
         try
         {
             system.AddFont(fontBytes);
