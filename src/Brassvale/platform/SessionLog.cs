@@ -52,7 +52,7 @@ public sealed class SessionLog : ILogSink, IDisposable
         }
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Logs", "Brassvale");
-        // The base directory specification: a relative XDG_STATE_HOME is invalid and ignored.
+        // A relative XDG_STATE_HOME is invalid on the freedesktop layout and is ignored.
         var state = environment("XDG_STATE_HOME");
         var root = !string.IsNullOrEmpty(state) && Path.IsPathRooted(state) ? state : Path.Combine(home, ".local", "state");
         return Path.Combine(root, "brassvale");
