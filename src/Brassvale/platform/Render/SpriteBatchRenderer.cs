@@ -20,7 +20,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     private SpriteBatch? batch;
     // Null while a picture loaded before the device waits in unattached for its upload.
     private readonly List<Texture2D?> textures = new();
-    private readonly List<(int Index, DecodedPicture Pixels)> unattached = new();
+    private readonly List<Unattached> unattached = new();
     // Process-wide: a picture may be set decoding before the device (and this renderer) exists.
     private static readonly Dictionary<byte[], Task<DecodedPicture?>> decoding = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<byte[], Task<FontFace?>> opening = new(ReferenceEqualityComparer.Instance);
@@ -55,17 +55,31 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             throw new InvalidOperationException("the renderer already has its device");
         device = graphicsDevice ?? throw new ArgumentNullException(nameof(graphicsDevice));
         batch = new SpriteBatch(device);
-        foreach (var (index, pixels) in unattached)
-            textures[index] = Upload(pixels);
+        foreach (var waiting in unattached)
+        {
+            // Still decoding only if the window opened first; a picture that failed to decode after all draws white.
+            if (waiting.Pixels.Result is { Complete: true } pixels)
+                textures[waiting.Index] = Upload(pixels);
+            else
+            {
+                log.Warning("[UiKit] a " + waiting.Width + " × " + waiting.Height + " picture could not be decoded; drawing plain white instead.");
+                textures[waiting.Index] = Upload(WhitePixel);
+            }
+        }
         unattached.Clear();
     }
+
+    // A picture loaded before the device: its decode (perhaps still running) and the size its header gives.
+    private readonly record struct Unattached(int Index, Task<DecodedPicture?> Pixels, int Width, int Height);
+
+    private static DecodedPicture WhitePixel => new(1, 1, [255, 255, 255, 255]);
 
     public int WhiteTexture
     {
         get
         {
             if (white < 0)
-                white = AddPicture(new DecodedPicture(1, 1, [255, 255, 255, 255]));
+                white = AddPicture(WhitePixel);
             return white;
         }
     }
@@ -155,7 +169,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         if (device != null)
             return Add(textures, Upload(pixels));
         var index = Add(textures, null);
-        unattached.Add((index, pixels));
+        unattached.Add(new Unattached(index, Task.FromResult<DecodedPicture?>(pixels), pixels.Width, pixels.Height));
         return index;
     }
 
@@ -174,6 +188,13 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         {
             if (decoding.Remove(pngBytes, out ahead) == false)
                 ahead = null;
+        }
+        // Before the device, a picture still decoding is not waited for: Attach takes it.
+        if (device == null && ahead is { IsCompleted: false } && PngHeader.TryReadSize(pngBytes, out var width, out var height))
+        {
+            var index = Add(textures, null);
+            unattached.Add(new Unattached(index, ahead, width, height));
+            return index;
         }
         if (ahead?.Result is { Complete: true } decoded)
             return AddPicture(decoded);
@@ -227,18 +248,18 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
-    public int TextureWidth(int texture) => Valid(textures, texture) ? textures[texture]?.Width ?? Unattached(texture).Width : 0;
+    public int TextureWidth(int texture) => Valid(textures, texture) ? textures[texture]?.Width ?? Waiting(texture).Width : 0;
 
-    public int TextureHeight(int texture) => Valid(textures, texture) ? textures[texture]?.Height ?? Unattached(texture).Height : 0;
+    public int TextureHeight(int texture) => Valid(textures, texture) ? textures[texture]?.Height ?? Waiting(texture).Height : 0;
 
-    private DecodedPicture Unattached(int texture)
+    private Unattached Waiting(int texture)
     {
-        foreach (var (index, pixels) in unattached)
+        foreach (var waiting in unattached)
         {
-            if (index == texture)
-                return pixels;
+            if (waiting.Index == texture)
+                return waiting;
         }
-        return new DecodedPicture(0, 0, []);
+        return default;
     }
 
     public int LoadFont(byte[] fontBytes)
