@@ -94,19 +94,22 @@ public static class Program
         BackgroundFileWriter? files = null;
         try
         {
-            var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
             var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
-            var settings = new JsonSettingsStore(settingsDirectory, log);
+            // Read beside the rest of this set-up; the window's size and place come from it.
+            var settingsRead = Task.Run(() => new JsonSettingsStore(settingsDirectory, log));
+            var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
             var random = new UniformRandom(options.Seed);
             // Worked out at its first read, which the compliance gate makes only after consent.
             var device = new DeviceIdentity(settingsDirectory, log);
             // The tables and the menu's picture are read and decoded while the window opens.
-            Bootstrap.LoadAhead(assets, log, SpriteBatchRenderer.DecodeEarly, SpriteBatchRenderer.OpenFontEarly);
+            // (Lambdas, so the renderer's types are loaded by the worker, not here.)
+            Bootstrap.LoadAhead(assets, log, bytes => SpriteBatchRenderer.DecodeEarly(bytes), bytes => SpriteBatchRenderer.OpenFontEarly(bytes));
 
             // One worker writes the game's own files beside the settings; disposing it waits for the last write.
             files = new BackgroundFileWriter(log);
             var runSave = new RunSaveFile(settingsDirectory, log, files);
             var shell = new Bootstrap { RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files) };
+            var settings = settingsRead.GetAwaiter().GetResult();
             host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script, runSave);
             crash.Host = host;
             var exitCode = host.RunUntilExit();

@@ -144,7 +144,19 @@ public sealed class DesktopHost : Game, IWindowControl
     public bool IsFullScreen => graphics.IsFullScreen;
 
     /// <summary>The GL renderer's name, read once the device exists (null before, or when GL does not say); the crash report names it.</summary>
-    public string? GlRenderer { get; private set; }
+    public string? GlRenderer
+    {
+        get
+        {
+            // Asked of GL on the window's thread only, where the context is current; read after the first frame is shown.
+            if (glRenderer == null && started && Environment.CurrentManagedThreadId == windowThread)
+                glRenderer = SdlWindow.GlRenderer();
+            return glRenderer;
+        }
+    }
+
+    private string? glRenderer;
+    private int windowThread;
 
     /// <summary>Default window: 90 % of the display's height, 9:16 wide.</summary>
     public static (int Width, int Height) WindowedSize(int displayHeight)
@@ -245,8 +257,7 @@ public sealed class DesktopHost : Game, IWindowControl
     {
         base.LoadContent();
         unseen = new UnseenFrameBackend(renderer);
-        blit = new SpriteBatch(GraphicsDevice);
-        GlRenderer = SdlWindow.GlRenderer();
+        windowThread = Environment.CurrentManagedThreadId;
         eventWatch = SdlEventWatch.TryStart(inputQueue, log);
         polledInput = eventWatch is null ? new PolledInput() : null;
         // The scene is built; its pictures go up now, on the device's thread. A fault of the game's Start is thrown here.
@@ -312,7 +323,8 @@ public sealed class DesktopHost : Game, IWindowControl
         if (drawOffscreen && !options.Headless)
         {
             GraphicsDevice.Clear(ClearColor);
-            blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            blit ??= new SpriteBatch(GraphicsDevice);
+            blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
             blit.Draw(target, Vector2.Zero, Color.White);
             blit.End();
         }
@@ -356,6 +368,7 @@ public sealed class DesktopHost : Game, IWindowControl
         // The moment start-up ends for the player: the log says it, so start-up can be timed from outside.
         shown = true;
         log.Info("[Start] first frame shown");
+        _ = GlRenderer;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
