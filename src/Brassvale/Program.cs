@@ -95,8 +95,8 @@ public static class Program
         try
         {
             var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
-            // Read beside the rest of this set-up; the window's size and place come from it.
-            var settingsRead = Task.Run(() => new JsonSettingsStore(settingsDirectory, log));
+            // Read beside the rest of start-up; a window waits for it, for its size and place.
+            var settings = JsonSettingsStore.ReadInBackground(settingsDirectory, log);
             var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
             var random = new UniformRandom(options.Seed);
             // Worked out at its first read, which the compliance gate makes only after consent.
@@ -109,7 +109,6 @@ public static class Program
             files = new BackgroundFileWriter(log);
             var runSave = new RunSaveFile(settingsDirectory, log, files);
             var shell = new Bootstrap { RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files) };
-            var settings = settingsRead.GetAwaiter().GetResult();
             host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script, runSave);
             crash.Host = host;
             var exitCode = host.RunUntilExit();
