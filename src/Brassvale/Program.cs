@@ -30,10 +30,25 @@ public static class Program
         }
     }
 
+    // The worker's reading, or on its failure a reading of our own, which fails the way start-up always did.
+    private static string TokenOf(Task<KivDeployment> deployment)
+    {
+        try
+        {
+            return deployment.Result.ClientToken;
+        }
+        catch (AggregateException)
+        {
+            return KivDeployment.Load().ClientToken;
+        }
+    }
+
     /// <summary>The game, or (for the crash test's child) <paramref name="wrapGame"/>'s loop around it.</summary>
     internal static int RunGame(string[] args, Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
-        if (!CommandLine.TryParse(args, out var options, out var error, GalleryScenes.Names.ToArray()))
+        // The scene table is worked out only when a scene is asked for: start-up needs none of it.
+        var galleries = args.Contains("--gallery") ? GalleryScenes.Names.ToArray() : null;
+        if (!CommandLine.TryParse(args, out var options, out var error, galleries))
         {
             Console.Error.WriteLine($"Brassvale: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
@@ -69,22 +84,26 @@ public static class Program
         }
 
         NativeEnvironment.ReturnLargeBlocks();
-        // The token is masked in every line: a message that quotes it never reaches the file.
-        using var log = SessionLog.Open(SessionLog.DefaultDirectory(), Console.Error, [KivDeployment.Load().ClientToken]);
+        // The token is masked in every line: a message that quotes it never reaches the file. Reading it is left to a
+        // worker while the window opens; the first line written waits for it.
+        var deployment = Task.Run(() => KivDeployment.Load());
+        using var log = SessionLog.Open(SessionLog.DefaultDirectory(), Console.Error, () => [TokenOf(deployment)]);
         var crash = new CrashGuard(log, args, path => TextKeys.CrashMessage.Format(path)) { Headless = options.Headless };
         crash.WatchOtherThreads();
         DesktopHost? host = null;
         BackgroundFileWriter? files = null;
         try
         {
-            var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
             var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
-            var settings = new JsonSettingsStore(settingsDirectory, log);
+            // Read beside the rest of start-up; a window waits for it, for its size and place.
+            var settings = JsonSettingsStore.ReadInBackground(settingsDirectory, log);
+            var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
             var random = new UniformRandom(options.Seed);
             // Worked out at its first read, which the compliance gate makes only after consent.
             var device = new DeviceIdentity(settingsDirectory, log);
             // The tables and the menu's picture are read and decoded while the window opens.
-            Bootstrap.LoadAhead(assets, log, SpriteBatchRenderer.DecodeEarly, SpriteBatchRenderer.OpenFontEarly);
+            // (Lambdas, so the renderer's types are loaded by the worker, not here.)
+            Bootstrap.LoadAhead(assets, log, bytes => SpriteBatchRenderer.DecodeEarly(bytes), bytes => SpriteBatchRenderer.OpenFontEarly(bytes));
 
             // One worker writes the game's own files beside the settings; disposing it waits for the last write.
             files = new BackgroundFileWriter(log);

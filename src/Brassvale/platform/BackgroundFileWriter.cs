@@ -14,15 +14,14 @@ public sealed class BackgroundFileWriter : IDisposable
     // Insertion order is kept so that files reach the disk in the order they were handed over.
     private readonly List<string> order = [];
     private readonly Dictionary<string, byte[]?> pending = new(StringComparer.Ordinal);
-    private readonly Thread worker;
+    // Started with the first file handed over: a session that writes nothing never starts it.
+    private Thread? worker;
     private int busy;
     private bool stopping;
 
     public BackgroundFileWriter(ILogSink log)
     {
         this.log = log;
-        worker = new Thread(Work) { IsBackground = true, Name = "file writer" };
-        worker.Start();
     }
 
     /// <summary>Queues <paramref name="bytes"/> to become the whole of <paramref name="path"/>; the array must not change afterwards.</summary>
@@ -60,7 +59,7 @@ public sealed class BackgroundFileWriter : IDisposable
             stopping = true;
             Monitor.PulseAll(gate);
         }
-        worker.Join(TimeSpan.FromSeconds(1));
+        worker?.Join(TimeSpan.FromSeconds(1));
     }
 
     private void Queue(string path, byte[]? bytes)
@@ -71,6 +70,11 @@ public sealed class BackgroundFileWriter : IDisposable
             if (!pending.ContainsKey(full))
                 order.Add(full);
             pending[full] = bytes;
+            if (worker == null && !stopping)
+            {
+                worker = new Thread(Work) { IsBackground = true, Name = "file writer" };
+                worker.Start();
+            }
             Monitor.PulseAll(gate);
         }
     }

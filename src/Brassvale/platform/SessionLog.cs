@@ -22,13 +22,14 @@ public sealed class SessionLog : ILogSink, IDisposable
 
     private readonly object gate = new();
     private readonly TextWriter console;
-    private readonly string[] secrets;
+    // Worked out when the first line is written, so a secret still being read holds that line, never loses its mask.
+    private readonly Lazy<string[]> secrets;
     private StreamWriter? file;
 
-    private SessionLog(TextWriter console, IEnumerable<string?> secrets)
+    private SessionLog(TextWriter console, Func<IEnumerable<string?>> secrets)
     {
         this.console = console;
-        this.secrets = secrets.Where(s => s is { Length: >= ShortestSecret }).Select(s => s!).Distinct().ToArray();
+        this.secrets = new Lazy<string[]>(() => secrets().Where(s => s is { Length: >= ShortestSecret }).Select(s => s!).Distinct().ToArray());
     }
 
     /// <summary>The folder the log and crash reports live in, or null when it could not be made.</summary>
@@ -62,7 +63,10 @@ public sealed class SessionLog : ILogSink, IDisposable
     /// Starts this session's file in <paramref name="directory"/>; when the folder or the file cannot be made the
     /// log stays on <paramref name="console"/> alone, with one warning saying why.
     /// </summary>
-    public static SessionLog Open(string directory, TextWriter console, IEnumerable<string?> secrets)
+    public static SessionLog Open(string directory, TextWriter console, IEnumerable<string?> secrets) => Open(directory, console, () => secrets);
+
+    /// <summary>As above, with the secrets asked for when the first line is written.</summary>
+    public static SessionLog Open(string directory, TextWriter console, Func<IEnumerable<string?>> secrets)
     {
         var log = new SessionLog(console, secrets);
         try
@@ -120,7 +124,7 @@ public sealed class SessionLog : ILogSink, IDisposable
     /// <summary><paramref name="text"/> with every secret this log knows replaced by <see cref="Mask"/>.</summary>
     public string Redact(string text)
     {
-        foreach (var secret in secrets)
+        foreach (var secret in secrets.Value)
             text = text.Replace(secret, Mask, StringComparison.Ordinal);
         return text;
     }

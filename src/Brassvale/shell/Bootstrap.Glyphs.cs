@@ -35,7 +35,8 @@ public sealed partial class Bootstrap
 
     private void FinishGlyphs() => glyphs?.Finish(services.Renderer);
 
-    private static readonly string PrintableAscii = string.Concat(Enumerable.Range(0x21, 0x7E - 0x21 + 1).Select(c => (char)c));
+    // Every printable ASCII character but the space, written out: the class is first touched on the way to the window.
+    private const string PrintableAscii = "!\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
 
     // The effects' amounts grow from 0.7 to 1.15 of their size, and a picked card pops up to 1.18 of its own: sizes
     // a fifth apart, each drawing the sizes about it from its own glyphs.

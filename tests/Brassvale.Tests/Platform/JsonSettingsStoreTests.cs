@@ -126,6 +126,26 @@ public sealed class JsonSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_read_in_the_background_is_whole_at_its_first_use_and_the_read_never_overwrites_a_later_write()
+    {
+        Directory.CreateDirectory(Dir);
+        File.WriteAllText(SettingsFile, "{\"qv_music_enabled\": 0, \"qv_music_volume\": 0.5}");
+
+        var store = JsonSettingsStore.ReadInBackground(Dir, log);
+        store.SetInt("qv_music_enabled", 1);
+
+        Assert.Equal(1, store.GetInt("qv_music_enabled", -1));
+        Assert.Equal(0.5f, store.GetFloat("qv_music_volume", -1f));
+        Assert.Empty(log.Warnings);
+
+        File.WriteAllBytes(SettingsFile, [0x00, 0xff]);
+        var corrupt = JsonSettingsStore.ReadInBackground(Dir, log);
+
+        Assert.False(corrupt.HasKey("qv_music_volume"));
+        Assert.StartsWith("[Settings]", Assert.Single(log.Warnings));
+    }
+
+    [Fact]
     public void A_byte_order_mark_before_the_object_is_read_past_and_consent_survives_a_save()
     {
         Directory.CreateDirectory(Dir);

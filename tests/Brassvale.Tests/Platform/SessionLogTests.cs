@@ -52,6 +52,24 @@ public sealed class SessionLogTests : IDisposable
     }
 
     [Fact]
+    public void A_secret_still_being_read_is_asked_for_by_the_first_line_and_masks_it()
+    {
+        var console = new StringWriter();
+        var asked = 0;
+        using (var log = SessionLog.Open(LogDir, console, () => { asked++; return ["tok-5e3d9a7c"]; }))
+        {
+            Assert.Equal(0, asked);
+            log.Info("[Kiv] token tok-5e3d9a7c in use");
+            log.Info("[Kiv] again tok-5e3d9a7c");
+        }
+
+        Assert.Equal(1, asked);
+        var file = File.ReadAllText(Path.Combine(LogDir, SessionLog.FileName));
+        Assert.DoesNotContain("tok-5e3d9a7c", file + console);
+        Assert.Contains("token *** in use", file);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_made_leaves_the_log_on_the_console_with_one_warning()
     {
         var blocker = temp.Write("state", "a file where the folder should be");

@@ -53,7 +53,9 @@ public sealed class DesktopHost : Game, IWindowControl
     private SdlEventWatch? eventWatch;
     // Only when SDL offers no event watch.
     private PolledInput? polledInput;
-    private SpriteBatchRenderer? renderer;
+    private readonly SpriteBatchRenderer renderer;
+    // The game's Start, run on a worker while the window and its device are made; LoadContent waits for it.
+    private Task? starting;
     private UnseenFrameBackend? unseen;
     private bool unseenFrame;
     private SpriteBatch? blit;
@@ -129,6 +131,7 @@ public sealed class DesktopHost : Game, IWindowControl
         Window.AllowUserResizing = true;
         if (!options.Headless)
             Window.ClientSizeChanged += KeepMinimumSize;
+        renderer = new SpriteBatchRenderer(log);
     }
 
     /// <summary>0, or 1 when a requested screenshot could not be written.</summary>
@@ -141,7 +144,19 @@ public sealed class DesktopHost : Game, IWindowControl
     public bool IsFullScreen => graphics.IsFullScreen;
 
     /// <summary>The GL renderer's name, read once the device exists (null before, or when GL does not say); the crash report names it.</summary>
-    public string? GlRenderer { get; private set; }
+    public string? GlRenderer
+    {
+        get
+        {
+            // Asked of GL on the window's thread only, where the context is current; read after the first frame is shown.
+            if (glRenderer == null && started && Environment.CurrentManagedThreadId == windowThread)
+                glRenderer = SdlWindow.GlRenderer();
+            return glRenderer;
+        }
+    }
+
+    private string? glRenderer;
+    private int windowThread;
 
     /// <summary>Default window: 90 % of the display's height, 9:16 wide.</summary>
     public static (int Width, int Height) WindowedSize(int displayHeight)
@@ -156,7 +171,32 @@ public sealed class DesktopHost : Game, IWindowControl
         // Held until the loop ends: without the registrations the signals fall back to killing the process.
         using var signals = new TerminationSignals(mainThread, QuitOnSignal);
         signals.Register();
-        Run();
+        // The scene needs no device: it is built while MonoGame opens the window, which is most of start-up.
+        var services = new PlatformServices
+        {
+            Log = log,
+            Assets = assets,
+            Settings = settings,
+            Random = random,
+            Clock = clock,
+            MainThread = mainThread,
+            Window = this,
+            Renderer = renderer,
+            Audio = new MonoGameAudioDevice(log),
+            Device = device,
+            RunSave = runSave,
+            Options = options.ToLaunchOptions(),
+        };
+        starting = Task.Run(() => game.Start(services));
+        try
+        {
+            Run();
+        }
+        finally
+        {
+            // A window that failed to open leaves the worker to finish on its own; its fault is the window's.
+            starting.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+        }
         return ExitCode;
     }
 
@@ -216,27 +256,13 @@ public sealed class DesktopHost : Game, IWindowControl
     protected override void LoadContent()
     {
         base.LoadContent();
-        renderer = new SpriteBatchRenderer(GraphicsDevice, log);
         unseen = new UnseenFrameBackend(renderer);
-        blit = new SpriteBatch(GraphicsDevice);
-        GlRenderer = SdlWindow.GlRenderer();
+        windowThread = Environment.CurrentManagedThreadId;
         eventWatch = SdlEventWatch.TryStart(inputQueue, log);
         polledInput = eventWatch is null ? new PolledInput() : null;
-        game.Start(new PlatformServices
-        {
-            Log = log,
-            Assets = assets,
-            Settings = settings,
-            Random = random,
-            Clock = clock,
-            MainThread = mainThread,
-            Window = this,
-            Renderer = renderer,
-            Audio = new MonoGameAudioDevice(log),
-            Device = device,
-            RunSave = runSave,
-            Options = options.ToLaunchOptions(),
-        });
+        // The scene is built; its pictures go up now, on the device's thread. A fault of the game's Start is thrown here.
+        starting!.GetAwaiter().GetResult();
+        renderer.Attach(GraphicsDevice);
         started = true;
     }
 
@@ -297,7 +323,8 @@ public sealed class DesktopHost : Game, IWindowControl
         if (drawOffscreen && !options.Headless)
         {
             GraphicsDevice.Clear(ClearColor);
-            blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+            blit ??= new SpriteBatch(GraphicsDevice);
+            blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
             blit.Draw(target, Vector2.Zero, Color.White);
             blit.End();
         }
@@ -341,6 +368,7 @@ public sealed class DesktopHost : Game, IWindowControl
         // The moment start-up ends for the player: the log says it, so start-up can be timed from outside.
         shown = true;
         log.Info("[Start] first frame shown");
+        _ = GlRenderer;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -413,7 +441,7 @@ public sealed class DesktopHost : Game, IWindowControl
             eventWatch = null;
             target?.Dispose();
             blit?.Dispose();
-            renderer?.Dispose();
+            renderer.Dispose();
         }
         base.Dispose(disposing);
     }

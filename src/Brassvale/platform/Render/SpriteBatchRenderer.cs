@@ -10,13 +10,17 @@ namespace Brassvale.Platform.Render;
 /// <summary>
 /// <see cref="IRenderBackend"/> over one MonoGame <see cref="SpriteBatch"/> and FontStashSharp. Draws are batched in
 /// submission order; a clip change ends the batch and restarts it with the new scissor rectangle.
+/// It can be made before its device exists, so the scene is built while the window opens: fonts, measures and
+/// pictures work at once (pictures are decoded then and uploaded by <see cref="Attach"/>); drawing waits for the device.
 /// </summary>
 public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
 {
-    private readonly GraphicsDevice device;
     private readonly ILogSink log;
-    private readonly SpriteBatch batch;
-    private readonly List<Texture2D> textures = new();
+    private GraphicsDevice? device;
+    private SpriteBatch? batch;
+    // Null while a picture loaded before the device waits in unattached for its upload.
+    private readonly List<Texture2D?> textures = new();
+    private readonly List<Unattached> unattached = new();
     // Process-wide: a picture may be set decoding before the device (and this renderer) exists.
     private static readonly Dictionary<byte[], Task<DecodedPicture?>> decoding = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<byte[], Task<FontFace?>> opening = new(ReferenceEqualityComparer.Instance);
@@ -30,22 +34,52 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     private bool begun;
 
     public SpriteBatchRenderer(GraphicsDevice device, ILogSink log)
+        : this(log)
     {
-        this.device = device ?? throw new ArgumentNullException(nameof(device));
-        this.log = log ?? throw new ArgumentNullException(nameof(log));
-        batch = new SpriteBatch(device);
+        Attach(device);
     }
+
+    /// <summary>A renderer without its device yet: everything but drawing works until <see cref="Attach"/>.</summary>
+    public SpriteBatchRenderer(ILogSink log)
+    {
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+    }
+
+    /// <summary>
+    /// Gives the renderer its device and uploads the pictures loaded before it, on the device's thread; nothing else may
+    /// use the renderer meanwhile.
+    /// </summary>
+    public void Attach(GraphicsDevice graphicsDevice)
+    {
+        if (device != null)
+            throw new InvalidOperationException("the renderer already has its device");
+        device = graphicsDevice ?? throw new ArgumentNullException(nameof(graphicsDevice));
+        batch = new SpriteBatch(device);
+        foreach (var waiting in unattached)
+        {
+            // Still decoding only if the window opened first; a picture that failed to decode after all draws white.
+            if (waiting.Pixels.Result is { Complete: true } pixels)
+                textures[waiting.Index] = Upload(pixels);
+            else
+            {
+                log.Warning("[UiKit] a " + waiting.Width + " × " + waiting.Height + " picture could not be decoded; drawing plain white instead.");
+                textures[waiting.Index] = Upload(WhitePixel);
+            }
+        }
+        unattached.Clear();
+    }
+
+    // A picture loaded before the device: its decode (perhaps still running) and the size its header gives.
+    private readonly record struct Unattached(int Index, Task<DecodedPicture?> Pixels, int Width, int Height);
+
+    private static DecodedPicture WhitePixel => new(1, 1, [255, 255, 255, 255]);
 
     public int WhiteTexture
     {
         get
         {
             if (white < 0)
-            {
-                var texture = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
-                texture.SetData(new[] { Color.White });
-                white = Add(textures, texture);
-            }
+                white = AddPicture(WhitePixel);
             return white;
         }
     }
@@ -91,18 +125,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         try
         {
-            var image = StbImageSharp.ImageResult.FromMemory(pngBytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            var data = image.Data;
-            for (var i = 0; i + 3 < data.Length; i += 4)
-            {
-                var a = data[i + 3];
-                if (a == 255)
-                    continue;
-                data[i] = (byte)(data[i] * a / 255);
-                data[i + 1] = (byte)(data[i + 1] * a / 255);
-                data[i + 2] = (byte)(data[i + 2] * a / 255);
-            }
-            return new DecodedPicture(image.Width, image.Height, data);
+            return Decode(pngBytes);
         }
         catch (Exception)
         {
@@ -111,7 +134,44 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private sealed record DecodedPicture(int Width, int Height, byte[] Rgba);
+    // As the device's own loader does: straight alpha is premultiplied for the premultiplied blend.
+    private static DecodedPicture Decode(byte[] pngBytes)
+    {
+        var image = StbImageSharp.ImageResult.FromMemory(pngBytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var data = image.Data;
+        for (var i = 0; i + 3 < data.Length; i += 4)
+        {
+            var a = data[i + 3];
+            if (a == 255)
+                continue;
+            data[i] = (byte)(data[i] * a / 255);
+            data[i + 1] = (byte)(data[i + 1] * a / 255);
+            data[i + 2] = (byte)(data[i + 2] * a / 255);
+        }
+        return new DecodedPicture(image.Width, image.Height, data);
+    }
+
+    private sealed record DecodedPicture(int Width, int Height, byte[] Rgba)
+    {
+        public bool Complete => Width > 0 && Height > 0 && Rgba.Length >= Width * Height * 4;
+    }
+
+    private Texture2D Upload(DecodedPicture pixels)
+    {
+        var texture = new Texture2D(device!, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
+        texture.SetData(pixels.Rgba, 0, pixels.Width * pixels.Height * 4);
+        return texture;
+    }
+
+    // Uploaded now, or kept for Attach when there is no device yet.
+    private int AddPicture(DecodedPicture pixels)
+    {
+        if (device != null)
+            return Add(textures, Upload(pixels));
+        var index = Add(textures, null);
+        unattached.Add(new Unattached(index, Task.FromResult<DecodedPicture?>(pixels), pixels.Width, pixels.Height));
+        return index;
+    }
 
     public int LoadTexture(byte[] pngBytes)
     {
@@ -129,20 +189,30 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             if (decoding.Remove(pngBytes, out ahead) == false)
                 ahead = null;
         }
-        if (ahead?.Result is { } decoded && decoded.Width > 0 && decoded.Height > 0 && decoded.Rgba.Length >= decoded.Width * decoded.Height * 4)
+        // Before the device, a picture still decoding is not waited for: Attach takes it.
+        if (device == null && ahead is { IsCompleted: false } && PngHeader.TryReadSize(pngBytes, out var width, out var height))
         {
-            var uploaded = new Texture2D(device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
-            uploaded.SetData(decoded.Rgba, 0, decoded.Width * decoded.Height * 4);
-            return Add(textures, uploaded);
+            var index = Add(textures, null);
+            unattached.Add(new Unattached(index, ahead, width, height));
+            return index;
         }
+        if (ahead?.Result is { Complete: true } decoded)
+            return AddPicture(decoded);
         try
         {
+            if (device == null)
+            {
+                var pixels = Decode(pngBytes);
+                if (!pixels.Complete)
+                    throw new InvalidDataException("the picture has no pixels");
+                return AddPicture(pixels);
+            }
             using var stream = new MemoryStream(pngBytes, writable: false);
             // Straight-alpha PNGs must be premultiplied for the premultiplied blend, or soft edges show dark fringes.
             var texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
             return Add(textures, texture);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException or InvalidDataException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException or InvalidDataException || device == null)
         {
             // The kit warns with the picture's path; the decoder's reason is detail for the curious.
             log.Info("[UiKit] picture could not be decoded: " + e.Message);
@@ -178,9 +248,19 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
-    public int TextureWidth(int texture) => Valid(textures, texture) ? textures[texture].Width : 0;
+    public int TextureWidth(int texture) => Valid(textures, texture) ? textures[texture]?.Width ?? Waiting(texture).Width : 0;
 
-    public int TextureHeight(int texture) => Valid(textures, texture) ? textures[texture].Height : 0;
+    public int TextureHeight(int texture) => Valid(textures, texture) ? textures[texture]?.Height ?? Waiting(texture).Height : 0;
+
+    private Unattached Waiting(int texture)
+    {
+        foreach (var waiting in unattached)
+        {
+            if (waiting.Index == texture)
+                return waiting;
+        }
+        return default;
+    }
 
     public int LoadFont(byte[] fontBytes)
     {
@@ -226,6 +306,8 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
 
     public void Begin(int width, int height)
     {
+        if (batch == null)
+            throw new InvalidOperationException("the renderer draws only once it has its device");
         targetWidth = width;
         targetHeight = height;
         clips.Clear();
@@ -234,13 +316,12 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
 
     public void DrawQuad(int texture, NVector4 source, NVector2 position, NVector2 size, NVector2 origin, float rotation, NVector4 color)
     {
-        if (!begun || !Valid(textures, texture) || source.Z <= 0f || source.W <= 0f)
+        if (!begun || !Valid(textures, texture) || textures[texture] is not { } tex || source.Z <= 0f || source.W <= 0f)
             return;
-        var tex = textures[texture];
         var src = new Rectangle((int)source.X, (int)source.Y, (int)source.Z, (int)source.W);
         var scale = new Vector2(size.X / src.Width, size.Y / src.Height);
         var pivot = new Vector2(origin.X * src.Width, origin.Y * src.Height);
-        batch.Draw(tex, new Vector2(position.X, position.Y), src, Premultiply(color), rotation, pivot, scale, SpriteEffects.None, 0f);
+        batch!.Draw(tex, new Vector2(position.X, position.Y), src, Premultiply(color), rotation, pivot, scale, SpriteEffects.None, 0f);
     }
 
     public void DrawText(int font, string text, float size, NVector2 position, float rotation, NVector4 color, bool thicken)
@@ -256,12 +337,12 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         // The position is the top of the game's line box; the face's own line is centred on it.
         var down = fonts[font].LineTopOffset(size);
         var at = new Vector2(position.X - MathF.Sin(rotation) * down, position.Y + MathF.Cos(rotation) * down);
-        face.DrawText(batch, text, at, tint, rotation, Vector2.Zero, scale);
+        face.DrawText(batch!, text, at, tint, rotation, Vector2.Zero, scale);
         if (thicken)
         {
             var shift = MathF.Max(1f, size / 28f);
             var step = new Vector2(MathF.Cos(rotation) * shift, MathF.Sin(rotation) * shift);
-            face.DrawText(batch, text, at + step, tint, rotation, Vector2.Zero, scale);
+            face.DrawText(batch!, text, at + step, tint, rotation, Vector2.Zero, scale);
         }
     }
 
@@ -269,6 +350,8 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         if (!Valid(fonts, font) || string.IsNullOrEmpty(text) || size <= 0.5f)
             return;
+        if (batch == null)
+            throw new InvalidOperationException("glyphs are rasterised only once the renderer has its device");
         var face = fonts[font];
         var pixelSize = face.Prepare(face.RasterSize(size));
         // Drawing is what rasterises a glyph into the atlas: far off the target, where nothing of it lands.
@@ -300,17 +383,17 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         if (!begun)
             return;
-        batch.End();
+        batch!.End();
         begun = false;
         clips.Clear();
     }
 
     public void Dispose()
     {
-        batch.Dispose();
+        batch?.Dispose();
         scissorState.Dispose();
         for (var i = 0; i < textures.Count; i++)
-            textures[i].Dispose();
+            textures[i]?.Dispose();
         for (var i = 0; i < fonts.Count; i++)
             fonts[i].Dispose();
     }
@@ -319,14 +402,14 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         if (!begun)
             return;
-        batch.End();
+        batch!.End();
         StartBatch(clip);
     }
 
     private void StartBatch(Rectangle clip)
     {
-        device.ScissorRectangle = clip;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissorState);
+        device!.ScissorRectangle = clip;
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissorState);
         begun = true;
     }
 
