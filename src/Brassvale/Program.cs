@@ -87,7 +87,7 @@ public static class Program
         // The token is masked in every line: a message that quotes it never reaches the file. Reading it is left to a
         // worker while the window opens; the first line written waits for it.
         var deployment = Task.Run(() => KivDeployment.Load());
-        using var log = SessionLog.Open(SessionLog.DefaultDirectory(), Console.Error, () => [TokenOf(deployment)]);
+        using var log = SessionLog.OpenInBackground(SessionLog.DefaultDirectory(), Console.Error, () => [TokenOf(deployment)]);
         var crash = new CrashGuard(log, args, path => TextKeys.CrashMessage.Format(path)) { Headless = options.Headless };
         crash.WatchOtherThreads();
         DesktopHost? host = null;

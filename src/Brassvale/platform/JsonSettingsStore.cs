@@ -20,42 +20,23 @@ public sealed class JsonSettingsStore : ISettingsStore
     // A save killed half-way leaves its temporary file behind; one this old belongs to no save still running.
 
     private readonly ILogSink log;
-    private readonly Dictionary<string, StoredValue> stored = new(StringComparer.Ordinal);
-    // The file being read on a worker (see ReadInBackground); every member waits for it through Values.
-    private Task? reading;
+    private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private bool wrongTypeWarned;
 
     public JsonSettingsStore(string directory, ILogSink log)
-        : this(directory, log, background: false)
-    {
-    }
-
-    private JsonSettingsStore(string directory, ILogSink log, bool background)
     {
         this.log = log;
         Directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(Directory, FileName);
-        if (background)
-            reading = Task.Run(Load);
-        else
-            Load();
+        Load();
     }
 
-    /// <summary>The store, its file read on a worker: start-up goes on meanwhile, and the first use waits for the read.</summary>
-    public static JsonSettingsStore ReadInBackground(string directory, ILogSink log) => new(directory, log, background: true);
-
-    private Dictionary<string, StoredValue> Values
-    {
-        get
-        {
-            if (reading is { } read)
-            {
-                read.GetAwaiter().GetResult();
-                reading = null;
-            }
-            return stored;
-        }
-    }
+    /// <summary>
+    /// The store read on a worker: start-up goes on meanwhile (a window waits for it, for its size and place), and
+    /// every member waits for the read.
+    /// </summary>
+    public static ISettingsStore ReadInBackground(string directory, ILogSink log) =>
+        new ReadAhead(Task.Run(() => new JsonSettingsStore(directory, log)));
 
     /// <summary>$XDG_CONFIG_HOME/brassvale, else ~/.config/brassvale.</summary>
     public static string DefaultDirectory()
@@ -71,11 +52,11 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public string FilePath { get; }
 
-    public bool HasKey(string key) => Values.ContainsKey(key);
+    public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int fallback)
     {
-        if (!Values.TryGetValue(key, out var value))
+        if (!values.TryGetValue(key, out var value))
             return fallback;
         // A number with a fraction or an exponent is a float, not an int.
         if (value.Kind == JsonValueKind.Number && value.Raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0
@@ -86,7 +67,7 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public float GetFloat(string key, float fallback)
     {
-        if (!Values.TryGetValue(key, out var value))
+        if (!values.TryGetValue(key, out var value))
             return fallback;
         if (value.Kind == JsonValueKind.Number
             && float.TryParse(value.Raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var result) && float.IsFinite(result))
@@ -96,13 +77,13 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public string GetString(string key, string fallback)
     {
-        if (!Values.TryGetValue(key, out var value))
+        if (!values.TryGetValue(key, out var value))
             return fallback;
         return value.Kind == JsonValueKind.String ? value.Text! : WrongType(key, "a text", fallback);
     }
 
     public void SetInt(string key, int value) =>
-        Values[key] = new StoredValue(JsonValueKind.Number, value.ToString(CultureInfo.InvariantCulture), null);
+        values[key] = new StoredValue(JsonValueKind.Number, value.ToString(CultureInfo.InvariantCulture), null);
 
     public void SetFloat(string key, float value)
     {
@@ -115,12 +96,12 @@ public sealed class JsonSettingsStore : ISettingsStore
         // Keep a float recognisable as one when it happens to be whole.
         if (raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0)
             raw += ".0";
-        Values[key] = new StoredValue(JsonValueKind.Number, raw, null);
+        values[key] = new StoredValue(JsonValueKind.Number, raw, null);
     }
 
     // The serializer's own escaping, without the reflection a trimmed release cannot keep.
     public void SetString(string key, string value) =>
-        Values[key] = new StoredValue(JsonValueKind.String, "\"" + JsonEncodedText.Encode(value).ToString() + "\"", value);
+        values[key] = new StoredValue(JsonValueKind.String, "\"" + JsonEncodedText.Encode(value).ToString() + "\"", value);
 
     public void Save()
     {
@@ -138,7 +119,7 @@ public sealed class JsonSettingsStore : ISettingsStore
     {
         using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
-        foreach (var (key, value) in Values)
+        foreach (var (key, value) in values)
         {
             writer.WritePropertyName(key);
             writer.WriteRawValue(value.Raw, skipInputValidation: true);
@@ -183,12 +164,12 @@ public sealed class JsonSettingsStore : ISettingsStore
             {
                 var element = property.Value;
                 var text = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
-                stored[property.Name] = new StoredValue(element.ValueKind, element.GetRawText(), text);
+                values[property.Name] = new StoredValue(element.ValueKind, element.GetRawText(), text);
             }
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidOperationException)
         {
-            stored.Clear();
+            values.Clear();
             log.Warning($"[Settings] \"{FilePath}\" is corrupt ({e.Message}); using defaults until the next save");
         }
     }
@@ -205,4 +186,25 @@ public sealed class JsonSettingsStore : ISettingsStore
     }
 
     private readonly record struct StoredValue(JsonValueKind Kind, string Raw, string? Text);
+
+    private sealed class ReadAhead(Task<JsonSettingsStore> reading) : ISettingsStore
+    {
+        private JsonSettingsStore Store => reading.GetAwaiter().GetResult();
+
+        public bool HasKey(string key) => Store.HasKey(key);
+
+        public int GetInt(string key, int fallback) => Store.GetInt(key, fallback);
+
+        public float GetFloat(string key, float fallback) => Store.GetFloat(key, fallback);
+
+        public string GetString(string key, string fallback) => Store.GetString(key, fallback);
+
+        public void SetInt(string key, int value) => Store.SetInt(key, value);
+
+        public void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+        public void SetString(string key, string value) => Store.SetString(key, value);
+
+        public void Save() => Store.Save();
+    }
 }

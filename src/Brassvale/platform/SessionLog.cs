@@ -25,6 +25,11 @@ public sealed class SessionLog : ILogSink, IDisposable
     // Worked out when the first line is written, so a secret still being read holds that line, never loses its mask.
     private readonly Lazy<string[]> secrets;
     private StreamWriter? file;
+    // While the file is being opened on a worker: the lines written meanwhile, for the file once it is there.
+    private List<string>? early;
+    private Task? opening;
+    private string? directory;
+    private string? filePath;
 
     private SessionLog(TextWriter console, Func<IEnumerable<string?>> secrets)
     {
@@ -33,10 +38,24 @@ public sealed class SessionLog : ILogSink, IDisposable
     }
 
     /// <summary>The folder the log and crash reports live in, or null when it could not be made.</summary>
-    public string? Directory { get; private set; }
+    public string? Directory
+    {
+        get
+        {
+            WaitForFile();
+            return directory;
+        }
+    }
 
     /// <summary>This session's log file, or null when only standard error is written.</summary>
-    public string? FilePath { get; private set; }
+    public string? FilePath
+    {
+        get
+        {
+            WaitForFile();
+            return filePath;
+        }
+    }
 
     /// <summary>
     /// $XDG_STATE_HOME/brassvale (else ~/.local/state/brassvale) on Linux, %LOCALAPPDATA%\Brassvale on Windows,
@@ -69,28 +88,71 @@ public sealed class SessionLog : ILogSink, IDisposable
     public static SessionLog Open(string directory, TextWriter console, Func<IEnumerable<string?>> secrets)
     {
         var log = new SessionLog(console, secrets);
+        log.OpenFile(directory);
+        return log;
+    }
+
+    /// <summary>
+    /// As <see cref="Open(string, TextWriter, Func{IEnumerable{string}})"/>, with the file made on a worker: lines come out on
+    /// <paramref name="console"/> at once, and reach the file, in order, once it is there.
+    /// </summary>
+    public static SessionLog OpenInBackground(string directory, TextWriter console, Func<IEnumerable<string?>> secrets)
+    {
+        var log = new SessionLog(console, secrets) { early = [] };
+        log.opening = Task.Run(() => log.OpenFile(directory));
+        return log;
+    }
+
+    private void OpenFile(string directory)
+    {
+        StreamWriter? opened = null;
+        string? path = null;
+        string? failure = null;
         try
         {
             CreatePrivateDirectory(directory);
             Rotate(directory);
-            var path = Path.Combine(directory, FileName);
+            path = Path.Combine(directory, FileName);
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
             if (!OperatingSystem.IsWindows())
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            log.file = new StreamWriter(new FileStream(path, options)) { AutoFlush = true };
+            opened = new StreamWriter(new FileStream(path, options)) { AutoFlush = true };
             // An old file of the same name kept its mode through Create: this session's is private either way.
             if (!OperatingSystem.IsWindows())
                 File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            log.Directory = directory;
-            log.FilePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.file?.Dispose();
-            log.file = null;
-            log.Warning($"[Log] cannot keep the log in \"{directory}\" ({e.Message}); it goes to standard error only");
+            opened?.Dispose();
+            opened = null;
+            failure = e.Message;
         }
-        return log;
+        lock (gate)
+        {
+            if (opened != null)
+            {
+                file = opened;
+                this.directory = directory;
+                filePath = path;
+                foreach (var line in early ?? [])
+                    WriteToFile(line);
+            }
+            early = null;
+        }
+        if (failure != null)
+            Warning($"[Log] cannot keep the log in \"{directory}\" ({failure}); it goes to standard error only");
+    }
+
+    private void WaitForFile()
+    {
+        try
+        {
+            opening?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A failure nobody foresaw leaves the log on standard error, as a folder that cannot be made does.
+        }
     }
 
     /// <summary>The folder, made private to the player when it is new.</summary>
@@ -137,31 +199,40 @@ public sealed class SessionLog : ILogSink, IDisposable
             console.Write(level);
             console.WriteLine(message);
             console.Flush();
-            if (file is null)
-                return;
+            if (early != null)
+                early.Add(level + message);
+            else
+                WriteToFile(level + message);
+        }
+    }
+
+    // Under the gate.
+    private void WriteToFile(string line)
+    {
+        if (file is null)
+            return;
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A full disk ends the file, never the game.
+            var broken = file;
+            file = null;
             try
             {
-                file.Write(level);
-                file.WriteLine(message);
+                broken.Dispose();
             }
             catch (IOException)
             {
-                // A full disk ends the file, never the game.
-                var broken = file;
-                file = null;
-                try
-                {
-                    broken.Dispose();
-                }
-                catch (IOException)
-                {
-                }
             }
         }
     }
 
     public void Dispose()
     {
+        WaitForFile();
         lock (gate)
         {
             file?.Dispose();

@@ -137,6 +137,8 @@ public sealed class JsonSettingsStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("qv_music_enabled", -1));
         Assert.Equal(0.5f, store.GetFloat("qv_music_volume", -1f));
         Assert.Empty(log.Warnings);
+        store.Save();
+        Assert.Equal(1, Open().GetInt("qv_music_enabled", -1));
 
         File.WriteAllBytes(SettingsFile, [0x00, 0xff]);
         var corrupt = JsonSettingsStore.ReadInBackground(Dir, log);

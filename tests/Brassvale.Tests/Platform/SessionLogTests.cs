@@ -70,6 +70,40 @@ public sealed class SessionLogTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_opened_in_the_background_gets_every_line_in_order_and_is_private()
+    {
+        var console = new StringWriter();
+        using (var log = SessionLog.OpenInBackground(LogDir, console, () => ["tok-5e3d9a7c"]))
+        {
+            for (var i = 0; i < 50; i++)
+                log.Info("line " + i + " tok-5e3d9a7c");
+            Assert.Equal(Path.Combine(LogDir, SessionLog.FileName), log.FilePath);
+            log.Warning("after");
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(LogDir, SessionLog.FileName));
+        Assert.Equal([.. Enumerable.Range(0, 50).Select(i => "info: line " + i + " ***"), "warning: after"], lines);
+        Assert.Equal(lines, console.ToString().TrimEnd('\n').Split('\n'));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(LogDir, SessionLog.FileName)));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_in_the_background_leaves_the_log_on_the_console_with_one_warning()
+    {
+        var blocker = temp.Write("state", "a file where the folder should be");
+        var console = new StringWriter();
+
+        using var log = SessionLog.OpenInBackground(Path.Combine(blocker, "brassvale"), console, () => []);
+        log.Info("kept on the console");
+
+        Assert.Null(log.FilePath);
+        Assert.Null(log.Directory);
+        Assert.Contains("kept on the console", console.ToString());
+        Assert.Single(console.ToString().Split('\n'), l => l.StartsWith("warning: [Log]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_made_leaves_the_log_on_the_console_with_one_warning()
     {
         var blocker = temp.Write("state", "a file where the folder should be");

@@ -188,6 +188,8 @@ public sealed class DesktopHost : Game, IWindowControl
             Options = options.ToLaunchOptions(),
         };
         starting = Task.Run(() => game.Start(services));
+        // MonoGame has opened SDL by now; finding the handle it keeps takes reflection, done beside the window too.
+        _ = Task.Run(() => SdlLibrary.Handle);
         try
         {
             Run();
