@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.Intrinsics;
 
 namespace Brassvale.Platform.Render;
 
@@ -62,70 +63,89 @@ internal static class FastPng
         }
     }
 
-    private static byte[]? Unfilter(Stream compressed, int width, int height)
+    private static unsafe byte[]? Unfilter(Stream compressed, int width, int height)
     {
         var stride = width * BytesPerPixel;
         var pixels = new byte[stride * height];
         var row = new byte[stride + 1];
+        // Row zero's "above" is all zeros.
+        var zeros = new byte[stride];
         using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
-        for (var y = 0; y < height; y++)
+        fixed (byte* all = pixels, filtered = row, blank = zeros)
         {
-            inflate.ReadExactly(row);
-            var raw = row.AsSpan(1);
-            var line = pixels.AsSpan(y * stride, stride);
-            var above = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : default;
-            switch (row[0])
+            var raw = filtered + 1;
+            for (var y = 0; y < height; y++)
             {
-            case 0:
-                raw.CopyTo(line);
-                break;
-            case 1:
-                raw[..BytesPerPixel].CopyTo(line);
-                for (var i = BytesPerPixel; i < stride; i++)
-                    line[i] = (byte)(raw[i] + line[i - BytesPerPixel]);
-                break;
-            case 2:
-                if (above.IsEmpty)
-                    raw.CopyTo(line);
-                else
+                inflate.ReadExactly(row);
+                var line = all + (long)y * stride;
+                var above = y > 0 ? line - stride : blank;
+                switch (filtered[0])
                 {
-                    for (var i = 0; i < stride; i++)
-                        line[i] = (byte)(raw[i] + above[i]);
+                    case 0:
+                        Buffer.MemoryCopy(raw, line, stride, stride);
+                        break;
+                    case 1:
+                        // A pixel (four bytes) at a time: each byte plus the one a pixel to its left.
+                        *(uint*)line = *(uint*)raw;
+                        for (var i = BytesPerPixel; i < stride; i += BytesPerPixel)
+                            *(uint*)(line + i) = AddBytes(*(uint*)(raw + i), *(uint*)(line + i - BytesPerPixel));
+                        break;
+                    case 2:
+                        var at = 0;
+                        for (; at + 16 <= stride; at += 16)
+                            Vector128.Store(Vector128.Load(raw + at) + Vector128.Load(above + at), line + at);
+                        for (; at < stride; at++)
+                            line[at] = (byte)(raw[at] + above[at]);
+                        break;
+                    case 3:
+                        // The mean of left and above, rounded down, byte by byte.
+                        *(uint*)line = AddBytes(*(uint*)raw, (*(uint*)above >> 1) & 0x7F7F7F7Fu);
+                        for (var i = BytesPerPixel; i < stride; i += BytesPerPixel)
+                        {
+                            var a = *(uint*)(line + i - BytesPerPixel);
+                            var b = *(uint*)(above + i);
+                            *(uint*)(line + i) = AddBytes(*(uint*)(raw + i), (a & b) + (((a ^ b) & 0xFEFEFEFEu) >> 1));
+                        }
+                        break;
+                    case 4:
+                        // With no left neighbour the nearest is always the one above.
+                        for (var i = 0; i < BytesPerPixel; i++)
+                            line[i] = (byte)(raw[i] + above[i]);
+                        PaethRow(raw, line, above, stride);
+                        break;
+                    default:
+                        return null;
                 }
-                break;
-            case 3:
-                for (var i = 0; i < stride; i++)
-                {
-                    var left = i >= BytesPerPixel ? line[i - BytesPerPixel] : 0;
-                    var up = above.IsEmpty ? 0 : above[i];
-                    line[i] = (byte)(raw[i] + ((left + up) >> 1));
-                }
-                break;
-            case 4:
-                for (var i = 0; i < stride; i++)
-                {
-                    var left = i >= BytesPerPixel ? line[i - BytesPerPixel] : 0;
-                    var up = above.IsEmpty ? 0 : above[i];
-                    var corner = i >= BytesPerPixel && !above.IsEmpty ? above[i - BytesPerPixel] : 0;
-                    line[i] = (byte)(raw[i] + Paeth(left, up, corner));
-                }
-                break;
-            default:
-                return null;
             }
         }
         return pixels;
     }
 
-    // The neighbour nearest to left + up − corner, ties going left, then up.
-    private static int Paeth(int left, int up, int corner)
+    // Four bytes added each to each, every carry dropped.
+    private static uint AddBytes(uint x, uint y) => ((x & 0x7F7F7F7Fu) + (y & 0x7F7F7F7Fu)) ^ ((x ^ y) & 0x80808080u);
+
+    // Each byte from the neighbour nearest to left + up − corner (ties going left, then up), a pixel's four channels
+    // at once; the first pixel is done by the caller.
+    private static unsafe void PaethRow(byte* raw, byte* line, byte* above, int stride)
     {
-        var estimate = left + up - corner;
-        var toLeft = Math.Abs(estimate - left);
-        var toUp = Math.Abs(estimate - up);
-        var toCorner = Math.Abs(estimate - corner);
-        if (toLeft <= toUp && toLeft <= toCorner)
-            return left;
-        return toUp <= toCorner ? up : corner;
+        var left = Widen(line);
+        var corner = Widen(above);
+        for (var i = BytesPerPixel; i < stride; i += BytesPerPixel)
+        {
+            var up = Widen(above + i);
+            var toLeft = Vector128.Abs(up - corner);
+            var toUp = Vector128.Abs(left - corner);
+            var toCorner = Vector128.Abs(left + up - corner - corner);
+            var nearest = Vector128.Min(Vector128.Min(toLeft, toUp), toCorner);
+            var predicted = Vector128.ConditionalSelect(Vector128.Equals(nearest, toLeft), left,
+                Vector128.ConditionalSelect(Vector128.Equals(nearest, toUp), up, corner));
+            var sum = Vector128.CreateScalar(*(uint*)(raw + i)).AsByte() + Vector128.Narrow(predicted.AsUInt16(), predicted.AsUInt16());
+            *(uint*)(line + i) = sum.AsUInt32().ToScalar();
+            left = Vector128.WidenLower(sum).AsInt16();
+            corner = up;
+        }
     }
+
+    // A pixel's four bytes as four 16-bit lanes (and four zero ones).
+    private static unsafe Vector128<short> Widen(byte* pixel) => Vector128.WidenLower(Vector128.CreateScalar(*(uint*)pixel).AsByte()).AsInt16();
 }
