@@ -137,8 +137,12 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     // As the device's own loader does: straight alpha is premultiplied for the premultiplied blend.
     private static DecodedPicture Decode(byte[] pngBytes)
     {
-        var image = StbImageSharp.ImageResult.FromMemory(pngBytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        var data = image.Data;
+        int width, height;
+        if (FastPng.TryDecodeRgba(pngBytes, out width, out height) is not { } data)
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(pngBytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            (data, width, height) = (image.Data, image.Width, image.Height);
+        }
         for (var i = 0; i + 3 < data.Length; i += 4)
         {
             var a = data[i + 3];
@@ -148,7 +152,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             data[i + 1] = (byte)(data[i + 1] * a / 255);
             data[i + 2] = (byte)(data[i + 2] * a / 255);
         }
-        return new DecodedPicture(image.Width, image.Height, data);
+        return new DecodedPicture(width, height, data);
     }
 
     private sealed record DecodedPicture(int Width, int Height, byte[] Rgba)
