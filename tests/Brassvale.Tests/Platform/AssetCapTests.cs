@@ -48,6 +48,23 @@ public sealed class AssetCapTests : IDisposable
         Assert.Empty(log.Warnings);
     }
 
+    [Theory]
+    [InlineData(AssetLimits.SoundBytes, true)]
+    [InlineData(AssetLimits.SoundBytes + 1L, false)]
+    public void Music_opened_to_be_read_as_it_plays_keeps_the_sound_cap(long length, bool opened)
+    {
+        Sized("Audio/bgm.ogg", length);
+
+        using var stream = new FileAssetStore(temp.Combine("assets"), log).OpenRead("Audio/bgm", ".ogg");
+
+        Assert.Equal(opened, stream is not null);
+        if (opened)
+            Assert.Equal(length, stream!.Length);
+        else
+            Assert.Contains("is larger than", Assert.Single(log.Infos));
+        Assert.Empty(log.Warnings);
+    }
+
     [Fact]
     public void A_file_longer_than_its_reported_length_is_still_read_only_up_to_the_cap()
     {

@@ -71,7 +71,7 @@ internal sealed class OggStream : IDisposable
 
     /// <summary>
     /// <see cref="Open(byte[])"/> on a readable, seekable <paramref name="source"/>, which stays the caller's: it is
-    /// read from for as long as the piece plays, and neither moved nor closed.
+    /// read from (each decoder at its own place) for as long as the piece plays, and never closed here.
     /// </summary>
     public static OggStream Open(Stream source)
     {
