@@ -501,6 +501,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             clip.Effect = null;
             clip.Opened?.Dispose();
             clip.Opened = null;
+            clip.Encoded?.Dispose();
+            clip.Encoded = null;
         }
         foreach (var channel in channels)
         {
