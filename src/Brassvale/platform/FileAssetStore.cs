@@ -30,17 +30,21 @@ public sealed class FileAssetStore : IAssetReader
 
     public string RootDirectory { get; }
 
-    public byte[]? ReadBytes(string path, string extension)
+    public byte[]? ReadBytes(string path, string extension) => Checked(path, extension, RegularFile.Read).Bytes;
+
+    public Stream? OpenRead(string path, string extension) => Checked(path, extension, RegularFile.Open).Stream;
+
+    private RegularFile.Result Checked(string path, string extension, Func<string, int, RegularFile.Result> get)
     {
         var file = Locate(path, extension);
         if (file is null)
-            return null;
-        var result = RegularFile.Read(file, AssetLimits.ForExtension(extension));
+            return default;
+        var result = get(file, AssetLimits.ForExtension(extension));
         if (result.Status is RegularFile.Status.Read or RegularFile.Status.Missing)
-            return result.Bytes;
+            return result;
         // The caller reports the asset as missing, with the path the player sees; the reason is detail for the curious.
         NoteOnce(path + extension, result.Reason + "; treated as missing");
-        return null;
+        return default;
     }
 
     /// <summary>The resolved file for an asset path, or null when the path is unsafe or the root is missing.</summary>

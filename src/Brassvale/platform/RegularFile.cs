@@ -32,6 +32,9 @@ public static partial class RegularFile
     /// </summary>
     public readonly record struct Result(Status Status, byte[]? Bytes, string Detail)
     {
+        /// <summary>The opened file, from <see cref="Open"/> only.</summary>
+        public FileStream? Stream { get; init; }
+
         /// <summary>Why the file was not read, worded to follow its name ("is a named pipe, not a file").</summary>
         public string Reason => Status switch
         {
@@ -49,9 +52,40 @@ public static partial class RegularFile
         ArgumentNullException.ThrowIfNull(path);
         ArgumentOutOfRangeException.ThrowIfNegative(cap);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(cap, Array.MaxLength - 1);
+        return Checked(path, cap, static (handle, size, cap) =>
+        {
+            using (handle)
+                return ReadAtMost(handle, size, cap);
+        });
+    }
+
+    /// <summary>
+    /// The same checks as <see cref="Read"/>, but the plain file is left open instead of read whole: with Status
+    /// Read, <see cref="Result.Stream"/> reads it from the start and belongs to the caller.
+    /// </summary>
+    public static Result Open(string path, int cap)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(cap);
+        return Checked(path, cap, static (handle, _, _) =>
+        {
+            try
+            {
+                return new Result(Status.Read, null, string.Empty) { Stream = new FileStream(handle, FileAccess.Read, 4096) };
+            }
+            catch
+            {
+                handle.Dispose();
+                throw;
+            }
+        });
+    }
+
+    private static Result Checked(string path, int cap, Func<SafeFileHandle, long, int, Result> use)
+    {
         try
         {
-            return OperatingSystem.IsLinux() ? ReadOnLinux(path, cap) : ReadPortably(path, cap);
+            return OperatingSystem.IsLinux() ? OpenOnLinux(path, cap, use) : OpenPortably(path, cap, use);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -75,7 +109,7 @@ public static partial class RegularFile
     private static Result TooLarge(int cap) => new(Status.TooLarge, null, FormatSize(cap));
 
     [SupportedOSPlatform("linux")]
-    private static Result ReadOnLinux(string path, int cap)
+    private static Result OpenOnLinux(string path, int cap, Func<SafeFileHandle, long, int, Result> use)
     {
         // Looked at by name first, so a pipe or a device is never even opened.
         if (Stat(AtFdCwd, path, 0, out var mode, out var size) is { } missing)
@@ -88,17 +122,18 @@ public static partial class RegularFile
         var fd = open(path, ORdOnly | ONonBlock | OCloExec | ONoCtty);
         if (fd < 0)
             return FromErrno(Marshal.GetLastPInvokeError());
-        using var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (Stat(fd, string.Empty, AtEmptyPath, out mode, out size) is { } gone)
-            return gone;
-        if (!IsRegular(mode))
-            return NotRegular(mode);
-        if (size > cap)
-            return TooLarge(cap);
-        return ReadAtMost(handle, size, cap);
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var refused = Stat(fd, string.Empty, AtEmptyPath, out mode, out size)
+            ?? (!IsRegular(mode) ? NotRegular(mode) : size > cap ? TooLarge(cap) : null);
+        if (refused is { } no)
+        {
+            handle.Dispose();
+            return no;
+        }
+        return use(handle, size, cap);
     }
 
-    private static Result ReadPortably(string path, int cap)
+    private static Result OpenPortably(string path, int cap, Func<SafeFileHandle, long, int, Result> use)
     {
         var info = new FileInfo(path);
         if (!info.Exists)
@@ -109,8 +144,7 @@ public static partial class RegularFile
         }
         if (info.Length > cap)
             return TooLarge(cap);
-        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return ReadAtMost(handle, info.Length, cap);
+        return use(File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read), info.Length, cap);
     }
 
     // The reported length sizes the buffer, nothing more: a file may be longer than it says (/proc) or grow meanwhile.

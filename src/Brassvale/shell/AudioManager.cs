@@ -255,18 +255,19 @@ public sealed class AudioManager : Component
         if (device == null)
             return -1;
         var extension = ".wav";
-        var bytes = assets.ReadBytes(path, extension);
-        if (bytes == null)
+        // Opened rather than read: the device reads the music from its file as it plays, instead of holding it whole.
+        var file = assets.OpenRead(path, extension);
+        if (file == null)
         {
             extension = ".ogg";
-            bytes = assets.ReadBytes(path, extension);
+            file = assets.OpenRead(path, extension);
         }
-        if (bytes == null)
+        if (file == null)
         {
             log.Warning("[Audio] 未找到 Resources/" + path);
             return -1;
         }
-        var clip = device.LoadClip(path, bytes, extension);
+        var clip = device.LoadClip(path, file, extension);
         if (clip < 0)
             log.Warning("[Audio] 无法读取 Resources/" + path + extension + "（不是可用的声音文件）");
         return clip;

@@ -34,15 +34,20 @@ public sealed class AssetCapTests : IDisposable
     [InlineData("Audio/bgm", ".ogg", AssetLimits.SoundBytes + 1L, false)]
     [InlineData("Fonts/GameFont", ".otf", AssetLimits.FontBytes + 1L, false)]
     [InlineData("Fonts/GameFont", ".ttf", AssetLimits.FontBytes + 1L, false)]
-    public void An_asset_over_its_kinds_cap_is_missing(string path, string extension, long length, bool read)
+    [InlineData("Audio/bgm", ".ogg", AssetLimits.SoundBytes, true, true)]
+    [InlineData("Audio/bgm", ".ogg", AssetLimits.SoundBytes + 1L, false, true)]
+    public void An_asset_over_its_kinds_cap_is_missing(string path, string extension, long length, bool read, bool opened = false)
     {
         Sized(path + extension, length);
 
-        var bytes = new FileAssetStore(temp.Combine("assets"), log).ReadBytes(path, extension);
+        // Opened to be read as it plays (the music) or read whole: the same cap either way.
+        var store = new FileAssetStore(temp.Combine("assets"), log);
+        using var stream = opened ? store.OpenRead(path, extension) : null;
+        var size = opened ? stream?.Length : store.ReadBytes(path, extension)?.Length;
 
-        Assert.Equal(read, bytes is not null);
+        Assert.Equal(read, size is not null);
         if (read)
-            Assert.Equal(length, bytes!.Length);
+            Assert.Equal(length, size);
         else
             Assert.Contains("is larger than", Assert.Single(log.Infos));
         Assert.Empty(log.Warnings);

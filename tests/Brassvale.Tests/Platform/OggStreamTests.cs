@@ -45,6 +45,19 @@ public sealed class OggStreamTests
         Assert.InRange(stream.TotalFrames / (double)stream.SampleRate, 120, 180);
     }
 
+    [Fact]
+    public void A_piece_read_from_its_open_file_is_not_moved_by_a_length_scan_between_two_reads()
+    {
+        using var file = File.OpenRead(MusicPath);
+        using var stream = OggStream.Open(file);
+
+        var first = Read(stream, 3000);
+        Assert.True(stream.TotalFrames > 0);
+        var second = Read(stream, 3000);
+
+        Assert.Equal(Decoded(0, 6000), first.Concat(second).ToArray());
+    }
+
     [Theory]
     [InlineData(1000, 3000)]
     [InlineData(1, 4096)]

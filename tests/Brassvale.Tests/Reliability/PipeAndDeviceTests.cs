@@ -48,6 +48,20 @@ public sealed class PipeAndDeviceTests : IDisposable
         Assert.Contains("named pipe", Assert.Single(log.Infos));
     }
 
+    [Fact]
+    public void A_pipe_in_place_of_the_music_is_missing_when_opened_to_stream_and_never_waited_on()
+    {
+        var pipe = Place("assets/Audio/bgm.ogg");
+        PipesAndDevices.MakePipe(pipe);
+        var store = new FileAssetStore(AssetRoot, log);
+
+        var stream = PipesAndDevices.WithoutBlocking(pipe, () => store.OpenRead("Audio/bgm", ".ogg"));
+
+        Assert.Null(stream);
+        Assert.Empty(log.Warnings);
+        Assert.Contains("named pipe", Assert.Single(log.Infos));
+    }
+
     [DeviceNodeFact]
     public void A_device_in_place_of_an_asset_is_missing()
     {

@@ -34,12 +34,15 @@ public sealed class MusicStreamDeviceTests
     }
 
     /// <summary>A started audio manager on the real device, reading its sounds from <paramref name="assetRoot"/>.</summary>
-    private static (AudioManager Manager, MonoGameAudioDevice Device, RecordingLog Log) ManagerOn(string assetRoot)
+    private static (AudioManager Manager, MonoGameAudioDevice Device, RecordingLog Log) ManagerOn(string assetRoot) =>
+        ManagerOn(log => new FileAssetStore(assetRoot, log));
+
+    private static (AudioManager Manager, MonoGameAudioDevice Device, RecordingLog Log) ManagerOn(Func<RecordingLog, IAssetReader> assets)
     {
         var log = new RecordingLog();
         var device = new MonoGameAudioDevice(log);
         var shell = new Brassvale.Ui.Element("bootstrap");
-        var manager = shell.AddComponent(new AudioManager(new MemorySettingsStore(), new FileAssetStore(assetRoot, log), device, log, new ManualClock()));
+        var manager = shell.AddComponent(new AudioManager(new MemorySettingsStore(), assets(log), device, log, new ManualClock()));
         manager.Init();
         return (manager, device, log);
     }
@@ -174,6 +177,46 @@ public sealed class MusicStreamDeviceTests
 
         Assert.Equal(expected, Assert.Single(log.Warnings));
         Assert.False(device.IsPlaying(0));
+    }
+
+    /// <summary>The shipped assets, telling which files were read whole and which were opened (and how far read).</summary>
+    private sealed class WatchedAssets(IAssetReader files) : IAssetReader
+    {
+        public List<string> ReadWhole { get; } = new();
+
+        public Dictionary<string, Stream> Opened { get; } = new();
+
+        public byte[]? ReadBytes(string path, string extension)
+        {
+            ReadWhole.Add(path + extension);
+            return files.ReadBytes(path, extension);
+        }
+
+        public Stream? OpenRead(string path, string extension)
+        {
+            var stream = files.OpenRead(path, extension);
+            if (stream != null)
+                Opened[path + extension] = stream;
+            return stream;
+        }
+    }
+
+    [Fact]
+    public void The_music_is_read_from_its_file_as_it_plays_and_never_held_whole()
+    {
+        WatchedAssets? assets = null;
+        var (_, device, log) = ManagerOn(l => assets = new WatchedAssets(new FileAssetStore(Path.Combine(AppContext.BaseDirectory, "assets"), l)));
+        var file = assets!.Opened[AudioManager.BgmPath + ".ogg"];
+
+        Assert.DoesNotContain(AudioManager.BgmPath + ".ogg", assets.ReadWhole);
+        Assert.True(device.IsPlaying(0));
+        var atStart = file.Position;
+        Assert.InRange(atStart, 1, file.Length / 8); // the headers and the first slices only
+        for (var i = 0; i < 50; i++)
+            device.FeedOnce(0);
+        Assert.InRange(file.Position, atStart + 1, file.Length - 1);
+        Assert.Empty(log.Warnings);
+        device.Stop(0);
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace Brassvale.Platform.Audio;
 /// <summary>
 /// <see cref="IAudioDevice"/> on MonoGame's OpenAL sound: WAV through <see cref="SoundEffect.FromStream"/>, a short
 /// OGG decoded to PCM first, one <see cref="SoundEffectInstance"/> per channel, one-shots from MonoGame's pool.
-/// A long OGG stays encoded: its channel is a <see cref="DynamicSoundEffectInstance"/> that MonoGame asks for the
-/// next slice once per frame (from the frame loop), and <see cref="OggStream"/> decodes just that slice.
+/// A long OGG stays encoded, in its file when it comes as an opened stream: its channel is a
+/// <see cref="DynamicSoundEffectInstance"/> that MonoGame asks for the next slice once per frame (from the frame
+/// loop), and <see cref="OggStream"/> decodes just that slice.
 /// The sound system starts on first use. Without sound hardware (or with a broken OpenAL) the failure is caught
 /// once, logged once as an "[Audio]" warning, and from then on every call does nothing.
 /// </summary>
@@ -20,8 +21,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         // Null once the device is silent: the clip still exists, it just makes no sound.
         public SoundEffect? Effect { get; set; }
 
-        // The encoded piece, for a clip that is streamed rather than decoded; null once it turned out damaged.
-        public byte[]? Encoded { get; set; }
+        // The encoded piece (the open file, or bytes), for a clip that is streamed rather than decoded; null once it
+        // turned out damaged.
+        public Stream? Encoded { get; set; }
 
         // The decoder opened at load to measure the piece, handed to the first channel that plays it.
         public OggStream? Opened { get; set; }
@@ -94,10 +96,44 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// <summary>True once the sound system has failed; the device then only keeps its bookkeeping.</summary>
     public bool IsSilent => silent;
 
-    public int LoadClip(string name, byte[] bytes, string extension)
+    public int LoadClip(string name, byte[] bytes, string extension) =>
+        bytes == null || bytes.Length == 0 ? -1 : Load(name, bytes, null, extension);
+
+    public int LoadClip(string name, Stream stream, string extension)
     {
-        if (bytes == null || bytes.Length == 0)
+        ArgumentNullException.ThrowIfNull(stream);
+        var keep = false;
+        try
+        {
+            // A piece long enough to stream is read from its file as it plays; only its first bytes are read now.
+            if (string.Equals(extension, ".ogg", StringComparison.OrdinalIgnoreCase) && stream.CanSeek && stream.Length > streamAfter)
+            {
+                var head = new byte[4];
+                stream.ReadExactly(head);
+                stream.Position = 0;
+                var clip = Load(name, head, stream, extension);
+                keep = clip >= 0 && clips[clip].Encoded == stream;
+                return clip;
+            }
+            var whole = new MemoryStream();
+            stream.CopyTo(whole);
+            return LoadClip(name, whole.ToArray(), extension);
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+        {
+            log.Info("[Audio] " + name + extension + " could not be read (" + e.Message + ")");
             return -1;
+        }
+        finally
+        {
+            if (!keep)
+                stream.Dispose();
+        }
+    }
+
+    // The checks and the decoding of one clip; a long OGG given as an open stream is only measured, not read.
+    private int Load(string name, byte[] bytes, Stream? open, string extension)
+    {
         var isOgg = string.Equals(extension, ".ogg", StringComparison.OrdinalIgnoreCase);
         if (!isOgg && !string.Equals(extension, ".wav", StringComparison.OrdinalIgnoreCase))
             return -1;
@@ -111,14 +147,14 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         }
 
         SoundEffect? effect = null;
-        byte[]? encoded = null;
+        Stream? encoded = null;
         OggStream? opened = null;
         if (EnsureStarted())
         {
             try
             {
-                if (isOgg && (opened = OpenIfLong(bytes)) != null)
-                    encoded = bytes;
+                if (isOgg && (opened = OpenIfLong(bytes, open)) != null)
+                    encoded = open ?? new MemoryStream(bytes, false);
                 else
                     effect = isOgg ? OggDecoder.Decode(bytes) : SoundEffect.FromStream(new MemoryStream(bytes, false));
             }
@@ -318,10 +354,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// <summary>Slices handed to OpenAL on a streamed channel so far.</summary>
     internal int SlicesFed(int channel) => GetChannel(channel)?.NextSlice ?? 0;
 
-    /// <summary>The decoder of a piece long enough to stream, or null for one to decode whole.</summary>
-    private OggStream? OpenIfLong(byte[] bytes)
+    /// <summary>The decoder of a piece long enough to stream (or given open), or null for one to decode whole.</summary>
+    private OggStream? OpenIfLong(byte[] bytes, Stream? open)
     {
         // Throws InvalidDataException for a damaged header, which LoadClip reports like any unusable file.
+        if (open != null)
+            return OggStream.Open(open);
         return bytes.Length > streamAfter ? OggStream.Open(bytes) : null;
     }
 
@@ -397,6 +435,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     private void Damaged(Channel channel, Clip clip, InvalidDataException e)
     {
         var first = clip.Encoded != null;
+        clip.Encoded?.Dispose();
         clip.Encoded = null;
         channel.Stream?.Dispose();
         channel.Stream = null;
@@ -462,6 +501,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             clip.Effect = null;
             clip.Opened?.Dispose();
             clip.Opened = null;
+            clip.Encoded?.Dispose();
+            clip.Encoded = null;
         }
         foreach (var channel in channels)
         {

@@ -8,22 +8,23 @@ namespace Brassvale.Platform.Audio;
 /// first ones (with looping off, silence). Started with a fade, the first frames rise from silence.
 /// </summary>
 /// <remarks>
-/// Going back to the top opens a fresh decoder on the same bytes instead of seeking: the decoder's seek does not
+/// The piece is read from a seekable source (the open file), each decoder through its own view of it.
+/// Going back to the top opens a fresh decoder on the same source instead of seeking: the decoder's seek does not
 /// land on the exact frame (and fails outright before the first page of sound has been read), while a fresh
 /// decoder's first frames are exactly the piece's, which is what makes the loop seamless.
 /// </remarks>
 internal sealed class OggStream : IDisposable
 {
-    private readonly byte[] bytes;
+    private readonly Stream source;
     private VorbisReader reader;
     private bool atTop = true;
     private long fadeFrames;
     private long played;
     private bool ended;
 
-    private OggStream(byte[] bytes, VorbisReader reader)
+    private OggStream(Stream source, VorbisReader reader)
     {
-        this.bytes = bytes;
+        this.source = source;
         this.reader = reader;
         Channels = reader.Channels;
         SampleRate = reader.SampleRate;
@@ -40,7 +41,7 @@ internal sealed class OggStream : IDisposable
         {
             try
             {
-                using var scan = Reader(bytes);
+                using var scan = Reader(source);
                 return scan.TotalSamples;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -66,16 +67,22 @@ internal sealed class OggStream : IDisposable
     /// Reads the headers only; throws <see cref="InvalidDataException"/> when the bytes are not a mono or stereo
     /// Vorbis stream.
     /// </summary>
-    public static OggStream Open(byte[] bytes)
+    public static OggStream Open(byte[] bytes) => Open(new MemoryStream(bytes, false));
+
+    /// <summary>
+    /// <see cref="Open(byte[])"/> on a readable, seekable <paramref name="source"/>, which stays the caller's: it is
+    /// read from (each decoder at its own place) for as long as the piece plays, and never closed here.
+    /// </summary>
+    public static OggStream Open(Stream source)
     {
-        var reader = Reader(bytes);
+        var reader = Reader(source);
         if (reader.Channels is not (1 or 2) || reader.SampleRate <= 0)
         {
             var (channels, rate) = (reader.Channels, reader.SampleRate);
             reader.Dispose();
             throw new InvalidDataException($"Vorbis stream with {channels} channels at {rate} Hz; only mono or stereo is played");
         }
-        return new OggStream(bytes, reader);
+        return new OggStream(source, reader);
     }
 
     /// <summary>Back to the first frame; with <paramref name="fadeSeconds"/> above 0 the start rises from silence over that long.</summary>
@@ -140,11 +147,11 @@ internal sealed class OggStream : IDisposable
 
     public void Dispose() => reader.Dispose();
 
-    private static VorbisReader Reader(byte[] bytes)
+    private static VorbisReader Reader(Stream source)
     {
         try
         {
-            return new VorbisReader(new MemoryStream(bytes, false), true);
+            return new VorbisReader(new SharedReadStream(source), true);
         }
         catch (Exception e) when (e is not OutOfMemoryException and not InvalidDataException)
         {
@@ -170,7 +177,7 @@ internal sealed class OggStream : IDisposable
     {
         if (atTop)
             return;
-        var fresh = Reader(bytes);
+        var fresh = Reader(source);
         reader.Dispose();
         reader = fresh;
         atTop = true;

@@ -8,4 +8,10 @@ namespace Brassvale.Platform.Contracts;
 public interface IAssetReader
 {
     byte[]? ReadBytes(string path, string extension);
+
+    /// <summary>
+    /// The same file opened for reading from its start (seekable, owned by the caller), for a piece read a little at a
+    /// time rather than held whole; null exactly when <see cref="ReadBytes"/> would give null.
+    /// </summary>
+    Stream? OpenRead(string path, string extension) => ReadBytes(path, extension) is { } bytes ? new MemoryStream(bytes, false) : null;
 }

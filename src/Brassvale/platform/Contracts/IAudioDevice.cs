@@ -15,6 +15,20 @@ public interface IAudioDevice
     /// </summary>
     int LoadClip(string name, byte[] bytes, string extension);
 
+    /// <summary>
+    /// <see cref="LoadClip(string, byte[], string)"/> from an opened file, which the device then owns: a long OGG is
+    /// kept open and read from as it plays, anything else is read whole and closed.
+    /// </summary>
+    int LoadClip(string name, Stream stream, string extension)
+    {
+        using (stream)
+        {
+            var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            return LoadClip(name, copy.ToArray(), extension);
+        }
+    }
+
     /// <summary>A new stopped channel with no clip.</summary>
     int CreateChannel(string name, float volume, bool loop);
 
