@@ -66,7 +66,8 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     private static void DropLoadingLeftovers()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Aggressive: the freed memory goes back to the system too, instead of waiting in the collector for reuse.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public void Frame(IReadOnlyList<InputEvent> input)
