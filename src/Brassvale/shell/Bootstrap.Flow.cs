@@ -69,6 +69,7 @@ public sealed partial class Bootstrap
         }
         else
         {
+            UploadRunPictures();
             mainMenu?.SetDiag(KivComplianceService.DiagText);
         }
     }
