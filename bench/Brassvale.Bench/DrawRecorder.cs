@@ -14,7 +14,7 @@ internal sealed class DrawRecorder : IRenderBackend
 
     private readonly record struct Call(
         Kind Kind, int Handle, string? Text, float Size, Vector4 Source, Vector2 Position, Vector2 Extent, Vector2 Origin,
-        float Rotation, Vector4 Color, bool Thicken, int X, int Y, int Width, int Height);
+        float Rotation, Vector4 Color, bool Thicken, int X, int Y, int Width, int Height, float RestingSize = 0f);
 
     private readonly IRenderBackend inner;
     private readonly List<Call> calls = new(8192);
@@ -71,12 +71,12 @@ internal sealed class DrawRecorder : IRenderBackend
         inner.DrawQuad(texture, source, position, size, origin, rotation, color);
     }
 
-    public void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken)
+    public void DrawText(int font, string text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken)
     {
         Texts++;
         Glyphs += text.Length;
-        calls.Add(new Call(Kind.Text, font, text, size, default, position, default, default, rotation, color, thicken, 0, 0, 0, 0));
-        inner.DrawText(font, text, size, position, rotation, color, thicken);
+        calls.Add(new Call(Kind.Text, font, text, size, default, position, default, default, rotation, color, thicken, 0, 0, 0, 0, restingSize));
+        inner.DrawText(font, text, size, restingSize, position, rotation, color, thicken);
     }
 
     public void PushClip(int x, int y, int width, int height)
@@ -110,7 +110,7 @@ internal sealed class DrawRecorder : IRenderBackend
                     target.DrawQuad(c.Handle, c.Source, c.Position, c.Extent, c.Origin, c.Rotation, c.Color);
                     break;
                 case Kind.Text:
-                    target.DrawText(c.Handle, c.Text!, c.Size, c.Position, c.Rotation, c.Color, c.Thicken);
+                    target.DrawText(c.Handle, c.Text!, c.Size, c.RestingSize, c.Position, c.Rotation, c.Color, c.Thicken);
                     break;
                 case Kind.PushClip:
                     target.PushClip(c.X, c.Y, c.Width, c.Height);

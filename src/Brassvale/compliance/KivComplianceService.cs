@@ -21,8 +21,29 @@ public static class KivComplianceService
     /// <summary>How the platform log line of every <see cref="Exit"/> begins.</summary>
     public const string ExitLog = Tag + "合规会话结束：";
 
+    private const string DiagInitStarting = "开始初始化：KivKivSDK.Init (clientId=";
+    private const string DiagInitSent = "已发起 SDK 初始化，等待初始化成功后注册防沉迷回调…";
+    private const string DiagAuthWaitsForInit = "SDK 尚未初始化完成，认证将在 SDK 就绪后自动发起";
+    private const string DiagStartupCalled = "已调用 KivKivCompliance.Startup(playerId=";
+    private const string DiagStartupWaiting = ")，等待防沉迷回调…";
+    private const string DiagCallbackRegistered = "已注册防沉迷回调（SDK 就绪后），可收到认证结果";
+    private const string DiagResult = "防沉迷回调 code=";
+    private const string DiagNoExtra = "空";
+    private const string DiagInitSucceeded = "SDK初始化成功：凭据有效";
+    private const string DiagInitFailed = "SDK初始化失败 code=";
+
+    /// <summary>Every text of the diagnostic lines but the numbers and names put in them, for the menu to have its glyphs ready.</summary>
+    public static readonly string[] DiagTexts =
+    [
+        NoEventsText, DiagInitStarting, DiagInitSent, DiagAuthWaitsForInit, DiagStartupCalled, DiagStartupWaiting, DiagCallbackRegistered,
+        DiagResult, DiagNoExtra, DiagInitSucceeded, DiagInitFailed, InitFailReason(1000), InitFailReason(1001), InitFailReason(1002),
+        InitFailReason(1003), InitFailReason(0),
+    ];
+
     private static readonly object diagLock = new();
     private static readonly List<string> diag = new(16);
+    // The block is written again at each new line, into the one builder (under the lock).
+    private static readonly StringBuilder diagBuilder = new(1024);
     private static readonly DiagInitCallback initCallback = new();
     private static readonly KivComplianceHandler ComplianceCallback = OnSdkResult;
 
@@ -72,7 +93,7 @@ public static class KivComplianceService
                 shownVersion = diagVersion;
                 if (diag.Count == 0)
                     return shownText = NoEventsText;
-                var text = new StringBuilder();
+                var text = diagBuilder.Clear();
                 for (var i = diag.Count - 1; i >= 0; i--)
                 {
                     text.Append(diag[i]);
@@ -130,7 +151,7 @@ public static class KivComplianceService
             return;
         initialized = true;
 
-        LogDiag("开始初始化：KivKivSDK.Init (clientId=" + KivClientConfig.ClientId + ")");
+        LogDiag(DiagInitStarting + KivClientConfig.ClientId + ")");
         var core = new KivCoreOptions { ClientId = KivClientConfig.ClientId, ClientToken = KivClientConfig.ClientToken };
         var compliance = new KivComplianceOptions { ShowSwitchAccount = false, ReportAgeRange = true };
         if (sdk == null)
@@ -140,7 +161,7 @@ public static class KivComplianceService
         }
         sdk.AddInitListener(initCallback);
         sdk.Init(core, [compliance]);
-        LogDiag("已发起 SDK 初始化，等待初始化成功后注册防沉迷回调…");
+        LogDiag(DiagInitSent);
         log?.Info(Tag + "已发起 KivKiv 防沉迷 SDK 初始化（结果见后续 KivSDK 日志）。");
     }
 
@@ -160,7 +181,7 @@ public static class KivComplianceService
         }
         else
         {
-            LogDiag("SDK 尚未初始化完成，认证将在 SDK 就绪后自动发起");
+            LogDiag(DiagAuthWaitsForInit);
         }
         return true;
     }
@@ -205,7 +226,7 @@ public static class KivComplianceService
     private static void DoStartup()
     {
         var player = PlayerId;
-        LogDiag("已调用 KivKivCompliance.Startup(playerId=" + player + ")，等待防沉迷回调…");
+        LogDiag(DiagStartupCalled + player + DiagStartupWaiting);
         TryRegisterCallback();
         sdk?.Startup(player);
     }
@@ -216,7 +237,7 @@ public static class KivComplianceService
             return;
         callbackRegistered = true;
         sdk?.RegisterComplianceCallback(ComplianceCallback);
-        LogDiag("已注册防沉迷回调（SDK 就绪后），可收到认证结果");
+        LogDiag(DiagCallbackRegistered);
         log?.Info(Tag + "防沉迷回调注册完成。");
     }
 
@@ -230,8 +251,8 @@ public static class KivComplianceService
     {
         Authenticating = false;
         Authenticated = code == Passed;
-        var shown = string.IsNullOrEmpty(extra) ? "空" : extra;
-        LogDiag("防沉迷回调 code=" + code.ToString(CultureInfo.InvariantCulture) + " (extra=" + shown + ") → Authenticated=" + (Authenticated ? "True" : "False"));
+        var shown = string.IsNullOrEmpty(extra) ? DiagNoExtra : extra;
+        LogDiag(DiagResult + code.ToString(CultureInfo.InvariantCulture) + " (extra=" + shown + ") → Authenticated=" + (Authenticated ? "True" : "False"));
         OnComplianceResult?.Invoke(code, extra ?? string.Empty);
     }
 
@@ -262,7 +283,7 @@ public static class KivComplianceService
         public void OnInitSuccess()
         {
             log?.Info(Tag + "SDK 初始化成功（gatekeeper 校验通过，凭据有效）");
-            LogDiag("SDK初始化成功：凭据有效");
+            LogDiag(DiagInitSucceeded);
             TryRegisterCallback();
             SdkReady = true;
             if (pendingAuth)
@@ -277,7 +298,7 @@ public static class KivComplianceService
             var reason = InitFailReason(errorCode);
             var code = errorCode.ToString(CultureInfo.InvariantCulture);
             log?.Warning(Scrub(Tag + "SDK 初始化失败 code=" + code + " " + errorMsg));
-            LogDiag("SDK初始化失败 code=" + code + " → " + reason);
+            LogDiag(DiagInitFailed + code + " → " + reason);
         }
     }
 }

@@ -147,6 +147,19 @@ public sealed partial class GameHud : Component
     }
 
     /// <summary>One stat card, named after its built-in label whatever texts.csv makes it read; returns its value label.</summary>
+    /// <summary>The labels written from the text table's formats, each with its formats, for the glyph warm-up.</summary>
+    public IEnumerable<(Label Label, IEnumerable<string> Texts)> WrittenFromFormats()
+    {
+        yield return (clickHint, [TextKeys.HudCritHint.Text]);
+        yield return (progressText, [TextKeys.HudProgress.Text]);
+        yield return (unlockHint,
+        [
+            TextKeys.UnlockTimeDone.Text, TextKeys.UnlockTimeSoon.Text, TextKeys.UnlockTimeLeft.Text, TextKeys.UnlockDemandMissing.Text,
+            TextKeys.UnlockDemandMet.Text, TextKeys.UnlockRateDone.Text, TextKeys.UnlockRateSoon.Text, TextKeys.UnlockRateLeft.Text,
+            TextKeys.UnlockTokenDone.Text, TextKeys.UnlockTokenSoon.Text, TextKeys.UnlockTokenLeft.Text,
+        ]);
+    }
+
     public Label BuildCard(Element parent, TextKey label, float x, float y, UiColor accent)
     {
         var topCentre = new Vector2(0.5f, 1f);

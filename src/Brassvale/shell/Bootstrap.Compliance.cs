@@ -11,6 +11,7 @@ namespace Brassvale.Shell;
 public sealed partial class Bootstrap : Component
 {
     public const float AuthTimeoutSeconds = 20f;
+    private const string AuthTimedOutDiag = "认证超时：20 秒未收到回调，已复位（可重新点击开始）";
     // The built-in status texts; the menu shows the text table's (the same unless texts.csv changes them).
     public const string StatusAuthenticating = TextKeys.StatusAuthenticatingText;
     public const string StatusTimedOut = TextKeys.StatusTimedOutText;
@@ -91,7 +92,7 @@ public sealed partial class Bootstrap : Component
     public void StartGame()
     {
         // While the answer is awaited, the run's pictures decode on workers.
-        UiKit.DecodeDeferredAhead();
+        DecodeRunPicturesAhead();
         if (KivComplianceService.Authenticated)
         {
             StartGameCore();
@@ -127,7 +128,7 @@ public sealed partial class Bootstrap : Component
         if (!KivComplianceService.Authenticating)
             yield break;
         KivComplianceService.ResetPending();
-        KivComplianceService.LogDiag("认证超时：20 秒未收到回调，已复位（可重新点击开始）");
+        KivComplianceService.LogDiag(AuthTimedOutDiag);
         SetMenuStatus(TextKeys.StatusTimedOut.Text);
     }
 
@@ -144,6 +145,8 @@ public sealed partial class Bootstrap : Component
 
     public void HandleComplianceResult(int code, string extra)
     {
+        // Only a pass may start the run that waits for its pictures.
+        startWhenPicturesIn = false;
         switch (code)
         {
             case KivComplianceService.Passed:
@@ -155,7 +158,7 @@ public sealed partial class Bootstrap : Component
                 else if (inMenu)
                 {
                     // A late duplicate pass must not throw away a run the player has already started.
-                    StartGameCore();
+                    StartWhenPicturesIn();
                 }
                 break;
             case 1000:

@@ -11,8 +11,11 @@ namespace Brassvale.Shell;
 // Moving between the menu and a run, production presses, and the simulation's events.
 public sealed partial class Bootstrap
 {
-    // The last label of each source: clicks, bursts and the automatic report alternate, each repeating its own amount.
-    private readonly AmountLabelCache[] amountLabels = [new(), new(), new()];
+    // The last two labels of each source: clicks, bursts and the automatic report alternate, each repeating its own
+    // amount, and a press that crits now and then alternates between its plain and its critical amount.
+    private const int LabelsPerSource = 2;
+    private readonly AmountLabelCache[] amountLabels = [new(), new(), new(), new(), new(), new()];
+    private readonly int[] olderLabel = new int[3];
 
     public bool Holding => holding;
 
@@ -69,6 +72,7 @@ public sealed partial class Bootstrap
         }
         else
         {
+            UploadRunPictures();
             mainMenu?.SetDiag(KivComplianceService.DiagText);
         }
     }
@@ -339,9 +343,18 @@ public sealed partial class Bootstrap
     private string AmountLabel(TokenSource source, double amount)
     {
         var style = game?.AmountStyle ?? AmountStyle.Thousands;
-        var cache = amountLabels[Math.Clamp((int)source, 0, amountLabels.Length - 1)];
-        if (amount != cache.Amount || cache.Culture != CultureInfo.CurrentCulture || cache.Style != style || cache.Text == null)
+        var slot = Math.Clamp((int)source, 0, olderLabel.Length - 1);
+        AmountLabelCache? cache = null;
+        for (var k = 0; k < LabelsPerSource; k++)
         {
+            var kept = amountLabels[slot * LabelsPerSource + k];
+            if (amount == kept.Amount && kept.Culture == CultureInfo.CurrentCulture && kept.Style == style && kept.Text != null)
+                cache = kept;
+        }
+        if (cache == null)
+        {
+            cache = amountLabels[slot * LabelsPerSource + olderLabel[slot]];
+            olderLabel[slot] = (olderLabel[slot] + 1) % LabelsPerSource;
             cache.Amount = amount;
             cache.Culture = CultureInfo.CurrentCulture;
             cache.Style = style;
@@ -349,7 +362,7 @@ public sealed partial class Bootstrap
             var grouped = style == AmountStyle.TenThousands ? NumberText.GroupsAsAmount(amount, style) : amount >= 1000;
             cache.Text = "+" + (grouped ? GameHud.FormatNumber(amount, style) : GameManager.Num(amount));
         }
-        return cache.Text;
+        return cache.Text!;
     }
 
     private sealed class AmountLabelCache

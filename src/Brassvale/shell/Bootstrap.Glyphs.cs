@@ -1,3 +1,4 @@
+using Brassvale.Compliance;
 using Brassvale.Data;
 using Brassvale.Ui;
 
@@ -21,7 +22,7 @@ public sealed partial class Bootstrap
         if (canvas == null)
             return;
         glyphScale = canvas.ScaleFactor;
-        glyphs = GlyphWarmup.Plan(canvas, PlayTexts(), ScaledLabels());
+        glyphs = GlyphWarmup.Plan(canvas, PlayTexts(), ScaledLabels(), LaterTexts());
     }
 
     // Once a frame: a slice of the warm-up, or a new plan when the canvas's scale has changed.
@@ -115,5 +116,41 @@ public sealed partial class Bootstrap
             yield return (notice, notices);
         if (hud?.NewsText is { } news)
             yield return (news, notices);
+    }
+
+    // Labels written from formats and names whose glyphs are first met in play: warmed after all the rest.
+    private IEnumerable<(Label Label, IEnumerable<string> Texts)> LaterTexts()
+    {
+        if (mainMenu?.DiagLabel is { } diag)
+            yield return (diag, [.. KivComplianceService.DiagTexts, AuthTimedOutDiag]);
+        if (choicePanel != null)
+        {
+            foreach (var card in choicePanel.Cards)
+                yield return (card.countText, [TextKeys.ChoiceCount.Text]);
+            if (choicePanel.LockText is { } lockText)
+                yield return (lockText, [TextKeys.ChoiceLock.Text, TextKeys.ChoiceReady.Text]);
+            if (choicePanel.QueueText is { } queue)
+                yield return (queue, [TextKeys.ChoiceQueue.Text]);
+        }
+        if (infoBar != null)
+        {
+            var effects = TextKeys.All.Where(k => k.Name.StartsWith("effect.", StringComparison.Ordinal)).Select(k => k.Text).ToArray();
+            foreach (var row in infoBar.Rows)
+            {
+                yield return (row.currentText, effects);
+                yield return (row.countText, [TextKeys.DrawerCount.Text]);
+                yield return (row.costText, [TextKeys.DrawerNextCost.Text]);
+            }
+        }
+        if (hud != null)
+        {
+            foreach (var written in hud.WrittenFromFormats())
+                yield return written;
+        }
+        var achievements = records?.Achievements.Select(a => a.Name).ToArray() ?? [];
+        if (toast?.Text is { } notice)
+            yield return (notice, achievements);
+        if (hud?.NewsText is { } news)
+            yield return (news, achievements);
     }
 }

@@ -55,10 +55,52 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     /// </summary>
     private void LoadRunPictures()
     {
+        startWhenPicturesIn = false;
         if (UiKit.DeferredCount == 0)
             return;
         UiKit.LoadDeferredPictures();
         DropLoadingLeftovers();
+    }
+
+    // Pictures a menu frame uploads while start waits: each upload allocates a little, so a frame takes only a few.
+    private const int RunPicturesPerFrame = 2;
+
+    private bool startWhenPicturesIn;
+    private bool picturesWaitAFrame;
+
+    // The press sets the run's pictures decoding on workers; the menu frames after it upload them.
+    private void DecodeRunPicturesAhead()
+    {
+        UiKit.DecodeDeferredAhead();
+        picturesWaitAFrame = UiKit.UploadingAhead;
+    }
+
+    /// <summary>Starts the run now, or once the pictures start set decoding are uploaded (a few each menu frame).</summary>
+    private void StartWhenPicturesIn()
+    {
+        if (UiKit.UploadingAhead)
+            startWhenPicturesIn = true;
+        else
+            StartGameCore();
+    }
+
+    // A menu frame's share of the run's pictures, once start has set them decoding on workers.
+    private void UploadRunPictures()
+    {
+        // The frame of the press has the SDK's first work: the uploads begin with the next.
+        if (!UiKit.UploadingAhead)
+            return;
+        if (picturesWaitAFrame)
+        {
+            picturesWaitAFrame = false;
+            return;
+        }
+        if (UiKit.UploadDeferredAhead(RunPicturesPerFrame) > 0)
+            return;
+        DropLoadingLeftovers();
+        if (startWhenPicturesIn && inMenu)
+            StartGameCore();
+        startWhenPicturesIn = false;
     }
 
     // Loading leaves megabytes of decoded pictures and file bytes behind; drop them once, now, rather than let a

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Compliance;
 using Brassvale.Data;
 using Brassvale.Platform;
 using Brassvale.Screen;
@@ -108,6 +109,8 @@ public sealed class MainMenu : Component
         UiKit.Place(diagText.Element, topLeft, topLeft, new Vector2(20f, -20f), new Vector2(1040f, 640f));
         diagText.HorizontalMode = HorizontalWrapMode.Wrap;
         diagText.ReceivesPointer = false;
+        // The block grows a line at each answer of the SDK, while start waits: room for all of it from the start.
+        diagText.ReserveLayout(KivComplianceService.MaxDiagLines * 96, KivComplianceService.MaxDiagLines * 2);
 
         var bottomRight = new Vector2(1f, 0f);
         versionText = UiKit.Text("version", rootObject, TextKeys.MenuVersion.Format(GameVersion.Text), 24, VersionColor, TextAnchor.LowerRight);

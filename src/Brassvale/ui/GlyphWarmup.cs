@@ -34,8 +34,12 @@ public sealed class GlyphWarmup
     /// Each of <paramref name="scaled"/> is a label that an animation draws larger or smaller than at rest: everything
     /// planned for it is planned at its size times the scale too, so the animation's frames find their glyphs ready.
     /// </remarks>
+    /// <remarks>
+    /// The texts of <paramref name="later"/> are warmed after everything else: the pieces before them, and so what is
+    /// ready at each frame of the menu, stay as they were without them.
+    /// </remarks>
     public static GlyphWarmup Plan(UiCanvas canvas, IEnumerable<(Label Label, IEnumerable<string> Texts)>? vocabulary = null,
-        IEnumerable<(Label Label, float Scale)>? scaled = null)
+        IEnumerable<(Label Label, float Scale)>? scaled = null, IEnumerable<(Label Label, IEnumerable<string> Texts)>? later = null)
     {
         var sets = new Dictionary<(int Font, float Size), HashSet<int>>();
         var scale = canvas.ScaleFactor;
@@ -78,6 +82,28 @@ public sealed class GlyphWarmup
             }
         }
         var plan = new GlyphWarmup();
+        plan.AddPieces(sets);
+        if (later != null)
+        {
+            var more = new Dictionary<(int Font, float Size), HashSet<int>>();
+            foreach (var (label, texts) in later)
+            {
+                foreach (var text in texts)
+                    Add(more, label, scale, text);
+                AddFitted(more, label, scale, texts, 1f);
+            }
+            foreach (var (key, codePoints) in more)
+            {
+                if (sets.TryGetValue(key, out var done))
+                    codePoints.ExceptWith(done);
+            }
+            plan.AddPieces(more);
+        }
+        return plan;
+    }
+
+    private void AddPieces(Dictionary<(int Font, float Size), HashSet<int>> sets)
+    {
         var builder = new System.Text.StringBuilder();
         foreach (var ((font, size), codePoints) in sets)
         {
@@ -87,14 +113,13 @@ public sealed class GlyphWarmup
                 builder.Append(char.ConvertFromUtf32(c));
                 if (builder.Length >= PieceLength)
                 {
-                    plan.pieces.Add((font, builder.ToString(), size));
+                    pieces.Add((font, builder.ToString(), size));
                     builder.Clear();
                 }
             }
             if (builder.Length > 0)
-                plan.pieces.Add((font, builder.ToString(), size));
+                pieces.Add((font, builder.ToString(), size));
         }
-        return plan;
     }
 
     /// <summary>

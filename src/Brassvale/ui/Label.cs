@@ -196,6 +196,13 @@ public sealed class Label : Graphic
     /// <summary>The lines as they are drawn at the current rectangle's width.</summary>
     public TextLayout Layout => LayoutAt(Element.Rect.Width);
 
+    /// <summary>Makes room once for a text that will grow to <paramref name="characters"/> in <paramref name="lines"/> lines.</summary>
+    public void ReserveLayout(int characters, int lines)
+    {
+        layout.Reserve(characters, lines);
+        spans.EnsureCapacity(lines);
+    }
+
     private TextLayout LayoutAt(float width)
     {
         var wrap = horizontalMode == HorizontalWrapMode.Wrap;

@@ -25,6 +25,16 @@ public sealed class TextLayout
 
     public float Height => Lines.Count * LineStep;
 
+    /// <summary>Room for texts up to <paramref name="characters"/> long in up to <paramref name="lines"/> lines, so none grows a list later.</summary>
+    public void Reserve(int characters, int lines)
+    {
+        if (advances.Length < characters)
+            advances = new float[characters];
+        Lines.EnsureCapacity(lines);
+        Runs.EnsureCapacity(lines);
+        kept.EnsureCapacity(lines);
+    }
+
     /// <summary>Width of the longest line when nothing wraps.</summary>
     public static float UnwrappedWidth(string shown, Font font, float size, bool bold)
     {

@@ -23,8 +23,11 @@ public static class UiKit
     private static readonly object fontGate = new();
     private static readonly Dictionary<string, byte[]> prefetched = new(StringComparer.Ordinal);
     private static readonly List<(Sprite Sprite, string Path)> deferred = new();
-    // The files of the pictures put off, once DecodeDeferredAhead has read them and set them decoding.
+    // The files of the pictures put off, read on a worker once DecodeDeferredAhead has set them going; done when it is.
     private static byte[]?[]? deferredAhead;
+    private static Task? readingAhead;
+    // How many of the pictures put off (from the first) are uploaded already.
+    private static int uploadedAhead;
     private static HashSet<string>? loadedAtOnce;
     private static Font? cachedFont;
     private static Sprite? cachedWhite;
@@ -52,6 +55,8 @@ public static class UiKit
         prefetched.Clear();
         deferred.Clear();
         deferredAhead = null;
+        readingAhead = null;
+        uploadedAhead = 0;
         loadedAtOnce = null;
         Generation++;
     }
@@ -209,49 +214,106 @@ public static class UiKit
     public static void DeferPictures(params string[] atOnce) => loadedAtOnce = new HashSet<string>(atOnce, StringComparer.Ordinal);
 
     /// <summary>Pictures put off and not loaded yet: laid out, drawn as nothing, holding no pixels.</summary>
-    public static int DeferredCount => deferred.Count;
+    public static int DeferredCount => deferred.Count - uploadedAhead;
+
+    /// <summary>True from <see cref="DecodeDeferredAhead"/> until the last of the pictures it set going is uploaded.</summary>
+    public static bool UploadingAhead => deferredAhead != null;
 
     /// <summary>Uploads every picture put off since <see cref="DeferPictures"/> into its sprite, and loads at once again; returns how many.</summary>
     public static int LoadDeferredPictures()
     {
         loadedAtOnce = null;
-        var count = deferred.Count;
-        var files = new byte[]?[count];
+        var count = DeferredCount;
         // Those DecodeDeferredAhead set going are taken as they are; any put off since follow a few at a time.
-        var started = Math.Min(deferredAhead?.Length ?? 0, count);
-        for (var i = 0; i < started; i++)
-            files[i] = deferredAhead![i];
-        deferredAhead = null;
-        for (var i = started; i < Math.Min(count, started + PicturesDecodedAtOnce); i++)
+        var first = deferredAhead?.Length ?? uploadedAhead;
+        UploadDeferredAhead(int.MaxValue);
+        var files = new byte[]?[deferred.Count];
+        for (var i = first; i < Math.Min(deferred.Count, first + PicturesDecodedAtOnce); i++)
             files[i] = ReadAndDecodeAhead(deferred[i].Path);
         // A few at a time on workers, each uploaded as soon as it is there: only a few decoded pictures are ever held at once.
-        for (var i = 0; i < count; i++)
+        for (var i = first; i < deferred.Count; i++)
         {
             var next = i + PicturesDecodedAtOnce;
-            if (next >= started + PicturesDecodedAtOnce && next < count)
+            if (next < deferred.Count)
                 files[next] = ReadAndDecodeAhead(deferred[next].Path);
-            var (sprite, path) = deferred[i];
-            var bytes = files[i];
+            Fill(i, files[i]);
             files[i] = null;
-            if (bytes == null)
-                log?.Warning("[UiKit] picture \"" + path + "\" is gone; drawing nothing in its place.");
-            sprite.Fill(bytes == null ? -1 : Upload(path, bytes));
         }
         deferred.Clear();
+        uploadedAhead = 0;
         return count;
     }
 
     /// <summary>
-    /// Reads every picture put off and sets all of them decoding on workers, so the <see cref="LoadDeferredPictures"/>
+    /// Uploads the next <paramref name="max"/> of the pictures <see cref="DecodeDeferredAhead"/> set going, in order,
+    /// waiting for any still decoding, and returns how many it leaves; a fixed count, so the frame the last one is in is
+    /// the same on every machine. Allocates nothing of its own: a frame of the menu can take its share.
+    /// </summary>
+    public static int UploadDeferredAhead(int max)
+    {
+        if (deferredAhead is not { } files)
+            return 0;
+        if (uploadedAhead < files.Length)
+            readingAhead?.Wait();
+        for (var n = 0; n < max && uploadedAhead < files.Length; n++)
+        {
+            Fill(uploadedAhead, files[uploadedAhead]);
+            files[uploadedAhead++] = null;
+        }
+        var left = files.Length - uploadedAhead;
+        if (left > 0)
+            return left;
+        deferredAhead = null;
+        readingAhead = null;
+        if (uploadedAhead == deferred.Count)
+        {
+            // Nothing was put off after them: everything is in, and pictures load at once again.
+            deferred.Clear();
+            uploadedAhead = 0;
+            loadedAtOnce = null;
+        }
+        return 0;
+    }
+
+    private static void Fill(int index, byte[]? bytes)
+    {
+        var (sprite, path) = deferred[index];
+        if (bytes == null)
+            log?.Warning("[UiKit] picture \"" + path + "\" is gone; drawing nothing in its place.");
+        sprite.Fill(bytes == null ? -1 : Upload(path, bytes));
+    }
+
+    /// <summary>
+    /// Reads every picture put off and sets all of them decoding, all on workers, so the <see cref="LoadDeferredPictures"/>
     /// that follows (a run about to start, once its authentication is through) mostly uploads. Once until then.
     /// </summary>
     public static void DecodeDeferredAhead()
     {
-        if (deferredAhead != null || deferred.Count == 0)
+        if (deferredAhead != null || DeferredCount == 0 || assets == null || backend == null)
             return;
-        deferredAhead = new byte[]?[deferred.Count];
-        for (var i = 0; i < deferred.Count; i++)
-            deferredAhead[i] = ReadAndDecodeAhead(deferred[i].Path);
+        // The files are megabytes: read where the frame thread does not pay for them.
+        var paths = new string[deferred.Count];
+        for (var i = 0; i < paths.Length; i++)
+            paths[i] = deferred[i].Path;
+        var files = deferredAhead = new byte[]?[paths.Length];
+        var (reader, decoder, from) = (assets, backend, uploadedAhead);
+        readingAhead = Task.Run(() =>
+        {
+            for (var i = from; i < paths.Length; i++)
+            {
+                try
+                {
+                    var bytes = reader.ReadBytes(paths[i], ".png");
+                    if (bytes != null)
+                        decoder.DecodeAhead(bytes);
+                    files[i] = bytes;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Left null: the upload says the picture is gone and draws nothing in its place.
+                }
+            }
+        });
     }
 
     private static byte[]? ReadAndDecodeAhead(string resourcePath)

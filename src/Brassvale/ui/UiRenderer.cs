@@ -11,6 +11,7 @@ namespace Brassvale.Ui;
 internal sealed class UiRenderer
 {
     private IRenderBackend backend = null!;
+    private float canvasScale = 1f;
 
     // Canvas units to window pixels, with every ancestor's scale and rotation folded in.
     private readonly struct Xform
@@ -31,6 +32,7 @@ internal sealed class UiRenderer
     {
         backend = target;
         var s = canvas.ScaleFactor;
+        canvasScale = s;
         var origin = new Vector2(canvas.ViewportX + canvas.ViewportWidth * 0.5f, canvas.ScreenHeight * 0.5f);
         var m = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(origin);
         target.Begin(canvas.ScreenWidth, canvas.ScreenHeight);
@@ -154,6 +156,8 @@ internal sealed class UiRenderer
         var handle = bold && font.Bold >= 0 ? font.Bold : font.Regular;
         var thicken = bold && font.Bold < 0;
         var pixelSize = label.ShownFontSize * xf.Scale.Y;
+        // Without the elements' own scales: the size whose glyphs the warm-up made ready.
+        var restingSize = label.ShownFontSize * canvasScale;
         var (column, row) = Placement(label.Alignment);
         var blockTop = row switch
         {
@@ -173,7 +177,7 @@ internal sealed class UiRenderer
                 var run = runs[ri];
                 var runColor = run.HasColor && !isShadow ? run.Color with { A = run.Color.A * color.A } : color;
                 var at = Vector2.Transform(new Vector2(lineX + run.X + shift.X, lineTop + shift.Y), xf.M);
-                backend.DrawText(handle, run.Text, pixelSize, at, xf.Angle, runColor.ToVector4(), thicken);
+                backend.DrawText(handle, run.Text, pixelSize, restingSize, at, xf.Angle, runColor.ToVector4(), thicken);
             }
         }
     }

@@ -126,4 +126,45 @@ public sealed class FontFaceTests
 
         Assert.Equal(drawn, face.PixelSizeFor(requested));
     }
+
+    [Theory]
+    [InlineData(1.18f)]
+    [InlineData(0.85f)]
+    [InlineData(0.5f)]
+    [InlineData(0.05f)]
+    public void A_text_scaled_by_an_animation_is_drawn_from_the_glyphs_of_its_size_at_rest(float scale)
+    {
+        using var face = FontFace.Open(Regular);
+        var resting = face.Prepare(face.RasterSize(38f));
+
+        Assert.Equal(resting, face.DrawnPixelSize(38f * scale, 38f));
+        Assert.Equal(resting, face.DrawnPixelSize(38f, 38f));
+    }
+
+    [Fact]
+    public void A_face_without_a_kerning_table_keeps_no_kerning_pairs()
+    {
+        // Every pair would be 0, yet each new one met in play would be cached on the frame thread.
+        using var face = FontFace.Open(Regular);
+
+        Assert.False(FontFile.HasKerning(Regular));
+        Assert.False(face.System.UseKernings);
+    }
+
+    [Fact]
+    public void A_face_with_a_kerning_table_is_kerned()
+    {
+        var kerned = (byte[])Regular.Clone();
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(kerned.AsSpan(4));
+        for (var i = 0; i < tables; i++)
+        {
+            // The name table is not read to draw: renamed, it stands for a kerning table.
+            var tag = kerned.AsSpan(12 + 16 * i, 4);
+            if (tag.SequenceEqual("name"u8))
+                "kern"u8.CopyTo(tag);
+        }
+
+        Assert.True(FontFile.HasKerning(kerned));
+        Assert.False(FontFile.HasKerning(Encoding.ASCII.GetBytes("<html>404</html>")));
+    }
 }

@@ -153,6 +153,24 @@ public sealed class BootstrapSceneTests
     }
 
     [Fact]
+    public void Presses_that_crit_now_and_then_spawn_their_effects_without_allocating()
+    {
+        // A plain press and a critical one, in turn: each keeps its label.
+        var rig = new ShellRig().FreeRun().Step();
+        rig.Shell.HandleProduced(TokenSource.Click, 10);
+        rig.Shell.HandleProduced(TokenSource.Click, 17.5);
+        rig.Step(90);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            rig.Shell.HandleProduced(TokenSource.Click, i % 3 == 0 ? 17.5 : 10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Contains(rig.Shell.Fx!.Items, item => item.playing && item.amount.Element.Active && item.amount.Text == "+17.5");
+    }
+
+    [Fact]
     public void Repeated_presses_of_the_same_amount_spawn_their_effects_without_allocating()
     {
         var rig = new ShellRig().FreeRun().Step();

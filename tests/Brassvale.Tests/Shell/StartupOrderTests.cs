@@ -1,4 +1,6 @@
+using Brassvale.Compliance;
 using Brassvale.Shell;
+using Brassvale.Tests.Compliance;
 using Brassvale.Ui;
 
 namespace Brassvale.Tests.Shell;
@@ -91,5 +93,23 @@ public sealed class StartupOrderTests
 
         Assert.Equal(textures, rig.Host.Renderer.Textures.Count);
         Assert.False(Building(rig).Pending);
+    }
+
+    [Fact]
+    public void A_pass_that_comes_before_the_pictures_are_in_starts_the_run_only_once_they_are()
+    {
+        var rig = new ShellRig(deployment: Deployments.Valid(resultDelay: 0f, initDelay: 0f), deferPictures: true);
+        rig.Step(3);
+        var waiting = UiKit.DeferredCount;
+
+        rig.Shell.StartGame();
+        Assert.True(rig.RunUntil(() => KivComplianceService.Authenticated, 2f));
+
+        // The pass is in while the pictures still go up a few a frame: the menu stays until the last one is.
+        Assert.True(rig.Shell.InMenu);
+        Assert.InRange(UiKit.DeferredCount, 1, waiting - 1);
+        Assert.True(rig.RunUntil(() => !rig.Shell.InMenu, 5f));
+        Assert.Equal(0, UiKit.DeferredCount);
+        Assert.All(RunPictures(rig), sprite => Assert.False(sprite.Pending));
     }
 }

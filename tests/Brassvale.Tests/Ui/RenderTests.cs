@@ -25,6 +25,23 @@ public class RenderTests
         return backend.Commands;
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.4f)]
+    [InlineData(1.18f)]
+    public void A_scaled_label_is_drawn_scaled_with_the_size_it_has_at_rest(float scale)
+    {
+        var holder = UiKit.Rect("holder", canvas.Root);
+        holder.LocalScale = new Vector3(scale, scale, 1f);
+        var label = UiKit.Text("label", holder, "已购买", 36, UiColor.White, TextAnchor.MiddleCenter);
+        label.Font = font;
+
+        var text = Assert.Single(Draw(1440, 3200), c => c.Kind == Kind.Text);
+
+        Assert.Equal(36f * canvas.ScaleFactor * scale, text.Size.Y, 0.01f);
+        Assert.Equal(36f * canvas.ScaleFactor, text.RestingSize, 0.01f);
+    }
+
     [Fact]
     public void Parents_draw_before_children_and_later_siblings_on_top()
     {

@@ -54,6 +54,32 @@ public class TextAllocationTests
     }
 
     [Fact]
+    public void A_layout_with_room_reserved_grows_line_by_line_allocating_only_the_new_lines()
+    {
+        // The menu's diagnostic block gains a line at a time, newest first.
+        var font = new Font(null, -1, -1, "fixed");
+        var spans = new List<RichText.Span>();
+        var layout = new TextLayout();
+        layout.Reserve(1024, 24);
+        var text = "line 0";
+        layout.Build(text, [new(0, text.Length, false, default)], font, 20f, false, false, 1000f, 1f);
+        long allocated = 0;
+        for (var i = 1; i < 12; i++)
+        {
+            var line = "line " + i;
+            text = line + "\n" + text;
+            spans.Clear();
+            spans.Add(new RichText.Span(0, text.Length, false, default));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            layout.Build(text, spans, font, 20f, false, false, 1000f, 1f);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before - OneString(line.Length);
+        }
+
+        Assert.Equal(12, layout.Lines.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_text_that_changes_in_one_line_keeps_the_strings_of_the_others()
     {
         var font = new Font(null, -1, -1, "fixed");

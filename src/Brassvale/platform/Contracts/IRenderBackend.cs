@@ -76,10 +76,11 @@ public interface IRenderBackend
     /// <summary>
     /// Draws one line of text whose line box (<see cref="LineHeight"/> high) has its top-left corner on
     /// <paramref name="position"/>, turned by <paramref name="rotation"/> radians clockwise about it; the glyphs sit
-    /// centred on the line box. <paramref name="size"/> is the em in pixels;
-    /// <paramref name="thicken"/> draws the glyphs a second time a little to the right (bold for a font without a bold face).
+    /// centred on the line box. <paramref name="size"/> is the em in pixels; <paramref name="restingSize"/> the em the
+    /// text has when no animation scales it, whose glyphs are the ones drawn, scaled, so an animation rasterises none of
+    /// its own; <paramref name="thicken"/> draws the glyphs a second time a little to the right (bold for a font without a bold face).
     /// </summary>
-    void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken);
+    void DrawText(int font, string text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken);
 
     /// <summary>Restricts later draws to the rectangle (pixels) intersected with the current clip.</summary>
     void PushClip(int x, int y, int width, int height);

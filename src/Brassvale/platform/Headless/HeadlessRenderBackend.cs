@@ -24,9 +24,13 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         PopClip,
     }
 
-    /// <summary>One recorded draw. Clip is the scissor in force (x, y, w, h pixels) when it was drawn.</summary>
+    /// <summary>
+    /// One recorded draw. Clip is the scissor in force (x, y, w, h pixels) when it was drawn; a text's size is Size.Y,
+    /// the size it has at rest RestingSize.
+    /// </summary>
     public readonly record struct Command(
-        CommandKind Kind, int Handle, string? Text, Vector2 Position, Vector2 Size, float Rotation, Vector4 Color, Vector4 Clip, bool Thicken);
+        CommandKind Kind, int Handle, string? Text, Vector2 Position, Vector2 Size, float Rotation, Vector4 Color, Vector4 Clip, bool Thicken,
+        float RestingSize = 0f);
 
     // Handle 0 is the white texture on every headless backend, so the kit's shared white sprite draws the same on any
     // of them (tests build many backends side by side).
@@ -151,8 +155,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color) =>
         Commands.Add(new Command(CommandKind.Quad, texture, null, position, size, rotation, color, CurrentClip, false));
 
-    public void DrawText(int font, string text, float size, Vector2 position, float rotation, Vector4 color, bool thicken) =>
-        Commands.Add(new Command(CommandKind.Text, font, text, position, new Vector2(0f, size), rotation, color, CurrentClip, thicken));
+    public void DrawText(int font, string text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken) =>
+        Commands.Add(new Command(CommandKind.Text, font, text, position, new Vector2(0f, size), rotation, color, CurrentClip, thicken, restingSize));
 
     public void PushClip(int x, int y, int width, int height)
     {

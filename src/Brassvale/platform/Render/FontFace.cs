@@ -41,6 +41,8 @@ public sealed class FontFace : IDisposable
         try
         {
             system.AddFont(fontBytes);
+            // Without a kerning table every pair is 0, yet the rasteriser would cache each new pair it meets mid-play.
+            system.UseKernings = FontFile.HasKerning(fontBytes);
             // No usable em: take the rasteriser's own sizing rather than refuse the font.
             var rasterPerEm = FontFile.TryReadVerticalMetrics(fontBytes, out var metrics) ? metrics.RasterSizePerEm : 1f;
             var face = new FontFace(system, rasterPerEm);
@@ -90,6 +92,12 @@ public sealed class FontFace : IDisposable
         }
         return best;
     }
+
+    /// <summary>
+    /// The whole pixel size a text of em <paramref name="em"/> is drawn from: that of its em at rest,
+    /// <paramref name="restingEm"/>, scaled, so an animation that scales a text rasterises nothing new.
+    /// </summary>
+    public float DrawnPixelSize(float em, float restingEm) => PixelSizeFor(RasterSize(restingEm > 0.5f ? restingEm : em));
 
     /// <summary>Horizontal advance of one character at an em of <paramref name="em"/>.</summary>
     public float Advance(int codePoint, float em)

@@ -81,4 +81,19 @@ public static class FontFile
         metrics = new VerticalMetrics(unitsPerEm, ascent, descent);
         return true;
     }
+
+    /// <summary>True when the face has a table the rasteriser kerns from ("kern" or "GPOS"); a file that is not a font has none.</summary>
+    public static bool HasKerning(ReadOnlySpan<byte> bytes)
+    {
+        if (!IsSingleFont(bytes))
+            return false;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(bytes[4..]);
+        for (var i = 0; i < tables; i++)
+        {
+            var tag = bytes.Slice(12 + 16 * i, 4);
+            if (tag.SequenceEqual("kern"u8) || tag.SequenceEqual("GPOS"u8))
+                return true;
+        }
+        return false;
+    }
 }

@@ -328,13 +328,13 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         batch!.Draw(tex, new Vector2(position.X, position.Y), src, Premultiply(color), rotation, pivot, scale, SpriteEffects.None, 0f);
     }
 
-    public void DrawText(int font, string text, float size, NVector2 position, float rotation, NVector4 color, bool thicken)
+    public void DrawText(int font, string text, float size, float restingSize, NVector2 position, float rotation, NVector4 color, bool thicken)
     {
         if (!begun || !Valid(fonts, font) || string.IsNullOrEmpty(text) || size <= 0.5f)
             return;
-        // Rasterise at the nearest whole pixel size and scale the rest, so sizes share glyph atlases.
+        // Rasterise at the nearest whole pixel size of the text at rest and scale the rest, so sizes share glyph atlases.
         var rasterSize = fonts[font].RasterSize(size);
-        var pixelSize = fonts[font].PixelSizeFor(rasterSize);
+        var pixelSize = fonts[font].DrawnPixelSize(size, restingSize);
         var face = fonts[font].System.GetFont(pixelSize);
         var scale = new Vector2(rasterSize / pixelSize);
         var tint = Premultiply(color);
