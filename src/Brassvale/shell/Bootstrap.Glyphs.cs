@@ -22,7 +22,8 @@ public sealed partial class Bootstrap
         if (canvas == null)
             return;
         glyphScale = canvas.ScaleFactor;
-        glyphs = GlyphWarmup.Plan(canvas, PlayTexts(), ScaledLabels(), LaterTexts());
+        // Animations draw scaled text from the glyphs of its size at rest: no scaled size needs glyphs of its own.
+        glyphs = GlyphWarmup.Plan(canvas, PlayTexts(), later: LaterTexts());
     }
 
     // Once a frame: a slice of the warm-up, or a new plan when the canvas's scale has changed.
@@ -38,45 +39,6 @@ public sealed partial class Bootstrap
 
     // Every printable ASCII character but the space, written out: the class is first touched on the way to the window.
     private const string PrintableAscii = "!\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
-
-    // The effects' amounts grow from 0.7 to 1.15 of their size, and a picked card pops up to 1.18 of its own: sizes
-    // a fifth apart, each drawing the sizes about it from its own glyphs.
-    private static readonly float[] EffectScales = [0.7f, 0.85f, 1.15f];
-    private static readonly float[] PickScales = [1.09f, 1.18f];
-
-    private IEnumerable<(Label Label, float Scale)> ScaledLabels()
-    {
-        if (fx != null)
-        {
-            foreach (var item in fx.Items)
-            {
-                foreach (var s in EffectScales)
-                    yield return (item.amount, s);
-            }
-        }
-        if (choicePanel != null)
-        {
-            foreach (var card in choicePanel.Cards)
-            {
-                foreach (var label in LabelsUnder(card.root))
-                {
-                    foreach (var s in PickScales)
-                        yield return (label, s);
-                }
-            }
-        }
-    }
-
-    private static IEnumerable<Label> LabelsUnder(Element element)
-    {
-        if (element.Graphic is Label label)
-            yield return label;
-        for (var i = 0; i < element.ChildCount; i++)
-        {
-            foreach (var below in LabelsUnder(element.GetChild(i)))
-                yield return below;
-        }
-    }
 
     private IEnumerable<(Label Label, IEnumerable<string> Texts)> PlayTexts()
     {
