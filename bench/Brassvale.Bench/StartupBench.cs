@@ -23,6 +23,8 @@ internal static class StartupBench
         var root = Path.Combine(AppContext.BaseDirectory, "startup");
         var game = Publish("src/Brassvale/Brassvale.csproj", Path.Combine(root, "game"), "Brassvale");
         var bare = Publish("bench/BareWindow/BareWindow.csproj", Path.Combine(root, "bare"), "BareWindow");
+        // For reference: the bare window trimmed as the game's release is, the runtime parts it never calls left out.
+        var trimmed = Publish("bench/BareWindow/BareWindow.csproj", Path.Combine(root, "bare-trimmed"), "BareWindow", TrimmedAsTheGame);
         if (game == null || bare == null)
         {
             Console.WriteLine("startup: the game or the bare MonoGame window could not be published; start-up figures skipped");
@@ -43,31 +45,41 @@ internal static class StartupBench
             // One of each first, to warm the disk cache and the runtime's own caches.
             Shown(game, gameArgs, out _);
             Shown(bare, bareArgs, out _);
+            if (trimmed != null)
+                Shown(trimmed, bareArgs, out _);
             var gameMs = new double[Runs];
             var bareMs = new double[Runs];
+            var trimmedMs = new double[Runs];
             for (var i = 0; i < Runs; i++)
             {
                 gameMs[i] = Shown(game, gameArgs, out var gameErr);
                 bareMs[i] = Shown(bare, bareArgs, out _);
+                trimmedMs[i] = trimmed != null ? Shown(trimmed, bareArgs, out _) : double.NaN;
                 if (double.IsNaN(gameMs[i]) || double.IsNaN(bareMs[i]))
                     Console.WriteLine($"  (run {i + 1}: a first frame was never shown) {gameErr.Trim()}");
             }
             Console.WriteLine($"startup: process start to the first presented frame, median of {Runs} (interleaved, after one warm-up each; both self-contained ReadyToRun)");
             Compare("game --headless --frames 1", gameMs, bareMs, "ms", $"startup: game ÷ bare window to first Present (median of {Runs})");
+            if (trimmed != null)
+                Reference("startup", gameMs, trimmedMs, "ms");
 
             // Long enough to be read at 3 s; ended by the bench once read.
             string[] gameMenu = ["--headless", "--frames", "100000", "--settings-dir", settingsDir];
             string[] bareMenu = ["--frames", "100000000"];
             var gameRss = new double[MemoryRuns];
             var bareRss = new double[MemoryRuns];
+            var trimmedRss = new double[MemoryRuns];
             for (var i = 0; i < MemoryRuns; i++)
             {
                 gameRss[i] = ResidentAt(game, gameMenu) / 1024.0;
                 bareRss[i] = ResidentAt(bare, bareMenu) / 1024.0;
+                trimmedRss[i] = trimmed != null ? ResidentAt(trimmed, bareMenu) / 1024.0 : double.NaN;
             }
             Console.WriteLine($"memory: resident set (VmRSS) {MemoryAtSeconds:F0} s after start at the first screen, median of {MemoryRuns} launches each (interleaved)");
             var (gm, bm) = Compare("game at the menu", gameRss, bareRss, "MiB", $"memory: game at the menu ÷ bare window, {MemoryAtSeconds:F0} s after start (median of {MemoryRuns})");
             Report.Info("memory: game resident at the menu (VmRSS)", $"{gm:F1} MiB (bare window {bm:F1} MiB)");
+            if (trimmed != null)
+                Reference("memory", gameRss, trimmedRss, "MiB");
         }
         finally
         {
@@ -92,6 +104,22 @@ internal static class StartupBench
         Report.AtMost(figure, g / b, 1.5, "×");
         return (g, b);
     }
+
+    // The game against the bare window trimmed as the game is: printed and reported beside the goal's figure, not for it.
+    private static void Reference(string part, double[] game, double[] trimmed, string unit)
+    {
+        var g = Stats.Median(game);
+        var t = Stats.Median(trimmed);
+        Console.WriteLine($"  bare MonoGame window trimmed as the game is: {t:F1} {unit}  [{Join(trimmed)}]; game ÷ it {g / t:F2}x");
+        Report.Info($"{part}: game ÷ bare window trimmed as the game is (for reference)", $"{g / t:F2}× ({g:F1} against {t:F1} {unit})");
+    }
+
+    // What the game's release sets besides ReadyToRun: its trimming and the runtime features it goes without.
+    private static readonly string[] TrimmedAsTheGame =
+    [
+        "-p:PublishTrimmed=true", "-p:TrimMode=partial", "-p:DebuggerSupport=false", "-p:EventSourceSupport=false",
+        "-p:MetricsSupport=false", "-p:HttpActivityPropagationSupport=false", "-p:UseNativeHttpHandler=false",
+    ];
 
     private static string Join(double[] values) => string.Join(", ", values.Select(v => v.ToString("0", CultureInfo.InvariantCulture)));
 
@@ -166,7 +194,7 @@ internal static class StartupBench
     /// Publishes a project of the checkout self-contained with ReadyToRun, as the game ships, into
     /// <paramref name="output"/> (its intermediate files beside it); returns the executable, or null.
     /// </summary>
-    private static string? Publish(string project, string output, string name)
+    private static string? Publish(string project, string output, string name, string[]? extra = null)
     {
         var path = FindInCheckout(project);
         if (path == null)
@@ -181,7 +209,7 @@ internal static class StartupBench
         {
             "publish", path, "-c", "Release", "-r", "linux-x64", "--self-contained", "-p:PublishReadyToRun=true",
             "-o", output, "--artifacts-path", output + ".artifacts", "--nologo", "-v", "q",
-        })
+        }.Concat(extra ?? []))
         {
             info.ArgumentList.Add(a);
         }

@@ -30,6 +30,23 @@ public static class Program
         }
     }
 
+    // Start-up allocates some 20 MB (pictures, fonts, the scene) on several threads, and would stop them all for full
+    // collections on the way to the first frame; the collector waits instead, until the frame after the first drops
+    // what loading left behind (Bootstrap.DropLoadingLeftovers). Past the budget it simply collects as usual.
+    private const long StartupAllocationBudget = 64L << 20;
+
+    private static void HoldCollectionsThroughStartup()
+    {
+        try
+        {
+            GC.TryStartNoGCRegion(StartupAllocationBudget);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            // A collector that cannot promise as much simply runs as usual.
+        }
+    }
+
     // The worker's reading, or on its failure a reading of our own, which fails the way start-up always did.
     private static string TokenOf(Task<KivDeployment> deployment)
     {
@@ -46,6 +63,7 @@ public static class Program
     /// <summary>The game, or (for the crash test's child) <paramref name="wrapGame"/>'s loop around it.</summary>
     internal static int RunGame(string[] args, Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
+        HoldCollectionsThroughStartup();
         // The scene table is worked out only when a scene is asked for: start-up needs none of it.
         var galleries = args.Contains("--gallery") ? GalleryScenes.Names.ToArray() : null;
         if (!CommandLine.TryParse(args, out var options, out var error, galleries))

@@ -107,6 +107,18 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     // collection fall in the middle of play.
     private static void DropLoadingLeftovers()
     {
+        // The entry point holds collections off through start-up; they resume here.
+        if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+        {
+            try
+            {
+                GC.EndNoGCRegion();
+            }
+            catch (InvalidOperationException)
+            {
+                // Ended already, by allocations past its budget.
+            }
+        }
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         // Aggressive: the freed memory goes back to the system too, instead of waiting in the collector for reuse.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
