@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Brassvale.Data;
 
@@ -17,21 +18,36 @@ public static class NumberText
     /// <summary>Where the 万 grouping starts; below it every style writes a figure the same way.</summary>
     public const double TenThousand = 10_000;
 
+    // Amounts are written several times a second on the frame thread: one builder a thread, only the result is new.
+    [ThreadStatic]
+    private static StringBuilder? shared;
+
     /// <summary>
     /// A token amount: "0.00" below 10, "0.0" below 100, whole below 1000, then "0.00" with K, M, B, T or Qa.
     /// Negative amounts (and NaN) read 0.00; the suffix is chosen before rounding, so 999 999 is 1000.00K.
     /// </summary>
-    public static string Amount(double value, IFormatProvider culture)
+    public static string Amount(double value, IFormatProvider culture) => Amount(value, culture, AmountStyle.Thousands);
+
+    /// <summary>A token amount in the player's chosen grouping; <see cref="AmountStyle.Thousands"/> is <see cref="Amount(double, IFormatProvider)"/>.</summary>
+    public static string Amount(double value, IFormatProvider culture, AmountStyle style)
+    {
+        var text = shared ??= new StringBuilder(64);
+        return AppendAmount(text.Clear(), value, culture, style).ToString();
+    }
+
+    /// <summary>Appends the amount as <see cref="Amount(double, IFormatProvider, AmountStyle)"/> writes it, with no string of its own.</summary>
+    public static StringBuilder AppendAmount(StringBuilder text, double value, IFormatProvider culture, AmountStyle style)
     {
         // NaN compares false everywhere, and -0 passes ">= 0": both read like any other non-positive amount.
         if (!(value > 0))
-            return 0.0.ToString("0.00", culture);
-        if (value < 1000)
+            return AppendFigure(text, 0.0, "0.00", culture);
+        if (style == AmountStyle.TenThousands)
         {
-            if (value >= 100)
-                return value.ToString("0", culture);
-            return value.ToString(value >= 10 ? "0.0" : "0.00", culture);
+            var step = TenThousands(ref value);
+            return AppendFigure(text, value, ThreeFigures(value), culture).Append(TenThousandSuffix[step]);
         }
+        if (value < 1000)
+            return AppendFigure(text, value, ThreeFigures(value), culture);
 
         var index = 1;
         value /= 1000;
@@ -40,18 +56,16 @@ public static class NumberText
             value /= 1000;
             index++;
         }
-        return value.ToString("0.00", culture) + Suffix[index];
+        return AppendFigure(text, value, "0.00", culture).Append(Suffix[index]);
     }
 
-    /// <summary>A token amount in the player's chosen grouping; <see cref="AmountStyle.Thousands"/> is <see cref="Amount(double, IFormatProvider)"/>.</summary>
-    public static string Amount(double value, IFormatProvider culture, AmountStyle style)
+    // Figures fit the stack; only a value far beyond the last suffix is too long and makes a string of its own.
+    private static StringBuilder AppendFigure(StringBuilder text, double value, string format, IFormatProvider culture)
     {
-        if (style != AmountStyle.TenThousands)
-            return Amount(value, culture);
-        if (!(value > 0))
-            return 0.0.ToString("0.00", culture);
-        var index = TenThousands(ref value);
-        return value.ToString(ThreeFigures(value), culture) + TenThousandSuffix[index];
+        Span<char> figure = stackalloc char[48];
+        return value.TryFormat(figure, out var written, format, culture)
+            ? text.Append(figure[..written])
+            : text.Append(value.ToString(format, culture));
     }
 
     /// <summary>

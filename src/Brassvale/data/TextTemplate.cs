@@ -87,6 +87,24 @@ internal static class TextTemplate
         return text.Append(template, at, template.Length - at);
     }
 
+    /// <summary>
+    /// Appends the template with each "{0}", "{1}" … written by <paramref name="fill"/> straight into the builder (so a
+    /// figure needs no string of its own); a placeholder <paramref name="fill"/> declines (false) stays as written.
+    /// </summary>
+    public static StringBuilder AppendFilled<TState>(StringBuilder text, string template, TState state, Func<StringBuilder, int, TState, bool> fill)
+    {
+        var at = 0;
+        while (Next(template, at, out var start, out var length))
+        {
+            text.Append(template, at, start - at);
+            var index = Position(template.AsSpan(start, length));
+            if (index < 0 || !fill(text, index, state))
+                text.Append(template, start, length);
+            at = start + length;
+        }
+        return text.Append(template, at, template.Length - at);
+    }
+
     /// <summary>The text with each "{name}" replaced by the value given for that name.</summary>
     public static string Fill(string template, ReadOnlySpan<(string Name, string Value)> values)
     {

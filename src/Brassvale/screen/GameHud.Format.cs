@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Brassvale.Data;
 
 namespace Brassvale.Screen;
@@ -13,30 +14,63 @@ public sealed partial class GameHud
     /// <summary>An amount in the grouping the player chose (K … Qa or 万 … 万亿).</summary>
     public static string FormatNumber(double value, AmountStyle style) => NumberText.Amount(value, CultureInfo.CurrentCulture, style);
 
-    public static string FormatRate(double value) => FormatNumber(value) + " /s";
+    public static string FormatRate(double value) => FormatRate(value, AmountStyle.Thousands);
 
-    public static string FormatRate(double value, AmountStyle style) => FormatNumber(value, style) + " /s";
+    public static string FormatRate(double value, AmountStyle style) =>
+        NumberText.AppendAmount(Compose(), value, CultureInfo.CurrentCulture, style).Append(" /s").ToString();
+
+    // The HUD's texts are rebuilt several times a second on the frame thread: each is written into this one
+    // builder, so the text itself is the only string made.
+    [ThreadStatic]
+    private static StringBuilder? compose;
+
+    private static StringBuilder Compose() => (compose ??= new StringBuilder(256)).Clear();
+
+    // A text whose "{0}" and "{1}" are amounts, written straight into the builder.
+    private static string WithAmounts(TextKey key, double first, double second, AmountStyle style) =>
+        key.AppendFormat(Compose(), (first, second, style), AppendAmountAt).ToString();
+
+    private static bool AppendAmountAt(StringBuilder text, int index, (double First, double Second, AmountStyle Style) amounts)
+    {
+        if (index > 1)
+            return false;
+        NumberText.AppendAmount(text, index == 0 ? amounts.First : amounts.Second, CultureInfo.CurrentCulture, amounts.Style);
+        return true;
+    }
 
     public static string FormatDuration(float seconds) => MinutesSeconds(DurationSeconds(seconds));
 
     // Whole seconds survived, rounded down (negative or NaN as 0): what FormatDuration shows.
     internal static int DurationSeconds(float seconds) => seconds > 0 ? ClampToInt(MathF.Floor(seconds)) : 0;
 
-    public static string FormatRemain(double seconds)
+    public static string FormatRemain(double seconds) => AppendRemain(Compose(), seconds).ToString();
+
+    // Whole seconds rounded up: "N 秒" below a minute, then minutes and seconds.
+    private static StringBuilder AppendRemain(StringBuilder text, double seconds)
     {
         var single = (float)seconds;
         var s = single > 0 ? ClampToInt(MathF.Ceiling(single)) : 0;
         if (s < 60)
-            return TextKeys.Seconds.Format(s.ToString(CultureInfo.InvariantCulture));
-        return MinutesSeconds(s);
+            return TextKeys.Seconds.AppendFormat(text, s, AppendWholeAt);
+        return AppendMinutesSeconds(text, s);
     }
 
     // The countdown card: whole seconds rounded up, so 59.01 s still reads 01:00.
     internal static int CountdownSeconds(float timeLeft) =>
         timeLeft > 0 ? ClampToInt(MathF.Ceiling(timeLeft)) : 0;
 
-    internal static string MinutesSeconds(int s) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", s / 60, s % 60);
+    private static bool AppendWholeAt(StringBuilder text, int index, int whole)
+    {
+        if (index != 0)
+            return false;
+        text.Append(CultureInfo.InvariantCulture, $"{whole}");
+        return true;
+    }
+
+    internal static string MinutesSeconds(int s) => AppendMinutesSeconds(Compose(), s).ToString();
+
+    private static StringBuilder AppendMinutesSeconds(StringBuilder text, int s) =>
+        text.Append(CultureInfo.InvariantCulture, $"{s / 60:00}:{s % 60:00}");
 
     private static int ClampToInt(float whole) => whole >= int.MaxValue ? int.MaxValue : (int)whole;
 }

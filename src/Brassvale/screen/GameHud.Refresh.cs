@@ -37,9 +37,9 @@ public sealed partial class GameHud
         demand = new(demandValue, Amount);
         rate = new(rateValue, v => FormatRate(v, style));
         countdown = new(countdownValue, MinutesSeconds);
-        progress = new(progressText, p => TextKeys.HudProgress.Format(Amount(p.Produced), Amount(p.Quota)));
+        progress = new(progressText, p => WithAmounts(TextKeys.HudProgress, p.Produced, p.Quota, style));
         unlock = new(unlockHint, ComposeUnlockLines);
-        bankruptFigures = new(bankruptInfo, f => TextKeys.BankruptInfo.Format(Amount(f.Quota), Amount(f.Produced)));
+        bankruptFigures = new(bankruptInfo, f => WithAmounts(TextKeys.BankruptInfo, f.Quota, f.Produced, style));
         bankruptRun = new(bankruptSurvival, r => TextKeys.BankruptSurvival.Format(MinutesSeconds(r.Seconds), Amount(r.Tokens)));
         bankruptBestLine = new(bankruptBest, BestLine);
     }
@@ -143,7 +143,15 @@ public sealed partial class GameHud
     {
         if (!(chance > 0.0001))
             return string.Empty;
-        return TextKeys.HudCritHint.Format((chance * 100).ToString("0.#", CultureInfo.InvariantCulture));
+        return TextKeys.HudCritHint.AppendFormat(Compose(), chance * 100, AppendPercentAt).ToString();
+    }
+
+    private static bool AppendPercentAt(System.Text.StringBuilder text, int index, double percent)
+    {
+        if (index != 0)
+            return false;
+        text.Append(CultureInfo.InvariantCulture, $"{percent:0.#}");
+        return true;
     }
 
     /// <summary>The unlock-progress lines; "unlock_hint" moves so the block grows upwards from just above the bottom hint.</summary>
@@ -166,7 +174,7 @@ public sealed partial class GameHud
         }
 
         if (u.Missing > 0)
-            TextKeys.UnlockDemandMissing.AppendFormat(text, Amount(u.Missing));
+            TextKeys.UnlockDemandMissing.AppendFormat(text, (u.Missing, 0.0, style), AppendAmountAt);
         else
             text.Append(Gold).Append(TextKeys.UnlockDemandMet.Text).Append(EndColor);
 
@@ -184,14 +192,24 @@ public sealed partial class GameHud
             text.Append(Gold).Append(done.Text).Append(EndColor);
         else if (left == 0)
             text.Append(soon.Text);
+        else if (seconds)
+            remaining.AppendFormat(text, left, AppendTenthsAt);
         else
-            remaining.AppendFormat(text, seconds ? left.ToString("0.0", CultureInfo.InvariantCulture) : Amount(left));
+            remaining.AppendFormat(text, (left, 0.0, style), AppendAmountAt);
+    }
+
+    private static bool AppendTenthsAt(System.Text.StringBuilder text, int index, double seconds)
+    {
+        if (index != 0)
+            return false;
+        text.Append(CultureInfo.InvariantCulture, $"{seconds:0.0}");
+        return true;
     }
 
     /// <summary>One line per running effect, in technology order, each in the colour its technology gives.</summary>
     public static string BuildBuffLines(GameManager game)
     {
-        var text = string.Empty;
+        var text = Compose();
         var technologies = game.Technologies;
         for (var id = 1; id <= technologies.Count; id++)
         {
@@ -200,11 +218,23 @@ public sealed partial class GameHud
             var remaining = buff.Remaining(game);
             if (!(remaining > 0))
                 continue;
-            var line = "<color=#" + buff.Color.ToString("X6", CultureInfo.InvariantCulture) + ">"
-                + TextKeys.HudBuff.Format(game.TechName(id), FormatRemain(remaining)) + EndColor;
-            text = text.Length == 0 ? line : text + "\n" + line;
+            if (text.Length > 0)
+                text.Append('\n');
+            text.Append(CultureInfo.InvariantCulture, $"<color=#{buff.Color:X6}>");
+            TextKeys.HudBuff.AppendFormat(text, (game.TechName(id), remaining), AppendBuffAt).Append(EndColor);
         }
-        return text;
+        return text.Length == 0 ? string.Empty : text.ToString();
+    }
+
+    private static bool AppendBuffAt(System.Text.StringBuilder text, int index, (string Name, double Remaining) buff)
+    {
+        if (index == 0)
+            text.Append(buff.Name);
+        else if (index == 1)
+            AppendRemain(text, buff.Remaining);
+        else
+            return false;
+        return true;
     }
 
     // What the effect lines show: whether each runs, and its remaining time as displayed (whole seconds, rounded up).

@@ -19,7 +19,11 @@ public sealed class Label : Graphic
     private bool shrinkToFit;
     private int minFontSize = 12;
     private int fittedSize = 32;
-    private string shown = string.Empty;
+    // A tagged text's shown characters stay in this buffer; they become a string only when someone asks for one.
+    private char[] stripped = [];
+    private int strippedLength;
+    private bool isStripped;
+    private string? strippedText;
     private bool shownStale = true;
     private bool layoutStale = true;
     private float layoutWidth = float.NaN;
@@ -169,7 +173,7 @@ public sealed class Label : Graphic
         get
         {
             EnsureShown();
-            return shown;
+            return isStripped ? strippedText ??= new string(Shown) : text;
         }
     }
 
@@ -182,7 +186,7 @@ public sealed class Label : Graphic
         {
             EnsureShown();
             if (unwrappedWidth < 0f)
-                unwrappedWidth = TextLayout.UnwrappedWidth(shown, EffectiveFont, fontSize, fontStyle == FontStyle.Bold);
+                unwrappedWidth = TextLayout.UnwrappedWidth(Shown, EffectiveFont, fontSize, fontStyle == FontStyle.Bold);
             return unwrappedWidth;
         }
     }
@@ -201,6 +205,8 @@ public sealed class Label : Graphic
     {
         layout.Reserve(characters, lines);
         spans.EnsureCapacity(lines);
+        if (richText && stripped.Length < characters)
+            stripped = new char[characters];
     }
 
     private TextLayout LayoutAt(float width)
@@ -212,7 +218,7 @@ public sealed class Label : Graphic
             EnsureShown();
             var bold = fontStyle == FontStyle.Bold;
             fittedSize = shrinkToFit ? FittingSize(wrap, width, height, bold) : fontSize;
-            layout.Build(shown, spans, EffectiveFont, fittedSize, bold, wrap, width, lineSpacing);
+            layout.Build(Shown, isStripped ? null : text, spans, EffectiveFont, fittedSize, bold, wrap, width, lineSpacing);
             layoutWidth = width;
             layoutHeight = height;
             layoutStale = false;
@@ -228,14 +234,14 @@ public sealed class Label : Graphic
         if (!wrap && fontSize > 0)
         {
             // Unwrapped widths grow linearly with the size: start the search near the answer.
-            var full = TextLayout.UnwrappedWidth(shown, font, fontSize, bold);
+            var full = TextLayout.UnwrappedWidth(Shown, font, fontSize, bold);
             if (full > width && full > 0f)
                 start = Math.Min(fontSize, (int)MathF.Ceiling(fontSize * width / full));
         }
         var floor = Math.Min(minFontSize, fontSize);
         for (var size = start; size > floor; size--)
         {
-            layout.Build(shown, spans, font, size, bold, wrap, width, lineSpacing, measureOnly: true);
+            layout.Build(Shown, isStripped ? null : text, spans, font, size, bold, wrap, width, lineSpacing, measureOnly: true);
             if (Fits(layout, size, width, height))
                 return size;
         }
@@ -257,19 +263,22 @@ public sealed class Label : Graphic
     {
         if (!shownStale)
             return;
+        strippedText = null;
         if (richText)
         {
-            shown = Brassvale.Ui.RichText.Parse(text, spans);
+            isStripped = Brassvale.Ui.RichText.Strip(text, spans, ref stripped, out strippedLength);
         }
         else
         {
-            shown = text;
+            isStripped = false;
             spans.Clear();
             if (text.Length > 0)
                 spans.Add(new RichText.Span(0, text.Length, false, default));
         }
         shownStale = false;
     }
+
+    private ReadOnlySpan<char> Shown => isStripped ? stripped.AsSpan(0, strippedLength) : text;
 
     private void Changed()
     {

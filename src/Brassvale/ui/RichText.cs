@@ -9,9 +9,9 @@ public static class RichText
     private const string Open = "<color=";
     private const string Close = "</color>";
 
-    // Labels are laid out on the frame thread only; one builder serves every parse there.
+    // Labels are laid out on the frame thread only; one buffer serves every parse there.
     [ThreadStatic]
-    private static System.Text.StringBuilder? builder;
+    private static char[]? shared;
 
     /// <summary>A stretch of the shown text with one colour; <see cref="HasColor"/> false means the label's own colour.</summary>
     public readonly record struct Span(int Start, int Length, bool HasColor, UiColor Color);
@@ -19,15 +19,28 @@ public static class RichText
     /// <summary>Strips the tags from <paramref name="text"/>, filling <paramref name="spans"/> (cleared first) with its colour runs.</summary>
     public static string Parse(string text, List<Span> spans)
     {
+        var buffer = shared ??= new char[256];
+        var tagged = Strip(text, spans, ref buffer, out var length);
+        shared = buffer;
+        return tagged ? new string(buffer, 0, length) : text;
+    }
+
+    /// <summary>
+    /// As <see cref="Parse"/>, the shown characters written into <paramref name="buffer"/> (grown when too small) as its
+    /// first <paramref name="length"/>; false when the text has no tag and is shown as it is.
+    /// </summary>
+    public static bool Strip(string text, List<Span> spans, ref char[] buffer, out int length)
+    {
         spans.Clear();
+        length = 0;
         if (text.IndexOf('<') < 0)
         {
             if (text.Length > 0)
                 spans.Add(new Span(0, text.Length, false, default));
-            return text;
+            return false;
         }
-        var shown = builder ??= new System.Text.StringBuilder(256);
-        shown.Clear();
+        if (buffer.Length < text.Length)
+            buffer = new char[Math.Max(text.Length, buffer.Length * 2)];
         Span<UiColor> stack = stackalloc UiColor[8];
         var depth = 0;
         var runStart = 0;
@@ -36,30 +49,30 @@ public static class RichText
         {
             if (text[i] == '<')
             {
-                if (TryOpen(text, i, out var color, out var length))
+                if (TryOpen(text, i, out var color, out var tag))
                 {
-                    Flush(spans, runStart, shown.Length, depth, stack);
-                    runStart = shown.Length;
+                    Flush(spans, runStart, length, depth, stack);
+                    runStart = length;
                     if (depth < stack.Length)
                         stack[depth] = color;
                     depth++;
-                    i += length;
+                    i += tag;
                     continue;
                 }
                 if (depth > 0 && string.CompareOrdinal(text, i, Close, 0, Close.Length) == 0)
                 {
-                    Flush(spans, runStart, shown.Length, depth, stack);
-                    runStart = shown.Length;
+                    Flush(spans, runStart, length, depth, stack);
+                    runStart = length;
                     depth--;
                     i += Close.Length;
                     continue;
                 }
             }
-            shown.Append(text[i]);
+            buffer[length++] = text[i];
             i++;
         }
-        Flush(spans, runStart, shown.Length, depth, stack);
-        return shown.ToString();
+        Flush(spans, runStart, length, depth, stack);
+        return true;
     }
 
     private static void Flush(List<Span> spans, int start, int end, int depth, Span<UiColor> stack)

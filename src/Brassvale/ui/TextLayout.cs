@@ -8,6 +8,7 @@ public sealed class TextLayout
 {
     private float[] advances = new float[64];
     private bool measureOnly;
+    private string? whole;
 
     // The run strings of the last full build: a text that changes in one line keeps the others' strings.
     private readonly List<string> kept = new(4);
@@ -36,7 +37,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Width of the longest line when nothing wraps.</summary>
-    public static float UnwrappedWidth(string shown, Font font, float size, bool bold)
+    public static float UnwrappedWidth(ReadOnlySpan<char> shown, Font font, float size, bool bold)
     {
         float best = 0f, w = 0f;
         for (var i = 0; i < shown.Length; i++)
@@ -59,9 +60,17 @@ public sealed class TextLayout
     /// Breaks the text into lines and colour runs. With <paramref name="measureOnly"/> only the lines' widths are
     /// found (no run strings are made), enough to tell whether the text fits a box.
     /// </summary>
-    public void Build(string shown, List<RichText.Span> spans, Font font, float size, bool bold, bool wrap, float maxWidth, float lineSpacing, bool measureOnly = false)
+    public void Build(string shown, List<RichText.Span> spans, Font font, float size, bool bold, bool wrap, float maxWidth, float lineSpacing, bool measureOnly = false) =>
+        Build(shown, shown, spans, font, size, bold, wrap, maxWidth, lineSpacing, measureOnly);
+
+    /// <summary>
+    /// As <see cref="Build(string, List{RichText.Span}, Font, float, bool, bool, float, float, bool)"/>, from characters
+    /// that need not be a string; <paramref name="whole"/>, when it holds them, is the run of a text that is one run.
+    /// </summary>
+    public void Build(ReadOnlySpan<char> shown, string? whole, List<RichText.Span> spans, Font font, float size, bool bold, bool wrap, float maxWidth, float lineSpacing, bool measureOnly = false)
     {
         this.measureOnly = measureOnly;
+        this.whole = whole;
         Lines.Clear();
         if (Runs.Count > 0)
         {
@@ -86,23 +95,23 @@ public sealed class TextLayout
         var start = 0;
         while (start <= shown.Length)
         {
-            var end = shown.IndexOf('\n', start);
-            if (end < 0)
-                end = shown.Length;
+            var end = shown[start..].IndexOf('\n');
+            end = end < 0 ? shown.Length : start + end;
             if (wrap)
                 WrapParagraph(shown, spans, start, end, maxWidth);
             else
                 AddLine(shown, spans, start, end);
             start = end + 1;
         }
+        this.whole = null;
     }
 
-    private void WrapParagraph(string shown, List<RichText.Span> spans, int start, int end, float maxWidth)
+    private void WrapParagraph(ReadOnlySpan<char> shown, List<RichText.Span> spans, int start, int end, float maxWidth)
     {
         var lineStart = start;
         var lastBreak = -1;
         var w = 0f;
-        var text = shown.AsSpan(0, end);
+        var text = shown[..end];
         for (var i = start; i < end; i++)
         {
             if (i > lineStart && LineBreaker.CanBreakBefore(text, i))
@@ -132,7 +141,7 @@ public sealed class TextLayout
             AddLine(shown, spans, lineStart, end);
     }
 
-    private void AddLine(string shown, List<RichText.Span> spans, int start, int end)
+    private void AddLine(ReadOnlySpan<char> shown, List<RichText.Span> spans, int start, int end)
     {
         var visibleEnd = end;
         while (visibleEnd > start && shown[visibleEnd - 1] == ' ')
@@ -165,16 +174,16 @@ public sealed class TextLayout
         Width = MathF.Max(Width, x);
     }
 
-    private string RunText(string shown, int start, int length)
+    private string RunText(ReadOnlySpan<char> shown, int start, int length)
     {
-        if (start == 0 && length == shown.Length)
-            return shown;
-        var part = shown.AsSpan(start, length);
+        if (whole != null && start == 0 && length == shown.Length)
+            return whole;
+        var part = shown.Slice(start, length);
         for (var i = 0; i < kept.Count; i++)
         {
             if (part.SequenceEqual(kept[i]))
                 return kept[i];
         }
-        return shown.Substring(start, length);
+        return new string(part);
     }
 }

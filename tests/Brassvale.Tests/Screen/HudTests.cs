@@ -201,6 +201,51 @@ public sealed class HudTests() : CultureScope("zh-CN")
     }
 
     [Fact]
+    public void A_refresh_with_every_text_changed_makes_only_the_texts_and_their_changed_runs()
+    {
+        // A second of play with two effects running and every kind of trigger counting rewrites the tokens, the
+        // countdown, the progress, the four unlock lines and both effect lines. The texts and the runs of their changed
+        // lines come to 776 bytes; an amount, a time or a stripped tag that became a string of its own goes past the limit.
+        var glossary = HudSim.GlossaryOf(HudSim.Tech(14, "数据风暴", p1: 500, p2: 20), HudSim.Tech(15, "产能税", p1: 300, p2: 200, p3: 75));
+        var sim = HudSim.Create(c =>
+        {
+            c.timeTriggers.Add(120);
+            c.rateTriggers.Add(1000);
+            c.tokenTriggers.Add(20000);
+        }, glossary: glossary);
+        var (hud, layer) = Build(sim);
+        sim.Unlock(14, 15);
+        var labels = new List<Label>();
+        void Collect(Element e)
+        {
+            if (e.Graphic is Label label)
+                labels.Add(label);
+            for (var i = 0; i < e.ChildCount; i++)
+                Collect(e.GetChild(i));
+        }
+        Collect(layer);
+        long Refreshed()
+        {
+            sim.Clicks(37).Step(1f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            hud.Refresh();
+            foreach (var label in labels)
+                _ = label.Layout;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (var i = 0; i < 3; i++)
+            Refreshed();
+        var unlock = LabelOf(layer, "unlock_hint").Text;
+        var buffs = LabelOf(layer, "buff_list").Text;
+
+        var allocated = Refreshed();
+
+        Assert.NotEqual(unlock, LabelOf(layer, "unlock_hint").Text);
+        Assert.NotEqual(buffs, LabelOf(layer, "buff_list").Text);
+        Assert.InRange(allocated, 1, 820);
+    }
+
+    [Fact]
     public void A_run_heading_for_a_miss_shows_the_danger_colours()
     {
         var sim = HudSim.Create();
