@@ -22,8 +22,22 @@ public sealed class GlossaryEntry
     public double Cost(int purchaseIndex) =>
         Math.Ceiling(Finite.Product(costBase, Finite.Clamp(Math.Pow(costGrowth, purchaseIndex - 1))));
 
-    /// <summary>The description with the entry's own parameters.</summary>
-    public string DisplayDesc() => DisplayDesc(param1, param2, param3, param4, "0.###");
+    // The description last worked out, and what it was worked out from: the drawer and the cards ask for it again
+    // with each purchase and each offer, and it is the same text until the template or a parameter changes.
+    private string? shownDesc;
+    private (string Desc, double P1, double P2, double P3, double P4) shownFrom;
+
+    /// <summary>The description with the entry's own parameters (the same string while they stay as they are).</summary>
+    public string DisplayDesc()
+    {
+        var from = (desc, param1, param2, param3, param4);
+        if (shownDesc is null || !from.Equals(shownFrom))
+        {
+            shownDesc = DisplayDesc(param1, param2, param3, param4, "0.###");
+            shownFrom = from;
+        }
+        return shownDesc;
+    }
 
     /// <summary>The description with the given values in place of {0} to {3}.</summary>
     public string DisplayDesc(double p1, double p2, double p3, double p4, string numberFormat)

@@ -57,6 +57,26 @@ public class DescriptionTests
     }
 
     [Fact]
+    public void The_description_is_worked_out_once_and_again_only_when_its_template_or_a_parameter_changes()
+    {
+        var e = new GlossaryEntry { desc = "每次点击 +{0} token，{1}%", param1 = 2, param2 = 150 };
+        var first = e.DisplayDesc();
+        // Once more first: the comparers the check uses are made on their first use.
+        _ = e.DisplayDesc();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = e.DisplayDesc();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, again);
+        Assert.Equal(0, allocated);
+        e.param1 = 3;
+        Assert.Equal("每次点击 +3 token，15%", e.DisplayDesc());
+        e.desc = "+{0}";
+        Assert.Equal("+3", e.DisplayDesc());
+    }
+
+    [Fact]
     public void Formatting_ignores_the_current_culture()
     {
         var previous = System.Globalization.CultureInfo.CurrentCulture;
