@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Brassvale.Designer;
 using Brassvale.Platform;
 using Brassvale.Platform.Render;
 using StbImageSharp;
@@ -111,19 +112,7 @@ public sealed class FastPngTests
         var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
         file.Write(typed);
         var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(typed));
+        BinaryPrimitives.WriteUInt32BigEndian(crc, PngEncoder.Crc32(typed));
         file.Write(crc);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-        }
-        return ~crc;
     }
 }
