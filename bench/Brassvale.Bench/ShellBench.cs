@@ -129,11 +129,14 @@ internal sealed class ShellBench
     }
 
     // ---- the frame, as the desktop driver steps it ----
+    // MonoGame's own frame step runs its dispatcher first, on this thread: that is where a streamed piece of music
+    // is asked for its next slice and where finished one-shot sounds go back to their pool.
 
     private void Step(float dt = Dt, bool draw = true, IRenderBackend? backend = null)
     {
         frame++;
         clock.Set(dt);
+        FrameworkDispatcher.Update();
         mainThread.Drain();
         shell.Frame(input);
         input.Clear();
@@ -318,10 +321,15 @@ internal sealed class ShellBench
         var gen2 = GC.CollectionCount(2);
         var gen0FirstMinute = 0;
         var totalBefore = GC.GetAllocatedBytesForCurrentThread();
+        var allThreadsBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var allThreadsAtMinute = allThreadsBefore;
         for (var i = 0; i < PlayFrames; i++)
         {
             if (i == MinuteFrames)
+            {
                 gen0FirstMinute = GC.CollectionCount(0) - gen0;
+                allThreadsAtMinute = GC.GetTotalAllocatedBytes(precise: true);
+            }
             Script();
             refreshFlags[i] = RefreshesThisFrame();
             runFlags[i] = !shell.InMenu;
@@ -344,6 +352,7 @@ internal sealed class ShellBench
             WaitForSdk();
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - totalBefore;
+        var allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreadsBefore;
         if (PlayFrames <= MinuteFrames)
             gen0FirstMinute = GC.CollectionCount(0) - gen0;
         gen0 = GC.CollectionCount(0) - gen0;
@@ -407,6 +416,9 @@ internal sealed class ShellBench
         var frameMs = 1000.0 / 60;
         Console.WriteLine($"play (real shell, GL device, {W}x{H}): {PlayFrames / 60} s scripted — menu start, tutorial taps, holds, taps, Space, drawer purchases and batches, picks");
         Console.WriteLine($"  at the end: survival {Game.SurvivalTime:F1} s, {Game.UnlockCount} technologies, tokens {Game.Tokens:G4}, bankrupt {Game.IsBankrupt}, menu {shell.InMenu}");
+        var laterAllThreads = PlayFrames > MinuteFrames ? (allThreadsBefore + allThreads - allThreadsAtMinute) / ((PlayFrames - MinuteFrames) / (double)MinuteFrames) : 0;
+        Console.WriteLine($"  allocated on all threads (the game's workers and the bench's own too): {allThreads / 1024.0:F1} KiB in all, the run's pictures decoded after the start press among them;"
+            + $" after the first minute {laterAllThreads / 1024.0:F1} KiB per minute");
         Console.WriteLine($"  allocated on the frame thread: {allocated / 1024.0:F1} KiB in all = {allocated / minutes / 1024.0:F1} KiB per minute of play; collections gen0 {gen0} ({gen0FirstMinute} in the first minute), gen1 {gen1}, gen2 {gen2}");
         Console.WriteLine($"  first minute: worst frame {Bytes(worstFirst)} B (frame {worstFirst}: {frameBytes[worstFirst]} B in the step + {drawBytes[worstFirst]} B in the draw; {states[worstFirst]})");
         Console.WriteLine($"  first minute, frames between HUD refreshes: {betweenCount}, {allocatingFrames} of them allocated; mean {perBetween:F1} B/frame, worst {worstBetween} B (frame {worstBetweenFrame})");
@@ -425,6 +437,8 @@ internal sealed class ShellBench
             Report.Zero("play after the first minute: worst frame without a HUD refresh", laterBetweenMax, " B");
             Report.AtMost("play after the first minute: worst HUD refresh frame", laterRefreshMax, 1024, " B");
         }
+        if (PlayFrames > MinuteFrames)
+            Report.Info("play after the first minute: allocated on all threads per minute (the frame thread's included)", $"{laterAllThreads / 1024.0:F1} KiB");
         Report.Info("play: allocated on the frame thread per minute of play", $"{allocated / minutes / 1024.0:F1} KiB (gen-0 collections {gen0}, as many as this machine's gen-0 budget makes of it)");
         Report.AtMost("play: frame-thread CPU per frame, median (thread CPU time)", Stats.Median(cpu), frameMs, " ms");
         Report.Zero("play 60 s: bytes per frame between HUD refreshes (mean)", perBetween, " B");
@@ -435,6 +449,7 @@ internal sealed class ShellBench
     {
         frame++;
         clock.Set(Dt);
+        FrameworkDispatcher.Update();
         mainThread.Drain();
         shell.Frame(input);
         input.Clear();
