@@ -8,7 +8,12 @@ public sealed class Label : Graphic
 {
     private readonly List<RichText.Span> spans = new();
     private readonly TextLayout layout = new();
-    private string text = string.Empty;
+    // The text is either a string someone set, or characters copied into the label's own buffer (then made a
+    // string only when someone asks for one).
+    private string? text = string.Empty;
+    private char[] chars = [];
+    private int charsLength;
+    private bool fromChars;
     private Font? font;
     private int fontSize = 32;
     private TextAnchor alignment = TextAnchor.UpperLeft;
@@ -30,20 +35,44 @@ public sealed class Label : Graphic
     private float layoutHeight = float.NaN;
     private float unwrappedWidth = -1f;
 
-    /// <summary>A line feed breaks lines.</summary>
+    /// <summary>A line feed breaks lines. After <see cref="SetText"/> the string is made on first read.</summary>
     public string Text
     {
-        get => text;
+        get => fromChars ? text ??= new string(chars, 0, charsLength) : text!;
         set
         {
             value ??= string.Empty;
-            if (string.Equals(text, value, StringComparison.Ordinal))
+            if (Current.SequenceEqual(value))
                 return;
             text = value;
+            fromChars = false;
             shownStale = true;
             Changed();
         }
     }
+
+    /// <summary>
+    /// Shows a copy of <paramref name="characters"/>, kept in a buffer the label reuses: a text that changes every
+    /// frame costs no string. Nothing happens when they read as the text already shown.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        if (Current.SequenceEqual(characters))
+            return;
+        if (chars.Length < characters.Length)
+            chars = new char[Math.Max(characters.Length, chars.Length * 2)];
+        characters.CopyTo(chars);
+        charsLength = characters.Length;
+        fromChars = true;
+        text = null;
+        shownStale = true;
+        Changed();
+    }
+
+    // The characters of the text, wherever they are kept.
+    private ReadOnlySpan<char> Current => fromChars ? chars.AsSpan(0, charsLength) : text;
+
+    private ReadOnlyMemory<char> CurrentMemory => fromChars ? chars.AsMemory(0, charsLength) : text.AsMemory();
 
     /// <summary>The font; null uses <see cref="UiKit.Font"/>.</summary>
     public Font? Font
@@ -173,7 +202,7 @@ public sealed class Label : Graphic
         get
         {
             EnsureShown();
-            return isStripped ? strippedText ??= new string(Shown) : text;
+            return isStripped ? strippedText ??= new string(Shown) : Text;
         }
     }
 
@@ -218,7 +247,7 @@ public sealed class Label : Graphic
             EnsureShown();
             var bold = fontStyle == FontStyle.Bold;
             fittedSize = shrinkToFit ? FittingSize(wrap, width, height, bold) : fontSize;
-            layout.Build(Shown, isStripped ? null : text, spans, EffectiveFont, fittedSize, bold, wrap, width, lineSpacing);
+            layout.Build(ShownMemory, spans, EffectiveFont, fittedSize, bold, wrap, width, lineSpacing);
             layoutWidth = width;
             layoutHeight = height;
             layoutStale = false;
@@ -241,7 +270,7 @@ public sealed class Label : Graphic
         var floor = Math.Min(minFontSize, fontSize);
         for (var size = start; size > floor; size--)
         {
-            layout.Build(Shown, isStripped ? null : text, spans, font, size, bold, wrap, width, lineSpacing, measureOnly: true);
+            layout.Build(ShownMemory, spans, font, size, bold, wrap, width, lineSpacing, measureOnly: true);
             if (Fits(layout, size, width, height))
                 return size;
         }
@@ -266,19 +295,22 @@ public sealed class Label : Graphic
         strippedText = null;
         if (richText)
         {
-            isStripped = Brassvale.Ui.RichText.Strip(text, spans, ref stripped, out strippedLength);
+            isStripped = Brassvale.Ui.RichText.Strip(Current, spans, ref stripped, out strippedLength);
         }
         else
         {
             isStripped = false;
             spans.Clear();
-            if (text.Length > 0)
-                spans.Add(new RichText.Span(0, text.Length, false, default));
+            var length = Current.Length;
+            if (length > 0)
+                spans.Add(new RichText.Span(0, length, false, default));
         }
         shownStale = false;
     }
 
-    private ReadOnlySpan<char> Shown => isStripped ? stripped.AsSpan(0, strippedLength) : text;
+    private ReadOnlySpan<char> Shown => isStripped ? stripped.AsSpan(0, strippedLength) : Current;
+
+    private ReadOnlyMemory<char> ShownMemory => isStripped ? stripped.AsMemory(0, strippedLength) : CurrentMemory;
 
     private void Changed()
     {

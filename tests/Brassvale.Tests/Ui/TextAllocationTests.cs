@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brassvale.Data;
 using Brassvale.Ui;
 
@@ -54,7 +55,7 @@ public class TextAllocationTests
     }
 
     [Fact]
-    public void A_layout_with_room_reserved_grows_line_by_line_allocating_only_the_new_lines()
+    public void A_layout_with_room_reserved_grows_line_by_line_allocating_nothing()
     {
         // The menu's diagnostic block gains a line at a time, newest first.
         var font = new Font(null, -1, -1, "fixed");
@@ -72,7 +73,7 @@ public class TextAllocationTests
             spans.Add(new RichText.Span(0, text.Length, false, default));
             var before = GC.GetAllocatedBytesForCurrentThread();
             layout.Build(text, spans, font, 20f, false, false, 1000f, 1f);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before - OneString(line.Length);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         Assert.Equal(12, layout.Lines.Count);
@@ -80,7 +81,7 @@ public class TextAllocationTests
     }
 
     [Fact]
-    public void A_text_that_changes_in_one_line_keeps_the_strings_of_the_others()
+    public void The_runs_of_a_string_are_slices_of_it_and_a_rebuild_makes_no_string()
     {
         var font = new Font(null, -1, -1, "fixed");
         var spans = new List<RichText.Span>();
@@ -91,12 +92,18 @@ public class TextAllocationTests
             spans.Add(new RichText.Span(0, text.Length, false, default));
             layout.Build(text, spans, font, 20f, false, false, 1000f, 1f);
         }
-        Build("时间解锁：还剩 96.6 秒\n速率解锁：还差 10.0 /s");
-        var unchanged = layout.Runs[1].Text;
+        const string first = "时间解锁：还剩 96.6 秒\n速率解锁：还差 10.0 /s";
+        const string second = "时间解锁：还剩 96.5 秒\n速率解锁：还差 10.0 /s";
+        Build(first);
 
-        Build("时间解锁：还剩 96.5 秒\n速率解锁：还差 10.0 /s");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Build(second);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal("时间解锁：还剩 96.5 秒", layout.Runs[0].Text);
-        Assert.Same(unchanged, layout.Runs[1].Text);
+        Assert.Equal(0, allocated);
+        Assert.Equal("时间解锁：还剩 96.5 秒", layout.Runs[0].Text.ToString());
+        Assert.True(MemoryMarshal.TryGetString(layout.Runs[1].Text, out var source, out var start, out var length));
+        Assert.Same(second, source);
+        Assert.Equal((15, 15), (start, length)); // the second line, after the first and its line feed
     }
 }

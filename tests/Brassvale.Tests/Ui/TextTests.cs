@@ -128,7 +128,7 @@ public class TextTests
         Assert.Equal(2, first.Lines.Count);
         var runsBefore = first.Runs[0].Text;
 
-        Assert.Same(runsBefore, label.Layout.Runs[0].Text); // nothing changed: the cached strings are kept
+        Assert.True(runsBefore.Equals(label.Layout.Runs[0].Text)); // nothing changed: the same slice of the same text
 
         label.Element.Parent!.Size = new System.Numerics.Vector2(200, 500);
 
