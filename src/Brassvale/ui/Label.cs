@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Brassvale.Ui;
 
 /// <summary>
@@ -35,7 +37,7 @@ public sealed class Label : Graphic
     private float layoutHeight = float.NaN;
     private float unwrappedWidth = -1f;
 
-    /// <summary>A line feed breaks lines. After <see cref="SetText"/> the string is made on first read.</summary>
+    /// <summary>A line feed breaks lines. After <see cref="SetText(ReadOnlySpan{char})"/> the string is made on first read.</summary>
     public string Text
     {
         get => fromChars ? text ??= new string(chars, 0, charsLength) : text!;
@@ -59,8 +61,9 @@ public sealed class Label : Graphic
     {
         if (Current.SequenceEqual(characters))
             return;
+        // Room for most numbers from the start, then doubling: a text that keeps changing soon stops growing it.
         if (chars.Length < characters.Length)
-            chars = new char[Math.Max(characters.Length, chars.Length * 2)];
+            chars = new char[Math.Max(characters.Length, Math.Max(16, chars.Length * 2))];
         characters.CopyTo(chars);
         charsLength = characters.Length;
         fromChars = true;
@@ -68,6 +71,34 @@ public sealed class Label : Graphic
         shownStale = true;
         Changed();
     }
+
+    /// <summary>As <see cref="SetText(ReadOnlySpan{char})"/>, from what a builder holds.</summary>
+    public void SetText(StringBuilder characters)
+    {
+        ArgumentNullException.ThrowIfNull(characters);
+        var chunks = characters.GetChunks();
+        if (!chunks.MoveNext())
+        {
+            SetText(ReadOnlySpan<char>.Empty);
+            return;
+        }
+        var first = chunks.Current;
+        if (!chunks.MoveNext())
+        {
+            SetText(first.Span);
+            return;
+        }
+        // A builder grown past its first array holds its text in pieces: gathered once, here.
+        var length = characters.Length;
+        if (gathered == null || gathered.Length < length)
+            gathered = new char[Math.Max(length, 256)];
+        characters.CopyTo(0, gathered, length);
+        SetText(gathered.AsSpan(0, length));
+    }
+
+    // Labels change on the frame thread only; one array serves every builder too long for one chunk.
+    [ThreadStatic]
+    private static char[]? gathered;
 
     // The characters of the text, wherever they are kept.
     private ReadOnlySpan<char> Current => fromChars ? chars.AsSpan(0, charsLength) : text;
@@ -236,6 +267,13 @@ public sealed class Label : Graphic
         spans.EnsureCapacity(lines);
         if (richText && stripped.Length < characters)
             stripped = new char[characters];
+    }
+
+    /// <summary>Makes room once for <see cref="SetText(ReadOnlySpan{char})"/> texts up to <paramref name="characters"/> long, so none grows the buffer in play.</summary>
+    public void ReserveChars(int characters)
+    {
+        if (chars.Length < characters)
+            chars = new char[characters];
     }
 
     private TextLayout LayoutAt(float width)
