@@ -1,5 +1,8 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Brassvale.Data;
+using Brassvale.Platform.Headless;
+using Brassvale.Platform.Render;
 using Brassvale.Ui;
 
 namespace Brassvale.Tests.Ui;
@@ -105,5 +108,41 @@ public class TextAllocationTests
         Assert.True(MemoryMarshal.TryGetString(layout.Runs[1].Text, out var source, out var start, out var length));
         Assert.Same(second, source);
         Assert.Equal((15, 15), (start, length)); // the second line, after the first and its line feed
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_label_whose_characters_change_every_frame_is_laid_out_and_drawn_allocating_nothing(bool rich)
+    {
+        // A countdown rewritten every frame, plain or with a coloured part, through the whole draw into a backend
+        // that takes the draws and does nothing with them.
+        var backend = new DrawNothingBackend(new HeadlessRenderBackend());
+        var canvas = new UiCanvas();
+        var label = UiKit.Text("timer", canvas.Root, string.Empty, 32, UiColor.White, TextAnchor.MiddleLeft);
+        label.Font = new Font(null, -1, -1, "fixed");
+        label.RichText = rich;
+        label.ShrinkToFit = true;
+        UiKit.Place(label.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600f, 44f));
+        var text = new StringBuilder(64);
+        void Frame(int i)
+        {
+            text.Clear();
+            if (rich)
+                text.Append("<color=#FFD84D>数据风暴</color> ");
+            text.Append("当前 +50% 产出 · 剩 ").Append(i).Append(" 秒");
+            label.SetText(text);
+            canvas.Draw(backend, 1080, 1920);
+        }
+        for (var i = 0; i < 10; i++)
+            Frame(3000 - i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 10; i < 200; i++)
+            Frame(3000 - i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.EndsWith("剩 2801 秒", label.ShownText);
     }
 }
