@@ -68,14 +68,24 @@ public sealed partial class GameHud
     {
         if (index != 0)
             return false;
-        text.Append(CultureInfo.InvariantCulture, $"{whole}");
+        AppendInvariant(text, whole, null);
         return true;
     }
 
     internal static string MinutesSeconds(int s) => AppendMinutesSeconds(Compose(), s).ToString();
 
     private static StringBuilder AppendMinutesSeconds(StringBuilder text, int s) =>
-        text.Append(CultureInfo.InvariantCulture, $"{s / 60:00}:{s % 60:00}");
+        AppendInvariant(AppendInvariant(text, s / 60, "00").Append(':'), s % 60, "00");
+
+    // Through a span of the stack: the interpolated form boxes a number until the JIT has optimised the caller.
+    internal static StringBuilder AppendInvariant<T>(StringBuilder text, T value, string? format)
+        where T : ISpanFormattable
+    {
+        Span<char> figure = stackalloc char[48];
+        return value.TryFormat(figure, out var written, format, CultureInfo.InvariantCulture)
+            ? text.Append(figure[..written])
+            : text.Append(value.ToString(format, CultureInfo.InvariantCulture));
+    }
 
     private static int ClampToInt(float whole) => whole >= int.MaxValue ? int.MaxValue : (int)whole;
 }

@@ -156,7 +156,7 @@ public sealed partial class GameHud
     {
         if (index != 0)
             return false;
-        text.Append(CultureInfo.InvariantCulture, $"{percent:0.#}");
+        AppendInvariant(text, percent, "0.#");
         return true;
     }
 
@@ -208,7 +208,7 @@ public sealed partial class GameHud
     {
         if (index != 0)
             return false;
-        text.Append(CultureInfo.InvariantCulture, $"{seconds:0.0}");
+        AppendInvariant(text, seconds, "0.0");
         return true;
     }
 
@@ -228,7 +228,7 @@ public sealed partial class GameHud
                 continue;
             if (text.Length > 0)
                 text.Append('\n');
-            text.Append(CultureInfo.InvariantCulture, $"<color=#{buff.Color:X6}>");
+            AppendInvariant(text.Append("<color=#"), buff.Color, "X6").Append('>');
             TextKeys.HudBuff.AppendFormat(text, (game.TechName(id), remaining), AppendBuffAt).Append(EndColor);
         }
         return text;
