@@ -303,6 +303,59 @@ public sealed class MusicStreamDeviceTests
         device.Dispose();
     }
 
+    /// <summary>The music's file on a disk that can be made to stall: reads wait while <see cref="Flowing"/> is reset.</summary>
+    private sealed class StallingFile(byte[] bytes) : MemoryStream(bytes, false)
+    {
+        public ManualResetEventSlim Flowing { get; } = new(true);
+
+        public override int Read(Span<byte> buffer)
+        {
+            Flowing.Wait();
+            return base.Read(buffer);
+        }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Flowing.Wait();
+            return base.Read(buffer, offset, count);
+        }
+    }
+
+    /// <summary>Runs MonoGame's per-frame update, as the frame loop does, until <paramref name="done"/>; the bound only stops a hang.</summary>
+    private static void FramesUntil(Func<bool> done)
+    {
+        var hang = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(hang.Elapsed < TimeSpan.FromSeconds(30), "the music never got there");
+            Microsoft.Xna.Framework.FrameworkDispatcher.Update();
+            Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
+    public void Music_whose_decoder_falls_behind_until_OpenAL_runs_dry_is_asked_for_again_and_goes_on_where_it_was()
+    {
+        var file = new StallingFile(Music);
+        var (device, channel, log) = Streaming(d => d.LoadClip("Audio/bgm", file, ".ogg"), streamAfter: 0);
+        var submitted = new List<byte[]>();
+        device.SliceSubmitted = slice => submitted.Add(slice.ToArray());
+        device.Play(channel);
+        device.AwaitDecoded(channel);
+
+        // MonoGame only asks again when a queued buffer finishes: with none left, a request that found nothing is the last.
+        file.Flowing.Reset();
+        FramesUntil(() => device.GapsQueued(channel) > 0);
+        Assert.True(device.IsPlaying(channel));
+        var fed = device.SlicesFed(channel);
+        file.Flowing.Set();
+        FramesUntil(() => device.SlicesFed(channel) >= fed + 5);
+
+        AssertContinuesThePiece(submitted, Music);
+        Assert.Empty(log.Warnings);
+        device.Dispose();
+    }
+
     [Fact]
     public void Music_with_a_damaged_stretch_plays_on_through_it_without_a_crash()
     {

@@ -48,6 +48,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 
         // A moment of silence queued when the decoder has fallen behind with nothing left playing.
         public byte[]? Gap { get; set; }
+
+        public int GapsQueued { get; set; }
     }
 
     /// <summary>
@@ -366,6 +368,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     /// <summary>Slices of a streamed channel decoded and not yet handed to OpenAL.</summary>
     internal int SlicesReady(int channel) => GetChannel(channel)?.Stream?.Ready ?? 0;
 
+    /// <summary>Moments of silence queued on a streamed channel because its decoder was late and OpenAL had run dry.</summary>
+    internal int GapsQueued(int channel) => GetChannel(channel)?.GapsQueued ?? 0;
+
     /// <summary>Called with each slice of music as it is handed to OpenAL, on the thread that hands it over.</summary>
     internal Action<byte[]>? SliceSubmitted { get; set; }
 
@@ -449,9 +454,14 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         if (instance.PendingBufferCount > 0)
             return;
         if (decoder.Finished)
+        {
             instance.Stop();
-        else
+        }
+        else if (instance.State == SoundState.Playing)
+        {
             instance.SubmitBuffer(channel.Gap!, 0, channel.Gap!.Length);
+            channel.GapsQueued++;
+        }
     }
 
     // A piece that stops decoding halfway goes quiet for good, with one warning: the rest of the game plays on.
