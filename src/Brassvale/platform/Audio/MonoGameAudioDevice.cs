@@ -431,8 +431,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         channel.Instance?.Play();
     }
 
-    // One slice: called by MonoGame from the frame loop whenever fewer than its three buffers are queued. It only
-    // hands over a slice decoded ahead, and waits for nothing.
+    // One slice: called by MonoGame from the frame loop as a queued buffer finishes with fewer than three left. It
+    // only hands over a slice decoded ahead, and waits for nothing.
     private void Feed(Channel channel)
     {
         if (channel.Stream is not { } decoder || channel.Instance is not DynamicSoundEffectInstance instance)
