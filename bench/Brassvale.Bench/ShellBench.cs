@@ -298,6 +298,52 @@ internal sealed class ShellBench
         }
     }
 
+    // What the thread's counter reads across full collections when the thread itself allocates a known amount: ten
+    // small objects a round, while a worker makes large arrays the way the picture decoders do.
+    private static (int Rounds, long Extra) CounterAcrossFullCollections()
+    {
+        var stop = false;
+        var large = new byte[4][];
+        var worker = new Thread(() =>
+        {
+            for (var k = 0; !Volatile.Read(ref stop); k++)
+            {
+                large[k & 3] = new byte[4 << 20];
+                Thread.Sleep(1);
+            }
+        }) { IsBackground = true };
+        var small = new object[10];
+        var expected = 0L;
+        worker.Start();
+        int rounds = 0;
+        long extra = 0;
+        var deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 2;
+        while (rounds < 8 && Stopwatch.GetTimestamp() < deadline)
+        {
+            var full = GC.CollectionCount(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < small.Length; i++)
+            {
+                small[i] = new object();
+                // A frame's worth of work between them, so a collection can fall in the middle.
+                for (var spin = 0; spin < 20000; spin++)
+                    Thread.SpinWait(1);
+            }
+            var read = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (expected == 0)
+                expected = read;
+            if (GC.CollectionCount(2) != full)
+            {
+                rounds++;
+                extra = Math.Max(extra, read - expected);
+            }
+        }
+        Volatile.Write(ref stop, true);
+        worker.Join();
+        GC.KeepAlive(large);
+        return (rounds, extra);
+    }
+
     private void Play()
     {
         // The first frames build the menu and load what start-up left for after the first frame, and the menu's frames
@@ -316,6 +362,7 @@ internal sealed class ShellBench
         var refreshFlags = new bool[PlayFrames];
         var runFlags = new bool[PlayFrames];
         var clickFrames = new int[PlayFrames];
+        var fullCollection = new bool[PlayFrames];
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
@@ -334,6 +381,7 @@ internal sealed class ShellBench
             refreshFlags[i] = RefreshesThisFrame();
             runFlags[i] = !shell.InMenu;
             var clicksBefore = clicks;
+            var fullBefore = GC.CollectionCount(2);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var c0 = ThreadCpu.Now();
             var t0 = Stopwatch.GetTimestamp();
@@ -341,6 +389,7 @@ internal sealed class ShellBench
             var t1 = Stopwatch.GetTimestamp();
             var c1 = ThreadCpu.Now();
             var after = GC.GetAllocatedBytesForCurrentThread();
+            fullCollection[i] = GC.CollectionCount(2) != fullBefore;
             cpu[i] = ThreadCpu.Ms(c1 - c0);
             wall[i] = Stats.Ms(t1 - t0);
             Present();
@@ -369,7 +418,7 @@ internal sealed class ShellBench
         int betweenCount = 0, allocatingFrames = 0, refreshFrames = 0, worstBetweenFrame = -1;
         for (var i = 0; i < firstMinute; i++)
         {
-            if (!runFlags[i])
+            if (!runFlags[i] || fullCollection[i])
                 continue;
             if (refreshFlags[i])
             {
@@ -388,11 +437,24 @@ internal sealed class ShellBench
             }
         }
         var perBetween = betweenCount == 0 ? 0 : betweenSum / (double)betweenCount;
-        var worstFirst = 0;
-        for (var i = 1; i < firstMinute; i++)
+        // A thread's allocation counter is not exact across a full collection: while one runs (the workers' large
+        // picture buffers set off background ones) it also counts up to several KB the thread never allocated (seen
+        // here with a thread that allocates ten small objects beside one that makes large arrays). Frames with a full
+        // collection in them are shown apart, with the counter as it read, and not taken for the worst frame.
+        var worstFirst = -1;
+        int fullFrames = 0, worstFull = -1;
+        for (var i = 0; i < PlayFrames; i++)
         {
-            if (Bytes(i) > Bytes(worstFirst))
+            if (fullCollection[i])
+            {
+                fullFrames++;
+                if (worstFull < 0 || Bytes(i) > Bytes(worstFull))
+                    worstFull = i;
+            }
+            else if (i < firstMinute && (worstFirst < 0 || Bytes(i) > Bytes(worstFirst)))
+            {
                 worstFirst = i;
+            }
         }
 
         // After the first minute: every frame without a refresh, and the largest refresh.
@@ -400,6 +462,8 @@ internal sealed class ShellBench
         int laterBetween = 0, laterAllocating = 0, laterRefreshes = 0;
         for (var i = MinuteFrames; i < PlayFrames; i++)
         {
+            if (fullCollection[i])
+                continue;
             if (refreshFlags[i])
             {
                 laterRefreshes++;
@@ -421,6 +485,8 @@ internal sealed class ShellBench
             + $" after the first minute {laterAllThreads / 1024.0:F1} KiB per minute");
         Console.WriteLine($"  allocated on the frame thread: {allocated / 1024.0:F1} KiB in all = {allocated / minutes / 1024.0:F1} KiB per minute of play; collections gen0 {gen0} ({gen0FirstMinute} in the first minute), gen1 {gen1}, gen2 {gen2}");
         Console.WriteLine($"  first minute: worst frame {Bytes(worstFirst)} B (frame {worstFirst}: {frameBytes[worstFirst]} B in the step + {drawBytes[worstFirst]} B in the draw; {states[worstFirst]})");
+        Console.WriteLine(worstFull < 0 ? "  no frame had a full collection in it"
+            : $"  frames with a full collection in them, counted apart: {fullFrames} (frames {string.Join(", ", Enumerable.Range(0, PlayFrames).Where(i => fullCollection[i]))}); the counter read at most {Bytes(worstFull)} B there (frame {worstFull}; {states[worstFull]})");
         Console.WriteLine($"  first minute, frames between HUD refreshes: {betweenCount}, {allocatingFrames} of them allocated; mean {perBetween:F1} B/frame, worst {worstBetween} B (frame {worstBetweenFrame})");
         Console.WriteLine($"  first minute, HUD refresh frames: {refreshFrames}, mean {(refreshFrames == 0 ? 0 : refreshBytes / (double)refreshFrames):F0} B/frame (strings are rebuilt there)");
         if (PlayFrames > MinuteFrames)
@@ -431,7 +497,10 @@ internal sealed class ShellBench
         Console.WriteLine($"  frame-thread CPU per frame (thread CPU time, frame + draw): median {Stats.Median(cpu):F3} ms = {Stats.Median(cpu) / frameMs * 100:F1} % of a 16.7 ms frame, p99 {Stats.Quantile(cpu, 0.99):F3} ms, max {Stats.Quantile(cpu, 1):F3} ms (wall: median {Stats.Median(wall):F3} ms, max {Stats.Quantile(wall, 1):F3} ms)");
         PrintWorst("slowest frames (thread CPU)", cpu, i => cpu[i], states, frameBytes, drawBytes, clickFrames, _ => true);
         PrintWorst("largest allocations", cpu, i => Bytes(i), states, frameBytes, drawBytes, clickFrames, _ => true);
-        Report.AtMost("play: worst frame of the first minute", Bytes(worstFirst), 4096, " B");
+        Report.AtMost("play: worst frame of the first minute (frames with a full collection apart)", Bytes(worstFirst), 4096, " B");
+        var (fullRounds, extra) = CounterAcrossFullCollections();
+        Console.WriteLine($"  the counter itself: a thread that made ten small objects read up to {extra} B more than that in {fullRounds} rounds with a full collection in them");
+        Report.Info("play: frames with a full collection in them, the counter's worst there", worstFull < 0 ? "none" : $"{fullFrames}, {Bytes(worstFull)} B (frame {worstFull})");
         if (PlayFrames > MinuteFrames)
         {
             Report.Zero("play after the first minute: worst frame without a HUD refresh", laterBetweenMax, " B");
