@@ -311,7 +311,8 @@ internal sealed class ShellBench
                 large[k & 3] = new byte[4 << 20];
                 Thread.Sleep(1);
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         var small = new object[10];
         var expected = 0L;
         worker.Start();
