@@ -44,7 +44,7 @@ public sealed partial class ChoicePanel
             card.icon.Element.Active = sprite != null;
             card.nameText.Text = entry.name;
             card.descText.Text = sim.EntryDesc(id);
-            card.countText.Text = CountLine(TextKeys.ChoiceCount, sim.CountOf(id), countLines, card.countText.Text);
+            WriteCount(card.countText, TextKeys.ChoiceCount, sim.CountOf(id));
         }
 
         rootObject.Active = true;
@@ -57,7 +57,10 @@ public sealed partial class ChoicePanel
         if (queueText != null)
         {
             var pending = sim.PendingChoices;
-            queueText.Text = pending > 0 ? CountLine(TextKeys.ChoiceQueue, pending, queueLines, queueText.Text) : string.Empty;
+            if (pending > 0)
+                WriteCount(queueText, TextKeys.ChoiceQueue, pending);
+            else
+                queueText.Text = string.Empty;
             queueText.Element.Active = pending > 0;
         }
     }
@@ -107,37 +110,27 @@ public sealed partial class ChoicePanel
             return;
         }
         // Every choice counts down through the same tenths.
-        lockText.Text = KeptLine(TextKeys.ChoiceLock, digits[..length], lockLines, (int)MathF.Round(seconds * 10f), lockText.Text);
+        WriteLine(lockText, TextKeys.ChoiceLock, digits[..length]);
     }
 
-    // Offered cards are nearly always owned 0 times, and only a few choices queue up: the lines of small counts are kept.
-    private static string CountLine(TextKey key, int count, string?[] lines, string shown)
+    private static void WriteCount(Label label, TextKey key, int count)
     {
         Span<char> digits = stackalloc char[12];
-        return count.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture)
-            ? KeptLine(key, digits[..length], lines, count, shown)
-            : key.Format(count.ToString(CultureInfo.InvariantCulture));
+        if (count.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture))
+            WriteLine(label, key, digits[..length]);
+        else
+            label.Text = key.Format(count.ToString(CultureInfo.InvariantCulture));
     }
 
-    // The key's text with the value in "{0}": the line already shown, else the one kept in its slot, each made once.
-    private static string KeptLine(TextKey key, ReadOnlySpan<char> value, string?[] lines, int slot, string shownNow)
+    // The key's text with the value in "{0}", copied into the label: a line that changes makes no string.
+    private static void WriteLine(Label label, TextKey key, ReadOnlySpan<char> value)
     {
         Span<char> line = stackalloc char[160];
-        if (!TextTemplate.TryFill(key.Text, value, line, out var written))
-            return key.Format(value.ToString());
-        var shown = line[..written];
-        if (shownNow.AsSpan().SequenceEqual(shown))
-            return shownNow;
-        if (slot < 0 || slot >= lines.Length)
-            return new string(shown);
-        if (lines[slot] is not { } kept || !kept.AsSpan().SequenceEqual(shown))
-            lines[slot] = kept = new string(shown);
-        return kept;
+        if (TextTemplate.TryFill(key.Text, value, line, out var written))
+            label.SetText(line[..written]);
+        else
+            label.Text = key.Format(value.ToString());
     }
-
-    private readonly string?[] lockLines = new string?[100];
-    private readonly string?[] countLines = new string?[16];
-    private readonly string?[] queueLines = new string?[16];
 
     /// <summary>
     /// A key's pick: the <paramref name="ordinal"/>-th card shown, top first, pressed the way a finger completes a

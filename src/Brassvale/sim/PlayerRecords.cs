@@ -23,10 +23,10 @@ public sealed class PlayerRecords
     public double PlaySeconds { get; set; }
 
     /// <summary>Ids of the achievements earned; ids this build has no rule for (a newer table's) are kept as they are.</summary>
-    public SortedSet<string> Achievements { get; } = new(StringComparer.Ordinal);
+    public SortedKeys<string> Achievements { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Every technology id unlocked in any run.</summary>
-    public SortedSet<int> TechnologiesUnlocked { get; } = [];
+    public SortedKeys<int> TechnologiesUnlocked { get; } = new();
 
     public byte[] ToJson()
     {

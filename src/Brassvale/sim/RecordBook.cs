@@ -13,7 +13,8 @@ public sealed class RecordBook
     private readonly AchievementKind[] kinds;
     private readonly bool[] earned;
     private readonly int technologyCount;
-    private readonly List<AchievementEntry> newlyEarned = new(4);
+    private List<AchievementEntry> newlyEarned = new(4);
+    private List<AchievementEntry> handedOut = new(4);
     private RunSample last;
     private bool runOpen;
     private int gamblesWon;
@@ -195,14 +196,15 @@ public sealed class RecordBook
         SaveDue = false;
     }
 
-    /// <summary>The achievements earned since the last call, in table order; the list is reused.</summary>
+    /// <summary>The achievements earned since the last call, in table order; the list is reused and holds them until the next call.</summary>
     public IReadOnlyList<AchievementEntry> TakeNewlyEarned()
     {
         if (newlyEarned.Count == 0)
             return newlyEarned;
-        var taken = newlyEarned.ToArray();
+        // Handed out until the next call; the other list collects meanwhile.
+        (newlyEarned, handedOut) = (handedOut, newlyEarned);
         newlyEarned.Clear();
-        return taken;
+        return handedOut;
     }
 
     private void Open(in RunSample at)

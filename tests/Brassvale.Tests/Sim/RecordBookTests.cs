@@ -190,7 +190,7 @@ public sealed class RecordBookTests
         Assert.Equal(61, r.BestSurvivalSeconds, 4);
         Assert.Equal(1, r.MostChecksPassed);
         Assert.Equal(900, r.MostTokensInRun);
-        Assert.Equal([2, 4, 7, 9], r.TechnologiesUnlocked);
+        Assert.Equal(new[] { 2, 4, 7, 9 }, r.TechnologiesUnlocked);
         Assert.Equal(4, book.TechnologiesEverUnlocked);
     }
 
