@@ -53,8 +53,6 @@ internal sealed class ShellBench
     private readonly MainThreadQueue mainThread = new();
     private readonly BenchWindow window = new();
     private readonly List<InputEvent> input = new(16);
-    private readonly FieldInfo hudTimer = typeof(GameHud).GetField("refreshTimer", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException(nameof(GameHud), "refreshTimer");
     private int frame;
 
     private readonly RenderTarget2D target;
@@ -152,7 +150,8 @@ internal sealed class ShellBench
     private void Present() => DeviceBench.Present(device, target);
 
     // The HUD rebuilds its strings every 0.1 s; those frames may allocate, the ones between must not.
-    private bool RefreshesThisFrame(float dt = Dt) => !shell.InMenu && shell.Hud != null && (float)hudTimer.GetValue(shell.Hud)! - dt <= 0f;
+    // The HUD's own count of its text refreshes: by its timer, and at once for a purchase or a pick.
+    private int HudRefreshes() => shell.Hud?.Refreshes ?? 0;
 
     private Vector2 Screen(Vector2 canvasPoint) => Canvas.CanvasToScreen(canvasPoint);
 
@@ -379,7 +378,7 @@ internal sealed class ShellBench
                 allThreadsAtMinute = GC.GetTotalAllocatedBytes(precise: true);
             }
             Script();
-            refreshFlags[i] = RefreshesThisFrame();
+            var refreshesBefore = HudRefreshes();
             runFlags[i] = !shell.InMenu;
             var clicksBefore = clicks;
             var fullBefore = GC.CollectionCount(2);
@@ -391,6 +390,7 @@ internal sealed class ShellBench
             var c1 = ThreadCpu.Now();
             var after = GC.GetAllocatedBytesForCurrentThread();
             fullCollection[i] = GC.CollectionCount(2) != fullBefore;
+            refreshFlags[i] = HudRefreshes() != refreshesBefore;
             cpu[i] = ThreadCpu.Ms(c1 - c0);
             wall[i] = Stats.Ms(t1 - t0);
             Present();
@@ -669,7 +669,7 @@ internal sealed class ShellBench
         {
             TopUpEffects("+1.25K");
             effects += PlayingEffects();
-            var refresh = RefreshesThisFrame();
+            var refreshesBefore = HudRefreshes();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             StepMeasured(out _);
@@ -677,7 +677,7 @@ internal sealed class ShellBench
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             cpu[i] = Stats.Ms(t1 - t0);
             Present();
-            if (!refresh)
+            if (HudRefreshes() == refreshesBefore)
             {
                 bytesBetween += bytes;
                 framesBetween++;

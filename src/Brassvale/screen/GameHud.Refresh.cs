@@ -72,6 +72,7 @@ public sealed partial class GameHud
         var g = Game;
         if (g == null)
             return;
+        Refreshes++;
         FollowStyle(g.AmountStyle);
 
         var bankrupt = g.IsBankrupt;

@@ -183,6 +183,16 @@ public sealed partial class GameHud : Component
         return value;
     }
 
+    /// <summary>How many times the texts were refreshed: by the timer, and at once when asked.</summary>
+    public int Refreshes { get; private set; }
+
+    /// <summary>Refreshes now and starts the timer over: a purchase or a pick shows on the numbers in the same frame.</summary>
+    public void RefreshNow()
+    {
+        refreshTimer = RefreshInterval;
+        Refresh();
+    }
+
     /// <summary>Called by the shell every frame of a run: refreshes every 0.1 s and scrolls the news.</summary>
     public void Tick(float dt)
     {

@@ -173,8 +173,7 @@ public sealed partial class InfoBar : Component
 
         headerText = UiKit.Text("header_text", header, TextKeys.DrawerHeader.Format("0", "10"), 48, TextColor, TextAnchor.MiddleCenter);
         UiKit.Stretch(headerText.Element);
-        this.header = new Shown<(int Unlocked, int Known)>(headerText, static h =>
-            TextKeys.DrawerHeader.Format(h.Unlocked.ToString(CultureInfo.InvariantCulture), h.Known.ToString(CultureInfo.InvariantCulture)));
+        this.header = new Shown<(int Unlocked, int Known)>(headerText, h => TextKeys.DrawerHeader.AppendFormat(Written(), h, AppendCounts));
 
         arrowText = UiKit.Text("arrow", header, "▲", 48, AccentColor, TextAnchor.MiddleRight);
         UiKit.Place(arrowText.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(80f, 60f));
@@ -263,6 +262,14 @@ public sealed partial class InfoBar : Component
     }
 
     private StringBuilder Written() => written.Clear();
+
+    private static bool AppendCounts(StringBuilder text, int index, (int Unlocked, int Known) counts)
+    {
+        if (index > 1)
+            return false;
+        GameHud.AppendInvariant(text, index == 0 ? counts.Unlocked : counts.Known, null);
+        return true;
+    }
 
     private static Label RowText(string name, Element row, int size, UiColor color, TextAnchor alignment, Vector2 anchor, Vector2 offset, Vector2 box)
     {

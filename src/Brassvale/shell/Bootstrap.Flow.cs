@@ -415,7 +415,11 @@ public sealed partial class Bootstrap
             return;
         DrawerRebuilds++;
         infoBar.Rebuild();
+        hud?.RefreshNow();
     }
+
+    // What was bought shows on the numbers at once, not at the next tick of the refresh.
+    private void HandleBought(int id, int copies) => hud?.RefreshNow();
 
     public void HandleChoiceNeeded() => choicePanel?.Show();
 

@@ -147,6 +147,7 @@ public sealed partial class Bootstrap : Component
         // 20. The shell listens to the simulation.
         game.OnProduced += HandleProduced;
         game.OnUnlockListChanged += HandleUnlockListChanged;
+        game.OnBought += HandleBought;
         game.OnChoiceNeeded += HandleChoiceNeeded;
         game.OnFirstTechUnlocked += HandleFirstTechUnlocked;
         game.OnNotice += HandleNotice;

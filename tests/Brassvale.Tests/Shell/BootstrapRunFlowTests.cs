@@ -188,4 +188,33 @@ public sealed class BootstrapRunFlowTests() : CultureScope("")
         Assert.Equal(rig.Game.Glossary!.Get(card.id)!.name, row.nameText.Text);
         Assert.Equal(Tutorial.Stage.TechTip, rig.Shell.Tutorial!.CurrentStage);
     }
+
+    [Fact]
+    public void A_pick_and_a_purchase_show_on_the_numbers_in_the_frame_they_happen()
+    {
+        var rig = new ShellRig().FreeRun();
+        var hud = rig.Shell.Hud!;
+        var g = rig.Game;
+        bool Pressing(Func<bool> done)
+        {
+            rig.Host.Tap(rig.Centre);
+            return done();
+        }
+
+        Assert.True(rig.RunUntil(() => Pressing(() => g.IsChoosing), 300f));
+        var refreshes = hud.Refreshes;
+        g.SelectEntry(g.ChoiceOptions[0]);
+        Assert.Equal(refreshes + 1, hud.Refreshes);
+        // The first technology's tip is not what this is about.
+        rig.Shell.Tutorial!.Reset();
+
+        var id = g.UnlockOrder[0];
+        Assert.True(rig.RunUntil(() => Pressing(() => !g.IsChoosing && g.NextCost(id) <= g.Tokens), 300f));
+        // Straight after the timer's refresh, so only the purchase can refresh again before the next frame.
+        hud.RefreshNow();
+        refreshes = hud.Refreshes;
+        Assert.True(g.TryBuy(id), $"paused {g.IsPaused}, tokens {g.Tokens}, cost {g.NextCost(id)}");
+        Assert.Equal(refreshes + 1, hud.Refreshes);
+        Assert.Equal(GameHud.FormatNumber(g.Tokens, g.AmountStyle), Text(rig.Canvas.Root.Find("token_value")!));
+    }
 }
