@@ -13,7 +13,7 @@ internal sealed class DrawRecorder : IRenderBackend
     private enum Kind { Begin, End, Quad, Text, PushClip, PopClip }
 
     private readonly record struct Call(
-        Kind Kind, int Handle, string? Text, float Size, Vector4 Source, Vector2 Position, Vector2 Extent, Vector2 Origin,
+        Kind Kind, int Handle, ReadOnlyMemory<char> Text, float Size, Vector4 Source, Vector2 Position, Vector2 Extent, Vector2 Origin,
         float Rotation, Vector4 Color, bool Thicken, int X, int Y, int Width, int Height, float RestingSize = 0f);
 
     private readonly IRenderBackend inner;
@@ -71,7 +71,7 @@ internal sealed class DrawRecorder : IRenderBackend
         inner.DrawQuad(texture, source, position, size, origin, rotation, color);
     }
 
-    public void DrawText(int font, string text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken)
+    public void DrawText(int font, ReadOnlyMemory<char> text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken)
     {
         Texts++;
         Glyphs += text.Length;

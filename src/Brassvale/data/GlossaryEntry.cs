@@ -33,14 +33,29 @@ public sealed class GlossaryEntry
         var from = (desc, param1, param2, param3, param4);
         if (shownDesc is null || !from.Equals(shownFrom))
         {
-            shownDesc = DisplayDesc(param1, param2, param3, param4, "0.###");
+            shownDesc = Filled(param1, param2, param3, param4, "0.###");
             shownFrom = from;
         }
         return shownDesc;
     }
 
-    /// <summary>The description with the given values in place of {0} to {3}.</summary>
+    // The same for values of the run (a card's copy chance): every offer of the card asks again with the same values.
+    private string? valuedDesc;
+    private (string Desc, double P1, double P2, double P3, double P4, string Format) valuedFrom;
+
+    /// <summary>The description with the given values in place of {0} to {3} (the same string while they stay as they are).</summary>
     public string DisplayDesc(double p1, double p2, double p3, double p4, string numberFormat)
+    {
+        var from = (desc, p1, p2, p3, p4, numberFormat);
+        if (valuedDesc is null || !from.Equals(valuedFrom))
+        {
+            valuedDesc = Filled(p1, p2, p3, p4, numberFormat);
+            valuedFrom = from;
+        }
+        return valuedDesc;
+    }
+
+    private string Filled(double p1, double p2, double p3, double p4, string numberFormat)
     {
         var text = desc;
         text = ReplacePlaceholder(text, 0, p1, numberFormat);

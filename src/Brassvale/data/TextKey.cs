@@ -43,6 +43,9 @@ public sealed class TextKey
     /// <summary>Appends the text with "{0}" filled in, as <see cref="Format(string)"/> writes it.</summary>
     public System.Text.StringBuilder AppendFormat(System.Text.StringBuilder text, string value) => TextTemplate.AppendFilled(text, Text, [value]);
 
+    /// <summary>Appends the text with "{0}" and "{1}" filled in, as <see cref="Format(string, string)"/> writes it.</summary>
+    public System.Text.StringBuilder AppendFormat(System.Text.StringBuilder text, string first, string second) => TextTemplate.AppendFilled(text, Text, [first, second]);
+
     /// <summary>Appends the text with "{0}", "{1}" … written by <paramref name="fill"/> (false leaves one as written).</summary>
     public System.Text.StringBuilder AppendFormat<TState>(System.Text.StringBuilder text, TState state, Func<System.Text.StringBuilder, int, TState, bool> fill) =>
         TextTemplate.AppendFilled(text, Text, state, fill);

@@ -44,7 +44,7 @@ public sealed partial class ChoicePanel
             card.icon.Element.Active = sprite != null;
             card.nameText.Text = entry.name;
             card.descText.Text = sim.EntryDesc(id);
-            card.countText.Text = TextKeys.ChoiceCount.Format(sim.CountOf(id).ToString(CultureInfo.InvariantCulture));
+            card.countText.Text = CountLine(TextKeys.ChoiceCount, sim.CountOf(id), countLines, card.countText.Text);
         }
 
         rootObject.Active = true;
@@ -57,7 +57,7 @@ public sealed partial class ChoicePanel
         if (queueText != null)
         {
             var pending = sim.PendingChoices;
-            queueText.Text = pending > 0 ? TextKeys.ChoiceQueue.Format(pending.ToString(CultureInfo.InvariantCulture)) : string.Empty;
+            queueText.Text = pending > 0 ? CountLine(TextKeys.ChoiceQueue, pending, queueLines, queueText.Text) : string.Empty;
             queueText.Element.Active = pending > 0;
         }
     }
@@ -65,17 +65,21 @@ public sealed partial class ChoicePanel
     /// <summary>Hides the panel; a pick in flight is dropped and never reaches the simulation.</summary>
     public void Hide()
     {
-        if (pickRoutine != null)
-        {
-            StopRoutine(pickRoutine);
-            pickRoutine = null;
-        }
+        StopPick();
         selecting = false;
         if (rootObject != null)
             rootObject.Active = false;
     }
 
     public override void OnFrame()
+    {
+        StepLock();
+        // The pick moves after the countdown, from the frame of the press on.
+        if (pickStage != PickStage.None)
+            StepPick(DeltaTime);
+    }
+
+    private void StepLock()
     {
         if (!IsVisible || lockRemaining <= 0f)
             return;
@@ -97,29 +101,43 @@ public sealed partial class ChoicePanel
         if (lockText == null)
             return;
         Span<char> digits = stackalloc char[24];
-        Span<char> line = stackalloc char[160];
-        if (!seconds.TryFormat(digits, out var length, "0.0", CultureInfo.CurrentCulture)
-            || !TextTemplate.TryFill(TextKeys.ChoiceLock.Text, digits[..length], line, out var written))
+        if (!seconds.TryFormat(digits, out var length, "0.0", CultureInfo.CurrentCulture))
         {
             lockText.Text = TextKeys.ChoiceLock.Format(seconds.ToString("0.0", CultureInfo.CurrentCulture));
             return;
         }
+        // Every choice counts down through the same tenths.
+        lockText.Text = KeptLine(TextKeys.ChoiceLock, digits[..length], lockLines, (int)MathF.Round(seconds * 10f), lockText.Text);
+    }
+
+    // Offered cards are nearly always owned 0 times, and only a few choices queue up: the lines of small counts are kept.
+    private static string CountLine(TextKey key, int count, string?[] lines, string shown)
+    {
+        Span<char> digits = stackalloc char[12];
+        return count.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture)
+            ? KeptLine(key, digits[..length], lines, count, shown)
+            : key.Format(count.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // The key's text with the value in "{0}": the line already shown, else the one kept in its slot, each made once.
+    private static string KeptLine(TextKey key, ReadOnlySpan<char> value, string?[] lines, int slot, string shownNow)
+    {
+        Span<char> line = stackalloc char[160];
+        if (!TextTemplate.TryFill(key.Text, value, line, out var written))
+            return key.Format(value.ToString());
         var shown = line[..written];
-        if (lockText.Text.AsSpan().SequenceEqual(shown))
-            return;
-        // Every choice counts down through the same tenths: each line is made once and kept.
-        var slot = (int)MathF.Round(seconds * 10f);
-        if (slot < 0 || slot >= lockLines.Length)
-        {
-            lockText.Text = new string(shown);
-            return;
-        }
-        if (lockLines[slot] is not { } kept || !kept.AsSpan().SequenceEqual(shown))
-            lockLines[slot] = kept = new string(shown);
-        lockText.Text = kept;
+        if (shownNow.AsSpan().SequenceEqual(shown))
+            return shownNow;
+        if (slot < 0 || slot >= lines.Length)
+            return new string(shown);
+        if (lines[slot] is not { } kept || !kept.AsSpan().SequenceEqual(shown))
+            lines[slot] = kept = new string(shown);
+        return kept;
     }
 
     private readonly string?[] lockLines = new string?[100];
+    private readonly string?[] countLines = new string?[16];
+    private readonly string?[] queueLines = new string?[16];
 
     /// <summary>
     /// A key's pick: the <paramref name="ordinal"/>-th card shown, top first, pressed the way a finger completes a
@@ -152,61 +170,108 @@ public sealed partial class ChoicePanel
         selecting = true;
         SetCardsInteractable(false);
         TechSound?.Invoke();
-        pickRoutine = StartRoutine(PlayPickAnimation(card, card.id));
+        pickedCard = card;
+        pickedId = card.id;
+        pickStage = PickStage.Start;
     }
 
-    private IEnumerator<object?> PlayPickAnimation(CardView card, int id)
+    private enum PickStage
     {
-        SetLabelsActive(false);
-        for (var i = 0; i < cards.Count; i++)
-        {
-            if (cards[i] != card && cards[i].root.Active)
-                cards[i].root.Active = false;
-        }
-        card.root.SetAsLastSibling();
-        var t = 0f;
-        yield return null;
+        None,
+        Start,
+        Pop,
+        ToCenter,
+        ToBar,
+    }
 
-        while (t < PopSeconds)
-        {
-            t += DeltaTime;
-            var s = 1f + 0.18f * EaseOut(t / PopSeconds);
-            card.root.LocalScale = new Vector3(s, s, 1f);
-            yield return null;
-        }
+    // The animation is stepped by hand rather than as a routine: a pick then costs no iterator and no handle.
+    private PickStage pickStage;
+    private CardView? pickedCard;
+    private int pickedId;
+    private float pickTime;
+    private Vector2 pickFrom;
 
-        var from = card.root.Offset;
-        t = 0f;
-        while (t < ToCenterSeconds)
-        {
-            t += DeltaTime;
-            card.root.Offset = from + (Vector2.Zero - from) * EaseOut(t / ToCenterSeconds);
-            yield return null;
-        }
-        card.root.Offset = Vector2.Zero;
-        var centre = Vector2.Zero;
-        var restAlpha = OverlayColor.A;
-        t = 0f;
+    private void StopPick()
+    {
+        pickStage = PickStage.None;
+        pickedCard = null;
+    }
 
-        while (t < ToBarSeconds)
+    // One frame of the pick. A stage that is over hands the same frame to the next one.
+    private void StepPick(float dt)
+    {
+        var card = pickedCard!;
+        switch (pickStage)
         {
-            t += DeltaTime;
-            var u = Math.Clamp(t / ToBarSeconds, 0f, 1f);
-            card.root.Offset = centre + (PickTarget - centre) * (u * u);
-            var s = 1.18f - 1.18f * u;
-            card.root.LocalScale = new Vector3(s, s, 1f);
-            if (overlayImage != null)
-                overlayImage.Color = OverlayColor.WithAlpha(restAlpha * (1f - Math.Clamp(2.2f * u, 0f, 1f)));
-            yield return null;
-        }
+            case PickStage.Start:
+                SetLabelsActive(false);
+                for (var i = 0; i < cards.Count; i++)
+                {
+                    if (cards[i] != card && cards[i].root.Active)
+                        cards[i].root.Active = false;
+                }
+                card.root.SetAsLastSibling();
+                Enter(PickStage.Pop);
+                return;
 
-        pickRoutine = null;
-        ResetVisuals();
-        if (rootObject != null)
-            rootObject.Active = false;
-        selecting = false;
-        // May open the next choice at once, which shows this panel again.
-        game?.SelectEntry(id);
+            case PickStage.Pop:
+                if (Advance(PopSeconds, dt))
+                {
+                    var s = 1f + 0.18f * EaseOut(pickTime / PopSeconds);
+                    card.root.LocalScale = new Vector3(s, s, 1f);
+                    return;
+                }
+                pickFrom = card.root.Offset;
+                Enter(PickStage.ToCenter);
+                goto case PickStage.ToCenter;
+
+            case PickStage.ToCenter:
+                if (Advance(ToCenterSeconds, dt))
+                {
+                    card.root.Offset = pickFrom + (Vector2.Zero - pickFrom) * EaseOut(pickTime / ToCenterSeconds);
+                    return;
+                }
+                card.root.Offset = Vector2.Zero;
+                Enter(PickStage.ToBar);
+                goto case PickStage.ToBar;
+
+            case PickStage.ToBar:
+                if (Advance(ToBarSeconds, dt))
+                {
+                    var centre = Vector2.Zero;
+                    var u = Math.Clamp(pickTime / ToBarSeconds, 0f, 1f);
+                    card.root.Offset = centre + (PickTarget - centre) * (u * u);
+                    var s = 1.18f - 1.18f * u;
+                    card.root.LocalScale = new Vector3(s, s, 1f);
+                    if (overlayImage != null)
+                        overlayImage.Color = OverlayColor.WithAlpha(OverlayColor.A * (1f - Math.Clamp(2.2f * u, 0f, 1f)));
+                    return;
+                }
+                var id = pickedId;
+                StopPick();
+                ResetVisuals();
+                if (rootObject != null)
+                    rootObject.Active = false;
+                selecting = false;
+                // May open the next choice at once, which shows this panel again.
+                game?.SelectEntry(id);
+                return;
+        }
+    }
+
+    private void Enter(PickStage stage)
+    {
+        pickStage = stage;
+        pickTime = 0f;
+    }
+
+    // The stage's clock moves on by the frame; false when the stage had used up its time before it.
+    private bool Advance(float seconds, float dt)
+    {
+        if (pickTime >= seconds)
+            return false;
+        pickTime += dt;
+        return true;
     }
 
     private static float EaseOut(float x)
@@ -217,11 +282,7 @@ public sealed partial class ChoicePanel
 
     private void ResetVisuals()
     {
-        if (pickRoutine != null)
-        {
-            StopRoutine(pickRoutine);
-            pickRoutine = null;
-        }
+        StopPick();
         for (var i = 0; i < cards.Count; i++)
         {
             var card = cards[i];

@@ -43,7 +43,6 @@ public sealed partial class ChoicePanel : Component
     private Label? lockText;
     private float lockRemaining;
     private bool selecting;
-    private Routine? pickRoutine;
     private Overlay? overlayEntry;
 
 

@@ -16,11 +16,13 @@ public sealed partial class GameHud
 
     public static string FormatRate(double value) => FormatRate(value, AmountStyle.Thousands);
 
-    public static string FormatRate(double value, AmountStyle style) =>
-        NumberText.AppendAmount(Compose(), value, CultureInfo.CurrentCulture, style).Append(" /s").ToString();
+    public static string FormatRate(double value, AmountStyle style) => AppendRate(Compose(), value, style).ToString();
+
+    private static StringBuilder AppendRate(StringBuilder text, double value, AmountStyle style) =>
+        NumberText.AppendAmount(text, value, CultureInfo.CurrentCulture, style).Append(" /s");
 
     // The HUD's texts are rebuilt several times a second on the frame thread: each is written into this one
-    // builder, so the text itself is the only string made.
+    // builder, and the label copies the characters (or a string is made, for the texts shown once).
     [ThreadStatic]
     private static StringBuilder? compose;
 
@@ -28,9 +30,12 @@ public sealed partial class GameHud
 
     // A text whose "{0}" and "{1}" are amounts, written straight into the builder.
     private static string WithAmounts(TextKey key, double first, double second, AmountStyle style) =>
-        key.AppendFormat(Compose(), (first, second, style), AppendAmountAt).ToString();
+        WriteWithAmounts(key, first, second, style).ToString();
 
-    private static bool AppendAmountAt(StringBuilder text, int index, (double First, double Second, AmountStyle Style) amounts)
+    private static StringBuilder WriteWithAmounts(TextKey key, double first, double second, AmountStyle style) =>
+        key.AppendFormat(Compose(), (first, second, style), AppendAmountAt);
+
+    internal static bool AppendAmountAt(StringBuilder text, int index, (double First, double Second, AmountStyle Style) amounts)
     {
         if (index > 1)
             return false;
@@ -59,18 +64,28 @@ public sealed partial class GameHud
     internal static int CountdownSeconds(float timeLeft) =>
         timeLeft > 0 ? ClampToInt(MathF.Ceiling(timeLeft)) : 0;
 
-    private static bool AppendWholeAt(StringBuilder text, int index, int whole)
+    internal static bool AppendWholeAt(StringBuilder text, int index, int whole)
     {
         if (index != 0)
             return false;
-        text.Append(CultureInfo.InvariantCulture, $"{whole}");
+        AppendInvariant(text, whole, null);
         return true;
     }
 
     internal static string MinutesSeconds(int s) => AppendMinutesSeconds(Compose(), s).ToString();
 
     private static StringBuilder AppendMinutesSeconds(StringBuilder text, int s) =>
-        text.Append(CultureInfo.InvariantCulture, $"{s / 60:00}:{s % 60:00}");
+        AppendInvariant(AppendInvariant(text, s / 60, "00").Append(':'), s % 60, "00");
+
+    // Through a span of the stack: the interpolated form boxes a number until the JIT has optimised the caller.
+    internal static StringBuilder AppendInvariant<T>(StringBuilder text, T value, string? format)
+        where T : ISpanFormattable
+    {
+        Span<char> figure = stackalloc char[48];
+        return value.TryFormat(figure, out var written, format, CultureInfo.InvariantCulture)
+            ? text.Append(figure[..written])
+            : text.Append(value.ToString(format, CultureInfo.InvariantCulture));
+    }
 
     private static int ClampToInt(float whole) => whole >= int.MaxValue ? int.MaxValue : (int)whole;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Brassvale.Data;
 using Brassvale.Sim;
 using Brassvale.Ui;
@@ -23,6 +24,7 @@ public sealed partial class GameHud
     private Shown<UnlockInputs> unlock = null!;
     private int[] shownBuffs = [];
     private bool buffsBuilt;
+    private bool buffsShowing;
     private Shown<(double Quota, double Produced)> bankruptFigures = null!;
     private Shown<(int Seconds, double Tokens)> bankruptRun = null!;
     private Shown<(int Best, bool NewRecord)> bankruptBestLine = null!;
@@ -31,13 +33,13 @@ public sealed partial class GameHud
     // Each text and the value it is made from, once the labels exist.
     private void BuildShown()
     {
-        tokens = new(tokenValue, Amount);
-        critHint = new(clickHint, ClickHintText);
-        clickValue = new(clickProduceValue, Amount);
-        demand = new(demandValue, Amount);
-        rate = new(rateValue, v => FormatRate(v, style));
-        countdown = new(countdownValue, MinutesSeconds);
-        progress = new(progressText, p => WithAmounts(TextKeys.HudProgress, p.Produced, p.Quota, style));
+        tokens = new(tokenValue, WriteAmount);
+        critHint = new(clickHint, WriteClickHint);
+        clickValue = new(clickProduceValue, WriteAmount);
+        demand = new(demandValue, WriteAmount);
+        rate = new(rateValue, v => AppendRate(Compose(), v, style));
+        countdown = new(countdownValue, s => AppendMinutesSeconds(Compose(), s));
+        progress = new(progressText, p => WriteWithAmounts(TextKeys.HudProgress, p.Produced, p.Quota, style));
         unlock = new(unlockHint, ComposeUnlockLines);
         bankruptFigures = new(bankruptInfo, f => WithAmounts(TextKeys.BankruptInfo, f.Quota, f.Produced, style));
         bankruptRun = new(bankruptSurvival, r => TextKeys.BankruptSurvival.Format(MinutesSeconds(r.Seconds), Amount(r.Tokens)));
@@ -46,6 +48,8 @@ public sealed partial class GameHud
 
     // Amounts in the grouping the run's texts use.
     private string Amount(double value) => FormatNumber(value, style);
+
+    private StringBuilder WriteAmount(double value) => NumberText.AppendAmount(Compose(), value, CultureInfo.CurrentCulture, style);
 
     // A new grouping rewrites every amount at the next refresh, changed or not.
     private void FollowStyle(AmountStyle next)
@@ -114,9 +118,11 @@ public sealed partial class GameHud
         if (BuffsChanged(g) || !buffsBuilt)
         {
             buffsBuilt = true;
-            buffListText.Text = BuildBuffLines(g);
+            var lines = WriteBuffLines(g);
+            buffsShowing = lines.Length > 0;
+            buffListText.SetText(lines);
         }
-        buffListText.Element.Active = buffListText.Text.Length > 0;
+        buffListText.Element.Active = buffsShowing;
 
         if (bankrupt)
         {
@@ -137,20 +143,20 @@ public sealed partial class GameHud
         return f >= 0f ? MathF.Min(f, 1f) : 0f;
     }
 
-    public static string BuildClickHint(GameManager game) => ClickHintText(game.CritChance);
+    public static string BuildClickHint(GameManager game) => WriteClickHint(game.CritChance).ToString();
 
-    private static string ClickHintText(double chance)
+    // Nothing at all while no click can be critical.
+    private static StringBuilder WriteClickHint(double chance)
     {
-        if (!(chance > 0.0001))
-            return string.Empty;
-        return TextKeys.HudCritHint.AppendFormat(Compose(), chance * 100, AppendPercentAt).ToString();
+        var text = Compose();
+        return chance > 0.0001 ? TextKeys.HudCritHint.AppendFormat(text, chance * 100, AppendPercentAt) : text;
     }
 
-    private static bool AppendPercentAt(System.Text.StringBuilder text, int index, double percent)
+    private static bool AppendPercentAt(StringBuilder text, int index, double percent)
     {
         if (index != 0)
             return false;
-        text.Append(CultureInfo.InvariantCulture, $"{percent:0.#}");
+        AppendInvariant(text, percent, "0.#");
         return true;
     }
 
@@ -161,10 +167,10 @@ public sealed partial class GameHud
         unlockHint.Element.Offset = new Vector2(24f, 27f * unlock.Value.LineCount + 200f);
     }
 
-    // The unlock lines change every refresh while a time trigger counts down: written into one builder, one string out.
-    private readonly System.Text.StringBuilder unlockText = new(256);
+    // The unlock lines change every refresh while a time trigger counts down: written into one builder the label copies.
+    private readonly StringBuilder unlockText = new(256);
 
-    private string ComposeUnlockLines(UnlockInputs u)
+    private StringBuilder ComposeUnlockLines(UnlockInputs u)
     {
         var text = unlockText.Clear();
         if (u.HasTime)
@@ -182,11 +188,11 @@ public sealed partial class GameHud
             AppendTrigger(text.Append('\n'), u.Rate, TextKeys.UnlockRateDone, TextKeys.UnlockRateSoon, TextKeys.UnlockRateLeft, seconds: false);
         if (u.HasToken)
             AppendTrigger(text.Append('\n'), u.Token, TextKeys.UnlockTokenDone, TextKeys.UnlockTokenSoon, TextKeys.UnlockTokenLeft, seconds: false);
-        return text.ToString();
+        return text;
     }
 
     // One trigger's line: done (below 0, in gold), about to fire (0), or what is left, in seconds or as an amount.
-    private void AppendTrigger(System.Text.StringBuilder text, double left, TextKey done, TextKey soon, TextKey remaining, bool seconds)
+    private void AppendTrigger(StringBuilder text, double left, TextKey done, TextKey soon, TextKey remaining, bool seconds)
     {
         if (left < 0)
             text.Append(Gold).Append(done.Text).Append(EndColor);
@@ -198,16 +204,18 @@ public sealed partial class GameHud
             remaining.AppendFormat(text, (left, 0.0, style), AppendAmountAt);
     }
 
-    private static bool AppendTenthsAt(System.Text.StringBuilder text, int index, double seconds)
+    private static bool AppendTenthsAt(StringBuilder text, int index, double seconds)
     {
         if (index != 0)
             return false;
-        text.Append(CultureInfo.InvariantCulture, $"{seconds:0.0}");
+        AppendInvariant(text, seconds, "0.0");
         return true;
     }
 
     /// <summary>One line per running effect, in technology order, each in the colour its technology gives.</summary>
-    public static string BuildBuffLines(GameManager game)
+    public static string BuildBuffLines(GameManager game) => WriteBuffLines(game).ToString();
+
+    private static StringBuilder WriteBuffLines(GameManager game)
     {
         var text = Compose();
         var technologies = game.Technologies;
@@ -220,13 +228,13 @@ public sealed partial class GameHud
                 continue;
             if (text.Length > 0)
                 text.Append('\n');
-            text.Append(CultureInfo.InvariantCulture, $"<color=#{buff.Color:X6}>");
+            AppendInvariant(text.Append("<color=#"), buff.Color, "X6").Append('>');
             TextKeys.HudBuff.AppendFormat(text, (game.TechName(id), remaining), AppendBuffAt).Append(EndColor);
         }
-        return text.Length == 0 ? string.Empty : text.ToString();
+        return text;
     }
 
-    private static bool AppendBuffAt(System.Text.StringBuilder text, int index, (string Name, double Remaining) buff)
+    private static bool AppendBuffAt(StringBuilder text, int index, (string Name, double Remaining) buff)
     {
         if (index == 0)
             text.Append(buff.Name);

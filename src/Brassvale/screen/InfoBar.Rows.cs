@@ -39,7 +39,7 @@ public sealed partial class InfoBar
             row.nameText.Text = entry.name;
             row.effect.Forget();
             row.effect.Show(sim.CountOf(id));
-            row.currentText.Text = sim.CurrentEffectText(id);
+            row.currentText.SetText(sim.CurrentEffectChars(id));
         }
 
         RefreshRows();
@@ -84,7 +84,7 @@ public sealed partial class InfoBar
 
             var count = sim.CountOf(id);
             row.count.Show(count);
-            row.currentText.Text = sim.CurrentEffectText(id);
+            row.currentText.SetText(sim.CurrentEffectChars(id));
             row.effect.Show(count);
             var cost = sim.NextCost(id);
             row.cost.Show(cost);

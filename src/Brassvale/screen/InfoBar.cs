@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Brassvale.Data;
 using Brassvale.Sim;
 using Brassvale.Ui;
@@ -62,6 +63,8 @@ public sealed partial class InfoBar : Component
     private Overlay? overlayEntry;
     // The grouping the prices on the rows are written in.
     private AmountStyle style;
+    // The rows' changing numbers are written here and copied by their labels: no string a change.
+    private readonly StringBuilder written = new(64);
 
     // Icons are read once per name: a pick rebuilds every row, and the pictures never change.
 
@@ -219,11 +222,13 @@ public sealed partial class InfoBar : Component
         row.effectText = RowText("effect", row.root, 28, DimColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -64f), new Vector2(500f, 70f));
         row.effectText.HorizontalMode = HorizontalWrapMode.Wrap;
         row.currentText = RowText("current", row.root, 32, AccentColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -134f), new Vector2(840f, 44f));
+        // A status line changes every frame of a running effect: room for the longest from the start.
+        row.currentText.ReserveChars(64);
         row.countText = RowText("count", row.root, 32, CountColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -180f), new Vector2(440f, 44f));
         row.costText = RowText("cost", row.root, 32, AccentColor, TextAnchor.MiddleRight, Vector2.One, new Vector2(-14f, -4f), new Vector2(340f, 46f));
         row.effect = new Shown<int>(row.effectText, _ => game!.EntryDesc(row.id));
-        row.count = new Shown<int>(row.countText, static n => TextKeys.DrawerCount.Format(n.ToString(CultureInfo.InvariantCulture)));
-        row.cost = new Shown<double>(row.costText, c => TextKeys.DrawerNextCost.Format(GameHud.FormatNumber(c, style)));
+        row.count = new Shown<int>(row.countText, n => TextKeys.DrawerCount.AppendFormat(Written(), n, GameHud.AppendWholeAt));
+        row.cost = new Shown<double>(row.costText, c => TextKeys.DrawerNextCost.AppendFormat(Written(), (c, 0.0, style), GameHud.AppendAmountAt));
 
         var bottomRight = new Vector2(1f, 0f);
         row.buyBg = UiKit.Image("buy", row.root, null, BuyReady);
@@ -248,7 +253,7 @@ public sealed partial class InfoBar : Component
             UiKit.Stretch(batch.label.Element);
             batch.label.LineSpacing = 0.9f;
             var times = "×" + size.ToString(CultureInfo.InvariantCulture) + "\n";
-            batch.cost = new Shown<double>(batch.label, c => times + GameHud.FormatNumber(c, style));
+            batch.cost = new Shown<double>(batch.label, c => NumberText.AppendAmount(Written().Append(times), c, CultureInfo.CurrentCulture, style));
             batch.label.ShrinkToFit = true;
             batch.bg.Element.Active = false;
             row.batches[b] = batch;
@@ -256,6 +261,8 @@ public sealed partial class InfoBar : Component
 
         return row;
     }
+
+    private StringBuilder Written() => written.Clear();
 
     private static Label RowText(string name, Element row, int size, UiColor color, TextAnchor alignment, Vector2 anchor, Vector2 offset, Vector2 box)
     {

@@ -86,6 +86,8 @@ public sealed class TokenFxPool : Component
         amount.FontStyle = FontStyle.Bold;
         amount.HorizontalMode = HorizontalWrapMode.Overflow;
         amount.ShrinkToFit = true;
+        // "+" and an amount of up to 999.999 or 1000.00Qa: the first label of a pooled effect costs nothing then.
+        amount.ReserveChars(16);
         amount.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.75f), Distance = new Vector2(2f, -2f) });
         amount.Element.Active = false;
 
@@ -93,7 +95,7 @@ public sealed class TokenFxPool : Component
         return new Item(root, group, icon, amount);
     }
 
-    public void Spawn(Vector2 position, float sizeScale, TokenSource source, string? amountLabel)
+    public void Spawn(Vector2 position, float sizeScale, TokenSource source, ReadOnlySpan<char> amountLabel)
     {
         var n = items.Count;
         Item? item = null;
@@ -140,11 +142,11 @@ public sealed class TokenFxPool : Component
         item.playing = true;
         item.elapsed = 0f;
 
-        var hasLabel = !string.IsNullOrEmpty(amountLabel);
+        var hasLabel = !amountLabel.IsEmpty;
         item.amount.Element.Active = hasLabel;
         if (hasLabel)
         {
-            item.amount.Text = amountLabel!;
+            item.amount.SetText(amountLabel);
             item.amount.Color = amountColor;
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Brassvale.Compliance;
 using Brassvale.Data;
 using Brassvale.Screen;
@@ -16,6 +17,7 @@ public sealed partial class Bootstrap
     private const int LabelsPerSource = 2;
     private readonly AmountLabelCache[] amountLabels = [new(), new(), new(), new(), new(), new()];
     private readonly int[] olderLabel = new int[3];
+    private readonly StringBuilder amountText = new(32);
 
     public bool Holding => holding;
 
@@ -335,12 +337,12 @@ public sealed partial class Bootstrap
         {
             var x = services.Random.Range(-230f, 230f);
             var y = services.Random.Range(-180f, 140f);
-            fx.Spawn(new Vector2(x, y), sizeScale, source, i == 0 ? label : null);
+            fx.Spawn(new Vector2(x, y), sizeScale, source, i == 0 ? label : default);
         }
     }
 
     // A held press repeats the same amount many times over, and so does a steady rate: a label is built once, not per gain.
-    private string AmountLabel(TokenSource source, double amount)
+    private ReadOnlySpan<char> AmountLabel(TokenSource source, double amount)
     {
         var style = game?.AmountStyle ?? AmountStyle.Thousands;
         var slot = Math.Clamp((int)source, 0, olderLabel.Length - 1);
@@ -348,7 +350,7 @@ public sealed partial class Bootstrap
         for (var k = 0; k < LabelsPerSource; k++)
         {
             var kept = amountLabels[slot * LabelsPerSource + k];
-            if (amount == kept.Amount && kept.Culture == CultureInfo.CurrentCulture && kept.Style == style && kept.Text != null)
+            if (amount == kept.Amount && kept.Culture == CultureInfo.CurrentCulture && kept.Style == style && kept.Length > 0)
                 cache = kept;
         }
         if (cache == null)
@@ -360,17 +362,48 @@ public sealed partial class Bootstrap
             cache.Style = style;
             // Small gains keep their decimals; the 万 grouping starts where its first step does.
             var grouped = style == AmountStyle.TenThousands ? NumberText.GroupsAsAmount(amount, style) : amount >= 1000;
-            cache.Text = "+" + (grouped ? GameHud.FormatNumber(amount, style) : GameManager.Num(amount));
+            var text = amountText.Clear().Append('+');
+            if (grouped)
+                NumberText.AppendAmount(text, amount, CultureInfo.CurrentCulture, style);
+            else
+                AppendNum(text, amount);
+            cache.Keep(text);
         }
-        return cache.Text!;
+        return cache.Text;
     }
 
+    // As GameManager.Num writes it, with no string of its own.
+    private static void AppendNum(StringBuilder text, double amount)
+    {
+        Span<char> figure = stackalloc char[32];
+        if (!amount.TryFormat(figure, out var length, "0.###", CultureInfo.InvariantCulture))
+        {
+            text.Append(GameManager.Num(amount));
+            return;
+        }
+        var written = figure[..length];
+        text.Append(NumberText.IsNegativeZero(written) ? written[1..] : written);
+    }
+
+    // One amount's label, kept as characters the effect's label copies.
     private sealed class AmountLabelCache
     {
+        private char[] chars = new char[16];
+
         public double Amount = double.NaN;
         public CultureInfo? Culture;
         public AmountStyle Style;
-        public string? Text;
+        public int Length;
+
+        public ReadOnlySpan<char> Text => chars.AsSpan(0, Length);
+
+        public void Keep(StringBuilder text)
+        {
+            if (chars.Length < text.Length)
+                chars = new char[text.Length];
+            text.CopyTo(0, chars, text.Length);
+            Length = text.Length;
+        }
     }
 
     /// <summary>How often the drawer was rebuilt for a changed unlock list (start-up makes it once).</summary>

@@ -96,10 +96,9 @@ public sealed partial class GameManager
 
     private void PostPurchaseFlush()
     {
-        var text = FlushPendingPurchaseNotice();
-        if (!string.IsNullOrEmpty(text))
+        if (FlushPendingPurchaseNotice() is { Length: > 0 } text)
         {
-            OnNotice?.Invoke(text);
+            OnNotice?.Invoke(Kept(text));
         }
     }
 

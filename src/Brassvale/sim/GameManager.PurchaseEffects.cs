@@ -7,8 +7,42 @@ namespace Brassvale.Sim;
 public sealed partial class GameManager
 {
     private static readonly double[] AllInRatios = [0.5, 0.7, 0.85, 1.0, 1.2];
+    private static readonly string[] AllInPercents = Array.ConvertAll(AllInRatios, ratio => Num(ratio * 100));
 
+    // Puts a list written beforehand in "{0}" (and nothing in any other placeholder).
+    private static readonly Func<StringBuilder, int, StringBuilder, bool> FillWithList = static (text, index, list) =>
+    {
+        if (index != 0)
+        {
+            return false;
+        }
+
+        text.Append(list);
+        return true;
+    };
+
+    private static readonly Func<StringBuilder, int, (string Percent, double Refund, AmountStyle Style), bool> FillAllIn =
+        static (text, index, values) =>
+        {
+            switch (index)
+            {
+                case 0:
+                    text.Append(values.Percent);
+                    return true;
+                case 1:
+                    NumberText.AppendAmount(text, values.Refund, CultureInfo.InvariantCulture, values.Style);
+                    return true;
+                default:
+                    return false;
+            }
+        };
+
+    // A notice is written into these, and only a text not among the last few notices becomes a new string.
     private readonly StringBuilder noticeText = new(64);
+    private readonly StringBuilder noticeQueued = new(64);
+    private readonly StringBuilder noticeList = new(64);
+    private readonly string?[] keptNotices = new string?[8];
+    private int nextKeptNotice;
 
     // What a technology does at the moment a count is gained. Runs before Recompute, so it still sees the
     // statistics of the state before the purchase, apart from the raised count.
@@ -91,12 +125,13 @@ public sealed partial class GameManager
                 return;
             }
 
-            var ratio = AllInRatios[g.random.Range(0, AllInRatios.Length)];
-            var refund = Math.Ceiling(Finite.Product(ratio, spent));
+            var drawn = g.random.Range(0, AllInRatios.Length);
+            var refund = Math.Ceiling(Finite.Product(AllInRatios[drawn], spent));
             g.Tokens = Finite.Sum(g.Tokens, refund);
             if (g.OnNotice is { } notice)
             {
-                notice(TextKeys.NoticeAllIn.Format(Num(ratio * 100), NumberText.Amount(refund, CultureInfo.InvariantCulture, g.AmountStyle)));
+                var text = TextKeys.NoticeAllIn.AppendFormat(g.noticeText.Clear(), (AllInPercents[drawn], refund, g.AmountStyle), FillAllIn);
+                notice(g.Kept(text));
             }
         }
 
@@ -117,8 +152,8 @@ public sealed partial class GameManager
         }
     }
 
-    // Empties the wheel and copy queue; the text is only built when somebody will read it.
-    private string? FlushPendingPurchaseNotice()
+    // Empties the wheel and copy queue into the text of their notice; it is only written when somebody will read it.
+    private StringBuilder? FlushPendingPurchaseNotice()
     {
         if (OnNotice is null)
         {
@@ -127,7 +162,7 @@ public sealed partial class GameManager
             return null;
         }
 
-        var text = noticeText.Clear();
+        var list = noticeList.Clear();
         var first = true;
         for (var id = 1; id < slots; id++)
         {
@@ -139,23 +174,49 @@ public sealed partial class GameManager
 
             if (!first)
             {
-                text.Append(TextKeys.ListSeparator.Text);
+                list.Append(TextKeys.ListSeparator.Text);
             }
 
-            text.Append(TextKeys.NoticeWheelItem.Format(TechName(id), won.ToString(CultureInfo.InvariantCulture)));
+            TextKeys.NoticeWheelItem.AppendFormat(list, TechName(id), won.ToString(CultureInfo.InvariantCulture));
             first = false;
         }
 
         Array.Clear(run.pendingWheelGains);
-        var wheel = first ? null : TextKeys.NoticeWheel.Format(text.ToString());
-        if (run.pendingCopies > 0)
+        var text = noticeQueued.Clear();
+        if (!first)
         {
-            var copies = TextKeys.NoticeCopy.Format(TechName(TechId.Copy), run.pendingCopies.ToString(CultureInfo.InvariantCulture));
-            run.pendingCopies = 0;
-            return wheel == null ? copies : wheel + "\n" + copies;
+            TextKeys.NoticeWheel.AppendFormat(text, list, FillWithList);
         }
 
-        return wheel;
+        if (run.pendingCopies > 0)
+        {
+            if (!first)
+            {
+                text.Append('\n');
+            }
+
+            TextKeys.NoticeCopy.AppendFormat(text, TechName(TechId.Copy), run.pendingCopies.ToString(CultureInfo.InvariantCulture));
+            run.pendingCopies = 0;
+        }
+
+        return text;
+    }
+
+    // The notice as a string: the same one as before when it reads like one of the last few.
+    private string Kept(StringBuilder text)
+    {
+        foreach (var kept in keptNotices)
+        {
+            if (kept is not null && text.Equals(kept.AsSpan()))
+            {
+                return kept;
+            }
+        }
+
+        var made = text.ToString();
+        keptNotices[nextKeptNotice] = made;
+        nextKeptNotice = (nextKeptNotice + 1) % keptNotices.Length;
+        return made;
     }
 
     private int RandomUnlockedId() =>
@@ -187,22 +248,31 @@ public sealed partial class GameManager
         }
 
         var queued = FlushPendingPurchaseNotice();
-        if (OnNotice is null)
+        if (queued is null)
         {
             return;
         }
 
-        var own = BuildAutoBuyNotice();
-        var text = string.IsNullOrEmpty(queued) ? own : own.Length == 0 ? queued : own + "\n" + queued;
+        var text = AppendAutoBuyNotice(noticeText.Clear());
+        if (queued.Length > 0)
+        {
+            if (text.Length > 0)
+            {
+                text.Append('\n');
+            }
+
+            text.Append(queued);
+        }
+
         if (text.Length > 0)
         {
-            OnNotice?.Invoke(text);
+            OnNotice?.Invoke(Kept(text));
         }
     }
 
-    private string BuildAutoBuyNotice()
+    private StringBuilder AppendAutoBuyNotice(StringBuilder text)
     {
-        var text = noticeText.Clear();
+        var list = noticeList.Clear();
         for (var id = 1; id < slots; id++)
         {
             var bought = autoBuyCounts[id];
@@ -211,14 +281,14 @@ public sealed partial class GameManager
                 continue;
             }
 
-            if (text.Length > 0)
+            if (list.Length > 0)
             {
-                text.Append(TextKeys.ListSeparator.Text);
+                list.Append(TextKeys.ListSeparator.Text);
             }
 
-            text.Append(TextKeys.NoticeAutoBuyItem.Format(TechName(id), bought.ToString(CultureInfo.InvariantCulture)));
+            TextKeys.NoticeAutoBuyItem.AppendFormat(list, TechName(id), bought.ToString(CultureInfo.InvariantCulture));
         }
 
-        return text.Length == 0 ? string.Empty : TextKeys.NoticeAutoBuy.Format(text.ToString());
+        return list.Length == 0 ? text : TextKeys.NoticeAutoBuy.AppendFormat(text, list, FillWithList);
     }
 }

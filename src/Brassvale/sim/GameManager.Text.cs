@@ -31,32 +31,44 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// What the technology does right now in this run; empty for an id without a technology. The drawer asks every
-    /// frame, so the text is written into a reused buffer and the previous string comes back while it reads the same.
+    /// What the technology does right now in this run; empty for an id without a technology. The previous string comes
+    /// back while the text reads the same.
     /// </summary>
     public string CurrentEffectText(int id)
     {
-        if (!technologies.Has(id) || technologies[id].Status is not { } status)
+        var text = CurrentEffectChars(id);
+        if (text.IsEmpty)
         {
             return string.Empty;
+        }
+
+        var cached = effectTextCache[id];
+        if (cached is not null && text.SequenceEqual(cached))
+        {
+            return cached;
+        }
+
+        return effectTextCache[id] = new string(text);
+    }
+
+    /// <summary>
+    /// As <see cref="CurrentEffectText"/>, without a string: the characters are written into a reused buffer and stay
+    /// valid until the next call. The drawer asks every frame.
+    /// </summary>
+    public ReadOnlySpan<char> CurrentEffectChars(int id)
+    {
+        if (!technologies.Has(id) || technologies[id].Status is not { } status)
+        {
+            return default;
         }
 
         while (true)
         {
             status(this, id, effectTextWriter.Reset(AmountStyle));
-            if (effectTextWriter.Overflowed)
+            if (!effectTextWriter.Overflowed)
             {
-                continue;
+                return effectTextWriter.Written;
             }
-
-            var text = effectTextWriter.Written;
-            var cached = effectTextCache[id];
-            if (cached is not null && text.SequenceEqual(cached))
-            {
-                return cached;
-            }
-
-            return effectTextCache[id] = new string(text);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Brassvale.Ui;
 
 /// <summary>
@@ -8,7 +10,12 @@ public sealed class Label : Graphic
 {
     private readonly List<RichText.Span> spans = new();
     private readonly TextLayout layout = new();
-    private string text = string.Empty;
+    // The text is either a string someone set, or characters copied into the label's own buffer (then made a
+    // string only when someone asks for one).
+    private string? text = string.Empty;
+    private char[] chars = [];
+    private int charsLength;
+    private bool fromChars;
     private Font? font;
     private int fontSize = 32;
     private TextAnchor alignment = TextAnchor.UpperLeft;
@@ -30,20 +37,73 @@ public sealed class Label : Graphic
     private float layoutHeight = float.NaN;
     private float unwrappedWidth = -1f;
 
-    /// <summary>A line feed breaks lines.</summary>
+    /// <summary>A line feed breaks lines. After <see cref="SetText(ReadOnlySpan{char})"/> the string is made on first read.</summary>
     public string Text
     {
-        get => text;
+        get => fromChars ? text ??= new string(chars, 0, charsLength) : text!;
         set
         {
             value ??= string.Empty;
-            if (string.Equals(text, value, StringComparison.Ordinal))
+            if (Current.SequenceEqual(value))
                 return;
             text = value;
+            fromChars = false;
             shownStale = true;
             Changed();
         }
     }
+
+    /// <summary>
+    /// Shows a copy of <paramref name="characters"/>, kept in a buffer the label reuses: a text that changes every
+    /// frame costs no string. Nothing happens when they read as the text already shown.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        if (Current.SequenceEqual(characters))
+            return;
+        // Room for most numbers from the start, then doubling: a text that keeps changing soon stops growing it.
+        if (chars.Length < characters.Length)
+            chars = new char[Math.Max(characters.Length, Math.Max(16, chars.Length * 2))];
+        characters.CopyTo(chars);
+        charsLength = characters.Length;
+        fromChars = true;
+        text = null;
+        shownStale = true;
+        Changed();
+    }
+
+    /// <summary>As <see cref="SetText(ReadOnlySpan{char})"/>, from what a builder holds.</summary>
+    public void SetText(StringBuilder characters)
+    {
+        ArgumentNullException.ThrowIfNull(characters);
+        var chunks = characters.GetChunks();
+        if (!chunks.MoveNext())
+        {
+            SetText(ReadOnlySpan<char>.Empty);
+            return;
+        }
+        var first = chunks.Current;
+        if (!chunks.MoveNext())
+        {
+            SetText(first.Span);
+            return;
+        }
+        // A builder grown past its first array holds its text in pieces: gathered once, here.
+        var length = characters.Length;
+        if (gathered == null || gathered.Length < length)
+            gathered = new char[Math.Max(length, 256)];
+        characters.CopyTo(0, gathered, length);
+        SetText(gathered.AsSpan(0, length));
+    }
+
+    // Labels change on the frame thread only; one array serves every builder too long for one chunk.
+    [ThreadStatic]
+    private static char[]? gathered;
+
+    // The characters of the text, wherever they are kept.
+    private ReadOnlySpan<char> Current => fromChars ? chars.AsSpan(0, charsLength) : text;
+
+    private ReadOnlyMemory<char> CurrentMemory => fromChars ? chars.AsMemory(0, charsLength) : text.AsMemory();
 
     /// <summary>The font; null uses <see cref="UiKit.Font"/>.</summary>
     public Font? Font
@@ -173,7 +233,7 @@ public sealed class Label : Graphic
         get
         {
             EnsureShown();
-            return isStripped ? strippedText ??= new string(Shown) : text;
+            return isStripped ? strippedText ??= new string(Shown) : Text;
         }
     }
 
@@ -209,6 +269,13 @@ public sealed class Label : Graphic
             stripped = new char[characters];
     }
 
+    /// <summary>Makes room once for <see cref="SetText(ReadOnlySpan{char})"/> texts up to <paramref name="characters"/> long, so none grows the buffer in play.</summary>
+    public void ReserveChars(int characters)
+    {
+        if (chars.Length < characters)
+            chars = new char[characters];
+    }
+
     private TextLayout LayoutAt(float width)
     {
         var wrap = horizontalMode == HorizontalWrapMode.Wrap;
@@ -218,7 +285,7 @@ public sealed class Label : Graphic
             EnsureShown();
             var bold = fontStyle == FontStyle.Bold;
             fittedSize = shrinkToFit ? FittingSize(wrap, width, height, bold) : fontSize;
-            layout.Build(Shown, isStripped ? null : text, spans, EffectiveFont, fittedSize, bold, wrap, width, lineSpacing);
+            layout.Build(ShownMemory, spans, EffectiveFont, fittedSize, bold, wrap, width, lineSpacing);
             layoutWidth = width;
             layoutHeight = height;
             layoutStale = false;
@@ -241,7 +308,7 @@ public sealed class Label : Graphic
         var floor = Math.Min(minFontSize, fontSize);
         for (var size = start; size > floor; size--)
         {
-            layout.Build(Shown, isStripped ? null : text, spans, font, size, bold, wrap, width, lineSpacing, measureOnly: true);
+            layout.Build(ShownMemory, spans, font, size, bold, wrap, width, lineSpacing, measureOnly: true);
             if (Fits(layout, size, width, height))
                 return size;
         }
@@ -266,19 +333,22 @@ public sealed class Label : Graphic
         strippedText = null;
         if (richText)
         {
-            isStripped = Brassvale.Ui.RichText.Strip(text, spans, ref stripped, out strippedLength);
+            isStripped = Brassvale.Ui.RichText.Strip(Current, spans, ref stripped, out strippedLength);
         }
         else
         {
             isStripped = false;
             spans.Clear();
-            if (text.Length > 0)
-                spans.Add(new RichText.Span(0, text.Length, false, default));
+            var length = Current.Length;
+            if (length > 0)
+                spans.Add(new RichText.Span(0, length, false, default));
         }
         shownStale = false;
     }
 
-    private ReadOnlySpan<char> Shown => isStripped ? stripped.AsSpan(0, strippedLength) : text;
+    private ReadOnlySpan<char> Shown => isStripped ? stripped.AsSpan(0, strippedLength) : Current;
+
+    private ReadOnlyMemory<char> ShownMemory => isStripped ? stripped.AsMemory(0, strippedLength) : CurrentMemory;
 
     private void Changed()
     {

@@ -29,7 +29,7 @@ public static class RichText
     /// As <see cref="Parse"/>, the shown characters written into <paramref name="buffer"/> (grown when too small) as its
     /// first <paramref name="length"/>; false when the text has no tag and is shown as it is.
     /// </summary>
-    public static bool Strip(string text, List<Span> spans, ref char[] buffer, out int length)
+    public static bool Strip(ReadOnlySpan<char> text, List<Span> spans, ref char[] buffer, out int length)
     {
         spans.Clear();
         length = 0;
@@ -59,7 +59,7 @@ public static class RichText
                     i += tag;
                     continue;
                 }
-                if (depth > 0 && string.CompareOrdinal(text, i, Close, 0, Close.Length) == 0)
+                if (depth > 0 && text[i..].StartsWith(Close, StringComparison.Ordinal))
                 {
                     Flush(spans, runStart, length, depth, stack);
                     runStart = length;
@@ -85,16 +85,17 @@ public static class RichText
             spans.Add(new Span(start, end - start, true, stack[Math.Min(depth, stack.Length) - 1]));
     }
 
-    private static bool TryOpen(string text, int at, out UiColor color, out int length)
+    private static bool TryOpen(ReadOnlySpan<char> text, int at, out UiColor color, out int length)
     {
         color = default;
         length = 0;
-        if (string.CompareOrdinal(text, at, Open, 0, Open.Length) != 0)
+        if (!text[at..].StartsWith(Open, StringComparison.Ordinal))
             return false;
-        var close = text.IndexOf('>', at + Open.Length);
+        var close = text[(at + Open.Length)..].IndexOf('>');
         if (close < 0)
             return false;
-        var value = text.AsSpan(at + Open.Length, close - at - Open.Length);
+        close += at + Open.Length;
+        var value = text.Slice(at + Open.Length, close - at - Open.Length);
         if (value.Length == 0 || value[0] != '#')
             return false;
         var parsed = UiColor.TryParseHex(value);

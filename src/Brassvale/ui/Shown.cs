@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Brassvale.Ui;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Brassvale.Ui;
 /// </summary>
 public sealed class Shown<T>
 {
-    private readonly Func<T, string> format;
+    private readonly Func<T, string>? format;
+    private readonly Func<T, StringBuilder>? write;
     private T value = default!;
     private bool showing;
 
@@ -14,6 +17,16 @@ public sealed class Shown<T>
     {
         Label = label ?? throw new ArgumentNullException(nameof(label));
         this.format = format ?? throw new ArgumentNullException(nameof(format));
+    }
+
+    /// <summary>
+    /// A text written into a builder rather than made a string: the label copies the characters into its own buffer,
+    /// so a value that changes every refresh allocates nothing. The builder may be shared; it is read at once.
+    /// </summary>
+    public Shown(Label label, Func<T, StringBuilder> write)
+    {
+        Label = label ?? throw new ArgumentNullException(nameof(label));
+        this.write = write ?? throw new ArgumentNullException(nameof(write));
     }
 
     public Label Label { get; }
@@ -28,7 +41,10 @@ public sealed class Shown<T>
             return false;
         value = next;
         showing = true;
-        Label.Text = format(next);
+        if (write != null)
+            Label.SetText(write(next));
+        else
+            Label.Text = format!(next);
         return true;
     }
 

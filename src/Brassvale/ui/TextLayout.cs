@@ -2,16 +2,13 @@ namespace Brassvale.Ui;
 
 /// <summary>
 /// Lines and colour runs of a label's text at one width. Rebuilt only when the text or something that feeds
-/// its measurement changed; the lists are reused, and so are the run strings of lines that did not change.
+/// its measurement changed; the lists are reused, and the runs are slices of the characters laid out, so a build makes no string.
 /// </summary>
 public sealed class TextLayout
 {
     private float[] advances = new float[64];
     private bool measureOnly;
-    private string? whole;
-
-    // The run strings of the last full build: a text that changes in one line keeps the others' strings.
-    private readonly List<string> kept = new(4);
+    private ReadOnlyMemory<char> source;
 
     // Room for a few lines from the start: a label's first layout, often mid-play, then grows nothing.
     public List<TextLine> Lines { get; } = new(4);
@@ -33,7 +30,6 @@ public sealed class TextLayout
             advances = new float[characters];
         Lines.EnsureCapacity(lines);
         Runs.EnsureCapacity(lines);
-        kept.EnsureCapacity(lines);
     }
 
     /// <summary>Width of the longest line when nothing wraps.</summary>
@@ -58,26 +54,21 @@ public sealed class TextLayout
 
     /// <summary>
     /// Breaks the text into lines and colour runs. With <paramref name="measureOnly"/> only the lines' widths are
-    /// found (no run strings are made), enough to tell whether the text fits a box.
+    /// found (no runs are made), enough to tell whether the text fits a box.
     /// </summary>
     public void Build(string shown, List<RichText.Span> spans, Font font, float size, bool bold, bool wrap, float maxWidth, float lineSpacing, bool measureOnly = false) =>
-        Build(shown, shown, spans, font, size, bold, wrap, maxWidth, lineSpacing, measureOnly);
+        Build(shown.AsMemory(), spans, font, size, bold, wrap, maxWidth, lineSpacing, measureOnly);
 
     /// <summary>
     /// As <see cref="Build(string, List{RichText.Span}, Font, float, bool, bool, float, float, bool)"/>, from characters
-    /// that need not be a string; <paramref name="whole"/>, when it holds them, is the run of a text that is one run.
+    /// that need not be a string; the runs are slices of <paramref name="text"/>, so it must stay as it is until the next build.
     /// </summary>
-    public void Build(ReadOnlySpan<char> shown, string? whole, List<RichText.Span> spans, Font font, float size, bool bold, bool wrap, float maxWidth, float lineSpacing, bool measureOnly = false)
+    public void Build(ReadOnlyMemory<char> text, List<RichText.Span> spans, Font font, float size, bool bold, bool wrap, float maxWidth, float lineSpacing, bool measureOnly = false)
     {
+        var shown = text.Span;
+        source = text;
         this.measureOnly = measureOnly;
-        this.whole = whole;
         Lines.Clear();
-        if (Runs.Count > 0)
-        {
-            kept.Clear();
-            for (var i = 0; i < Runs.Count; i++)
-                kept.Add(Runs[i].Text);
-        }
         Runs.Clear();
         Width = 0f;
         LineStep = font.LineHeight(size) * lineSpacing;
@@ -103,7 +94,6 @@ public sealed class TextLayout
                 AddLine(shown, spans, start, end);
             start = end + 1;
         }
-        this.whole = null;
     }
 
     private void WrapParagraph(ReadOnlySpan<char> shown, List<RichText.Span> spans, int start, int end, float maxWidth)
@@ -167,23 +157,10 @@ public sealed class TextLayout
             var w = 0f;
             for (var i = a; i < b; i++)
                 w += advances[i];
-            Runs.Add(new TextRun(RunText(shown, a, b - a), x, w, span.HasColor, span.Color));
+            Runs.Add(new TextRun(source.Slice(a, b - a), x, w, span.HasColor, span.Color));
             x += w;
         }
         Lines.Add(new TextLine(firstRun, Runs.Count - firstRun, x));
         Width = MathF.Max(Width, x);
-    }
-
-    private string RunText(ReadOnlySpan<char> shown, int start, int length)
-    {
-        if (whole != null && start == 0 && length == shown.Length)
-            return whole;
-        var part = shown.Slice(start, length);
-        for (var i = 0; i < kept.Count; i++)
-        {
-            if (part.SequenceEqual(kept[i]))
-                return kept[i];
-        }
-        return new string(part);
     }
 }

@@ -77,6 +77,24 @@ public class DescriptionTests
     }
 
     [Fact]
+    public void A_description_with_values_of_the_run_is_worked_out_again_only_when_a_value_changes()
+    {
+        var e = new GlossaryEntry { desc = "{0}% 概率多得一个", param1 = 150 };
+        var first = e.DisplayDesc(150, 0, 0, 0, "0.00");
+        _ = e.DisplayDesc(150, 0, 0, 0, "0.00");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = e.DisplayDesc(150, 0, 0, 0, "0.00");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, again);
+        Assert.Equal(0, allocated);
+        Assert.Equal("20.00% 概率多得一个", e.DisplayDesc(200, 0, 0, 0, "0.00"));
+        Assert.Equal("20% 概率多得一个", e.DisplayDesc(200, 0, 0, 0, "0.###"));
+        Assert.Equal("15% 概率多得一个", e.DisplayDesc());
+    }
+
+    [Fact]
     public void Formatting_ignores_the_current_culture()
     {
         var previous = System.Globalization.CultureInfo.CurrentCulture;

@@ -13,20 +13,25 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
     private sealed class Rig : ScreenRig<Rig>
     {
         // Presses land in a frame of no time.
-        public Rig(SimRun run, bool wireChoices = true)
+        public Rig(SimRun run, bool wireChoices = true, bool withDrawer = true)
             : base(run, pressSeconds: 0f)
         {
-            Bar = Layer.AddComponent(new InfoBar());
-            Bar.Build(Layer, run.Game);
+            if (withDrawer)
+            {
+                bar = Layer.AddComponent(new InfoBar());
+                bar.Build(Layer, run.Game);
+                run.Game.OnUnlockListChanged += bar.Rebuild;
+            }
             Panel = Layer.AddComponent(new ChoicePanel());
             Panel.Build(Layer, run.Game);
             Panel.TechSound = () => Sounds++;
-            run.Game.OnUnlockListChanged += Bar.Rebuild;
             if (wireChoices)
                 WireChoices();
         }
 
-        public InfoBar Bar { get; }
+        private readonly InfoBar? bar;
+
+        public InfoBar Bar => bar ?? throw new InvalidOperationException("this rig has no drawer");
 
         public ChoicePanel Panel { get; }
 
@@ -343,6 +348,49 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
         for (var t = 0f; t < ChoicePanel.InputLockSeconds - 0.05f; t += 1f / 60f)
             rig.Panel.Step(1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Once_warmed_an_offer_its_countdown_and_the_pick_allocate_nothing()
+    {
+        // Cards that all read alike, so a measured offer shows no text a warm one did not; 17 describes itself with
+        // a value of the run. No drawer: its texts change with every pick.
+        var builder = SimBuilder.New().Triggers("time", 1, 2, 3, 4);
+        foreach (var id in new[] { 1, 2, 5, 6, 13, 17 })
+            builder.Tech(id, name: "科技", desc: "说明");
+        var rig = new Rig(builder.Build(), withDrawer: false);
+        var game = rig.Run.Game;
+        rig.Run.Events.Capacity = 64;
+        var at = rig.Canvas.CanvasToScreen(new Vector2(0f, rig.Card(0).baseY));
+        InputEvent[] press = [new(InputKind.PointerDown, at), new(InputKind.PointerUp, at)];
+        // A description is worked out, and an icon looked up, the first time a card is offered; the shell loads every icon up front.
+        for (var id = 1; id <= game.Technologies.Count; id++)
+            game.EntryDesc(id);
+        TechIcons.Preload(game.Glossary);
+
+        // The next milestone opens an offer; its countdown runs out, the top card is pressed and flies into the drawer.
+        void Choose()
+        {
+            rig.Run.Step(1f);
+            for (var t = 0f; t < ChoicePanel.InputLockSeconds; t += 1f / 30f)
+                rig.Frame(1f / 30f);
+            rig.Frame(0f, press);
+            for (var i = 0; i < 60; i++)
+                rig.Frame(1f / 60f);
+        }
+
+        Choose();
+        Choose();
+        Assert.Equal(2, game.UnlockCount);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Choose();
+        Choose();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, game.UnlockCount);
+        Assert.Equal(4, rig.Sounds);
+        Assert.False(rig.Panel.IsVisible);
     }
 
     [Fact]

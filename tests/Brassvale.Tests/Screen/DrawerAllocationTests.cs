@@ -47,6 +47,36 @@ public sealed class DrawerAllocationTests() : CultureScope("zh-CN")
     }
 
     [Fact]
+    public void A_storm_counting_down_under_the_open_drawer_rewrites_its_status_line_allocating_nothing()
+    {
+        // Every frame the storm's remaining time, and so its row's status line, reads differently.
+        var (run, canvas, bar) = OpenDrawerInAStorm();
+        var status = bar.Rows[StormRow].currentText;
+        var none = Array.Empty<InputEvent>();
+        for (var i = 0; i < 10; i++)
+        {
+            run.Step(0.25f);
+            canvas.Frame(none, 1f / 60f);
+            _ = status.Layout;
+        }
+        var first = status.Text;
+
+        long allocated = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            run.Step(0.25f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            canvas.Frame(none, 1f / 60f);
+            _ = status.Layout;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(first, status.Text);
+        Assert.StartsWith("当前 +50% 产出 · 剩 ", status.Text);
+    }
+
+    [Fact]
     public void Only_the_rows_whose_status_changed_get_a_new_text()
     {
         var (run, canvas, bar) = OpenDrawerInAStorm();

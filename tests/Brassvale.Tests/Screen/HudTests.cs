@@ -201,11 +201,11 @@ public sealed class HudTests() : CultureScope("zh-CN")
     }
 
     [Fact]
-    public void A_refresh_with_every_text_changed_makes_only_the_texts_and_their_changed_runs()
+    public void A_refresh_with_every_text_changed_allocates_nothing()
     {
         // A second of play with two effects running and every kind of trigger counting rewrites the tokens, the
-        // countdown, the progress, the four unlock lines and both effect lines. The texts and the runs of their changed
-        // lines come to 776 bytes; an amount, a time or a stripped tag that became a string of its own goes past the limit.
+        // countdown, the progress, the four unlock lines and both effect lines: each is written into a builder and
+        // copied into its label's buffer, and laid out again as slices of it, so no string is made.
         var glossary = HudSim.GlossaryOf(HudSim.Tech(14, "数据风暴", p1: 500, p2: 20), HudSim.Tech(15, "产能税", p1: 300, p2: 200, p3: 75));
         var sim = HudSim.Create(c =>
         {
@@ -242,7 +242,7 @@ public sealed class HudTests() : CultureScope("zh-CN")
 
         Assert.NotEqual(unlock, LabelOf(layer, "unlock_hint").Text);
         Assert.NotEqual(buffs, LabelOf(layer, "buff_list").Text);
-        Assert.InRange(allocated, 1, 820);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassvale.Screen;
 using Brassvale.Shell;
 using Brassvale.Sim;
 using Brassvale.Tests.Compliance;
@@ -207,6 +208,26 @@ public sealed class BootstrapSceneTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(["+10", "+30", "+4.85"], rig.Shell.Fx!.Items.Where(item => item.playing && item.amount.Element.Active).Select(item => item.amount.Text).Distinct().Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(7.25, 0.5)]
+    [InlineData(1250, 10)]
+    public void A_steady_rate_that_grows_writes_each_new_amount_without_allocating(double first, double step)
+    {
+        // An upgrade now and then gives the automatic report an amount never shown before.
+        var rig = new ShellRig().FreeRun().Step();
+        rig.Shell.HandleProduced(TokenSource.Auto, first);
+        rig.Step(90);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 8; i++)
+            rig.Shell.HandleProduced(TokenSource.Auto, first + i * step);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var last = first + 8 * step;
+        Assert.Contains(rig.Shell.Fx!.Items, item => item.playing && item.amount.Text == "+" + (last >= 1000 ? GameHud.FormatNumber(last) : GameManager.Num(last)));
     }
 
     [Fact]

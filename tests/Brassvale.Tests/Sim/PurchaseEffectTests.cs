@@ -88,6 +88,42 @@ public class PurchaseEffectTests
     }
 
     [Theory]
+    [InlineData(17, 1, 1)]
+    [InlineData(17, 3, 1)]
+    [InlineData(18, 1, 1)]
+    [InlineData(18, 3, 1)]
+    [InlineData(25, 1, 1)]
+    [InlineData(25, 3, 3)]   // a refund is announced for each copy
+    public void Once_warmed_a_purchase_and_its_notice_allocate_nothing(int id, int copies, int noticesEach)
+    {
+        // The first draw each time, and all-in's price only ever rounds up to 2 tokens: every purchase announces the same text.
+        var run = SimBuilder.New().Param("click_yield", 1000).Param("cost_growth", 1.0001)
+            .Tech(17, p1: 1250).Tech(18).Tech(25, cost: 1).Owning(id).Build();
+        var game = run.Game;
+        game.Click();
+        run.Notices.Capacity = 32;
+
+        void Buy()
+        {
+            if (copies == 1)
+                game.TryBuy(id);
+            else
+                game.TryBuyMany(id, copies);
+        }
+
+        Buy();
+        Buy();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+            Buy();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(7 * noticesEach, run.Notices.Count);
+        Assert.All(run.Notices, notice => Assert.Same(run.Notices[0], notice));
+    }
+
+    [Theory]
     [InlineData(20)]
     [InlineData(21)]
     public void Buying_a_schrodinger_copy_redraws_its_multiplier_on_the_next_frame(int id)
@@ -196,6 +232,25 @@ public class PurchaseEffectTests
         Assert.Equal(8, run.Game.AutoBuyRemaining);
         Assert.Equal(2, run.Game.CountOf(16));
         Assert.Equal(["自动购买：自动购买 ×1"], run.Notices);
+    }
+
+    [Fact]
+    public void Once_warmed_an_auto_buy_and_its_notice_allocate_nothing()
+    {
+        // Eight seconds however many copies: each step of 8 s buys one more auto-buyer and says so.
+        var run = SimBuilder.New().Tech(16, p1: 8).Owning(16).Build();
+        run.Notices.Capacity = 16;
+        run.Step(8).Step(8);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+            run.Step(8);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(8, run.Game.CountOf(16));
+        Assert.Equal(7, run.Notices.Count);
+        Assert.All(run.Notices, notice => Assert.Same(run.Notices[0], notice));
     }
 
     [Fact]

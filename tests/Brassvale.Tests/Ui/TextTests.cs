@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brassvale.Ui;
 
 namespace Brassvale.Tests.Ui;
@@ -128,7 +129,7 @@ public class TextTests
         Assert.Equal(2, first.Lines.Count);
         var runsBefore = first.Runs[0].Text;
 
-        Assert.Same(runsBefore, label.Layout.Runs[0].Text); // nothing changed: the cached strings are kept
+        Assert.True(runsBefore.Equals(label.Layout.Runs[0].Text)); // nothing changed: the same slice of the same text
 
         label.Element.Parent!.Size = new System.Numerics.Vector2(200, 500);
 
@@ -223,5 +224,101 @@ public class TextTests
         Assert.Equal(16f, text.Size.Y);
         // Centred: the 96-wide line starts 2 units in from the box's left edge at x 490.
         Assert.Equal(540f - 50f + 2f, text.Position.X, 0.01f);
+    }
+
+    [Theory]
+    // The same characters change nothing: the string set before is still the text, and the layout is not redone.
+    [InlineData("12.50K", "12.50K", false)]
+    [InlineData("12.50K", "12.51K", true)]
+    [InlineData("12.50K", "12.50", true)]
+    [InlineData("", "", false)]
+    [InlineData("", "剩 9 秒", true)]
+    public void Characters_change_the_text_only_when_they_differ(string before, string after, bool changes)
+    {
+        var label = Label(before, 2000, wrap: false);
+        var shown = label.Text;
+        _ = label.Layout;
+
+        label.SetText(after.AsSpan());
+
+        // Unchanged, the runs are still slices of the string set before; changed, of the label's own buffer.
+        var runsOfTheString = label.Layout.Runs.All(r => MemoryMarshal.TryGetString(r.Text, out var source, out _, out _) && ReferenceEquals(source, shown));
+        Assert.Equal(changes, !runsOfTheString);
+        Assert.Equal(changes, !ReferenceEquals(shown, label.Text));
+        Assert.Equal(after, label.Text);
+        Assert.Equal(after, string.Concat(Lines(label)));
+    }
+
+    [Fact]
+    public void The_text_of_characters_is_made_once_when_read_and_again_only_after_a_change()
+    {
+        var label = Label("", 2000, wrap: false);
+        label.SetText("剩 12.25 秒".AsSpan());
+
+        var first = label.Text;
+
+        Assert.Equal("剩 12.25 秒", first);
+        Assert.Same(first, label.Text);
+        label.SetText("剩 12.25 秒".AsSpan());
+        Assert.Same(first, label.Text);
+        label.SetText("剩 12.00 秒".AsSpan());
+        Assert.Equal("剩 12.00 秒", label.Text);
+        label.Text = "剩 12.00 秒";
+        Assert.Equal("剩 12.00 秒", label.Text);
+    }
+
+    [Fact]
+    public void Colour_tags_in_characters_are_stripped_as_from_a_string()
+    {
+        const string text = "产量 <color=#35C9FF>+12 <color=#FF5F6D>暴击</color>!</color> 完";
+        var fromString = Label(text, 2000, wrap: false, rich: true);
+        var fromChars = Label("", 2000, wrap: false, rich: true);
+
+        fromChars.SetText(text.AsSpan());
+
+        Assert.Equal("产量 +12 暴击! 完", fromChars.ShownText);
+        Assert.Equal(
+            fromString.Layout.Runs.Select(r => (r.Text.ToString(), r.X, r.HasColor, r.Color)),
+            fromChars.Layout.Runs.Select(r => (r.Text.ToString(), r.X, r.HasColor, r.Color)));
+    }
+
+    [Theory]
+    [InlineData("1000000.00Qa", 100f, 16)]
+    [InlineData("一二三四五", 60f, 12)]
+    [InlineData("1.50K", 100f, 20)]
+    public void Characters_shrink_to_fit_as_the_same_string_does(string text, float width, int expected)
+    {
+        var label = Boxed("", width, 40f, wrap: false, shrink: true);
+
+        label.SetText(text.AsSpan());
+
+        Assert.Equal(expected, label.ShownFontSize);
+        Assert.Equal(Boxed(text, width, 40f, wrap: false, shrink: true).ShownFontSize, label.ShownFontSize);
+    }
+
+    [Fact]
+    public void The_runs_of_characters_draw_the_characters_shown_now()
+    {
+        // The label's buffer is rewritten in place by a text of the same length: what is drawn is the new text.
+        var backend = new Brassvale.Platform.Headless.HeadlessRenderBackend();
+        var canvas = new UiCanvas();
+        var label = UiKit.Text("value", canvas.Root, string.Empty, 20, UiColor.White, TextAnchor.MiddleCenter);
+        label.Font = new Font(null, -1, -1, "fixed");
+        label.RichText = true;
+        UiKit.Place(label.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600f, 40f));
+        string[] Drawn()
+        {
+            canvas.Draw(backend, 1080, 1920);
+            return backend.Commands.Where(c => c.Kind == Brassvale.Platform.Headless.HeadlessRenderBackend.CommandKind.Text).Select(c => c.Text!).ToArray();
+        }
+
+        label.SetText("剩 9.25 秒".AsSpan());
+        Assert.Equal(["剩 9.25 秒"], Drawn());
+        label.SetText("剩 9.00 秒".AsSpan());
+        Assert.Equal(["剩 9.00 秒"], Drawn());
+        label.SetText("<color=#FFD84D>已达成</color> 剩 8 秒".AsSpan());
+        Assert.Equal(["已达成", " 剩 8 秒"], Drawn());
+        label.SetText("<color=#FFD84D>未达成</color> 剩 7 秒".AsSpan());
+        Assert.Equal(["未达成", " 剩 7 秒"], Drawn());
     }
 }

@@ -7,12 +7,12 @@ namespace Brassvale.Platform.Audio;
 /// <see cref="IAudioDevice"/> on MonoGame's OpenAL sound: WAV through <see cref="SoundEffect.FromStream"/>, a short
 /// OGG decoded to PCM first, one <see cref="SoundEffectInstance"/> per channel, one-shots from MonoGame's pool.
 /// A long OGG stays encoded, in its file when it comes as an opened stream: its channel is a
-/// <see cref="DynamicSoundEffectInstance"/> that MonoGame asks for the next slice once per frame (from the frame
-/// loop), and <see cref="OggStream"/> decodes just that slice.
+/// <see cref="DynamicSoundEffectInstance"/> that MonoGame asks for the next slice from the frame loop, and a
+/// <see cref="StreamDecoder"/> keeps a few slices decoded ahead on a thread of its own, so a frame only hands one over.
 /// The sound system starts on first use. Without sound hardware (or with a broken OpenAL) the failure is caught
 /// once, logged once as an "[Audio]" warning, and from then on every call does nothing.
 /// </summary>
-public sealed class MonoGameAudioDevice : IAudioDevice
+public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 {
     private sealed class Clip
     {
@@ -41,14 +41,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
         public SoundEffectInstance? Instance { get; set; }
 
-        // A streamed clip's decoder and the slices handed to OpenAL.
-        public OggStream? Stream { get; set; }
-
-        public float[]? Decoded { get; set; }
-
-        public byte[][]? Slices { get; set; }
+        // A streamed clip's decoder, and the slices of music handed to OpenAL since the channel was made.
+        public StreamDecoder? Stream { get; set; }
 
         public int NextSlice { get; set; }
+
+        // A moment of silence queued when the decoder has fallen behind with nothing left playing.
+        public byte[]? Gap { get; set; }
+
+        public int GapsQueued { get; set; }
     }
 
     /// <summary>
@@ -66,6 +67,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// </summary>
     internal const int PrefillSlices = 3;
 
+    /// <summary>
+    /// Slices a streamed channel keeps decoded ahead of OpenAL's queue (about 370 ms, on top of the three queued):
+    /// the decoding thread may be late by that much before a frame finds nothing to hand over.
+    /// </summary>
+    internal const int SlicesAhead = 4;
+
+    /// <summary>Frames of the silence that keeps MonoGame asking when the decoder is late and OpenAL has run dry.</summary>
+    internal const int GapFrames = 512;
+
     /// <summary>Seconds a streamed piece takes to rise from silence when it starts from the beginning.</summary>
     internal const float StreamFadeInSeconds = 2.5f;
 
@@ -74,8 +84,10 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     private readonly List<Clip> clips = new();
     private readonly List<Channel> channels = new();
     private readonly int streamAfter;
+    private readonly Action<Channel> feed;
     private bool started;
     private bool silent;
+    private bool disposed;
 
     public MonoGameAudioDevice(ILogSink log)
         : this(log, SoundEffect.Initialize)
@@ -91,6 +103,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         streamAfter = streamAfterBytes;
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.initialize = initialize;
+        // Made once: a method group turned into a delegate on every request would be garbage on every frame.
+        feed = Feed;
     }
 
     /// <summary>True once the sound system has failed; the device then only keeps its bookkeeping.</summary>
@@ -338,15 +352,27 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         }
     }
 
-    /// <summary>The streamed channel's decoder, or null: what the tests read to see where the piece is.</summary>
-    internal OggStream? StreamOf(int channel) => GetChannel(channel)?.Stream;
+    /// <summary>The streamed channel's decoder, or null: what the tests read to see how far the piece is decoded.</summary>
+    internal OggStream? StreamOf(int channel) => GetChannel(channel)?.Stream?.Stream;
 
     /// <summary>Feeds one slice to a streamed channel as MonoGame's frame-loop request would.</summary>
     internal void FeedOnce(int channel)
     {
         if (GetChannel(channel) is { } c)
-            Guard(c, Feed);
+            Guard(c, feed);
     }
+
+    /// <summary>Waits until a streamed channel's decoder has filled its ring (or reached the end, or failed).</summary>
+    internal void AwaitDecoded(int channel) => GetChannel(channel)?.Stream?.AwaitFull();
+
+    /// <summary>Slices of a streamed channel decoded and not yet handed to OpenAL.</summary>
+    internal int SlicesReady(int channel) => GetChannel(channel)?.Stream?.Ready ?? 0;
+
+    /// <summary>Moments of silence queued on a streamed channel because its decoder was late and OpenAL had run dry.</summary>
+    internal int GapsQueued(int channel) => GetChannel(channel)?.GapsQueued ?? 0;
+
+    /// <summary>Called with each slice of music as it is handed to OpenAL, on the thread that hands it over.</summary>
+    internal Action<byte[]>? SliceSubmitted { get; set; }
 
     /// <summary>The volume OpenAL was given for the channel's own sound, or -1 without one.</summary>
     internal float InstanceVolume(int channel) => GetChannel(channel)?.Instance?.Volume ?? -1f;
@@ -365,6 +391,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
     private void OpenStream(Channel channel)
     {
+        if (disposed)
+            return;
         var clip = clips[channel.Clip];
         OggStream stream;
         try
@@ -380,20 +408,18 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         stream.Loop = channel.Loop;
         var instance = new DynamicSoundEffectInstance(stream.SampleRate, stream.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
         instance.Volume = channel.Volume;
-        instance.BufferNeeded += (_, _) => Guard(channel, Feed);
-        channel.Stream = stream;
+        instance.BufferNeeded += (_, _) => Guard(channel, feed);
+        channel.Stream = new StreamDecoder(stream, SliceFrames, SlicesAhead, clip.Name);
         channel.Instance = instance;
-        channel.Decoded = new float[SliceFrames * stream.Channels];
-        channel.Slices = new byte[PrefillSlices + 4][];
-        for (var i = 0; i < channel.Slices.Length; i++)
-            channel.Slices[i] = new byte[SliceFrames * stream.Channels * 2];
+        channel.Gap = new byte[GapFrames * stream.Channels * 2];
     }
 
+    // The first slices are decoded here, so the piece starts at once; the decoding thread carries on from the next frame.
     private void StartStream(Channel channel)
     {
         try
         {
-            channel.Stream!.Restart(StreamFadeInSeconds);
+            channel.Stream!.Restart(StreamFadeInSeconds, PrefillSlices);
         }
         catch (InvalidDataException e)
         {
@@ -405,30 +431,37 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         channel.Instance?.Play();
     }
 
-    // One slice: called by MonoGame from the frame loop whenever fewer than its three buffers are queued.
+    // One slice: called by MonoGame from the frame loop as a queued buffer finishes with fewer than three left. It
+    // only hands over a slice decoded ahead, and waits for nothing.
     private void Feed(Channel channel)
     {
-        if (channel.Stream is not { } stream || channel.Instance is not DynamicSoundEffectInstance instance)
+        if (channel.Stream is not { } decoder || channel.Instance is not DynamicSoundEffectInstance instance)
             return;
-        if (stream.Ended)
+        if (decoder.Peek() is { } slice)
         {
-            if (instance.PendingBufferCount == 0)
-                instance.Stop();
-            return;
-        }
-        try
-        {
-            stream.Read(channel.Decoded!, SliceFrames);
-        }
-        catch (InvalidDataException e)
-        {
-            Damaged(channel, clips[channel.Clip], e);
+            instance.SubmitBuffer(slice, 0, slice.Length);
+            SliceSubmitted?.Invoke(slice);
+            decoder.Take();
+            channel.NextSlice++;
             return;
         }
-        var slice = channel.Slices![channel.NextSlice % channel.Slices.Length];
-        OggDecoder.ToPcm16(channel.Decoded!, channel.Decoded!.Length, slice);
-        channel.NextSlice++;
-        instance.SubmitBuffer(slice, 0, slice.Length);
+        if (decoder.Fault is { } fault)
+        {
+            Damaged(channel, clips[channel.Clip], fault);
+            return;
+        }
+        // MonoGame asks again as each queued buffer finishes; with none left it would never ask again.
+        if (instance.PendingBufferCount > 0)
+            return;
+        if (decoder.Finished)
+        {
+            instance.Stop();
+        }
+        else if (instance.State == SoundState.Playing)
+        {
+            instance.SubmitBuffer(channel.Gap!, 0, channel.Gap!.Length);
+            channel.GapsQueued++;
+        }
     }
 
     // A piece that stops decoding halfway goes quiet for good, with one warning: the rest of the game plays on.
@@ -507,9 +540,26 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         foreach (var channel in channels)
         {
             channel.Instance = null;
+            channel.Stream?.Dispose();
             channel.Stream = null;
         }
         log.Warning("[Audio] no usable sound device (" + e.GetType().Name + ": " + e.Message + "); the game runs silent");
+    }
+
+    /// <summary>Stops the music's decoding threads and lets go of the sounds; the device plays nothing afterwards.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        foreach (var channel in channels)
+        {
+            channel.Stream?.Dispose();
+            channel.Stream = null;
+            if (!silent)
+                Guard(channel, static ch => ch.Instance?.Dispose());
+            channel.Instance = null;
+        }
     }
 
     private static bool IsHardwareFailure(Exception e) =>

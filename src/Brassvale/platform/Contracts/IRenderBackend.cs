@@ -80,7 +80,7 @@ public interface IRenderBackend
     /// text has when no animation scales it, whose glyphs are the ones drawn, scaled, so an animation rasterises none of
     /// its own; <paramref name="thicken"/> draws the glyphs a second time a little to the right (bold for a font without a bold face).
     /// </summary>
-    void DrawText(int font, string text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken);
+    void DrawText(int font, ReadOnlyMemory<char> text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken);
 
     /// <summary>Restricts later draws to the rectangle (pixels) intersected with the current clip.</summary>
     void PushClip(int x, int y, int width, int height);

@@ -155,8 +155,9 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color) =>
         Commands.Add(new Command(CommandKind.Quad, texture, null, position, size, rotation, color, CurrentClip, false));
 
-    public void DrawText(int font, string text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken) =>
-        Commands.Add(new Command(CommandKind.Text, font, text, position, new Vector2(0f, size), rotation, color, CurrentClip, thicken, restingSize));
+    // The text is recorded as a string of its own: the characters may be a label's buffer, rewritten by a later change.
+    public void DrawText(int font, ReadOnlyMemory<char> text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken) =>
+        Commands.Add(new Command(CommandKind.Text, font, text.ToString(), position, new Vector2(0f, size), rotation, color, CurrentClip, thicken, restingSize));
 
     public void PushClip(int x, int y, int width, int height)
     {

@@ -42,7 +42,7 @@ public class DrawNothingBackend(IRenderBackend real) : IRenderBackend
     {
     }
 
-    public virtual void DrawText(int font, string text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken)
+    public virtual void DrawText(int font, ReadOnlyMemory<char> text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken)
     {
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using Brassvale.Platform.Contracts;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
@@ -32,6 +34,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     private int targetWidth;
     private int targetHeight;
     private bool begun;
+    private readonly StringBuilder copied = new(256);
 
     public SpriteBatchRenderer(GraphicsDevice device, ILogSink log)
         : this(log)
@@ -328,9 +331,9 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         batch!.Draw(tex, new Vector2(position.X, position.Y), src, Premultiply(color), rotation, pivot, scale, SpriteEffects.None, 0f);
     }
 
-    public void DrawText(int font, string text, float size, float restingSize, NVector2 position, float rotation, NVector4 color, bool thicken)
+    public void DrawText(int font, ReadOnlyMemory<char> text, float size, float restingSize, NVector2 position, float rotation, NVector4 color, bool thicken)
     {
-        if (!begun || !Valid(fonts, font) || string.IsNullOrEmpty(text) || size <= 0.5f)
+        if (!begun || !Valid(fonts, font) || text.IsEmpty || size <= 0.5f)
             return;
         // Rasterise at the nearest whole pixel size of the text at rest and scale the rest, so sizes share glyph atlases.
         var rasterSize = fonts[font].RasterSize(size);
@@ -341,13 +344,29 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         // The position is the top of the game's line box; the face's own line is centred on it.
         var down = fonts[font].LineTopOffset(size);
         var at = new Vector2(position.X - MathF.Sin(rotation) * down, position.Y + MathF.Cos(rotation) * down);
-        face.DrawText(batch!, text, at, tint, rotation, Vector2.Zero, scale);
+        DrawRun(face, text, at, tint, rotation, scale);
         if (thicken)
         {
             var shift = MathF.Max(1f, size / 28f);
             var step = new Vector2(MathF.Cos(rotation) * shift, MathF.Sin(rotation) * shift);
-            face.DrawText(batch!, text, at + step, tint, rotation, Vector2.Zero, scale);
+            DrawRun(face, text, at + step, tint, rotation, scale);
         }
+    }
+
+    // A whole string is drawn as it is, a slice of one as a segment of it; characters of a buffer are copied into
+    // one reused builder, the face's only other way to take text without a string.
+    private void DrawRun(SpriteFontBase face, ReadOnlyMemory<char> text, Vector2 at, Color tint, float rotation, Vector2 scale)
+    {
+        if (MemoryMarshal.TryGetString(text, out var whole, out var start, out var length))
+        {
+            if (start == 0 && length == whole.Length)
+                face.DrawText(batch!, whole, at, tint, rotation, Vector2.Zero, scale);
+            else
+                face.DrawText(batch!, new StringSegment(whole, start, length), at, tint, rotation, Vector2.Zero, scale);
+            return;
+        }
+        copied.Clear().Append(text.Span);
+        face.DrawText(batch!, copied, at, tint, rotation, Vector2.Zero, scale);
     }
 
     public void PrepareGlyphs(int font, string text, float size)

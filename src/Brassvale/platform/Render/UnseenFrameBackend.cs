@@ -15,7 +15,7 @@ public sealed class UnseenFrameBackend(IRenderBackend real) : DrawNothingBackend
 
     public override void Begin(int width, int height) => Real.Begin(width, height);
 
-    public override void DrawText(int font, string text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken) =>
+    public override void DrawText(int font, ReadOnlyMemory<char> text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken) =>
         Real.DrawText(font, text, size, restingSize, Away, rotation, Vector4.Zero, thicken);
 
     public override void End() => Real.End();
