@@ -91,4 +91,76 @@ public sealed class AlStreamVoiceTests
         Assert.False(voice.HasRoom);
         voice.Dispose();
     }
+
+    /// <summary>Waits for OpenAL's mixer (the null driver plays in real time); the bound only stops a hang.</summary>
+    private static void Until(Func<bool> done, string what)
+    {
+        var hang = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(hang.Elapsed < TimeSpan.FromSeconds(30), what);
+            Thread.Sleep(5);
+        }
+    }
+
+    private static readonly byte[] Short = new byte[256 * 2 * 2];
+
+    [Fact]
+    public void A_source_MonoGame_played_looped_slowed_and_panned_plays_the_voices_buffers_once_each()
+    {
+        SoundEffect.Initialize();
+        // MonoGame lends its sources out again as they were left: this one looping, at half speed, to one side.
+        using (var effect = new SoundEffect(new byte[4410 * 4], 44100, AudioChannels.Stereo))
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var instance = effect.CreateInstance();
+                instance.IsLooped = true;
+                instance.Pitch = -1f;
+                instance.Pan = 1f;
+                instance.Play();
+                instance.Stop();
+                instance.Dispose();
+            }
+        }
+        using var voice = Voice();
+        Assert.True(voice.TryQueue(Short));
+        Assert.True(voice.TryQueue(Short));
+        voice.Play();
+
+        Until(() => !voice.IsPlaying, "the voice never played out its two buffers");
+        Assert.True(voice.HasRoom);
+        Assert.Equal(Buffers, voice.Free);
+    }
+
+    [Fact]
+    public void A_voice_that_ran_dry_and_is_played_again_does_not_play_what_it_played_already()
+    {
+        using var voice = Voice();
+        Assert.True(voice.TryQueue(Short));
+        Assert.True(voice.TryQueue(Short));
+        voice.Play();
+        Until(() => !voice.IsPlaying, "the voice never ran dry");
+
+        // Paused and resumed while dry, as the game may do: its old buffers are played out, not played twice.
+        voice.Pause();
+        voice.Play();
+        Assert.Equal(0, voice.Queued);
+
+        Assert.True(voice.TryQueue(Short));
+        Assert.Equal(1, voice.Queued);
+        Until(() => !voice.IsPlaying, "the voice never played the new buffer");
+        Assert.Equal(Buffers, voice.Free);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(2f, 1f)]
+    [InlineData(-1f, 0f)]
+    public void Its_volume_is_the_gain_OpenAL_holds(float set, float held)
+    {
+        using var voice = Voice();
+        voice.Volume = set;
+        Assert.Equal(held, voice.Volume, 4);
+    }
 }

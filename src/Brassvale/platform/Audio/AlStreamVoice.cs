@@ -17,9 +17,13 @@ internal sealed unsafe class AlStreamVoice : IDisposable
 {
     private const int AlGain = 0x100A;
     private const int AlSourceRelative = 0x202;
+    private const int AlPitch = 0x1003;
+    private const int AlPosition = 0x1004;
+    private const int AlLooping = 0x1007;
     private const int AlSourceState = 0x1010;
     private const int AlPlaying = 0x1012;
     private const int AlPaused = 0x1013;
+    private const int AlStopped = 0x1014;
     private const int AlBuffersProcessed = 0x1016;
     private const int AlBuffersQueued = 0x1015;
     private const int AlBuffer = 0x1009;
@@ -79,8 +83,12 @@ internal sealed unsafe class AlStreamVoice : IDisposable
             why = "OpenAL made no buffers";
             return null;
         }
-        // A flat voice: no position, no distance fading, whatever MonoGame's listener does.
+        // A flat voice: no position, no distance fading, whatever MonoGame's listener does. MonoGame lends a source out
+        // as its last sound left it: a looping one would keep its queue forever, so every setting it touches is reset.
         al.Sourcei(source, AlSourceRelative, 1);
+        al.Sourcei(source, AlLooping, 0);
+        al.Sourcef(source, AlPitch, 1f);
+        al.Source3f(source, AlPosition, 0f, 0f, 0f);
         al.Sourcei(source, AlBuffer, 0);
         al.SourceRewind(source);
         return new AlStreamVoice(al, source, buffers, channels, sampleRate);
@@ -108,8 +116,15 @@ internal sealed unsafe class AlStreamVoice : IDisposable
         }
     }
 
+    /// <summary>The source's gain, as OpenAL holds it.</summary>
     public float Volume
     {
+        get
+        {
+            float gain;
+            al.GetSourcef(source, AlGain, &gain);
+            return gain;
+        }
         set => al.Sourcef(source, AlGain, Math.Clamp(value, 0f, 1f));
     }
 
@@ -123,6 +138,7 @@ internal sealed unsafe class AlStreamVoice : IDisposable
         {
             if (disposed)
                 return false;
+            Settle();
             Reclaim();
             if (freeCount == 0)
                 return false;
@@ -130,9 +146,35 @@ internal sealed unsafe class AlStreamVoice : IDisposable
             fixed (byte* data = pcm)
                 al.BufferData(buffer, format, data, pcm.Length, sampleRate);
             al.SourceQueueBuffers(source, 1, &buffer);
-            if (wantPlaying && !IsPlaying && !IsPaused)
+            // Ran dry between the look above and the queueing: everything before this buffer has played.
+            if (State == AlStopped)
+            {
+                var played = buffers.Length - freeCount - 1;
+                if (played > 0)
+                {
+                    fixed (uint* f = &free[freeCount])
+                        al.SourceUnqueueBuffers(source, played, f);
+                    freeCount += played;
+                }
+                al.SourceRewind(source);
+            }
+            if (wantPlaying && State is not (AlPlaying or AlPaused))
                 al.SourcePlay(source);
             return true;
+        }
+    }
+
+    /// <summary>Buffers free to fill, the played ones taken back first.</summary>
+    internal int Free
+    {
+        get
+        {
+            lock (gate)
+            {
+                Settle();
+                Reclaim();
+                return freeCount;
+            }
         }
     }
 
@@ -156,8 +198,10 @@ internal sealed unsafe class AlStreamVoice : IDisposable
         lock (gate)
         {
             wantPlaying = true;
-            if (!disposed)
-                al.SourcePlay(source);
+            if (disposed)
+                return;
+            Settle();
+            al.SourcePlay(source);
         }
     }
 
@@ -206,14 +250,24 @@ internal sealed unsafe class AlStreamVoice : IDisposable
         }
     }
 
-    private bool IsPaused
+    private int State
     {
         get
         {
             int state;
             al.GetSourcei(source, AlSourceState, &state);
-            return state == AlPaused;
+            return state;
         }
+    }
+
+    // A source that ran dry is stopped, and playing a stopped source starts its queue over: every buffer in it has
+    // played (nothing is queued on a stopped source without this), so they are taken back and the source rewound.
+    private void Settle()
+    {
+        if (State != AlStopped)
+            return;
+        Reclaim();
+        al.SourceRewind(source);
     }
 
     private void Reclaim()
@@ -277,6 +331,8 @@ internal sealed unsafe class AlStreamVoice : IDisposable
         public delegate* unmanaged[Cdecl]<uint, int, int*, void> GetSourcei;
         public delegate* unmanaged[Cdecl]<uint, int, int, void> Sourcei;
         public delegate* unmanaged[Cdecl]<uint, int, float, void> Sourcef;
+        public delegate* unmanaged[Cdecl]<uint, int, float*, void> GetSourcef;
+        public delegate* unmanaged[Cdecl]<uint, int, float, float, float, void> Source3f;
         public delegate* unmanaged[Cdecl]<uint, void> SourcePlay;
         public delegate* unmanaged[Cdecl]<uint, void> SourcePause;
         public delegate* unmanaged[Cdecl]<uint, void> SourceStop;
@@ -299,6 +355,8 @@ internal sealed unsafe class AlStreamVoice : IDisposable
                 a.GetSourcei = (delegate* unmanaged[Cdecl]<uint, int, int*, void>)Export(lib, "alGetSourcei");
                 a.Sourcei = (delegate* unmanaged[Cdecl]<uint, int, int, void>)Export(lib, "alSourcei");
                 a.Sourcef = (delegate* unmanaged[Cdecl]<uint, int, float, void>)Export(lib, "alSourcef");
+                a.GetSourcef = (delegate* unmanaged[Cdecl]<uint, int, float*, void>)Export(lib, "alGetSourcef");
+                a.Source3f = (delegate* unmanaged[Cdecl]<uint, int, float, float, float, void>)Export(lib, "alSource3f");
                 a.SourcePlay = (delegate* unmanaged[Cdecl]<uint, void>)Export(lib, "alSourcePlay");
                 a.SourcePause = (delegate* unmanaged[Cdecl]<uint, void>)Export(lib, "alSourcePause");
                 a.SourceStop = (delegate* unmanaged[Cdecl]<uint, void>)Export(lib, "alSourceStop");
