@@ -5,12 +5,13 @@ using Brassvale.Platform.Desktop;
 using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Tests.Platform;
+using Xunit.Abstractions;
 
 namespace Brassvale.Tests.Shell;
 
 /// <summary>The music streamed by the MonoGame device on OpenAL Soft's null driver.</summary>
 [Collection(AudioCollection.Name)]
-public sealed class MusicStreamDeviceTests
+public sealed class MusicStreamDeviceTests(ITestOutputHelper output)
 {
     static MusicStreamDeviceTests()
     {
@@ -217,6 +218,7 @@ public sealed class MusicStreamDeviceTests
         FramesUntil(device, () => device.SlicesFed(channel) > MonoGameAudioDevice.PrefillSlices + MonoGameAudioDevice.VoiceBuffers);
 
         var fed = device.SlicesFed(channel);
+        var frames = 0;
         var seconds = System.Diagnostics.Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
         // A couple of seconds of frames, and until the voice has been refilled more often than it holds buffers.
@@ -225,9 +227,11 @@ public sealed class MusicStreamDeviceTests
             Assert.True(seconds.Elapsed < TimeSpan.FromSeconds(30), "the music never got there");
             Microsoft.Xna.Framework.FrameworkDispatcher.Update();
             device.Update();
+            frames++;
             Thread.Sleep(5);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"{allocated} B on the frame thread over {frames} frames, {device.SlicesFed(channel) - fed} slices fed");
 
         Assert.Equal(0, allocated);
         Assert.True(device.IsPlaying(channel));
@@ -634,6 +638,35 @@ public sealed class MusicStreamDeviceTests
         manager.SetMusicVolume(0.5f);
         Assert.Equal(0.5f * AudioManager.BgmVolume, device.SoundVolume(0), 4);
         Assert.Empty(log.Warnings);
+        device.Dispose();
+    }
+
+    /// <summary>The shipped assets with the music's file on a disk that fails past its first bytes.</summary>
+    private sealed class FailingMusic(IAssetReader files) : IAssetReader
+    {
+        public byte[]? ReadBytes(string path, string extension) => files.ReadBytes(path, extension);
+
+        public Stream? OpenRead(string path, string extension) =>
+            path == AudioManager.BgmPath && extension == ".ogg" ? new FailingPast(Music, 48 << 10) : files.OpenRead(path, extension);
+    }
+
+    [Fact]
+    public void The_audio_managers_frame_is_where_a_fault_of_the_music_decoder_reaches_the_game()
+    {
+        var (manager, device, log) = ManagerOn(l => new FailingMusic(new FileAssetStore(Path.Combine(AppContext.BaseDirectory, "assets"), l)));
+        Assert.True(device.IsPlaying(0));
+        Assert.NotNull(device.VoiceOf(0));
+
+        var hang = System.Diagnostics.Stopwatch.StartNew();
+        while (log.Warnings.Count == 0)
+        {
+            Assert.True(hang.Elapsed < TimeSpan.FromSeconds(30), "no frame handled the decoder's fault");
+            manager.OnFrame();
+            Thread.Sleep(5);
+        }
+
+        Assert.StartsWith("[Audio] Audio/bgm.ogg stopped decoding", Assert.Single(log.Warnings));
+        Assert.False(device.IsPlaying(0));
         device.Dispose();
     }
 }
