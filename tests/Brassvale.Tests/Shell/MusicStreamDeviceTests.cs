@@ -171,10 +171,7 @@ public sealed class MusicStreamDeviceTests(ITestOutputHelper output)
     [Fact]
     public void Every_slice_handed_to_the_voice_continues_the_piece_exactly_through_a_pause_wakes_that_find_none_and_a_restart()
     {
-        var file = new StallingFile(Music);
-        var (device, channel, log) = Streaming(d => d.LoadClip("Audio/bgm", file, ".ogg"), streamAfter: 0);
-        var voice = device.VoiceOf(channel)!;
-        var handed = new Handed(device);
+        var (device, channel, log, file, voice, handed) = OnStallingDisk();
 
         device.Play(channel);
         FramesUntil(device, () => device.SlicesFed(channel) >= 10);
@@ -357,6 +354,38 @@ public sealed class MusicStreamDeviceTests(ITestOutputHelper output)
         Assert.Empty(log.Warnings);
     }
 
+    /// <summary>The whole pages of <paramref name="ogg"/> up to <paramref name="bytes"/>: a short piece that simply ends.</summary>
+    private static byte[] FirstPages(byte[] ogg, int bytes)
+    {
+        var cut = 0;
+        while (cut + 27 <= ogg.Length && cut < bytes)
+        {
+            int segments = ogg[cut + 26], length = 27 + segments;
+            for (var i = 0; i < segments; i++)
+                length += ogg[cut + 27 + i];
+            cut += length;
+        }
+        return ogg[..cut];
+    }
+
+    [Fact]
+    public void A_streamed_piece_that_does_not_loop_plays_to_its_end_and_stops_and_a_resume_starts_it_over()
+    {
+        // About a second of the piece.
+        var (device, channel, log) = Streaming(FirstPages(Music, 20 << 10), streamAfter: 0);
+        device.SetLoop(channel, false);
+        device.Play(channel);
+
+        FramesUntil(device, () => !device.IsPlaying(channel), "the piece never ended");
+        Assert.False(device.VoiceOf(channel)!.IsPlaying);
+        Assert.True(device.SlicesFed(channel) > MonoGameAudioDevice.PrefillSlices);
+        device.Resume(channel);
+        Assert.True(device.IsPlaying(channel));
+        Assert.Equal(2, device.Starts(channel));
+        Assert.Empty(log.Warnings);
+        device.Dispose();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -486,13 +515,18 @@ public sealed class MusicStreamDeviceTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
-    public void Music_whose_decoder_falls_behind_until_the_voice_runs_dry_starts_again_where_it_was_when_slices_come()
+    /// <summary>The music streamed through its voice from a disk that can stall, every slice handed over recorded.</summary>
+    private static (MonoGameAudioDevice Device, int Channel, RecordingLog Log, StallingFile File, AlStreamVoice Voice, Handed Handed) OnStallingDisk()
     {
         var file = new StallingFile(Music);
         var (device, channel, log) = Streaming(d => d.LoadClip("Audio/bgm", file, ".ogg"), streamAfter: 0);
-        var voice = device.VoiceOf(channel)!;
-        var handed = new Handed(device);
+        return (device, channel, log, file, device.VoiceOf(channel)!, new Handed(device));
+    }
+
+    [Fact]
+    public void Music_whose_decoder_falls_behind_until_the_voice_runs_dry_starts_again_where_it_was_when_slices_come()
+    {
+        var (device, channel, log, file, voice, handed) = OnStallingDisk();
         device.Play(channel);
         FramesUntil(device, () => device.SlicesFed(channel) > MonoGameAudioDevice.PrefillSlices);
 

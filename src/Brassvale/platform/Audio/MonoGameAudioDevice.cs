@@ -10,8 +10,9 @@ namespace Brassvale.Platform.Audio;
 /// few slices ahead on a thread of its own and keeps the channel's <see cref="AlStreamVoice"/> fed from there, so the
 /// frame loop never touches the music. Where that voice cannot be made, the channel is a
 /// <see cref="DynamicSoundEffectInstance"/> that MonoGame asks for the next slice from the frame loop.
-/// The sound system starts on first use. Without sound hardware (or with a broken OpenAL) the failure is caught
-/// once, logged once as an "[Audio]" warning, and from then on every call does nothing.
+/// The game's thread calls <see cref="Update"/> once a frame to hear of a decoding fault. The sound system starts on
+/// first use. Without sound hardware (or with a broken OpenAL) the failure is caught once, logged once as an
+/// "[Audio]" warning, and from then on every call does nothing.
 /// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 {
@@ -78,8 +79,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     internal const int PrefillSlices = 3;
 
     /// <summary>
-    /// Slices a streamed channel keeps decoded ahead of OpenAL's queue (about 370 ms, on top of the three queued):
-    /// the decoding thread may be late by that much before a frame finds nothing to hand over.
+    /// Slices a streamed channel keeps decoded ahead of what OpenAL holds queued (about 370 ms): on MonoGame's
+    /// instance, the decoding thread may be late by that much before a frame finds nothing to hand over.
     /// </summary>
     internal const int SlicesAhead = 4;
 

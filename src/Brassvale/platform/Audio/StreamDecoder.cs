@@ -135,9 +135,12 @@ internal sealed class StreamDecoder : IDisposable
             stream.Restart(fadeSeconds);
             for (var i = 0; i < Math.Min(slices, slots.Length) && !finished; i++)
                 DecodeSlice();
+            // In one hold of the lock, so the first slices go to the voice from here, never from the decoding thread.
             lock (feeding)
+            {
                 halted = false;
-            FeedVoice();
+                HandOver();
+            }
         }
         wake.Release();
     }
@@ -207,23 +210,26 @@ internal sealed class StreamDecoder : IDisposable
         }
     }
 
-    // Every ready slice the voice has room for, oldest first.
     private void FeedVoice()
     {
         if (voice == null)
             return;
         lock (feeding)
+            HandOver();
+    }
+
+    // Every ready slice the voice has room for, oldest first; the caller holds the feeding lock.
+    private void HandOver()
+    {
+        while (voice != null && !halted && Volatile.Read(ref written) > taken)
         {
-            while (!halted && Volatile.Read(ref written) > taken)
-            {
-                var slice = slots[taken % slots.Length];
-                if (!voice.TryQueue(slice))
-                    return;
-                fed?.Invoke(slice);
-                fedSinceStart++;
-                fedInAll++;
-                Volatile.Write(ref taken, taken + 1);
-            }
+            var slice = slots[taken % slots.Length];
+            if (!voice.TryQueue(slice))
+                return;
+            fed?.Invoke(slice);
+            fedSinceStart++;
+            fedInAll++;
+            Volatile.Write(ref taken, taken + 1);
         }
     }
 
