@@ -309,9 +309,16 @@ internal sealed unsafe class AlStreamVoice : IDisposable
                 p.Recycle.Invoke(p.Controller, [(int)source]);
         }
 
+        private const string Controller = "Microsoft.Xna.Framework.Audio.OpenALSoundController";
+
+        // Named in full, so a trimmed build keeps (and can see it keeps) the members looked up here.
+        [System.Diagnostics.CodeAnalysis.DynamicDependency(
+            System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicProperties | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods,
+            Controller,
+            "MonoGame.Framework")]
         private static (object, System.Reflection.MethodInfo, System.Reflection.MethodInfo)? Find()
         {
-            var type = typeof(SoundEffect).Assembly.GetType("Microsoft.Xna.Framework.Audio.OpenALSoundController");
+            var type = Type.GetType(Controller + ", MonoGame.Framework");
             var controller = type?.GetProperty("Instance")?.GetValue(null);
             var reserve = type?.GetMethod("ReserveSource", Type.EmptyTypes);
             var recycle = type?.GetMethod("RecycleSource", [typeof(int)]);
