@@ -199,6 +199,7 @@ public sealed class AudioManager : Component
     // Keeps the unscaled time the gaps are measured on, and moves a music fade on.
     public override void OnFrame()
     {
+        device?.Update();
         var dt = clock.UnscaledDeltaTime;
         unscaledTime += dt;
         if (musicFade == musicFadeTarget)

@@ -6,11 +6,13 @@ namespace Brassvale.Platform.Audio;
 /// <summary>
 /// <see cref="IAudioDevice"/> on MonoGame's OpenAL sound: WAV through <see cref="SoundEffect.FromStream"/>, a short
 /// OGG decoded to PCM first, one <see cref="SoundEffectInstance"/> per channel, one-shots from MonoGame's pool.
-/// A long OGG stays encoded, in its file when it comes as an opened stream: its channel is a
-/// <see cref="DynamicSoundEffectInstance"/> that MonoGame asks for the next slice from the frame loop, and a
-/// <see cref="StreamDecoder"/> keeps a few slices decoded ahead on a thread of its own, so a frame only hands one over.
-/// The sound system starts on first use. Without sound hardware (or with a broken OpenAL) the failure is caught
-/// once, logged once as an "[Audio]" warning, and from then on every call does nothing.
+/// A long OGG stays encoded, in its file when it comes as an opened stream: a <see cref="StreamDecoder"/> decodes it a
+/// few slices ahead on a thread of its own and keeps the channel's <see cref="AlStreamVoice"/> fed from there, so the
+/// frame loop never touches the music. Where that voice cannot be made, the channel is a
+/// <see cref="DynamicSoundEffectInstance"/> that MonoGame asks for the next slice from the frame loop.
+/// The game's thread calls <see cref="Update"/> once a frame to hear of a decoding fault. The sound system starts on
+/// first use. Without sound hardware (or with a broken OpenAL) the failure is caught once, logged once as an
+/// "[Audio]" warning, and from then on every call does nothing.
 /// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 {
@@ -41,6 +43,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 
         public SoundEffectInstance? Instance { get; set; }
 
+        // A streamed clip's own OpenAL voice, fed by its decoder's thread; null on MonoGame's streaming instance.
+        public AlStreamVoice? Voice { get; set; }
+
+        // What the game last asked of a voice: it may run dry for a moment while it plays.
+        public SoundState VoiceState { get; set; } = SoundState.Stopped;
+
         // A streamed clip's decoder, and the slices of music handed to OpenAL since the channel was made.
         public StreamDecoder? Stream { get; set; }
 
@@ -50,6 +58,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         public byte[]? Gap { get; set; }
 
         public int GapsQueued { get; set; }
+
+        // Times the streamed piece was started from its beginning.
+        public int Starts { get; set; }
     }
 
     /// <summary>
@@ -68,10 +79,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     internal const int PrefillSlices = 3;
 
     /// <summary>
-    /// Slices a streamed channel keeps decoded ahead of OpenAL's queue (about 370 ms, on top of the three queued):
-    /// the decoding thread may be late by that much before a frame finds nothing to hand over.
+    /// Slices a streamed channel keeps decoded ahead of what OpenAL holds queued (about 370 ms): on MonoGame's
+    /// instance, the decoding thread may be late by that much before a frame finds nothing to hand over.
     /// </summary>
     internal const int SlicesAhead = 4;
+
+    /// <summary>Buffers a streamed channel's voice holds queued (about 370 ms): what it plays on while its thread sleeps.</summary>
+    internal const int VoiceBuffers = 4;
 
     /// <summary>Frames of the silence that keeps MonoGame asking when the decoder is late and OpenAL has run dry.</summary>
     internal const int GapFrames = 512;
@@ -85,6 +99,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     private readonly List<Channel> channels = new();
     private readonly int streamAfter;
     private readonly Action<Channel> feed;
+    private readonly Action<byte[]> voiceFed;
+    private readonly bool ownVoice;
     private bool started;
     private bool silent;
     private bool disposed;
@@ -95,12 +111,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>
-    /// With <paramref name="initialize"/> standing in for starting the sound system (tests make it fail), and OGG
-    /// files larger than <paramref name="streamAfterBytes"/> streamed.
+    /// With <paramref name="initialize"/> standing in for starting the sound system (tests make it fail), OGG files
+    /// larger than <paramref name="streamAfterBytes"/> streamed, and <paramref name="ownVoice"/> false to stream through
+    /// MonoGame's instance as when the voice cannot be made.
     /// </summary>
-    internal MonoGameAudioDevice(ILogSink log, Action initialize, int streamAfterBytes = StreamAfterBytes)
+    internal MonoGameAudioDevice(ILogSink log, Action initialize, int streamAfterBytes = StreamAfterBytes, bool ownVoice = true)
     {
         streamAfter = streamAfterBytes;
+        this.ownVoice = ownVoice;
+        voiceFed = slice => SliceSubmitted?.Invoke(slice);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.initialize = initialize;
         // Made once: a method group turned into a delegate on every request would be garbage on every frame.
@@ -207,8 +226,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             ch.Instance?.Dispose();
         });
         c.Instance = null;
-        c.Stream?.Dispose();
-        c.Stream = null;
+        DropStream(c);
         c.Clip = next;
         if (next < 0)
             return;
@@ -225,6 +243,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         if (GetChannel(channel) is not { } c)
             return;
         c.Volume = Clamp01(volume);
+        if (c.Voice != null)
+            c.Voice.Volume = c.Volume;
         Guard(c, static ch =>
         {
             if (ch.Instance != null)
@@ -265,6 +285,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         if (GetChannel(channel) is not { } c)
             return;
+        if (c.Voice != null)
+        {
+            StartStream(c);
+            return;
+        }
         Guard(c, ch =>
         {
             if (ch.Instance == null)
@@ -281,6 +306,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         if (GetChannel(channel) is not { } c)
             return;
+        if (c.Voice != null)
+        {
+            c.Stream?.Halt();
+            c.VoiceState = SoundState.Stopped;
+            return;
+        }
         Guard(c, static ch => ch.Instance?.Stop());
     }
 
@@ -288,6 +319,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         if (GetChannel(channel) is not { } c)
             return;
+        if (c.Voice != null)
+        {
+            if (c.VoiceState == SoundState.Playing)
+            {
+                c.Voice.Pause();
+                c.VoiceState = SoundState.Paused;
+            }
+            return;
+        }
         Guard(c, static ch =>
         {
             if (ch.Instance is { State: SoundState.Playing } instance)
@@ -299,6 +339,19 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         if (GetChannel(channel) is not { } c)
             return;
+        if (c.Voice != null)
+        {
+            if (c.VoiceState == SoundState.Paused)
+            {
+                c.Voice.Play();
+                c.VoiceState = SoundState.Playing;
+            }
+            else if (c.VoiceState == SoundState.Stopped)
+            {
+                StartStream(c);
+            }
+            return;
+        }
         Guard(c, ch =>
         {
             if (ch.Instance == null)
@@ -321,6 +374,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 
     public bool IsPlaying(int channel)
     {
+        if (GetChannel(channel) is { Voice: not null } voiced)
+            return voiced.VoiceState == SoundState.Playing;
         if (GetChannel(channel) is not { Instance: { } instance } || silent)
             return false;
         try
@@ -352,10 +407,28 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>
+    /// Once a frame on the game's thread: a fault the decoding thread met is handled here, where the channel is
+    /// played and stopped, and a piece that played to its end stops. Allocates nothing.
+    /// </summary>
+    public void Update()
+    {
+        for (var i = 0; i < channels.Count; i++)
+        {
+            var c = channels[i];
+            if (c.Voice == null || c.Stream is not { } decoder)
+                continue;
+            if (decoder.Fault is { } fault)
+                Damaged(c, clips[c.Clip], fault);
+            else if (c.VoiceState == SoundState.Playing && decoder.Finished && !c.Voice.IsPlaying)
+                Stop(i);
+        }
+    }
+
     /// <summary>The streamed channel's decoder, or null: what the tests read to see how far the piece is decoded.</summary>
     internal OggStream? StreamOf(int channel) => GetChannel(channel)?.Stream?.Stream;
 
-    /// <summary>Feeds one slice to a streamed channel as MonoGame's frame-loop request would.</summary>
+    /// <summary>Feeds one slice to a channel streamed through MonoGame's instance as its frame-loop request would.</summary>
     internal void FeedOnce(int channel)
     {
         if (GetChannel(channel) is { } c)
@@ -374,11 +447,23 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     /// <summary>Called with each slice of music as it is handed to OpenAL, on the thread that hands it over.</summary>
     internal Action<byte[]>? SliceSubmitted { get; set; }
 
-    /// <summary>The volume OpenAL was given for the channel's own sound, or -1 without one.</summary>
-    internal float InstanceVolume(int channel) => GetChannel(channel)?.Instance?.Volume ?? -1f;
+    /// <summary>The volume OpenAL holds for the channel's own sound (its voice's gain read back), or -1 without one.</summary>
+    internal float SoundVolume(int channel) => GetChannel(channel) is { } c ? c.Voice?.Volume ?? c.Instance?.Volume ?? -1f : -1f;
 
     /// <summary>Slices handed to OpenAL on a streamed channel so far.</summary>
-    internal int SlicesFed(int channel) => GetChannel(channel)?.NextSlice ?? 0;
+    internal int SlicesFed(int channel) => GetChannel(channel) is { } c ? c.NextSlice + (c.Voice != null ? c.Stream?.Fed.InAll ?? 0 : 0) : 0;
+
+    /// <summary>A voiced channel's slices handed over since its last start, slices ready and frames decoded, at one moment.</summary>
+    internal (int Fed, int Ready, long Played) Progress(int channel) => GetChannel(channel)?.Stream?.Progress ?? default;
+
+    /// <summary>Times a streamed channel's piece was started from its beginning.</summary>
+    internal int Starts(int channel) => GetChannel(channel)?.Starts ?? 0;
+
+    /// <summary>True once the decoding thread met a fault the game's thread has not yet handled.</summary>
+    internal bool DecoderFaulted(int channel) => GetChannel(channel)?.Stream?.Fault != null;
+
+    /// <summary>The channel's own voice, null when it streams through MonoGame's instance or not at all.</summary>
+    internal AlStreamVoice? VoiceOf(int channel) => GetChannel(channel)?.Voice;
 
     /// <summary>The decoder of a piece long enough to stream (or given open), or null for one to decode whole.</summary>
     private OggStream? OpenIfLong(byte[] bytes, Stream? open)
@@ -406,6 +491,16 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             return;
         }
         stream.Loop = channel.Loop;
+        string? why = "turned off";
+        if (ownVoice && AlStreamVoice.TryCreate(stream.Channels, stream.SampleRate, VoiceBuffers, out why) is { } voice)
+        {
+            voice.Volume = channel.Volume;
+            channel.Voice = voice;
+            channel.VoiceState = SoundState.Stopped;
+            channel.Stream = new StreamDecoder(stream, SliceFrames, SlicesAhead, clip.Name, voice, voiceFed);
+            return;
+        }
+        log.Info("[Audio] " + clip.Name + ".ogg streams through MonoGame's instance (its own voice: " + why + ")");
         var instance = new DynamicSoundEffectInstance(stream.SampleRate, stream.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
         instance.Volume = channel.Volume;
         instance.BufferNeeded += (_, _) => Guard(channel, feed);
@@ -414,16 +509,26 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         channel.Gap = new byte[GapFrames * stream.Channels * 2];
     }
 
-    // The first slices are decoded here, so the piece starts at once; the decoding thread carries on from the next frame.
+    // The first slices are decoded (and a voice given them) here, so the piece starts at once; the decoding thread
+    // carries on from there.
     private void StartStream(Channel channel)
     {
+        if (channel.Stream == null)
+            return;
         try
         {
-            channel.Stream!.Restart(StreamFadeInSeconds, PrefillSlices);
+            channel.Stream.Restart(StreamFadeInSeconds, PrefillSlices);
         }
         catch (InvalidDataException e)
         {
             Damaged(channel, clips[channel.Clip], e);
+            return;
+        }
+        channel.Starts++;
+        if (channel.Voice != null)
+        {
+            channel.Voice.Play();
+            channel.VoiceState = SoundState.Playing;
             return;
         }
         for (var i = 0; i < PrefillSlices && channel.Stream != null; i++)
@@ -470,13 +575,24 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         var first = clip.Encoded != null;
         clip.Encoded?.Dispose();
         clip.Encoded = null;
-        channel.Stream?.Dispose();
-        channel.Stream = null;
+        DropStream(channel);
         // Stopped, not disposed: this may run inside MonoGame's own request for the next slice.
         channel.Instance?.Stop();
         channel.Instance = null;
         if (first)
             log.Warning("[Audio] " + clip.Name + ".ogg stopped decoding (" + e.Message + "); the music stays quiet");
+    }
+
+    // The decoder first, so its thread has stopped feeding the voice before the voice goes.
+    private static void DropStream(Channel channel)
+    {
+        if (channel.Voice != null && channel.Stream != null)
+            channel.NextSlice += channel.Stream.Fed.InAll;
+        channel.Stream?.Dispose();
+        channel.Stream = null;
+        channel.Voice?.Dispose();
+        channel.Voice = null;
+        channel.VoiceState = SoundState.Stopped;
     }
 
     private static SoundEffectInstance NewInstance(SoundEffect effect, Channel channel)
@@ -540,8 +656,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         foreach (var channel in channels)
         {
             channel.Instance = null;
-            channel.Stream?.Dispose();
-            channel.Stream = null;
+            DropStream(channel);
         }
         log.Warning("[Audio] no usable sound device (" + e.GetType().Name + ": " + e.Message + "); the game runs silent");
     }
@@ -554,8 +669,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         disposed = true;
         foreach (var channel in channels)
         {
-            channel.Stream?.Dispose();
-            channel.Stream = null;
+            DropStream(channel);
             if (!silent)
                 Guard(channel, static ch => ch.Instance?.Dispose());
             channel.Instance = null;

@@ -57,6 +57,14 @@ public interface IAudioDevice
     /// <summary>True while the channel's own clip plays (not while paused or stopped; one-shots do not count).</summary>
     bool IsPlaying(int channel);
 
+    /// <summary>
+    /// Called on the game's thread once a frame: a device that plays on a thread of its own hears of that thread's
+    /// troubles here. Cheap and allocation-free; nothing to do for most devices.
+    /// </summary>
+    void Update()
+    {
+    }
+
     /// <summary>Plays <paramref name="clip"/> once over whatever the channel plays, at the channel's volume × <paramref name="volumeScale"/>.</summary>
     void PlayOneShot(int channel, int clip, float volumeScale);
 }

@@ -1,0 +1,166 @@
+using Brassvale.Platform.Audio;
+using Brassvale.Platform.Desktop;
+using Brassvale.Tests.Shell;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Brassvale.Tests.Platform;
+
+/// <summary>The streaming voice on OpenAL Soft's null driver, in the context MonoGame's sound opened.</summary>
+[Collection(AudioCollection.Name)]
+public sealed class AlStreamVoiceTests
+{
+    private const int Buffers = 4;
+    private static readonly byte[] Slice = new byte[4096 * 2 * 2];
+
+    static AlStreamVoiceTests()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS")))
+            NativeEnvironment.Set("ALSOFT_DRIVERS", "null");
+    }
+
+    private static AlStreamVoice Voice()
+    {
+        SoundEffect.Initialize();
+        var voice = AlStreamVoice.TryCreate(2, 44100, Buffers, out var why);
+        Assert.True(voice != null, why);
+        return voice!;
+    }
+
+    [Fact]
+    public void Its_buffers_fill_up_play_and_come_back_free_after_a_stop()
+    {
+        using var voice = Voice();
+        for (var i = 0; i < Buffers; i++)
+            Assert.True(voice.TryQueue(Slice));
+        Assert.Equal(Buffers, voice.Queued);
+        // Every buffer is queued (none can have played yet: the voice has not started).
+        Assert.False(voice.HasRoom);
+        Assert.False(voice.TryQueue(Slice));
+
+        voice.Play();
+        Assert.True(voice.IsPlaying);
+        voice.Pause();
+        Assert.False(voice.IsPlaying);
+
+        voice.Stop();
+        Assert.Equal(0, voice.Queued);
+        Assert.True(voice.HasRoom);
+        for (var i = 0; i < Buffers; i++)
+            Assert.True(voice.TryQueue(Slice));
+        Assert.Equal(Buffers, voice.Queued);
+    }
+
+    [Fact]
+    public void Feeding_it_allocates_nothing()
+    {
+        using var voice = Voice();
+        void Round()
+        {
+            for (var i = 0; i < Buffers; i++)
+                voice.TryQueue(Slice);
+            _ = voice.HasRoom;
+            voice.Volume = 0.5f;
+            voice.Stop();
+        }
+        Round();
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 0; n < 50; n++)
+            Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(0, 44100, 4)]
+    [InlineData(6, 44100, 4)]
+    [InlineData(2, 0, 4)]
+    [InlineData(2, 44100, 0)]
+    public void A_voice_it_cannot_play_is_refused_with_a_reason(int channels, int rate, int buffers)
+    {
+        SoundEffect.Initialize();
+        Assert.Null(AlStreamVoice.TryCreate(channels, rate, buffers, out var why));
+        Assert.False(string.IsNullOrEmpty(why));
+    }
+
+    [Fact]
+    public void A_disposed_voice_takes_nothing_more()
+    {
+        var voice = Voice();
+        voice.Dispose();
+        Assert.False(voice.TryQueue(Slice));
+        Assert.False(voice.HasRoom);
+        voice.Dispose();
+    }
+
+    /// <summary>Waits for OpenAL's mixer (the null driver plays in real time); the bound only stops a hang.</summary>
+    private static void Until(Func<bool> done, string what)
+    {
+        var hang = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(hang.Elapsed < TimeSpan.FromSeconds(30), what);
+            Thread.Sleep(5);
+        }
+    }
+
+    private static readonly byte[] Short = new byte[256 * 2 * 2];
+
+    [Fact]
+    public void A_source_MonoGame_played_looped_slowed_and_panned_plays_the_voices_buffers_once_each()
+    {
+        SoundEffect.Initialize();
+        // MonoGame lends its sources out again as they were left: this one looping, at half speed, to one side.
+        using (var effect = new SoundEffect(new byte[4410 * 4], 44100, AudioChannels.Stereo))
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var instance = effect.CreateInstance();
+                instance.IsLooped = true;
+                instance.Pitch = -1f;
+                instance.Pan = 1f;
+                instance.Play();
+                instance.Stop();
+                instance.Dispose();
+            }
+        }
+        using var voice = Voice();
+        Assert.True(voice.TryQueue(Short));
+        Assert.True(voice.TryQueue(Short));
+        voice.Play();
+
+        Until(() => !voice.IsPlaying, "the voice never played out its two buffers");
+        Assert.True(voice.HasRoom);
+        Assert.Equal(Buffers, voice.Free);
+    }
+
+    [Fact]
+    public void A_voice_that_ran_dry_and_is_played_again_does_not_play_what_it_played_already()
+    {
+        using var voice = Voice();
+        Assert.True(voice.TryQueue(Short));
+        Assert.True(voice.TryQueue(Short));
+        voice.Play();
+        Until(() => !voice.IsPlaying, "the voice never ran dry");
+
+        // Paused and resumed while dry, as the game may do: its old buffers are played out, not played twice.
+        voice.Pause();
+        voice.Play();
+        Assert.Equal(0, voice.Queued);
+
+        Assert.True(voice.TryQueue(Short));
+        Assert.Equal(1, voice.Queued);
+        Until(() => !voice.IsPlaying, "the voice never played the new buffer");
+        Assert.Equal(Buffers, voice.Free);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(2f, 1f)]
+    [InlineData(-1f, 0f)]
+    public void Its_volume_is_the_gain_OpenAL_holds(float set, float held)
+    {
+        using var voice = Voice();
+        voice.Volume = set;
+        Assert.Equal(held, voice.Volume, 4);
+    }
+}
