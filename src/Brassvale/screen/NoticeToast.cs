@@ -67,6 +67,22 @@ public sealed class NoticeToast : Component
         if (root == null || text == null || group == null || string.IsNullOrEmpty(message))
             return;
         text.Text = message;
+        Raise();
+    }
+
+    /// <summary>As <see cref="Show(string)"/>, the message copied from <paramref name="message"/> into the banner's own characters.</summary>
+    public void Show(System.Text.StringBuilder message)
+    {
+        if (root == null || text == null || group == null || message.Length == 0)
+            return;
+        text.SetText(message);
+        Raise();
+    }
+
+    private void Raise()
+    {
+        if (root == null || text == null || group == null)
+            return;
         remaining = HoldSeconds + FadeSeconds;
 
         // The banner grows with the wrapped text, within its limits, about the same centre.

@@ -14,6 +14,7 @@ public sealed partial class Bootstrap
     private RecordBook? records;
     private float recordsSaveTimer;
     private readonly List<string> unannounced = [];
+    private readonly System.Text.StringBuilder announcement = new(64);
 
     /// <summary>Where the records are kept ("records.json" beside the settings); without one they last for this launch only.</summary>
     public KeptFile? RecordsFile { get; init; }
@@ -93,6 +94,15 @@ public sealed partial class Bootstrap
 
     // "成就达成：…" once for what was earned; several share one notice. It waits while the cards or the verdict are up,
     // so the banner never comes in front of a screen that wants an answer.
+    private static bool AppendNames(System.Text.StringBuilder text, int index, List<string> names)
+    {
+        if (index != 0)
+            return false;
+        for (var i = 0; i < names.Count; i++)
+            (i == 0 ? text : text.Append(TextKeys.ListSeparator.Text)).Append(names[i]);
+        return true;
+    }
+
     private void AnnounceEarned()
     {
         var earned = records!.TakeNewlyEarned();
@@ -100,7 +110,7 @@ public sealed partial class Bootstrap
             unannounced.Add(earned[i].Name);
         if (unannounced.Count == 0 || inMenu || game == null || game.IsChoosing || game.IsBankrupt)
             return;
-        toast?.Show(TextKeys.NoticeAchievement.Format(string.Join(TextKeys.ListSeparator.Text, unannounced)));
+        toast?.Show(TextKeys.NoticeAchievement.AppendFormat(announcement.Clear(), unannounced, AppendNames));
         unannounced.Clear();
     }
 

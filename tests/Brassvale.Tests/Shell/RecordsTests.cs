@@ -143,4 +143,17 @@ public sealed class RecordsTests : IDisposable
         Assert.True(toast.Remaining < left - 0.5f, $"the banner restarted: {toast.Remaining} s left of {left}");
         Assert.Equal(1, rig.Shell.Records!.EarnedCount);
     }
+
+    [Fact]
+    public void Achievements_earned_together_share_one_notice_that_names_each_in_table_order()
+    {
+        var rig = new ShellRig(QuickBankruptcy("tokens_1m,铁腕,累计 1 token,1", "presses_10k,勤劳之手,累计点击 1 次,1")).FreeRun();
+        var toast = rig.Shell.Toast!;
+        // One press reaches both.
+        rig.Host.Tap(rig.Centre);
+        rig.Step(3);
+        Assert.True(toast.Root!.Active);
+        Assert.Equal(TextKeys.NoticeAchievement.Format("铁腕" + TextKeys.ListSeparator.Text + "勤劳之手"), toast.Text!.Text);
+        Assert.Equal(2, rig.Shell.Records!.EarnedCount);
+    }
 }
