@@ -35,9 +35,9 @@ public sealed partial class Tutorial
             return;
         }
         typed += n;
-        // One substring per frame that shows new characters; the typed text really changes each time.
+        // The typed characters are copied into the label: a frame that shows new ones makes no string.
         if (lineText != null)
-            lineText.Text = currentLine.Substring(0, typed);
+            lineText.SetText(currentLine.AsSpan(0, typed));
     }
 
     private void CompleteTyping()

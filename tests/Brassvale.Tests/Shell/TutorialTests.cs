@@ -162,6 +162,24 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void Typing_a_line_shows_its_new_characters_without_making_a_string_for_them()
+    {
+        var rig = new Rig();
+        rig.Tutorial.Begin();
+        rig.Frame(0.1f);
+        rig.Frame(0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frame(0.1f);
+        rig.Frame(0.1f);
+        var typed = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Tutorial.IsTyping);
+        Assert.Equal(0, typed);
+        Assert.Equal(Tutorial.Lines[0][..rig.Tutorial.Typed], rig.Shown);
+    }
+
+    [Fact]
     public void A_tenth_of_a_second_types_two_characters_and_owes_0_86()
     {
         var rig = new Rig();
