@@ -97,6 +97,16 @@ public static class NumberText
     public static string Invariant(double value, string format) =>
         WithoutNegativeZero(value.ToString(format, CultureInfo.InvariantCulture));
 
+    /// <summary>As <see cref="Invariant"/>, written into <paramref name="text"/> with no string of its own.</summary>
+    public static StringBuilder AppendInvariant(StringBuilder text, double value, string format)
+    {
+        Span<char> figure = stackalloc char[32];
+        if (!value.TryFormat(figure, out var length, format, CultureInfo.InvariantCulture))
+            return text.Append(Invariant(value, format));
+        var written = figure[..length];
+        return text.Append(IsNegativeZero(written) ? written[1..] : written);
+    }
+
     /// <summary>The formatter keeps the sign of a negative value that rounds to zero ("-0", "-0.00"); nobody wants to read that.</summary>
     public static string WithoutNegativeZero(string text) => IsNegativeZero(text) ? text[1..] : text;
 

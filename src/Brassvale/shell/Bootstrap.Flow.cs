@@ -360,29 +360,16 @@ public sealed partial class Bootstrap
             cache.Amount = amount;
             cache.Culture = CultureInfo.CurrentCulture;
             cache.Style = style;
-            // Small gains keep their decimals; the 万 grouping starts where its first step does.
+            // Small gains keep their decimals, as GameManager.Num writes them; the 万 grouping starts where its first step does.
             var grouped = style == AmountStyle.TenThousands ? NumberText.GroupsAsAmount(amount, style) : amount >= 1000;
             var text = amountText.Clear().Append('+');
             if (grouped)
                 NumberText.AppendAmount(text, amount, CultureInfo.CurrentCulture, style);
             else
-                AppendNum(text, amount);
+                NumberText.AppendInvariant(text, amount, "0.###");
             cache.Keep(text);
         }
         return cache.Text;
-    }
-
-    // As GameManager.Num writes it, with no string of its own.
-    private static void AppendNum(StringBuilder text, double amount)
-    {
-        Span<char> figure = stackalloc char[32];
-        if (!amount.TryFormat(figure, out var length, "0.###", CultureInfo.InvariantCulture))
-        {
-            text.Append(GameManager.Num(amount));
-            return;
-        }
-        var written = figure[..length];
-        text.Append(NumberText.IsNegativeZero(written) ? written[1..] : written);
     }
 
     // One amount's label, kept as characters the effect's label copies.

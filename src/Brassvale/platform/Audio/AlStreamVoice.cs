@@ -106,15 +106,7 @@ internal sealed unsafe class AlStreamVoice : IDisposable
     }
 
     /// <summary>True while OpenAL plays the voice (not when it is paused, stopped or ran dry).</summary>
-    public bool IsPlaying
-    {
-        get
-        {
-            int state;
-            al.GetSourcei(source, AlSourceState, &state);
-            return state == AlPlaying;
-        }
-    }
+    public bool IsPlaying => State == AlPlaying;
 
     /// <summary>The source's gain, as OpenAL holds it.</summary>
     public float Volume
