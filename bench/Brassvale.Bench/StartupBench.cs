@@ -23,13 +23,13 @@ internal static class StartupBench
         var root = Path.Combine(AppContext.BaseDirectory, "startup");
         var game = Publish("src/Brassvale/Brassvale.csproj", Path.Combine(root, "game"), "Brassvale");
         var bare = Publish("bench/BareWindow/BareWindow.csproj", Path.Combine(root, "bare"), "BareWindow");
-        // For reference: the bare window trimmed as the game's release is, the runtime parts it never calls left out.
-        var trimmed = Publish("bench/BareWindow/BareWindow.csproj", Path.Combine(root, "bare-trimmed"), "BareWindow", TrimmedAsTheGame);
         if (game == null || bare == null)
         {
             Console.WriteLine("startup: the game or the bare MonoGame window could not be published; start-up figures skipped");
             return;
         }
+        // For reference: the bare window trimmed as the game's release is, the runtime parts it never calls left out.
+        var trimmed = Publish("bench/BareWindow/BareWindow.csproj", Path.Combine(root, "bare-trimmed"), "BareWindow", TrimmedAsTheGame);
 
         var work = Directory.CreateTempSubdirectory("brassvale-bench-");
         try

@@ -121,8 +121,9 @@ public sealed class SessionLog : ILogSink, IDisposable
             if (!OperatingSystem.IsWindows())
                 File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
+            // Whatever went wrong on the worker, the lines kept meanwhile must not wait for a file for ever.
             opened?.Dispose();
             opened = null;
             failure = e.Message;
