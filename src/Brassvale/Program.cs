@@ -14,6 +14,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything prints: a Windows GUI program typed into a console prints there.
+        WindowsConsole.AttachToParent();
         var verb = args.Length > 0 ? args[0] : "";
         switch (verb)
         {
@@ -60,6 +62,11 @@ public static class Program
         }
     }
 
+    /// <summary>This system's settings folder, with the player's files moved there from where earlier versions kept them.</summary>
+    private static string DefaultSettingsDirectory(ILogSink log) =>
+        FormerSettingsFolder.Adopt(UserFolders.Current.FormerSettings(), UserFolders.Current.Settings(),
+            [JsonSettingsStore.FileName, RunSaveFile.FileName, RecordsStore.FileName, DeviceIdentity.FallbackFileName], log);
+
     /// <summary>The game, or (for the crash test's child) <paramref name="wrapGame"/>'s loop around it.</summary>
     internal static int RunGame(string[] args, Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
@@ -75,15 +82,15 @@ public static class Program
 
         if (options.Headless)
         {
-            // Explicitly, so a desktop session's DISPLAY cannot pull a headless run onto the screen.
-            NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
+            // Explicitly, so a desktop session's DISPLAY cannot pull a headless run onto the screen. Elsewhere the
+            // offscreen driver has no GL, and the run draws into a window that is never shown.
+            if (!DesktopHost.HeadlessNeedsWindow(HostSystems.Current))
+                NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
         }
-        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        else if (HostSystems.MissingDisplay(HostSystems.Current, Environment.GetEnvironmentVariable) is { } missing)
         {
             Console.Error.WriteLine(
-                "Brassvale: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); "
-                + "to run without a window use: Brassvale --headless --frames N [--screenshot FILE.png]");
+                $"Brassvale: {missing}; to run without a window use: Brassvale --headless --frames N [--screenshot FILE.png]");
             return 1;
         }
 
@@ -112,7 +119,7 @@ public static class Program
         BackgroundFileWriter? files = null;
         try
         {
-            var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
+            var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : DefaultSettingsDirectory(log);
             // Read beside the rest of start-up; a window waits for it, for its size and place.
             var settings = JsonSettingsStore.ReadInBackground(settingsDirectory, log);
             var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
@@ -133,6 +140,10 @@ public static class Program
             // Every way out (a frame limit and a script's quit skip the game's own quit) leaves the records on disk.
             shell.SaveRecordsOnExit();
             return exitCode;
+        }
+        catch (Exception e) when (GraphicsSupport.IsUnavailable(e))
+        {
+            return crash.ReportNoGraphics(e, TextKeys.GraphicsMissing.Text);
         }
         catch (Exception e)
         {

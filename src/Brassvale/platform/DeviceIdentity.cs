@@ -1,6 +1,9 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using System.Text;
 using Brassvale.Platform.Contracts;
+using Microsoft.Win32;
 
 namespace Brassvale.Platform;
 
@@ -9,9 +12,10 @@ namespace Brassvale.Platform;
 /// (the machine id keys an HMAC over a fixed application id), so the raw id never leaves the machine and
 /// other programs cannot correlate ours. Without a machine id, a random id is kept in the settings folder.
 /// Nothing is read or written until the first read of <see cref="Id"/>: the id is personal data, and the
-/// compliance gate asks for it only after the player has consented.
+/// compliance gate asks for it only after the player has consented. The machine id is each system's own:
+/// /etc/machine-id on Linux, the MachineGuid Windows keeps in its registry, the platform UUID on macOS.
 /// </summary>
-public sealed class DeviceIdentity : IDeviceIdentity
+public sealed partial class DeviceIdentity : IDeviceIdentity
 {
     public const string DefaultMachineIdPath = "/etc/machine-id";
 
@@ -24,12 +28,12 @@ public sealed class DeviceIdentity : IDeviceIdentity
 
     private readonly Lazy<string> id;
 
-    /// <param name="machineId">Where the machine id comes from (its raw text, or null when there is none); the system's file by default.</param>
+    /// <param name="machineId">Where the machine id comes from (its raw text, or null when there is none); this system's own by default.</param>
     public DeviceIdentity(string settingsDirectory, ILogSink log, Func<string?>? machineId = null)
     {
         ArgumentNullException.ThrowIfNull(settingsDirectory);
         ArgumentNullException.ThrowIfNull(log);
-        var source = machineId ?? (() => ReadMachineIdFile(DefaultMachineIdPath));
+        var source = machineId ?? (() => SystemMachineId(HostSystems.Current));
         id = new Lazy<string>(() => Resolve(settingsDirectory, log, source));
     }
 
@@ -57,7 +61,72 @@ public sealed class DeviceIdentity : IDeviceIdentity
     }
 
     /// <summary>The raw machine id, for the crash report to mask and nothing else; null when there is no usable one.</summary>
-    public static string? RawMachineId(string path = DefaultMachineIdPath) => Usable(ReadMachineIdFile(path));
+    public static string? RawMachineId() => Usable(SystemMachineId(HostSystems.Current));
+
+    /// <summary>
+    /// The machine id as <paramref name="system"/> offers it, read by <paramref name="readers"/> (the real ones by
+    /// default). Only that system's own source is asked: under Wine the Linux host's file is not Windows' id.
+    /// </summary>
+    public static string? SystemMachineId(HostSystem system, MachineIdReaders? readers = null)
+    {
+        readers ??= MachineIdReaders.OfThisMachine;
+        return system switch
+        {
+            HostSystem.Windows => readers.Windows(),
+            HostSystem.MacOS => readers.MacOS(),
+            _ => readers.Linux(),
+        };
+    }
+
+    /// <summary>One reader of the raw machine id for each system, each null when it has none.</summary>
+    public sealed record MachineIdReaders(Func<string?> Linux, Func<string?> Windows, Func<string?> MacOS)
+    {
+        public static MachineIdReaders OfThisMachine { get; } = new(
+            () => ReadMachineIdFile(DefaultMachineIdPath),
+            () => OperatingSystem.IsWindows() ? ReadWindowsMachineGuid() : null,
+            () => OperatingSystem.IsMacOS() ? ReadMacPlatformUuid() : null);
+    }
+
+    [SupportedOSPlatform("windows")]
+    private static string? ReadWindowsMachineGuid()
+    {
+        try
+        {
+            // The 64-bit view: the value lives there whichever kind of process asks.
+            using var machine = RegistryKey.OpenBaseKey(RegistryHive.LocalMachine, RegistryView.Registry64);
+            using var key = machine.OpenSubKey(@"SOFTWARE\Microsoft\Cryptography");
+            return key?.GetValue("MachineGuid") as string;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            return null;
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public nint Seconds;
+        public nint Nanoseconds;
+    }
+
+    // The kernel's platform UUID, the one IOKit shows as IOPlatformUUID, without starting a process.
+    [LibraryImport("/usr/lib/libSystem.B.dylib", EntryPoint = "gethostuuid")]
+    private static unsafe partial int GetHostUuid(byte* id, Timespec* wait);
+
+    private static unsafe string? ReadMacPlatformUuid()
+    {
+        try
+        {
+            var id = stackalloc byte[16];
+            var wait = new Timespec { Seconds = 1 };
+            return GetHostUuid(id, &wait) == 0 ? Convert.ToHexStringLower(new ReadOnlySpan<byte>(id, 16)) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
 
     private static string? ReadMachineIdFile(string path)
     {
@@ -67,7 +136,8 @@ public sealed class DeviceIdentity : IDeviceIdentity
 
     private static string? Usable(string? machineId)
     {
-        var text = machineId?.Trim();
+        // Windows writes its GUID with hyphens (and sometimes braces); the id is the same 32 hex digits.
+        var text = machineId?.Trim().Trim('{', '}').Replace("-", "", StringComparison.Ordinal);
         // 32 hex digits; an image built without one holds "uninitialized" or zeros.
         if (text is null || text.Length != 32 || !IsHex(text) || text.AsSpan().IndexOfAnyExcept('0') < 0)
             return null;

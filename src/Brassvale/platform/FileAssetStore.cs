@@ -26,7 +26,7 @@ public sealed class FileAssetStore : IAssetReader
     }
 
     /// <summary>The "assets" folder beside the executable.</summary>
-    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string DefaultRoot => Path.Combine(InstallLayout.ResourceDirectory, "assets");
 
     public string RootDirectory { get; }
 

@@ -38,15 +38,8 @@ public sealed class JsonSettingsStore : ISettingsStore
     public static ISettingsStore ReadInBackground(string directory, ILogSink log) =>
         new ReadAhead(Task.Run(() => new JsonSettingsStore(directory, log)));
 
-    /// <summary>$XDG_CONFIG_HOME/brassvale, else ~/.config/brassvale.</summary>
-    public static string DefaultDirectory()
-    {
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        // The XDG rules ignore a relative value.
-        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
-            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(config, "brassvale");
-    }
+    /// <summary>This system's settings folder (<see cref="UserFolders.Settings"/>).</summary>
+    public static string DefaultDirectory() => UserFolders.Current.Settings();
 
     public string Directory { get; }
 

@@ -57,26 +57,9 @@ public sealed class SessionLog : ILogSink, IDisposable
         }
     }
 
-    /// <summary>
-    /// $XDG_STATE_HOME/brassvale (else ~/.local/state/brassvale) on Linux, %LOCALAPPDATA%\Brassvale on Windows,
-    /// ~/Library/Logs/Brassvale on macOS.
-    /// </summary>
-    public static string DefaultDirectory(Func<string, string?>? environment = null)
-    {
-        environment ??= Environment.GetEnvironmentVariable;
-        var home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsWindows())
-        {
-            var local = environment("LOCALAPPDATA") is { Length: > 0 } l ? l : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            return Path.Combine(local, "Brassvale");
-        }
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Logs", "Brassvale");
-        // A relative XDG_STATE_HOME is invalid on the freedesktop layout and is ignored.
-        var state = environment("XDG_STATE_HOME");
-        var root = !string.IsNullOrEmpty(state) && Path.IsPathRooted(state) ? state : Path.Combine(home, ".local", "state");
-        return Path.Combine(root, "brassvale");
-    }
+    /// <summary>This system's log folder (<see cref="UserFolders.Logs"/>), from <paramref name="environment"/> when given.</summary>
+    public static string DefaultDirectory(Func<string, string?>? environment = null) =>
+        environment is null ? UserFolders.Current.Logs() : new UserFolders(HostSystems.Current, environment, Environment.GetFolderPath).Logs();
 
     /// <summary>
     /// Starts this session's file in <paramref name="directory"/>; when the folder or the file cannot be made the

@@ -123,4 +123,36 @@ public sealed class DeviceIdentityTests : IDisposable
         Assert.Single(log.Warnings);
         Assert.Equal(id, DeviceIdentity.Resolve(temp.Combine("settings"), log, temp.Combine("absent")));
     }
+
+    [Theory]
+    [InlineData(HostSystem.Linux, "etc-machine-id")]
+    [InlineData(HostSystem.Windows, "MachineGuid")]
+    [InlineData(HostSystem.MacOS, "platform-uuid")]
+    public void Each_system_is_asked_only_for_its_own_machine_id(HostSystem system, string source)
+    {
+        var asked = new List<string>();
+        var readers = new DeviceIdentity.MachineIdReaders(
+            () => Ask("etc-machine-id"), () => Ask("MachineGuid"), () => Ask("platform-uuid"));
+
+        Assert.Equal(source, DeviceIdentity.SystemMachineId(system, readers));
+        Assert.Equal([source], asked);
+
+        string Ask(string name)
+        {
+            asked.Add(name);
+            return name;
+        }
+    }
+
+    [Theory]
+    [InlineData("{3D1215AA-8C8E-4C5F-9B0F-2E6A7D4C1B09}")]
+    [InlineData("3d1215aa-8c8e-4c5f-9b0f-2e6a7d4c1b09")]
+    [InlineData("3D1215AA8C8E4C5F9B0F2E6A7D4C1B09")]
+    public void A_windows_guid_or_a_mac_uuid_is_the_same_machine_id_in_any_spelling(string spelled)
+    {
+        var id = new DeviceIdentity(temp.Combine("settings"), log, () => spelled).Id;
+
+        Assert.Equal(DeviceIdentity.FromMachineId(MachineId), id);
+        Assert.False(Directory.Exists(temp.Combine("settings")));
+    }
 }

@@ -68,7 +68,7 @@ public sealed record KivDeployment
     public string SdkDocs { get; init; } = "KivKiv SDK 官方文档";
 
     /// <summary>"deploy.json" in the executable's folder.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+    public static string DefaultPath => Path.Combine(InstallLayout.ResourceDirectory, FileName);
 
     /// <summary>Reads the deployment; a missing or broken file, or a value of the wrong form, falls back quietly with one warning.</summary>
     public static KivDeployment Load(ILogSink? log = null, Func<string, string?>? environment = null, string? path = null)

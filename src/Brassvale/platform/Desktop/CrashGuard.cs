@@ -10,6 +10,12 @@ public sealed class CrashGuard
     /// <summary>EX_SOFTWARE: the program failed on its own.</summary>
     public const int ExitCode = 70;
 
+    /// <summary>EX_UNAVAILABLE: this machine has no graphics device the game can draw with.</summary>
+    public const int NoGraphicsExitCode = 69;
+
+    /// <summary>A headless run that cannot draw here: the same code as any launch this system cannot serve as asked.</summary>
+    public const int HeadlessUnavailableExitCode = 2;
+
     private readonly SessionLog log;
     private readonly IReadOnlyList<string> arguments;
     private readonly Func<string, string> boxMessage;
@@ -53,6 +59,25 @@ public sealed class CrashGuard
             SdlWindow.ShowError(DesktopHost.Title, boxMessage(path), window);
         }
         return ExitCode;
+    }
+
+    /// <summary>
+    /// No graphics device: the machine's failing, not the game's, so no crash report. A window's player is told in the
+    /// game's words (<paramref name="boxText"/>) what is needed; a headless run prints one line.
+    /// </summary>
+    public int ReportNoGraphics(Exception error, string boxText)
+    {
+        var cause = error;
+        while (cause.InnerException is { } inner && cause is not Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
+            cause = inner;
+        if (Headless)
+        {
+            log.Warning($"[Graphics] cannot draw headless on this system: {cause.Message} (the game needs OpenGL {GraphicsSupport.MinimumMajorVersion}.0)");
+            return HeadlessUnavailableExitCode;
+        }
+        log.Warning($"[Graphics] no graphics device the game can use: {cause.Message} (the game needs OpenGL {GraphicsSupport.MinimumMajorVersion}.0)");
+        SdlWindow.ShowError(DesktopHost.Title, boxText, IntPtr.Zero);
+        return NoGraphicsExitCode;
     }
 
     private string? Write(Exception error)

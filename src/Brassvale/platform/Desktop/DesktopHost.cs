@@ -49,6 +49,8 @@ public sealed class DesktopHost : Game, IWindowControl
     private readonly List<InputEvent> frameInput = new(256);
     private readonly FramePacer pacer = new(FramesPerSecond);
     private readonly bool drawOffscreen;
+    // A headless run where SDL has no offscreen driver with GL (Windows, macOS): the system's own window, never shown.
+    private readonly bool hideWindow;
     private readonly ScriptPlayer? script;
     private SdlEventWatch? eventWatch;
     // Only when SDL offers no event watch.
@@ -97,6 +99,7 @@ public sealed class DesktopHost : Game, IWindowControl
         // Headless frames exist only in a render target; a screenshot is read back from one too, because
         // reading the window's back buffer is wrong on the offscreen driver.
         drawOffscreen = options.Headless || options.ScreenshotPath is not null || inputScript is not null;
+        hideWindow = options.Headless && HeadlessNeedsWindow(HostSystems.Current);
         script = inputScript is null ? null : new ScriptPlayer(inputScript);
 
         graphics = new GraphicsDeviceManager(this)
@@ -157,6 +160,12 @@ public sealed class DesktopHost : Game, IWindowControl
 
     private string? glRenderer;
     private int windowThread;
+
+    /// <summary>
+    /// SDL's offscreen driver gets GL only through EGL, which Linux has and Windows does not: there a headless run draws
+    /// through the normal driver into a window that is never shown.
+    /// </summary>
+    public static bool HeadlessNeedsWindow(HostSystem system) => system != HostSystem.Linux;
 
     /// <summary>Default window: 90 % of the display's height, 9:16 wide.</summary>
     public static (int Width, int Height) WindowedSize(int displayHeight)
@@ -246,6 +255,12 @@ public sealed class DesktopHost : Game, IWindowControl
     protected override void Initialize()
     {
         base.Initialize();
+        if (hideWindow)
+        {
+            // MonoGame shows the window as its loop starts; see-through until the first frame hides it again.
+            SdlWindow.SetOpacity(Window.Handle, 0f);
+            SdlWindow.Hide(Window.Handle);
+        }
         if (options.Headless)
             return;
         SdlWindow.SetMinimumSize(Window.Handle, WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
@@ -260,8 +275,14 @@ public sealed class DesktopHost : Game, IWindowControl
         base.LoadContent();
         unseen = new UnseenFrameBackend(renderer);
         windowThread = Environment.CurrentManagedThreadId;
-        eventWatch = SdlEventWatch.TryStart(inputQueue, log);
-        polledInput = eventWatch is null ? new PolledInput() : null;
+        if (SdlWindow.GlVersion() is { } version && GraphicsSupport.IsTooOld(version))
+            throw GraphicsSupport.TooOld(version);
+        // A headless run takes its input from its script alone: nothing the desktop does (a hidden window's focus) reaches it.
+        if (!options.Headless)
+        {
+            eventWatch = SdlEventWatch.TryStart(inputQueue, log);
+            polledInput = eventWatch is null ? new PolledInput() : null;
+        }
         // The scene is built; its pictures go up now, on the device's thread. A fault of the game's Start is thrown here.
         starting!.GetAwaiter().GetResult();
         renderer.Attach(GraphicsDevice);
@@ -272,6 +293,8 @@ public sealed class DesktopHost : Game, IWindowControl
     {
         if (!started || exitApproved)
             return;
+        if (hideWindow && framesStepped == 0)
+            SdlWindow.Hide(Window.Handle);
         // MonoGame steps twice before it first draws: the pacer starts with the first frame shown, and --fast lets
         // every headless frame start as soon as the last one is done.
         var elapsed = !shown || (options.Headless && options.Fast) ? (framesStepped > 0 ? HeadlessFrameTime : 0) : pacer.WaitForFrame();

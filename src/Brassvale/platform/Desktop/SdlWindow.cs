@@ -4,7 +4,7 @@ namespace Brassvale.Platform.Desktop;
 
 /// <summary>
 /// The few window calls MonoGame does not offer, made on the SDL library it already loaded (as <see cref="SdlEventWatch"/>
-/// does): the window's minimum size, the displays' bounds, the GL renderer's name and a
+/// does): the window's minimum size, hiding it, the displays' bounds, the GL renderer's name and version and a
 /// message box for a crash. A library without them leaves the window as it is.
 /// </summary>
 internal static unsafe class SdlWindow
@@ -59,8 +59,29 @@ internal static unsafe class SdlWindow
         return displays;
     }
 
+    /// <summary>Takes the window off the screen (it keeps its GL context and goes on drawing into render targets).</summary>
+    public static void Hide(IntPtr window)
+    {
+        if (window == IntPtr.Zero)
+            return;
+        var hide = SdlLibrary.Export("SDL_HideWindow");
+        if (hide != IntPtr.Zero)
+            ((delegate* unmanaged[Cdecl]<IntPtr, void>)hide)(window);
+    }
+
+    /// <summary>0 draws nothing of the window where the system can blend windows; elsewhere it stays as it is.</summary>
+    public static void SetOpacity(IntPtr window, float opacity)
+    {
+        if (window == IntPtr.Zero)
+            return;
+        var setOpacity = SdlLibrary.Export("SDL_SetWindowOpacity");
+        if (setOpacity != IntPtr.Zero)
+            _ = ((delegate* unmanaged[Cdecl]<IntPtr, float, int>)setOpacity)(window, opacity);
+    }
+
     private const uint MessageBoxError = 0x10;
     private const uint GlRendererName = 0x1F01;
+    private const uint GlVersionName = 0x1F02;
 
     /// <summary>
     /// SDL's plain message box over <paramref name="window"/> (or on its own when zero); blocks until it is closed.
@@ -78,7 +99,12 @@ internal static unsafe class SdlWindow
     }
 
     /// <summary>The GL renderer's name (GL_RENDERER) of the current context, or null; call it on the thread that draws.</summary>
-    public static string? GlRenderer()
+    public static string? GlRenderer() => GlString(GlRendererName);
+
+    /// <summary>The current context's GL_VERSION ("4.5 (Compatibility Profile) Mesa …"), or null; on the thread that draws.</summary>
+    public static string? GlVersion() => GlString(GlVersionName);
+
+    private static string? GlString(uint which)
     {
         var getProc = SdlLibrary.Export("SDL_GL_GetProcAddress");
         if (getProc == IntPtr.Zero)
@@ -88,7 +114,7 @@ internal static unsafe class SdlWindow
             glGetString = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(name);
         if (glGetString == IntPtr.Zero)
             return null;
-        var text = ((delegate* unmanaged<uint, byte*>)glGetString)(GlRendererName);
+        var text = ((delegate* unmanaged<uint, byte*>)glGetString)(which);
         return text == null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
     }
 }
