@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -29,7 +31,32 @@ public static class CrashReport
         text.Append("options: ").Append(arguments.Count == 0 ? "(none)" : string.Join(' ', arguments.Select(Quote))).Append('\n');
         text.Append("thread: ").Append(Thread.CurrentThread.Name ?? "#" + Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture)).Append('\n');
         text.Append('\n').Append(error.ToString().ReplaceLineEndings("\n")).Append('\n');
+        AppendFrames(text, error);
         return Mask(text.ToString(), rawMachineId);
+    }
+
+    /// <summary>
+    /// The packages carry no symbols, so the stack above names methods but no lines. Each frame's method token and IL
+    /// offset are written too: with the release's symbols archive they map back to the line.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A method trimmed away is left out of the list; the report is best effort.")]
+    private static void AppendFrames(StringBuilder text, Exception error)
+    {
+        text.Append("\nframes (module, method token, IL offset):\n");
+        for (Exception? e = error; e is not null; e = e.InnerException)
+        {
+            if (e != error)
+                text.Append("  --- inner ").Append(e.GetType().FullName).Append('\n');
+            foreach (var frame in new StackTrace(e, fNeedFileInfo: false).GetFrames())
+            {
+                if (frame.GetMethod() is not { } method)
+                    continue;
+                var offset = frame.GetILOffset();
+                text.Append("  ").Append(method.Module.ScopeName).Append(" 0x").Append(method.MetadataToken.ToString("x8", CultureInfo.InvariantCulture))
+                    .Append(offset == StackFrame.OFFSET_UNKNOWN ? " IL_????" : " IL_" + offset.ToString("x4", CultureInfo.InvariantCulture))
+                    .Append(' ').Append(method.DeclaringType?.FullName).Append('.').Append(method.Name).Append('\n');
+            }
+        }
     }
 
     /// <summary><paramref name="text"/> with the raw machine id (in either case) replaced by "***".</summary>

@@ -7,7 +7,8 @@ namespace Brassvale.Tests.Release;
 
 /// <summary>
 /// tools/release.sh builds the linux-x64 package; unpacked into a fresh folder it plays headless with no SDK
-/// anywhere on the PATH. (The Windows and macOS packages are built by the script alone: they add a minute.)
+/// anywhere on the PATH, and its install.sh puts it on a fresh home's menu. Where Wine and Xvfb are on the machine the
+/// Windows package is built too, and the script plays it under Wine. (The macOS packages are built by the script alone.)
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
@@ -24,16 +25,31 @@ public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
         build.ArgumentList.Add(RepoFiles.Path("tools/release.sh"));
         build.ArgumentList.Add("--only");
         build.ArgumentList.Add("linux-x64");
+        var wine = OnPath("wine") && OnPath("Xvfb");
+        if (wine)
+        {
+            build.ArgumentList.Add("--only");
+            build.ArgumentList.Add("win-x64");
+        }
+        else
+        {
+            output.WriteLine("Wine or Xvfb is not on this machine: the Windows package is neither built nor played here.");
+        }
         build.ArgumentList.Add(dist);
-        var (built, log) = ChildProcess.Run(build, TimeSpan.FromMinutes(15));
+        var (built, log) = ChildProcess.Run(build, TimeSpan.FromMinutes(20));
         output.WriteLine(log);
         Assert.True(built == 0, "tools/release.sh failed:\n" + log);
+        if (wine)
+            Assert.Contains("ok under Wine: a window and a headless run drew their pictures, --version printed, settings in %APPDATA%\\Brassvale", log);
+        var sums = File.ReadAllLines(Path.Combine(dist, "SHA256SUMS"));
+        Assert.Contains(sums, line => line.EndsWith("  brassvale-" + GameVersion.Text + "-linux-x64.tar.gz", StringComparison.Ordinal));
+        Assert.Contains(sums, line => line.EndsWith("  brassvale-" + GameVersion.Text + "-symbols.tar.gz", StringComparison.Ordinal));
         var name = "brassvale-" + GameVersion.Text + "-linux-x64";
         var package = Path.Combine(dist, name + ".tar.gz");
         Assert.True(File.Exists(package), "no " + package + " in:\n" + log);
         Assert.Matches(name + @"\.tar\.gz +\d+\.\d MB", log);
 
-        var unpacked = temp.Combine("unpacked");
+        var unpacked = temp.Combine("unpacked here");
         Directory.CreateDirectory(unpacked);
         var untar = new ProcessStartInfo("tar") { ArgumentList = { "-C", unpacked, "-xzf", package } };
         Assert.Equal(0, ChildProcess.Run(untar, TimeSpan.FromMinutes(2)).ExitCode);
@@ -68,13 +84,64 @@ public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
         Assert.False(File.Exists(Path.Combine(game, "dotnet")));
         Assert.All(new[] { "createdump", "libmscordbi.so", "libmscordaccore.so", "libclrgc.so" }, file => Assert.False(File.Exists(Path.Combine(game, file)), file + " ships"));
         Assert.True((File.GetUnixFileMode(Path.Combine(root, "brassvale")) & UnixFileMode.OtherExecute) != 0, "the launcher is not executable for everyone");
-        var desktop = File.ReadAllLines(Path.Combine(root, "brassvale.desktop"));
-        Assert.Contains("Exec=brassvale", desktop);
-        Assert.Contains("Icon=brassvale", desktop);
+        Assert.False(File.Exists(Path.Combine(game, "Brassvale.pdb")), "the symbols ship in the package instead of their own archive");
+        foreach (var paper in new[] { "README.txt", "THIRD-PARTY-NOTICES.txt", "LICENSE.txt", "CHANGELOG.txt" })
+            Assert.True(File.Exists(Path.Combine(root, paper)), paper + " is not at the package's top");
+        var notices = File.ReadAllText(Path.Combine(root, "THIRD-PARTY-NOTICES.txt"));
+        foreach (var component in new[] { "OpenAL Soft", "GNU LIBRARY GENERAL PUBLIC LICENSE", "SDL2", "Microsoft Public License", ".NET runtime", "FontStashSharp", "StbImageSharp", "NVorbis", "Cyotek", "SIL OPEN FONT LICENSE" })
+            Assert.Contains(component, notices);
+        Assert.StartsWith("## " + GameVersion.Text, File.ReadAllText(Path.Combine(root, "CHANGELOG.txt")));
         foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
         {
             var icon = PngPixels.Read(File.ReadAllBytes(Path.Combine(root, "icons", "hicolor", $"{size}x{size}", "apps", "brassvale.png")));
             Assert.Equal((size, size), (icon.Width, icon.Height));
         }
+        InstallsOnAFreshHomeAndUninstalls(root);
     }
+
+    // A home with nothing in it: no ~/.local at all.
+    private void InstallsOnAFreshHomeAndUninstalls(string root)
+    {
+        var home = temp.Combine("fresh home");
+        Directory.CreateDirectory(home);
+        var (installed, installLog) = RunScript(Path.Combine(root, "install.sh"), home);
+        Assert.True(installed == 0, installLog);
+
+        var entry = Path.Combine(home, ".local", "share", "applications", "brassvale.desktop");
+        var lines = File.ReadAllLines(entry);
+        Assert.Contains("Exec=\"" + Path.Combine(root, "brassvale") + "\"", lines);
+        Assert.Contains("Name[zh_CN]=黄铜谷", lines);
+        Assert.Contains("Icon=brassvale", lines);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "256x256", "apps", "brassvale.png")));
+        Assert.Equal(Path.Combine(root, "brassvale"), File.ResolveLinkTarget(Path.Combine(home, ".local", "bin", "brassvale"), false)?.FullName);
+        if (OnPath("desktop-file-validate"))
+        {
+            var validate = new ProcessStartInfo("desktop-file-validate") { ArgumentList = { entry } };
+            var (valid, problems) = ChildProcess.Run(validate, TimeSpan.FromMinutes(1));
+            Assert.True(valid == 0 && problems.Trim().Length == 0, "desktop-file-validate: " + problems);
+        }
+        else
+        {
+            output.WriteLine("desktop-file-validate is not on this machine: the menu entry was checked by its lines alone.");
+        }
+
+        var (removed, removeLog) = RunScript(Path.Combine(root, "uninstall.sh"), home);
+        Assert.True(removed == 0, removeLog);
+        Assert.False(File.Exists(entry));
+        Assert.False(File.Exists(Path.Combine(home, ".local", "bin", "brassvale")));
+        Assert.Empty(Directory.GetFiles(Path.Combine(home, ".local", "share", "icons"), "brassvale.png", SearchOption.AllDirectories));
+    }
+
+    private static (int ExitCode, string Output) RunScript(string script, string home)
+    {
+        var start = new ProcessStartInfo(script);
+        start.Environment.Clear();
+        start.Environment["HOME"] = home;
+        start.Environment["PATH"] = "/usr/bin:/bin";
+        return ChildProcess.Run(start, TimeSpan.FromMinutes(1));
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, tool)));
 }

@@ -56,6 +56,8 @@ public sealed class CrashReportTests : IDisposable
         Assert.Contains("System.InvalidOperationException: planted fault in frame 10", text);
         Assert.Contains("at FailingGame.Frame(", text);
         Assert.Contains("at Brassvale.Platform.Desktop.DesktopHost.Update(", text);
+        // Without symbols in the package, each frame's token and IL offset are what the symbols archive maps to a line.
+        Assert.Matches(@"\n  Brassvale\.dll 0x06[0-9a-f]{6} IL_[0-9a-f]{4} Brassvale\.Platform\.Desktop\.DesktopHost\.Update\n", text);
         // The log of the session that failed says so too.
         Assert.Contains("[Crash] System.InvalidOperationException: planted fault in frame 10", File.ReadAllText(Path.Combine(StateDir, SessionLog.FileName)));
         if (!OperatingSystem.IsWindows())

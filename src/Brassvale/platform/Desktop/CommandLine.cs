@@ -16,7 +16,7 @@ public sealed record CommandLine
     /// <summary>Asset tree to use instead of the one beside the executable.</summary>
     public string? AssetsDirectory { get; init; }
 
-    /// <summary>Folder for settings.json instead of the XDG config folder.</summary>
+    /// <summary>Folder for settings.json (and the run save, records, device id) instead of the system's own settings folder.</summary>
     public string? SettingsDirectory { get; init; }
 
     public int? Seed { get; init; }
