@@ -26,7 +26,7 @@ public sealed partial class Bootstrap
     public NewGameConfirm? NewGameConfirm => newGameConfirm;
 
     /// <summary>"MM:SS" of a run's age, as the HUD and the records show it; minutes go past 59 as they come.</summary>
-    public static string SurvivedText(float seconds) => GameHud.FormatDuration(seconds);
+    public static string SurvivedText(double seconds) => GameHud.FormatDuration(seconds);
 
     private void BuildNewGameConfirm()
     {

@@ -24,7 +24,7 @@ public sealed partial class GameManager
         public float timeLeft;
         public int demandIndex;
         public bool isBankrupt;
-        public float survivalTime;
+        public double survivalTime;
         public bool isChoosing;
         public bool logicPaused;
         public UiHold uiHolds;

@@ -53,7 +53,7 @@ public sealed partial class GameManager
             Number(json, "tokens", r.tokens);
             json.WriteNumber("timeLeft", r.timeLeft);
             json.WriteNumber("demandIndex", r.demandIndex);
-            json.WriteNumber("survivalTime", r.survivalTime);
+            Number(json, "survivalTime", r.survivalTime);
             json.WriteBoolean("isChoosing", r.isChoosing);
             json.WriteBoolean("logicPaused", r.logicPaused);
             Number(json, "quotaBase", r.quotaBase);
@@ -140,7 +140,7 @@ public sealed partial class GameManager
         r.tokens = SavedNumber(root, "tokens");
         r.timeLeft = (float)SavedNumber(root, "timeLeft");
         r.demandIndex = NonNegative(root, "demandIndex");
-        r.survivalTime = (float)SavedNumber(root, "survivalTime");
+        r.survivalTime = SavedNumber(root, "survivalTime");
         r.isChoosing = root.GetProperty("isChoosing").GetBoolean();
         r.logicPaused = root.GetProperty("logicPaused").GetBoolean();
         r.quotaBase = SavedNumber(root, "quotaBase");

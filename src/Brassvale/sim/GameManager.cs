@@ -116,7 +116,8 @@ public sealed partial class GameManager
         private set => run.isBankrupt = value;
     }
 
-    public float SurvivalTime
+    /// <summary>Seconds the run has played, the sum of its frames: kept in double, as a float would drift from it.</summary>
+    public double SurvivalTime
     {
         get => run.survivalTime;
         private set => run.survivalTime = value;

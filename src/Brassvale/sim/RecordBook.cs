@@ -66,7 +66,7 @@ public sealed class RecordBook
     public bool IsNewBest => last.SurvivalSeconds > BestBeforeRun;
 
     /// <summary>The survival of the current (or last) run, as last sampled.</summary>
-    public float RunSurvival => last.SurvivalSeconds;
+    public double RunSurvival => last.SurvivalSeconds;
 
     public int EarnedCount
     {

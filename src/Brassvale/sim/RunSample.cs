@@ -3,7 +3,7 @@ namespace Brassvale.Sim;
 /// <summary>What the records read from a run at one moment; a value, so the bookkeeping can be fed without a simulation.</summary>
 public readonly record struct RunSample
 {
-    public float SurvivalSeconds { get; init; }
+    public double SurvivalSeconds { get; init; }
     public int ChecksPassed { get; init; }
     public double Produced { get; init; }
     public double Tokens { get; init; }
