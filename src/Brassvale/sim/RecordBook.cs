@@ -11,6 +11,7 @@ public sealed class RecordBook
 {
     private readonly AchievementEntry[] achievements;
     private readonly AchievementKind[] kinds;
+    private readonly double[] thresholds;
     private readonly bool[] earned;
     private readonly int technologyCount;
     private List<AchievementEntry> newlyEarned = new(4);
@@ -33,10 +34,13 @@ public sealed class RecordBook
         this.technologyCount = technologyCount;
         this.achievements = [.. achievements];
         kinds = new AchievementKind[this.achievements.Length];
+        thresholds = new double[this.achievements.Length];
         earned = new bool[this.achievements.Length];
         for (var i = 0; i < this.achievements.Length; i++)
         {
             kinds[i] = AchievementRules.KindOf(this.achievements[i].Id);
+            // "Every technology" is every one of the game's, however many the table says.
+            thresholds[i] = kinds[i] == AchievementKind.LifetimeTechnologies ? technologyCount : this.achievements[i].Threshold;
             earned[i] = records.Achievements.Contains(this.achievements[i].Id);
         }
         foreach (var id in records.TechnologiesUnlocked)
@@ -103,8 +107,9 @@ public sealed class RecordBook
     {
         if (runOpen)
             EndRun(last);
-        // What it held before it was kept was counted when it was sampled then.
-        Open(at);
+        // What it held before it was kept was counted when it was sampled then. Its unlocked technologies are read
+        // again: the lifetime set keeps each id once, and one missed before is counted now.
+        Open(at with { Unlocked = null });
     }
 
     /// <summary>The run as it stands now; call it once per frame while a run is followed.</summary>
@@ -127,7 +132,7 @@ public sealed class RecordBook
             r.MostTokensInRun = now.Produced;
         if (now.Unlocked is { } unlocked)
         {
-            for (var i = last.UnlockedCount; i < unlocked.Count; i++)
+            for (var i = last.UnlockedCount; i < now.UnlockedCount && i < unlocked.Count; i++)
             {
                 var id = unlocked[i];
                 if (r.TechnologiesUnlocked.Add(id) && id >= 1 && id <= technologyCount)
@@ -227,7 +232,7 @@ public sealed class RecordBook
     {
         for (var i = 0; i < achievements.Length; i++)
         {
-            if (earned[i] || !Reached(kinds[i], achievements[i].Threshold, now))
+            if (earned[i] || !Reached(kinds[i], thresholds[i], now))
                 continue;
             earned[i] = true;
             Records.Achievements.Add(achievements[i].Id);

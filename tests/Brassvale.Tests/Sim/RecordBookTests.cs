@@ -195,6 +195,50 @@ public sealed class RecordBookTests
     }
 
     [Fact]
+    public void Every_technology_a_real_run_unlocks_reaches_the_lifetime_set_and_all_of_them_earn_all_techs()
+    {
+        // Every choice is queued past the last gate, then each pick is sampled as the shell samples a frame.
+        var thresholds = Enumerable.Repeat(1600.0, TechnologyTable.Shipped.Count).ToArray();
+        var run = SimBuilder.New().AllTechs().Triggers("time", thresholds).Build();
+        var game = run.Game;
+        var book = new RecordBook(new PlayerRecords(), [Shipped.Get("all_techs")!], game.Technologies.Count);
+        book.BeginRun();
+        run.Step(1600f);
+        book.Observe(RunSample.Of(game));
+
+        var seen = new List<int>();
+        while (game.IsChoosing)
+        {
+            game.SelectEntry(game.ChoiceOptions[0]);
+            book.Observe(RunSample.Of(game));
+            seen.Add(book.TechnologiesEverUnlocked);
+        }
+
+        Assert.Equal(TechnologyTable.Shipped.Count, game.UnlockCount);
+        Assert.Equal(Enumerable.Range(1, game.UnlockCount), seen);
+        Assert.Equal(Ids(game.UnlockCount), book.Records.TechnologiesUnlocked);
+        Assert.True(book.IsEarned("all_techs"));
+    }
+
+    // (the game's technologies, all_techs's threshold in the table)
+    [Theory]
+    [InlineData(5, 27)]
+    [InlineData(30, 27)]
+    [InlineData(27, 10)]
+    public void All_techs_asks_for_every_technology_of_the_game_whatever_the_table_says(int technologies, double threshold)
+    {
+        var entry = Shipped.Get("all_techs")! with { Threshold = threshold };
+        var book = new RecordBook(new PlayerRecords(), [entry], technologies);
+
+        book.BeginRun();
+        book.Observe(new RunSample { SurvivalSeconds = 1, Unlocked = Ids(technologies - 1) });
+        Assert.False(book.IsEarned("all_techs"));
+        book.Observe(new RunSample { SurvivalSeconds = 2, Unlocked = Ids(technologies) });
+
+        Assert.True(book.IsEarned("all_techs"));
+    }
+
+    [Fact]
     public void Records_read_back_as_they_were_written()
     {
         var records = new PlayerRecords
