@@ -96,7 +96,7 @@ public sealed class RecordBook
     {
         if (runOpen)
             EndRun(last);
-        Records.RunsStarted++;
+        Records.RunsStarted = Finite.Tally(Records.RunsStarted, 1);
         Open(default);
         Touch(due: false);
         CheckAchievements(default);
@@ -120,12 +120,12 @@ public sealed class RecordBook
         var r = Records;
         var played = now.SurvivalSeconds - last.SurvivalSeconds;
         if (played > 0)
-            r.PlaySeconds += played;
+            r.PlaySeconds = Finite.Sum(r.PlaySeconds, played);
         var produced = now.Produced - last.Produced;
         if (produced > 0 && double.IsFinite(produced))
             r.TokensProduced = Math.Min(double.MaxValue, r.TokensProduced + produced);
         if (now.SurvivalSeconds > r.BestSurvivalSeconds)
-            r.BestSurvivalSeconds = now.SurvivalSeconds;
+            r.BestSurvivalSeconds = Finite.Clamp(now.SurvivalSeconds);
         if (now.ChecksPassed > r.MostChecksPassed)
             r.MostChecksPassed = now.ChecksPassed;
         if (now.Produced > r.MostTokensInRun && double.IsFinite(now.Produced))
@@ -152,7 +152,7 @@ public sealed class RecordBook
 
         var wentBankrupt = now.Bankrupt && !last.Bankrupt;
         if (wentBankrupt)
-            r.Bankruptcies++;
+            r.Bankruptcies = Finite.Tally(r.Bankruptcies, 1);
         if (played > 0 || produced > 0 || wentBankrupt || now.UnlockedCount != last.UnlockedCount)
             Touch(due: wentBankrupt);
         last = now;
@@ -175,7 +175,7 @@ public sealed class RecordBook
     {
         if (!runOpen)
             return;
-        Records.Presses++;
+        Records.Presses = Finite.Tally(Records.Presses, 1);
         Touch(due: false);
     }
 
@@ -183,7 +183,7 @@ public sealed class RecordBook
     {
         if (!runOpen || copies <= 0)
             return;
-        Records.TechnologiesBought += copies;
+        Records.TechnologiesBought = Finite.Tally(Records.TechnologiesBought, copies);
         Touch(due: false);
     }
 

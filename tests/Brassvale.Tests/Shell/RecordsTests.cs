@@ -39,7 +39,6 @@ public sealed class RecordsTests : IDisposable
         { "cut short", GoodFile()[..40] },
         { "a list", Encoding.UTF8.GetBytes("[1, 2]") },
         { "a later version", Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(GoodFile()).Replace("\"version\": 1", "\"version\": 2")) },
-        { "a negative total", Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(GoodFile()).Replace("\"runsStarted\": 3", "\"runsStarted\": -3")) },
         { "not UTF-8", [0x7B, 0xFF, 0xFE, 0x7D] },
     };
 
@@ -64,6 +63,60 @@ public sealed class RecordsTests : IDisposable
         store.Flush();
         Assert.Equal(1, PlayerRecords.Parse(System.IO.File.ReadAllBytes(RecordsPath), out _)!.RunsStarted);
         Assert.Equal(bytes, System.IO.File.ReadAllBytes(RecordsPath + ".bad"));
+    }
+
+    // A good file of every kind of record, with one value changed: (what is changed, its new JSON, what falls back).
+    public static TheoryData<string, string, string> OneValueOut => new()
+    {
+        { "\"runsStarted\": 3", "\"runsStarted\": -3", "lifetime.runsStarted" },
+        { "\"presses\": 40", "\"presses\": 1e30", "lifetime.presses" },
+        { "\"bankruptcies\": 2", "\"bankruptcies\": 2.5", "lifetime.bankruptcies" },
+        { "\"playSeconds\": 900.5", "\"playSeconds\": -1", "lifetime.playSeconds" },
+        { "\"tokensProduced\": 12345", "\"tokensProduced\": 1e400", "lifetime.tokensProduced" },
+        { "\"survivalSeconds\": 125.5", "\"survivalSeconds\": \"long\"", "best.survivalSeconds" },
+        { "\"checksPassed\": 4", "\"checksPassed\": 9999999999", "best.checksPassed" },
+        { "\"first_tech\"", "5, \"first_tech\"", "an achievement id" },
+        { "\"technologiesUnlocked\": [", "\"technologiesUnlocked\": [0, ", "a technology id" },
+    };
+
+    private static PlayerRecords Varied()
+    {
+        var records = new PlayerRecords
+        {
+            BestSurvivalSeconds = 125.5,
+            MostChecksPassed = 4,
+            MostTokensInRun = 800,
+            RunsStarted = 3,
+            Bankruptcies = 2,
+            TokensProduced = 12345,
+            Presses = 40,
+            TechnologiesBought = 6,
+            PlaySeconds = 900.5,
+        };
+        records.Achievements.Add("first_tech");
+        records.TechnologiesUnlocked.Add(3);
+        records.TechnologiesUnlocked.Add(5);
+        return records;
+    }
+
+    [Theory]
+    [MemberData(nameof(OneValueOut))]
+    public void A_value_out_of_range_starts_from_zero_alone_and_every_other_record_is_kept(string good, string bad, string named)
+    {
+        var text = Encoding.UTF8.GetString(Varied().ToJson());
+        Assert.Contains(good, text);
+        System.IO.File.WriteAllText(RecordsPath, text.Replace(good, bad, StringComparison.Ordinal));
+        var log = new RecordingLog();
+
+        var records = new RecordsStore(File(), log).Load();
+
+        // Written again, the file is the good one with only that value at zero.
+        var expected = text;
+        if (!named.StartsWith("a", StringComparison.Ordinal))
+            expected = text.Replace(good, good[..(good.IndexOf(':') + 1)] + " 0", StringComparison.Ordinal);
+        Assert.Equal(expected, Encoding.UTF8.GetString(records.ToJson()));
+        Assert.Contains(named, Assert.Single(log.Warnings));
+        Assert.False(System.IO.File.Exists(RecordsPath + ".bad"));
     }
 
     [Fact]

@@ -238,6 +238,56 @@ public sealed class RecordBookTests
         Assert.True(book.IsEarned("all_techs"));
     }
 
+    public static TheoryData<string> Counters => ["runsStarted", "bankruptcies", "presses", "technologiesBought"];
+
+    [Theory]
+    [MemberData(nameof(Counters))]
+    public void A_lifetime_count_at_its_largest_stays_there_and_the_file_still_reads(string counter)
+    {
+        var records = new PlayerRecords { RunsStarted = long.MaxValue, Bankruptcies = long.MaxValue, Presses = long.MaxValue, TechnologiesBought = long.MaxValue };
+        var book = Book(records);
+
+        book.BeginRun();
+        switch (counter)
+        {
+            case "bankruptcies":
+                book.Observe(new RunSample { SurvivalSeconds = 60, Bankrupt = true });
+                break;
+            case "presses":
+                book.CountPress();
+                break;
+            case "technologiesBought":
+                book.CountBought(3);
+                break;
+        }
+        var read = PlayerRecords.Parse(book.Records.ToJson(), out var problem);
+
+        Assert.True(read != null, problem);
+        Assert.Equal(string.Empty, problem);
+        Assert.Equal(
+            (long.MaxValue, long.MaxValue, long.MaxValue, long.MaxValue),
+            (read.RunsStarted, read.Bankruptcies, read.Presses, read.TechnologiesBought));
+    }
+
+    [Fact]
+    public void A_run_sampled_past_every_finite_figure_still_writes_records_that_read_back()
+    {
+        var book = Book(null, Shipped.Get("survive_10m")!);
+
+        book.BeginRun();
+        book.Observe(new RunSample { SurvivalSeconds = 30, Produced = 1e300 });
+        book.Observe(new RunSample { SurvivalSeconds = float.PositiveInfinity, Produced = double.PositiveInfinity, Tokens = double.PositiveInfinity });
+        book.EndRun(new RunSample { SurvivalSeconds = float.PositiveInfinity, Produced = double.PositiveInfinity });
+        var read = PlayerRecords.Parse(book.Records.ToJson(), out var problem);
+
+        Assert.True(read != null, problem);
+        Assert.Equal(string.Empty, problem);
+        Assert.Equal(double.MaxValue, read.BestSurvivalSeconds);
+        Assert.Equal(double.MaxValue, read.PlaySeconds);
+        Assert.True(read.TokensProduced >= 1e300 && double.IsFinite(read.TokensProduced), $"{read.TokensProduced}");
+        Assert.Contains("survive_10m", read.Achievements);
+    }
+
     [Fact]
     public void Records_read_back_as_they_were_written()
     {
