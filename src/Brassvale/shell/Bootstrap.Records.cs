@@ -34,14 +34,39 @@ public sealed partial class Bootstrap
         statsPanel!.Records = records;
     }
 
-    /// <summary>A fresh run has begun (not a continued one): it counts as a run started.</summary>
+    /// <summary>A fresh run has begun (not a continued one): it is named, and counts as a run started.</summary>
     private void BeginRecordedRun()
     {
-        if (records == null)
+        if (records == null || game == null)
             return;
-        records.BeginRun();
+        game.RunId = NewRunId();
+        records.BeginRun(game.RunId);
         recordsSaveTimer = 0f;
         AnnounceEarned();
+    }
+
+    // Unique enough that a save and the records never mistake one run for another; never 0, which names no run.
+    private static long NewRunId() => Random.Shared.NextInt64(1, long.MaxValue);
+
+    /// <summary>
+    /// The save's run is found at launch, before anything could write either file again: a start the records never
+    /// heard of is counted now (a save of a run without an id was counted as it was played, and gets one), and the
+    /// records go to disk at once, so the pair agrees again.
+    /// </summary>
+    private void TakeUpRecordedRun()
+    {
+        if (records == null || game == null)
+            return;
+        if (game.RunId == 0)
+        {
+            game.RunId = NewRunId();
+            records.TakeUpOlderRun(game.RunId, RunSample.Of(game));
+        }
+        else
+        {
+            records.TakeUpRun(game.RunId);
+        }
+        SaveRecords();
     }
 
     /// <summary>A kept run goes on where it stood: followed from here, not counted as a run started.</summary>
@@ -89,6 +114,7 @@ public sealed partial class Bootstrap
     public void SaveRecordsOnExit()
     {
         EndRecordedRun();
+        SaveRecords();
         recordsStore?.Flush();
     }
 

@@ -51,6 +51,7 @@ public sealed partial class GameManager
     // Everything a run is, in the order it is written. A field missing from a save (an older one) keeps the fresh run's value.
     private static readonly SaveField[] SaveFields =
     [
+        new Identity("runId", r => ref r.runId),
         new Amount("tokens", r => ref r.tokens, Unsigned),
         new Seconds("timeLeft", r => ref r.timeLeft, static (g, _) => (0, g.DemandInterval)),
         new Whole("demandIndex", r => ref r.demandIndex),

@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Brassvale.Sim;
 
 /// <summary>
-/// What the game remembers across runs: the best run's figures, lifetime totals, the achievements earned and every
-/// technology ever unlocked. Kept as one small JSON object; the numbers are never negative.
+/// What the game remembers across runs: the best run's figures, lifetime totals, the achievements earned, every
+/// technology ever unlocked, and what of the latest run is counted in them. Kept as one small JSON object; the numbers
+/// are never negative.
 /// </summary>
 public sealed class PlayerRecords
 {
@@ -27,6 +28,9 @@ public sealed class PlayerRecords
 
     /// <summary>Every technology id unlocked in any run.</summary>
     public SortedKeys<int> TechnologiesUnlocked { get; } = new();
+
+    /// <summary>What has been counted of the run in progress, or of the last one.</summary>
+    public CountedRun Run { get; set; }
 
     public byte[] ToJson()
     {
@@ -56,6 +60,12 @@ public sealed class PlayerRecords
             foreach (var id in TechnologiesUnlocked)
                 json.WriteNumberValue(id);
             json.WriteEndArray();
+            json.WriteStartObject("run");
+            json.WriteNumber("id", Run.Id);
+            Amount(json, "survivalSeconds", Run.SurvivalSeconds);
+            Amount(json, "produced", Run.Produced);
+            json.WriteBoolean("bankrupt", Run.Bankrupt);
+            json.WriteEndObject();
             json.WriteEndObject();
         }
         return buffer.ToArray();
@@ -121,6 +131,9 @@ public sealed class PlayerRecords
                 else
                     read.FellBack("a technology id");
             }
+            var run = read.Section(root, "run");
+            records.Run = new CountedRun(read.Count(run, "id", long.MaxValue), read.Amount(run, "survivalSeconds"),
+                read.Amount(run, "produced"), read.Flag(run, "bankrupt"));
             problem = read.Problem;
             return records;
         }
@@ -180,6 +193,16 @@ public sealed class PlayerRecords
                 return count;
             FellBack($"\"{section.Name}.{name}\"");
             return 0;
+        }
+
+        public bool Flag((JsonElement Element, string Name) section, string name)
+        {
+            if (!Value(section, name, out var value))
+                return false;
+            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                return value.GetBoolean();
+            FellBack($"\"{section.Name}.{name}\"");
+            return false;
         }
 
         private static bool Value((JsonElement Element, string Name) section, string name, out JsonElement value)

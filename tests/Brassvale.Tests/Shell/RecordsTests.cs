@@ -1,6 +1,7 @@
 using System.Text;
 using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Sim;
@@ -166,6 +167,94 @@ public sealed class RecordsTests : IDisposable
         var saved = PlayerRecords.Parse(System.IO.File.ReadAllBytes(RecordsPath), out _)!;
         Assert.Equal((2L, 2L), (saved.RunsStarted, saved.Bankruptcies));
         Assert.InRange(saved.BestSurvivalSeconds, 5, 5.2);
+    }
+
+    private string SavePath => folder.Combine(RunSaveFile.FileName);
+
+    // A launch of the game on the folder, its run save and records written by one writer, as the program writes them.
+    private ShellRig Launch(TestAssets? assets = null) =>
+        new(assets ?? TestAssets.Shipped(), recordsFile: File(), runSave: new RunSaveFile(folder.Path, new RecordingLog(), writer));
+
+    private PlayerRecords OnDisk()
+    {
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        return PlayerRecords.Parse(System.IO.File.ReadAllBytes(RecordsPath), out _)!;
+    }
+
+    [Fact]
+    public void A_bankruptcy_whose_save_was_not_removed_yet_is_not_played_again_nor_counted_twice()
+    {
+        var first = Launch(QuickBankruptcy()).FreeRun();
+        first.Run(2f);
+        first.Shell.ReturnToMenu();
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        var savedBefore = System.IO.File.ReadAllBytes(SavePath);
+        first.Shell.StartGameCore();
+        Assert.True(first.RunUntil(() => first.Game.IsBankrupt, 8f));
+        first.Step();
+        Assert.Equal((1L, 1L), (OnDisk().RunsStarted, OnDisk().Bankruptcies));
+        // The program is killed with the records written and the save's removal not: the save is the one before.
+        System.IO.File.WriteAllBytes(SavePath, savedBefore);
+
+        var second = Launch(QuickBankruptcy());
+        Assert.False(second.Shell.HasRunToContinue);
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        Assert.False(System.IO.File.Exists(SavePath), "the ended run's save is still there");
+        second.FreeRun();
+        Assert.True(second.RunUntil(() => second.Game.IsBankrupt, 8f));
+        second.Shell.QuitGame();
+
+        var records = OnDisk();
+        Assert.Equal((2L, 2L), (records.RunsStarted, records.Bankruptcies));
+    }
+
+    [Fact]
+    public void A_new_run_saved_before_its_records_counts_as_started_on_the_next_launch()
+    {
+        var first = Launch().FreeRun();
+        first.Run(2f);
+        first.Host.Queue(new InputEvent(InputKind.FocusLost, System.Numerics.Vector2.Zero));
+        first.Step();
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        // The program is killed here: the run is saved, the records that counted its start are not.
+        Assert.True(System.IO.File.Exists(SavePath));
+        Assert.False(System.IO.File.Exists(RecordsPath));
+
+        var second = Launch();
+        Assert.True(second.Shell.HasRunToContinue);
+        second.FreeRun();
+        second.Run(1f);
+        second.Shell.QuitGame();
+
+        var records = OnDisk();
+        Assert.Equal(1L, records.RunsStarted);
+        Assert.InRange(records.PlaySeconds, 2.9, 3.2);
+    }
+
+    [Fact]
+    public void A_stretch_of_a_run_played_again_from_an_older_save_is_counted_once()
+    {
+        var first = Launch().FreeRun();
+        first.Run(3f);
+        first.Shell.ReturnToMenu();
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        var olderSave = System.IO.File.ReadAllBytes(SavePath);
+        first.Shell.StartGameCore();
+        first.Run(3f);
+        first.Shell.QuitGame();
+        Assert.InRange(OnDisk().PlaySeconds, 5.9, 6.2);
+        // The records of six seconds reached the disk, the save of them did not.
+        System.IO.File.WriteAllBytes(SavePath, olderSave);
+
+        var second = Launch();
+        Assert.Equal(3, second.Game.SurvivalTime, 0.1);
+        second.FreeRun();
+        second.Run(4f);
+        second.Shell.QuitGame();
+
+        var records = OnDisk();
+        Assert.Equal(1L, records.RunsStarted);
+        Assert.InRange(records.PlaySeconds, 6.9, 7.2);
     }
 
     [Fact]
