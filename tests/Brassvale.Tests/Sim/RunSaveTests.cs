@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Brassvale.Data;
+using Brassvale.Designer;
 using Brassvale.Platform;
 using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
@@ -117,6 +118,58 @@ public sealed class RunSaveTests
         Assert.Equal(game.Tokens, twin.Tokens);
         Assert.Equal(game.Rate, twin.Rate);
         Assert.Equal(game.Quota, twin.Quota);
+    }
+
+    // The ranges a save is held to are the run's own: nothing a played run passes through, between frames or between a
+    // player's moves and the frame, is refused.
+    [Theory]
+    [InlineData(PlayerKind.Casual, 3)]
+    [InlineData(PlayerKind.Steady, 4)]
+    [InlineData(PlayerKind.Strong, 5)]
+    [InlineData(PlayerKind.Idle, 6)]
+    public void Every_state_a_played_run_passes_through_is_taken_up_again_as_it_was(PlayerKind kind, int seed)
+    {
+        var (game, _, _) = NewRun(seed);
+        var (twin, _, _) = NewRun(seed + 100);
+        var player = BalancePlayer.Create(kind, Shipped.Config, Shipped.Glossary, seed: seed);
+        long presses = 0;
+        var taken = 0;
+        void SaveAndTakeUp()
+        {
+            var save = game.SaveRun();
+            Assert.True(twin.TryLoadRun(save, out var problem), $"{kind} at {game.SurvivalTime:0.00} s: {problem}");
+            Assert.Equal(save, twin.SaveRun());
+            taken++;
+        }
+
+        for (long frame = 0; frame < 60L * 1800 && !game.IsBankrupt; frame++)
+        {
+            while (game.IsChoosing && game.ChoiceOptions.Count > 0)
+            {
+                var pick = player.PickCard(game);
+                game.SelectEntry(game.ChoiceOptions.Contains(pick) ? pick : game.ChoiceOptions[0]);
+            }
+            for (var due = player.PressesDue(frame); presses < due; presses++)
+                game.Click();
+            if (frame % 6 == 0)
+            {
+                for (var i = 0; i < 500; i++)
+                {
+                    var id = player.NextPurchase(game);
+                    var price = game.NextCost(id);
+                    if (!game.Technologies.Has(id) || !game.TryBuy(id))
+                        break;
+                    player.OnBought(game, id, price);
+                }
+            }
+            if (frame % 30 == 0)
+                SaveAndTakeUp();
+            game.OnFrame();
+            if (frame % 30 == 15 && !game.IsBankrupt)
+                SaveAndTakeUp();
+        }
+
+        Assert.True(taken > 200, $"{kind}: only {taken} saves taken up");
     }
 
     [Fact]
