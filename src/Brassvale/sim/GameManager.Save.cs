@@ -236,10 +236,13 @@ public sealed partial class GameManager
 
     // Armed with p1 seconds (at least 0.05), then one interval at a time, which is longest at the first copy.
     private double LongestAutoBuy(RunState r) =>
-        r.counts[TechId.AutoBuy] < 1 ? 0 : Finite.Seconds(Math.Max(Math.Max(0.05, Param(TechId.AutoBuy)), AutoBuyInterval(Param(TechId.AutoBuy), 1)));
+        Owned(r, TechId.AutoBuy) ? Finite.Seconds(Math.Max(Math.Max(0.05, Param(TechId.AutoBuy)), AutoBuyInterval(Param(TechId.AutoBuy), 1))) : 0;
 
     // A full period of p3 seconds (at least 0.1) from each new draw.
-    private double LongestSchrodinger(int id, RunState r) => r.counts[id] < 1 ? 0 : Finite.Seconds(Math.Max(0.1, Param3(id)));
+    private double LongestSchrodinger(int id, RunState r) => Owned(r, id) ? Finite.Seconds(Math.Max(0.1, Param3(id))) : 0;
+
+    // A timer of a technology never owned never ran.
+    private static bool Owned(RunState r, int id) => id < r.counts.Length && r.counts[id] > 0;
 
     // The interval of the copies owned, or of the same copies before any speed-up was bought: whichever is longer.
     private double LongestAutoClick(RunState r)

@@ -313,6 +313,19 @@ public sealed class RunSaveTests
     }
 
     [Fact]
+    public void A_game_of_fewer_technologies_than_the_shipped_ones_takes_up_its_own_save()
+    {
+        var shorter = new TechnologyTable(Enumerable.Range(1, 5).Select(id => TechnologyTable.Shipped[id]));
+        SimRun Build() => SimBuilder.New().Technologies(shorter).Tech(1, p1: 2).Tech(2).Owning(1, 3).Build();
+        var source = Build();
+        source.Step(1f);
+        var twin = Build();
+
+        Assert.True(twin.Game.TryLoadRun(source.Game.SaveRun(), out var problem), problem);
+        Assert.Equal(source.Game.SaveRun(), twin.Game.SaveRun());
+    }
+
+    [Fact]
     public void A_save_made_with_longer_tables_continues_within_the_current_ones()
     {
         var (source, _, _) = NewRun(2);
