@@ -49,24 +49,14 @@ public sealed partial class Bootstrap
     private static long NewRunId() => Random.Shared.NextInt64(1, long.MaxValue);
 
     /// <summary>
-    /// The save's run is found at launch, before anything could write either file again: a start the records never
-    /// heard of is counted now (a save of a run without an id was counted as it was played, and gets one), and the
-    /// records go to disk at once, so the pair agrees again.
+    /// The save's run is found at launch: a start the records never heard of (the save reached the disk, the records
+    /// that counted it did not) is counted now, whatever the player does with the run. Nothing is written yet; until
+    /// the records are, every launch finds the same and counts it the same once.
     /// </summary>
     private void TakeUpRecordedRun()
     {
-        if (records == null || game == null)
-            return;
-        if (game.RunId == 0)
-        {
-            game.RunId = NewRunId();
-            records.TakeUpOlderRun(game.RunId, RunSample.Of(game));
-        }
-        else
-        {
+        if (records != null && game is { RunId: not 0 })
             records.TakeUpRun(game.RunId);
-        }
-        SaveRecords();
     }
 
     /// <summary>A kept run goes on where it stood: followed from here, not counted as a run started.</summary>
@@ -74,7 +64,14 @@ public sealed partial class Bootstrap
     {
         if (records == null || game == null)
             return;
-        records.ContinueRun(RunSample.Of(game));
+        var at = RunSample.Of(game);
+        if (game.RunId == 0)
+        {
+            // A save from before runs had ids was counted as it was played; it is known by one from now on.
+            game.RunId = NewRunId();
+            records.TakeUpOlderRun(game.RunId, at);
+        }
+        records.ContinueRun(at);
         recordsSaveTimer = 0f;
     }
 

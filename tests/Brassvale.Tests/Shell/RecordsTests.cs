@@ -258,6 +258,35 @@ public sealed class RecordsTests : IDisposable
     }
 
     [Fact]
+    public void A_run_and_records_saved_before_runs_had_ids_go_on_without_counting_anything_again()
+    {
+        var first = Launch().FreeRun();
+        first.Run(3f);
+        first.Shell.QuitGame();
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        // As an older build wrote them: no id in the save, no note of the run in the records.
+        var save = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllBytes(SavePath))!.AsObject();
+        Assert.True(save.Remove("runId"));
+        System.IO.File.WriteAllText(SavePath, save.ToJsonString());
+        var older = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllBytes(RecordsPath))!.AsObject();
+        Assert.True(older.Remove("run"));
+        System.IO.File.WriteAllText(RecordsPath, older.ToJsonString());
+
+        var second = Launch();
+        Assert.True(second.Shell.HasRunToContinue);
+        second.FreeRun();
+        second.Run(2f);
+        second.Shell.QuitGame();
+
+        var records = OnDisk();
+        Assert.Equal(1L, records.RunsStarted);
+        Assert.InRange(records.PlaySeconds, 4.9, 5.2);
+        var id = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllBytes(SavePath))!["runId"]!.GetValue<long>();
+        Assert.NotEqual(0, id);
+        Assert.Equal(id, records.Run.Id);
+    }
+
+    [Fact]
     public void An_achievement_is_announced_once_and_never_again()
     {
         var rig = new ShellRig(QuickBankruptcy("presses_10k,勤劳之手,累计点击 3 次,3")).FreeRun();
