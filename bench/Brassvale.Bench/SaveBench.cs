@@ -49,7 +49,7 @@ public static class SaveBench
     }
 
     // The strong player's run, played the way the balance simulator plays it, sampled once a second.
-    private static (byte[] Save, float At) LargestSave(GameConfig config, Glossary glossary, NewsCatalog news)
+    private static (byte[] Save, double At) LargestSave(GameConfig config, Glossary glossary, NewsCatalog news)
     {
         var clock = new ManualClock();
         clock.Set(BalanceSimulator.FrameSeconds);
@@ -57,7 +57,7 @@ public static class SaveBench
         game.Init(config, glossary, news);
         var player = BalancePlayer.Create(PlayerKind.Strong, config, glossary);
         var largest = game.SaveRun();
-        var at = 0f;
+        var at = 0.0;
         var pressesPerFrame = player.PressesPerSecond / BalanceSimulator.FramesPerSecond;
         long presses = 0;
         for (long frame = 0; frame < 60L * 60 * 60 && !game.IsBankrupt && game.SurvivalTime < 1800; frame++)

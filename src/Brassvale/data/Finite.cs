@@ -32,4 +32,7 @@ public static class Finite
 
     /// <summary>A count raised by <paramref name="added"/>, held at <see cref="int.MaxValue"/> rather than wrapping negative.</summary>
     public static int Count(int count, long added) => (int)Math.Clamp(count + added, int.MinValue, int.MaxValue);
+
+    /// <summary>A lifetime count raised by <paramref name="added"/> (0 or more), held at <see cref="long.MaxValue"/> rather than wrapping negative.</summary>
+    public static long Tally(long count, long added) => added > 0 && count > long.MaxValue - added ? long.MaxValue : count + Math.Max(0, added);
 }

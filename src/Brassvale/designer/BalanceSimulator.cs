@@ -107,7 +107,7 @@ public sealed class BalanceSimulator
 
             if (trace is not null && game.SurvivalTime >= nextSample)
             {
-                trace.Add(game.SurvivalTime, game.Tokens, game.Quota);
+                trace.Add((float)game.SurvivalTime, game.Tokens, game.Quota);
                 nextSample += 1;
             }
 
@@ -121,14 +121,15 @@ public sealed class BalanceSimulator
             var produced = game.IntervalProduced;
             game.OnFrame();
             if (game.DemandIndex != checks)
-                trace.AddCheck(game.SurvivalTime, produced, quota, game.Quota);
+                trace.AddCheck((float)game.SurvivalTime, produced, quota, game.Quota);
         }
-        trace?.Add(game.SurvivalTime, game.Tokens, game.Quota);
+        trace?.Add((float)game.SurvivalTime, game.Tokens, game.Quota);
 
         return new RunResult
         {
             Seed = seed,
-            SurvivalTime = game.SurvivalTime,
+            // The report's times are floats; the run's own clock is a double and so does not drift.
+            SurvivalTime = (float)game.SurvivalTime,
             Intervals = game.DemandIndex,
             Bankrupt = game.IsBankrupt,
             Purchases = purchases,

@@ -142,8 +142,8 @@ internal static class CheckConfigText
         {
             var kind = AchievementRules.KindOf(entry.Id);
             output.WriteLine($"  {Pad(entry.Id, 18)}{Pad(kind.ToString(), 22)}{Pad(Number(entry.Threshold), 10)}{Pad(entry.Name, 14)}{Shorten(entry.Condition, 50)}");
-            if (kind == AchievementKind.LifetimeTechnologies && entry.Threshold > technologyCount)
-                output.WriteLine($"       the game has {technologyCount} technologies: no player can ever earn this");
+            if (kind == AchievementKind.LifetimeTechnologies && entry.Threshold != technologyCount)
+                output.WriteLine($"       the threshold is not used: it is earned once all {technologyCount} of the game's technologies have been unlocked");
         }
         var missing = AchievementRules.Ids.Where(id => table.Get(id) == null).ToList();
         if (missing.Count > 0)

@@ -4,12 +4,15 @@ namespace Brassvale.Platform;
 
 /// <summary>
 /// Writes files on one worker thread so the frame thread only hands over bytes. Each write is atomic
-/// (<see cref="AtomicFile"/>); for a path, the newest request wins and older ones not yet written are dropped.
-/// <see cref="Flush"/> waits until everything handed over is on disk, which a quitting game must call.
+/// (<see cref="AtomicFile"/>); for a path, the newest request wins, older ones not yet written are dropped, and it
+/// reaches the disk after everything handed over before it (a run's save is removed only after the records that
+/// counted its end are written). <see cref="Flush"/> waits until everything handed over is on disk, which a quitting
+/// game must call.
 /// </summary>
 public sealed class BackgroundFileWriter : IDisposable
 {
     private readonly ILogSink log;
+    private readonly Action<string, byte[]?> apply;
     private readonly object gate = new();
     // Insertion order is kept so that files reach the disk in the order they were handed over.
     private readonly List<string> order = [];
@@ -20,8 +23,15 @@ public sealed class BackgroundFileWriter : IDisposable
     private bool stopping;
 
     public BackgroundFileWriter(ILogSink log)
+        : this(log, Apply)
+    {
+    }
+
+    /// <summary>A writer that hands each request to <paramref name="apply"/> (a removal has no bytes) on its worker.</summary>
+    internal BackgroundFileWriter(ILogSink log, Action<string, byte[]?> apply)
     {
         this.log = log;
+        this.apply = apply;
     }
 
     /// <summary>Queues <paramref name="bytes"/> to become the whole of <paramref name="path"/>; the array must not change afterwards.</summary>
@@ -67,8 +77,9 @@ public sealed class BackgroundFileWriter : IDisposable
         var full = Path.GetFullPath(path);
         lock (gate)
         {
-            if (!pending.ContainsKey(full))
-                order.Add(full);
+            if (pending.ContainsKey(full))
+                order.Remove(full);
+            order.Add(full);
             pending[full] = bytes;
             if (worker == null && !stopping)
             {
@@ -77,6 +88,14 @@ public sealed class BackgroundFileWriter : IDisposable
             }
             Monitor.PulseAll(gate);
         }
+    }
+
+    private static void Apply(string path, byte[]? bytes)
+    {
+        if (bytes is null)
+            File.Delete(path);
+        else
+            AtomicFile.Write(path, bytes);
     }
 
     private void Work()
@@ -99,10 +118,7 @@ public sealed class BackgroundFileWriter : IDisposable
             }
             try
             {
-                if (bytes is null)
-                    File.Delete(path);
-                else
-                    AtomicFile.Write(path, bytes);
+                apply(path, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -43,10 +43,10 @@ public sealed partial class GameHud
         return true;
     }
 
-    public static string FormatDuration(float seconds) => MinutesSeconds(DurationSeconds(seconds));
+    public static string FormatDuration(double seconds) => MinutesSeconds(DurationSeconds(seconds));
 
     // Whole seconds survived, rounded down (negative or NaN as 0): what FormatDuration shows.
-    internal static int DurationSeconds(float seconds) => seconds > 0 ? ClampToInt(MathF.Floor(seconds)) : 0;
+    internal static int DurationSeconds(double seconds) => seconds > 0 ? seconds >= int.MaxValue ? int.MaxValue : (int)Math.Floor(seconds) : 0;
 
     public static string FormatRemain(double seconds) => AppendRemain(Compose(), seconds).ToString();
 

@@ -34,14 +34,29 @@ public sealed partial class Bootstrap
         statsPanel!.Records = records;
     }
 
-    /// <summary>A fresh run has begun (not a continued one): it counts as a run started.</summary>
+    /// <summary>A fresh run has begun (not a continued one): it is named, and counts as a run started.</summary>
     private void BeginRecordedRun()
     {
-        if (records == null)
+        if (records == null || game == null)
             return;
-        records.BeginRun();
+        game.RunId = NewRunId();
+        records.BeginRun(game.RunId);
         recordsSaveTimer = 0f;
         AnnounceEarned();
+    }
+
+    // Unique enough that a save and the records never mistake one run for another; never 0, which names no run.
+    private static long NewRunId() => Random.Shared.NextInt64(1, long.MaxValue);
+
+    /// <summary>
+    /// The save's run is found at launch: a start the records never heard of (the save reached the disk, the records
+    /// that counted it did not) is counted now, whatever the player does with the run. Nothing is written yet; until
+    /// the records are, every launch finds the same and counts it the same once.
+    /// </summary>
+    private void TakeUpRecordedRun()
+    {
+        if (records != null && game is { RunId: not 0 })
+            records.TakeUpRun(game.RunId);
     }
 
     /// <summary>A kept run goes on where it stood: followed from here, not counted as a run started.</summary>
@@ -49,7 +64,14 @@ public sealed partial class Bootstrap
     {
         if (records == null || game == null)
             return;
-        records.ContinueRun(RunSample.Of(game));
+        var at = RunSample.Of(game);
+        if (game.RunId == 0)
+        {
+            // A save from before runs had ids was counted as it was played; it is known by one from now on.
+            game.RunId = NewRunId();
+            records.TakeUpOlderRun(game.RunId, at);
+        }
+        records.ContinueRun(at);
         recordsSaveTimer = 0f;
     }
 
@@ -89,6 +111,7 @@ public sealed partial class Bootstrap
     public void SaveRecordsOnExit()
     {
         EndRecordedRun();
+        SaveRecords();
         recordsStore?.Flush();
     }
 

@@ -26,7 +26,7 @@ public sealed partial class Bootstrap
     public NewGameConfirm? NewGameConfirm => newGameConfirm;
 
     /// <summary>"MM:SS" of a run's age, as the HUD and the records show it; minutes go past 59 as they come.</summary>
-    public static string SurvivedText(float seconds) => GameHud.FormatDuration(seconds);
+    public static string SurvivedText(double seconds) => GameHud.FormatDuration(seconds);
 
     private void BuildNewGameConfirm()
     {
@@ -45,7 +45,16 @@ public sealed partial class Bootstrap
         var bytes = slot.Read(out var problem);
         if (bytes != null && game.TryLoadRun(bytes, out problem))
         {
+            if (records?.HasEnded(game.RunId) == true)
+            {
+                // The records counted its bankruptcy, and the program ended before the save was removed.
+                services.Log.Info($"[Save] the run in \"{slot.Location}\" went bankrupt before the last launch ended; a fresh run starts");
+                slot.Delete();
+                game.ResetRun();
+                return;
+            }
             runInProgress = true;
+            TakeUpRecordedRun();
             services.Log.Info($"[Save] continuing the run from \"{slot.Location}\" ({SurvivedText(game.SurvivalTime)} survived)");
             return;
         }

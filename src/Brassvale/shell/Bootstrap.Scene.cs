@@ -123,7 +123,7 @@ public sealed partial class Bootstrap
     }
 
     /// <summary>Stage of the building for a run that has survived <paramref name="survivalTime"/> seconds.</summary>
-    public static int StageFor(float survivalTime)
+    public static int StageFor(double survivalTime)
     {
         for (var stage = 0; stage < StageThresholds.Length; stage++)
         {

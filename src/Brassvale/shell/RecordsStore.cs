@@ -7,6 +7,7 @@ namespace Brassvale.Shell;
 /// <summary>
 /// The records on disk ("records.json" beside the settings). A file that cannot be read as records gives one
 /// warning and a fresh start, and is kept as "records.json.bad"; while it cannot be set aside nothing is written over it.
+/// A value in it that cannot be a record is one warning too, but only that value starts from zero.
 /// Without a file the records live for this launch only.
 /// </summary>
 public sealed class RecordsStore
@@ -42,7 +43,11 @@ public sealed class RecordsStore
                 return new PlayerRecords();
             case RegularFile.Status.Read:
                 if (PlayerRecords.Parse(read.Bytes, out var problem) is { } records)
+                {
+                    if (problem.Length > 0)
+                        log.Warning($"[Records] \"{file.Path}\": {problem}; those start from zero, every other record is kept");
                     return records;
+                }
                 return SetAside($"cannot be read as records ({problem})");
             case RegularFile.Status.TooLarge:
                 return SetAside(read.Reason);

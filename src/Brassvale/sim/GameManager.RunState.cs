@@ -20,11 +20,13 @@ public sealed partial class GameManager
             timeLeft = config?.demandInterval ?? 60f;
         }
 
+        // Which run this is, for the records beside its save; 0 for a run nobody named.
+        public long runId;
         public double tokens;
         public float timeLeft;
         public int demandIndex;
         public bool isBankrupt;
-        public float survivalTime;
+        public double survivalTime;
         public bool isChoosing;
         public bool logicPaused;
         public UiHold uiHolds;

@@ -1,10 +1,12 @@
 using System.Buffers;
 using System.Text.Json;
+using Brassvale.Data;
 
 namespace Brassvale.Sim;
 
 // A run written out and read back: everything in the run's state plus the simulation's random state, so a continued
-// run goes on exactly where it stood. The derived statistics are worked out again from the counts.
+// run goes on exactly where it stood. The derived statistics are worked out again from the counts. The fields are one
+// list, each with its type, its range and (in a fresh run) its default: written from it, read from it, checked by it.
 public sealed partial class GameManager
 {
     /// <summary>The save format; a file of any other version is not read.</summary>
@@ -41,54 +43,96 @@ public sealed partial class GameManager
         return pool;
     }
 
-    /// <summary>The run as UTF-8 JSON, ready to be handed to a file writer.</summary>
+    // Ranges several fields share; declared before the list, which uses them as it is built.
+    private static readonly Bounds Unsigned = static (_, _) => (0, double.MaxValue);
+    private static readonly Bounds UnsignedSeconds = static (_, _) => (0, float.MaxValue);
+    private static readonly Bounds AnyAmount = static (_, _) => (-double.MaxValue, double.MaxValue);
+
+    // Everything a run is, in the order it is written. A field missing from a save (an older one) keeps the fresh run's value.
+    private static readonly SaveField[] SaveFields =
+    [
+        new Identity("runId", r => ref r.runId),
+        new Amount("tokens", r => ref r.tokens, Unsigned),
+        new Seconds("timeLeft", r => ref r.timeLeft, static (g, _) => (0, g.DemandInterval)),
+        new Whole("demandIndex", r => ref r.demandIndex),
+        new Amount("survivalTime", r => ref r.survivalTime, Unsigned),
+        new Flag("isChoosing", r => ref r.isChoosing, static (_, r) =>
+        {
+            // A choice without cards cannot be answered: the run goes on without it.
+            if (r.choiceOptions.Count == 0)
+                r.isChoosing = r.logicPaused = false;
+            return null;
+        }),
+        new Flag("logicPaused", r => ref r.logicPaused, static (_, r) =>
+            r.logicPaused == r.isChoosing ? null : $"logicPaused is {(r.logicPaused ? "true" : "false")} but isChoosing is {(r.isChoosing ? "true" : "false")}: only a choice holds the run"),
+        new Amount("quotaBase", r => ref r.quotaBase, static (g, _) => (g.LowestQuota, double.MaxValue)),
+        new Amount("autoCritOverflow", r => ref r.autoCritOverflow, Unsigned),
+        new Seconds("stormRemaining", r => ref r.stormRemaining, UnsignedSeconds),
+        new Seconds("taxRemaining", r => ref r.taxRemaining, UnsignedSeconds),
+        new Seconds("autoBuyTimer", r => ref r.autoBuyTimer, static (g, r) => (0, g.LongestAutoBuy(r))),
+        new Seconds("autoCritTimer", r => ref r.autoCritTimer, static (_, _) => (0, 1)),
+        new Flag("autoCritActive", r => ref r.autoCritActive),
+        new Amount("schroAutoMult", r => ref r.schroAutoMult, AnyAmount),
+        new Amount("schroClickMult", r => ref r.schroClickMult, AnyAmount),
+        new Seconds("schroAutoTimer", r => ref r.schroAutoTimer, static (g, r) => (0, g.LongestSchrodinger(TechId.SchroAuto, r))),
+        new Seconds("schroClickTimer", r => ref r.schroClickTimer, static (g, r) => (0, g.LongestSchrodinger(TechId.SchroClick, r))),
+        new IdCounts("counts", r => r.counts, static (_, r) =>
+        {
+            // The pick that unlocks a technology gives its first copy, and nothing takes one away.
+            for (var id = 1; id < r.counts.Length; id++)
+            {
+                if (r.unlocked[id] != r.counts[id] > 0)
+                    return r.unlocked[id] ? $"technology {id} is unlocked but has no copy" : $"counts give copies of technology {id}, which is not unlocked";
+            }
+            return null;
+        }),
+        new IdList("unlocked", r => r.unlockOrder, static (_, _) => null, static (r, id) => r.unlocked[id] = true),
+        new IdList("choiceOptions", r => r.choiceOptions, static (_, r) =>
+        {
+            if (r.choiceOptions.Count > CardsPerOffer)
+                return $"choiceOptions holds {r.choiceOptions.Count} cards, more than the {CardsPerOffer} of an offer";
+            foreach (var id in r.choiceOptions)
+            {
+                if (r.unlocked[id])
+                    return $"choiceOptions offers technology {id}, which is unlocked already";
+            }
+            return r.choiceOptions.Count > 0 && !r.isChoosing ? "choiceOptions holds cards but no choice is open" : null;
+        }),
+        new IdCounts("pendingWheelGains", r => r.pendingWheelGains, static (_, r) =>
+        {
+            for (var id = 1; id < r.pendingWheelGains.Length; id++)
+            {
+                if (r.pendingWheelGains[id] > r.counts[id])
+                    return $"pendingWheelGains gives technology {id} more copies than it has";
+            }
+            return null;
+        }),
+        new Whole("pendingCopies", r => ref r.pendingCopies),
+        new Whole("pendingChoices", r => ref r.pendingChoices),
+        new Index("rateTriggerIndex", r => ref r.rateTriggerIndex, static g => g.Config?.rateTriggers.Count ?? 0),
+        new Index("tokenTriggerIndex", r => ref r.tokenTriggerIndex, static g => g.Config?.tokenTriggers.Count ?? 0),
+        new Index("timeTriggerIndex", r => ref r.timeTriggerIndex, static g => g.Config?.timeTriggers.Count ?? 0),
+        new Index("newsIndex", r => ref r.newsIndex, static g => g.News?.Count ?? 0),
+        new Amount("producedTotal", r => ref r.producedTotal, Unsigned),
+        new Amount("intervalProduced", r => ref r.intervalProduced, Unsigned),
+        new Seconds("produceFxTimer", r => ref r.produceFxTimer, static (_, _) => (0, AutoReportInterval)),
+        new Seconds("autoClickTimer", r => ref r.autoClickTimer, static (g, r) => (-float.MaxValue, g.LongestAutoClick(r))),
+        new Amount("autoFxPending", r => ref r.autoFxPending, Unsigned),
+        new RandomWords("random"),
+    ];
+
+    private static readonly Dictionary<string, SaveField> SaveFieldByName = SaveFields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+
+    /// <summary>The run as UTF-8 JSON, ready to be handed to a file writer. Whatever the run holds, it is written.</summary>
     public byte[] SaveRun()
     {
         saveBuffer.ResetWrittenCount();
         using (var json = new Utf8JsonWriter(saveBuffer))
         {
-            var r = run;
             json.WriteStartObject();
             json.WriteNumber("version", SaveVersion);
-            Number(json, "tokens", r.tokens);
-            json.WriteNumber("timeLeft", r.timeLeft);
-            json.WriteNumber("demandIndex", r.demandIndex);
-            json.WriteNumber("survivalTime", r.survivalTime);
-            json.WriteBoolean("isChoosing", r.isChoosing);
-            json.WriteBoolean("logicPaused", r.logicPaused);
-            Number(json, "quotaBase", r.quotaBase);
-            Number(json, "autoCritOverflow", r.autoCritOverflow);
-            json.WriteNumber("stormRemaining", r.stormRemaining);
-            json.WriteNumber("taxRemaining", r.taxRemaining);
-            json.WriteNumber("autoBuyTimer", r.autoBuyTimer);
-            json.WriteNumber("autoCritTimer", r.autoCritTimer);
-            json.WriteBoolean("autoCritActive", r.autoCritActive);
-            Number(json, "schroAutoMult", r.schroAutoMult);
-            Number(json, "schroClickMult", r.schroClickMult);
-            json.WriteNumber("schroAutoTimer", r.schroAutoTimer);
-            json.WriteNumber("schroClickTimer", r.schroClickTimer);
-            IdMap(json, "counts", r.counts);
-            IdList(json, "unlocked", r.unlockOrder);
-            IdList(json, "choiceOptions", r.choiceOptions);
-            IdMap(json, "pendingWheelGains", r.pendingWheelGains);
-            json.WriteNumber("pendingCopies", r.pendingCopies);
-            json.WriteNumber("pendingChoices", r.pendingChoices);
-            json.WriteNumber("rateTriggerIndex", r.rateTriggerIndex);
-            json.WriteNumber("tokenTriggerIndex", r.tokenTriggerIndex);
-            json.WriteNumber("timeTriggerIndex", r.timeTriggerIndex);
-            json.WriteNumber("newsIndex", r.newsIndex);
-            Number(json, "producedTotal", r.producedTotal);
-            Number(json, "intervalProduced", r.intervalProduced);
-            json.WriteNumber("produceFxTimer", r.produceFxTimer);
-            json.WriteNumber("autoClickTimer", r.autoClickTimer);
-            Number(json, "autoFxPending", r.autoFxPending);
-            if (random is SimRandom sim)
-            {
-                json.WriteStartArray("random");
-                foreach (var word in sim.State)
-                    json.WriteNumberValue(word);
-                json.WriteEndArray();
-            }
+            foreach (var field in SaveFields)
+                field.Write(json, this);
             json.WriteEndObject();
         }
         return saveBuffer.WrittenSpan.ToArray();
@@ -96,126 +140,72 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Replaces the run with a saved one, held as a fresh run would be only by what the caller holds again. On any
-    /// problem (not JSON, another version, a technology id the glossary lacks, a value out of range) the run stays as
-    /// it was and <paramref name="problem"/> says what was wrong. Indexes into today's tables are kept within them, so a
-    /// save made with other tables goes on with these.
+    /// problem (not JSON, another version, a field twice, a value not of its field's type or outside what a run with
+    /// today's tables can reach, a technology id the glossary lacks) the run stays as it was and
+    /// <paramref name="problem"/> says what was wrong. Indexes into today's tables are kept within them, so a save
+    /// made with longer tables goes on with these.
     /// </summary>
     public bool TryLoadRun(ReadOnlySpan<byte> saved, out string problem)
     {
-        RunState loaded;
-        uint[]? randomState;
+        // An editor's "UTF-8 with BOM" is still the same file.
+        if (saved.StartsWith("\uFEFF"u8))
+            saved = saved[3..];
+        var loaded = new LoadedRun(new RunState(slots, Config));
         try
         {
             using var document = JsonDocument.Parse(saved.ToArray());
-            if (!TryRead(document.RootElement, out loaded, out randomState, out problem))
+            if (!TryRead(document.RootElement, loaded, out problem))
                 return false;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or OverflowException)
+        catch (JsonException e)
         {
             problem = "unreadable: " + e.Message;
             return false;
         }
 
-        if (randomState is not null && random is SimRandom sim && !sim.TrySetState(randomState))
+        foreach (var field in SaveFields)
+        {
+            if (field.Admit(this, loaded) is { } outside)
+            {
+                problem = outside;
+                return false;
+            }
+        }
+
+        if (loaded.RandomState is { } words && random is SimRandom sim && !sim.TrySetState(words))
         {
             problem = "unusable random state";
             return false;
         }
 
-        UseRun(loaded);
+        UseRun(loaded.Run);
         OnUnlockListChanged?.Invoke();
         OnNews?.Invoke(string.Empty);
         return true;
     }
 
-    private bool TryRead(JsonElement root, out RunState r, out uint[]? randomState, out string problem)
+    private static bool TryRead(JsonElement root, LoadedRun loaded, out string problem)
     {
-        r = new RunState(slots, Config);
-        randomState = null;
         if (root.ValueKind != JsonValueKind.Object)
             return Fail("not an object", out problem);
-        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v != SaveVersion)
-            return Fail("version " + (root.TryGetProperty("version", out var seen) ? seen.GetRawText() : "missing") + ", expected " + SaveVersion, out problem);
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out var v) || v != SaveVersion)
+            return Fail("version " + (version.ValueKind == JsonValueKind.Number ? version.GetRawText() : "missing") + ", expected " + SaveVersion, out problem);
 
-        r.tokens = SavedNumber(root, "tokens");
-        r.timeLeft = (float)SavedNumber(root, "timeLeft");
-        r.demandIndex = NonNegative(root, "demandIndex");
-        r.survivalTime = (float)SavedNumber(root, "survivalTime");
-        r.isChoosing = root.GetProperty("isChoosing").GetBoolean();
-        r.logicPaused = root.GetProperty("logicPaused").GetBoolean();
-        r.quotaBase = SavedNumber(root, "quotaBase");
-        r.autoCritOverflow = SavedNumber(root, "autoCritOverflow");
-        r.stormRemaining = (float)SavedNumber(root, "stormRemaining");
-        r.taxRemaining = (float)SavedNumber(root, "taxRemaining");
-        r.autoBuyTimer = (float)SavedNumber(root, "autoBuyTimer");
-        r.autoCritTimer = (float)SavedNumber(root, "autoCritTimer");
-        r.autoCritActive = root.GetProperty("autoCritActive").GetBoolean();
-        r.schroAutoMult = SavedNumber(root, "schroAutoMult");
-        r.schroClickMult = SavedNumber(root, "schroClickMult");
-        r.schroAutoTimer = (float)SavedNumber(root, "schroAutoTimer");
-        r.schroClickTimer = (float)SavedNumber(root, "schroClickTimer");
-        if (!ReadIdMap(root, "counts", r.counts, out problem)
-            || !ReadIdList(root, "unlocked", r.unlockOrder, out problem)
-            || !ReadIdList(root, "choiceOptions", r.choiceOptions, out problem)
-            || !ReadIdMap(root, "pendingWheelGains", r.pendingWheelGains, out problem))
-            return false;
-        foreach (var id in r.unlockOrder)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in root.EnumerateObject())
         {
-            if (r.unlocked[id])
-                return Fail($"technology {id} unlocked twice", out problem);
-            r.unlocked[id] = true;
-        }
-        r.pendingCopies = NonNegative(root, "pendingCopies");
-        r.pendingChoices = NonNegative(root, "pendingChoices");
-        r.rateTriggerIndex = Math.Min(NonNegative(root, "rateTriggerIndex"), Config?.rateTriggers.Count ?? 0);
-        r.tokenTriggerIndex = Math.Min(NonNegative(root, "tokenTriggerIndex"), Config?.tokenTriggers.Count ?? 0);
-        r.timeTriggerIndex = Math.Min(NonNegative(root, "timeTriggerIndex"), Config?.timeTriggers.Count ?? 0);
-        r.newsIndex = Math.Min(NonNegative(root, "newsIndex"), News?.Count ?? 0);
-        r.producedTotal = SavedNumber(root, "producedTotal");
-        r.intervalProduced = SavedNumber(root, "intervalProduced");
-        r.produceFxTimer = (float)SavedNumber(root, "produceFxTimer");
-        r.autoClickTimer = (float)SavedNumber(root, "autoClickTimer");
-        r.autoFxPending = SavedNumber(root, "autoFxPending");
-        // A choice without cards cannot be answered: the run goes on without it.
-        if (r.choiceOptions.Count == 0)
-            r.isChoosing = r.logicPaused = false;
-        if (root.TryGetProperty("random", out var words))
-        {
-            randomState = new uint[words.GetArrayLength()];
-            var i = 0;
-            foreach (var word in words.EnumerateArray())
-                randomState[i++] = word.GetUInt32();
-        }
-        problem = string.Empty;
-        return true;
-    }
-
-    // An id of a technology this game has rules for and the glossary names.
-    private bool Known(int id) => id >= 1 && id < slots && Entry(id) is not null;
-
-    private bool ReadIdMap(JsonElement root, string name, int[] into, out string problem)
-    {
-        foreach (var pair in root.GetProperty(name).EnumerateObject())
-        {
-            if (!int.TryParse(pair.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) || !Known(id))
-                return Fail($"{name} names technology \"{pair.Name}\", which the glossary lacks", out problem);
-            var n = pair.Value.GetInt32();
-            if (n < 0)
-                return Fail($"{name} of {id} is negative", out problem);
-            into[id] = n;
-        }
-        problem = string.Empty;
-        return true;
-    }
-
-    private bool ReadIdList(JsonElement root, string name, List<int> into, out string problem)
-    {
-        foreach (var item in root.GetProperty(name).EnumerateArray())
-        {
-            var id = item.GetInt32();
-            if (!Known(id))
-                return Fail($"{name} names technology {id}, which the glossary lacks", out problem);
-            into.Add(id);
+            // A key this game does not know is another build's business; one it knows counts once.
+            if (!SaveFieldByName.TryGetValue(property.Name, out var field))
+            {
+                if (property.NameEquals("version") && !seen.Add("version"))
+                    return Fail("version is given twice", out problem);
+                continue;
+            }
+            if (!seen.Add(field.Name))
+                return Fail($"{field.Name} is given twice", out problem);
+            if (field.Read(property.Value, loaded) is { } wrong)
+                return Fail(wrong, out problem);
         }
         problem = string.Empty;
         return true;
@@ -227,38 +217,48 @@ public sealed partial class GameManager
         return false;
     }
 
-    private static double SavedNumber(JsonElement root, string name)
-    {
-        var value = root.GetProperty(name).GetDouble();
-        return double.IsFinite(value) ? value : throw new FormatException($"{name} is not a finite number");
-    }
+    private float DemandInterval => Config?.demandInterval ?? 60f;
 
-    private static int NonNegative(JsonElement root, string name)
+    // A quota is a row of the demand table or a dynamic one (at least 1); a table may hold negative rows.
+    private double LowestQuota
     {
-        var value = root.GetProperty(name).GetInt32();
-        return value >= 0 ? value : throw new FormatException($"{name} is negative");
-    }
-
-    // The simulation keeps its figures finite; a figure that ran away anyway is written as the largest one.
-    private static void Number(Utf8JsonWriter json, string name, double value) =>
-        json.WriteNumber(name, double.IsFinite(value) ? value : double.IsNaN(value) ? 0 : Math.CopySign(double.MaxValue, value));
-
-    private static void IdMap(Utf8JsonWriter json, string name, int[] byId)
-    {
-        json.WriteStartObject(name);
-        for (var id = 1; id < byId.Length; id++)
+        get
         {
-            if (byId[id] != 0)
-                json.WriteNumber(id.ToString(System.Globalization.CultureInfo.InvariantCulture), byId[id]);
+            var lowest = 0.0;
+            if (Config is not null)
+            {
+                foreach (var quota in Config.demand)
+                    lowest = Math.Min(lowest, quota);
+            }
+            return lowest;
         }
-        json.WriteEndObject();
     }
 
-    private static void IdList(Utf8JsonWriter json, string name, List<int> ids)
+    // Armed with p1 seconds (at least 0.05), then one interval at a time, which is longest at the first copy.
+    private double LongestAutoBuy(RunState r) =>
+        Owned(r, TechId.AutoBuy) ? Finite.Seconds(Math.Max(Math.Max(0.05, Param(TechId.AutoBuy)), AutoBuyInterval(Param(TechId.AutoBuy), 1))) : 0;
+
+    // A full period of p3 seconds (at least 0.1) from each new draw.
+    private double LongestSchrodinger(int id, RunState r) => Owned(r, id) ? Finite.Seconds(Math.Max(0.1, Param3(id))) : 0;
+
+    // A timer of a technology never owned never ran.
+    private static bool Owned(RunState r, int id) => id < r.counts.Length && r.counts[id] > 0;
+
+    // The interval of the copies owned, or of the same copies before any speed-up was bought: whichever is longer.
+    private double LongestAutoClick(RunState r)
     {
-        json.WriteStartArray(name);
-        foreach (var id in ids)
-            json.WriteNumberValue(id);
-        json.WriteEndArray();
+        if (Config is null)
+            return float.MaxValue;
+        var now = ProductionFormula.Compute(technologies, Config, entryById, r.counts).AutoClickInterval;
+        var unsped = (int[])r.counts.Clone();
+        var ids = technologies.ProducerIds;
+        var kinds = technologies.ProducerKinds;
+        for (var i = 0; i < ids.Length; i++)
+        {
+            if (kinds[i] == ProductionRoleKind.AutoClickSpeed && ids[i] < unsped.Length)
+                unsped[ids[i]] = 0;
+        }
+        var before = ProductionFormula.Compute(technologies, Config, entryById, unsped).AutoClickInterval;
+        return Finite.Seconds(Math.Max(0, Math.Max(now, before)));
     }
 }

@@ -92,6 +92,16 @@ public sealed partial class GameManager
 
     public NewsCatalog? News { get; private set; }
 
+    /// <summary>
+    /// The run's own id, carried in its save, by which the records know what of it they have counted; 0 until the
+    /// shell names the run (a fresh run starts at 0).
+    /// </summary>
+    public long RunId
+    {
+        get => run.runId;
+        set => run.runId = value;
+    }
+
     public double Tokens
     {
         get => run.tokens;
@@ -116,7 +126,8 @@ public sealed partial class GameManager
         private set => run.isBankrupt = value;
     }
 
-    public float SurvivalTime
+    /// <summary>Seconds the run has played, the sum of its frames: kept in double, as a float would drift from it.</summary>
+    public double SurvivalTime
     {
         get => run.survivalTime;
         private set => run.survivalTime = value;

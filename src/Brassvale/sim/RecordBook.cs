@@ -11,6 +11,7 @@ public sealed class RecordBook
 {
     private readonly AchievementEntry[] achievements;
     private readonly AchievementKind[] kinds;
+    private readonly double[] thresholds;
     private readonly bool[] earned;
     private readonly int technologyCount;
     private List<AchievementEntry> newlyEarned = new(4);
@@ -33,10 +34,13 @@ public sealed class RecordBook
         this.technologyCount = technologyCount;
         this.achievements = [.. achievements];
         kinds = new AchievementKind[this.achievements.Length];
+        thresholds = new double[this.achievements.Length];
         earned = new bool[this.achievements.Length];
         for (var i = 0; i < this.achievements.Length; i++)
         {
             kinds[i] = AchievementRules.KindOf(this.achievements[i].Id);
+            // "Every technology" is every one of the game's, however many the table says.
+            thresholds[i] = kinds[i] == AchievementKind.LifetimeTechnologies ? technologyCount : this.achievements[i].Threshold;
             earned[i] = records.Achievements.Contains(this.achievements[i].Id);
         }
         foreach (var id in records.TechnologiesUnlocked)
@@ -66,7 +70,7 @@ public sealed class RecordBook
     public bool IsNewBest => last.SurvivalSeconds > BestBeforeRun;
 
     /// <summary>The survival of the current (or last) run, as last sampled.</summary>
-    public float RunSurvival => last.SurvivalSeconds;
+    public double RunSurvival => last.SurvivalSeconds;
 
     public int EarnedCount
     {
@@ -87,24 +91,56 @@ public sealed class RecordBook
     /// <summary>Technologies of the game ever unlocked, ids 1 to the technology count.</summary>
     public int TechnologiesEverUnlocked => everUnlocked;
 
-    /// <summary>A fresh run starts: it counts as a run started. A continued run is <see cref="ContinueRun"/> instead.</summary>
-    public void BeginRun()
+    /// <summary>
+    /// A fresh run starts, known from now on by <paramref name="runId"/> (the id its save carries): it counts as a run
+    /// started. A continued run is <see cref="ContinueRun"/> instead.
+    /// </summary>
+    public void BeginRun(long runId = 0)
     {
         if (runOpen)
             EndRun(last);
-        Records.RunsStarted++;
+        Records.RunsStarted = Finite.Tally(Records.RunsStarted, 1);
+        Records.Run = new CountedRun(runId, 0, 0, false);
         Open(default);
         Touch(due: false);
         CheckAchievements(default);
     }
 
-    /// <summary>A kept run goes on where it stood: followed from <paramref name="at"/> on, not counted as a new run.</summary>
+    /// <summary>
+    /// A run kept in a save is found at launch. One whose id the records do not know never had its start reach them
+    /// (the save was written first, and the records were not): it is counted as started now, and all it holds counts
+    /// when it is followed. One they know was counted as far as <see cref="PlayerRecords.Run"/> says.
+    /// </summary>
+    public void TakeUpRun(long runId)
+    {
+        if (Records.Run.Id == runId)
+            return;
+        Records.RunsStarted = Finite.Tally(Records.RunsStarted, 1);
+        Records.Run = new CountedRun(runId, 0, 0, false);
+        Touch(due: true);
+    }
+
+    /// <summary>A run kept in a save from before runs had ids: what it held was counted as it was played, and it is known by <paramref name="runId"/> from now on.</summary>
+    public void TakeUpOlderRun(long runId, in RunSample at)
+    {
+        Records.Run = new CountedRun(runId, at.SurvivalSeconds, at.Produced, at.Bankrupt);
+        Touch(due: true);
+    }
+
+    /// <summary>The records counted the bankruptcy of the run <paramref name="runId"/>: it is over, whatever a save of it says.</summary>
+    public bool HasEnded(long runId) => runId != 0 && Records.Run.Id == runId && Records.Run.Bankrupt;
+
+    /// <summary>
+    /// A kept run goes on where it stood: followed from <paramref name="at"/> on, not counted as a new run. Its play
+    /// and production count only past what <see cref="PlayerRecords.Run"/> has counted already, so a save older than
+    /// the records replays nothing twice.
+    /// </summary>
     public void ContinueRun(in RunSample at)
     {
         if (runOpen)
             EndRun(last);
-        // What it held before it was kept was counted when it was sampled then.
-        Open(at);
+        // Its unlocked technologies are read again: the lifetime set keeps each id once, and one missed before is counted now.
+        Open(at with { Unlocked = null });
     }
 
     /// <summary>The run as it stands now; call it once per frame while a run is followed.</summary>
@@ -113,21 +149,22 @@ public sealed class RecordBook
         if (!runOpen)
             return;
         var r = Records;
-        var played = now.SurvivalSeconds - last.SurvivalSeconds;
+        var counted = r.Run;
+        var played = now.SurvivalSeconds - counted.SurvivalSeconds;
         if (played > 0)
-            r.PlaySeconds += played;
-        var produced = now.Produced - last.Produced;
+            r.PlaySeconds = Finite.Sum(r.PlaySeconds, played);
+        var produced = now.Produced - counted.Produced;
         if (produced > 0 && double.IsFinite(produced))
             r.TokensProduced = Math.Min(double.MaxValue, r.TokensProduced + produced);
         if (now.SurvivalSeconds > r.BestSurvivalSeconds)
-            r.BestSurvivalSeconds = now.SurvivalSeconds;
+            r.BestSurvivalSeconds = Finite.Clamp(now.SurvivalSeconds);
         if (now.ChecksPassed > r.MostChecksPassed)
             r.MostChecksPassed = now.ChecksPassed;
         if (now.Produced > r.MostTokensInRun && double.IsFinite(now.Produced))
             r.MostTokensInRun = now.Produced;
         if (now.Unlocked is { } unlocked)
         {
-            for (var i = last.UnlockedCount; i < unlocked.Count; i++)
+            for (var i = last.UnlockedCount; i < now.UnlockedCount && i < unlocked.Count; i++)
             {
                 var id = unlocked[i];
                 if (r.TechnologiesUnlocked.Add(id) && id >= 1 && id <= technologyCount)
@@ -145,9 +182,15 @@ public sealed class RecordBook
         if (quotaMetLeft < 0 && !now.Bankrupt && now.Quota > 0 && now.IntervalProduced >= now.Quota)
             quotaMetLeft = now.TimeLeft;
 
-        var wentBankrupt = now.Bankrupt && !last.Bankrupt;
+        var wentBankrupt = now.Bankrupt && !counted.Bankrupt;
         if (wentBankrupt)
-            r.Bankruptcies++;
+            r.Bankruptcies = Finite.Tally(r.Bankruptcies, 1);
+        r.Run = counted with
+        {
+            SurvivalSeconds = played > 0 ? Finite.Clamp(now.SurvivalSeconds) : counted.SurvivalSeconds,
+            Produced = produced > 0 && double.IsFinite(produced) ? now.Produced : counted.Produced,
+            Bankrupt = counted.Bankrupt || now.Bankrupt,
+        };
         if (played > 0 || produced > 0 || wentBankrupt || now.UnlockedCount != last.UnlockedCount)
             Touch(due: wentBankrupt);
         last = now;
@@ -170,7 +213,7 @@ public sealed class RecordBook
     {
         if (!runOpen)
             return;
-        Records.Presses++;
+        Records.Presses = Finite.Tally(Records.Presses, 1);
         Touch(due: false);
     }
 
@@ -178,7 +221,7 @@ public sealed class RecordBook
     {
         if (!runOpen || copies <= 0)
             return;
-        Records.TechnologiesBought += copies;
+        Records.TechnologiesBought = Finite.Tally(Records.TechnologiesBought, copies);
         Touch(due: false);
     }
 
@@ -227,7 +270,7 @@ public sealed class RecordBook
     {
         for (var i = 0; i < achievements.Length; i++)
         {
-            if (earned[i] || !Reached(kinds[i], achievements[i].Threshold, now))
+            if (earned[i] || !Reached(kinds[i], thresholds[i], now))
                 continue;
             earned[i] = true;
             Records.Achievements.Add(achievements[i].Id);

@@ -3,7 +3,7 @@ namespace Brassvale.Sim;
 /// <summary>What the records read from a run at one moment; a value, so the bookkeeping can be fed without a simulation.</summary>
 public readonly record struct RunSample
 {
-    public float SurvivalSeconds { get; init; }
+    public double SurvivalSeconds { get; init; }
     public int ChecksPassed { get; init; }
     public double Produced { get; init; }
     public double Tokens { get; init; }
@@ -16,10 +16,25 @@ public readonly record struct RunSample
     public float TimeLeft { get; init; }
     public bool Bankrupt { get; init; }
 
-    /// <summary>The technologies unlocked so far, in unlock order (the run's own list, not a copy).</summary>
-    public IReadOnlyList<int>? Unlocked { get; init; }
+    private readonly IReadOnlyList<int>? unlocked;
+    private readonly int unlockedCount;
 
-    public int UnlockedCount => Unlocked?.Count ?? 0;
+    /// <summary>
+    /// The technologies unlocked so far, in unlock order: the run's own list, not a copy, so it goes on growing after
+    /// the sample is taken. The sample's own are its first <see cref="UnlockedCount"/>.
+    /// </summary>
+    public IReadOnlyList<int>? Unlocked
+    {
+        get => unlocked;
+        init
+        {
+            unlocked = value;
+            unlockedCount = value?.Count ?? 0;
+        }
+    }
+
+    /// <summary>How many technologies were unlocked when the sample was taken.</summary>
+    public int UnlockedCount => unlockedCount;
 
     /// <summary>The run as the simulation holds it now.</summary>
     public static RunSample Of(GameManager game)

@@ -43,6 +43,30 @@ public sealed class BackgroundFileWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_request_that_replaces_a_waiting_one_reaches_the_disk_after_everything_handed_over_before_it()
+    {
+        var done = new List<string>();
+        using var release = new ManualResetEventSlim();
+        using var writer = new BackgroundFileWriter(log, (path, bytes) =>
+        {
+            // The first file holds the worker until the rest is handed over.
+            if (Path.GetFileName(path) == "first")
+                release.Wait(TimeSpan.FromSeconds(30));
+            lock (done)
+                done.Add((bytes is null ? "remove " : "write ") + Path.GetFileName(path));
+        });
+
+        writer.Write(temp.Combine("first"), [0]);
+        writer.Write(temp.Combine("run.json"), [1]);
+        writer.Write(temp.Combine("records.json"), [2]);
+        writer.Delete(temp.Combine("run.json"));
+        release.Set();
+
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(30)));
+        Assert.Equal(["write first", "write records.json", "remove run.json"], done);
+    }
+
+    [Fact]
     public void A_write_that_cannot_happen_is_one_warning_and_the_writer_goes_on()
     {
         var blocker = temp.Combine("blocker");

@@ -28,7 +28,7 @@ public sealed class RunSaveKillTests(ITestOutputHelper output) : IDisposable
     {
         Assert.True(File.Exists(SavingChild.Path), "the settings child was not built beside the tests: " + SavingChild.Path);
         var random = new Random(9);
-        var survived = new List<float>();
+        var survived = new List<double>();
         for (var kill = 0; kill < Kills; kill++)
         {
             AtomicFile.Write(SavePath, NewGame().SaveRun());

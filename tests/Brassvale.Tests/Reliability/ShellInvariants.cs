@@ -44,7 +44,7 @@ internal sealed class ShellInvariants
             return $"quota is {g.Quota}";
         if (!NonNegative(g.IntervalProduced) || !NonNegative(g.ProducedTotal))
             return $"production totals are {g.IntervalProduced} / {g.ProducedTotal}";
-        if (!float.IsFinite(g.TimeLeft) || !float.IsFinite(g.SurvivalTime) || g.SurvivalTime < 0f)
+        if (!float.IsFinite(g.TimeLeft) || !double.IsFinite(g.SurvivalTime) || g.SurvivalTime < 0f)
             return $"timers are left={g.TimeLeft} survived={g.SurvivalTime}";
         if (!double.IsFinite(g.GlobalMultiplier) || !double.IsFinite(g.StormMultiplier) || !double.IsFinite(g.FinalMomentMultiplier)
             || !double.IsFinite(g.CritChance) || !double.IsFinite(g.CritMultiplier) || !double.IsFinite(g.ProductionFactor))

@@ -43,7 +43,7 @@ public sealed class BootstrapSceneTests
         rig.Step();
         Assert.Equal(0, rig.Shell.BuildingStage);
         rig.Step((int)(survived / 0.5f) - 1);
-        var rest = survived - rig.Game.SurvivalTime;
+        var rest = (float)(survived - rig.Game.SurvivalTime);
         if (rest > 1e-4f)
         {
             rig.Host.FrameTime = rest;

@@ -222,6 +222,13 @@ public sealed class ContinueRunTests : IDisposable
         { "truncated", "{\"version\":1,\"tokens\":12.5,\"timeLeft\":41.2,\"demandIndex\":0,\"survivalTime\":18.8" },
         { "future version", "{\"version\":2,\"tokens\":12}" },
         { "wrong id", "@99" },
+        // A real save of a run with a choice on offer, crafted into what no run can be.
+        { "a market timer past a float", "@timeLeft:1e39" },
+        { "a storm past a float", "@stormRemaining:1e39" },
+        { "tokens of -1e308", "@tokens:-1e308" },
+        { "a check 3e38 s away", "@timeLeft:3e38" },
+        { "an offer of a card already unlocked", "@unlock the first card" },
+        { "a key given twice", "@tokens twice" },
         { "not JSON", "\u0001\u0002binary" },
         { "empty", string.Empty },
     };
@@ -232,6 +239,8 @@ public sealed class ContinueRunTests : IDisposable
     {
         if (content == "@99")
             content = WithUnknownTechnology();
+        else if (content.StartsWith('@'))
+            content = Crafted(content[1..]);
         File.WriteAllText(BadPath, "an older bad copy");
         File.WriteAllText(SavePath, content, new UTF8Encoding(false));
 
@@ -254,6 +263,38 @@ public sealed class ContinueRunTests : IDisposable
         slot.Flush(Flush);
         Assert.True(File.Exists(SavePath));
         Assert.Equal(content, File.ReadAllText(BadPath));
+    }
+
+    // A good save of a run left with its first choice on offer, then changed by "key:json", or in one of two ways more.
+    private string Crafted(string edit)
+    {
+        var (rig, slot) = Launch();
+        rig.FreeRun();
+        Assert.True(rig.RunUntil(() =>
+        {
+            rig.Host.Tap(rig.Centre);
+            return rig.Game.IsChoosing;
+        }, 60f), "no choice came up");
+        rig.Host.RequestClose();
+        slot.Flush(Flush);
+        var text = File.ReadAllText(SavePath);
+        File.Delete(SavePath);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
+        switch (edit)
+        {
+            case "tokens twice":
+                Assert.Contains("\"tokens\":", text);
+                return text.Replace("\"tokens\":", "\"tokens\":0,\"tokens\":", StringComparison.Ordinal);
+            case "unlock the first card":
+                var card = json["choiceOptions"]![0]!.GetValue<int>();
+                json["unlocked"] = new System.Text.Json.Nodes.JsonArray(card);
+                json["counts"] = new System.Text.Json.Nodes.JsonObject { [card.ToString(System.Globalization.CultureInfo.InvariantCulture)] = 1 };
+                return json.ToJsonString();
+            default:
+                var colon = edit.IndexOf(':', StringComparison.Ordinal);
+                json[edit[..colon]] = System.Text.Json.Nodes.JsonNode.Parse(edit[(colon + 1)..]);
+                return json.ToJsonString();
+        }
     }
 
     // A good save of a short run, but naming technology 99 among its counts.

@@ -47,6 +47,30 @@ public class LifecycleTests
         Assert.Equal(1f, game.SurvivalTime);
     }
 
+    // Survival is the sum of the frames; thirty one-minute checks are half an hour of them, each check on the frame
+    // its minute runs out (a float frame time is a hair over 1/60 s, hence the 31st frame of slack).
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Half_an_hour_of_frames_is_half_an_hour_survived_at_the_thirtieth_check(int framesPerSecond)
+    {
+        var run = SimBuilder.New().Param("demand_interval", 60).Build();
+        var game = run.Game;
+        var frame = 1f / framesPerSecond;
+
+        var frames = 0;
+        while (game.DemandIndex < 30 && frames < framesPerSecond * 2000)
+        {
+            run.Step(frame);
+            frames++;
+        }
+
+        Assert.False(game.IsBankrupt);
+        Assert.Equal(30, game.DemandIndex);
+        Assert.Equal(frames * (double)frame, game.SurvivalTime, 1e-6);
+        Assert.InRange(game.SurvivalTime - 1800, 0, 31 * frame);
+    }
+
     [Theory]
     [InlineData(false, false, false, true, true)]
     [InlineData(true, false, true, false, false)]

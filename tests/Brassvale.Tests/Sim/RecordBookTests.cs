@@ -195,6 +195,100 @@ public sealed class RecordBookTests
     }
 
     [Fact]
+    public void Every_technology_a_real_run_unlocks_reaches_the_lifetime_set_and_all_of_them_earn_all_techs()
+    {
+        // Every choice is queued past the last gate, then each pick is sampled as the shell samples a frame.
+        var thresholds = Enumerable.Repeat(1600.0, TechnologyTable.Shipped.Count).ToArray();
+        var run = SimBuilder.New().AllTechs().Triggers("time", thresholds).Build();
+        var game = run.Game;
+        var book = new RecordBook(new PlayerRecords(), [Shipped.Get("all_techs")!], game.Technologies.Count);
+        book.BeginRun();
+        run.Step(1600f);
+        book.Observe(RunSample.Of(game));
+
+        var seen = new List<int>();
+        while (game.IsChoosing)
+        {
+            game.SelectEntry(game.ChoiceOptions[0]);
+            book.Observe(RunSample.Of(game));
+            seen.Add(book.TechnologiesEverUnlocked);
+        }
+
+        Assert.Equal(TechnologyTable.Shipped.Count, game.UnlockCount);
+        Assert.Equal(Enumerable.Range(1, game.UnlockCount), seen);
+        Assert.Equal(Ids(game.UnlockCount), book.Records.TechnologiesUnlocked);
+        Assert.True(book.IsEarned("all_techs"));
+    }
+
+    // (the game's technologies, all_techs's threshold in the table)
+    [Theory]
+    [InlineData(5, 27)]
+    [InlineData(30, 27)]
+    [InlineData(27, 10)]
+    public void All_techs_asks_for_every_technology_of_the_game_whatever_the_table_says(int technologies, double threshold)
+    {
+        var entry = Shipped.Get("all_techs")! with { Threshold = threshold };
+        var book = new RecordBook(new PlayerRecords(), [entry], technologies);
+
+        book.BeginRun();
+        book.Observe(new RunSample { SurvivalSeconds = 1, Unlocked = Ids(technologies - 1) });
+        Assert.False(book.IsEarned("all_techs"));
+        book.Observe(new RunSample { SurvivalSeconds = 2, Unlocked = Ids(technologies) });
+
+        Assert.True(book.IsEarned("all_techs"));
+    }
+
+    public static TheoryData<string> Counters => ["runsStarted", "bankruptcies", "presses", "technologiesBought"];
+
+    [Theory]
+    [MemberData(nameof(Counters))]
+    public void A_lifetime_count_at_its_largest_stays_there_and_the_file_still_reads(string counter)
+    {
+        var records = new PlayerRecords { RunsStarted = long.MaxValue, Bankruptcies = long.MaxValue, Presses = long.MaxValue, TechnologiesBought = long.MaxValue };
+        var book = Book(records);
+
+        book.BeginRun();
+        switch (counter)
+        {
+            case "bankruptcies":
+                book.Observe(new RunSample { SurvivalSeconds = 60, Bankrupt = true });
+                break;
+            case "presses":
+                book.CountPress();
+                break;
+            case "technologiesBought":
+                book.CountBought(3);
+                break;
+        }
+        var read = PlayerRecords.Parse(book.Records.ToJson(), out var problem);
+
+        Assert.True(read != null, problem);
+        Assert.Equal(string.Empty, problem);
+        Assert.Equal(
+            (long.MaxValue, long.MaxValue, long.MaxValue, long.MaxValue),
+            (read.RunsStarted, read.Bankruptcies, read.Presses, read.TechnologiesBought));
+    }
+
+    [Fact]
+    public void A_run_sampled_past_every_finite_figure_still_writes_records_that_read_back()
+    {
+        var book = Book(null, Shipped.Get("survive_10m")!);
+
+        book.BeginRun();
+        book.Observe(new RunSample { SurvivalSeconds = 30, Produced = 1e300 });
+        book.Observe(new RunSample { SurvivalSeconds = float.PositiveInfinity, Produced = double.PositiveInfinity, Tokens = double.PositiveInfinity });
+        book.EndRun(new RunSample { SurvivalSeconds = float.PositiveInfinity, Produced = double.PositiveInfinity });
+        var read = PlayerRecords.Parse(book.Records.ToJson(), out var problem);
+
+        Assert.True(read != null, problem);
+        Assert.Equal(string.Empty, problem);
+        Assert.Equal(double.MaxValue, read.BestSurvivalSeconds);
+        Assert.Equal(double.MaxValue, read.PlaySeconds);
+        Assert.True(read.TokensProduced >= 1e300 && double.IsFinite(read.TokensProduced), $"{read.TokensProduced}");
+        Assert.Contains("survive_10m", read.Achievements);
+    }
+
+    [Fact]
     public void Records_read_back_as_they_were_written()
     {
         var records = new PlayerRecords

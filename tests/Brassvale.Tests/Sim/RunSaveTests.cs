@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Brassvale.Data;
+using Brassvale.Designer;
 using Brassvale.Platform;
 using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Headless;
@@ -119,6 +120,58 @@ public sealed class RunSaveTests
         Assert.Equal(game.Quota, twin.Quota);
     }
 
+    // The ranges a save is held to are the run's own: nothing a played run passes through, between frames or between a
+    // player's moves and the frame, is refused.
+    [Theory]
+    [InlineData(PlayerKind.Casual, 3)]
+    [InlineData(PlayerKind.Steady, 4)]
+    [InlineData(PlayerKind.Strong, 5)]
+    [InlineData(PlayerKind.Idle, 6)]
+    public void Every_state_a_played_run_passes_through_is_taken_up_again_as_it_was(PlayerKind kind, int seed)
+    {
+        var (game, _, _) = NewRun(seed);
+        var (twin, _, _) = NewRun(seed + 100);
+        var player = BalancePlayer.Create(kind, Shipped.Config, Shipped.Glossary, seed: seed);
+        long presses = 0;
+        var taken = 0;
+        void SaveAndTakeUp()
+        {
+            var save = game.SaveRun();
+            Assert.True(twin.TryLoadRun(save, out var problem), $"{kind} at {game.SurvivalTime:0.00} s: {problem}");
+            Assert.Equal(save, twin.SaveRun());
+            taken++;
+        }
+
+        for (long frame = 0; frame < 60L * 1800 && !game.IsBankrupt; frame++)
+        {
+            while (game.IsChoosing && game.ChoiceOptions.Count > 0)
+            {
+                var pick = player.PickCard(game);
+                game.SelectEntry(game.ChoiceOptions.Contains(pick) ? pick : game.ChoiceOptions[0]);
+            }
+            for (var due = player.PressesDue(frame); presses < due; presses++)
+                game.Click();
+            if (frame % 6 == 0)
+            {
+                for (var i = 0; i < 500; i++)
+                {
+                    var id = player.NextPurchase(game);
+                    var price = game.NextCost(id);
+                    if (!game.Technologies.Has(id) || !game.TryBuy(id))
+                        break;
+                    player.OnBought(game, id, price);
+                }
+            }
+            if (frame % 30 == 0)
+                SaveAndTakeUp();
+            game.OnFrame();
+            if (frame % 30 == 15 && !game.IsBankrupt)
+                SaveAndTakeUp();
+        }
+
+        Assert.True(taken > 200, $"{kind}: only {taken} saves taken up");
+    }
+
     [Fact]
     public void A_reset_run_is_the_new_run_and_a_fresh_save_loads_as_one()
     {
@@ -145,8 +198,32 @@ public sealed class RunSaveTests
         { "unknown technology unlocked", "unlocked:[31]" },
         { "unlocked twice", "unlocked:[1,1]" },
         { "negative count", "counts:{\"1\":-3}" },
-        { "missing field", "-tokens" },
         { "text for a number", "tokens:\"5\"" },
+        // Values a float cannot hold: each would load as Infinity, which no save can write.
+        { "a market timer past a float", "timeLeft:1e39" },
+        { "a storm past a float", "stormRemaining:1e39" },
+        { "a tax past a float", "taxRemaining:1e39" },
+        { "an auto-buy timer past a float", "autoBuyTimer:1e39" },
+        { "a report timer past a float", "produceFxTimer:1e39" },
+        // States no run can reach. The source run has 13, 2, 1, 5 and 6 unlocked and no choice open.
+        { "tokens of -1e308", "tokens:-1e308" },
+        { "a quota of -1e308", "quotaBase:-1e308" },
+        { "a check 3e38 s away", "timeLeft:3e38" },
+        { "copies of a technology not unlocked", "counts:{\"1\":10,\"2\":9,\"5\":6,\"6\":5,\"13\":5,\"3\":2}" },
+        { "an unlocked technology without its copy", "counts:{\"1\":10,\"2\":9,\"5\":6,\"6\":5}" },
+        { "an offer of an unlocked card", "isChoosing:true ; logicPaused:true ; choiceOptions:[3,13]" },
+        { "an offer of four cards", "isChoosing:true ; logicPaused:true ; choiceOptions:[3,4,7,8]" },
+        { "the same card twice", "isChoosing:true ; logicPaused:true ; choiceOptions:[3,3]" },
+        { "cards without a choice", "choiceOptions:[3,4]" },
+        { "a choice that does not hold the run", "isChoosing:true ; choiceOptions:[3,4]" },
+        { "a key given twice", "~\"tokens\":~\"tokens\":5,\"tokens\":" },
+        { "a technology counted twice", "~\"counts\":{~\"counts\":{\"1\":1," },
+        { "an auto-buy timer without auto-buy", "autoBuyTimer:5" },
+        { "an auto-crit timer past its second", "autoCritTimer:2" },
+        { "a report timer past its interval", "produceFxTimer:10" },
+        { "wheel gains of a technology not unlocked", "pendingWheelGains:{\"3\":1}" },
+        { "a count past an int", "pendingChoices:3000000000" },
+        { "a fraction of a count", "pendingChoices:1.5" },
     };
 
     [Theory]
@@ -171,6 +248,83 @@ public sealed class RunSaveTests
         Assert.Equal(0, unlockEvents);
     }
 
+    // Fields whose fresh value suits any run, so a save without them (an older one) goes on with it.
+    public static TheoryData<string> Optional =>
+    [
+        "tokens", "timeLeft", "demandIndex", "survivalTime", "quotaBase", "autoCritOverflow", "stormRemaining", "taxRemaining",
+        "autoBuyTimer", "autoCritTimer", "autoCritActive", "schroAutoMult", "schroClickMult", "schroAutoTimer", "schroClickTimer",
+        "choiceOptions", "pendingWheelGains", "pendingCopies", "pendingChoices", "rateTriggerIndex", "tokenTriggerIndex",
+        "timeTriggerIndex", "newsIndex", "producedTotal", "intervalProduced", "produceFxTimer", "autoClickTimer", "autoFxPending",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Optional))]
+    public void A_field_missing_from_an_older_save_takes_the_fresh_runs_value(string key)
+    {
+        var (source, _, _) = NewRun(2);
+        for (var frame = 0; frame < 60 * 30; frame++)
+            PlayFrame(source, frame);
+        var saved = JsonNode.Parse(source.SaveRun())!.AsObject();
+        saved.Remove(key);
+        var fresh = JsonNode.Parse(NewRun(2).Game.SaveRun())!;
+
+        var (game, _, _) = NewRun(3);
+        Assert.True(game.TryLoadRun(Encoding.UTF8.GetBytes(saved.ToJsonString()), out var problem), problem);
+
+        var again = JsonNode.Parse(game.SaveRun())!.AsObject();
+        Assert.True(JsonNode.DeepEquals(fresh[key], again[key]), $"{key}: {again[key]?.ToJsonString()}, fresh {fresh[key]?.ToJsonString()}");
+        again.Remove(key);
+        Assert.True(JsonNode.DeepEquals(saved, again), "the other fields changed");
+    }
+
+    [Fact]
+    public void A_save_that_starts_with_a_byte_order_mark_loads_as_the_same_save()
+    {
+        var (source, _, _) = NewRun(2);
+        for (var frame = 0; frame < 60 * 10; frame++)
+            PlayFrame(source, frame);
+        var save = source.SaveRun();
+
+        var (game, _, _) = NewRun(3);
+        Assert.True(game.TryLoadRun([0xEF, 0xBB, 0xBF, .. save], out var problem), problem);
+
+        Assert.Equal(save, game.SaveRun());
+    }
+
+    [Fact]
+    public void A_run_at_the_end_of_every_range_plays_on_and_saves_and_loads_again()
+    {
+        var (source, _, _) = NewRun(2);
+        for (var frame = 0; frame < 60 * 10; frame++)
+            PlayFrame(source, frame);
+        var edge = Edit(source.SaveRun(),
+            "tokens:1.7976931348623157e308 ; producedTotal:1.7976931348623157e308 ; intervalProduced:1.7976931348623157e308"
+            + " ; survivalTime:1e300 ; stormRemaining:3.4028235e38 ; taxRemaining:3.4028235e38 ; autoClickTimer:-3.4028235e38");
+
+        var (game, _, _) = NewRun(3);
+        Assert.True(game.TryLoadRun(edge, out var problem), problem);
+        for (var frame = 0; frame < 120; frame++)
+            PlayFrame(game, frame);
+        var (again, _, _) = NewRun(4);
+
+        Assert.True(again.TryLoadRun(game.SaveRun(), out problem), problem);
+        Assert.Equal(game.SaveRun(), again.SaveRun());
+        Assert.True(again.SurvivalTime >= 1e300, $"{again.SurvivalTime} s survived");
+    }
+
+    [Fact]
+    public void A_game_of_fewer_technologies_than_the_shipped_ones_takes_up_its_own_save()
+    {
+        var shorter = new TechnologyTable(Enumerable.Range(1, 5).Select(id => TechnologyTable.Shipped[id]));
+        SimRun Build() => SimBuilder.New().Technologies(shorter).Tech(1, p1: 2).Tech(2).Owning(1, 3).Build();
+        var source = Build();
+        source.Step(1f);
+        var twin = Build();
+
+        Assert.True(twin.Game.TryLoadRun(source.Game.SaveRun(), out var problem), problem);
+        Assert.Equal(source.Game.SaveRun(), twin.Game.SaveRun());
+    }
+
     [Fact]
     public void A_save_made_with_longer_tables_continues_within_the_current_ones()
     {
@@ -189,9 +343,25 @@ public sealed class RunSaveTests
         Assert.Equal(-1, game.NextTokenUnlockRemaining);
     }
 
-    // "key:json" sets a field, "-key" removes it; anything else replaces the whole save.
+    // "key:json" sets a field, "-key" removes it, "~old~new" replaces the first "old" of the text, and " ; " joins edits;
+    // anything else replaces the whole save.
     private static byte[] Edit(byte[] save, string edit)
     {
+        foreach (var one in edit.Split(" ; "))
+            save = EditOnce(save, one);
+        return save;
+    }
+
+    private static byte[] EditOnce(byte[] save, string edit)
+    {
+        if (edit.StartsWith('~'))
+        {
+            var parts = edit.Split('~');
+            var text = Encoding.UTF8.GetString(save);
+            var at = text.IndexOf(parts[1], StringComparison.Ordinal);
+            Assert.True(at >= 0, $"the save has no {parts[1]}");
+            return Encoding.UTF8.GetBytes(text[..at] + parts[2] + text[(at + parts[1].Length)..]);
+        }
         var colon = edit.IndexOf(':', StringComparison.Ordinal);
         if (!edit.StartsWith('-') && (colon <= 0 || edit.StartsWith('{')))
             return Encoding.UTF8.GetBytes(edit);
