@@ -47,10 +47,7 @@ Keywords=idle;clicker;factory;
 StartupWMClass=Brassvale
 DESKTOP
 mv "$temp" "$entry"
-
-# Menus that keep caches pick the new entry and icons up at once; the others read the folders as they are.
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$applications" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+# No icon or menu caches are made: a cache in the home that nobody keeps up to date hides what other programs add later.
 
 echo "Brassvale is on the menu (\"Brassvale\", 黄铜谷) and starts with: brassvale"
 case ":${PATH:-}:" in

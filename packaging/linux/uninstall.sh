@@ -10,14 +10,11 @@ bin=$HOME/.local/bin
 
 rm -f "$data/applications/brassvale.desktop"
 for icon in "$data"/icons/hicolor/*/apps/brassvale.png; do
-    [ -e "$icon" ] && rm -f "$icon"
+    if [ -e "$icon" ]; then rm -f "$icon"; fi
 done
 # Only a link that is ours: a brassvale command the player put there some other way stays.
 if [ -L "$bin/brassvale" ] && case "$(readlink "$bin/brassvale")" in */brassvale) true ;; *) false ;; esac; then
     rm -f "$bin/brassvale"
 fi
-
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
 
 echo "Brassvale is off the menu. Its settings and saves are still in ${XDG_CONFIG_HOME:-$HOME/.config}/brassvale."

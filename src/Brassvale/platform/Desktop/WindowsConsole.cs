@@ -44,7 +44,13 @@ public static partial class WindowsConsole
         }
     }
 
-    private static bool Usable(IntPtr handle) => handle != IntPtr.Zero && handle != new IntPtr(-1);
+    // A GUI program may be handed a handle that leads nowhere: only a file, a pipe or a console is output.
+    private static bool Usable(IntPtr handle) => handle != IntPtr.Zero && handle != new IntPtr(-1) && GetFileType(handle) != FileTypeUnknown;
+
+    private const uint FileTypeUnknown = 0;
+
+    [LibraryImport("kernel32.dll")]
+    private static partial uint GetFileType(IntPtr handle);
 
     [LibraryImport("kernel32.dll")]
     private static partial IntPtr GetStdHandle(int which);
