@@ -38,6 +38,10 @@ public static partial class WindowsConsole
                 SetStdHandle(StdOutput, console);
             if (needError)
                 SetStdHandle(StdError, console);
+            // Written to the console as UTF-16, Chinese shows whatever the console's code page (which stays as the
+            // player had it); a redirected stream keeps the usual encoding.
+            if (needOutput && needError)
+                Console.OutputEncoding = System.Text.Encoding.Unicode;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
