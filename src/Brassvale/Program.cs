@@ -101,6 +101,12 @@ public static class Program
             }
         }
 
+        var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
+        // One game per settings folder: a second would continue the same run and overwrite the first's saves on quitting.
+        using var instance = InstanceLock.TryTake(settingsDirectory, out var running);
+        if (running)
+            return AlreadyRunning.Tell(options.Headless, Console.Error);
+
         NativeEnvironment.ReturnLargeBlocks();
         // The token is masked in every line: a message that quotes it never reaches the file. Reading it is left to a
         // worker while the window opens; the first line written waits for it.
@@ -112,7 +118,6 @@ public static class Program
         BackgroundFileWriter? files = null;
         try
         {
-            var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : JsonSettingsStore.DefaultDirectory();
             // Read beside the rest of start-up; a window waits for it, for its size and place.
             var settings = JsonSettingsStore.ReadInBackground(settingsDirectory, log);
             var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);

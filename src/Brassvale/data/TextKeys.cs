@@ -23,6 +23,7 @@ public static class TextKeys
     public static readonly TextKey MenuPrivacy = Key("menu.privacy", "隐私政策");
     public static readonly TextKey MenuVersion = Key("menu.version", "版本 {0}");
     public static readonly TextKey CrashMessage = Key("crash.message", "Brassvale 遇到错误，需要关闭。\n\n错误报告已保存在：\n{0}\n\n设置与存档没有改动。");
+    public static readonly TextKey AlreadyRunning = Key("app.already_running", "Brassvale 已在运行");
     public static readonly TextKey MenuBest = Key("menu.best", "最佳存活 {0}");
     public static readonly TextKey StatusAuthenticating = Key("menu.status.authenticating", StatusAuthenticatingText);
     public static readonly TextKey StatusTimedOut = Key("menu.status.timed_out", StatusTimedOutText);
