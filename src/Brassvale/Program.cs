@@ -118,8 +118,10 @@ public static class Program
         BackgroundFileWriter? files = null;
         try
         {
-            // Read beside the rest of start-up; a window waits for it, for its size and place.
-            var settings = JsonSettingsStore.ReadInBackground(settingsDirectory, log);
+            // One worker writes the game's own files beside the settings; disposing it waits for the last write.
+            files = new BackgroundFileWriter(log);
+            // Read beside the rest of start-up; a window waits for it, for its size and place. Saved through the worker.
+            var settings = JsonSettingsStore.ReadInBackground(settingsDirectory, log, files);
             var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
             var random = new UniformRandom(options.Seed);
             // Worked out at its first read, which the compliance gate makes only after consent.
@@ -128,8 +130,6 @@ public static class Program
             // (Lambdas, so the renderer's types are loaded by the worker, not here.)
             Bootstrap.LoadAhead(assets, log, bytes => SpriteBatchRenderer.DecodeEarly(bytes), bytes => SpriteBatchRenderer.OpenFontEarly(bytes));
 
-            // One worker writes the game's own files beside the settings; disposing it waits for the last write.
-            files = new BackgroundFileWriter(log);
             var runSave = new RunSaveFile(settingsDirectory, log, files);
             var shell = new Bootstrap { RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files) };
             host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script, runSave);
