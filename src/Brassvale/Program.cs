@@ -137,6 +137,8 @@ public static class Program
             var exitCode = host.RunUntilExit();
             // Every way out (a frame limit and a script's quit skip the game's own quit) leaves the records on disk.
             shell.SaveRecordsOnExit();
+            // And the settings, should their file have gone meanwhile.
+            settings.SaveIfGone();
             return exitCode;
         }
         catch (Exception e)

@@ -109,6 +109,16 @@ public sealed class JsonSettingsStore : ISettingsStore
     public void SetString(string key, string value) =>
         values[key] = new StoredValue(JsonValueKind.String, "\"" + JsonEncodedText.Encode(value).ToString() + "\"", value);
 
+    /// <summary>
+    /// What a quitting game does: writes the settings when there are some and their file has gone (its folder was
+    /// removed meanwhile), so they come back like the run and the records. A file still there is left alone.
+    /// </summary>
+    public void SaveIfGone()
+    {
+        if (values.Count > 0 && !File.Exists(FilePath))
+            Save();
+    }
+
     public void Save()
     {
         if (files != null)
@@ -220,5 +230,7 @@ public sealed class JsonSettingsStore : ISettingsStore
         public void SetString(string key, string value) => Store.SetString(key, value);
 
         public void Save() => Store.Save();
+
+        public void SaveIfGone() => Store.SaveIfGone();
     }
 }

@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using System.Text.Json;
+using Brassvale.Compliance;
 using Brassvale.Platform;
 using Brassvale.Platform.Headless;
 using Brassvale.Tests.Platform;
+using Brassvale.Tests.Shared;
 
 namespace Brassvale.Tests.Reliability;
 
-/// <summary>The settings are written off the frame thread, a few times a second at most, and at once on quitting.</summary>
+/// <summary>The settings are written off the frame thread, a few times a second at most, at once on quitting, and back when their folder went.</summary>
 public sealed class SettingsWriteTests : IDisposable
 {
     private readonly TempDirectory temp = new();
@@ -52,5 +55,36 @@ public sealed class SettingsWriteTests : IDisposable
         Assert.InRange(beforeFlush, 0, 1);
         Assert.InRange(files.FilesWritten, 1, 2);
         Assert.Equal([50], File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public async Task A_settings_folder_removed_mid_run_gets_its_settings_back_with_the_run_and_the_records()
+    {
+        var settings = temp.Combine("settings");
+        PlayingGame.Consented(settings);
+        var ready = temp.Combine("ready.json");
+        ProcessStartInfo Game(params string[] args)
+        {
+            var start = ProgramLaunchTests.StartInfo(temp.Path, ["--headless", "--seed", "5", "--settings-dir", settings, .. args]);
+            start.Environment["XDG_STATE_HOME"] = temp.Combine("state");
+            return start;
+        }
+
+        using (var game = await PlayingGame.StartAsync(Game("--script", temp.Write("play.txt", PlayingGame.Script(ready))), ready))
+        {
+            Directory.Delete(settings, recursive: true);
+            await game.StopAsync("-TERM");
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n{await game.Output}");
+        }
+
+        Assert.True(File.Exists(Path.Combine(settings, RunSaveFile.FileName)), "the run was not saved again");
+        Assert.True(File.Exists(Path.Combine(settings, "records.json")), "the records were not saved again");
+        Assert.Equal(PrivacyPolicy.CurrentVersion, new JsonSettingsStore(settings, log).GetString(PrivacyPolicy.ConsentKey, ""));
+        // The next launch asks for no consent.
+        var next = temp.Combine("next.json");
+        var (code, output) = ChildProcess.Run(Game("--frames", "30", "--state-out", next), PlayingGame.Patience);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        using var state = JsonDocument.Parse(File.ReadAllText(next));
+        Assert.Equal("menu", state.RootElement.GetProperty("top").GetString());
     }
 }
