@@ -4,6 +4,7 @@ using Brassvale.Platform;
 using Brassvale.Platform.Compliance;
 using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Desktop;
+using Brassvale.Platform.Headless;
 using Brassvale.Platform.Render;
 using Brassvale.Platform.Script;
 using Brassvale.Shell;
@@ -108,20 +109,33 @@ public static class Program
             }
         }
 
+        // The move from an earlier version's folder happens before the log is open: its line waits for it.
+        var early = new RecordingLog();
+        var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : DefaultSettingsDirectory(early);
+        // One game per settings folder: a second would continue the same run and overwrite the first's saves on quitting.
+        using var instance = InstanceLock.TryTake(settingsDirectory, out var running);
+        if (running)
+            return AlreadyRunning.Tell(options.Headless, Console.Error);
+
         NativeEnvironment.ReturnLargeBlocks();
         // The token is masked in every line: a message that quotes it never reaches the file. Reading it is left to a
         // worker while the window opens; the first line written waits for it.
         var deployment = Task.Run(() => KivDeployment.Load());
         using var log = SessionLog.OpenInBackground(SessionLog.DefaultDirectory(), Console.Error, () => [TokenOf(deployment)]);
+        foreach (var line in early.Infos)
+            log.Info(line);
+        foreach (var line in early.Warnings)
+            log.Warning(line);
         var crash = new CrashGuard(log, args, path => TextKeys.CrashMessage.Format(path)) { Headless = options.Headless };
         crash.WatchOtherThreads();
         DesktopHost? host = null;
         BackgroundFileWriter? files = null;
         try
         {
-            var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : DefaultSettingsDirectory(log);
-            // Read beside the rest of start-up; a window waits for it, for its size and place.
-            var settings = JsonSettingsStore.ReadInBackground(settingsDirectory, log);
+            // One worker writes the game's own files beside the settings; disposing it waits for the last write.
+            files = new BackgroundFileWriter(log);
+            // Read beside the rest of start-up; a window waits for it, for its size and place. Saved through the worker.
+            var settings = JsonSettingsStore.ReadInBackground(settingsDirectory, log, files);
             var assets = new FileAssetStore(options.AssetsDirectory ?? FileAssetStore.DefaultRoot, log);
             var random = new UniformRandom(options.Seed);
             // Worked out at its first read, which the compliance gate makes only after consent.
@@ -130,8 +144,6 @@ public static class Program
             // (Lambdas, so the renderer's types are loaded by the worker, not here.)
             Bootstrap.LoadAhead(assets, log, bytes => SpriteBatchRenderer.DecodeEarly(bytes), bytes => SpriteBatchRenderer.OpenFontEarly(bytes));
 
-            // One worker writes the game's own files beside the settings; disposing it waits for the last write.
-            files = new BackgroundFileWriter(log);
             var runSave = new RunSaveFile(settingsDirectory, log, files);
             var shell = new Bootstrap { RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files) };
             host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script, runSave);
@@ -139,6 +151,8 @@ public static class Program
             var exitCode = host.RunUntilExit();
             // Every way out (a frame limit and a script's quit skip the game's own quit) leaves the records on disk.
             shell.SaveRecordsOnExit();
+            // And the settings, should their file have gone meanwhile.
+            settings.SaveIfGone();
             return exitCode;
         }
         catch (Exception e) when (GraphicsSupport.IsUnavailable(e))

@@ -226,7 +226,8 @@ public static class KivComplianceService
     private static void DoStartup()
     {
         var player = PlayerId;
-        LogDiag(DiagStartupCalled + player + DiagStartupWaiting);
+        // The id follows the player from launch to launch: the menu shows only its start.
+        LogDiag(DiagStartupCalled + ShownId.Of(player) + DiagStartupWaiting);
         TryRegisterCallback();
         sdk?.Startup(player);
     }

@@ -24,6 +24,7 @@ public static class TextKeys
     public static readonly TextKey MenuVersion = Key("menu.version", "版本 {0}");
     public static readonly TextKey CrashMessage = Key("crash.message", "Brassvale 遇到错误，需要关闭。\n\n错误报告已保存在：\n{0}\n\n设置与存档没有改动。");
     public static readonly TextKey GraphicsMissing = Key("graphics.missing", "Brassvale 无法启动：这台电脑没有可用的图形设备。\n\n游戏需要支持 OpenGL 2.0 或更高版本的显卡驱动。请安装或更新显卡驱动后再试；“基本显示适配器”和远程桌面通常不提供 OpenGL，请在这台电脑上直接启动游戏。\n\n设置与存档没有改动。\n\nBrassvale cannot start: this computer has no graphics device it can draw with. It needs a graphics driver with OpenGL 2.0 or later; install or update the driver and try again (a basic display adapter or a remote desktop usually offers no OpenGL).");
+    public static readonly TextKey AlreadyRunning = Key("app.already_running", "Brassvale 已在运行");
     public static readonly TextKey MenuBest = Key("menu.best", "最佳存活 {0}");
     public static readonly TextKey StatusAuthenticating = Key("menu.status.authenticating", StatusAuthenticatingText);
     public static readonly TextKey StatusTimedOut = Key("menu.status.timed_out", StatusTimedOutText);

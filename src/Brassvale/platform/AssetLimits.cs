@@ -15,6 +15,9 @@ public static class AssetLimits
     /// <summary>Widest and tallest picture decoded, in pixels: 8192 × 8192 RGBA is already 256 MiB decoded.</summary>
     public const int PictureSide = 8192;
 
+    /// <summary>All decoded pictures together (4 bytes a pixel); the shipped ones take some 40 MiB.</summary>
+    public const long DecodedPictureBytes = 512L << 20;
+
     /// <summary>A sound file (.wav, .ogg): room for several minutes of music.</summary>
     public const int SoundBytes = 64 << 20;
 

@@ -8,7 +8,9 @@ namespace Brassvale.Platform;
 /// <summary>
 /// Settings kept as one JSON object in "settings.json". Values are held as their raw JSON text, so keys this
 /// build does not know (written by a newer one, or by hand) survive a save unchanged. Nothing touches the
-/// file except <see cref="Save"/>: a corrupt file reads as empty and stays as it is until then.
+/// file except <see cref="Save"/>: a corrupt file reads as empty and stays as it is until something is set and saved.
+/// With the game's file writer, a save only hands the bytes over: the writer writes the file off the frame thread,
+/// at most every <see cref="WriteSpacing"/> (a slider dragged saves on every step), and at once when it is flushed.
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore
 {
@@ -17,15 +19,19 @@ public sealed class JsonSettingsStore : ISettingsStore
     // Far beyond any real settings file; anything bigger is not ours.
     private const int MaxFileBytes = 1 << 20;
 
-    // A save killed half-way leaves its temporary file behind; one this old belongs to no save still running.
+    /// <summary>The least time between two writes of the file through the game's file writer.</summary>
+    public static readonly TimeSpan WriteSpacing = TimeSpan.FromMilliseconds(250);
 
     private readonly ILogSink log;
+    private readonly BackgroundFileWriter? files;
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private bool wrongTypeWarned;
 
-    public JsonSettingsStore(string directory, ILogSink log)
+    /// <param name="files">The game's file writer, which then writes the file; without it a save writes it at once.</param>
+    public JsonSettingsStore(string directory, ILogSink log, BackgroundFileWriter? files = null)
     {
         this.log = log;
+        this.files = files;
         Directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(Directory, FileName);
         Load();
@@ -35,8 +41,8 @@ public sealed class JsonSettingsStore : ISettingsStore
     /// The store read on a worker: start-up goes on meanwhile (a window waits for it, for its size and place), and
     /// every member waits for the read.
     /// </summary>
-    public static ISettingsStore ReadInBackground(string directory, ILogSink log) =>
-        new ReadAhead(Task.Run(() => new JsonSettingsStore(directory, log)));
+    public static ReadAhead ReadInBackground(string directory, ILogSink log, BackgroundFileWriter? files = null) =>
+        new ReadAhead(Task.Run(() => new JsonSettingsStore(directory, log, files)));
 
     /// <summary>This system's settings folder (<see cref="UserFolders.Settings"/>).</summary>
     public static string DefaultDirectory() => UserFolders.Current.Settings();
@@ -96,8 +102,25 @@ public sealed class JsonSettingsStore : ISettingsStore
     public void SetString(string key, string value) =>
         values[key] = new StoredValue(JsonValueKind.String, "\"" + JsonEncodedText.Encode(value).ToString() + "\"", value);
 
+    /// <summary>
+    /// What a quitting game does: writes the settings when there are some and their file has gone (its folder was
+    /// removed meanwhile), so they come back like the run and the records. A file still there is left alone.
+    /// </summary>
+    public void SaveIfGone()
+    {
+        if (values.Count > 0 && !File.Exists(FilePath))
+            Save();
+    }
+
     public void Save()
     {
+        if (files != null)
+        {
+            var bytes = new MemoryStream();
+            WriteJson(bytes);
+            files.Write(FilePath, bytes.ToArray(), WriteSpacing);
+            return;
+        }
         try
         {
             AtomicFile.Write(FilePath, WriteJson);
@@ -180,7 +203,8 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     private readonly record struct StoredValue(JsonValueKind Kind, string Raw, string? Text);
 
-    private sealed class ReadAhead(Task<JsonSettingsStore> reading) : ISettingsStore
+    /// <summary>The store being read on a worker; every member waits for the read.</summary>
+    public sealed class ReadAhead(Task<JsonSettingsStore> reading) : ISettingsStore
     {
         private JsonSettingsStore Store => reading.GetAwaiter().GetResult();
 
@@ -199,5 +223,7 @@ public sealed class JsonSettingsStore : ISettingsStore
         public void SetString(string key, string value) => Store.SetString(key, value);
 
         public void Save() => Store.Save();
+
+        public void SaveIfGone() => Store.SaveIfGone();
     }
 }

@@ -108,6 +108,25 @@ public static partial class RegularFile
 
     private static Result TooLarge(int cap) => new(Status.TooLarge, null, FormatSize(cap));
 
+    /// <summary>
+    /// What stands at <paramref name="path"/> itself, a final symbolic link not followed: null for nothing at all or a
+    /// plain file, else what it is ("a named pipe", "a symbolic link", "a character device", "a folder").
+    /// </summary>
+    public static string? NotPlainAt(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (OperatingSystem.IsLinux())
+        {
+            if (Stat(AtFdCwd, path, AtSymlinkNoFollow, out var mode, out _) is { } failed)
+                return failed.Status == Status.Missing ? null : failed.Detail;
+            return IsRegular(mode) ? null : NotRegular(mode).Detail;
+        }
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null)
+            return "a symbolic link";
+        return Directory.Exists(path) ? "a folder" : null;
+    }
+
     [SupportedOSPlatform("linux")]
     private static Result OpenOnLinux(string path, int cap, Func<SafeFileHandle, long, int, Result> use)
     {
@@ -184,6 +203,7 @@ public static partial class RegularFile
             SIfChr => "a character device",
             SIfBlk => "a block device",
             SIfSock => "a socket",
+            SIfLnk => "a symbolic link",
             _ => "a special file",
         };
         return new Result(Status.NotRegular, null, what);
@@ -217,6 +237,7 @@ public static partial class RegularFile
     private const int StatxBytes = 256;
     private const int AtFdCwd = -100;
     private const int AtEmptyPath = 0x1000;
+    private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
 
@@ -228,6 +249,7 @@ public static partial class RegularFile
 
     private const uint SIfMt = 0xF000;
     private const uint SIfSock = 0xC000;
+    private const uint SIfLnk = 0xA000;
     private const uint SIfReg = 0x8000;
     private const uint SIfBlk = 0x6000;
     private const uint SIfDir = 0x4000;

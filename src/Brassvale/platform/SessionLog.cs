@@ -6,7 +6,9 @@ namespace Brassvale.Platform;
 /// The log on standard error and in brassvale.log: a game started from a desktop icon has no terminal, and its
 /// warnings would be lost. Each start moves the last sessions' files along (brassvale.1.log, brassvale.2.log), so
 /// three sessions are kept. The file is the player's alone (mode 0600), and every secret handed in is masked in
-/// every line before it is written anywhere.
+/// every line before it is written anywhere. Every line is one line: a control character in a message (a key read
+/// from a file, a picture's chunk name) is written as its escape, so nothing from outside can forge a line. One
+/// launch writes at most <see cref="MaxBytes"/>, then one line saying the rest is dropped.
 /// </summary>
 public sealed class SessionLog : ILogSink, IDisposable
 {
@@ -16,6 +18,9 @@ public sealed class SessionLog : ILogSink, IDisposable
     public const int SessionsKept = 3;
 
     public const string Mask = "***";
+
+    /// <summary>The most one launch writes: a fault repeated every frame fills no disk.</summary>
+    public const int MaxBytes = 4 << 20;
 
     // A secret this short would mask ordinary words.
     private const int ShortestSecret = 6;
@@ -30,6 +35,8 @@ public sealed class SessionLog : ILogSink, IDisposable
     private Task? opening;
     private string? directory;
     private string? filePath;
+    private long written;
+    private bool full;
 
     private SessionLog(TextWriter console, Func<IEnumerable<string?>> secrets)
     {
@@ -177,16 +184,23 @@ public sealed class SessionLog : ILogSink, IDisposable
 
     private void Write(string level, string message)
     {
-        message = Redact(message);
+        var line = level + PrintableText.Of(Redact(message));
         lock (gate)
         {
-            console.Write(level);
-            console.WriteLine(message);
+            if (full)
+                return;
+            written += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            if (written > MaxBytes)
+            {
+                full = true;
+                line = "warning: [Log] this launch's log has reached " + RegularFile.FormatSize(MaxBytes) + "; the rest of its lines are dropped";
+            }
+            console.WriteLine(line);
             console.Flush();
             if (early != null)
-                early.Add(level + message);
+                early.Add(line);
             else
-                WriteToFile(level + message);
+                WriteToFile(line);
         }
     }
 

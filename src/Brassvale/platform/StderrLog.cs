@@ -24,10 +24,11 @@ public sealed class StderrLog : ILogSink
 
     private void Write(string level, string message)
     {
+        // One line whatever the message holds: a control character from a file is written as its escape.
+        var line = level + PrintableText.Of(message);
         lock (gate)
         {
-            writer.Write(level);
-            writer.WriteLine(message);
+            writer.WriteLine(line);
             writer.Flush();
         }
     }

@@ -102,6 +102,7 @@ public sealed partial class ChoicePanel : Component
         overlayImage = UiKit.Image("overlay", rootObject, null, OverlayColor);
         UiKit.Stretch(overlayImage.Element);
         overlayImage.ReceivesPointer = true;
+        overlayImage.ClaimsPress = false;
 
         titleText = UiKit.Text("title", rootObject, TextKeys.ChoiceTitle.Text, 96, TextColor, TextAnchor.MiddleCenter);
         UiKit.Place(titleText.Element, centre, centre, new Vector2(0f, 660f), new Vector2(960f, 130f));

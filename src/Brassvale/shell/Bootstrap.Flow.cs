@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Brassvale.Compliance;
 using Brassvale.Data;
+using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;
@@ -38,20 +39,6 @@ public sealed partial class Bootstrap
     }
 
     // What the followed press is to production while it is not a hold.
-    private enum PressClaim
-    {
-        None,
-
-        /// <summary>Went down (or was held) while production was stopped; becomes a hold when that ends.</summary>
-        Waiting,
-
-        /// <summary>Went down on a story line: the same, except that the story's wait for the first press needs a new one.</summary>
-        Dialogue,
-
-        /// <summary>A button's, a card's, the drawer's, or the press that ended a focus pause: never production's.</summary>
-        Elsewhere,
-    }
-
     private PressClaim pressClaim;
 
     public override void OnFrame()
@@ -103,12 +90,10 @@ public sealed partial class Bootstrap
 
         int newPresses;
         Vector2 point;
-        var startedOnControl = false;
         if (pointer.Primary >= 0)
         {
             newPresses = pointer.NewPresses;
             point = canvas != null ? canvas.ScreenToCanvas(pointer.Position) : Vector2.Zero;
-            startedOnControl = canvas?.PressStartedOn(pointer.Primary) is Selectable;
         }
         else if (pointer.SpaceHeld || pointer.SpacePressed)
         {
@@ -134,21 +119,15 @@ public sealed partial class Bootstrap
         var block = ProductionBlock(point);
         if (newPresses > 0)
         {
-            if (block == Block.None)
-            {
-                // Every physical press is its own click; the last one starts the hold.
-                for (var i = 0; i < newPresses; i++)
-                    game.Click();
-                holding = true;
+            // A pointer's presses clicked as they went down, each judged there and then; Space is judged now. The last
+            // press of the frame starts the hold.
+            var claim = pointer.Primary >= 0 ? pointer.LastClaim : ClaimFor(block);
+            if (pointer.Primary < 0 && claim == PressClaim.None)
+                game.Click();
+            holding = claim == PressClaim.None;
+            if (holding)
                 holdClickTimer = HoldClickInterval;
-                pressClaim = PressClaim.None;
-                return;
-            }
-            // Production's once the block lifts, unless a control or the drawer has it.
-            holding = false;
-            pressClaim = startedOnControl || block == Block.Area ? PressClaim.Elsewhere
-                : tutorial?.CurrentStage == Tutorial.Stage.Story ? PressClaim.Dialogue
-                : PressClaim.Waiting;
+            pressClaim = claim;
             return;
         }
 
@@ -193,6 +172,31 @@ public sealed partial class Bootstrap
             holdClickTimer += HoldClickInterval;
         }
     }
+
+    // Each press goes through the interface as it goes down and is judged there and then, by where it went down: a
+    // press the interface takes is never production's, one production takes clicks at once (every physical press is
+    // its own click), and a later event of the frame (a tap that frees or holds the run) changes nothing for it.
+    private void RouteInput(IReadOnlyList<InputEvent> input)
+    {
+        for (var i = 0; i < input.Count; i++)
+        {
+            var e = input[i];
+            var taken = canvas != null && canvas.Route(e);
+            if (e.Kind != InputKind.PointerDown || game == null || inMenu)
+                continue;
+            var claim = taken ? PressClaim.Elsewhere
+                : ClaimFor(ProductionBlock(canvas != null ? canvas.ScreenToCanvas(e.Position) : Vector2.Zero));
+            if (pointer.Judge(i, claim) && claim == PressClaim.None)
+                game.Click();
+        }
+    }
+
+    // What a new press is to production under block: production's once the block lifts, unless the drawer has it.
+    private PressClaim ClaimFor(Block block) =>
+        block == Block.None ? PressClaim.None
+        : block == Block.Area ? PressClaim.Elsewhere
+        : tutorial?.CurrentStage == Tutorial.Stage.Story ? PressClaim.Dialogue
+        : PressClaim.Waiting;
 
     // What keeps a production press at point from producing this frame.
     private Block ProductionBlock(Vector2 point)

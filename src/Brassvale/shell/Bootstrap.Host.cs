@@ -135,7 +135,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
         var dt = services.Clock.DeltaTime;
         canvas?.Resize(services.Window.Width, services.Window.Height);
         StepGlyphs();
-        canvas?.HandleInput(input);
+        RouteInput(input);
         frameDriver.Step(ShellElement!, dt);
         canvas?.Step(dt);
     }

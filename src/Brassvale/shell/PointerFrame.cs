@@ -14,6 +14,16 @@ public sealed class PointerFrame
     private readonly Vector2[] position = new Vector2[MaxPointers];
     private readonly int[] pressesThisFrame = new int[MaxPointers];
 
+    // The frame's new presses in event order, each with what the interface and production made of it as it went down.
+    private readonly List<FramePress> framePresses = new(16);
+
+    private struct FramePress
+    {
+        public int Pointer;
+        public int EventIndex;
+        public PressClaim Claim;
+    }
+
     /// <summary>
     /// The pointer production follows: the one it followed last frame while that is still down (a finger added beside
     /// it never takes over, whatever its index); otherwise the first, in index order, that is down or went down this
@@ -23,6 +33,20 @@ public sealed class PointerFrame
 
     /// <summary>New presses of <see cref="Primary"/> this frame (a quick double tap inside one frame gives 2).</summary>
     public int NewPresses => Primary < 0 ? 0 : pressesThisFrame[Primary];
+
+    /// <summary>What the last new press of <see cref="Primary"/> this frame was judged to be (None without one).</summary>
+    public PressClaim LastClaim
+    {
+        get
+        {
+            for (var i = framePresses.Count - 1; i >= 0; i--)
+            {
+                if (framePresses[i].Pointer == Primary)
+                    return framePresses[i].Claim;
+            }
+            return PressClaim.None;
+        }
+    }
 
     /// <summary>True when <see cref="Primary"/> is still held at the end of the frame.</summary>
     public bool Held => Primary >= 0 && down[Primary];
@@ -57,13 +81,14 @@ public sealed class PointerFrame
     public void Begin(IReadOnlyList<InputEvent> events)
     {
         Array.Clear(pressesThisFrame);
+        framePresses.Clear();
         FirstFingerPressed = false;
         SpacePressed = false;
         EscapePressed = false;
         FullScreenPressed = false;
         WentAway = false;
         for (var i = 0; i < events.Count; i++)
-            Apply(events[i]);
+            Apply(events[i], i);
 
         if (Primary >= 0 && (down[Primary] || pressesThisFrame[Primary] > 0))
             return;
@@ -78,7 +103,25 @@ public sealed class PointerFrame
         }
     }
 
-    private void Apply(in InputEvent e)
+    /// <summary>
+    /// Keeps what the press that event <paramref name="eventIndex"/> of the frame began is, decided as it went down (a
+    /// press is production's until judged). True when it is a new press of <see cref="Primary"/>.
+    /// </summary>
+    public bool Judge(int eventIndex, PressClaim claim)
+    {
+        for (var i = 0; i < framePresses.Count; i++)
+        {
+            if (framePresses[i].EventIndex != eventIndex)
+                continue;
+            var press = framePresses[i];
+            press.Claim = claim;
+            framePresses[i] = press;
+            return press.Pointer == Primary;
+        }
+        return false;
+    }
+
+    private void Apply(in InputEvent e, int index)
     {
         var p = Math.Clamp(e.Pointer, 0, MaxPointers - 1);
         switch (e.Kind)
@@ -87,6 +130,7 @@ public sealed class PointerFrame
                 if (!down[p])
                 {
                     pressesThisFrame[p]++;
+                    framePresses.Add(new FramePress { Pointer = p, EventIndex = index });
                     if (!AnyDown())
                         FirstFingerPressed = true;
                 }

@@ -148,6 +148,7 @@ public sealed partial class Tutorial : Component
         var catcher = UiKit.Image("catcher", root, null, new UiColor(0f, 0f, 0f, 0f));
         UiKit.Stretch(catcher.Element);
         catcher.ReceivesPointer = true;
+        catcher.ClaimsPress = false;
 
         var sprite = UiKit.LoadSprite(NpcPath);
         var npcWidth = sprite != null && sprite.Height > 0f ? sprite.Width * NpcHeight / sprite.Height : NpcFallbackWidth;

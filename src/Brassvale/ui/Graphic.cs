@@ -15,6 +15,12 @@ public abstract class Graphic : Component
     /// <summary>Whether this graphic takes part in pointer hit-testing.</summary>
     public bool ReceivesPointer { get; set; }
 
+    /// <summary>
+    /// A press that goes down on it is the interface's and never the run's. False for a catcher that only keeps presses
+    /// from the screens below while what lies under the interface may still take them up (a dialogue's, a choice's).
+    /// </summary>
+    public bool ClaimsPress { get; set; } = true;
+
     /// <summary>The colour a button or slider transition currently multiplies in; white when none.</summary>
     public UiColor TransitionTint { get; internal set; } = UiColor.White;
 

@@ -45,25 +45,31 @@ public sealed partial class UiCanvas
     public void HandleInput(IReadOnlyList<InputEvent> events)
     {
         for (var i = 0; i < events.Count; i++)
+            Route(events[i]);
+    }
+
+    /// <summary>
+    /// Routes one event (window pixels). True for a press the interface takes: it went down on a handler (a button, a
+    /// card, a slider, a list) or on a graphic that claims presses (a panel, a dimmed area).
+    /// </summary>
+    public bool Route(in InputEvent e)
+    {
+        var p = ScreenToCanvas(e.Position);
+        switch (e.Kind)
         {
-            var e = events[i];
-            var p = ScreenToCanvas(e.Position);
-            switch (e.Kind)
-            {
-                case InputKind.PointerDown:
-                    PointerDown(e.Pointer, p);
-                    break;
-                case InputKind.PointerMove:
-                    PointerMove(e.Pointer, p);
-                    break;
-                case InputKind.PointerUp:
-                    PointerUp(e.Pointer, p);
-                    break;
-                case InputKind.Wheel:
-                    Wheel(p, e.Wheel);
-                    break;
-            }
+            case InputKind.PointerDown:
+                return PointerDown(e.Pointer, p);
+            case InputKind.PointerMove:
+                PointerMove(e.Pointer, p);
+                break;
+            case InputKind.PointerUp:
+                PointerUp(e.Pointer, p);
+                break;
+            case InputKind.Wheel:
+                Wheel(p, e.Wheel);
+                break;
         }
+        return false;
     }
 
     /// <summary>The topmost graphic at <paramref name="point"/> (canvas coordinates) that takes presses, or null.</summary>
@@ -116,26 +122,27 @@ public sealed partial class UiCanvas
         return null;
     }
 
-    private void PointerDown(int pointer, Vector2 p)
+    private bool PointerDown(int pointer, Vector2 p)
     {
         if ((uint)pointer >= MaxPointers)
-            return;
+            return false;
         ref var press = ref presses[pointer];
         if (press.Down)
             PointerUp(pointer, p);
         var graphic = HitTest(p);
         if (graphic == null)
-            return;
+            return false;
         press = new Press { Down = true, Start = p, Last = p };
         var handler = HandlerAbove(graphic.Element);
         if (handler == null)
-            return; // consumed: a receiving graphic with nothing to handle the press
+            return graphic.ClaimsPress; // consumed: a receiving graphic with nothing to handle the press
         press.Handler = handler;
         press.StartHandler = handler;
         press.DragHandler = DragHandlerFrom(handler);
         handler.OnPointerDown(new PointerEvent(pointer, p, Vector2.Zero));
         if (press.DragHandler != null && press.DragHandler.DragThreshold <= 0f)
             BeginDrag(ref press, pointer, p);
+        return true;
     }
 
     private void PointerMove(int pointer, Vector2 p)

@@ -14,7 +14,8 @@ public sealed class ComplianceGateTests
     private const string Ready = "SDK初始化成功：凭据有效";
     private const string Registered = "已注册防沉迷回调（SDK 就绪后），可收到认证结果";
 
-    private static string Startup(ShellRig rig) => "已调用 KivKivCompliance.Startup(playerId=" + rig.Host.Services.Device.Id + ")，等待防沉迷回调…";
+    // The id follows the player: the diagnostics show its first four characters only.
+    private static string Startup(ShellRig rig) => "已调用 KivKivCompliance.Startup(playerId=" + rig.Host.Services.Device.Id[..4] + "…)，等待防沉迷回调…";
 
     [Fact]
     public void First_launch_shows_the_gate_and_leaves_the_sdk_alone()

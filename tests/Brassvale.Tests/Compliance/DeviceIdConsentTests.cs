@@ -92,6 +92,6 @@ public sealed class DeviceIdConsentTests : IDisposable
         Assert.Equal(1, machineIdReads);
         Assert.Matches("^[0-9a-f]{64}$", rig.Sdk.LastUserId);
         Assert.Equal(rig.Sdk.LastUserId, File.ReadAllText(KeptIdFile).Trim());
-        Assert.Contains("已调用 KivKivCompliance.Startup(playerId=" + rig.Sdk.LastUserId + ")，等待防沉迷回调…", rig.Diag);
+        Assert.Contains("已调用 KivKivCompliance.Startup(playerId=" + rig.Sdk.LastUserId![..4] + "…)，等待防沉迷回调…", rig.Diag);
     }
 }

@@ -167,7 +167,7 @@ public sealed class ProgramLaunchTests : IDisposable
 
     private static int launches;
 
-    private static ProcessStartInfo StartInfo(string directory, params string[] args)
+    internal static ProcessStartInfo StartInfo(string directory, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {

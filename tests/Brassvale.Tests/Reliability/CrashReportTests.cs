@@ -97,6 +97,8 @@ public sealed class CrashReportTests : IDisposable
         File.WriteAllText(Path.Combine(settings, JsonSettingsStore.FileName), stored);
         // A run the game can continue, so it is read at start-up and left exactly where it is.
         File.WriteAllBytes(Path.Combine(settings, RunSaveFile.FileName), SavedRun());
+        // The lock a game holds while it plays from the folder: opened, never written.
+        File.WriteAllBytes(Path.Combine(settings, InstanceLock.FileName), []);
         var before = Snapshot(settings);
 
         var (exitCode, stderr) = RunFailingGame(settings, "settings test");

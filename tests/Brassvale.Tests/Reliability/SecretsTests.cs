@@ -10,8 +10,9 @@ using Brassvale.Tests.Platform;
 namespace Brassvale.Tests.Reliability;
 
 /// <summary>
-/// A whole scripted session on the shipped deployment and this machine's real id: the client token and the raw
-/// machine id never show in a log line, the compliance diagnostic block, a label or a drawn text.
+/// A whole scripted session on the shipped deployment and this machine's real id: the client token, the raw
+/// machine id and the whole device id the SDK is told the player by never show in a log line, the compliance
+/// diagnostic block, a label or a drawn text.
 /// </summary>
 [Collection(ComplianceCollection.Name)]
 public sealed class SecretsTests : IDisposable
@@ -21,13 +22,13 @@ public sealed class SecretsTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void Neither_the_client_token_nor_the_raw_machine_id_ever_shows()
+    public void Neither_the_client_token_nor_the_raw_machine_id_nor_the_whole_device_id_ever_shows()
     {
         var deployment = KivDeployment.Load(new RecordingLog(), _ => null, KivDeployment.DefaultPath);
         Assert.Equal(OfflineKivSdk.ClientTokenLength, deployment.ClientToken.Length);
         var machineId = MachineId(out var machineIdPath);
         var deviceId = DeviceIdentity.Resolve(temp.Combine("config"), new RecordingLog(), machineIdPath);
-        string[] secrets = [deployment.ClientToken, machineId];
+        string[] secrets = [deployment.ClientToken, machineId, deviceId];
 
         var session = new ShellRig(seed: 9, deployment: deployment, deviceId: deviceId, checkFiles: true);
         var watch = new Watch(session, secrets);

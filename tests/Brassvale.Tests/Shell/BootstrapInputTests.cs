@@ -149,10 +149,10 @@ public sealed class BootstrapInputTests
     {
         var rig = FreeRun().Step(10);
 
-        // The press on "信息" itself still produces on the frame it goes down; the panel opens on release.
+        // The press on "信息" is the button's and produces nothing; the panel opens on release.
         rig.ClickOn("info_button");
         Assert.True(rig.Shell.StatsPanel!.IsVisible);
-        Assert.Single(rig.ClickFrames);
+        Assert.Empty(rig.ClickFrames);
         var tokens = rig.Game.Tokens;
         var timeLeft = rig.Game.TimeLeft;
 
@@ -160,7 +160,7 @@ public sealed class BootstrapInputTests
         rig.Down(rig.Centre).Run(2f);
         rig.Up(rig.Centre).Step();
 
-        Assert.Single(rig.ClickFrames);
+        Assert.Empty(rig.ClickFrames);
         Assert.Equal(tokens, rig.Game.Tokens);
         Assert.Equal(timeLeft, rig.Game.TimeLeft);
 
@@ -171,7 +171,7 @@ public sealed class BootstrapInputTests
         rig.Host.Tap(rig.Centre);
         rig.Step(10);
 
-        Assert.Equal(2, rig.ClickFrames.Count);
+        Assert.Single(rig.ClickFrames);
         Assert.True(rig.Game.TimeLeft < timeLeft);
     }
 

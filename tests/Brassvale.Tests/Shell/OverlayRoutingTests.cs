@@ -99,7 +99,7 @@ public sealed class OverlayRoutingTests
         if (!rig.Shell.InMenu)
             Assert.Equal(held, rig.Shell.Overlays.HoldsRun);
 
-        // Only this press counts (the one on "设置" that opened the settings produced on its way down).
+        // Only this press counts (before it, the run's own presses that led up to the situation).
         rig.ClickFrames.Clear();
         rig.Host.Tap(rig.Centre);
         rig.Step();

@@ -122,9 +122,19 @@ public sealed record CommandLine
                         error = $"--screenshot writes a PNG file; \"{value}\" does not end in .png";
                         return false;
                     }
+                    if (TargetFile.Refusal(value) is { } badPicture)
+                    {
+                        error = $"--screenshot \"{value}\" {badPicture}";
+                        return false;
+                    }
                     result = result with { ScreenshotPath = value };
                     break;
                 case "--state-out":
+                    if (TargetFile.Refusal(value) is { } badState)
+                    {
+                        error = $"--state-out \"{value}\" {badState}";
+                        return false;
+                    }
                     result = result with { StatePath = value };
                     break;
                 case "--script":

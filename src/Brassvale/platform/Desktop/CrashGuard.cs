@@ -91,9 +91,15 @@ public sealed class CrashGuard
         var directory = log.Directory ?? Path.Combine(Path.GetTempPath(), "brassvale");
         var path = CrashReport.Write(directory, report, now, out var problem);
         var what = CrashReport.Mask(error.GetType().FullName + ": " + error.Message, machineId);
-        log.Warning(path is not null
-            ? $"[Crash] {what} — the report is in \"{path}\""
-            : $"[Crash] {what} — no report could be written ({problem})\n{report}");
+        if (path is not null)
+        {
+            log.Warning($"[Crash] {what} — the report is in \"{path}\"");
+            return path;
+        }
+        // The log keeps every message on one line: the report goes in line by line.
+        log.Warning($"[Crash] {what} — no report could be written ({problem}); the report follows");
+        foreach (var line in report.Split('\n'))
+            log.Warning("[Crash] | " + line.TrimEnd('\r'));
         return path;
     }
 }

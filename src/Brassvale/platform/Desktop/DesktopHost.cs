@@ -516,23 +516,22 @@ public sealed class DesktopHost : Game, IWindowControl
     /// <summary>Writes the last drawn frame as a PNG; false (with a warning) when the file cannot be written.</summary>
     private bool SaveTarget(string path)
     {
-        if (target is null)
+        if (target is not { } frame)
             return false;
+        string error;
         try
         {
-            var full = Path.GetFullPath(path);
-            var directory = Path.GetDirectoryName(full);
-            if (directory is not null)
-                Directory.CreateDirectory(directory);
-            using (var stream = File.Create(full))
-                target.SaveAsPng(stream, target.Width, target.Height);
-            log.Info($"[Screenshot] frame {framesDrawn} written to \"{full}\"");
-            return true;
+            if (TargetFile.TryWrite(path, stream => frame.SaveAsPng(stream, frame.Width, frame.Height), out error))
+            {
+                log.Info($"[Screenshot] frame {framesDrawn} written to \"{Path.GetFullPath(path)}\"");
+                return true;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ExternalException)
+        catch (ExternalException e)
         {
-            log.Warning($"[Screenshot] could not write \"{path}\": {e.Message}");
-            return false;
+            error = e.Message;
         }
+        log.Warning($"[Screenshot] could not write \"{path}\": {error}");
+        return false;
     }
 }

@@ -85,7 +85,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public int LoadTexture(byte[] pngBytes)
     {
         // The same header check as the desktop, so a picture too big to decode is refused here too.
-        if (pngBytes == null || PngHeader.Problem(pngBytes) != null || (CheckFiles && !IsWholePng(pngBytes)))
+        if (pngBytes == null || PngHeader.Problem(pngBytes) != null || (CheckFiles && (PngHeader.DataProblem(pngBytes) != null || !IsWholePng(pngBytes))))
             return -1;
         PngHeader.TryReadSize(pngBytes, out var width, out var height);
         textures.Add((width, height));

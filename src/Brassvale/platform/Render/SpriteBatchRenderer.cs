@@ -18,6 +18,9 @@ namespace Brassvale.Platform.Render;
 public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
 {
     private readonly ILogSink log;
+    private readonly PictureBudget budget;
+    // What this renderer's pictures took of the budget; their textures go, and the share comes back, with it.
+    private long taken;
     private GraphicsDevice? device;
     private SpriteBatch? batch;
     // Null while a picture loaded before the device waits in unattached for its upload.
@@ -43,9 +46,11 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>A renderer without its device yet: everything but drawing works until <see cref="Attach"/>.</summary>
-    public SpriteBatchRenderer(ILogSink log)
+    /// <param name="budget">What all its pictures may take decoded; the game's one <see cref="PictureBudget.Shared"/> by default.</param>
+    public SpriteBatchRenderer(ILogSink log, PictureBudget? budget = null)
     {
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.budget = budget ?? PictureBudget.Shared;
     }
 
     /// <summary>
@@ -102,16 +107,28 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
-    public void DecodeAhead(byte[] pngBytes) => DecodeEarly(pngBytes);
+    public void DecodeAhead(byte[] pngBytes) => DecodeEarly(pngBytes, budget);
 
-    /// <summary>Starts decoding a picture on a worker before any renderer exists; the renderer's LoadTexture of the same array uploads it.</summary>
-    public static void DecodeEarly(byte[] pngBytes)
+    /// <summary>
+    /// Starts decoding a picture on a worker before any renderer exists, its share of <paramref name="budget"/> (the
+    /// game's by default) taken now; the renderer's LoadTexture of the same array uploads it.
+    /// </summary>
+    public static void DecodeEarly(byte[] pngBytes, PictureBudget? budget = null)
     {
-        // A refused picture is left to LoadTexture, which says why.
-        if (pngBytes == null || PngHeader.Problem(pngBytes) != null)
+        // A refused picture, or one past the budget, is left to LoadTexture, which says why.
+        if (pngBytes == null || Refusal(pngBytes) != null || !PngHeader.TryReadSize(pngBytes, out var width, out var height))
             return;
-        StartOnce(decoding, pngBytes, DecodePremultiplied);
+        budget ??= PictureBudget.Shared;
+        lock (decoding)
+        {
+            if (decoding.ContainsKey(pngBytes) || !budget.TryTake(PictureBudget.BytesOf(width, height)))
+                return;
+            decoding[pngBytes] = Task.Run(() => DecodePremultiplied(pngBytes));
+        }
     }
+
+    // Why a picture is refused before a byte of it is decoded: its size, or data too little for that size.
+    private static string? Refusal(byte[] pngBytes) => PngHeader.Problem(pngBytes) ?? PngHeader.DataProblem(pngBytes);
 
     // One worker per file, whoever asks first.
     private static void StartOnce<T>(Dictionary<byte[], Task<T>> started, byte[] bytes, Func<byte[], T> work)
@@ -184,10 +201,12 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         if (pngBytes == null || pngBytes.Length == 0)
             return -1;
-        // The decoder allocates what the header claims: the size is checked before a pixel is decoded.
-        if (PngHeader.Problem(pngBytes) is { } problem)
+        // The decoder allocates what the header claims: the size, the data for it and the budget are checked before a
+        // pixel is decoded.
+        var problem = Refusal(pngBytes);
+        if (problem != null || !PngHeader.TryReadSize(pngBytes, out var width, out var height))
         {
-            log.Info("[UiKit] picture could not be decoded: " + problem);
+            log.Info("[UiKit] picture could not be decoded: " + (problem ?? "not a PNG file"));
             return -1;
         }
         Task<DecodedPicture?>? ahead;
@@ -196,8 +215,25 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             if (decoding.Remove(pngBytes, out ahead) == false)
                 ahead = null;
         }
+        // A picture set decoding ahead took its share then.
+        var share = PictureBudget.BytesOf(width, height);
+        if (ahead == null && !budget.TryTake(share))
+        {
+            log.Info("[UiKit] picture could not be decoded: " + budget.Refusal(width, height));
+            return -1;
+        }
+        var texture = Load(pngBytes, ahead, width, height);
+        if (texture < 0)
+            budget.GiveBack(share);
+        else
+            taken += share;
+        return texture;
+    }
+
+    private int Load(byte[] pngBytes, Task<DecodedPicture?>? ahead, int width, int height)
+    {
         // Before the device, a picture still decoding is not waited for: Attach takes it.
-        if (device == null && ahead is { IsCompleted: false } && PngHeader.TryReadSize(pngBytes, out var width, out var height))
+        if (device == null && ahead is { IsCompleted: false })
         {
             var index = Add(textures, null);
             unattached.Add(new Unattached(index, ahead, width, height));
@@ -231,7 +267,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         width = 0;
         height = 0;
-        return pngBytes != null && PngHeader.Problem(pngBytes) == null && PngHeader.TryReadSize(pngBytes, out width, out height);
+        return pngBytes != null && Refusal(pngBytes) == null && PngHeader.TryReadSize(pngBytes, out width, out height);
     }
 
     /// <summary>Opens a font on a worker before any renderer exists; the renderer's LoadFont of the same array takes it over.</summary>
@@ -419,6 +455,8 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             textures[i]?.Dispose();
         for (var i = 0; i < fonts.Count; i++)
             fonts[i].Dispose();
+        budget.GiveBack(taken);
+        taken = 0;
     }
 
     private void RestartBatch(Rectangle clip)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Platform.Script;
@@ -35,9 +36,31 @@ public sealed class InputScript
 
     public int Count => steps.Count;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>The largest script read: a long demo is a few KiB.</summary>
+    public const int MaxBytes = 16 << 20;
 
-    /// <summary>Reads a script; a line it cannot read throws <see cref="FormatException"/> naming the line and what was expected.</summary>
+    // Of a broken line, the message quotes this much, and of what it says is wrong this much.
+    private const int QuotedChars = 80;
+    private const int ReasonChars = 160;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>
+    /// Reads the script at <paramref name="path"/> the way assets are read: a plain file of at most <see cref="MaxBytes"/>
+    /// (a named pipe or a device is refused, never waited on); anything else throws <see cref="IOException"/>.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        var file = RegularFile.Read(path, MaxBytes);
+        if (file.Status != RegularFile.Status.Read)
+            throw new IOException($"\"{PrintableText.Of(path, QuotedChars)}\" {file.Reason}");
+        return Parse(Utf8.GetString(file.Bytes!), path);
+    }
+
+    /// <summary>
+    /// Reads a script; the first line it cannot read throws <see cref="FormatException"/> with one short line naming
+    /// that line's number, what was expected and the start of the line.
+    /// </summary>
     public static InputScript Parse(string text, string source = "script")
     {
         var steps = new List<Step>();
@@ -57,7 +80,8 @@ public sealed class InputScript
             }
             catch (FormatException e)
             {
-                throw new FormatException($"{source}:{n + 1}: {e.Message} (in \"{lines[n].Trim()}\")");
+                throw new FormatException(
+                    $"{PrintableText.Of(source, QuotedChars)}:{n + 1}: {PrintableText.Of(e.Message, ReasonChars)} (in \"{PrintableText.Of(lines[n].Trim(), QuotedChars)}\")");
             }
         }
         return new InputScript(steps);
