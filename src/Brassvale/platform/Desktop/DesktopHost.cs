@@ -257,8 +257,9 @@ public sealed class DesktopHost : Game, IWindowControl
         base.Initialize();
         if (hideWindow)
         {
-            // MonoGame shows the window as its loop starts; see-through until the first frame hides it again.
+            // MonoGame shows the window as its loop starts; see-through and off every display until a frame hides it.
             SdlWindow.SetOpacity(Window.Handle, 0f);
+            Window.Position = new Point(-32000, -32000);
             SdlWindow.Hide(Window.Handle);
         }
         if (options.Headless)
@@ -293,7 +294,8 @@ public sealed class DesktopHost : Game, IWindowControl
     {
         if (!started || exitApproved)
             return;
-        if (hideWindow && framesStepped == 0)
+        // MonoGame shows the window as its loop starts, and may again as the device settles: whenever it is up, down it goes.
+        if (hideWindow && SdlWindow.IsShown(Window.Handle))
             SdlWindow.Hide(Window.Handle);
         // MonoGame steps twice before it first draws: the pacer starts with the first frame shown, and --fast lets
         // every headless frame start as soon as the last one is done.

@@ -69,6 +69,17 @@ internal static unsafe class SdlWindow
             ((delegate* unmanaged[Cdecl]<IntPtr, void>)hide)(window);
     }
 
+    private const uint WindowShown = 0x4;
+
+    /// <summary>The window is on the screen (SDL_WINDOW_SHOWN); false when SDL cannot tell.</summary>
+    public static bool IsShown(IntPtr window)
+    {
+        if (window == IntPtr.Zero)
+            return false;
+        var getFlags = SdlLibrary.Export("SDL_GetWindowFlags");
+        return getFlags != IntPtr.Zero && (((delegate* unmanaged[Cdecl]<IntPtr, uint>)getFlags)(window) & WindowShown) != 0;
+    }
+
     /// <summary>0 draws nothing of the window where the system can blend windows; elsewhere it stays as it is.</summary>
     public static void SetOpacity(IntPtr window, float opacity)
     {
