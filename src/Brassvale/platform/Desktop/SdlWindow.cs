@@ -91,14 +91,21 @@ internal static unsafe class SdlWindow
     }
 
     private const uint MessageBoxError = 0x10;
+    private const uint MessageBoxInformation = 0x40;
     private const uint GlRendererName = 0x1F01;
     private const uint GlVersionName = 0x1F02;
 
     /// <summary>
-    /// SDL's plain message box over <paramref name="window"/> (or on its own when zero); blocks until it is closed.
+    /// SDL's plain error box over <paramref name="window"/> (or on its own when zero); blocks until it is closed.
     /// False when SDL cannot show one.
     /// </summary>
-    public static bool ShowError(string title, string message, IntPtr window)
+    public static bool ShowError(string title, string message, IntPtr window) => ShowMessage(MessageBoxError, title, message, window);
+
+    /// <summary>As <see cref="ShowError"/>, with the information icon: nothing went wrong.</summary>
+    public static bool ShowInformation(string title, string message) => ShowMessage(MessageBoxInformation, title, message, IntPtr.Zero);
+
+    // SDL shows it without a window of ours, and before SDL is set up.
+    private static bool ShowMessage(uint kind, string title, string message, IntPtr window)
     {
         var show = SdlLibrary.Export("SDL_ShowSimpleMessageBox");
         if (show == IntPtr.Zero)
@@ -106,7 +113,7 @@ internal static unsafe class SdlWindow
         var titleBytes = System.Text.Encoding.UTF8.GetBytes(title + "\0");
         var messageBytes = System.Text.Encoding.UTF8.GetBytes(message + "\0");
         fixed (byte* t = titleBytes, m = messageBytes)
-            return ((delegate* unmanaged[Cdecl]<uint, byte*, byte*, IntPtr, int>)show)(MessageBoxError, t, m, window) == 0;
+            return ((delegate* unmanaged[Cdecl]<uint, byte*, byte*, IntPtr, int>)show)(kind, t, m, window) == 0;
     }
 
     /// <summary>The GL renderer's name (GL_RENDERER) of the current context, or null; call it on the thread that draws.</summary>
