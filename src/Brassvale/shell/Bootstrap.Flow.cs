@@ -52,12 +52,12 @@ public sealed partial class Bootstrap
 
         if (!inMenu)
         {
-            ObserveRun(services.Clock.UnscaledDeltaTime);
+            persistence?.ObserveRun(services.Clock.UnscaledDeltaTime);
             HandleInput();
             TickBuildingStage();
             TickJelly(services.Clock.DeltaTime);
             hud?.Tick(services.Clock.DeltaTime);
-            TickSave(services.Clock.DeltaTime);
+            persistence?.TickSave(services.Clock.DeltaTime, pointer.WentAway);
         }
         else
         {
@@ -256,7 +256,7 @@ public sealed partial class Bootstrap
             // The kept run goes on where it stood, its open choice included; its story was told when it began.
             tutorial?.Reset();
             game!.SetUiPaused(false);
-            ContinueRecordedRun();
+            persistence?.ContinueRecordedRun();
             hud?.Refresh();
             if (game.IsChoosing)
                 choicePanel?.Show();
@@ -264,12 +264,12 @@ public sealed partial class Bootstrap
         }
         if (game != null)
         {
-            EndRecordedRun();
+            persistence?.EndRecordedRun();
             game.ResetRun();
             game.SetUiPaused(false);
-            BeginRecordedRun();
+            persistence?.BeginRecordedRun();
         }
-        BeginKeptRun();
+        persistence?.BeginKeptRun();
         hud?.Refresh();
         tutorial?.Begin();
     }
@@ -279,7 +279,7 @@ public sealed partial class Bootstrap
     {
         settingsPopup?.Close();
         SaveRun();
-        EndRecordedRun();
+        persistence?.EndRecordedRun();
         EnterMenu();
     }
 
@@ -291,10 +291,10 @@ public sealed partial class Bootstrap
             statsPanel.Hide();
         infoBar?.SetExpanded(false);
         tutorial?.Reset();
-        EndRecordedRun();
+        persistence?.EndRecordedRun();
         game?.ResetRun();
-        BeginRecordedRun();
-        BeginKeptRun();
+        persistence?.BeginRecordedRun();
+        persistence?.BeginKeptRun();
         hud?.Refresh();
     }
 
@@ -304,7 +304,10 @@ public sealed partial class Bootstrap
 
     public void QuitGame()
     {
-        SaveBeforeQuit();
+        if (persistence != null)
+            persistence.SaveBeforeQuit();
+        else
+            services.RunSave?.Flush(RunPersistence.QuitFlushTimeout);
         SaveRecordsOnExit();
         KivComplianceService.Exit();
         services.Window.Quit();
@@ -313,7 +316,7 @@ public sealed partial class Bootstrap
     public void HandleProduced(TokenSource source, double amount)
     {
         if (source == TokenSource.Click)
-            records?.CountPress();
+            persistence?.Records.CountPress();
         AudioManager.Token();
         int effects;
         float sizeScale;

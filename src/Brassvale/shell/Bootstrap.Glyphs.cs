@@ -109,7 +109,7 @@ public sealed partial class Bootstrap
             foreach (var written in hud.WrittenFromFormats())
                 yield return written;
         }
-        var achievements = records?.Achievements.Select(a => a.Name).ToArray() ?? [];
+        var achievements = persistence?.Records.Achievements.Select(a => a.Name).ToArray() ?? [];
         if (toast?.Text is { } notice)
             yield return (notice, achievements);
         if (hud?.NewsText is { } news)

@@ -158,8 +158,7 @@ public sealed partial class Bootstrap : Component
         early = null;
         TechIcons.Preload(glossary);
         game.Init(config, glossary);
-        SetupRecords();
-        LoadSavedRun();
+        SetupPersistence();
 
         // 22-23. The HUD already shows the fresh run; the menu comes up with the run held.
         hud.Refresh();
