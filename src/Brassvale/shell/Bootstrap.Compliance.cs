@@ -11,7 +11,7 @@ namespace Brassvale.Shell;
 public sealed partial class Bootstrap : Component
 {
     public const float AuthTimeoutSeconds = 20f;
-    private const string AuthTimedOutDiag = "认证超时：20 秒未收到回调，已复位（可重新点击开始）";
+    internal const string AuthTimedOutDiag = "认证超时：20 秒未收到回调，已复位（可重新点击开始）";
     // The built-in status texts; the menu shows the text table's (the same unless texts.csv changes them).
     public const string StatusAuthenticating = TextKeys.StatusAuthenticatingText;
     public const string StatusTimedOut = TextKeys.StatusTimedOutText;
@@ -56,7 +56,7 @@ public sealed partial class Bootstrap : Component
     /// </summary>
     public void ConnectCompliance()
     {
-        var deployment = ComplianceDeployment ?? early?.Deployment ?? KivDeployment.Load(services.Log);
+        var deployment = ComplianceDeployment ?? loader.Early?.Deployment ?? KivDeployment.Load(services.Log);
         KivClientConfig.Use(deployment);
         sdkClock = new PlayTimeClock();
         offlineSdk = new OfflineKivSdk(deployment, sdkClock, services.Log);
@@ -92,7 +92,7 @@ public sealed partial class Bootstrap : Component
     public void StartGame()
     {
         // While the answer is awaited, the run's pictures decode on workers.
-        DecodeRunPicturesAhead();
+        loader.DecodeRunPicturesAhead();
         if (KivComplianceService.Authenticated)
         {
             StartGameCore();
@@ -146,7 +146,7 @@ public sealed partial class Bootstrap : Component
     public void HandleComplianceResult(int code, string extra)
     {
         // Only a pass may start the run that waits for its pictures.
-        startWhenPicturesIn = false;
+        loader.ForgetStart();
         switch (code)
         {
             case KivComplianceService.Passed:
@@ -158,7 +158,7 @@ public sealed partial class Bootstrap : Component
                 else if (inMenu)
                 {
                     // A late duplicate pass must not throw away a run the player has already started.
-                    StartWhenPicturesIn();
+                    loader.StartWhenPicturesIn();
                 }
                 break;
             case 1000:

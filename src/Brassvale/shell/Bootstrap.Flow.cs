@@ -61,7 +61,7 @@ public sealed partial class Bootstrap
         }
         else
         {
-            UploadRunPictures();
+            loader.UploadRunPictures();
             mainMenu?.SetDiag(KivComplianceService.DiagText);
         }
     }
@@ -232,10 +232,7 @@ public sealed partial class Bootstrap
     public void StartGameCore()
     {
         // A run never starts without its pictures, sound and glyphs, however soon after start-up it is asked for.
-        if (loadingAfterFirstFrame)
-            FinishLoading();
-        LoadRunPictures();
-        FinishGlyphs();
+        loader.ReadyForRun();
         if (mainMenu != null)
         {
             mainMenu.SetStatus(string.Empty);

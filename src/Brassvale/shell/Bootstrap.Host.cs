@@ -9,11 +9,20 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
 {
     private readonly FrameDriver frameDriver = new();
     private readonly PointerFrame pointer = new();
-    private bool loadingAfterFirstFrame;
     private bool drawn;
-    private Ahead? early;
+    private StartupLoader loader = null!;
 
     public PlatformServices Services => services;
+
+    /// <summary>What start-up reads ahead, puts off until the first frame is shown, and readies before a run.</summary>
+    public StartupLoader Loader => loader;
+
+    /// <summary>The glyph warm-up under way (or done), for tests and the bench.</summary>
+    public GlyphWarmup? Glyphs => loader?.Glyphs;
+
+    /// <summary>Starts start-up's reading on a worker before the window exists (see <see cref="StartupLoader.LoadAhead"/>).</summary>
+    public static void LoadAhead(IAssetReader assets, ILogSink log, Action<byte[]>? decodePicture = null, Action<byte[]>? openFont = null) =>
+        StartupLoader.LoadAhead(assets, log, decodePicture, openFont);
 
     /// <summary>Presses, holds and keys of the frame being stepped.</summary>
     public PointerFrame Pointer => pointer;
@@ -23,9 +32,9 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
         services = platform;
         ConfigText.Use(platform.Assets, platform.Log);
         UiKit.Init(platform.Renderer, platform.Assets, platform.Log);
-        early = TakeAhead(platform.Assets);
+        loader = new StartupLoader(this, platform);
         // Before anything is built: every screen takes its texts as it builds.
-        UiTexts.Use(early?.Texts ?? TextTable.Load());
+        UiTexts.Use(loader.Early?.Texts ?? TextTable.Load());
         ShellElement = new Element("bootstrap");
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
@@ -33,108 +42,19 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
         // The menu's own picture before the first frame; the others only the run shows, and the run loads them as it starts.
         UiKit.DeferPictures(MainMenu.BackgroundSprite);
         Launch();
-        loadingAfterFirstFrame = true;
-    }
-
-    /// <summary>
-    /// The rest of start-up, in the frame after the first one was shown: the sound; the glyphs of play follow a slice a
-    /// frame. The pictures put off wait for the run (<see cref="LoadRunPictures"/>): the menu never shows them.
-    /// </summary>
-    private void FinishLoading()
-    {
-        loadingAfterFirstFrame = false;
-        audioManager?.Init();
-        RefreshMusicLabel();
-        PlanGlyphs();
-        DropLoadingLeftovers();
-    }
-
-    /// <summary>
-    /// The pictures only a run shows (the building's stages, the effects, the icons, the pause screen, the story),
-    /// decoded and uploaded as the first run starts, before its first frame: none is ever decoded in the middle of play.
-    /// </summary>
-    private void LoadRunPictures()
-    {
-        startWhenPicturesIn = false;
-        if (UiKit.DeferredCount == 0)
-            return;
-        UiKit.LoadDeferredPictures();
-        DropLoadingLeftovers();
-    }
-
-    // Pictures a menu frame uploads while start waits: each upload allocates a little, so a frame takes only a few.
-    private const int RunPicturesPerFrame = 2;
-
-    private bool startWhenPicturesIn;
-    private bool picturesWaitAFrame;
-
-    // The press sets the run's pictures decoding on workers; the menu frames after it upload them.
-    private void DecodeRunPicturesAhead()
-    {
-        UiKit.DecodeDeferredAhead();
-        picturesWaitAFrame = UiKit.UploadingAhead;
-    }
-
-    /// <summary>Starts the run now, or once the pictures start set decoding are uploaded (a few each menu frame).</summary>
-    private void StartWhenPicturesIn()
-    {
-        if (UiKit.UploadingAhead)
-            startWhenPicturesIn = true;
-        else
-            StartGameCore();
-    }
-
-    // A menu frame's share of the run's pictures, once start has set them decoding on workers.
-    private void UploadRunPictures()
-    {
-        // The frame of the press has the SDK's first work: the uploads begin with the next.
-        if (!UiKit.UploadingAhead)
-            return;
-        if (picturesWaitAFrame)
-        {
-            picturesWaitAFrame = false;
-            return;
-        }
-        if (UiKit.UploadDeferredAhead(RunPicturesPerFrame) > 0)
-            return;
-        DropLoadingLeftovers();
-        if (startWhenPicturesIn && inMenu)
-            StartGameCore();
-        startWhenPicturesIn = false;
-    }
-
-    // Loading leaves megabytes of decoded pictures and file bytes behind; drop them once, now, rather than let a
-    // collection fall in the middle of play.
-    private static void DropLoadingLeftovers()
-    {
-        // The entry point holds collections off through start-up; they resume here.
-        if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
-        {
-            try
-            {
-                GC.EndNoGCRegion();
-            }
-            catch (InvalidOperationException)
-            {
-                // Ended already, by allocations past its budget.
-            }
-        }
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        // Aggressive: the freed memory goes back to the system too, instead of waiting in the collector for reuse.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        loader.DeferUntilShown();
     }
 
     public void Frame(IReadOnlyList<InputEvent> input)
     {
-        if (loadingAfterFirstFrame && drawn)
-            FinishLoading();
+        loader.AfterShown(drawn);
         pointer.Begin(input);
         keys.Begin(input);
         if (pointer.FullScreenPressed)
             services.Window.ToggleFullScreen();
         var dt = services.Clock.DeltaTime;
         canvas?.Resize(services.Window.Width, services.Window.Height);
-        StepGlyphs();
+        loader.StepGlyphs();
         RouteInput(input);
         frameDriver.Step(ShellElement!, dt);
         canvas?.Step(dt);

@@ -153,9 +153,9 @@ public sealed partial class Bootstrap : Component
         game.OnNotice += HandleNotice;
 
         // 21. Data, then a fresh run: the reset rebuilds the drawer and clears the ticker.
-        var config = early?.Config ?? GameConfig.Load();
-        var glossary = early?.Glossary ?? Glossary.Load(config.costGrowth);
-        early = null;
+        var config = loader.Early?.Config ?? GameConfig.Load();
+        var glossary = loader.Early?.Glossary ?? Glossary.Load(config.costGrowth);
+        loader.ForgetEarly();
         TechIcons.Preload(glossary);
         game.Init(config, glossary);
         SetupPersistence();
