@@ -20,26 +20,21 @@ public sealed partial class Bootstrap
     private readonly int[] olderLabel = new int[3];
     private readonly StringBuilder amountText = new(32);
 
-    public bool Holding => holding;
+    private ProductionInput? production;
+    private ShortcutKeys? shortcuts;
 
-    public float HoldClickTimer => holdClickTimer;
+    /// <summary>The run's shortcut keys (none in a gallery).</summary>
+    public ShortcutKeys? Shortcuts => shortcuts;
 
-    private enum Block
-    {
-        None,
+    /// <summary>The keys of the frame being stepped.</summary>
+    public KeyFrame? Keys => shortcuts?.Keys;
 
-        /// <summary>Production waits (a tutorial line, its cooldown); a hold carries on afterwards.</summary>
-        Waits,
+    /// <summary>Presses to production (none in a gallery).</summary>
+    public ProductionInput? Production => production;
 
-        /// <summary>The run is held or bankrupt: a hold stops, to start again if the press is still down when the run goes on.</summary>
-        EndsHold,
+    public bool Holding => production is { Holding: true };
 
-        /// <summary>The point lies on the drawer.</summary>
-        Area,
-    }
-
-    // What the followed press is to production while it is not a hold.
-    private PressClaim pressClaim;
+    public float HoldClickTimer => production?.HoldClickTimer ?? 0f;
 
     public override void OnFrame()
     {
@@ -48,7 +43,7 @@ public sealed partial class Bootstrap
         if (pointer.EscapePressed)
             HandleEscape();
         focusPause?.Track(pointer.WentAway, pointer.Focused, !inMenu && !game.IsPaused);
-        HandleKeys();
+        shortcuts?.HandleKeys();
 
         if (!inMenu)
         {
@@ -78,104 +73,10 @@ public sealed partial class Bootstrap
         OpenSettingsInGame();
     }
 
-    /// <summary>
-    /// Production presses: one click per new press, then one every 0.12 s while held, at most five per frame. A press
-    /// that goes down while something stops production is not lost: still held when the block lifts, it becomes a
-    /// hold from then on, unless a button, a card or the drawer took it.
-    /// </summary>
-    public void HandleInput()
-    {
-        if (game == null)
-            return;
+    /// <summary>Production presses: see <see cref="ProductionInput.HandleInput"/>.</summary>
+    public void HandleInput() => production?.HandleInput();
 
-        int newPresses;
-        Vector2 point;
-        if (pointer.Primary >= 0)
-        {
-            newPresses = pointer.NewPresses;
-            point = canvas != null ? canvas.ScreenToCanvas(pointer.Position) : Vector2.Zero;
-        }
-        else if (pointer.SpaceHeld || pointer.SpacePressed)
-        {
-            // Space held works like a finger on the middle of the canvas.
-            newPresses = pointer.SpacePressed ? 1 : 0;
-            point = Vector2.Zero;
-        }
-        else
-        {
-            holding = false;
-            pressClaim = PressClaim.None;
-            return;
-        }
-
-        // The window is back: this press only lets the run go on.
-        if (newPresses > 0 && focusPause != null && focusPause.TakeResumePress(pointer.Focused))
-        {
-            holding = false;
-            pressClaim = PressClaim.Elsewhere;
-            return;
-        }
-
-        var block = ProductionBlock(point);
-        if (newPresses > 0)
-        {
-            // A pointer's presses clicked as they went down, each judged there and then; Space is judged now. The last
-            // press of the frame starts the hold.
-            var claim = pointer.Primary >= 0 ? pointer.LastClaim : ClaimFor(block);
-            if (pointer.Primary < 0 && claim == PressClaim.None)
-                game.Click();
-            holding = claim == PressClaim.None;
-            if (holding)
-                holdClickTimer = HoldClickInterval;
-            pressClaim = claim;
-            return;
-        }
-
-        switch (block)
-        {
-            case Block.EndsHold:
-                // The hold ends with the run held; the finger still down waits to take it up again.
-                if (holding)
-                    pressClaim = PressClaim.Waiting;
-                holding = false;
-                holdClickTimer = 0f;
-                return;
-            case Block.Waits:
-            case Block.Area:
-                // A hold under a tutorial line, or dragged onto the drawer, pauses without ending.
-                return;
-        }
-
-        if (!holding)
-        {
-            if (pressClaim == PressClaim.Dialogue && tutorial?.CurrentStage == Tutorial.Stage.WaitFirstClick)
-            {
-                // The story's first production wants a press of its own, not the tap that closed the line.
-                pressClaim = PressClaim.Elsewhere;
-                return;
-            }
-            if (pressClaim is not (PressClaim.Waiting or PressClaim.Dialogue))
-                return;
-            // The block has just lifted under a press still held: from now on it is a hold like any other.
-            holding = true;
-            holdClickTimer = HoldClickInterval;
-            pressClaim = PressClaim.None;
-            return;
-        }
-
-        holdClickTimer -= services.Clock.DeltaTime;
-        if (holdClickTimer > 0f)
-            return;
-        for (var clicks = 0; clicks < 5 && holdClickTimer <= 0f; clicks++)
-        {
-            game.Click();
-            holdClickTimer += HoldClickInterval;
-        }
-    }
-
-    // Each press goes through the interface as it goes down and is judged there and then, by where it went down: a
-    // press the interface takes is never production's, one production takes clicks at once (every physical press is
-    // its own click), and a later event of the frame (a tap that frees or holds the run) changes nothing for it.
+    // Each press goes through the interface as it goes down; production has the presses the interface did not take.
     private void RouteInput(IReadOnlyList<InputEvent> input)
     {
         for (var i = 0; i < input.Count; i++)
@@ -184,34 +85,8 @@ public sealed partial class Bootstrap
             var taken = canvas != null && canvas.Route(e);
             if (e.Kind != InputKind.PointerDown || game == null || inMenu)
                 continue;
-            var claim = taken ? PressClaim.Elsewhere
-                : ClaimFor(ProductionBlock(canvas != null ? canvas.ScreenToCanvas(e.Position) : Vector2.Zero));
-            if (pointer.Judge(i, claim) && claim == PressClaim.None)
-                game.Click();
+            production?.TakePress(i, e.Position, taken);
         }
-    }
-
-    // What a new press is to production under block: production's once the block lifts, unless the drawer has it.
-    private PressClaim ClaimFor(Block block) =>
-        block == Block.None ? PressClaim.None
-        : block == Block.Area ? PressClaim.Elsewhere
-        : tutorial?.CurrentStage == Tutorial.Stage.Story ? PressClaim.Dialogue
-        : PressClaim.Waiting;
-
-    // What keeps a production press at point from producing this frame.
-    private Block ProductionBlock(Vector2 point)
-    {
-        // Just after a tutorial line opens or closes, the press still belongs to the dialogue.
-        if (tutorial != null && tutorial.InputCooldown > 0f)
-            return Block.Waits;
-        // A held run stops production; the tutorial's lock lets the player's presses through its own hold.
-        if (game!.IsBankrupt || (game.IsPaused && !game.IsTutorialLocked))
-            return Block.EndsHold;
-        // An overlay over the whole screen (a tutorial line) has every press; a hold waits under it.
-        if (overlays.BlocksEveryPress)
-            return Block.Waits;
-        // Presses on an overlay over part of the screen (the drawer) are its own.
-        return overlays.BlocksPress(point) ? Block.Area : Block.None;
     }
 
     public void EnterMenu()

@@ -49,7 +49,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     {
         loader.AfterShown(drawn);
         pointer.Begin(input);
-        keys.Begin(input);
+        shortcuts?.Keys.Begin(input);
         if (pointer.FullScreenPressed)
             services.Window.ToggleFullScreen();
         var dt = services.Clock.DeltaTime;

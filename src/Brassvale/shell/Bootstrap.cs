@@ -15,7 +15,7 @@ public sealed partial class Bootstrap : Component
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
     public const float JellyDuration = 0.36f;
-    public const float HoldClickInterval = 0.12f;
+    public const float HoldClickInterval = ProductionInput.HoldClickInterval;
     public const int TargetFrameRate = 60;
 
     private GameManager? game;
@@ -32,8 +32,6 @@ public sealed partial class Bootstrap : Component
     private Element? gameLayer;
     private int buildingStage = -1;
     private float jellyTime;
-    private float holdClickTimer;
-    private bool holding;
     private bool inMenu = true;
 
     private PlatformServices services = null!;
@@ -143,6 +141,8 @@ public sealed partial class Bootstrap : Component
         // 18-19. The consent screen, last on top; the menu's privacy link opens its reader. Then every overlay, in order.
         BuildPrivacyPolicy();
         RegisterOverlays();
+        production = new ProductionInput(game, pointer, canvas, overlays, tutorial, focusPause, services.Clock);
+        shortcuts = new ShortcutKeys(() => inMenu, overlays, gameLayer, infoBar, choicePanel, statsPanel);
 
         // 20. The shell listens to the simulation.
         game.OnProduced += HandleProduced;

@@ -1,15 +1,34 @@
 using Brassvale.Platform.Contracts;
+using Brassvale.Screen;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;
 
-// The run's shortcut keys. Each presses the button it stands for, and only while nothing covers that button: the
-// choice's cards under a choice, the stats panel's dimmed area under the stats panel, the drawer, "信息" and "♪"
-// with nothing over the run. The menu, the consent gate, a document, the settings, bankruptcy and a tutorial line
-// leave every one of them alone. Esc and Space are handled with the presses.
-public sealed partial class Bootstrap
+/// <summary>
+/// The run's shortcut keys. Each presses the button it stands for, and only while nothing covers that button: the
+/// choice's cards under a choice, the stats panel's dimmed area under the stats panel, the drawer, "信息" and "♪"
+/// with nothing over the run. The menu, the consent gate, a document, the settings, bankruptcy and a tutorial line
+/// leave every one of them alone. Esc and Space are handled with the presses.
+/// </summary>
+public sealed class ShortcutKeys
 {
     private readonly KeyFrame keys = new();
+    private readonly Func<bool> inMenu;
+    private readonly OverlayStack overlays;
+    private readonly Element gameLayer;
+    private readonly InfoBar infoBar;
+    private readonly ChoicePanel choicePanel;
+    private readonly StatsPanel statsPanel;
+
+    public ShortcutKeys(Func<bool> inMenu, OverlayStack overlays, Element gameLayer, InfoBar infoBar, ChoicePanel choicePanel, StatsPanel statsPanel)
+    {
+        this.inMenu = inMenu;
+        this.overlays = overlays;
+        this.gameLayer = gameLayer;
+        this.infoBar = infoBar;
+        this.choicePanel = choicePanel;
+        this.statsPanel = statsPanel;
+    }
 
     /// <summary>The keys of the frame being stepped.</summary>
     public KeyFrame Keys => keys;
@@ -24,7 +43,7 @@ public sealed partial class Bootstrap
 
     private void HandleKey(GameKey key)
     {
-        if (inMenu || game == null)
+        if (inMenu())
             return;
         // Asked for each key: one key of the frame may have opened what covers the next one's button.
         var top = overlays.Top;
@@ -33,22 +52,22 @@ public sealed partial class Bootstrap
             switch (key)
             {
                 case GameKey.D:
-                    Press(infoBar?.HeaderButton);
+                    Press(infoBar.HeaderButton);
                     break;
                 case GameKey.I:
-                    Press(gameLayer?.Find("info_button"));
+                    Press(gameLayer.Find("info_button"));
                     break;
                 case GameKey.M:
-                    Press(gameLayer?.Find("music_button"));
+                    Press(gameLayer.Find("music_button"));
                     break;
             }
         }
-        else if (choicePanel != null && top == choicePanel.Choice)
+        else if (top == choicePanel.Choice)
         {
             if (key is GameKey.Digit1 or GameKey.Digit2 or GameKey.Digit3)
                 choicePanel.PickShown(key - GameKey.Digit1);
         }
-        else if (statsPanel != null && top == statsPanel.Overlay && key == GameKey.I)
+        else if (top == statsPanel.Overlay && key == GameKey.I)
         {
             Press(statsPanel.OverlayButton);
         }
