@@ -155,7 +155,7 @@ public sealed partial class Bootstrap : Component
                     autoAuthPending = false;
                     SetMenuStatus(TextKeys.StatusPassed.Text);
                 }
-                else if (inMenu)
+                else if (InMenu)
                 {
                     // A late duplicate pass must not throw away a run the player has already started.
                     loader.StartWhenPicturesIn();
@@ -171,7 +171,7 @@ public sealed partial class Bootstrap : Component
             case 1050:
             case 1100:
                 autoAuthPending = false;
-                if (!inMenu)
+                if (!InMenu)
                     ReturnToMenu();
                 SetMenuStatus(TextKeys.StatusRestricted.Text);
                 break;

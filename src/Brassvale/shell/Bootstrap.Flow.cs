@@ -20,6 +20,7 @@ public sealed partial class Bootstrap
     private readonly int[] olderLabel = new int[3];
     private readonly StringBuilder amountText = new(32);
 
+    private readonly RunFlow flow;
     private ProductionInput? production;
     private ShortcutKeys? shortcuts;
 
@@ -28,6 +29,9 @@ public sealed partial class Bootstrap
 
     /// <summary>The keys of the frame being stepped.</summary>
     public KeyFrame? Keys => shortcuts?.Keys;
+
+    /// <summary>Moving between the menu and a run.</summary>
+    public RunFlow Flow => flow;
 
     /// <summary>Presses to production (none in a gallery).</summary>
     public ProductionInput? Production => production;
@@ -42,10 +46,10 @@ public sealed partial class Bootstrap
             return;
         if (pointer.EscapePressed)
             HandleEscape();
-        focusPause?.Track(pointer.WentAway, pointer.Focused, !inMenu && !game.IsPaused);
+        focusPause?.Track(pointer.WentAway, pointer.Focused, !InMenu && !game.IsPaused);
         shortcuts?.HandleKeys();
 
-        if (!inMenu)
+        if (!InMenu)
         {
             persistence?.ObserveRun(services.Clock.UnscaledDeltaTime);
             HandleInput();
@@ -61,17 +65,8 @@ public sealed partial class Bootstrap
         }
     }
 
-    /// <summary>
-    /// Esc goes to the topmost overlay that takes it, which closes if it may (document reader, settings, stats, the
-    /// focus pause) and otherwise waits for a real answer (the consent gate, a choice, bankruptcy, a tutorial line).
-    /// With none, during a run, Esc does what the "设置" button does: nothing else covers that button then.
-    /// </summary>
-    public void HandleEscape()
-    {
-        if (overlays.Escape() || inMenu || game == null)
-            return;
-        OpenSettingsInGame();
-    }
+    /// <summary>Esc: see <see cref="RunFlow.HandleEscape"/>.</summary>
+    public void HandleEscape() => flow.HandleEscape();
 
     /// <summary>Production presses: see <see cref="ProductionInput.HandleInput"/>.</summary>
     public void HandleInput() => production?.HandleInput();
@@ -83,107 +78,26 @@ public sealed partial class Bootstrap
         {
             var e = input[i];
             var taken = canvas != null && canvas.Route(e);
-            if (e.Kind != InputKind.PointerDown || game == null || inMenu)
+            if (e.Kind != InputKind.PointerDown || game == null || InMenu)
                 continue;
             production?.TakePress(i, e.Position, taken);
         }
     }
 
-    public void EnterMenu()
-    {
-        inMenu = true;
-        focusPause?.Resume();
-        if (gameLayer != null)
-            gameLayer.Active = false;
-        ShowBestOnMenu();
-        mainMenu?.Show();
-        choicePanel?.Hide();
-        if (statsPanel != null && statsPanel.IsVisible)
-            statsPanel.Hide();
-        game?.SetUiPaused(true);
-        RefreshContinueLine();
-    }
+    public void EnterMenu() => flow.EnterMenu();
 
-    public void StartGameCore()
-    {
-        // A run never starts without its pictures, sound and glyphs, however soon after start-up it is asked for.
-        loader.ReadyForRun();
-        if (mainMenu != null)
-        {
-            mainMenu.SetStatus(string.Empty);
-            mainMenu.Hide();
-        }
-        settingsPopup?.Close();
-        if (gameLayer != null)
-            gameLayer.Active = true;
-        inMenu = false;
-        fx?.Clear();
-        choicePanel?.Hide();
-        if (statsPanel != null && statsPanel.IsVisible)
-            statsPanel.Hide();
-        infoBar?.SetExpanded(false);
-        newGameConfirm?.Hide();
-        if (HasRunToContinue)
-        {
-            // The kept run goes on where it stood, its open choice included; its story was told when it began.
-            tutorial?.Reset();
-            game!.SetUiPaused(false);
-            persistence?.ContinueRecordedRun();
-            hud?.Refresh();
-            if (game.IsChoosing)
-                choicePanel?.Show();
-            return;
-        }
-        if (game != null)
-        {
-            persistence?.EndRecordedRun();
-            game.ResetRun();
-            game.SetUiPaused(false);
-            persistence?.BeginRecordedRun();
-        }
-        persistence?.BeginKeptRun();
-        hud?.Refresh();
-        tutorial?.Begin();
-    }
+    public void StartGameCore() => flow.StartGameCore();
 
     /// <summary>"返回主菜单": the run is kept (and saved); the menu's start continues it.</summary>
-    public void ReturnToMenu()
-    {
-        settingsPopup?.Close();
-        SaveRun();
-        persistence?.EndRecordedRun();
-        EnterMenu();
-    }
+    public void ReturnToMenu() => flow.ReturnToMenu();
 
-    public void RestartRun()
-    {
-        fx?.Clear();
-        choicePanel?.Hide();
-        if (statsPanel != null && statsPanel.IsVisible)
-            statsPanel.Hide();
-        infoBar?.SetExpanded(false);
-        tutorial?.Reset();
-        persistence?.EndRecordedRun();
-        game?.ResetRun();
-        persistence?.BeginRecordedRun();
-        persistence?.BeginKeptRun();
-        hud?.Refresh();
-    }
+    public void RestartRun() => flow.RestartRun();
 
-    public void OpenSettingsFromMenu() => settingsPopup?.Show(SettingsMode.Menu);
+    public void OpenSettingsFromMenu() => flow.OpenSettingsFromMenu();
 
-    public void OpenSettingsInGame() => settingsPopup?.Show(SettingsMode.Game);
+    public void OpenSettingsInGame() => flow.OpenSettingsInGame();
 
-    public void QuitGame()
-    {
-        if (persistence != null)
-            persistence.SaveBeforeQuit();
-        else
-            services.RunSave?.Flush(RunPersistence.QuitFlushTimeout);
-        SaveRecordsOnExit();
-        KivComplianceService.Exit();
-        services.Window.Quit();
-    }
+    public void QuitGame() => flow.QuitGame();
 
     public void HandleProduced(TokenSource source, double amount)
     {

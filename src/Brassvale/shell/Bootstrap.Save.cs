@@ -38,7 +38,7 @@ public sealed partial class Bootstrap
 
     private void SetupPersistence()
     {
-        persistence = new RunPersistence(services, game!, RecordsFile, toast, () => inMenu);
+        persistence = new RunPersistence(services, game!, RecordsFile, toast, () => flow.InMenu);
         hud!.Records = persistence.Records;
         statsPanel!.Records = persistence.Records;
         persistence.LoadSavedRun();
@@ -50,40 +50,9 @@ public sealed partial class Bootstrap
     /// <summary>However the program ends: the run in progress is counted and the records are on disk before the process goes.</summary>
     public void SaveRecordsOnExit() => persistence?.SaveRecordsOnExit();
 
-    // What the menu says about the run it would continue.
-    private void RefreshContinueLine() =>
-        mainMenu?.SetContinue(HasRunToContinue ? TextKeys.MenuContinue.Format(SurvivedText(game!.SurvivalTime)) : null);
-
-    private void ShowBestOnMenu()
-    {
-        if (persistence != null)
-            mainMenu?.SetBest(persistence.Records.Records.BestSurvivalSeconds);
-    }
-
     /// <summary>"新游戏": asks first, since the run it replaces cannot come back.</summary>
-    public void AskNewGame()
-    {
-        if (!HasRunToContinue)
-        {
-            StartGame();
-            return;
-        }
-        newGameConfirm?.Show(SurvivedText(game!.SurvivalTime));
-    }
+    public void AskNewGame() => flow.AskNewGame();
 
     /// <summary>The confirmed "新游戏": the saved run is thrown away and the start goes on as for a first run.</summary>
-    public void StartNewGame()
-    {
-        if (persistence != null)
-            persistence.DiscardRun();
-        else
-            services.RunSave?.Delete();
-        if (game != null)
-        {
-            game.ResetRun();
-            game.SetUiPaused(true);
-        }
-        RefreshContinueLine();
-        StartGame();
-    }
+    public void StartNewGame() => flow.StartNewGame();
 }

@@ -30,7 +30,7 @@ public sealed partial class Bootstrap : IStateReporter
                 json.WriteBoolean("bankrupt", game.IsBankrupt);
                 json.WriteBoolean("paused", game.IsPaused);
                 json.WriteStartArray("holders");
-                if (inMenu)
+                if (InMenu)
                     json.WriteStringValue("menu");
                 foreach (var overlay in overlays.All)
                 {
@@ -70,7 +70,7 @@ public sealed partial class Bootstrap : IStateReporter
         }
         if (game == null)
             return "gallery";
-        return inMenu ? "menu" : "run";
+        return InMenu ? "menu" : "run";
     }
 
     private static void Ids(Utf8JsonWriter json, string name, IReadOnlyList<int> ids)

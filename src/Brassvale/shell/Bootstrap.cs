@@ -32,10 +32,11 @@ public sealed partial class Bootstrap : Component
     private Element? gameLayer;
     private int buildingStage = -1;
     private float jellyTime;
-    private bool inMenu = true;
 
     private PlatformServices services = null!;
     private PlayerOptions options = null!;
+
+    public Bootstrap() => flow = new RunFlow(this);
 
     /// <summary>The shell's own element: carries the shell and the simulation.</summary>
     public Element? ShellElement { get; private set; }
@@ -66,7 +67,7 @@ public sealed partial class Bootstrap : Component
 
     public Element? GameLayer => gameLayer;
 
-    public bool InMenu => inMenu;
+    public bool InMenu => flow.InMenu;
 
     public int RequestedFrameRate { get; private set; }
 
@@ -142,7 +143,7 @@ public sealed partial class Bootstrap : Component
         BuildPrivacyPolicy();
         RegisterOverlays();
         production = new ProductionInput(game, pointer, canvas, overlays, tutorial, focusPause, services.Clock);
-        shortcuts = new ShortcutKeys(() => inMenu, overlays, gameLayer, infoBar, choicePanel, statsPanel);
+        shortcuts = new ShortcutKeys(() => flow.InMenu, overlays, gameLayer, infoBar, choicePanel, statsPanel);
 
         // 20. The shell listens to the simulation.
         game.OnProduced += HandleProduced;
