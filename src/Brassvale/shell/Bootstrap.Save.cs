@@ -1,4 +1,3 @@
-using Brassvale.Data;
 using Brassvale.Platform;
 using Brassvale.Screen;
 

@@ -45,7 +45,7 @@ public sealed partial class Bootstrap
 
     public int BuildingStage => buildingStage;
 
-    public float JellyTime => jellyTime;
+    public float JellyTime => feedback?.JellyTime ?? 0f;
 
     /// <summary>Every fixed picture start-up loads: decoded side by side before the screens are built one by one.</summary>
     public static IEnumerable<string> StartupPictures =>
@@ -148,21 +148,6 @@ public sealed partial class Bootstrap
         buildingImage.Color = UiColor.White;
     }
 
-    /// <summary>The damped squash after a press: scale (1 + a, 1 − a) with a = sin(34t)·e^(−7t)·0.14.</summary>
-    public void TickJelly(float dt)
-    {
-        if (buildingImage == null || jellyTime <= 0f)
-            return;
-        jellyTime -= dt;
-        var element = buildingImage.Element;
-        if (jellyTime <= 0f)
-        {
-            jellyTime = 0f;
-            element.LocalScale = Vector3.One;
-            return;
-        }
-        var t = 1f - jellyTime / JellyDuration;
-        var a = MathF.Sin(34f * t) * MathF.Exp(-7f * t) * 0.14f;
-        element.LocalScale = new Vector3(1f + a, 1f - a, 1f);
-    }
+    /// <summary>The damped squash after a press (see <see cref="ProductionFeedback.TickJelly"/>).</summary>
+    public void TickJelly(float dt) => feedback?.TickJelly(dt);
 }

@@ -14,7 +14,7 @@ public sealed partial class Bootstrap : Component
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
-    public const float JellyDuration = 0.36f;
+    public const float JellyDuration = ProductionFeedback.JellyDuration;
     public const float HoldClickInterval = ProductionInput.HoldClickInterval;
     public const int TargetFrameRate = 60;
 
@@ -31,7 +31,6 @@ public sealed partial class Bootstrap : Component
     private Element? canvasRect;
     private Element? gameLayer;
     private int buildingStage = -1;
-    private float jellyTime;
 
     private PlatformServices services = null!;
     private PlayerOptions options = null!;
@@ -101,6 +100,7 @@ public sealed partial class Bootstrap : Component
         game.AmountStyle = options.NumberFormat;
         options.NumberFormatChanged += ApplyNumberFormat;
         Element.AddComponent(new SimulationStep(game));
+        feedback = new ProductionFeedback(game, services.Random, fx, buildingImage, () => persistence?.Records);
 
         // 6-11. The game layer and the run's screens; the HUD subscribes to the news here, so the simulation comes first.
         BuildGameLayer();
