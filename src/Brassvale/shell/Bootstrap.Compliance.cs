@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brassvale.Compliance;
 using Brassvale.Data;
 using Brassvale.Platform.Compliance;
@@ -6,12 +5,11 @@ using Brassvale.Ui;
 
 namespace Brassvale.Shell;
 
-// The compliance gate in front of every run: consent's two outcomes, the start button, the 20 s watch and
-// what each authentication result does to the menu and the run.
+// The shell's names for the compliance gate in front of every run; the gate itself keeps consent and authentication.
 public sealed partial class Bootstrap : Component
 {
-    public const float AuthTimeoutSeconds = 20f;
-    internal const string AuthTimedOutDiag = "认证超时：20 秒未收到回调，已复位（可重新点击开始）";
+    public const float AuthTimeoutSeconds = ComplianceGate.AuthTimeoutSeconds;
+    internal const string AuthTimedOutDiag = ComplianceGate.AuthTimedOutDiag;
     // The built-in status texts; the menu shows the text table's (the same unless texts.csv changes them).
     public const string StatusAuthenticating = TextKeys.StatusAuthenticatingText;
     public const string StatusTimedOut = TextKeys.StatusTimedOutText;
@@ -20,201 +18,60 @@ public sealed partial class Bootstrap : Component
     public const string StatusServiceError = TextKeys.StatusServiceErrorText;
     public const string StatusCancelled = TextKeys.StatusCancelledText;
 
-    // One SDK per process: a new shell (tests build many) retires the previous one's worker.
-    private static OfflineKivSdk? processSdk;
-
-    private readonly RoutineWait authTimeoutWait = new(AuthTimeoutSeconds);
+    private ComplianceGate? gate;
     private MainMenu? mainMenu;
-    private PrivacyPolicy? privacyPolicy;
-    private bool autoAuthPending;
-    private Routine? authTimeout;
-    private PlayTimeClock? sdkClock;
-    private OfflineKivSdk? offlineSdk;
-    private SdkClockStep? sdkClockStep;
 
     /// <summary>Deployment to use instead of the environment and deploy.json (set before the shell starts).</summary>
     public KivDeployment? ComplianceDeployment { get; init; }
 
-    public OfflineKivSdk? OfflineSdk => offlineSdk;
+    /// <summary>Consent and authentication in front of every run (none in a gallery).</summary>
+    public ComplianceGate? Gate => gate;
+
+    public OfflineKivSdk? OfflineSdk => gate?.OfflineSdk;
 
     /// <summary>The game time the offline SDK measures its delays against.</summary>
-    public PlayTimeClock? SdkClock => sdkClock;
+    public PlayTimeClock? SdkClock => gate?.SdkClock;
 
-    public PrivacyPolicy? Privacy => privacyPolicy;
+    public PrivacyPolicy? Privacy => gate?.Privacy;
 
-    public bool AutoAuthPending => autoAuthPending;
+    public bool AutoAuthPending => gate is { AutoAuthPending: true };
 
-    public Routine? AuthTimeout => authTimeout;
+    public Routine? AuthTimeout => gate?.AuthTimeout;
 
     /// <summary>The last text sent to the menu's status line.</summary>
-    public string MenuStatus { get; private set; } = string.Empty;
+    public string MenuStatus => gate?.MenuStatus ?? string.Empty;
 
     /// <summary>
-    /// Puts the compliance service in front of the offline SDK with this deployment's credentials and answers,
-    /// and subscribes <see cref="HandleComplianceResult"/> first of all wiring. Answers reach the shell through
-    /// the main-thread queue, between frames.
+    /// Puts the compliance service in front of the offline SDK with this deployment's credentials and answers, and
+    /// subscribes <see cref="HandleComplianceResult"/> first of all wiring.
     /// </summary>
     public void ConnectCompliance()
     {
         var deployment = ComplianceDeployment ?? loader.Early?.Deployment ?? KivDeployment.Load(services.Log);
-        KivClientConfig.Use(deployment);
-        sdkClock = new PlayTimeClock();
-        offlineSdk = new OfflineKivSdk(deployment, sdkClock, services.Log);
-        Interlocked.Exchange(ref processSdk, offlineSdk)?.Dispose();
-        var platform = services;
-        KivComplianceService.Connect(offlineSdk, platform.MainThread, platform.Log, () => platform.Device.Id);
-        KivComplianceService.OnComplianceResult += HandleComplianceResult;
-        if (sdkClockStep == null)
-            sdkClockStep = Element.AddComponent(new SdkClockStep());
-        sdkClockStep.Clock = sdkClock;
-        sdkClockStep.Sdk = offlineSdk;
+        gate ??= Element.AddComponent(new ComplianceGate(this, services));
+        gate.Connect(deployment, HandleComplianceResult);
     }
 
     /// <summary>Builds the consent screen last of all, over the canvas (its buttons stay silent: the click sound is hooked before).</summary>
     public void BuildPrivacyPolicy()
     {
-        privacyPolicy = canvasRect!.AddComponent(new PrivacyPolicy(services.Settings));
-        privacyPolicy.Build(canvasRect, OnPrivacyAgreed, OnPrivacyRejected);
         // The menu lives on the canvas root too, built earlier.
-        mainMenu ??= canvasRect.GetComponent<MainMenu>();
-        if (mainMenu != null)
-            mainMenu.onPrivacy = privacyPolicy.ShowPolicy;
+        mainMenu ??= canvasRect!.GetComponent<MainMenu>();
+        gate!.BuildPrivacyPolicy(canvasRect!, mainMenu);
     }
 
     /// <summary>The last step of start-up: the consent gate over the menu when no consent of this version is stored.</summary>
-    public void ShowConsentIfNeeded()
-    {
-        if (privacyPolicy != null && !privacyPolicy.IsConsentRecorded)
-            privacyPolicy.ShowFirstLaunch();
-    }
+    public void ShowConsentIfNeeded() => gate?.ShowConsentIfNeeded();
 
     /// <summary>The menu's start: a pass starts at once; otherwise consent first, then one authentication at a time.</summary>
-    public void StartGame()
-    {
-        // While the answer is awaited, the run's pictures decode on workers.
-        loader.DecodeRunPicturesAhead();
-        if (KivComplianceService.Authenticated)
-        {
-            StartGameCore();
-            return;
-        }
-        var consented = privacyPolicy?.IsConsentRecorded ?? PrivacyPolicy.IsConsentRecordedIn(services.Settings);
-        if (!consented)
-        {
-            // The SDK reads device identifiers, so nothing reaches it before consent.
-            privacyPolicy?.ShowFirstLaunch();
-            return;
-        }
-
-        KivComplianceService.Initialize();
-        if (KivComplianceService.StartAuthentication())
-        {
-            autoAuthPending = false;
-            SetMenuStatus(TextKeys.StatusAuthenticating.Text);
-            StopRoutine(authTimeout);
-            authTimeout = StartRoutine(AuthTimeoutWatch());
-        }
-        else
-        {
-            SetMenuStatus(TextKeys.StatusAuthenticating.Text);
-        }
-    }
+    public void StartGame() => gate?.StartGame();
 
     /// <summary>Twenty seconds of frame time; an answer still outstanding then is given up, so start can ask again.</summary>
-    public IEnumerator<object?> AuthTimeoutWatch()
-    {
-        authTimeoutWait.Seconds = AuthTimeoutSeconds;
-        yield return authTimeoutWait;
-        if (!KivComplianceService.Authenticating)
-            yield break;
-        KivComplianceService.ResetPending();
-        KivComplianceService.LogDiag(AuthTimedOutDiag);
-        SetMenuStatus(TextKeys.StatusTimedOut.Text);
-    }
+    public IEnumerator<object?> AuthTimeoutWatch() => gate!.AuthTimeoutWatch();
 
-    /// <summary>Consent is stored by now: initialise the SDK and authenticate right away; the pass is announced, not played.</summary>
-    public void OnPrivacyAgreed()
-    {
-        KivComplianceService.Initialize();
-        autoAuthPending = true;
-        KivComplianceService.StartAuthentication();
-    }
+    public void OnPrivacyAgreed() => gate?.OnPrivacyAgreed();
 
-    /// <summary>No consent, no game: quit at once, by the one way out every quit takes (the SDK, never initialised, hears nothing).</summary>
-    public void OnPrivacyRejected() => QuitGame();
+    public void OnPrivacyRejected() => gate?.OnPrivacyRejected();
 
-    public void HandleComplianceResult(int code, string extra)
-    {
-        // Only a pass may start the run that waits for its pictures.
-        loader.ForgetStart();
-        switch (code)
-        {
-            case KivComplianceService.Passed:
-                if (autoAuthPending)
-                {
-                    autoAuthPending = false;
-                    SetMenuStatus(TextKeys.StatusPassed.Text);
-                }
-                else if (InMenu)
-                {
-                    // A late duplicate pass must not throw away a run the player has already started.
-                    loader.StartWhenPicturesIn();
-                }
-                break;
-            case 1000:
-            case 1001:
-                autoAuthPending = false;
-                KivComplianceService.Exit();
-                SetMenuStatus(string.Empty);
-                break;
-            case 1030:
-            case 1050:
-            case 1100:
-                autoAuthPending = false;
-                if (!InMenu)
-                    ReturnToMenu();
-                SetMenuStatus(TextKeys.StatusRestricted.Text);
-                break;
-            case 1200:
-                autoAuthPending = false;
-                SetMenuStatus(TextKeys.StatusServiceError.Text);
-                break;
-            case 9002:
-                autoAuthPending = false;
-                KivComplianceService.Exit();
-                SetMenuStatus(TextKeys.StatusCancelled.Text);
-                break;
-            default:
-                autoAuthPending = false;
-                var number = code.ToString(CultureInfo.InvariantCulture);
-                services.Log.Info(KivComplianceService.Tag + "未处理的认证回调：" + number + ", " + extra);
-                SetMenuStatus(TextKeys.StatusUnknown.Format(number));
-                break;
-        }
-    }
-
-    private void SetMenuStatus(string message)
-    {
-        MenuStatus = message;
-        mainMenu?.SetStatus(message);
-    }
-
-    /// <summary>
-    /// Advances the offline SDK's clock by every frame's time, then lets it hand on what fell due: its answers reach the
-    /// next frame whether frames come at 60 a second or, headless with --fast, as fast as they can.
-    /// </summary>
-    private sealed class SdkClockStep : Component
-    {
-        private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(1);
-
-        public PlayTimeClock? Clock { get; set; }
-
-        public OfflineKivSdk? Sdk { get; set; }
-
-        public override void OnFrame()
-        {
-            Clock?.Advance(DeltaTime);
-            Sdk?.Settle(SettleLimit);
-        }
-    }
+    public void HandleComplianceResult(int code, string extra) => gate?.HandleComplianceResult(code, extra);
 }

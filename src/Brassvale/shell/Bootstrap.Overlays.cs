@@ -26,7 +26,8 @@ public sealed partial class Bootstrap
         overlays.Add(focusPause!.Overlay);
         overlays.Add(settingsPopup!.Overlay);
         overlays.Add(newGameConfirm!.Overlay);
-        overlays.Add(privacyPolicy!.GateOverlay);
+        var privacyPolicy = Privacy!;
+        overlays.Add(privacyPolicy.GateOverlay);
         overlays.Add(privacyPolicy.ReaderOverlay);
     }
 
