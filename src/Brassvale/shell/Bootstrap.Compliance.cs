@@ -24,9 +24,6 @@ public sealed partial class Bootstrap : Component
     /// <summary>Deployment to use instead of the environment and deploy.json (set before the shell starts).</summary>
     public KivDeployment? ComplianceDeployment { get; init; }
 
-    /// <summary>Consent and authentication in front of every run (none in a gallery).</summary>
-    public ComplianceGate? Gate => gate;
-
     public OfflineKivSdk? OfflineSdk => gate?.OfflineSdk;
 
     /// <summary>The game time the offline SDK measures its delays against.</summary>

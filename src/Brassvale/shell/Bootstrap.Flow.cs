@@ -4,7 +4,7 @@ using Brassvale.Sim;
 
 namespace Brassvale.Shell;
 
-// Moving between the menu and a run, production presses, and the simulation's events.
+// The shell's frame, its names for the run's moves and presses (each role does the work), and the simulation's events.
 public sealed partial class Bootstrap
 {
     private readonly RunFlow flow;
@@ -12,20 +12,8 @@ public sealed partial class Bootstrap
     private ShortcutKeys? shortcuts;
     private ProductionFeedback? feedback;
 
-    /// <summary>What a gain shows and sounds like (none in a gallery).</summary>
-    public ProductionFeedback? Feedback => feedback;
-
-    /// <summary>The run's shortcut keys (none in a gallery).</summary>
-    public ShortcutKeys? Shortcuts => shortcuts;
-
     /// <summary>The keys of the frame being stepped.</summary>
     public KeyFrame? Keys => shortcuts?.Keys;
-
-    /// <summary>Moving between the menu and a run.</summary>
-    public RunFlow Flow => flow;
-
-    /// <summary>Presses to production (none in a gallery).</summary>
-    public ProductionInput? Production => production;
 
     public bool Holding => production is { Holding: true };
 

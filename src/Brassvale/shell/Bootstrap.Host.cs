@@ -15,7 +15,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     public PlatformServices Services => services;
 
     /// <summary>What start-up reads ahead, puts off until the first frame is shown, and readies before a run.</summary>
-    public StartupLoader Loader => loader;
+    internal StartupLoader Loader => loader;
 
     /// <summary>The glyph warm-up under way (or done), for tests and the bench.</summary>
     public GlyphWarmup? Glyphs => loader?.Glyphs;

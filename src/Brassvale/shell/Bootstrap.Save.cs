@@ -17,7 +17,7 @@ public sealed partial class Bootstrap
     public KeptFile? RecordsFile { get; init; }
 
     /// <summary>The run save and the records file (none in a gallery).</summary>
-    public RunPersistence? Persistence => persistence;
+    internal RunPersistence? Persistence => persistence;
 
     public Brassvale.Sim.RecordBook? Records => persistence?.Records;
 

@@ -7,8 +7,9 @@ using Brassvale.Ui;
 namespace Brassvale.Shell;
 
 /// <summary>
-/// The game's entry point and owner of every other component: builds the scene once in <see cref="Launch"/>,
-/// then routes between the menu and a run and turns presses into production.
+/// The game's entry point and owner of every other component: builds the scene and the roles once in
+/// <see cref="Launch"/> and wires them; the run flow, production input, shortcut keys, production feedback,
+/// persistence, the compliance gate and start-up loading each do their part in a class of their own.
 /// </summary>
 public sealed partial class Bootstrap : Component
 {
