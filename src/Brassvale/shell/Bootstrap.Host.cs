@@ -5,7 +5,7 @@ using Brassvale.Ui;
 namespace Brassvale.Shell;
 
 // The seam to the platform's frame driver: one Start, then Frame and Draw once per displayed frame.
-public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
+public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateReporter
 {
     private readonly FrameDriver frameDriver = new();
     private readonly PointerFrame pointer = new();
@@ -13,6 +13,15 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     private StartupLoader loader = null!;
 
     public PlatformServices Services => services;
+
+    /// <summary>
+    /// The run now: its economy, whether and by what it is held, whether the window has the focus, the count of every
+    /// technology by id (index 0 included) and the screen on top ("menu" or "run" when no overlay is open).
+    /// </summary>
+    public string StateJson() => report.StateJson();
+
+    /// <summary>The topmost open overlay that is a screen of its own (it holds the run, takes Esc or covers everything), else "menu" or "run".</summary>
+    public string TopScreen() => report.TopScreen();
 
     /// <summary>What start-up reads ahead, puts off until the first frame is shown, and readies before a run.</summary>
     internal StartupLoader Loader => loader;

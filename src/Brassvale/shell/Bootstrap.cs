@@ -36,7 +36,13 @@ public sealed partial class Bootstrap : Component
     private PlatformServices services = null!;
     private PlayerOptions options = null!;
 
-    public Bootstrap() => flow = new RunFlow(this);
+    private readonly RunStateReport report;
+
+    public Bootstrap()
+    {
+        flow = new RunFlow(this);
+        report = new RunStateReport(this);
+    }
 
     /// <summary>The shell's own element: carries the shell and the simulation.</summary>
     public Element? ShellElement { get; private set; }

@@ -4,15 +4,22 @@ using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Shell;
 
-// The run's state as one JSON object, for scripts and tests that read a run from outside.
-public sealed partial class Bootstrap : IStateReporter
+/// <summary>The run's state as one JSON object, for scripts and tests that read a run from outside.</summary>
+public sealed class RunStateReport
 {
+    private readonly Bootstrap shell;
+
+    /// <summary>Reads the run, the overlays and the pointer of <paramref name="shell"/> whenever it is asked.</summary>
+    public RunStateReport(Bootstrap shell) => this.shell = shell;
+
     /// <summary>
     /// The run now: its economy, whether and by what it is held, whether the window has the focus, the count of every
     /// technology by id (index 0 included) and the screen on top ("menu" or "run" when no overlay is open).
     /// </summary>
     public string StateJson()
     {
+        var game = shell.Game;
+        var overlays = shell.Overlays;
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -30,7 +37,7 @@ public sealed partial class Bootstrap : IStateReporter
                 json.WriteBoolean("bankrupt", game.IsBankrupt);
                 json.WriteBoolean("paused", game.IsPaused);
                 json.WriteStartArray("holders");
-                if (InMenu)
+                if (shell.InMenu)
                     json.WriteStringValue("menu");
                 foreach (var overlay in overlays.All)
                 {
@@ -38,7 +45,7 @@ public sealed partial class Bootstrap : IStateReporter
                         json.WriteStringValue(overlay.Name);
                 }
                 json.WriteEndArray();
-                json.WriteBoolean("focused", pointer.Focused);
+                json.WriteBoolean("focused", shell.Pointer.Focused);
                 json.WriteStartArray("counts");
                 for (var id = 0; id <= game.Technologies.Count; id++)
                     json.WriteNumberValue(game.CountOf(id));
@@ -61,16 +68,16 @@ public sealed partial class Bootstrap : IStateReporter
     /// <summary>The topmost open overlay that is a screen of its own (it holds the run, takes Esc or covers everything), else "menu" or "run".</summary>
     public string TopScreen()
     {
-        var all = overlays.All;
+        var all = shell.Overlays.All;
         for (var i = all.Count - 1; i >= 0; i--)
         {
             var overlay = all[i];
             if (overlay.IsOpen && (overlay.HoldsRun || overlay.ClosesOnEsc || overlay.BlocksEverywhere))
                 return overlay.Name;
         }
-        if (game == null)
+        if (shell.Game == null)
             return "gallery";
-        return InMenu ? "menu" : "run";
+        return shell.InMenu ? "menu" : "run";
     }
 
     private static void Ids(Utf8JsonWriter json, string name, IReadOnlyList<int> ids)
