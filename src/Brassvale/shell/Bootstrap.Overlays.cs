@@ -1,3 +1,4 @@
+using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brassvale.Data;
+using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;
 

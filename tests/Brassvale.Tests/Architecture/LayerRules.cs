@@ -30,6 +30,16 @@ internal static class LayerRules
         return parts[1] == "Contracts" ? "platform/Contracts" : "platform";
     }
 
+    /// <summary>
+    /// The one namespace a file may declare: its folders under src/Brassvale, each capitalised ("platform/Audio" is
+    /// Brassvale.Platform.Audio); a file at the top is in Brassvale itself.
+    /// </summary>
+    public static string NamespaceOf(string relativePath)
+    {
+        var folders = relativePath.Replace('\\', '/').Split('/')[..^1];
+        return string.Join('.', folders.Select(folder => char.ToUpperInvariant(folder[0]) + folder[1..]).Prepend("Brassvale"));
+    }
+
     /// <summary>Why <paramref name="layer"/> may not refer to <paramref name="name"/>, or null when it may.</summary>
     public static string? Refusal(string layer, string name)
     {
@@ -44,6 +54,8 @@ internal static class LayerRules
             "sim" => Only(name, ["Brassvale.Sim", "Brassvale.Data", "Brassvale.Platform.Contracts"], "sim/ knows nothing but the BCL, data/ and the platform's contracts"),
             "ui" when Under(name, "Brassvale.Screen", "Brassvale.Shell", "Brassvale.Compliance", "Brassvale.Designer") =>
                 "ui/ is the kit the screens are built from; it knows none of them",
+            "ui" when Under(name, "Brassvale.Sim", "Brassvale.Data") =>
+                "ui/ is the kit the screens are built from; it knows nothing of the simulation or its data",
             "ui" or "screen" or "shell" or "compliance" or "designer" when IsPlatformImplementation(name) && !TalksToTheSdk(layer, name) =>
                 layer + "/ sees the platform only through its contracts",
             "shell" or "Program.cs" => null,
