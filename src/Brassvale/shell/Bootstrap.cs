@@ -12,8 +12,8 @@ namespace Brassvale.Shell;
 /// </summary>
 public sealed partial class Bootstrap : Component
 {
-    public const float ReferenceWidth = 1080f;
-    public const float ReferenceHeight = 1920f;
+    public const float ReferenceWidth = ReferenceCanvas.Width;
+    public const float ReferenceHeight = ReferenceCanvas.Height;
     public const float JellyDuration = 0.36f;
     public const float HoldClickInterval = 0.12f;
     public const int TargetFrameRate = 60;

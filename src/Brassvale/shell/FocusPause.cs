@@ -19,8 +19,8 @@ public sealed class FocusPause
 
     public static readonly UiColor DimColor = new(0f, 0f, 0f, 0.35f);
     public static readonly UiColor BannerColor = new(0.043f, 0.16f, 0.22f, 0.96f);
-    public static readonly UiColor EdgeColor = new(0.208f, 0.788f, 1f, 1f);
-    public static readonly UiColor TextColor = new(0.906f, 0.969f, 1f, 1f);
+    public static readonly UiColor EdgeColor = Theme.Accent;
+    public static readonly UiColor TextColor = Theme.Text;
 
     private readonly PlayerOptions options;
     private GameManager? game;

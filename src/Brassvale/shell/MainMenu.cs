@@ -2,6 +2,7 @@ using System.Numerics;
 using Brassvale.Compliance;
 using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
 using Brassvale.Ui;
 
@@ -216,7 +217,7 @@ public sealed class MainMenu : Component
     /// A point <paramref name="yFromTop"/> (negative) below the top of the painted 1080 × 1920 art, which stretches over
     /// the whole canvas: anchored at that fraction of the height, it stays on the painted button on any window shape.
     /// </summary>
-    public static Vector2 OnArt(float yFromTop) => new(0.5f, 1f + yFromTop / 1920f);
+    public static Vector2 OnArt(float yFromTop) => new(0.5f, 1f + yFromTop / ReferenceCanvas.Height);
 
     private static void Hotspot(Element parent, string name, float y, float width, float height, Action? handler)
     {

@@ -38,8 +38,8 @@ public sealed partial class Tutorial : Component
     public const float NpcFallbackWidth = 326.4f;
 
     public static readonly UiColor PanelColor = new(0.027f, 0.078f, 0.118f, 0.97f);
-    public static readonly UiColor AccentColor = new(0.208f, 0.788f, 1f, 0.95f);
-    public static readonly UiColor LineColor = new(0.906f, 0.969f, 1f, 1f);
+    public static readonly UiColor AccentColor = Theme.Accent.WithAlpha(0.95f);
+    public static readonly UiColor LineColor = Theme.Text;
     public static readonly UiColor PromptColor = new(0.561f, 0.831f, 1f, 1f);
     public static readonly UiColor SkipColor = new(0.055f, 0.13f, 0.188f, 0.95f);
 
