@@ -7,7 +7,10 @@ namespace Brassvale.Tests.Architecture;
 internal static class LayerRules
 {
     /// <summary>The platform's implementations, one folder and namespace each; only platform/ and the entry point see them.</summary>
-    public static readonly string[] PlatformImplementations = ["Audio", "Compliance", "Desktop", "Headless", "Render", "Script"];
+    public static readonly string[] PlatformImplementations = ["Audio", "Compliance", "Desktop", "Render", "Script"];
+
+    // The headless host and its recording doubles, which the tests and the bench play on; the game ships without them.
+    private const string TestHost = "Brassvale.Platform.Headless";
 
     // The packages only platform/ may call.
     private static readonly string[] PlatformLibraries = ["Microsoft.Xna", "MonoGame", "FontStashSharp", "NVorbis", "StbImageSharp"];
@@ -45,6 +48,8 @@ internal static class LayerRules
     {
         if (layer != "platform" && Under(name, PlatformLibraries))
             return "only platform/ calls the rendering, audio and font packages";
+        if (Under(name, TestHost))
+            return "the headless host and its doubles are the tests' and the bench's; the game does not ship them";
         return layer switch
         {
             "platform/Contracts" => Only(name, ["Brassvale.Platform.Contracts"], "the platform's contracts are BCL-only interfaces"),
