@@ -75,11 +75,11 @@ public sealed class AlStreamVoiceTests
     [Fact]
     public void MonoGame_still_lends_its_OpenAL_sources_where_the_voice_borrows_them()
     {
-        var members = MonoGameSourcePool.Lookup(MonoGameSourcePool.ControllerType);
+        var members = MonoGameSourcePool.Lookup(Type.GetType(MonoGameSourcePool.ControllerType));
 
         Assert.True(members is not null, "MonoGame no longer has " + MonoGameSourcePool.ControllerType + " with Instance, int ReserveSource() and RecycleSource(int): update MonoGameSourcePool.Lookup to the new MonoGame");
         SoundEffect.Initialize();
-        var pool = MonoGameSourcePool.Find(MonoGameSourcePool.ControllerType);
+        var pool = MonoGameSourcePool.Find(Type.GetType(MonoGameSourcePool.ControllerType));
         Assert.NotNull(pool);
         var source = pool.Take();
         Assert.NotNull(source);
@@ -93,10 +93,11 @@ public sealed class AlStreamVoiceTests
     public void A_MonoGame_without_the_pool_leaves_the_voice_refused_with_its_reason(string controllerType)
     {
         SoundEffect.Initialize();
+        var type = Type.GetType(controllerType);
 
-        Assert.Null(MonoGameSourcePool.Lookup(controllerType));
-        Assert.Null(MonoGameSourcePool.Find(controllerType));
-        Assert.Null(AlStreamVoice.TryCreate(2, 44100, Buffers, () => MonoGameSourcePool.Find(controllerType), out var why));
+        Assert.Null(MonoGameSourcePool.Lookup(type));
+        Assert.Null(MonoGameSourcePool.Find(type));
+        Assert.Null(AlStreamVoice.TryCreate(2, 44100, Buffers, () => MonoGameSourcePool.Find(type), out var why));
         Assert.Equal("MonoGame's pool of OpenAL sources could not be found", why);
     }
 

@@ -61,10 +61,11 @@ public sealed class SdlLibraryTests
     public void A_MonoGame_that_keeps_no_handle_there_gives_none_and_the_file_search_finds_SDL(string typeName, string fieldName)
     {
         _ = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter;
+        var field = SdlLibrary.MonoGameHandleField(Type.GetType(typeName), fieldName);
 
-        Assert.Null(SdlLibrary.MonoGameHandleField(typeName, fieldName));
-        Assert.Equal(IntPtr.Zero, SdlLibrary.MonoGameHandle(typeName, fieldName));
-        var searched = SdlLibrary.Load(() => SdlLibrary.MonoGameHandle(typeName, fieldName));
+        Assert.Null(field);
+        Assert.Equal(IntPtr.Zero, SdlLibrary.HandleIn(field));
+        var searched = SdlLibrary.Load(() => SdlLibrary.HandleIn(field));
         Assert.NotEqual(IntPtr.Zero, searched);
         Assert.NotEqual(IntPtr.Zero, SdlLibrary.Export("SDL_AddEventWatch", searched));
     }

@@ -12,7 +12,7 @@ internal sealed class MonoGameSourcePool
 {
     public const string ControllerType = "Microsoft.Xna.Framework.Audio.OpenALSoundController, MonoGame.Framework";
 
-    private static readonly Lazy<MonoGameSourcePool?> shipped = new(() => Find(ControllerType));
+    private static readonly Lazy<MonoGameSourcePool?> shipped = new(() => Find(Type.GetType(ControllerType, throwOnError: false)));
 
     private readonly object controller;
     private readonly MethodInfo reserve;
@@ -29,15 +29,15 @@ internal sealed class MonoGameSourcePool
     public static MonoGameSourcePool? Shipped => shipped.Value;
 
     /// <summary>
-    /// The pool's members in <paramref name="typeName"/> (its Instance, ReserveSource() → int and RecycleSource(int)),
-    /// or null when any is missing or of another shape.
+    /// The pool's members in <paramref name="type"/> (its Instance, ReserveSource() → int and RecycleSource(int)),
+    /// or null when there is no such type or any member is missing or of another shape.
     /// </summary>
     // Named in full, so a trimmed build keeps (and can see it keeps) the members looked up here.
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods,
         "Microsoft.Xna.Framework.Audio.OpenALSoundController", "MonoGame.Framework")]
-    public static (PropertyInfo Instance, MethodInfo Reserve, MethodInfo Recycle)? Lookup(string typeName)
+    public static (PropertyInfo Instance, MethodInfo Reserve, MethodInfo Recycle)? Lookup(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods)] Type? type)
     {
-        var type = Type.GetType(typeName, throwOnError: false);
         var instance = type?.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static);
         var reserve = type?.GetMethod("ReserveSource", Type.EmptyTypes);
         var recycle = type?.GetMethod("RecycleSource", [typeof(int)]);
@@ -46,10 +46,11 @@ internal sealed class MonoGameSourcePool
         return (instance, reserve, recycle);
     }
 
-    /// <summary>The pool behind <paramref name="typeName"/>, started if it was not; null when it cannot be reached.</summary>
-    public static MonoGameSourcePool? Find(string typeName)
+    /// <summary>The pool behind <paramref name="type"/>, started if it was not; null when it cannot be reached.</summary>
+    public static MonoGameSourcePool? Find(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods)] Type? type)
     {
-        if (Lookup(typeName) is not { } members)
+        if (Lookup(type) is not { } members)
             return null;
         try
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.InteropServices;
 
@@ -10,7 +11,7 @@ namespace Brassvale.Platform.Desktop;
 /// </summary>
 internal static class SdlLibrary
 {
-    private static readonly Lazy<IntPtr> handle = new(() => Load(() => MonoGameHandle()));
+    private static readonly Lazy<IntPtr> handle = new(() => Load(MonoGameHandle));
 
     /// <summary>MonoGame's SDL; zero when no SDL could be found at all.</summary>
     public static IntPtr Handle => handle.Value;
@@ -55,20 +56,26 @@ internal static class SdlLibrary
 
     /// <summary>
     /// Where MonoGame keeps the handle of the SDL it opened (a static IntPtr field of its internal Sdl class), or null when
-    /// <paramref name="typeName"/> has no such field: the one place the game reaches into MonoGame for it.
+    /// <paramref name="sdl"/> has no such field: the one place the game reaches into MonoGame for it.
     /// </summary>
-    internal static FieldInfo? MonoGameHandleField(string typeName = MonoGameSdlType, string fieldName = MonoGameHandleName)
+    internal static FieldInfo? MonoGameHandleField([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type? sdl, string fieldName)
     {
-        var field = Type.GetType(typeName, throwOnError: false)?.GetField(fieldName, BindingFlags.Public | BindingFlags.Static);
+        var field = sdl?.GetField(fieldName, BindingFlags.Public | BindingFlags.Static);
         return field?.FieldType == typeof(IntPtr) ? field : null;
     }
 
-    /// <summary>The handle in <see cref="MonoGameHandleField"/>, or zero when there is none or MonoGame's SDL failed to load.</summary>
-    internal static IntPtr MonoGameHandle(string typeName = MonoGameSdlType, string fieldName = MonoGameHandleName)
+    /// <summary>The field of the MonoGame the game runs on.</summary>
+    internal static FieldInfo? MonoGameHandleField() => MonoGameHandleField(Type.GetType(MonoGameSdlType, throwOnError: false), MonoGameHandleName);
+
+    /// <summary>The handle in <see cref="MonoGameHandleField()"/>, or zero when there is none or MonoGame's SDL failed to load.</summary>
+    internal static IntPtr MonoGameHandle() => HandleIn(MonoGameHandleField());
+
+    /// <summary>The handle a field holds, or zero when there is no field or reading it fails.</summary>
+    internal static IntPtr HandleIn(FieldInfo? field)
     {
         try
         {
-            return MonoGameHandleField(typeName, fieldName)?.GetValue(null) is IntPtr loaded ? loaded : IntPtr.Zero;
+            return field?.GetValue(null) is IntPtr loaded ? loaded : IntPtr.Zero;
         }
         catch (Exception)
         {
