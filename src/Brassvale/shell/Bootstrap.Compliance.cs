@@ -37,9 +37,6 @@ public sealed partial class Bootstrap : Component
 
     public OfflineKivSdk? OfflineSdk => offlineSdk;
 
-    /// <summary>The game time the offline SDK measures its delays against.</summary>
-    public PlayTimeClock? SdkClock => sdkClock;
-
     public PrivacyPolicy? Privacy => privacyPolicy;
 
     public bool AutoAuthPending => autoAuthPending;

@@ -45,9 +45,6 @@ public sealed class FocusPause
 
     public bool IsOpen => Overlay.IsOpen;
 
-    /// <summary>The setting as read when the window last went away.</summary>
-    public bool Enabled => enabled;
-
     public Element? Root => root;
 
     public Label? Text => text;

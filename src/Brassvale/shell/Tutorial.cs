@@ -95,8 +95,6 @@ public sealed partial class Tutorial : Component
 
     public int LineIndex => lineIndex;
 
-    public string CurrentLine => currentLine;
-
     public int Typed => typed;
 
     public bool IsTyping => typing;

@@ -69,9 +69,6 @@ public sealed class RecordBook
     /// <summary>The current (or last) run has outlived every earlier one.</summary>
     public bool IsNewBest => last.SurvivalSeconds > BestBeforeRun;
 
-    /// <summary>The survival of the current (or last) run, as last sampled.</summary>
-    public double RunSurvival => last.SurvivalSeconds;
-
     public int EarnedCount
     {
         get
