@@ -59,15 +59,15 @@ public sealed class PrivacyPolicy : Component
 
     public Element? Root => rootObject;
 
-    public Element? Gate => gateObject;
+    internal Element? Gate => gateObject;
 
     public Element? Reader => readerObject;
 
-    public Label? ReaderTitle => readerTitle;
+    internal Label? ReaderTitle => readerTitle;
 
-    public Label? ReaderBody => readerBody;
+    internal Label? ReaderBody => readerBody;
 
-    public ScrollView? ReaderScroll => readerScroll;
+    internal ScrollView? ReaderScroll => readerScroll;
 
     public bool IsVisible => rootObject != null && rootObject.Active;
 

@@ -69,10 +69,10 @@ public sealed partial class ChoicePanel : Component
         isOpen: () => game?.IsChoosing == true);
 
     /// <summary>A pick animation is running.</summary>
-    public bool IsSelecting => selecting;
+    internal bool IsSelecting => selecting;
 
     /// <summary>Seconds until the cards can be picked; 0 once they can.</summary>
-    public float LockRemaining => lockRemaining;
+    internal float LockRemaining => lockRemaining;
 
     public IReadOnlyList<CardView> Cards => cards;
 
@@ -80,9 +80,9 @@ public sealed partial class ChoicePanel : Component
 
     public Image? Overlay => overlayImage;
 
-    public Label? TitleText => titleText;
+    internal Label? TitleText => titleText;
 
-    public Label? SubtitleText => subtitleText;
+    internal Label? SubtitleText => subtitleText;
 
     public Label? QueueText => queueText;
 

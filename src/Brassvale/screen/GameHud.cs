@@ -53,7 +53,7 @@ public sealed partial class GameHud : Component
 
     public GameManager? Game => game ?? GameManager.Instance;
 
-    public bool HintsHidden => hintsHidden;
+    internal bool HintsHidden => hintsHidden;
 
     public void Build(Element canvas, Action? onRestart, Action? onInfo) => Build(canvas, onRestart, onInfo, null);
 

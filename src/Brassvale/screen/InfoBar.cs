@@ -108,27 +108,27 @@ public sealed partial class InfoBar : Component
     public bool IsExpanded => expanded;
 
     /// <summary>The drawer's height right now (it moves towards 120 or 1320).</summary>
-    public float CurrentHeight => currentHeight;
+    internal float CurrentHeight => currentHeight;
 
-    public bool IsHintShown => hintActive;
+    internal bool IsHintShown => hintActive;
 
     public IReadOnlyList<RowView> Rows => rows;
 
     public Element? Root => root;
 
-    public Label? HeaderText => headerText;
+    internal Label? HeaderText => headerText;
 
     public Label? ArrowText => arrowText;
 
-    public Image? HeaderImage => headerBg;
+    internal Image? HeaderImage => headerBg;
 
     public Button? HeaderButton => headerButton;
 
-    public Element? HintRoot => hintRoot;
+    internal Element? HintRoot => hintRoot;
 
-    public Label? HintText => hintText;
+    internal Label? HintText => hintText;
 
-    public Image? FingerImage => fingerImage;
+    internal Image? FingerImage => fingerImage;
 
     public ScrollView? Scroll => scroll;
 

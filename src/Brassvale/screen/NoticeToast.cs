@@ -30,7 +30,7 @@ public sealed class NoticeToast : Component
 
     public Element? Root => root;
 
-    public FadeGroup? Group => group;
+    internal FadeGroup? Group => group;
 
     public Label? Text => text;
 

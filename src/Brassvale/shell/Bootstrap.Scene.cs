@@ -37,15 +37,15 @@ public sealed partial class Bootstrap
     /// <summary>The screen-space canvas every screen is built on.</summary>
     public UiCanvas? Canvas => canvas;
 
-    public Image? BuildingImage => buildingImage;
+    internal Image? BuildingImage => buildingImage;
 
-    public Label? MusicLabel => musicLabel;
+    internal Label? MusicLabel => musicLabel;
 
-    public TokenFxPool? Fx => fx;
+    internal TokenFxPool? Fx => fx;
 
-    public int BuildingStage => buildingStage;
+    internal int BuildingStage => buildingStage;
 
-    public float JellyTime => jellyTime;
+    internal float JellyTime => jellyTime;
 
     /// <summary>Every fixed picture start-up loads: decoded side by side before the screens are built one by one.</summary>
     public static IEnumerable<string> StartupPictures =>

@@ -15,7 +15,7 @@ namespace Brassvale.Shell;
 public sealed class FocusPause
 {
     /// <summary>Settings-store int: 0 turns the pause off; anything else (and no value) leaves it on.</summary>
-    public const string SettingKey = PlayerOptions.PauseOnFocusLossKey;
+    internal const string SettingKey = PlayerOptions.PauseOnFocusLossKey;
 
     public static readonly UiColor DimColor = new(0f, 0f, 0f, 0.35f);
     public static readonly UiColor BannerColor = new(0.043f, 0.16f, 0.22f, 0.96f);

@@ -86,24 +86,24 @@ public sealed partial class Tutorial : Component
     public event Action? StoryFinished;
 
     /// <summary>The "跳过" button; shown over the story's lines when <see cref="SkipAllowed"/> said yes.</summary>
-    public Element? SkipButton => skip;
+    internal Element? SkipButton => skip;
 
     /// <summary>True while a line is on screen or just after the overlay opened or closed: the shell then makes no clicks.</summary>
     public bool BlocksInput => stage == Stage.Story || stage == Stage.TechTip || inputCooldown > 0f;
 
     public Stage CurrentStage => stage;
 
-    public int LineIndex => lineIndex;
+    internal int LineIndex => lineIndex;
 
-    public int Typed => typed;
+    internal int Typed => typed;
 
-    public bool IsTyping => typing;
+    internal bool IsTyping => typing;
 
-    public float CharTimer => charTimer;
+    internal float CharTimer => charTimer;
 
-    public float AutoEndTimer => autoEndTimer;
+    internal float AutoEndTimer => autoEndTimer;
 
-    public float DelayTimer => delayTimer;
+    internal float DelayTimer => delayTimer;
 
     public float InputCooldown => inputCooldown;
 
@@ -111,7 +111,7 @@ public sealed partial class Tutorial : Component
 
     public Label? LineText => lineText;
 
-    public Label? PromptLabel => promptText;
+    internal Label? PromptLabel => promptText;
 
     public bool IsShowing => root != null && root.Active;
 

@@ -204,10 +204,10 @@ public sealed partial class GameManager
     /// <summary>A screen over the run: held while any holder holds it.</summary>
     private bool uiPaused => run.uiHolds != 0;
 
-    public bool IsUiPaused => uiPaused;
+    internal bool IsUiPaused => uiPaused;
 
     /// <summary>How many holders hold the run now.</summary>
-    public int UiHolders => BitOperations.PopCount(run.uiHolds);
+    internal int UiHolders => BitOperations.PopCount(run.uiHolds);
 
     /// <summary>The holder that <see cref="SetUiPaused(bool)"/> takes and releases; the screens above number theirs after it.</summary>
     public const int ShellHolder = 0;

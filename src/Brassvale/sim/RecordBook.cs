@@ -61,7 +61,7 @@ public sealed class RecordBook
     public bool SaveDue { get; private set; }
 
     /// <summary>A run is being followed (begun or continued, and not ended).</summary>
-    public bool InRun => runOpen;
+    internal bool InRun => runOpen;
 
     /// <summary>The best survival time before the current (or last) run began.</summary>
     public double BestBeforeRun { get; private set; }

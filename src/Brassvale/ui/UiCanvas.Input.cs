@@ -24,7 +24,7 @@ public sealed partial class UiCanvas
     }
 
     /// <summary>The handler pointer <paramref name="pointer"/>'s press went down on while that press is held (a drag that took it over since changes nothing), or null.</summary>
-    public PointerHandler? PressStartedOn(int pointer) =>
+    internal PointerHandler? PressStartedOn(int pointer) =>
         (uint)pointer < MaxPointers && presses[pointer].Down ? presses[pointer].StartHandler : null;
 
     /// <summary>Routes the frame's pointer events (window pixels) through the tree, in order.</summary>

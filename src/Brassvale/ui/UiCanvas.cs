@@ -66,7 +66,7 @@ public sealed partial class UiCanvas
     public Vector2 ScreenToCanvas(Vector2 pixel) =>
         new((pixel.X - ViewportX - ViewportWidth * 0.5f) / ScaleFactor, (ScreenHeight * 0.5f - pixel.Y) / ScaleFactor);
 
-    public Vector2 CanvasToScreen(Vector2 point) =>
+    internal Vector2 CanvasToScreen(Vector2 point) =>
         new(ViewportX + ViewportWidth * 0.5f + point.X * ScaleFactor, ScreenHeight * 0.5f - point.Y * ScaleFactor);
 
     /// <summary>One frame of the UI: route the input, step every active component, bring layouts up to date.</summary>

@@ -63,7 +63,7 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
     }
 
     /// <summary>The thread every listener and handler call comes from.</summary>
-    public int WorkerThreadId => worker.ManagedThreadId;
+    internal int WorkerThreadId => worker.ManagedThreadId;
 
     public int InitCount { get; private set; }
 
@@ -78,7 +78,7 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
     public KivComplianceOptions[]? LastModules { get; private set; }
 
     /// <summary>True while an answer is due by the clock or being delivered; false once every due answer has been handed on.</summary>
-    public bool HasDueWork
+    internal bool HasDueWork
     {
         get
         {
