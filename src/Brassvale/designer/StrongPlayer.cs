@@ -130,7 +130,7 @@ public sealed class StrongPlayer : BalancePlayer
     }
 
     /// <summary>Expected extra production per second from one more copy, in the model's terms.</summary>
-    public double Gain(GameManager game, int id, double now)
+    internal double Gain(GameManager game, int id, double now)
     {
         decision++;
         return CachedGain(game, id, now);

@@ -22,7 +22,7 @@ public sealed partial class Bootstrap
 
     public bool Holding => holding;
 
-    public float HoldClickTimer => holdClickTimer;
+    internal float HoldClickTimer => holdClickTimer;
 
     private enum Block
     {

@@ -15,7 +15,7 @@ public sealed partial class Bootstrap
     private float glyphScale;
 
     /// <summary>The glyph warm-up under way (or done), for tests and the bench.</summary>
-    public GlyphWarmup? Glyphs => glyphs;
+    internal GlyphWarmup? Glyphs => glyphs;
 
     private void PlanGlyphs()
     {

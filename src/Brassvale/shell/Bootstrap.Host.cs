@@ -13,7 +13,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler
     private bool drawn;
     private Ahead? early;
 
-    public PlatformServices Services => services;
+    internal PlatformServices Services => services;
 
     /// <summary>Presses, holds and keys of the frame being stepped.</summary>
     public PointerFrame Pointer => pointer;

@@ -21,8 +21,6 @@ public sealed partial class Bootstrap
 
     public RecordBook? Records => records;
 
-    public RecordsStore? RecordsStorage => recordsStore;
-
     private void SetupRecords()
     {
         recordsStore = new RecordsStore(RecordsFile, services.Log);

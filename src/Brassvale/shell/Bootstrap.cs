@@ -12,8 +12,8 @@ namespace Brassvale.Shell;
 /// </summary>
 public sealed partial class Bootstrap : Component
 {
-    public const float ReferenceWidth = 1080f;
-    public const float ReferenceHeight = 1920f;
+    public const float ReferenceWidth = ReferenceCanvas.Width;
+    public const float ReferenceHeight = ReferenceCanvas.Height;
     public const float JellyDuration = 0.36f;
     public const float HoldClickInterval = 0.12f;
     public const int TargetFrameRate = 60;
@@ -44,7 +44,7 @@ public sealed partial class Bootstrap : Component
 
     public GameManager? Game => game;
 
-    public GameHud? Hud => hud;
+    internal GameHud? Hud => hud;
 
     public InfoBar? InfoBar => infoBar;
 
@@ -52,7 +52,7 @@ public sealed partial class Bootstrap : Component
 
     public StatsPanel? StatsPanel => statsPanel;
 
-    public NoticeToast? Toast => toast;
+    internal NoticeToast? Toast => toast;
 
     public Tutorial? Tutorial => tutorial;
 
@@ -64,11 +64,11 @@ public sealed partial class Bootstrap : Component
 
     public SettingsPopup? Settings => settingsPopup;
 
-    public Element? CanvasRect => canvasRect;
+    internal Element? CanvasRect => canvasRect;
 
-    public Element? GameLayer => gameLayer;
+    internal Element? GameLayer => gameLayer;
 
-    public bool InMenu => inMenu;
+    internal bool InMenu => inMenu;
 
     public int RequestedFrameRate { get; private set; }
 

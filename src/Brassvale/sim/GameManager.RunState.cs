@@ -29,7 +29,8 @@ public sealed partial class GameManager
         public double survivalTime;
         public bool isChoosing;
         public bool logicPaused;
-        public UiHold uiHolds;
+        // One bit a holder.
+        public uint uiHolds;
         public bool tutorialLock;
         public double quotaBase;
         public double autoCritOverflow;

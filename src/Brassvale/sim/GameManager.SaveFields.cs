@@ -178,7 +178,7 @@ public sealed partial class GameManager
             foreach (var pair in value.EnumerateObject())
             {
                 if (!int.TryParse(pair.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id < 1 || id >= byId.Length)
-                    return $"{Name} names a technology that is not one of the game's";
+                    return $"{Name} names \"{pair.Name}\", not one of the game's technologies";
                 if (seen[id])
                     return $"{Name} gives technology {id} twice";
                 seen[id] = true;

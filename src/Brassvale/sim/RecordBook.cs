@@ -61,16 +61,13 @@ public sealed class RecordBook
     public bool SaveDue { get; private set; }
 
     /// <summary>A run is being followed (begun or continued, and not ended).</summary>
-    public bool InRun => runOpen;
+    internal bool InRun => runOpen;
 
     /// <summary>The best survival time before the current (or last) run began.</summary>
     public double BestBeforeRun { get; private set; }
 
     /// <summary>The current (or last) run has outlived every earlier one.</summary>
     public bool IsNewBest => last.SurvivalSeconds > BestBeforeRun;
-
-    /// <summary>The survival of the current (or last) run, as last sampled.</summary>
-    public double RunSurvival => last.SurvivalSeconds;
 
     public int EarnedCount
     {
