@@ -13,7 +13,7 @@ namespace Brassvale.Tests.Sim;
 
 public sealed class AddedTechnologyTests
 {
-    private const int Added = 28;
+    private static readonly int Added = ShippedIds.PastLast;
 
     // A second automatic-production multiplier: a kind the game has, so one row and one glossary line are all it takes.
     private static readonly TechnologyTable Longer = TechnologyTable.Shipped.With(new Technology
@@ -25,17 +25,17 @@ public sealed class AddedTechnologyTests
     });
 
     [Fact]
-    public void A_28th_technology_of_an_existing_kind_is_offered_bought_shown_checked_and_valued()
+    public void A_technology_more_of_an_existing_kind_is_offered_bought_shown_checked_and_valued()
     {
         using var copy = new AssetCopy();
-        copy.Write("glossary", copy.Lines("glossary").Append("28,二号产线,tech_03,每个使自动产出 +{0}%,100,250,,,,"));
+        copy.Write("glossary", copy.Lines("glossary").Append($"{Added},二号产线,tech_03,每个使自动产出 +{{0}}%,100,250,,,,"));
         var assets = TestAssets.Folder(copy.Root);
 
         // Check-config knows it from the table it is given; by the shipped table its line is unused.
         var output = new StringWriter();
         Assert.Equal(0, CheckConfigCommand.Check(assets, new RecordingLog(), output, Longer));
         Assert.Contains("check-config: ok, every line is read", output.ToString());
-        Assert.Contains("   28  二号产线", output.ToString());
+        Assert.Contains($"  {Added,3}  二号产线", output.ToString());
         Assert.Equal(1, CheckConfigCommand.Check(assets, new RecordingLog(), new StringWriter(), TechnologyTable.Shipped));
 
         // Offered: a draw of 1 takes the last id of the pool, and the new one comes last.
