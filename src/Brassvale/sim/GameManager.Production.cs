@@ -5,10 +5,10 @@ namespace Brassvale.Sim;
 public sealed partial class GameManager
 {
     /// <summary>Value of a manual click without a crit, as shown to the player.</summary>
-    public double ClickDisplayValue => Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier);
+    public double ClickDisplayValue => Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier, KindClickFactor);
 
     /// <summary>Current automatic production per second, without an auto-crit.</summary>
-    public double Rate => Finite.Product(stats.BaseRate, FinalMomentMultiplier, SchroAutoMultiplier);
+    public double Rate => Finite.Product(stats.BaseRate, FinalMomentMultiplier, SchroAutoMultiplier, KindRateFactor);
 
     /// <summary>The share of automatic production that the owned copies alone give, before every multiplier.</summary>
     public double AutoPerSecond => stats.AutoPerSecond;
@@ -50,7 +50,7 @@ public sealed partial class GameManager
     // The value of one click before its crit roll.
     private double ClickValue(bool auto)
     {
-        var v = Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier);
+        var v = Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier, KindClickFactor);
         return auto ? Finite.Product(v, stats.AutoClickGainMult) : v;
     }
 

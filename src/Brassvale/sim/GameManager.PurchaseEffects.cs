@@ -46,11 +46,15 @@ public sealed partial class GameManager
 
     // What a technology does at the moment a count is gained. Runs before Recompute, so it still sees the
     // statistics of the state before the purchase, apart from the raised count.
-    private void ApplyPurchaseEffects(int id, double spent) => technologies[id].OnPurchase?.Invoke(this, id, spent);
+    private void ApplyPurchaseEffects(int id, double spent)
+    {
+        technologies[id].OnPurchase?.Invoke(this, id, spent);
+        KindHearsPurchase(id, spent);
+    }
 
     // p1 per mille of the current click value without a crit, rounded up to whole tokens.
     private double PurchaseBonus(int id) =>
-        Math.Ceiling(Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier, Param(id)) / 1000);
+        Math.Ceiling(Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier, KindClickFactor, Param(id)) / 1000);
 
     /// <summary>What technologies do at the moment a count is gained, one function per kind (<see cref="Technology.OnPurchase"/>).</summary>
     public static class PurchaseEffects

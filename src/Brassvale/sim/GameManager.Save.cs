@@ -119,6 +119,7 @@ public sealed partial class GameManager
         new Seconds("autoClickTimer", r => ref r.autoClickTimer, static (g, r) => (-float.MaxValue, g.LongestAutoClick(r))),
         new Amount("autoFxPending", r => ref r.autoFxPending, Unsigned),
         new RandomWords("random"),
+        new KindNumbers("kinds"),
     ];
 
     private static readonly Dictionary<string, SaveField> SaveFieldByName = SaveFields.ToDictionary(f => f.Name, StringComparer.Ordinal);
@@ -150,7 +151,7 @@ public sealed partial class GameManager
         // An editor's "UTF-8 with BOM" is still the same file.
         if (saved.StartsWith("\uFEFF"u8))
             saved = saved[3..];
-        var loaded = new LoadedRun(new RunState(slots, Config));
+        var loaded = new LoadedRun(new RunState(technologies, Config), technologies);
         try
         {
             using var document = JsonDocument.Parse(saved.ToArray());

@@ -48,7 +48,7 @@ public sealed partial class GameManager
         pickBuffer = new List<int>(slots);
         autoBuyCounts = new int[slots];
         effectTextCache = new string?[slots];
-        run = new RunState(slots, null);
+        run = new RunState(this.technologies, null);
         unlockOrderView = run.unlockOrder.AsReadOnly();
         choiceOptionsView = run.choiceOptions.AsReadOnly();
     }
@@ -186,7 +186,7 @@ public sealed partial class GameManager
 
     public void ResetRun()
     {
-        UseRun(new RunState(slots, Config));
+        UseRun(new RunState(technologies, Config));
         OnUnlockListChanged?.Invoke();
         OnNews?.Invoke(string.Empty);
     }
