@@ -150,9 +150,9 @@ public sealed class StrongPlayer : BalancePlayer
 
     private double GainOf(GameManager game, int id, double now)
     {
-        // A technology of a kind knows its own worth.
-        if (technologies[id].Kind is { } kind)
-            return kind.Value(game, id, now);
+        // A technology of a kind may know its own worth.
+        if (technologies[id].Kind?.Value(game, id, now) is { } worth)
+            return worth;
         switch (technologies[id].Valuation)
         {
             // Next quotas follow what an interval produced, so a one-off burst only pays when this check needs it;

@@ -14,10 +14,9 @@ public sealed partial class GameManager
 
     public double TaxRemaining => run.taxRemaining;
 
-    public double FinalMomentMultiplier =>
-        IsFinalMoment ? Finite.Sum(1, Finite.Product(Param(TechId.FinalMoment) / 1000, CountOf(TechId.FinalMoment))) : 1;
+    public double FinalMomentMultiplier => FinalMomentKind.Multiplier(this, TechId.FinalMoment);
 
-    public double FinalMomentRemaining => IsFinalMoment ? Math.Max(0, TimeLeft) : 0;
+    public double FinalMomentRemaining => FinalMomentKind.Remaining(this, TechId.FinalMoment);
 
     public double SchroAutoMultiplier => CountOf(TechId.SchroAuto) > 0 ? run.schroAutoMult : 1;
 
@@ -32,21 +31,6 @@ public sealed partial class GameManager
     public double LeverageQuotaMultiplier => stats.LeverageQuota;
 
     public double AutoBuyRemaining => run.autoBuyTimer;
-
-    // The last p2 seconds of every demand interval.
-    private bool IsFinalMoment
-    {
-        get
-        {
-            if (CountOf(TechId.FinalMoment) <= 0)
-            {
-                return false;
-            }
-
-            var window = Param2(TechId.FinalMoment);
-            return window > 0 && TimeLeft <= window;
-        }
-    }
 
     // Storm and tax strengths are fixed into the derived statistics, so their end has to recompute them.
     private void TickBuffs(float dt)

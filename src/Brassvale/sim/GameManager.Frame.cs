@@ -89,7 +89,7 @@ public sealed partial class GameManager
         }
 
         var critFactor = run.autoCritActive ? Finite.Sum(stats.AutoCritMult, run.autoCritOverflow) : 1;
-        var produced = Finite.Product(stats.BaseRate, FinalMomentMultiplier, SchroAutoMultiplier, KindRateFactor, dt, critFactor);
+        var produced = Finite.Product(stats.BaseRate, KindRateFactor, SchroAutoMultiplier, dt, critFactor);
         AddTokens(produced);
         run.autoFxPending = Finite.Sum(run.autoFxPending, produced);
 

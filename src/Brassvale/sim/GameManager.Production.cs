@@ -5,10 +5,10 @@ namespace Brassvale.Sim;
 public sealed partial class GameManager
 {
     /// <summary>Value of a manual click without a crit, as shown to the player.</summary>
-    public double ClickDisplayValue => Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier, KindClickFactor);
+    public double ClickDisplayValue => Finite.Product(stats.BaseClickValue, KindClickFactor, SchroClickMultiplier);
 
     /// <summary>Current automatic production per second, without an auto-crit.</summary>
-    public double Rate => Finite.Product(stats.BaseRate, FinalMomentMultiplier, SchroAutoMultiplier, KindRateFactor);
+    public double Rate => Finite.Product(stats.BaseRate, KindRateFactor, SchroAutoMultiplier);
 
     /// <summary>The share of automatic production that the owned copies alone give, before every multiplier.</summary>
     public double AutoPerSecond => stats.AutoPerSecond;
@@ -50,7 +50,7 @@ public sealed partial class GameManager
     // The value of one click before its crit roll.
     private double ClickValue(bool auto)
     {
-        var v = Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier, KindClickFactor);
+        var v = Finite.Product(stats.BaseClickValue, KindClickFactor, SchroClickMultiplier);
         return auto ? Finite.Product(v, stats.AutoClickGainMult) : v;
     }
 
@@ -95,9 +95,9 @@ public sealed partial class GameManager
         stats = ProductionFormula.Compute(technologies, Config, entryById, run.counts, StormMultiplier, ProductionFactor);
     }
 
-    private double Param(int id) => Entry(id)?.param1 ?? 0;
+    internal double Param(int id) => Entry(id)?.param1 ?? 0;
 
-    private double Param2(int id) => Entry(id)?.param2 ?? 0;
+    internal double Param2(int id) => Entry(id)?.param2 ?? 0;
 
     private double Param3(int id) => Entry(id)?.param3 ?? 0;
 

@@ -54,7 +54,7 @@ public sealed partial class GameManager
 
     // p1 per mille of the current click value without a crit, rounded up to whole tokens.
     private double PurchaseBonus(int id) =>
-        Math.Ceiling(Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier, KindClickFactor, Param(id)) / 1000);
+        Math.Ceiling(Finite.Product(stats.BaseClickValue, KindClickFactor, SchroClickMultiplier, Param(id)) / 1000);
 
     /// <summary>What technologies do at the moment a count is gained, one function per kind (<see cref="Technology.OnPurchase"/>).</summary>
     public static class PurchaseEffects

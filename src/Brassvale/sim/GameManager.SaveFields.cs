@@ -237,20 +237,25 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// The numbers of the technologies with a kind: {"id": {"name": n}}, as each kind names them. A table without kinds
-    /// writes nothing, so its saves read as they always did; a number the kind no longer names is another build's business.
+    /// The numbers of the technologies with a kind: {"id": {"name": n}}, as each kind names them. Kinds that keep no
+    /// numbers write nothing, so such saves read as they always did; a number the kind no longer names is another build's business.
     /// </summary>
     private sealed class KindNumbers(string name) : SaveField(name)
     {
         public override void Write(Utf8JsonWriter json, GameManager game)
         {
             var ids = game.technologies.KindIds;
-            if (ids.Length == 0)
+            var any = false;
+            foreach (var id in ids)
+                any |= game.technologies[id].Kind!.Entries.Count > 0;
+            if (!any)
                 return;
             json.WriteStartObject(Name);
             foreach (var id in ids)
             {
                 var entries = game.technologies[id].Kind!.Entries;
+                if (entries.Count == 0)
+                    continue;
                 var state = game.run.kindStates[id]!;
                 json.WriteStartObject(id.ToString(CultureInfo.InvariantCulture));
                 for (var i = 0; i < entries.Count; i++)

@@ -41,6 +41,9 @@ public abstract class TechnologyKind
     /// <summary>The rows in the stats panel; a row's own rows come first.</summary>
     public virtual IReadOnlyList<StatsRow> Stats => [];
 
-    /// <summary>What one more copy adds to production per second by the balance tool's strong player, <paramref name="now"/> being the production now.</summary>
-    public virtual double Value(GameManager game, int id, double now) => 0;
+    /// <summary>
+    /// What one more copy adds to production per second by the balance tool's strong player, <paramref name="now"/>
+    /// being the production now; null leaves the pricing to the row's <see cref="Technology.Valuation"/>.
+    /// </summary>
+    public virtual double? Value(GameManager game, int id, double now) => null;
 }

@@ -168,9 +168,7 @@ public sealed partial class TechnologyTable
         new()
         {
             GateSeconds = 450, Weight = 0.4f,
-            Status = GameManager.StatusLines.FinalMoment,
-            Buff = new(EffectPale, g => g.FinalMomentRemaining),
-            Stats = [new(8, TextKeys.StatsFinalMoment, g => "×" + N(g.FinalMomentMultiplier))],
+            Kind = new FinalMomentKind(TechId.FinalMoment, EffectPale),
         },
         // 20: Schrödinger, automatic production: a periodically redrawn multiplier
         new()

@@ -111,7 +111,7 @@ public sealed class AddedTechnologyTests
             [new(15, "选卡冲劲", g => g.KindState(own)[0] > 0 ? "剩 " + StatsRow.Number(g.KindState(own)[0]) + " 秒" : "未生效")];
 
         // Ten presses a second for the part of the interval one pick covers.
-        public override double Value(GameManager game, int id, double now) =>
+        public override double? Value(GameManager game, int id, double now) =>
             game.Production.BaseClickValue * 10 * Param(game, id) / 1000 * Math.Min(Seconds(game, id), 60) / 60;
 
         private static double Factor(GameManager game, int id) => 1 + Param(game, id) / 1000 * game.CountOf(id);
@@ -209,10 +209,11 @@ public sealed class AddedTechnologyTests
     }
 
     [Fact]
-    public void A_table_without_kinds_saves_no_kind_numbers()
+    public void A_table_whose_kinds_keep_no_numbers_saves_none()
     {
-        var run = SimBuilder.New().AllTechs().Owning(2).Build();
+        var run = SimBuilder.New().AllTechs().Owning(2).Owning(TechId.FinalMoment).Build();
 
+        Assert.NotNull(TechnologyTable.Shipped[TechId.FinalMoment].Kind);
         Assert.DoesNotContain("\"kinds\"", System.Text.Encoding.UTF8.GetString(run.Game.SaveRun()));
     }
 }
