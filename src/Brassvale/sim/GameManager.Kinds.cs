@@ -2,50 +2,54 @@ using Brassvale.Data;
 
 namespace Brassvale.Sim;
 
-// The technologies with a kind: the run keeps their numbers by id, and each owned one's kind steps them, hears of
-// purchases and card picks, and puts its factors on clicks and automatic production. A table without kinds pays nothing.
+// The technologies with a kind: the run keeps their numbers by id; each kind steps them, hears of purchases and card
+// picks, and (while owned) puts its factors on clicks and automatic production. A table without kinds pays nothing.
 public sealed partial class GameManager
 {
     /// <summary>The numbers the kind of technology <paramref name="id"/> keeps in this run; empty for a technology without a kind.</summary>
     public ReadOnlySpan<double> KindState(int id) => (uint)id < (uint)slots ? run.kindStates[id] : null;
 
-    // The product of the owned kinds' click factors: exactly 1 when none is owned, so the figures of a table without kinds do not move.
-    private double KindClickFactor
+    // The value with each owned kind's click factor, in id order, each step held finite as a product of factors is;
+    // with no kind owned, exactly the value.
+    private double WithKindClickFactors(double value)
     {
-        get
+        value = Finite.Clamp(value);
+        var ids = technologies.KindIds;
+        var kinds = technologies.KindsOfIds;
+        for (var i = 0; i < ids.Length; i++)
         {
-            var factor = 1.0;
-            foreach (var id in technologies.KindIds)
-            {
-                if (run.counts[id] > 0)
-                    factor = Finite.Product(factor, technologies[id].Kind!.ClickFactor(this, id, run.kindStates[id]));
-            }
-            return factor;
+            var id = ids[i];
+            if (run.counts[id] > 0)
+                value = Finite.Clamp(value * kinds[i].ClickFactor(this, id, run.kindStates[id]));
         }
+        return value;
     }
 
-    private double KindRateFactor
+    private double WithKindRateFactors(double value)
     {
-        get
+        value = Finite.Clamp(value);
+        var ids = technologies.KindIds;
+        var kinds = technologies.KindsOfIds;
+        for (var i = 0; i < ids.Length; i++)
         {
-            var factor = 1.0;
-            foreach (var id in technologies.KindIds)
-            {
-                if (run.counts[id] > 0)
-                    factor = Finite.Product(factor, technologies[id].Kind!.RateFactor(this, id, run.kindStates[id]));
-            }
-            return factor;
+            var id = ids[i];
+            if (run.counts[id] > 0)
+                value = Finite.Clamp(value * kinds[i].RateFactor(this, id, run.kindStates[id]));
         }
+        return value;
     }
 
+    // Every kind steps, owned or not: one that is not may still have to hold its numbers at their fresh values.
     private void StepKinds(float dt)
     {
-        foreach (var id in technologies.KindIds)
-        {
-            if (run.counts[id] > 0)
-                technologies[id].Kind!.Step(this, id, run.kindStates[id]!, dt);
-        }
+        var ids = technologies.KindIds;
+        var kinds = technologies.KindsOfIds;
+        for (var i = 0; i < ids.Length; i++)
+            kinds[i].Step(this, ids[i], run.kindStates[ids[i]]!, dt);
     }
+
+    /// <summary>The simulation's next draw, for a kind that draws.</summary>
+    internal double Draw() => random.Value;
 
     private void KindsHearPick(int picked)
     {

@@ -54,7 +54,7 @@ public sealed partial class GameManager
 
     // p1 per mille of the current click value without a crit, rounded up to whole tokens.
     private double PurchaseBonus(int id) =>
-        Math.Ceiling(Finite.Product(stats.BaseClickValue, KindClickFactor, SchroClickMultiplier, Param(id)) / 1000);
+        Math.Ceiling(Finite.Product(WithKindClickFactors(stats.BaseClickValue), Param(id)) / 1000);
 
     /// <summary>What technologies do at the moment a count is gained, one function per kind (<see cref="Technology.OnPurchase"/>).</summary>
     public static class PurchaseEffects
@@ -114,12 +114,6 @@ public sealed partial class GameManager
                 g.run.pendingWheelGains[won]++;
             }
         }
-
-        /// <summary>The automatic multiplier is drawn anew on the next stepped frame.</summary>
-        public static void SchroAuto(GameManager g, int id, double spent) => g.run.schroAutoTimer = 0;
-
-        /// <summary>The click multiplier is drawn anew on the next stepped frame.</summary>
-        public static void SchroClick(GameManager g, int id, double spent) => g.run.schroClickTimer = 0;
 
         /// <summary>A bought copy refunds 50 % to 120 % of its price, not as production; a free one nothing.</summary>
         public static void AllIn(GameManager g, int id, double spent)

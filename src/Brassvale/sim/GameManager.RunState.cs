@@ -48,10 +48,6 @@ public sealed partial class GameManager
         public float autoBuyTimer;
         public float autoCritTimer;
         public bool autoCritActive;
-        public double schroAutoMult = 1;
-        public double schroClickMult = 1;
-        public float schroAutoTimer;
-        public float schroClickTimer;
         public readonly int[] counts;
         public readonly bool[] unlocked;
         public readonly List<int> unlockOrder;

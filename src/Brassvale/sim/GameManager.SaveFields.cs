@@ -17,12 +17,9 @@ public sealed partial class GameManager
     private delegate string? Rule(GameManager game, RunState run);
 
     // A run as read from a save, before it is taken up.
-    private sealed class LoadedRun(RunState run, TechnologyTable? kinds = null)
+    private sealed class LoadedRun(RunState run)
     {
         public RunState Run { get; } = run;
-
-        /// <summary>The table the run was made from, for the numbers its kinds name.</summary>
-        public TechnologyTable? Kinds { get; } = kinds;
 
         public uint[]? RandomState { get; set; }
     }
@@ -236,88 +233,30 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>
-    /// The numbers of the technologies with a kind: {"id": {"name": n}}, as each kind names them. Kinds that keep no
-    /// numbers write nothing, so such saves read as they always did; a number the kind no longer names is another build's business.
-    /// </summary>
-    private sealed class KindNumbers(string name) : SaveField(name)
+    /// <summary>One number of a technology's kind, under the key the kind gives it; a timer is kept as a float.</summary>
+    private sealed class KindNumber(int id, int index, KindEntry entry) : SaveField(entry.Name)
     {
         public override void Write(Utf8JsonWriter json, GameManager game)
         {
-            var ids = game.technologies.KindIds;
-            var any = false;
-            foreach (var id in ids)
-                any |= game.technologies[id].Kind!.Entries.Count > 0;
-            if (!any)
-                return;
-            json.WriteStartObject(Name);
-            foreach (var id in ids)
-            {
-                var entries = game.technologies[id].Kind!.Entries;
-                if (entries.Count == 0)
-                    continue;
-                var state = game.run.kindStates[id]!;
-                json.WriteStartObject(id.ToString(CultureInfo.InvariantCulture));
-                for (var i = 0; i < entries.Count; i++)
-                    json.WriteNumber(entries[i].Name, Finite.Clamp(state[i]));
-                json.WriteEndObject();
-            }
-            json.WriteEndObject();
+            var value = game.run.kindStates[id]![index];
+            if (entry.Seconds)
+                json.WriteNumber(Name, Finite.Seconds(value));
+            else
+                json.WriteNumber(Name, Finite.Clamp(value));
         }
 
         public override string? Read(JsonElement value, LoadedRun into)
         {
-            if (value.ValueKind != JsonValueKind.Object)
-                return NotA("an object of technology ids", value);
-            var states = into.Run.kindStates;
-            foreach (var pair in value.EnumerateObject())
-            {
-                if (!int.TryParse(pair.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id < 1 || id >= states.Length)
-                    return $"{Name} names technology \"{pair.Name}\", which is not one of the game's";
-                if (states[id] is not { } state)
-                    return $"{Name} gives numbers to technology {id}, which has no kind";
-                if (pair.Value.ValueKind != JsonValueKind.Object)
-                    return $"{Name} of {id} is not an object of numbers";
-                foreach (var number in pair.Value.EnumerateObject())
-                {
-                    var at = IndexOf(into, id, number.Name);
-                    if (at < 0)
-                        continue;
-                    if (number.Value.ValueKind != JsonValueKind.Number || !number.Value.TryGetDouble(out var n) || !double.IsFinite(n))
-                        return $"{Name} of {id}: {number.Name} is not a finite number";
-                    state[at] = n;
-                }
-            }
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number))
+                return NotA(entry.Seconds ? "a time in seconds (a float)" : "a finite number", value);
+            if (entry.Seconds ? !float.IsFinite((float)number) : !double.IsFinite(number))
+                return NotA(entry.Seconds ? "a time in seconds (a float)" : "a finite number", value);
+            into.Run.kindStates[id]![index] = entry.Seconds ? (float)number : number;
             return null;
         }
 
-        public override string? Admit(GameManager game, LoadedRun loaded)
-        {
-            foreach (var id in game.technologies.KindIds)
-            {
-                var entries = game.technologies[id].Kind!.Entries;
-                var state = loaded.Run.kindStates[id]!;
-                for (var i = 0; i < entries.Count; i++)
-                {
-                    var (min, max) = entries[i].Range(game, id);
-                    if (state[i] < min || state[i] > max)
-                        return $"{Name} of {id}: {entries[i].Name} {Text(state[i])} is outside {Text(min)} to {Text(max)}";
-                }
-            }
-            return null;
-        }
-
-        // The kind's entries are known only through the run's table, which the loaded run was made from.
-        private static int IndexOf(LoadedRun into, int id, string name)
-        {
-            var entries = into.Kinds![id].Kind!.Entries;
-            for (var i = 0; i < entries.Count; i++)
-            {
-                if (entries[i].Name == name)
-                    return i;
-            }
-            return -1;
-        }
+        public override string? Admit(GameManager game, LoadedRun loaded) =>
+            Within(loaded.Run.kindStates[id]![index], entry.Range(game, id, Owned(loaded.Run, id)));
     }
 
     /// <summary>The simulation's generator, four words; a run saved without them goes on with the generator as it is.</summary>

@@ -157,12 +157,6 @@ public sealed partial class GameManager
             w.Fill(TextKeys.EffectWheel);
 
 
-        public static void SchroAuto(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(g.SchroAutoMultiplier).Num(g.SchroAutoRemaining).Fill(TextKeys.EffectSchroAuto);
-
-        public static void SchroClick(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(g.SchroClickMultiplier).Num(g.SchroClickRemaining).Fill(TextKeys.EffectSchroClick);
-
         public static void Leverage(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.LeverageGlobalMultiplier).Num(g.LeverageQuotaMultiplier).Fill(TextKeys.EffectLeverage);
 

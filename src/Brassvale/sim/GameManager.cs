@@ -49,6 +49,8 @@ public sealed partial class GameManager
         autoBuyCounts = new int[slots];
         effectTextCache = new string?[slots];
         run = new RunState(this.technologies, null);
+        schema = SchemaFor(this.technologies);
+        schemaByName = schema.ToDictionary(f => f.Name, StringComparer.Ordinal);
         unlockOrderView = run.unlockOrder.AsReadOnly();
         choiceOptionsView = run.choiceOptions.AsReadOnly();
     }

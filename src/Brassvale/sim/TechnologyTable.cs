@@ -13,6 +13,7 @@ public sealed partial class TechnologyTable
     private readonly int[] producerIds;
     private readonly ProductionRoleKind[] producerKinds;
     private readonly int[] kindIds;
+    private readonly TechnologyKind[] kindsOfIds;
 
     /// <summary>The rows in id order: the first is technology 1.</summary>
     public TechnologyTable(IEnumerable<Technology> rows)
@@ -23,6 +24,7 @@ public sealed partial class TechnologyTable
         var producers = new List<int>();
         var kinds = new List<ProductionRoleKind>();
         var withKind = new List<int>();
+        var kindsOf = new List<TechnologyKind>();
         var stats = new List<(int Place, StatsRow Row)>();
         for (var id = 1; id <= this.rows.Length; id++)
         {
@@ -35,11 +37,15 @@ public sealed partial class TechnologyTable
                 kinds.Add(row.Production.Kind);
             }
             if (row.Kind is not null)
+            {
                 withKind.Add(id);
+                kindsOf.Add(row.Kind);
+            }
             foreach (var stat in row.Stats)
                 stats.Add((stat.Place, stat));
         }
         kindIds = [.. withKind];
+        kindsOfIds = [.. kindsOf];
 
         // Plain stable insertion sorts: the lists are short, and start-up should not pay for a generic sort.
         coreSet = [.. core];
@@ -95,6 +101,9 @@ public sealed partial class TechnologyTable
 
     /// <summary>The ids of the technologies with a kind (<see cref="Technology.Kind"/>), ascending.</summary>
     public ReadOnlySpan<int> KindIds => kindIds;
+
+    /// <summary>The kinds of <see cref="KindIds"/>, position by position; the simulation asks them several times a frame.</summary>
+    internal ReadOnlySpan<TechnologyKind> KindsOfIds => kindsOfIds;
 
     public bool IsCore(int id) => Has(id) && rows[id - 1].CorePlace > 0;
 

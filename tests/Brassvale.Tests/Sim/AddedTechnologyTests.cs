@@ -89,7 +89,7 @@ public sealed class AddedTechnologyTests
     // The kind alone knows its state, its step, its factor, its lines and its worth.
     private sealed class PickRush(int own) : TechnologyKind
     {
-        public override IReadOnlyList<KindEntry> Entries { get; } = [new("remaining", 0, static (g, id) => (0, Math.Max(0, Seconds(g, id))))];
+        public override IReadOnlyList<KindEntry> Entries { get; } = [new("pickRushRemaining", 0, static (g, id, _) => (0, Math.Max(0, Seconds(g, id))))];
 
         public override void CardPicked(GameManager game, int id, double[] state, int picked) => state[0] = Math.Max(0, Seconds(game, id));
 
@@ -163,17 +163,17 @@ public sealed class AddedTechnologyTests
         Assert.Equal("当前 ×1.5 点击产出 · 剩 5 秒", game.CurrentEffectText(Added));
         Assert.Equal(5, WithRush[Added].Buff!.Remaining(game));
 
-        // Saved under its id through the run save's one schema, and held to its range when read back.
+        // Saved under the key its kind gives it, through the run save's one schema, and held to its range when read back.
         var saved = game.SaveRun();
-        Assert.Contains($"\"kinds\":{{\"{Added}\":{{\"remaining\":5}}}}", System.Text.Encoding.UTF8.GetString(saved));
+        Assert.Contains("\"pickRushRemaining\":5", System.Text.Encoding.UTF8.GetString(saved));
         var continued = new GameManager(new ScriptedRandom { Default = 1f }, new ManualClock(), WithRush);
         continued.Init(config, glossary, null);
         Assert.True(continued.TryLoadRun(saved, out var problem), problem);
         Assert.Equal(5, continued.KindState(Added)[0]);
         Assert.Equal(game.ClickDisplayValue, continued.ClickDisplayValue);
-        var tooLong = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(saved).Replace("\"remaining\":5", "\"remaining\":21", StringComparison.Ordinal));
+        var tooLong = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(saved).Replace("\"pickRushRemaining\":5", "\"pickRushRemaining\":21", StringComparison.Ordinal));
         Assert.False(continued.TryLoadRun(tooLong, out problem));
-        Assert.Equal($"kinds of {Added}: remaining 21 is outside 0 to 20", problem);
+        Assert.Equal("pickRushRemaining 21 is outside 0 to 20", problem);
 
         clock.Set(6f);
         game.OnFrame();
@@ -208,12 +208,22 @@ public sealed class AddedTechnologyTests
         Assert.True(strong.Gain(game, Added, game.Rate) > 0);
     }
 
-    [Fact]
-    public void A_table_whose_kinds_keep_no_numbers_saves_none()
+    // A kind may not save a number under a key the run save already has.
+    private sealed class Clashing(string key) : TechnologyKind
     {
-        var run = SimBuilder.New().AllTechs().Owning(2).Owning(TechId.FinalMoment).Build();
+        public override IReadOnlyList<KindEntry> Entries { get; } = [new(key, 0, static (_, _, _) => (0, 0))];
+    }
 
-        Assert.NotNull(TechnologyTable.Shipped[TechId.FinalMoment].Kind);
-        Assert.DoesNotContain("\"kinds\"", System.Text.Encoding.UTF8.GetString(run.Game.SaveRun()));
+    [Theory]
+    [InlineData("tokens")]
+    [InlineData("schroAutoTimer")]
+    [InlineData("version")]
+    public void A_kind_that_saves_under_a_key_the_save_has_is_refused_when_the_simulation_is_made(string key)
+    {
+        var table = TechnologyTable.Shipped.With(new Technology { Kind = new Clashing(key) });
+
+        var error = Assert.Throws<ArgumentException>(() => new GameManager(new SimRandom(1), new ManualClock(), table));
+
+        Assert.Contains($"Technology {Added}'s kind saves a number as \"{key}\"", error.Message);
     }
 }
