@@ -49,7 +49,9 @@ public sealed partial class GameManager
         pickBuffer = new List<int>(slots);
         autoBuyCounts = new int[slots];
         effectTextCache = new string?[slots];
-        run = new RunState(slots, null);
+        run = new RunState(this.technologies, null);
+        schema = SchemaFor(this.technologies);
+        schemaByName = schema.ToDictionary(f => f.Name, StringComparer.Ordinal);
         unlockOrderView = run.unlockOrder.AsReadOnly();
         choiceOptionsView = run.choiceOptions.AsReadOnly();
     }
@@ -187,7 +189,7 @@ public sealed partial class GameManager
 
     public void ResetRun()
     {
-        UseRun(new RunState(slots, Config));
+        UseRun(new RunState(technologies, Config));
         OnUnlockListChanged?.Invoke();
         OnNews?.Invoke(string.Empty);
     }

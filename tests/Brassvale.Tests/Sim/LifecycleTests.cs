@@ -124,10 +124,10 @@ public class LifecycleTests
         Assert.False(game.IsUiPaused);
     }
 
+    public static TheoryData<int> OutsideIds => [-1, 0, ShippedIds.PastLast];
+
     [Theory]
-    [InlineData(-1)]
-    [InlineData(0)]
-    [InlineData(28)]
+    [MemberData(nameof(OutsideIds))]
     public void Ids_outside_the_playable_range_are_never_unlocked_or_owned(int id)
     {
         var game = SimBuilder.New().AllTechs().Owning(2).Build().Game;
