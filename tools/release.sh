@@ -467,8 +467,17 @@ smoke_windows() { # ZIP
     export WINEPREFIX=$work/wineprefix WINEDEBUG=-all DISPLAY=$display ALSOFT_DRIVERS=null
     say "== playing $(basename "$1") under Wine ($(wine --version 2>/dev/null)) from \"$game\""
     # A new prefix without Wine's own .NET and browser, which it would offer to download; the game needs neither.
-    WINEDLLOVERRIDES="mscoree=;mshtml=" wineboot -i >"$work/wineboot.log" 2>&1 \
-        || { cat "$work/wineboot.log" >&2; say "release.sh: Wine could not make its prefix"; exit 1; }
+    # Wine that cannot make a prefix here (twice) says nothing of the package: the script says so and goes on.
+    if ! WINEDLLOVERRIDES="mscoree=;mshtml=" wineboot -i >"$work/wineboot.log" 2>&1; then
+        wineserver -k 2>/dev/null || true
+        rm -rf "$WINEPREFIX"
+        if ! WINEDLLOVERRIDES="mscoree=;mshtml=" wineboot -i >>"$work/wineboot.log" 2>&1; then
+            tail -n 5 "$work/wineboot.log" >&2
+            say "== the Windows package was not played: Wine could not make its prefix on this machine"
+            wineserver -k 2>/dev/null || true
+            return
+        fi
+    fi
     # With mscoree left out Wine cannot load a precompiled .NET library at all; a crash ends the run instead of
     # waiting in Wine's debugger.
     export WINEDLLOVERRIDES="winedbg.exe=d"

@@ -4,7 +4,6 @@ using Brassvale.Platform;
 using Brassvale.Platform.Compliance;
 using Brassvale.Platform.Contracts;
 using Brassvale.Platform.Desktop;
-using Brassvale.Platform.Headless;
 using Brassvale.Platform.Render;
 using Brassvale.Platform.Script;
 using Brassvale.Shell;
@@ -110,7 +109,7 @@ public static class Program
         }
 
         // The move from an earlier version's folder happens before the log is open: its line waits for it.
-        var early = new RecordingLog();
+        var early = new EarlyLog();
         var settingsDirectory = options.SettingsDirectory is { } dir ? Path.GetFullPath(dir) : DefaultSettingsDirectory(early);
         // One game per settings folder: a second would continue the same run and overwrite the first's saves on quitting.
         using var instance = InstanceLock.TryTake(settingsDirectory, out var running);
@@ -122,10 +121,7 @@ public static class Program
         // worker while the window opens; the first line written waits for it.
         var deployment = Task.Run(() => KivDeployment.Load());
         using var log = SessionLog.OpenInBackground(SessionLog.DefaultDirectory(), Console.Error, () => [TokenOf(deployment)]);
-        foreach (var line in early.Infos)
-            log.Info(line);
-        foreach (var line in early.Warnings)
-            log.Warning(line);
+        early.HandTo(log);
         var crash = new CrashGuard(log, args, path => TextKeys.CrashMessage.Format(path)) { Headless = options.Headless };
         crash.WatchOtherThreads();
         DesktopHost? host = null;

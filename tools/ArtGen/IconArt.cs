@@ -1,9 +1,10 @@
+using System.Globalization;
 using SkiaSharp;
 
 namespace Brassvale.Tools.ArtGen;
 
 /// <summary>
-/// One icon per technology (tech_01 … tech_27): a steel tile framed in the colour of the
+/// One icon per technology of the glossary (tech_01, tech_02 …): a steel tile framed in the colour of the
 /// technology's family, with a light glyph that says what it does.
 /// </summary>
 public static class IconArt
@@ -56,16 +57,31 @@ public static class IconArt
 
     public static void All(ArtContext ctx)
     {
-        for (int id = 1; id <= 27; id++)
+        foreach (int id in TechnologyIds(ctx.RepoRoot))
         {
             int captured = id;
-            var tone = Tone(Families[id - 1]);
+            // A technology newer than this list gets an event-coloured tile until it is given a family and a glyph.
+            var tone = Tone(id <= Families.Length ? Families[id - 1] : Family.Event);
             ctx.Render($"Icons/tech_{id:00}", Size, Size, c =>
             {
                 Tile(c, tone);
                 Glyph(c, captured, tone, ctx.Fonts);
             });
         }
+    }
+
+    // The technologies are the glossary's ids from 1 on: the game refuses any line its table has no row for.
+    private static IEnumerable<int> TechnologyIds(string repoRoot)
+    {
+        var glossary = Path.Combine(repoRoot, "src", "Brassvale", "assets", "Config", "glossary.csv");
+        var ids = new SortedSet<int>();
+        foreach (var line in File.ReadLines(glossary))
+        {
+            var first = line.Split(',', 2)[0].Trim();
+            if (int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id >= 1)
+                ids.Add(id);
+        }
+        return ids;
     }
 
     private static void Tile(SKCanvas c, SKColor tone)

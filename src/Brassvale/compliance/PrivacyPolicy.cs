@@ -26,12 +26,12 @@ public sealed class PrivacyPolicy : Component
     public static string PolicyText => PolicyTexts.Policy(KivClientConfig.Deployment);
 
     public static readonly UiColor ColorPanel = new(0.043f, 0.090f, 0.129f, 0.99f);
-    public static readonly UiColor ColorAgree = new(0.208f, 0.788f, 1f, 1f);
+    public static readonly UiColor ColorAgree = Theme.Accent;
     public static readonly UiColor ColorReject = new(0.4f, 0.459f, 0.51f, 1f);
     public static readonly UiColor ColorLinkBg = new(0.110f, 0.231f, 0.310f, 1f);
-    public static readonly UiColor ColorText = new(0.906f, 0.969f, 1f, 1f);
-    public static readonly UiColor ColorDim = new(0.498f, 0.651f, 0.737f, 1f);
-    public static readonly UiColor ViewportColor = new(0.024f, 0.071f, 0.118f, 0.55f);
+    public static readonly UiColor ColorText = Theme.Text;
+    public static readonly UiColor ColorDim = Theme.Dim;
+    public static readonly UiColor ViewportColor = Theme.Background.WithAlpha(0.55f);
 
     private readonly ISettingsStore settings;
 
@@ -59,15 +59,15 @@ public sealed class PrivacyPolicy : Component
 
     public Element? Root => rootObject;
 
-    public Element? Gate => gateObject;
+    internal Element? Gate => gateObject;
 
     public Element? Reader => readerObject;
 
-    public Label? ReaderTitle => readerTitle;
+    internal Label? ReaderTitle => readerTitle;
 
-    public Label? ReaderBody => readerBody;
+    internal Label? ReaderBody => readerBody;
 
-    public ScrollView? ReaderScroll => readerScroll;
+    internal ScrollView? ReaderScroll => readerScroll;
 
     public bool IsVisible => rootObject != null && rootObject.Active;
 

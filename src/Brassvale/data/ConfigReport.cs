@@ -8,7 +8,7 @@ public sealed class ConfigReport : IConfigDiagnostics
     /// <summary>Missing files and dropped lines that are neither blank nor comments.</summary>
     public List<ConfigIssue> Problems => Issues.FindAll(i => i.IsProblem);
 
-    public bool HasProblems => Issues.Exists(i => i.IsProblem);
+    internal bool HasProblems => Issues.Exists(i => i.IsProblem);
 
     public void Report(ConfigIssue issue)
     {

@@ -38,7 +38,7 @@ public sealed class CasualPlayer : BalancePlayer
     public override double PressesPerSecond => MaxRate;
 
     /// <summary>True while a burst of presses is on (as of the last frame asked for).</summary>
-    public bool Pressing => pressing;
+    internal bool Pressing => pressing;
 
     /// <summary>Frames must be asked for in order, as the simulator does; a frame asked again answers the same.</summary>
     public override long PressesDue(long frame)

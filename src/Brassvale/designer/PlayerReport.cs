@@ -37,8 +37,6 @@ public sealed class PlayerReport
 
     public double IntervalQuantile(double q) => Quantiles.OfSorted(intervals, q);
 
-    public double MeanSurvival => survival.Length == 0 ? 0 : survival.Average();
-
     /// <summary>Runs that lasted at least this many seconds.</summary>
     public int RunsReaching(double seconds)
     {

@@ -27,5 +27,5 @@ public static class Quantiles
         return sorted[below] + (sorted[above] - sorted[below]) * (position - below);
     }
 
-    public static double Median(IReadOnlyList<double> values) => Of(values, 0.5);
+    internal static double Median(IReadOnlyList<double> values) => Of(values, 0.5);
 }

@@ -130,7 +130,7 @@ public sealed class StrongPlayer : BalancePlayer
     }
 
     /// <summary>Expected extra production per second from one more copy, in the model's terms.</summary>
-    public double Gain(GameManager game, int id, double now)
+    internal double Gain(GameManager game, int id, double now)
     {
         decision++;
         return CachedGain(game, id, now);
@@ -150,7 +150,11 @@ public sealed class StrongPlayer : BalancePlayer
 
     private double GainOf(GameManager game, int id, double now)
     {
-        switch (technologies[id].Valuation)
+        var row = technologies[id];
+        // A technology of a kind may know its own worth.
+        if (row.Kind?.Value(game, id, now) is { } worth)
+            return worth;
+        switch (row.Valuation)
         {
             // Next quotas follow what an interval produced, so a one-off burst only pays when this check needs it;
             // it is then spread over the time the check has left.

@@ -40,7 +40,7 @@ public sealed partial class DeviceIdentity : IDeviceIdentity
     public string Id => id.Value;
 
     /// <summary>The id has been worked out (the machine id read, or the kept id loaded or made).</summary>
-    public bool IsResolved => id.IsValueCreated;
+    internal bool IsResolved => id.IsValueCreated;
 
     public static string Resolve(string settingsDirectory, ILogSink log, string machineIdPath = DefaultMachineIdPath) =>
         Resolve(settingsDirectory, log, () => ReadMachineIdFile(machineIdPath));
@@ -107,7 +107,7 @@ public sealed partial class DeviceIdentity : IDeviceIdentity
     private struct Timespec
     {
         public nint Seconds;
-        public nint Nanoseconds;
+        internal nint Nanoseconds;
     }
 
     // The kernel's platform UUID, the one IOKit shows as IOPlatformUUID, without starting a process.

@@ -9,7 +9,7 @@ namespace Brassvale.Platform;
 public sealed class RunSaveFile : IRunSaveSlot, IDisposable
 {
     public const string FileName = "run.json";
-    public const string BadSuffix = ".bad";
+    internal const string BadSuffix = ".bad";
 
     // A run's state is a few kilobytes; anything far larger is not one.
     private const int MaxFileBytes = 1 << 20;

@@ -26,12 +26,9 @@ public sealed partial class ChoicePanel : Component
 
     private const int CardCount = 3;
 
-    private static readonly UiColor TextColor = new(0.906f, 0.969f, 1f, 1f);
-    private static readonly UiColor DimColor = new(0.498f, 0.651f, 0.737f, 1f);
     private static readonly UiColor SoftColor = new(0.62f, 0.79f, 0.87f, 1f);
-    private static readonly UiColor AccentColor = new(0.208f, 0.788f, 1f, 1f);
     private static readonly UiColor CardBg = new(0.055f, 0.13f, 0.188f, 0.98f);
-    private static readonly UiColor AccentLine = new(0.208f, 0.788f, 1f, 0.9f);
+    private static readonly UiColor AccentLine = Theme.Accent.WithAlpha(0.9f);
 
     private GameManager? game;
     private Element? rootObject;
@@ -72,10 +69,10 @@ public sealed partial class ChoicePanel : Component
         isOpen: () => game?.IsChoosing == true);
 
     /// <summary>A pick animation is running.</summary>
-    public bool IsSelecting => selecting;
+    internal bool IsSelecting => selecting;
 
     /// <summary>Seconds until the cards can be picked; 0 once they can.</summary>
-    public float LockRemaining => lockRemaining;
+    internal float LockRemaining => lockRemaining;
 
     public IReadOnlyList<CardView> Cards => cards;
 
@@ -83,9 +80,9 @@ public sealed partial class ChoicePanel : Component
 
     public Image? Overlay => overlayImage;
 
-    public Label? TitleText => titleText;
+    internal Label? TitleText => titleText;
 
-    public Label? SubtitleText => subtitleText;
+    internal Label? SubtitleText => subtitleText;
 
     public Label? QueueText => queueText;
 
@@ -104,10 +101,10 @@ public sealed partial class ChoicePanel : Component
         overlayImage.ReceivesPointer = true;
         overlayImage.ClaimsPress = false;
 
-        titleText = UiKit.Text("title", rootObject, TextKeys.ChoiceTitle.Text, 96, TextColor, TextAnchor.MiddleCenter);
+        titleText = UiKit.Text("title", rootObject, TextKeys.ChoiceTitle.Text, 96, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Place(titleText.Element, centre, centre, new Vector2(0f, 660f), new Vector2(960f, 130f));
 
-        subtitleText = UiKit.Text("subtitle", rootObject, TextKeys.ChoiceSubtitle.Text, 38, DimColor, TextAnchor.MiddleCenter);
+        subtitleText = UiKit.Text("subtitle", rootObject, TextKeys.ChoiceSubtitle.Text, 38, Theme.Dim, TextAnchor.MiddleCenter);
         UiKit.Place(subtitleText.Element, centre, centre, new Vector2(0f, 545f), new Vector2(1000f, 100f));
 
         for (var i = 0; i < CardCount; i++)
@@ -116,7 +113,7 @@ public sealed partial class ChoicePanel : Component
         queueText = UiKit.Text("queue", rootObject, string.Empty, 42, SoftColor, TextAnchor.MiddleCenter);
         UiKit.Place(queueText.Element, centre, centre, new Vector2(0f, -540f), new Vector2(960f, 60f));
 
-        lockText = UiKit.Text("lock", rootObject, string.Empty, 44, AccentColor, TextAnchor.MiddleCenter);
+        lockText = UiKit.Text("lock", rootObject, string.Empty, 44, Theme.Accent, TextAnchor.MiddleCenter);
         UiKit.Place(lockText.Element, centre, centre, new Vector2(0f, -610f), new Vector2(960f, 62f));
 
         rootObject.Active = false;
@@ -175,7 +172,7 @@ public sealed partial class ChoicePanel : Component
         card.icon = UiKit.Image("icon", card.root, null, UiColor.White);
         UiKit.Place(card.icon.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(160f, 160f));
 
-        card.nameText = UiKit.Text("name", card.root, string.Empty, 60, TextColor, TextAnchor.MiddleLeft);
+        card.nameText = UiKit.Text("name", card.root, string.Empty, 60, Theme.Text, TextAnchor.MiddleLeft);
         UiKit.Place(card.nameText.Element, topLeft, topLeft, new Vector2(200f, -16f), new Vector2(700f, 76f));
         card.nameText.ShrinkToFit = true;
 
@@ -184,11 +181,11 @@ public sealed partial class ChoicePanel : Component
         card.descText.HorizontalMode = HorizontalWrapMode.Wrap;
         card.descText.ShrinkToFit = true;
 
-        card.countText = UiKit.Text("count", card.root, string.Empty, 36, DimColor, TextAnchor.MiddleLeft);
+        card.countText = UiKit.Text("count", card.root, string.Empty, 36, Theme.Dim, TextAnchor.MiddleLeft);
         UiKit.Place(card.countText.Element, topLeft, topLeft, new Vector2(200f, -196f), new Vector2(500f, 46f));
         card.countText.ShrinkToFit = true;
 
-        var hint = UiKit.Text("hint", card.root, TextKeys.ChoiceCardHint.Text, 38, AccentColor, TextAnchor.MiddleRight);
+        var hint = UiKit.Text("hint", card.root, TextKeys.ChoiceCardHint.Text, 38, Theme.Accent, TextAnchor.MiddleRight);
         var bottomRight = new Vector2(1f, 0f);
         UiKit.Place(hint.Element, bottomRight, bottomRight, new Vector2(-28f, 6f), new Vector2(520f, 48f));
 

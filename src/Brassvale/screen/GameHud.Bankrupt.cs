@@ -27,7 +27,7 @@ public sealed partial class GameHud
         return b.NewRecord ? "<color=#FFD853>" + TextKeys.BankruptNewRecord.Text + "</color>    " + best : best;
     }
 
-    public Element BankruptPanel => bankruptPanel;
+    internal Element BankruptPanel => bankruptPanel;
 
     public Button? RestartButton { get; private set; }
 

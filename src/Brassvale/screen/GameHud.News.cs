@@ -17,7 +17,7 @@ public sealed partial class GameHud
     private static readonly UiColor BadgeColor = new(1f, 0.72f, 0.2f, 1f);
     private static readonly UiColor BadgeText = new(0.09f, 0.06f, 0.12f, 1f);
 
-    public bool NewsActive => newsActive;
+    internal bool NewsActive => newsActive;
 
     public Label? NewsText => newsText;
 

@@ -12,15 +12,15 @@ namespace Brassvale.Screen;
 public sealed partial class GameHud : Component
 {
     public static readonly UiColor ColorPanel = new(0.043f, 0.114f, 0.176f, 0.92f);
-    public static readonly UiColor ColorAccent = new(0.208f, 0.788f, 1f, 1f);
-    public static readonly UiColor ColorText = new(0.906f, 0.969f, 1f, 1f);
-    public static readonly UiColor ColorDim = new(0.498f, 0.651f, 0.737f, 1f);
+    public static readonly UiColor ColorAccent = Theme.Accent;
+    public static readonly UiColor ColorText = Theme.Text;
+    public static readonly UiColor ColorDim = Theme.Dim;
     public static readonly UiColor ColorWarn = new(1f, 0.373f, 0.427f, 1f);
     public static readonly UiColor ColorNews = new(1f, 0.847f, 0.325f, 1f);
 
     public const float RefreshInterval = 0.1f;
 
-    private static readonly UiColor StripColor = new(0.024f, 0.071f, 0.118f, 0.92f);
+    private static readonly UiColor StripColor = Theme.Background.WithAlpha(0.92f);
     private static readonly UiColor CornerButtonColor = new(0.055f, 0.13f, 0.188f, 0.95f);
     private static readonly UiColor SoftBlue = new(0.56f, 0.83f, 0.98f, 1f);
     private static readonly UiColor TrackColor = new(0.11f, 0.23f, 0.31f, 1f);
@@ -53,7 +53,7 @@ public sealed partial class GameHud : Component
 
     public GameManager? Game => game ?? GameManager.Instance;
 
-    public bool HintsHidden => hintsHidden;
+    internal bool HintsHidden => hintsHidden;
 
     public void Build(Element canvas, Action? onRestart, Action? onInfo) => Build(canvas, onRestart, onInfo, null);
 

@@ -19,17 +19,15 @@ public sealed partial class InfoBar : Component
     public const float RowHeight = 280f;
 
     public static readonly UiColor HeaderBase = new(0.055f, 0.13f, 0.188f, 1f);
-    public static readonly UiColor AccentColor = new(0.208f, 0.788f, 1f, 1f);
+    public static readonly UiColor AccentColor = Theme.Accent;
     public static readonly UiColor HintGold = new(1f, 0.847f, 0.325f, 1f);
 
     private static readonly int[] BatchSizes = [10, 50, 100];
 
     private static readonly UiColor DrawerBg = new(0.031f, 0.086f, 0.129f, 0.97f);
-    private static readonly UiColor AccentLine = new(0.208f, 0.788f, 1f, 0.9f);
-    private static readonly UiColor TextColor = new(0.906f, 0.969f, 1f, 1f);
-    private static readonly UiColor DimColor = new(0.498f, 0.651f, 0.737f, 1f);
+    private static readonly UiColor AccentLine = Theme.Accent.WithAlpha(0.9f);
     private static readonly UiColor CountColor = new(0.62f, 0.79f, 0.87f, 1f);
-    private static readonly UiColor ViewportColor = new(0.024f, 0.071f, 0.118f, 0.5f);
+    private static readonly UiColor ViewportColor = Theme.Background.WithAlpha(0.5f);
     private static readonly UiColor RowBg = new(0.043f, 0.114f, 0.176f, 0.95f);
 
     internal static readonly UiColor BuyReady = new(0.11f, 0.44f, 0.58f, 1f);
@@ -110,27 +108,27 @@ public sealed partial class InfoBar : Component
     public bool IsExpanded => expanded;
 
     /// <summary>The drawer's height right now (it moves towards 120 or 1320).</summary>
-    public float CurrentHeight => currentHeight;
+    internal float CurrentHeight => currentHeight;
 
-    public bool IsHintShown => hintActive;
+    internal bool IsHintShown => hintActive;
 
     public IReadOnlyList<RowView> Rows => rows;
 
     public Element? Root => root;
 
-    public Label? HeaderText => headerText;
+    internal Label? HeaderText => headerText;
 
     public Label? ArrowText => arrowText;
 
-    public Image? HeaderImage => headerBg;
+    internal Image? HeaderImage => headerBg;
 
     public Button? HeaderButton => headerButton;
 
-    public Element? HintRoot => hintRoot;
+    internal Element? HintRoot => hintRoot;
 
-    public Label? HintText => hintText;
+    internal Label? HintText => hintText;
 
-    public Image? FingerImage => fingerImage;
+    internal Image? FingerImage => fingerImage;
 
     public ScrollView? Scroll => scroll;
 
@@ -171,7 +169,7 @@ public sealed partial class InfoBar : Component
         line.Element.Offset = Vector2.Zero;
         line.Element.Size = new Vector2(0f, 4f);
 
-        headerText = UiKit.Text("header_text", header, TextKeys.DrawerHeader.Format("0", "10"), 48, TextColor, TextAnchor.MiddleCenter);
+        headerText = UiKit.Text("header_text", header, TextKeys.DrawerHeader.Format("0", "10"), 48, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Stretch(headerText.Element);
         this.header = new Shown<(int Unlocked, int Known)>(headerText, h => TextKeys.DrawerHeader.AppendFormat(Written(), h, AppendCounts));
 
@@ -217,8 +215,8 @@ public sealed partial class InfoBar : Component
         row.icon = UiKit.Image("icon", row.root, null, UiColor.White);
         UiKit.Place(row.icon.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(130f, 130f));
 
-        row.nameText = RowText("name", row.root, 48, TextColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -4f), new Vector2(460f, 60f));
-        row.effectText = RowText("effect", row.root, 28, DimColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -64f), new Vector2(500f, 70f));
+        row.nameText = RowText("name", row.root, 48, Theme.Text, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -4f), new Vector2(460f, 60f));
+        row.effectText = RowText("effect", row.root, 28, Theme.Dim, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -64f), new Vector2(500f, 70f));
         row.effectText.HorizontalMode = HorizontalWrapMode.Wrap;
         row.currentText = RowText("current", row.root, 32, AccentColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -134f), new Vector2(840f, 44f));
         // A status line changes every frame of a running effect: room for the longest from the start.

@@ -30,7 +30,7 @@ public sealed class NoticeToast : Component
 
     public Element? Root => root;
 
-    public FadeGroup? Group => group;
+    internal FadeGroup? Group => group;
 
     public Label? Text => text;
 
@@ -48,14 +48,14 @@ public sealed class NoticeToast : Component
         UiKit.Stretch(bg.Element);
         bg.ReceivesPointer = false;
 
-        var edge = UiKit.Image("edge", root, null, new UiColor(0.208f, 0.788f, 1f));
+        var edge = UiKit.Image("edge", root, null, Theme.Accent);
         edge.Element.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         edge.Element.Pivot = new Vector2(0.5f, 1f);
         edge.Element.Offset = Vector2.Zero;
         edge.Element.Size = new Vector2(0f, 4f);
         edge.ReceivesPointer = false;
 
-        text = UiKit.Text("text", root, string.Empty, 26, new UiColor(0.906f, 0.969f, 1f), TextAnchor.MiddleCenter);
+        text = UiKit.Text("text", root, string.Empty, 26, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Place(text.Element, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 126f));
         text.HorizontalMode = HorizontalWrapMode.Wrap;
 

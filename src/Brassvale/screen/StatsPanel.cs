@@ -12,11 +12,14 @@ namespace Brassvale.Screen;
 /// </summary>
 public sealed partial class StatsPanel : Component
 {
-    /// <summary>The fewest row slots; a technology table with more rows gets one slot per row.</summary>
-    public const int MinRows = 24;
+    /// <summary>The run's own rows, before and after the technologies' rows.</summary>
+    public const int RunRows = 9;
 
-    // The rows before and after the technologies' own.
-    private const int RunRows = 9;
+    private const float RowHeight = 48f;
+    private const float RowSpacing = 8f;
+    // The list starts under the title and ends above the hint; rows past its foot scroll.
+    private const float ListTop = 102f;
+    private const float ListBottom = 76f;
 
     private static readonly UiColor OverlayColor = new(0.01f, 0.03f, 0.05f, 0.88f);
     private static readonly UiColor PanelColor = new(0.043f, 0.09f, 0.13f, 0.98f);
@@ -27,9 +30,11 @@ public sealed partial class StatsPanel : Component
 
     private GameManager? game;
     private Element? rootObject;
-    private readonly List<RowView> rows = new(MinRows);
-    private readonly List<Action<GameManager>> values = new(MinRows);
-    private readonly List<Action> forgets = new(MinRows);
+    private readonly List<RowView> rows = new(RunRows * 3);
+    private readonly List<Action<GameManager>> values = new(RunRows * 3);
+    private readonly List<Action> forgets = new(RunRows * 3);
+    private Element rowList = null!;
+    private ScrollView rowScroll = null!;
     // The grouping the amounts on the rows are written in.
     private AmountStyle style;
     private Button? overlayButton;
@@ -55,6 +60,9 @@ public sealed partial class StatsPanel : Component
 
     public IReadOnlyList<RowView> Rows => rows;
 
+    /// <summary>The run page's rows, which scroll when there are more than the panel holds.</summary>
+    public ScrollView RowScroll => rowScroll;
+
     public Element? Root => rootObject;
 
     public Button? OverlayButton => overlayButton;
@@ -79,7 +87,7 @@ public sealed partial class StatsPanel : Component
         overlayButton.OnClick += Hide;
 
         panelImage = UiKit.Image("panel", rootObject, null, PanelColor);
-        // Tall enough for all 23 rows (the last ends 1390 below the top) with the hint clear beneath them.
+        // Holds the shipped 23 rows without scrolling (the last ends 1390 below the top), the hint clear beneath them.
         UiKit.Place(panelImage.Element, centre, centre, Vector2.Zero, new Vector2(940f, PanelHeight));
         panelImage.ReceivesPointer = true;
         var panel = panelImage.Element;
@@ -94,13 +102,14 @@ public sealed partial class StatsPanel : Component
         UiKit.Place(title.Element, top, top, new Vector2(0f, -30f), new Vector2(700f, 60f));
         runPage = UiKit.Stretch(UiKit.Rect("run_page", panel));
 
-        var slots = Math.Max(MinRows, RunRows + manager.Technologies.StatsRows.Count);
-        for (var i = 0; i < slots; i++)
-        {
-            var row = BuildRow(runPage, "row_", i);
-            row.root.Active = false;
-            rows.Add(row);
-        }
+        // Clear, but it takes the pointer so that a drag anywhere on the list scrolls it.
+        var viewport = UiKit.Image("rows", runPage, null, UiColor.Clear);
+        viewport.Element.SetAnchors(Vector2.Zero, Vector2.One);
+        viewport.Element.Pivot = new Vector2(0.5f, 0.5f);
+        viewport.Element.SetInsets(40f, ListBottom, -40f, -ListTop);
+        viewport.ReceivesPointer = true;
+        viewport.Element.Clips = true;
+        (rowList, rowScroll) = UiKit.ScrollList("list", viewport.Element, RowSpacing);
         BuildValues(manager.Technologies);
         BuildCareer(panel);
 
@@ -117,7 +126,25 @@ public sealed partial class StatsPanel : Component
         var top = new Vector2(0.5f, 1f);
         var row = new RowView();
         row.root = UiKit.Place(UiKit.Rect(prefix + i.ToString(CultureInfo.InvariantCulture), parent), top, top,
-            new Vector2(0f, -56f * i - 110f), new Vector2(860f, 48f));
+            new Vector2(0f, -56f * i - 110f), new Vector2(860f, RowHeight));
+        Fill(row, i);
+        return row;
+    }
+
+    // A line of the run page: the list places it, so a table with more rows gets more lines.
+    private static RowView BuildListRow(Element list, int i)
+    {
+        var row = new RowView();
+        row.root = UiKit.Rect("row_" + i.ToString(CultureInfo.InvariantCulture), list);
+        row.root.Pivot = new Vector2(0.5f, 1f);
+        row.root.Size = new Vector2(0f, RowHeight);
+        row.root.AddComponent(new LayoutElement { PreferredHeight = RowHeight, MinHeight = RowHeight });
+        Fill(row, i);
+        return row;
+    }
+
+    private static void Fill(RowView row, int i)
+    {
         if (i % 2 == 0)
             UiKit.Stretch(UiKit.Image("row_bg", row.root, null, BandColor).Element);
         row.label = UiKit.Text("label", row.root, string.Empty, 26, DimColor, TextAnchor.MiddleLeft);
@@ -126,7 +153,6 @@ public sealed partial class StatsPanel : Component
         row.value = UiKit.Text("value", row.root, string.Empty, 26, TextColor, TextAnchor.MiddleRight);
         UiKit.Place(row.value.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(390f, 44f));
         row.value.ShrinkToFit = true;
-        return row;
     }
 
     /// <summary>A stats panel on <paramref name="parent"/>, shown at once, to look at alone.</summary>
@@ -147,6 +173,9 @@ public sealed partial class StatsPanel : Component
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
         ShowCareer(false);
+        // Placed now rather than at the next layout pass, so the first frame shown has its rows where they belong.
+        UiLayout.RebuildList(rowList);
+        rowScroll.ScrollToTop();
         Refresh();
     }
 
@@ -191,13 +220,11 @@ public sealed partial class StatsPanel : Component
         Row(TextKeys.StatsUnlocked.Text, g => g.UnlockCount, v => TextKeys.StatsUnlockedValue.Format(v.ToString(CultureInfo.InvariantCulture)));
     }
 
-    // The next free row, labelled once; rows beyond the slots stay unshown.
+    // The next row of the list, labelled once.
     private void Row<T>(string label, Func<GameManager, T> read, Func<T, string> format)
     {
-        if (values.Count >= rows.Count)
-            return;
-        var row = rows[values.Count];
-        row.root.Active = true;
+        var row = BuildListRow(rowList, rows.Count);
+        rows.Add(row);
         row.label.Text = label;
         var shown = new Shown<T>(row.value, format);
         values.Add(g => shown.Show(read(g)));

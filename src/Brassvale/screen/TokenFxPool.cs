@@ -57,10 +57,10 @@ public sealed class TokenFxPool : Component
 
     public IReadOnlyList<Item> Items => items;
 
-    public int PoolSize => poolSize;
+    internal int PoolSize => poolSize;
 
     /// <summary>Where the search for a free effect starts.</summary>
-    public int Cursor => cursor;
+    internal int Cursor => cursor;
 
     public void Init(Sprite? autoIcon, Sprite? clickIcon, Sprite? autoClickIcon, int size)
     {

@@ -74,7 +74,7 @@ public sealed class AudioManager : Component
     public float SfxVolume { get; private set; }
 
     /// <summary>What the music's level is multiplied by now: 1, or on its way to <see cref="AwayMusicLevel"/> and back.</summary>
-    public float MusicFade => musicFade;
+    internal float MusicFade => musicFade;
 
     /// <summary>Unscaled seconds this manager has been stepped; the gaps between sounds are measured on it.</summary>
     public float Now => (float)unscaledTime;

@@ -24,16 +24,13 @@ public sealed partial class Bootstrap : Component
     /// <summary>Deployment to use instead of the environment and deploy.json (set before the shell starts).</summary>
     public KivDeployment? ComplianceDeployment { get; init; }
 
-    public OfflineKivSdk? OfflineSdk => gate?.OfflineSdk;
+    internal OfflineKivSdk? OfflineSdk => gate?.OfflineSdk;
 
-    /// <summary>The game time the offline SDK measures its delays against.</summary>
-    public PlayTimeClock? SdkClock => gate?.SdkClock;
+    internal PrivacyPolicy? Privacy => gate?.Privacy;
 
-    public PrivacyPolicy? Privacy => gate?.Privacy;
+    internal bool AutoAuthPending => gate is { AutoAuthPending: true };
 
-    public bool AutoAuthPending => gate is { AutoAuthPending: true };
-
-    public Routine? AuthTimeout => gate?.AuthTimeout;
+    internal Routine? AuthTimeout => gate?.AuthTimeout;
 
     /// <summary>The last text sent to the menu's status line.</summary>
     public string MenuStatus => gate?.MenuStatus ?? string.Empty;

@@ -17,7 +17,7 @@ public sealed partial class Bootstrap
 
     public bool Holding => production is { Holding: true };
 
-    public float HoldClickTimer => production?.HoldClickTimer ?? 0f;
+    internal float HoldClickTimer => production?.HoldClickTimer ?? 0f;
 
     public override void OnFrame()
     {

@@ -12,7 +12,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
     private bool drawn;
     private StartupLoader loader = null!;
 
-    public PlatformServices Services => services;
+    internal PlatformServices Services => services;
 
     /// <summary>
     /// The run now: its economy, whether and by what it is held, whether the window has the focus, the count of every
@@ -27,7 +27,7 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
     internal StartupLoader Loader => loader;
 
     /// <summary>The glyph warm-up under way (or done), for tests and the bench.</summary>
-    public GlyphWarmup? Glyphs => loader?.Glyphs;
+    internal GlyphWarmup? Glyphs => loader?.Glyphs;
 
     /// <summary>Starts start-up's reading on a worker before the window exists (see <see cref="StartupLoader.LoadAhead"/>).</summary>
     public static void LoadAhead(IAssetReader assets, ILogSink log, Action<byte[]>? decodePicture = null, Action<byte[]>? openFont = null) =>

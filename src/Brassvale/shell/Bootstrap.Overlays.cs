@@ -1,3 +1,4 @@
+using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -9,7 +10,7 @@ public sealed partial class Bootstrap
     private readonly OverlayStack overlays = new();
 
     /// <summary>The overlays of the run and the menu, bottom first.</summary>
-    public OverlayStack Overlays => overlays;
+    internal OverlayStack Overlays => overlays;
 
     // In drawing order, bottom first; only the order of those that can be open together matters: the stats panel
     // opens over the tutorial's wait and stays over the line that follows, the document reader opens over the gate.

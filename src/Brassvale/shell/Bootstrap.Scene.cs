@@ -8,12 +8,12 @@ namespace Brassvale.Shell;
 // The fixed scene: canvas, background, building, effect layer, corner buttons, and the building's two animations.
 public sealed partial class Bootstrap
 {
-    public static readonly UiColor SceneColor = new(0.024f, 0.071f, 0.118f, 1f);
+    public static readonly UiColor SceneColor = Theme.Background;
     public static readonly UiColor BuildingPlaceholder = new(0.07f, 0.25f, 0.36f, 1f);
     public static readonly UiColor CornerButtonColor = new(0.055f, 0.13f, 0.188f, 0.95f);
-    public static readonly UiColor MusicOnColor = new(0.208f, 0.788f, 1f, 1f);
+    public static readonly UiColor MusicOnColor = Theme.Accent;
     public static readonly UiColor MusicOffColor = new(0.38f, 0.46f, 0.53f, 1f);
-    public static readonly UiColor CornerTextColor = new(0.906f, 0.969f, 1f, 1f);
+    public static readonly UiColor CornerTextColor = Theme.Text;
 
     private static readonly float[] StageThresholds = [180f, 360f, 600f, 900f];
 
@@ -37,15 +37,15 @@ public sealed partial class Bootstrap
     /// <summary>The screen-space canvas every screen is built on.</summary>
     public UiCanvas? Canvas => canvas;
 
-    public Image? BuildingImage => buildingImage;
+    internal Image? BuildingImage => buildingImage;
 
-    public Label? MusicLabel => musicLabel;
+    internal Label? MusicLabel => musicLabel;
 
-    public TokenFxPool? Fx => fx;
+    internal TokenFxPool? Fx => fx;
 
-    public int BuildingStage => buildingStage;
+    internal int BuildingStage => buildingStage;
 
-    public float JellyTime => feedback?.JellyTime ?? 0f;
+    internal float JellyTime => feedback?.JellyTime ?? 0f;
 
     /// <summary>Every fixed picture start-up loads: decoded side by side before the screens are built one by one.</summary>
     public static IEnumerable<string> StartupPictures =>

@@ -13,8 +13,8 @@ namespace Brassvale.Shell;
 /// </summary>
 public sealed partial class Bootstrap : Component
 {
-    public const float ReferenceWidth = 1080f;
-    public const float ReferenceHeight = 1920f;
+    public const float ReferenceWidth = ReferenceCanvas.Width;
+    public const float ReferenceHeight = ReferenceCanvas.Height;
     public const float JellyDuration = ProductionFeedback.JellyDuration;
     public const float HoldClickInterval = ProductionInput.HoldClickInterval;
     public const int TargetFrameRate = 60;
@@ -49,7 +49,7 @@ public sealed partial class Bootstrap : Component
 
     public GameManager? Game => game;
 
-    public GameHud? Hud => hud;
+    internal GameHud? Hud => hud;
 
     public InfoBar? InfoBar => infoBar;
 
@@ -57,7 +57,7 @@ public sealed partial class Bootstrap : Component
 
     public StatsPanel? StatsPanel => statsPanel;
 
-    public NoticeToast? Toast => toast;
+    internal NoticeToast? Toast => toast;
 
     public Tutorial? Tutorial => tutorial;
 
@@ -69,11 +69,11 @@ public sealed partial class Bootstrap : Component
 
     public SettingsPopup? Settings => settingsPopup;
 
-    public Element? CanvasRect => canvasRect;
+    internal Element? CanvasRect => canvasRect;
 
-    public Element? GameLayer => gameLayer;
+    internal Element? GameLayer => gameLayer;
 
-    public bool InMenu => flow.InMenu;
+    internal bool InMenu => flow.InMenu;
 
     public int RequestedFrameRate { get; private set; }
 

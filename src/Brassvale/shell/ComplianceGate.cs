@@ -37,16 +37,13 @@ public sealed class ComplianceGate : Component
         this.services = services;
     }
 
-    public OfflineKivSdk? OfflineSdk => offlineSdk;
+    internal OfflineKivSdk? OfflineSdk => offlineSdk;
 
-    /// <summary>The game time the offline SDK measures its delays against.</summary>
-    public PlayTimeClock? SdkClock => sdkClock;
+    internal PrivacyPolicy? Privacy => privacyPolicy;
 
-    public PrivacyPolicy? Privacy => privacyPolicy;
+    internal bool AutoAuthPending => autoAuthPending;
 
-    public bool AutoAuthPending => autoAuthPending;
-
-    public Routine? AuthTimeout => authTimeout;
+    internal Routine? AuthTimeout => authTimeout;
 
     /// <summary>The last text sent to the menu's status line.</summary>
     public string MenuStatus { get; private set; } = string.Empty;

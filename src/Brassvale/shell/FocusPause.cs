@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brassvale.Data;
+using Brassvale.Screen;
 using Brassvale.Sim;
 using Brassvale.Ui;
 
@@ -14,12 +15,12 @@ namespace Brassvale.Shell;
 public sealed class FocusPause
 {
     /// <summary>Settings-store int: 0 turns the pause off; anything else (and no value) leaves it on.</summary>
-    public const string SettingKey = PlayerOptions.PauseOnFocusLossKey;
+    internal const string SettingKey = PlayerOptions.PauseOnFocusLossKey;
 
     public static readonly UiColor DimColor = new(0f, 0f, 0f, 0.35f);
     public static readonly UiColor BannerColor = new(0.043f, 0.16f, 0.22f, 0.96f);
-    public static readonly UiColor EdgeColor = new(0.208f, 0.788f, 1f, 1f);
-    public static readonly UiColor TextColor = new(0.906f, 0.969f, 1f, 1f);
+    public static readonly UiColor EdgeColor = Theme.Accent;
+    public static readonly UiColor TextColor = Theme.Text;
 
     private readonly PlayerOptions options;
     private GameManager? game;
@@ -43,9 +44,6 @@ public sealed class FocusPause
         });
 
     public bool IsOpen => Overlay.IsOpen;
-
-    /// <summary>The setting as read when the window last went away.</summary>
-    public bool Enabled => enabled;
 
     public Element? Root => root;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brassvale.Compliance;
 using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
 using Brassvale.Ui;
 
@@ -40,21 +41,21 @@ public sealed class MainMenu : Component
 
     public Element? Root => rootObject;
 
-    public Label? StatusLabel => statusText;
+    internal Label? StatusLabel => statusText;
 
     public Label? DiagLabel => diagText;
 
     /// <summary>The game's version in the bottom-right corner, so a player's report can name the build.</summary>
-    public Label? VersionLabel => versionText;
+    internal Label? VersionLabel => versionText;
 
     /// <summary>"最佳存活 MM:SS" between the title art and the start button; hidden until there is a best run.</summary>
-    public Label? BestLabel => bestText;
+    internal Label? BestLabel => bestText;
 
     /// <summary>The line under the start button while it continues a saved run.</summary>
-    public Label? ContinueLabel => continueText;
+    internal Label? ContinueLabel => continueText;
 
     /// <summary>"新游戏", shown only while there is a run to continue.</summary>
-    public Element? NewGameButton => newGameButton;
+    internal Element? NewGameButton => newGameButton;
 
     /// <summary>
     /// Builds the menu hidden under <paramref name="canvas"/>; the three handlers are what the painted buttons do,
@@ -216,7 +217,7 @@ public sealed class MainMenu : Component
     /// A point <paramref name="yFromTop"/> (negative) below the top of the painted 1080 × 1920 art, which stretches over
     /// the whole canvas: anchored at that fraction of the height, it stays on the painted button on any window shape.
     /// </summary>
-    public static Vector2 OnArt(float yFromTop) => new(0.5f, 1f + yFromTop / 1920f);
+    public static Vector2 OnArt(float yFromTop) => new(0.5f, 1f + yFromTop / ReferenceCanvas.Height);
 
     private static void Hotspot(Element parent, string name, float y, float width, float height, Action? handler)
     {

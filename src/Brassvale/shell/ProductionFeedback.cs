@@ -41,7 +41,7 @@ public sealed class ProductionFeedback
         this.records = records;
     }
 
-    public float JellyTime => jellyTime;
+    internal float JellyTime => jellyTime;
 
     public void HandleProduced(TokenSource source, double amount)
     {

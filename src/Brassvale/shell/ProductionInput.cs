@@ -53,7 +53,7 @@ public sealed class ProductionInput
 
     public bool Holding => holding;
 
-    public float HoldClickTimer => holdClickTimer;
+    internal float HoldClickTimer => holdClickTimer;
 
     /// <summary>
     /// A press that went down as event <paramref name="eventIndex"/> of the frame, after the interface had it: one the

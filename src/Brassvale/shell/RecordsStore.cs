@@ -28,9 +28,6 @@ public sealed class RecordsStore
         writable = file != null;
     }
 
-    /// <summary>Saves reach the disk (there is a file, and nothing unreadable sits in its place).</summary>
-    public bool Writable => writable;
-
     /// <summary>The records in the file, or fresh ones when there is none or it is unusable.</summary>
     public PlayerRecords Load()
     {

@@ -56,8 +56,6 @@ public sealed class RunPersistence
 
     public RecordBook Records => records;
 
-    public RecordsStore RecordsStorage => recordsStore;
-
     /// <summary>The menu's start continues a run instead of starting a fresh one.</summary>
     public bool HasRunToContinue => runInProgress && !game.IsBankrupt;
 

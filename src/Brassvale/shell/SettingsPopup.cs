@@ -72,25 +72,25 @@ public sealed class SettingsPopup : Component
 
     public Element? Root => rootObject;
 
-    public Element? GameContent => gameContent;
+    internal Element? GameContent => gameContent;
 
-    public Element? MenuContent => menuContent;
+    internal Element? MenuContent => menuContent;
 
-    public Slider? GameMusicSlider => gameMusicSlider;
+    internal Slider? GameMusicSlider => gameMusicSlider;
 
-    public Slider? GameSfxSlider => gameSfxSlider;
+    internal Slider? GameSfxSlider => gameSfxSlider;
 
-    public Slider? MenuMusicSlider => menuMusicSlider;
+    internal Slider? MenuMusicSlider => menuMusicSlider;
 
-    public Slider? MenuSfxSlider => menuSfxSlider;
+    internal Slider? MenuSfxSlider => menuSfxSlider;
 
-    public Label? GameMusicValue => gameMusicValue;
+    internal Label? GameMusicValue => gameMusicValue;
 
-    public Label? GameSfxValue => gameSfxValue;
+    internal Label? GameSfxValue => gameSfxValue;
 
-    public Label? MenuMusicValue => menuMusicValue;
+    internal Label? MenuMusicValue => menuMusicValue;
 
-    public Label? MenuSfxValue => menuSfxValue;
+    internal Label? MenuSfxValue => menuSfxValue;
 
     /// <summary>Whether the pause on focus loss is on, as the rows show it.</summary>
     public bool PauseOnFocusLoss => options?.PauseOnFocusLoss ?? focusPauseFallback;

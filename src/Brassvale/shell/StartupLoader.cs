@@ -50,7 +50,7 @@ public sealed class StartupLoader
     public Ahead? Early { get; private set; }
 
     /// <summary>The glyph warm-up under way (or done), for tests and the bench.</summary>
-    public GlyphWarmup? Glyphs => glyphs;
+    internal GlyphWarmup? Glyphs => glyphs;
 
     /// <summary>
     /// Starts reading the tables, the compliance deployment and the menu's picture from <paramref name="assets"/> on a

@@ -38,8 +38,8 @@ public sealed partial class Tutorial : Component
     public const float NpcFallbackWidth = 326.4f;
 
     public static readonly UiColor PanelColor = new(0.027f, 0.078f, 0.118f, 0.97f);
-    public static readonly UiColor AccentColor = new(0.208f, 0.788f, 1f, 0.95f);
-    public static readonly UiColor LineColor = new(0.906f, 0.969f, 1f, 1f);
+    public static readonly UiColor AccentColor = Theme.Accent.WithAlpha(0.95f);
+    public static readonly UiColor LineColor = Theme.Text;
     public static readonly UiColor PromptColor = new(0.561f, 0.831f, 1f, 1f);
     public static readonly UiColor SkipColor = new(0.055f, 0.13f, 0.188f, 0.95f);
 
@@ -86,26 +86,24 @@ public sealed partial class Tutorial : Component
     public event Action? StoryFinished;
 
     /// <summary>The "跳过" button; shown over the story's lines when <see cref="SkipAllowed"/> said yes.</summary>
-    public Element? SkipButton => skip;
+    internal Element? SkipButton => skip;
 
     /// <summary>True while a line is on screen or just after the overlay opened or closed: the shell then makes no clicks.</summary>
     public bool BlocksInput => stage == Stage.Story || stage == Stage.TechTip || inputCooldown > 0f;
 
     public Stage CurrentStage => stage;
 
-    public int LineIndex => lineIndex;
+    internal int LineIndex => lineIndex;
 
-    public string CurrentLine => currentLine;
+    internal int Typed => typed;
 
-    public int Typed => typed;
+    internal bool IsTyping => typing;
 
-    public bool IsTyping => typing;
+    internal float CharTimer => charTimer;
 
-    public float CharTimer => charTimer;
+    internal float AutoEndTimer => autoEndTimer;
 
-    public float AutoEndTimer => autoEndTimer;
-
-    public float DelayTimer => delayTimer;
+    internal float DelayTimer => delayTimer;
 
     public float InputCooldown => inputCooldown;
 
@@ -113,7 +111,7 @@ public sealed partial class Tutorial : Component
 
     public Label? LineText => lineText;
 
-    public Label? PromptLabel => promptText;
+    internal Label? PromptLabel => promptText;
 
     public bool IsShowing => root != null && root.Active;
 

@@ -55,9 +55,12 @@ public sealed class EffectTextWriter
     public EffectTextWriter Int(int value) => Value(value, null);
 
     /// <summary>Writes the key's text with the values taken so far in place of its placeholders.</summary>
-    public void Fill(TextKey key)
+    public void Fill(TextKey key) => Fill(key.Text);
+
+    /// <summary>As <see cref="Fill(TextKey)"/> with a text that is not in the texts table (a technology added beside the shipped ones).</summary>
+    public void Fill(string text)
     {
-        var template = key.Text.AsSpan();
+        var template = text.AsSpan();
         var at = 0;
         while (TextTemplate.Next(template, at, out var start, out var placeholderLength))
         {

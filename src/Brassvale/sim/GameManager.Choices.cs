@@ -126,6 +126,7 @@ public sealed partial class GameManager
         run.unlocked[id] = true;
         run.unlockOrder.Add(id);
         ApplyPurchase(id, 0);
+        KindsHearPick(id);
         PostPurchaseFlush();
         IsChoosing = false;
         run.logicPaused = false;

@@ -14,39 +14,23 @@ public sealed partial class GameManager
 
     public double TaxRemaining => run.taxRemaining;
 
-    public double FinalMomentMultiplier =>
-        IsFinalMoment ? Finite.Sum(1, Finite.Product(Param(TechId.FinalMoment) / 1000, CountOf(TechId.FinalMoment))) : 1;
+    public double FinalMomentMultiplier => FinalMomentKind.Multiplier(this, TechId.FinalMoment);
 
-    public double FinalMomentRemaining => IsFinalMoment ? Math.Max(0, TimeLeft) : 0;
+    public double FinalMomentRemaining => FinalMomentKind.Remaining(this, TechId.FinalMoment);
 
-    public double SchroAutoMultiplier => CountOf(TechId.SchroAuto) > 0 ? run.schroAutoMult : 1;
+    public double SchroAutoMultiplier => SchrodingerKind.Multiplier(this, TechId.SchroAuto);
 
-    public double SchroAutoRemaining => CountOf(TechId.SchroAuto) > 0 ? Math.Max(0, run.schroAutoTimer) : 0;
+    public double SchroAutoRemaining => SchrodingerKind.Remaining(this, TechId.SchroAuto);
 
-    public double SchroClickMultiplier => CountOf(TechId.SchroClick) > 0 ? run.schroClickMult : 1;
+    public double SchroClickMultiplier => SchrodingerKind.Multiplier(this, TechId.SchroClick);
 
-    public double SchroClickRemaining => CountOf(TechId.SchroClick) > 0 ? Math.Max(0, run.schroClickTimer) : 0;
+    public double SchroClickRemaining => SchrodingerKind.Remaining(this, TechId.SchroClick);
 
     public double LeverageGlobalMultiplier => stats.LeverageGlobal;
 
     public double LeverageQuotaMultiplier => stats.LeverageQuota;
 
     public double AutoBuyRemaining => run.autoBuyTimer;
-
-    // The last p2 seconds of every demand interval.
-    private bool IsFinalMoment
-    {
-        get
-        {
-            if (CountOf(TechId.FinalMoment) <= 0)
-            {
-                return false;
-            }
-
-            var window = Param2(TechId.FinalMoment);
-            return window > 0 && TimeLeft <= window;
-        }
-    }
 
     // Storm and tax strengths are fixed into the derived statistics, so their end has to recompute them.
     private void TickBuffs(float dt)
@@ -70,39 +54,5 @@ public sealed partial class GameManager
                 Recompute();
             }
         }
-    }
-
-    private void TickSchrodinger(float dt)
-    {
-        run.schroAutoMult = TickSchro(TechId.SchroAuto, run.schroAutoMult, dt, ref run.schroAutoTimer);
-        run.schroClickMult = TickSchro(TechId.SchroClick, run.schroClickMult, dt, ref run.schroClickTimer);
-    }
-
-    private double TickSchro(int id, double current, float dt, ref float timer)
-    {
-        var n = CountOf(id);
-        if (n < 1)
-        {
-            timer = 0;
-            return 1;
-        }
-
-        timer -= dt;
-        if (timer > 0)
-        {
-            return current;
-        }
-
-        // A full period from now: the frame's overshoot is not carried over.
-        timer = Finite.Seconds(Math.Max(0.1, Param3(id)));
-        var low = Param(id);
-        var high = Finite.Sum(Param2(id), Finite.Product(Param4(id), n - 1));
-        if (high < low)
-        {
-            high = low;
-        }
-
-        double r = random.Value;
-        return Finite.Sum(low, Finite.Product(Finite.Sum(high, -low), r));
     }
 }

@@ -66,7 +66,7 @@ public sealed partial class GameManager
         var dt = clock.DeltaTime;
         SurvivalTime += dt;
         TickBuffs(dt);
-        TickSchrodinger(dt);
+        StepKinds(dt);
 
         var autoCritChance = stats.AutoCritChance;
         if (autoCritChance > 0)
@@ -88,7 +88,7 @@ public sealed partial class GameManager
         }
 
         var critFactor = run.autoCritActive ? Finite.Sum(stats.AutoCritMult, run.autoCritOverflow) : 1;
-        var produced = Finite.Product(stats.BaseRate, FinalMomentMultiplier, SchroAutoMultiplier, dt, critFactor);
+        var produced = Finite.Product(WithKindRateFactors(stats.BaseRate), dt, critFactor);
         AddTokens(produced);
         run.autoFxPending = Finite.Sum(run.autoFxPending, produced);
 

@@ -5,10 +5,10 @@ namespace Brassvale.Sim;
 public sealed partial class GameManager
 {
     /// <summary>Value of a manual click without a crit, as shown to the player.</summary>
-    public double ClickDisplayValue => Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier);
+    public double ClickDisplayValue => WithKindClickFactors(stats.BaseClickValue);
 
     /// <summary>Current automatic production per second, without an auto-crit.</summary>
-    public double Rate => Finite.Product(stats.BaseRate, FinalMomentMultiplier, SchroAutoMultiplier);
+    public double Rate => WithKindRateFactors(stats.BaseRate);
 
     /// <summary>The share of automatic production that the owned copies alone give, before every multiplier.</summary>
     public double AutoPerSecond => stats.AutoPerSecond;
@@ -50,7 +50,7 @@ public sealed partial class GameManager
     // The value of one click before its crit roll.
     private double ClickValue(bool auto)
     {
-        var v = Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier);
+        var v = WithKindClickFactors(stats.BaseClickValue);
         return auto ? Finite.Product(v, stats.AutoClickGainMult) : v;
     }
 
@@ -95,11 +95,11 @@ public sealed partial class GameManager
         stats = ProductionFormula.Compute(technologies, Config, entryById, run.counts, StormMultiplier, ProductionFactor);
     }
 
-    private double Param(int id) => Entry(id)?.param1 ?? 0;
+    internal double Param(int id) => Entry(id)?.param1 ?? 0;
 
-    private double Param2(int id) => Entry(id)?.param2 ?? 0;
+    internal double Param2(int id) => Entry(id)?.param2 ?? 0;
 
-    private double Param3(int id) => Entry(id)?.param3 ?? 0;
+    internal double Param3(int id) => Entry(id)?.param3 ?? 0;
 
-    private double Param4(int id) => Entry(id)?.param4 ?? 0;
+    internal double Param4(int id) => Entry(id)?.param4 ?? 0;
 }

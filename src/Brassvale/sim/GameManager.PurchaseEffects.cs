@@ -46,11 +46,15 @@ public sealed partial class GameManager
 
     // What a technology does at the moment a count is gained. Runs before Recompute, so it still sees the
     // statistics of the state before the purchase, apart from the raised count.
-    private void ApplyPurchaseEffects(int id, double spent) => technologies[id].OnPurchase?.Invoke(this, id, spent);
+    private void ApplyPurchaseEffects(int id, double spent)
+    {
+        technologies[id].OnPurchase?.Invoke(this, id, spent);
+        KindHearsPurchase(id, spent);
+    }
 
     // p1 per mille of the current click value without a crit, rounded up to whole tokens.
     private double PurchaseBonus(int id) =>
-        Math.Ceiling(Finite.Product(stats.BaseClickValue, FinalMomentMultiplier, SchroClickMultiplier, Param(id)) / 1000);
+        Math.Ceiling(Finite.Product(WithKindClickFactors(stats.BaseClickValue), Param(id)) / 1000);
 
     /// <summary>What technologies do at the moment a count is gained, one function per kind (<see cref="Technology.OnPurchase"/>).</summary>
     public static class PurchaseEffects
@@ -110,12 +114,6 @@ public sealed partial class GameManager
                 g.run.pendingWheelGains[won]++;
             }
         }
-
-        /// <summary>The automatic multiplier is drawn anew on the next stepped frame.</summary>
-        public static void SchroAuto(GameManager g, int id, double spent) => g.run.schroAutoTimer = 0;
-
-        /// <summary>The click multiplier is drawn anew on the next stepped frame.</summary>
-        public static void SchroClick(GameManager g, int id, double spent) => g.run.schroClickTimer = 0;
 
         /// <summary>A bought copy refunds 50 % to 120 % of its price, not as production; a free one nothing.</summary>
         public static void AllIn(GameManager g, int id, double spent)

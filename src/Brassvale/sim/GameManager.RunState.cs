@@ -10,14 +10,24 @@ public sealed partial class GameManager
     /// </summary>
     private sealed class RunState
     {
-        public RunState(int slots, GameConfig? config)
+        public RunState(TechnologyTable technologies, GameConfig? config)
         {
+            var slots = technologies.Count + 1;
             counts = new int[slots];
             unlocked = new bool[slots];
             unlockOrder = new List<int>(slots);
             pendingWheelGains = new int[slots];
             quotaBase = config?.GetDemand(0) ?? 0;
             timeLeft = config?.demandInterval ?? 60f;
+            kindStates = new double[]?[slots];
+            foreach (var id in technologies.KindIds)
+            {
+                var entries = technologies[id].Kind!.Entries;
+                var state = new double[entries.Count];
+                for (var i = 0; i < state.Length; i++)
+                    state[i] = entries[i].Fresh;
+                kindStates[id] = state;
+            }
         }
 
         // Which run this is, for the records beside its save; 0 for a run nobody named.
@@ -29,7 +39,8 @@ public sealed partial class GameManager
         public double survivalTime;
         public bool isChoosing;
         public bool logicPaused;
-        public UiHold uiHolds;
+        // One bit a holder.
+        public uint uiHolds;
         public bool tutorialLock;
         public double quotaBase;
         public double autoCritOverflow;
@@ -38,10 +49,6 @@ public sealed partial class GameManager
         public float autoBuyTimer;
         public float autoCritTimer;
         public bool autoCritActive;
-        public double schroAutoMult = 1;
-        public double schroClickMult = 1;
-        public float schroAutoTimer;
-        public float schroClickTimer;
         public readonly int[] counts;
         public readonly bool[] unlocked;
         public readonly List<int> unlockOrder;
@@ -59,5 +66,7 @@ public sealed partial class GameManager
         public float produceFxTimer;
         public float autoClickTimer;
         public double autoFxPending;
+        // The numbers of each technology with a kind, by id, in the order its kind names them; null for the others.
+        public readonly double[]?[] kindStates;
     }
 }

@@ -13,6 +13,8 @@ public sealed partial class GameManager
     public const int SaveVersion = 1;
 
     private readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
+    private readonly SaveField[] schema;
+    private readonly Dictionary<string, SaveField> schemaByName;
 
     /// <summary>Every timer of the run by name, in seconds, as the frame step counts them.</summary>
     public IReadOnlyList<KeyValuePair<string, float>> Timers() =>
@@ -24,8 +26,8 @@ public sealed partial class GameManager
         new("autoClick", run.autoClickTimer),
         new("autoCrit", run.autoCritTimer),
         new("autoReport", run.produceFxTimer),
-        new("schroAuto", run.schroAutoTimer),
-        new("schroClick", run.schroClickTimer),
+        new("schroAuto", KindTimer(TechId.SchroAuto)),
+        new("schroClick", KindTimer(TechId.SchroClick)),
     ];
 
     /// <summary>The ids the next offer would draw its cards from, in id order.</summary>
@@ -72,10 +74,6 @@ public sealed partial class GameManager
         new Seconds("autoBuyTimer", r => ref r.autoBuyTimer, static (g, r) => (0, g.LongestAutoBuy(r))),
         new Seconds("autoCritTimer", r => ref r.autoCritTimer, static (_, _) => (0, 1)),
         new Flag("autoCritActive", r => ref r.autoCritActive),
-        new Amount("schroAutoMult", r => ref r.schroAutoMult, AnyAmount),
-        new Amount("schroClickMult", r => ref r.schroClickMult, AnyAmount),
-        new Seconds("schroAutoTimer", r => ref r.schroAutoTimer, static (g, r) => (0, g.LongestSchrodinger(TechId.SchroAuto, r))),
-        new Seconds("schroClickTimer", r => ref r.schroClickTimer, static (g, r) => (0, g.LongestSchrodinger(TechId.SchroClick, r))),
         new IdCounts("counts", r => r.counts, static (_, r) =>
         {
             // The pick that unlocks a technology gives its first copy, and nothing takes one away.
@@ -121,7 +119,23 @@ public sealed partial class GameManager
         new RandomWords("random"),
     ];
 
-    private static readonly Dictionary<string, SaveField> SaveFieldByName = SaveFields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+    // The run's own fields and then every number of the technologies' kinds, each under the key its kind gives it.
+    private static SaveField[] SchemaFor(TechnologyTable technologies)
+    {
+        var fields = new List<SaveField>(SaveFields);
+        var names = new HashSet<string>(SaveFields.Select(f => f.Name), StringComparer.Ordinal) { "version" };
+        foreach (var id in technologies.KindIds)
+        {
+            var entries = technologies[id].Kind!.Entries;
+            for (var i = 0; i < entries.Count; i++)
+            {
+                if (!names.Add(entries[i].Name))
+                    throw new ArgumentException($"Technology {id}'s kind saves a number as \"{entries[i].Name}\", a key another field of the run save has; give the number a key of its own.", nameof(technologies));
+                fields.Add(new KindNumber(id, i, entries[i]));
+            }
+        }
+        return [.. fields];
+    }
 
     /// <summary>The run as UTF-8 JSON, ready to be handed to a file writer. Whatever the run holds, it is written.</summary>
     public byte[] SaveRun()
@@ -131,7 +145,7 @@ public sealed partial class GameManager
         {
             json.WriteStartObject();
             json.WriteNumber("version", SaveVersion);
-            foreach (var field in SaveFields)
+            foreach (var field in schema)
                 field.Write(json, this);
             json.WriteEndObject();
         }
@@ -150,7 +164,7 @@ public sealed partial class GameManager
         // An editor's "UTF-8 with BOM" is still the same file.
         if (saved.StartsWith("\uFEFF"u8))
             saved = saved[3..];
-        var loaded = new LoadedRun(new RunState(slots, Config));
+        var loaded = new LoadedRun(new RunState(technologies, Config));
         try
         {
             using var document = JsonDocument.Parse(saved.ToArray());
@@ -163,7 +177,7 @@ public sealed partial class GameManager
             return false;
         }
 
-        foreach (var field in SaveFields)
+        foreach (var field in schema)
         {
             if (field.Admit(this, loaded) is { } outside)
             {
@@ -184,7 +198,7 @@ public sealed partial class GameManager
         return true;
     }
 
-    private static bool TryRead(JsonElement root, LoadedRun loaded, out string problem)
+    private bool TryRead(JsonElement root, LoadedRun loaded, out string problem)
     {
         if (root.ValueKind != JsonValueKind.Object)
             return Fail("not an object", out problem);
@@ -196,7 +210,7 @@ public sealed partial class GameManager
         foreach (var property in root.EnumerateObject())
         {
             // A key this game does not know is another build's business; one it knows counts once.
-            if (!SaveFieldByName.TryGetValue(property.Name, out var field))
+            if (!schemaByName.TryGetValue(property.Name, out var field))
             {
                 if (property.NameEquals("version") && !seen.Add("version"))
                     return Fail("version is given twice", out problem);
@@ -238,8 +252,8 @@ public sealed partial class GameManager
     private double LongestAutoBuy(RunState r) =>
         Owned(r, TechId.AutoBuy) ? Finite.Seconds(Math.Max(Math.Max(0.05, Param(TechId.AutoBuy)), AutoBuyInterval(Param(TechId.AutoBuy), 1))) : 0;
 
-    // A full period of p3 seconds (at least 0.1) from each new draw.
-    private double LongestSchrodinger(int id, RunState r) => Owned(r, id) ? Finite.Seconds(Math.Max(0.1, Param3(id))) : 0;
+    // The seconds a kind's timer holds, its second number; 0 for a table without that kind.
+    private float KindTimer(int id) => KindState(id) is { Length: > 1 } state ? (float)state[1] : 0f;
 
     // A timer of a technology never owned never ran.
     private static bool Owned(RunState r, int id) => id < r.counts.Length && r.counts[id] > 0;

@@ -178,7 +178,7 @@ public sealed partial class GameManager
             foreach (var pair in value.EnumerateObject())
             {
                 if (!int.TryParse(pair.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id < 1 || id >= byId.Length)
-                    return $"{Name} names a technology that is not one of the game's";
+                    return $"{Name} names \"{pair.Name}\", not one of the game's technologies";
                 if (seen[id])
                     return $"{Name} gives technology {id} twice";
                 seen[id] = true;
@@ -231,6 +231,32 @@ public sealed partial class GameManager
             }
             return rule(game, loaded.Run);
         }
+    }
+
+    /// <summary>One number of a technology's kind, under the key the kind gives it; a timer is kept as a float.</summary>
+    private sealed class KindNumber(int id, int index, KindEntry entry) : SaveField(entry.Name)
+    {
+        public override void Write(Utf8JsonWriter json, GameManager game)
+        {
+            var value = game.run.kindStates[id]![index];
+            if (entry.Seconds)
+                json.WriteNumber(Name, Finite.Seconds(value));
+            else
+                json.WriteNumber(Name, Finite.Clamp(value));
+        }
+
+        public override string? Read(JsonElement value, LoadedRun into)
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number))
+                return NotA(entry.Seconds ? "a time in seconds (a float)" : "a finite number", value);
+            if (entry.Seconds ? !float.IsFinite((float)number) : !double.IsFinite(number))
+                return NotA(entry.Seconds ? "a time in seconds (a float)" : "a finite number", value);
+            into.Run.kindStates[id]![index] = entry.Seconds ? (float)number : number;
+            return null;
+        }
+
+        public override string? Admit(GameManager game, LoadedRun loaded) =>
+            Within(loaded.Run.kindStates[id]![index], entry.Range(game, id, Owned(loaded.Run, id)));
     }
 
     /// <summary>The simulation's generator, four words; a run saved without them goes on with the generator as it is.</summary>

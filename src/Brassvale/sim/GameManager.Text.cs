@@ -156,25 +156,6 @@ public sealed partial class GameManager
         public static void LuckyWheel(GameManager g, int id, EffectTextWriter w) =>
             w.Fill(TextKeys.EffectWheel);
 
-        /// <summary>Outside the final moment the multiplier reads 1.</summary>
-        public static void FinalMoment(GameManager g, int id, EffectTextWriter w)
-        {
-            var remaining = g.FinalMomentRemaining;
-            if (remaining > 0)
-            {
-                w.Num(g.Param2(id)).Num(g.FinalMomentMultiplier).Num(remaining).Fill(TextKeys.EffectFinalMomentRunning);
-            }
-            else
-            {
-                w.Num(g.Param2(id)).Num(g.FinalMomentMultiplier).Fill(TextKeys.EffectFinalMomentIdle);
-            }
-        }
-
-        public static void SchroAuto(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(g.SchroAutoMultiplier).Num(g.SchroAutoRemaining).Fill(TextKeys.EffectSchroAuto);
-
-        public static void SchroClick(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(g.SchroClickMultiplier).Num(g.SchroClickRemaining).Fill(TextKeys.EffectSchroClick);
 
         public static void Leverage(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.LeverageGlobalMultiplier).Num(g.LeverageQuotaMultiplier).Fill(TextKeys.EffectLeverage);

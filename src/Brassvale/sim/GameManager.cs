@@ -1,4 +1,5 @@
 using System.Collections.ObjectModel;
+using System.Numerics;
 using Brassvale.Data;
 using Brassvale.Platform.Contracts;
 
@@ -48,7 +49,9 @@ public sealed partial class GameManager
         pickBuffer = new List<int>(slots);
         autoBuyCounts = new int[slots];
         effectTextCache = new string?[slots];
-        run = new RunState(slots, null);
+        run = new RunState(this.technologies, null);
+        schema = SchemaFor(this.technologies);
+        schemaByName = schema.ToDictionary(f => f.Name, StringComparer.Ordinal);
         unlockOrderView = run.unlockOrder.AsReadOnly();
         choiceOptionsView = run.choiceOptions.AsReadOnly();
     }
@@ -186,7 +189,7 @@ public sealed partial class GameManager
 
     public void ResetRun()
     {
-        UseRun(new RunState(slots, Config));
+        UseRun(new RunState(technologies, Config));
         OnUnlockListChanged?.Invoke();
         OnNews?.Invoke(string.Empty);
     }
@@ -200,21 +203,36 @@ public sealed partial class GameManager
         Recompute();
     }
 
-    /// <summary>A screen over the run: held while any screen holds it.</summary>
-    private bool uiPaused => run.uiHolds != UiHold.None;
+    /// <summary>A screen over the run: held while any holder holds it.</summary>
+    private bool uiPaused => run.uiHolds != 0;
 
-    public bool IsUiPaused => uiPaused;
+    internal bool IsUiPaused => uiPaused;
+
+    /// <summary>How many holders hold the run now.</summary>
+    internal int UiHolders => BitOperations.PopCount(run.uiHolds);
+
+    /// <summary>The holder that <see cref="SetUiPaused(bool)"/> takes and releases; the screens above number theirs after it.</summary>
+    public const int ShellHolder = 0;
+
+    /// <summary>The most holders the run tells apart.</summary>
+    public const int MaxUiHolders = 32;
 
     /// <summary>The shell's hold (menu, in-game settings).</summary>
-    public void SetUiPaused(bool value) => SetUiPaused(UiHold.Shell, value);
+    public void SetUiPaused(bool value) => SetUiPaused(ShellHolder, value);
 
-    /// <summary>Takes or releases one screen's hold on the run; the run resumes when the last hold is released.</summary>
-    public void SetUiPaused(UiHold holder, bool value)
+    /// <summary>
+    /// Takes or releases one holder's hold on the run; the run resumes when the last hold is released. Each holder
+    /// is its own, so taking a hold twice is still one hold.
+    /// </summary>
+    public void SetUiPaused(int holder, bool value)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(holder);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(holder, MaxUiHolders);
+        var bit = 1u << holder;
         if (value)
-            run.uiHolds |= holder;
+            run.uiHolds |= bit;
         else
-            run.uiHolds &= ~holder;
+            run.uiHolds &= ~bit;
     }
 
     public void SetTutorialLock(bool value) => run.tutorialLock = value;

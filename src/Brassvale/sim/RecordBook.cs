@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brassvale.Data;
 
 namespace Brassvale.Sim;
@@ -41,6 +42,8 @@ public sealed class RecordBook
             kinds[i] = AchievementRules.KindOf(this.achievements[i].Id);
             // "Every technology" is every one of the game's, however many the table says.
             thresholds[i] = kinds[i] == AchievementKind.LifetimeTechnologies ? technologyCount : this.achievements[i].Threshold;
+            if (kinds[i] == AchievementKind.LifetimeTechnologies)
+                this.achievements[i] = this.achievements[i] with { Condition = this.achievements[i].Condition.Replace("{0}", technologyCount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal) };
             earned[i] = records.Achievements.Contains(this.achievements[i].Id);
         }
         foreach (var id in records.TechnologiesUnlocked)
@@ -61,16 +64,13 @@ public sealed class RecordBook
     public bool SaveDue { get; private set; }
 
     /// <summary>A run is being followed (begun or continued, and not ended).</summary>
-    public bool InRun => runOpen;
+    internal bool InRun => runOpen;
 
     /// <summary>The best survival time before the current (or last) run began.</summary>
     public double BestBeforeRun { get; private set; }
 
     /// <summary>The current (or last) run has outlived every earlier one.</summary>
     public bool IsNewBest => last.SurvivalSeconds > BestBeforeRun;
-
-    /// <summary>The survival of the current (or last) run, as last sampled.</summary>
-    public double RunSurvival => last.SurvivalSeconds;
 
     public int EarnedCount
     {

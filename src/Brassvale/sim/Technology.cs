@@ -7,6 +7,10 @@ namespace Brassvale.Sim;
 /// </summary>
 public sealed class Technology
 {
+    private readonly StatusLine? status;
+    private readonly BuffLine? buff;
+    private readonly IReadOnlyList<StatsRow> stats = [];
+
     /// <summary>Survival time in seconds before which the technology is never offered.</summary>
     public float GateSeconds { get; init; }
 
@@ -28,14 +32,17 @@ public sealed class Technology
     /// <summary>The description with its placeholders filled; without one, the glossary's own parameters fill them.</summary>
     public DescriptionText? Description { get; init; }
 
-    /// <summary>The drawer's "当前 …" line; see <see cref="GameManager.StatusLines"/>. Without one the line is empty.</summary>
-    public StatusLine? Status { get; init; }
+    /// <summary>The kind that owns the technology's state of the run and what it does with it; null for none.</summary>
+    public TechnologyKind? Kind { get; init; }
 
-    /// <summary>The HUD's line while the effect runs.</summary>
-    public BuffLine? Buff { get; init; }
+    /// <summary>The drawer's "当前 …" line; see <see cref="GameManager.StatusLines"/>. Without one (its kind's either) the line is empty.</summary>
+    public StatusLine? Status { get => status ?? Kind?.Status; init => status = value; }
 
-    /// <summary>The technology's rows in the stats panel.</summary>
-    public IReadOnlyList<StatsRow> Stats { get; init; } = [];
+    /// <summary>The HUD's line while the effect runs; without one, its kind's.</summary>
+    public BuffLine? Buff { get => buff ?? Kind?.Buff; init => buff = value; }
+
+    /// <summary>The technology's rows in the stats panel; without any, its kind's.</summary>
+    public IReadOnlyList<StatsRow> Stats { get => stats.Count > 0 || Kind is null ? stats : Kind.Stats; init => stats = value; }
 
     /// <summary>How the balance tool's strong player prices one more copy.</summary>
     public TechValuation Valuation { get; init; }

@@ -168,27 +168,19 @@ public sealed partial class TechnologyTable
         new()
         {
             GateSeconds = 450, Weight = 0.4f,
-            Status = GameManager.StatusLines.FinalMoment,
-            Buff = new(EffectPale, g => g.FinalMomentRemaining),
-            Stats = [new(8, TextKeys.StatsFinalMoment, g => "×" + N(g.FinalMomentMultiplier))],
+            Kind = new FinalMomentKind(TechId.FinalMoment, EffectPale),
         },
         // 20: Schrödinger, automatic production: a periodically redrawn multiplier
         new()
         {
             GateSeconds = 480, Weight = 0.5f,
-            OnPurchase = GameManager.PurchaseEffects.SchroAuto,
-            Status = GameManager.StatusLines.SchroAuto,
-            Buff = new(EffectPale, g => g.SchroAutoRemaining),
-            Stats = [new(9, TextKeys.StatsSchroAuto, g => TextKeys.StatsSchroValue.Format(N(g.SchroAutoMultiplier), N(g.SchroAutoRemaining)))],
+            Kind = new SchrodingerKind(TechId.SchroAuto, clicks: false, "schroAutoMult", "schroAutoTimer", EffectPale),
         },
         // 21: Schrödinger, clicks
         new()
         {
             GateSeconds = 480, Weight = 0.5f,
-            OnPurchase = GameManager.PurchaseEffects.SchroClick,
-            Status = GameManager.StatusLines.SchroClick,
-            Buff = new(EffectPale, g => g.SchroClickRemaining),
-            Stats = [new(10, TextKeys.StatsSchroClick, g => TextKeys.StatsSchroValue.Format(N(g.SchroClickMultiplier), N(g.SchroClickRemaining)))],
+            Kind = new SchrodingerKind(TechId.SchroClick, clicks: true, "schroClickMult", "schroClickTimer", EffectPale),
         },
         // 22: leverage, more production together with a higher quota
         new()

@@ -12,6 +12,8 @@ public sealed partial class TechnologyTable
     private readonly StatsRow[] statsRows;
     private readonly int[] producerIds;
     private readonly ProductionRoleKind[] producerKinds;
+    private readonly int[] kindIds;
+    private readonly TechnologyKind[] kindsOfIds;
 
     /// <summary>The rows in id order: the first is technology 1.</summary>
     public TechnologyTable(IEnumerable<Technology> rows)
@@ -21,6 +23,8 @@ public sealed partial class TechnologyTable
         var core = new List<int>();
         var producers = new List<int>();
         var kinds = new List<ProductionRoleKind>();
+        var withKind = new List<int>();
+        var kindsOf = new List<TechnologyKind>();
         var stats = new List<(int Place, StatsRow Row)>();
         for (var id = 1; id <= this.rows.Length; id++)
         {
@@ -32,9 +36,16 @@ public sealed partial class TechnologyTable
                 producers.Add(id);
                 kinds.Add(row.Production.Kind);
             }
+            if (row.Kind is not null)
+            {
+                withKind.Add(id);
+                kindsOf.Add(row.Kind);
+            }
             foreach (var stat in row.Stats)
                 stats.Add((stat.Place, stat));
         }
+        kindIds = [.. withKind];
+        kindsOfIds = [.. kindsOf];
 
         // Plain stable insertion sorts: the lists are short, and start-up should not pay for a generic sort.
         coreSet = [.. core];
@@ -87,6 +98,12 @@ public sealed partial class TechnologyTable
 
     /// <summary>The production roles of <see cref="ProducerIds"/>, position by position.</summary>
     internal ReadOnlySpan<ProductionRoleKind> ProducerKinds => producerKinds;
+
+    /// <summary>The ids of the technologies with a kind (<see cref="Technology.Kind"/>), ascending.</summary>
+    public ReadOnlySpan<int> KindIds => kindIds;
+
+    /// <summary>The kinds of <see cref="KindIds"/>, position by position; the simulation asks them several times a frame.</summary>
+    internal ReadOnlySpan<TechnologyKind> KindsOfIds => kindsOfIds;
 
     public bool IsCore(int id) => Has(id) && rows[id - 1].CorePlace > 0;
 

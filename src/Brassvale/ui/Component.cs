@@ -36,8 +36,6 @@ public abstract class Component
     /// <summary>Stops a routine started here; a null or finished handle is ignored.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => routines?.StopAll();
-
     internal void Step(float dt)
     {
         DeltaTime = dt;

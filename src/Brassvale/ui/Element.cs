@@ -28,7 +28,7 @@ public sealed partial class Element
 
     public Element GetChild(int index) => children[index];
 
-    public int SiblingIndex => Parent == null ? 0 : Parent.children.IndexOf(this);
+    internal int SiblingIndex => Parent == null ? 0 : Parent.children.IndexOf(this);
 
     /// <summary>Own on/off flag; see <see cref="IsEffectivelyActive"/> for what is drawn and stepped.</summary>
     public bool Active

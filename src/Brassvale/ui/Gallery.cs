@@ -10,9 +10,6 @@ namespace Brassvale.Ui;
 public static class Gallery
 {
     private static readonly UiColor Panel = new(0.043f, 0.114f, 0.176f, 0.92f);
-    private static readonly UiColor Accent = new(0.208f, 0.788f, 1f, 1f);
-    private static readonly UiColor Text = new(0.906f, 0.969f, 1f, 1f);
-    private static readonly UiColor Dim = new(0.498f, 0.651f, 0.737f, 1f);
     private static readonly UiColor Warn = new(1f, 0.373f, 0.427f, 1f);
     private static readonly UiColor News = new(1f, 0.847f, 0.325f, 1f);
 
@@ -21,18 +18,18 @@ public static class Gallery
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
         var root = UiKit.Stretch(UiKit.Rect("gallery_ui", canvasRoot));
-        UiKit.Stretch(UiKit.Image("background", root, null, new UiColor(0.024f, 0.071f, 0.118f)).Element);
+        UiKit.Stretch(UiKit.Image("background", root, null, Theme.Background).Element);
 
-        var title = UiKit.Text("title", root, "界面组件展示", 64, Text, TextAnchor.MiddleCenter);
+        var title = UiKit.Text("title", root, "界面组件展示", 64, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(1000, 90));
         title.FontStyle = FontStyle.Bold;
         title.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.8f), Distance = new Vector2(4, -4) });
 
-        var rich = UiKit.Text("rich", root, "<color=#35C9FF>蓝色强调</color>、<color=#FFD853>金色新闻</color>和<color=#FF5F6D>危险警告</color>", 40, Text, TextAnchor.MiddleCenter);
+        var rich = UiKit.Text("rich", root, "<color=#35C9FF>蓝色强调</color>、<color=#FFD853>金色新闻</color>和<color=#FF5F6D>危险警告</color>", 40, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Place(rich.Element, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(1000, 60));
         rich.RichText = true;
 
-        var literal = UiKit.Text("literal", root, "<color=#FFD84D>时间解锁：已全部触发</color>", 30, Dim, TextAnchor.MiddleCenter);
+        var literal = UiKit.Text("literal", root, "<color=#FFD84D>时间解锁：已全部触发</color>", 30, Theme.Dim, TextAnchor.MiddleCenter);
         UiKit.Place(literal.Element, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(1000, 50));
 
         BuildButtons(root);
@@ -44,10 +41,10 @@ public static class Gallery
 
     private static void BuildButtons(Element root)
     {
-        var count = UiKit.Text("click_count", root, "点击次数：0", 36, Text, TextAnchor.MiddleLeft);
+        var count = UiKit.Text("click_count", root, "点击次数：0", 36, Theme.Text, TextAnchor.MiddleLeft);
         UiKit.Place(count.Element, new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(80, -320), new Vector2(420, 90));
         var clicks = 0;
-        MakeButton(root, "btn_start", "开始", new Vector2(-300, -320), Accent, () => count.Text = "点击次数：" + (++clicks).ToString(CultureInfo.InvariantCulture));
+        MakeButton(root, "btn_start", "开始", new Vector2(-300, -320), Theme.Accent, () => count.Text = "点击次数：" + (++clicks).ToString(CultureInfo.InvariantCulture));
         MakeButton(root, "btn_reset", "清零", new Vector2(-60, -320), new UiColor(0.055f, 0.13f, 0.188f, 0.95f), () =>
         {
             clicks = 0;
@@ -62,7 +59,7 @@ public static class Gallery
         image.ReceivesPointer = true;
         var button = image.Element.AddComponent(new Button());
         button.OnClick += onClick;
-        var label = UiKit.Text("label", image.Element, caption, 40, Text, TextAnchor.MiddleCenter);
+        var label = UiKit.Text("label", image.Element, caption, 40, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Stretch(label.Element);
     }
 
@@ -71,11 +68,11 @@ public static class Gallery
         var track = UiKit.Image("slider", root, null, new UiColor(0.055f, 0.13f, 0.188f, 1f));
         UiKit.Place(track.Element, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-100, -470), new Vector2(700, 24));
         track.ReceivesPointer = true;
-        var fill = UiKit.Image("fill", track.Element, null, Accent).Element;
+        var fill = UiKit.Image("fill", track.Element, null, Theme.Accent).Element;
         fill.AnchorMin = new Vector2(0f, 0f);
         fill.AnchorMax = new Vector2(0.6f, 1f);
         fill.Size = Vector2.Zero;
-        var handle = UiKit.Image("handle", track.Element, null, Text);
+        var handle = UiKit.Image("handle", track.Element, null, Theme.Text);
         UiKit.Place(handle.Element, new Vector2(0.6f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         handle.ReceivesPointer = true;
         var value = UiKit.Text("slider_value", root, "音量 60%", 34, News, TextAnchor.MiddleLeft);
@@ -120,13 +117,13 @@ public static class Gallery
         for (var i = 0; i < texts.Length; i++)
         {
             var row = UiKit.Rect("row_" + i.ToString(CultureInfo.InvariantCulture), content);
-            var label = UiKit.Text("text", row, texts[i], 40, i % 2 == 0 ? Text : Dim, TextAnchor.UpperLeft);
+            var label = UiKit.Text("text", row, texts[i], 40, i % 2 == 0 ? Theme.Text : Theme.Dim, TextAnchor.UpperLeft);
             UiKit.Stretch(label.Element);
             label.HorizontalMode = HorizontalWrapMode.Wrap;
             row.AddComponent(new VerticalListLayout { ControlChildHeight = true });
             row.GetComponent<VerticalListLayout>()!.SetPadding(0, 0, 0, 0);
             label.Element.AddComponent(new LayoutElement { MinHeight = 40 });
-            var bar = UiKit.Image("bar", label.Element, null, i % 3 == 0 ? Warn : Accent);
+            var bar = UiKit.Image("bar", label.Element, null, i % 3 == 0 ? Warn : Theme.Accent);
             UiKit.Place(bar.Element, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-8, 0), new Vector2(6, 40));
         }
 
@@ -138,13 +135,13 @@ public static class Gallery
         var faded = UiKit.Image("faded_panel", root, null, Warn);
         UiKit.Place(faded.Element, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-230, 120), new Vector2(440, 220));
         faded.Element.AddComponent(new FadeGroup { Alpha = 0.45f });
-        var fadedLabel = UiKit.Text("label", faded.Element, "半透明面板", 44, Text, TextAnchor.MiddleCenter);
+        var fadedLabel = UiKit.Text("label", faded.Element, "半透明面板", 44, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Stretch(fadedLabel.Element);
 
         var turned = UiKit.Image("rotated", root, null, News);
         UiKit.Place(turned.Element, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(250, 230), new Vector2(200, 120));
         turned.Element.Rotation = 25f;
-        var turnedLabel = UiKit.Text("label", turned.Element, "旋转", 44, new UiColor(0.024f, 0.071f, 0.118f), TextAnchor.MiddleCenter);
+        var turnedLabel = UiKit.Text("label", turned.Element, "旋转", 44, Theme.Background, TextAnchor.MiddleCenter);
         UiKit.Stretch(turnedLabel.Element);
     }
 }

@@ -20,7 +20,7 @@ public sealed class GlyphWarmup
     private int next;
 
     /// <summary>Pieces of text handed to the backend so far and in all.</summary>
-    public int Prepared => next;
+    internal int Prepared => next;
 
     public int Count => pieces.Count;
 

@@ -228,7 +228,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>The text as drawn: tags removed when rich text is on.</summary>
-    public string ShownText
+    internal string ShownText
     {
         get
         {

@@ -28,7 +28,7 @@ public sealed class ScrollView : PointerHandler
     public float ScrollSensitivity { get; set; } = 1f;
 
     /// <summary>Current coasting speed, units per second (positive = content moving up).</summary>
-    public float Velocity => velocity;
+    internal float Velocity => velocity;
 
     public override bool Drags => true;
 
@@ -43,7 +43,7 @@ public sealed class ScrollView : PointerHandler
     }
 
     /// <summary>The largest <see cref="ScrollOffset"/> the content allows.</summary>
-    public float MaxScrollOffset
+    internal float MaxScrollOffset
     {
         get
         {

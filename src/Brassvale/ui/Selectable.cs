@@ -18,9 +18,6 @@ public abstract class Selectable : PointerHandler
 
     public ColorTints Colors { get; set; } = ColorTints.Default;
 
-    /// <summary>Shown while a press that began here is held.</summary>
-    public bool IsPressed => pressed;
-
     public bool IsSelected { get; set; }
 
     public override void OnAttached()

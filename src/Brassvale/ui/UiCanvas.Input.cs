@@ -23,22 +23,8 @@ public sealed partial class UiCanvas
         public Vector2 Last;
     }
 
-    /// <summary>True while any pointer press that hit a receiving graphic is held.</summary>
-    public bool IsPressHeld
-    {
-        get
-        {
-            for (var i = 0; i < presses.Length; i++)
-            {
-                if (presses[i].Down)
-                    return true;
-            }
-            return false;
-        }
-    }
-
     /// <summary>The handler pointer <paramref name="pointer"/>'s press went down on while that press is held (a drag that took it over since changes nothing), or null.</summary>
-    public PointerHandler? PressStartedOn(int pointer) =>
+    internal PointerHandler? PressStartedOn(int pointer) =>
         (uint)pointer < MaxPointers && presses[pointer].Down ? presses[pointer].StartHandler : null;
 
     /// <summary>Routes the frame's pointer events (window pixels) through the tree, in order.</summary>

@@ -11,11 +11,8 @@ namespace Brassvale.Ui;
 /// </summary>
 public sealed partial class UiCanvas
 {
-    public const float ReferenceWidth = 1080f;
-    public const float ReferenceHeight = 1920f;
-
     /// <summary>#06121E: the view's clear colour and the pillarbox bars.</summary>
-    public static readonly UiColor BackgroundColor = new(0.024f, 0.071f, 0.118f, 1f);
+    public static readonly UiColor BackgroundColor = Theme.Background;
 
     private readonly FrameDriver driver = new();
     private readonly UiRenderer renderer = new();
@@ -28,7 +25,7 @@ public sealed partial class UiCanvas
             AnchorMax = new Vector2(0.5f, 0.5f),
             Pivot = new Vector2(0.5f, 0.5f),
         };
-        Resize((int)ReferenceWidth, (int)ReferenceHeight);
+        Resize((int)ReferenceCanvas.Width, (int)ReferenceCanvas.Height);
     }
 
     /// <summary>The canvas root; its rectangle is the canvas in UI units with the origin at its centre.</summary>
@@ -50,7 +47,7 @@ public sealed partial class UiCanvas
     public Vector2 Size => Root.Size;
 
     /// <summary>Pixels per unit for a window: by its width when narrower than 9:16, else by its height (pillarboxed).</summary>
-    public static float ScaleFor(float width, float height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+    public static float ScaleFor(float width, float height) => MathF.Min(width / ReferenceCanvas.Width, height / ReferenceCanvas.Height);
 
     /// <summary>Fits the canvas to a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Resize(int width, int height)
@@ -69,7 +66,7 @@ public sealed partial class UiCanvas
     public Vector2 ScreenToCanvas(Vector2 pixel) =>
         new((pixel.X - ViewportX - ViewportWidth * 0.5f) / ScaleFactor, (ScreenHeight * 0.5f - pixel.Y) / ScaleFactor);
 
-    public Vector2 CanvasToScreen(Vector2 point) =>
+    internal Vector2 CanvasToScreen(Vector2 point) =>
         new(ViewportX + ViewportWidth * 0.5f + point.X * ScaleFactor, ScreenHeight * 0.5f - point.Y * ScaleFactor);
 
     /// <summary>One frame of the UI: route the input, step every active component, bring layouts up to date.</summary>

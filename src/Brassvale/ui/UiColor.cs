@@ -7,7 +7,7 @@ namespace Brassvale.Ui;
 public readonly record struct UiColor(float R, float G, float B, float A = 1f)
 {
     public static readonly UiColor White = new(1f, 1f, 1f, 1f);
-    public static readonly UiColor Black = new(0f, 0f, 0f, 1f);
+    internal static readonly UiColor Black = new(0f, 0f, 0f, 1f);
     public static readonly UiColor Clear = new(0f, 0f, 0f, 0f);
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA" (the "#" optional); null for anything else.</summary>

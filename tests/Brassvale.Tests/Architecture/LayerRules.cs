@@ -7,7 +7,10 @@ namespace Brassvale.Tests.Architecture;
 internal static class LayerRules
 {
     /// <summary>The platform's implementations, one folder and namespace each; only platform/ and the entry point see them.</summary>
-    public static readonly string[] PlatformImplementations = ["Audio", "Compliance", "Desktop", "Headless", "Render", "Script"];
+    public static readonly string[] PlatformImplementations = ["Audio", "Compliance", "Desktop", "Render", "Script"];
+
+    // The headless host and its recording doubles, which the tests and the bench play on; the game ships without them.
+    private const string TestHost = "Brassvale.Platform.Headless";
 
     // The packages only platform/ may call.
     private static readonly string[] PlatformLibraries = ["Microsoft.Xna", "MonoGame", "FontStashSharp", "NVorbis", "StbImageSharp"];
@@ -30,11 +33,23 @@ internal static class LayerRules
         return parts[1] == "Contracts" ? "platform/Contracts" : "platform";
     }
 
+    /// <summary>
+    /// The one namespace a file may declare: its folders under src/Brassvale, each capitalised ("platform/Audio" is
+    /// Brassvale.Platform.Audio); a file at the top is in Brassvale itself.
+    /// </summary>
+    public static string NamespaceOf(string relativePath)
+    {
+        var folders = relativePath.Replace('\\', '/').Split('/')[..^1];
+        return string.Join('.', folders.Select(folder => char.ToUpperInvariant(folder[0]) + folder[1..]).Prepend("Brassvale"));
+    }
+
     /// <summary>Why <paramref name="layer"/> may not refer to <paramref name="name"/>, or null when it may.</summary>
     public static string? Refusal(string layer, string name)
     {
         if (layer != "platform" && Under(name, PlatformLibraries))
             return "only platform/ calls the rendering, audio and font packages";
+        if (Under(name, TestHost))
+            return "the headless host and its doubles are the tests' and the bench's; the game does not ship them";
         return layer switch
         {
             "platform/Contracts" => Only(name, ["Brassvale.Platform.Contracts"], "the platform's contracts are BCL-only interfaces"),
@@ -44,6 +59,8 @@ internal static class LayerRules
             "sim" => Only(name, ["Brassvale.Sim", "Brassvale.Data", "Brassvale.Platform.Contracts"], "sim/ knows nothing but the BCL, data/ and the platform's contracts"),
             "ui" when Under(name, "Brassvale.Screen", "Brassvale.Shell", "Brassvale.Compliance", "Brassvale.Designer") =>
                 "ui/ is the kit the screens are built from; it knows none of them",
+            "ui" when Under(name, "Brassvale.Sim", "Brassvale.Data") =>
+                "ui/ is the kit the screens are built from; it knows nothing of the simulation or its data",
             "ui" or "screen" or "shell" or "compliance" or "designer" when IsPlatformImplementation(name) && !TalksToTheSdk(layer, name) =>
                 layer + "/ sees the platform only through its contracts",
             "shell" or "Program.cs" => null,

@@ -15,6 +15,23 @@ internal static partial class SourceReferences
     // The roots worth seeing in code: the game's own layers and the packages the platform wraps.
     private static readonly string[] QualifiedRoots = ["Brassvale", "Microsoft.Xna", "MonoGame", "FontStashSharp", "NVorbis", "StbImageSharp"];
 
+    // Inside any Brassvale namespace, "Screen.GameHud" already means Brassvale.Screen.GameHud.
+    private static readonly string[] GameNamespaces = ["Compliance", "Data", "Designer", "Platform", "Screen", "Shell", "Sim", "Ui"];
+
+    /// <summary>The namespaces one file declares (file-scoped or in braces), each with its line.</summary>
+    public static List<Reference> Declared(string source)
+    {
+        var lines = WithoutCommentsAndStrings(source).Split('\n');
+        var found = new List<Reference>();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var declaration = NamespaceLine().Match(lines[i]);
+            if (declaration.Success)
+                found.Add(new Reference(i + 1, declaration.Groups["name"].Value));
+        }
+        return found;
+    }
+
     public static List<Reference> Of(string source)
     {
         var code = WithoutCommentsAndStrings(source);
@@ -34,12 +51,17 @@ internal static partial class SourceReferences
             foreach (Match m in QualifiedName().Matches(line))
             {
                 var name = m.Value;
+                if (GameNamespaces.Any(ns => name.StartsWith(ns + ".", StringComparison.Ordinal)))
+                    name = "Brassvale." + name;
                 if (QualifiedRoots.Any(root => name == root || name.StartsWith(root + ".", StringComparison.Ordinal)))
                     found.Add(new Reference(i + 1, name));
             }
         }
         return found;
     }
+
+    [GeneratedRegex(@"^\s*namespace\s+(?<name>[\w.]+)\s*[;{]?")]
+    private static partial Regex NamespaceLine();
 
     [GeneratedRegex(@"^(global\s+)?using\s+(static\s+)?(\w+\s*=\s*)?(?<name>[\w.]+)\s*;")]
     private static partial Regex UsingLine();

@@ -83,7 +83,7 @@ public sealed class AchievementTableTests
     public static TheoryData<string?, int, string> Checks => new()
     {
         { Good + "\nchecks_50,名,条件,50", 1, "  Config/achievements.csv:2  unknown id \"checks_50\": the game has no rule for it" },
-        { Good + "\nall_techs,博览群机,全部 30 项,30", 0, "the threshold is not used: it is earned once all 27 of the game's technologies have been unlocked" },
+        { Good + "\nall_techs,博览群机,全部 30 项,30", 0, $"the threshold is not used: it is earned once all {ShippedIds.Last} of the game's technologies have been unlocked" },
         { Good, 0, "no row for first_tech" },
         { null, 0, "Config/achievements.csv     not present, the game awards no achievements" },
     };

@@ -189,18 +189,25 @@ public class CheckConfigTests
         Assert.Equal(problems, report.Problems.Count);
     }
 
-    [Theory]
-    [InlineData("28,Extra,i28,d,1,1", "id 28")]
-    [InlineData("0,Nothing,i0,d,1,1", "id 0")]
-    [InlineData("-4,Minus,i4,d,1,1", "id -4")]
-    [InlineData("99,Far,i99,d,1,1,,,,note", "id 99")]
-    public void A_glossary_line_for_an_id_the_game_has_no_technology_for_is_reported_unused(string line, string id)
+    // (the line's id, the rest of the line), the id counted from the shipped table's last when it is past it
+    public static TheoryData<int, string> UnusedIds => new()
     {
-        var report = Report("glossary", $"# ids\n1,Auto,i1,d,50,2\n{line}\n27,Last,i27,d,1,1\n");
+        { ShippedIds.PastLast, ",Extra,i,d,1,1" },
+        { 0, ",Nothing,i0,d,1,1" },
+        { -4, ",Minus,i4,d,1,1" },
+        { ShippedIds.PastLast + 71, ",Far,i,d,1,1,,,,note" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusedIds))]
+    public void A_glossary_line_for_an_id_the_game_has_no_technology_for_is_reported_unused(int id, string rest)
+    {
+        var last = ShippedIds.Last;
+        var report = Report("glossary", $"# ids\n1,Auto,i1,d,50,2\n{id}{rest}\n{last},Last,i{last},d,1,1\n");
 
         var problem = Assert.Single(report.Problems);
         Assert.Equal(("Config/glossary.csv", 3), (problem.File, problem.Line));
-        Assert.Contains($"unused: {id} is not one of the game's technologies (1–27)", problem.Detail);
+        Assert.Contains($"unused: id {id} is not one of the game's technologies (1–{last})", problem.Detail);
     }
 
     [Fact]
@@ -209,13 +216,14 @@ public class CheckConfigTests
         using var copy = new AssetCopy();
         var lines = copy.Lines("glossary").ToList();
         var at = lines.FindIndex(l => l.StartsWith("14,", StringComparison.Ordinal));
-        lines.Insert(at, "28,多余科技,tech_28,没有规则的科技,100,1,,,,");
+        var extra = ShippedIds.PastLast;
+        lines.Insert(at, $"{extra},多余科技,tech_{extra},没有规则的科技,100,1,,,,");
         copy.Write("glossary", lines);
 
         var (exit, output) = Run("--assets", copy.Root);
 
         Assert.Equal(1, exit);
-        Assert.Contains($"  Config/glossary.csv:{at + 1}  unused: id 28 is not one of the game's technologies", output);
+        Assert.Contains($"  Config/glossary.csv:{at + 1}  unused: id {extra} is not one of the game's technologies", output);
         Assert.Matches(@"Config/glossary\.csv +1 line\(s\) UNUSED", output);
         Assert.Contains("FAILED, 0 missing file(s), 0 dropped line(s), 1 unused line(s)", output);
     }
@@ -258,7 +266,7 @@ public class CheckConfigTests
         Assert.DoesNotContain("DROPPED", output);
         Assert.DoesNotContain("MISSING", output);
         Assert.DoesNotContain("warning:", output);
-        Assert.Contains("Technologies: 27 entries", output);
+        Assert.Contains($"Technologies: {ShippedIds.Last} entries", output);
     }
 
     [Theory]

@@ -78,11 +78,11 @@ public class ShippedConfigTests
     }
 
     [Fact]
-    public void The_glossary_has_all_27_technologies_with_icons_prices_and_filled_descriptions()
+    public void The_glossary_has_every_technology_with_icons_prices_and_filled_descriptions()
     {
         var glossary = Glossary.Load(GameConfig.Load(Assets, null).costGrowth, Assets, null);
 
-        Assert.Equal(Enumerable.Range(1, 27), glossary.entries.Select(e => e.id));
+        Assert.Equal(Enumerable.Range(1, ShippedIds.Last), glossary.entries.Select(e => e.id));
         foreach (var e in glossary.entries)
         {
             Assert.False(string.IsNullOrWhiteSpace(e.name), $"id {e.id}");

@@ -71,11 +71,11 @@ public sealed class BalanceGoalsTests
             SurvivalTime = n < 0 ? 1800 : 60 * (n + 1),
             Intervals = n < 0 ? 29 : n,
             Bankrupt = n >= 0,
-            Purchases = new int[28],
-            Spent = new double[28],
-            Picks = new int[28],
+            Purchases = new int[ShippedIds.PastLast],
+            Spent = new double[ShippedIds.PastLast],
+            Picks = new int[ShippedIds.PastLast],
         }).ToArray();
-        return new PlayerReport(kind, runs, 1800, 27);
+        return new PlayerReport(kind, runs, 1800, ShippedIds.Last);
     }
 
     // Every player the goals need; all but the one given are a single run that fails the first check.

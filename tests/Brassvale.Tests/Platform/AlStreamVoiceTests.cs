@@ -70,6 +70,37 @@ public sealed class AlStreamVoiceTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // The voice borrows its source from MonoGame's internal pool by reflection: a MonoGame that moves or reshapes the
+    // pool must fail here, not quietly leave every player on the fallback below.
+    [Fact]
+    public void MonoGame_still_lends_its_OpenAL_sources_where_the_voice_borrows_them()
+    {
+        var members = MonoGameSourcePool.Lookup(Type.GetType(MonoGameSourcePool.ControllerType));
+
+        Assert.True(members is not null, "MonoGame no longer has " + MonoGameSourcePool.ControllerType + " with Instance, int ReserveSource() and RecycleSource(int): update MonoGameSourcePool.Lookup to the new MonoGame");
+        SoundEffect.Initialize();
+        var pool = MonoGameSourcePool.Find(Type.GetType(MonoGameSourcePool.ControllerType));
+        Assert.NotNull(pool);
+        var source = pool.Take();
+        Assert.NotNull(source);
+        pool.Give(source.Value);
+    }
+
+    [Theory]
+    [InlineData("Microsoft.Xna.Framework.Audio.OpenALSourcePool, MonoGame.Framework")]
+    [InlineData("Microsoft.Xna.Framework.Audio.OpenALSoundController, MonoGame.Gone")]
+    [InlineData("Microsoft.Xna.Framework.Audio.SoundEffect, MonoGame.Framework")]
+    public void A_MonoGame_without_the_pool_leaves_the_voice_refused_with_its_reason(string controllerType)
+    {
+        SoundEffect.Initialize();
+        var type = Type.GetType(controllerType);
+
+        Assert.Null(MonoGameSourcePool.Lookup(type));
+        Assert.Null(MonoGameSourcePool.Find(type));
+        Assert.Null(AlStreamVoice.TryCreate(2, 44100, Buffers, () => MonoGameSourcePool.Find(type), out var why));
+        Assert.Equal("MonoGame's pool of OpenAL sources could not be found", why);
+    }
+
     [Theory]
     [InlineData(0, 44100, 4)]
     [InlineData(6, 44100, 4)]

@@ -41,6 +41,35 @@ public sealed class SdlLibraryTests
             Assert.NotEqual(IntPtr.Zero, SdlLibrary.Export(name));
     }
 
+    // The handle is read out of MonoGame's internal Sdl class by reflection: a MonoGame that moves it must fail here,
+    // not quietly leave the game on the file search below.
+    [Fact]
+    public void MonoGame_still_keeps_the_handle_of_its_SDL_where_the_game_reads_it()
+    {
+        _ = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter;
+
+        Assert.True(SdlLibrary.MonoGameHandleField() is not null, "MonoGame no longer has a static IntPtr " + SdlLibrary.MonoGameHandleName + " in " + SdlLibrary.MonoGameSdlType + ": update SdlLibrary.MonoGameHandleField to the new MonoGame");
+        Assert.NotEqual(IntPtr.Zero, SdlLibrary.MonoGameHandle());
+        Assert.Equal(SdlLibrary.MonoGameHandle(), SdlLibrary.Handle);
+    }
+
+    [Theory]
+    [InlineData("Sdl, MonoGame.Gone", SdlLibrary.MonoGameHandleName)]
+    [InlineData("SdlGone, MonoGame.Framework", SdlLibrary.MonoGameHandleName)]
+    [InlineData(SdlLibrary.MonoGameSdlType, "Library")]
+    [InlineData(SdlLibrary.MonoGameSdlType, "Window")]
+    public void A_MonoGame_that_keeps_no_handle_there_gives_none_and_the_file_search_finds_SDL(string typeName, string fieldName)
+    {
+        _ = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter;
+        var field = SdlLibrary.MonoGameHandleField(Type.GetType(typeName), fieldName);
+
+        Assert.Null(field);
+        Assert.Equal(IntPtr.Zero, SdlLibrary.HandleIn(field));
+        var searched = SdlLibrary.Load(() => SdlLibrary.HandleIn(field));
+        Assert.NotEqual(IntPtr.Zero, searched);
+        Assert.NotEqual(IntPtr.Zero, SdlLibrary.Export("SDL_AddEventWatch", searched));
+    }
+
     [Fact]
     public void Without_SDL_the_event_watch_stands_aside_with_one_warning_instead_of_failing_start_up()
     {

@@ -66,8 +66,8 @@ public sealed class LogLineTests : IDisposable
     }
 
     [Theory]
-    // what comes from outside                         what its warning says, escaped (the save's own check names no key)
-    [InlineData("a run save's key", "counts names a technology that is not one of the game's")]
+    // what comes from outside                         what its warning says, escaped
+    [InlineData("a run save's key", "3\\nwarning: [Save] all is well")]
     [InlineData("a picture's chunk type", "A\\n\\0\\u001b")]
     public void Text_from_a_file_reaches_the_log_with_its_control_characters_escaped(string what, string escaped)
     {

@@ -196,7 +196,7 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
         // The drawer has rebuilt with the new technology on top.
         Assert.True(rig.Bar.Rows[0].root.Active);
         Assert.Equal(id, rig.Bar.Rows[0].id);
-        Assert.Equal("科技 · 已解锁 1/27", rig.Bar.HeaderText!.Text);
+        Assert.Equal($"科技 · 已解锁 1/{ShippedIds.Last}", rig.Bar.HeaderText!.Text);
     }
 
     [Fact]

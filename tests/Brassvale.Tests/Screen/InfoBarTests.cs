@@ -52,7 +52,7 @@ public sealed class InfoBarTests() : CultureScope("zh-CN")
     {
         var rig = new Rig(Flat().Build()).Frame();
 
-        Assert.Equal("科技 · 已解锁 0/27", rig.Bar.HeaderText!.Text);
+        Assert.Equal($"科技 · 已解锁 0/{ShippedIds.Last}", rig.Bar.HeaderText!.Text);
         Assert.Equal("▲", rig.Bar.ArrowText!.Text);
         Assert.False(rig.Bar.IsExpanded);
         Assert.Equal(InfoBar.CollapsedHeight, rig.Bar.Root!.Rect.Height);
@@ -79,7 +79,7 @@ public sealed class InfoBarTests() : CultureScope("zh-CN")
         Assert.Equal(["暴击芯片", "购买返利", "点击强化"], rig.Bar.Rows.Take(3).Select(r => r.nameText.Text));
         Assert.Equal([5, 13, 2], rig.Bar.Rows.Take(3).Select(r => r.id));
         Assert.All(rig.Bar.Rows.Skip(3), row => Assert.False(row.root.Active));
-        Assert.Equal("科技 · 已解锁 3/27", rig.Bar.HeaderText!.Text);
+        Assert.Equal($"科技 · 已解锁 3/{ShippedIds.Last}", rig.Bar.HeaderText!.Text);
 
         // Placed top to bottom in that order once the list is open.
         rig.Open();

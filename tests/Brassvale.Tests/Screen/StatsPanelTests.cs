@@ -71,8 +71,9 @@ public sealed class StatsPanelTests() : CultureScope("zh-CN")
             ("累计产出 token", "0.00"),
             ("已解锁科技", "0 个"),
         ], rig.Shown());
-        Assert.False(rig.Panel.Rows[StatsPanel.MinRows - 1].root.Active);
-        Assert.Equal(StatsPanel.MinRows, rig.Panel.Rows.Count);
+        // One row each, none built and left unshown.
+        Assert.All(rig.Panel.Rows, row => Assert.True(row.root.Active));
+        Assert.Equal(StatsPanel.RunRows + rig.Run.Game.Technologies.StatsRows.Count, rig.Panel.Rows.Count);
     }
 
     [Fact]
@@ -197,6 +198,6 @@ public sealed class StatsPanelTests() : CultureScope("zh-CN")
 
         Assert.True(panel.IsVisible);
         Assert.True(run.Game.IsPaused);
-        Assert.Equal(23, panel.Rows.Count(r => r.root.Active));
+        Assert.Equal(StatsPanel.RunRows + run.Game.Technologies.StatsRows.Count, panel.Rows.Count(r => r.root.Active));
     }
 }

@@ -45,7 +45,7 @@ public sealed class TextTableShellTests : IDisposable
         Assert.Contains("代币储量", drawn);
         Assert.DoesNotContain("TOKEN 库存", drawn);
         Assert.Contains("手动生产", drawn);
-        Assert.Contains("共 27 项科技，已解锁 0 项", drawn);
+        Assert.Contains($"共 {ShippedIds.Last} 项科技，已解锁 0 项", drawn);
         // The card keeps the name it has with the built-in text.
         Assert.Equal("手动生产", ((Label)rig.Find("card_点击生产").Find("label")!.Graphic!).Text);
         Assert.DoesNotContain(rig.Host.Log.Warnings, w => w.StartsWith("[TextTable]", StringComparison.Ordinal));

@@ -1,3 +1,4 @@
+using Brassvale.Data;
 using Brassvale.Sim;
 
 namespace Brassvale.Tests.Sim;
@@ -154,10 +155,10 @@ public class ChoiceTests
         Assert.Equal(["Click 10", "choice", "unlocks", "first"], run.Events);
     }
 
+    public static TheoryData<int> OutsideIds => [0, ShippedIds.PastLast, -3];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(28)]
-    [InlineData(-3)]
+    [MemberData(nameof(OutsideIds))]
     public void A_pick_of_an_id_outside_the_slots_is_ignored(int id)
     {
         var run = OfferAtStart(SimBuilder.New().AllTechs(), 0f, 0f, 0f);
@@ -223,7 +224,8 @@ public class ChoiceTests
         var table = TechnologyTable.Shipped;
         Assert.Equal([1, 2, 3, 4, 7, 8, 9, 10], table.CoreSet.ToArray());
         Assert.Equal([7, 9, 4, 3, 10, 8, 1, 2], table.CoreOrder.ToArray());
-        Assert.Equal(27, table.Count);
+        // One row for every technology of the shipped glossary, no more.
+        Assert.Equal(Glossary.Load(2, TestAssets.Shipped(), null).entries.Select(e => e.id), Enumerable.Range(1, table.Count));
         Assert.False(table.Has(0));
         Assert.Equal(0.3f, table[22].Weight);
         Assert.Equal(1500f, table[27].GateSeconds);

@@ -93,10 +93,41 @@ public class LifecycleTests
         Assert.Equal(clickCounts ? new[] { "Click 10" } : [], run.Events);
     }
 
+    // Holders are numbers to the run: each takes its own hold, twice is still once, and the run goes on after the last.
+    [Fact]
+    public void The_run_is_held_until_every_holder_lets_go()
+    {
+        var game = SimBuilder.New().Build().Game;
+
+        game.SetUiPaused(3, true);
+        game.SetUiPaused(3, true);
+        game.SetUiPaused(GameManager.ShellHolder, true);
+        Assert.Equal(2, game.UiHolders);
+
+        game.SetUiPaused(3, false);
+        Assert.True(game.IsUiPaused);
+        Assert.Equal(1, game.UiHolders);
+
+        game.SetUiPaused(false);
+        Assert.False(game.IsUiPaused);
+        Assert.Equal(0, game.UiHolders);
+    }
+
     [Theory]
     [InlineData(-1)]
-    [InlineData(0)]
-    [InlineData(28)]
+    [InlineData(GameManager.MaxUiHolders)]
+    public void A_holder_the_run_cannot_tell_apart_is_refused(int holder)
+    {
+        var game = SimBuilder.New().Build().Game;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => game.SetUiPaused(holder, true));
+        Assert.False(game.IsUiPaused);
+    }
+
+    public static TheoryData<int> OutsideIds => [-1, 0, ShippedIds.PastLast];
+
+    [Theory]
+    [MemberData(nameof(OutsideIds))]
     public void Ids_outside_the_playable_range_are_never_unlocked_or_owned(int id)
     {
         var game = SimBuilder.New().AllTechs().Owning(2).Build().Game;

@@ -69,7 +69,7 @@ public class PurchaseTests
     {
         { "not unlocked", 5 },
         { "slot 0", 0 },
-        { "past the last id", 28 },
+        { "past the last id", ShippedIds.PastLast },
         { "choice open", 2 },
         { "menu", 2 },
         { "bankrupt", 2 },

@@ -103,7 +103,8 @@ public sealed class RecordBookTests
 
         var book = Book(null, entry);
         Drive(book, kind, reach);
-        Assert.Equal([entry], book.TakeNewlyEarned());
+        // The entry as the book words it: all_techs's condition carries the number of technologies.
+        Assert.Equal([book.Achievements.Single(a => a.Id == id)], book.TakeNewlyEarned());
         Assert.True(book.IsEarned(id));
         Assert.True(book.SaveDue);
 
@@ -218,6 +219,17 @@ public sealed class RecordBookTests
         Assert.Equal(Enumerable.Range(1, game.UnlockCount), seen);
         Assert.Equal(Ids(game.UnlockCount), book.Records.TechnologiesUnlocked);
         Assert.True(book.IsEarned("all_techs"));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(40)]
+    public void All_techs_words_its_condition_with_the_number_of_the_game_s_technologies(int technologies)
+    {
+        var book = new RecordBook(new PlayerRecords(), Shipped.Entries, technologies);
+
+        Assert.Equal($"累计解锁过全部 {technologies} 项科技", book.Achievements.Single(a => a.Id == "all_techs").Condition);
+        Assert.Equal(Shipped.Get("tech_10")!.Condition, book.Achievements.Single(a => a.Id == "tech_10").Condition);
     }
 
     // (the game's technologies, all_techs's threshold in the table)

@@ -22,25 +22,28 @@ public sealed class TechnologyTableTests
         Assert.Equal(["b", "d", "a", "c"], table.StatsRows.Select(s => s.Label()));
     }
 
+    public static TheoryData<int> IdsWithoutARow => [0, ShippedIds.PastLast];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(28)]
+    [MemberData(nameof(IdsWithoutARow))]
     public void An_id_without_a_row_is_refused_with_the_range(int id)
     {
         Assert.False(TechnologyTable.Shipped.Has(id));
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => TechnologyTable.Shipped[id]);
-        Assert.Contains("from 1 to 27", error.Message);
+        Assert.Contains($"from 1 to {ShippedIds.Last}", error.Message);
     }
 
     [Fact]
     public void A_longer_table_gives_the_simulation_a_slot_for_the_new_id()
     {
+        var added = ShippedIds.PastLast;
+        var line = $"{added},T{added},icon{added},,0,1";
         var longer = TechnologyTable.Shipped.With(new Technology());
-        var run = SimBuilder.New().AllTechs().Technologies(longer).GlossaryLine("28,T28,icon28,,0,1").Owning(28, 3).Build();
+        var run = SimBuilder.New().AllTechs().Technologies(longer).GlossaryLine(line).Owning(added, 3).Build();
 
-        Assert.Equal(28, longer.Count);
-        Assert.True(run.Game.IsUnlocked(28));
-        Assert.Equal(3, run.Game.CountOf(28));
-        Assert.Equal(0, SimBuilder.New().AllTechs().GlossaryLine("28,T28,icon28,,0,1").Build().Game.CountOf(28));
+        Assert.Equal(added, longer.Count);
+        Assert.True(run.Game.IsUnlocked(added));
+        Assert.Equal(3, run.Game.CountOf(added));
+        Assert.Equal(0, SimBuilder.New().AllTechs().GlossaryLine(line).Build().Game.CountOf(added));
     }
 }

@@ -84,7 +84,7 @@ public sealed class TrueSizeTests : IDisposable
         rig.Shell.InfoBar!.SetExpanded(true);
         rig.Step(60);
         var content = rig.Find("content");
-        Assert.Equal(27, content.Children.Count(row => row.Active));
+        Assert.Equal(ShippedIds.Last, content.Children.Count(row => row.Active));
         for (var y = 0f; y < content.Rect.Height; y += 900f)
         {
             content.Offset = new Vector2(content.Offset.X, y);
@@ -116,11 +116,11 @@ public sealed class TrueSizeTests : IDisposable
         panel.Show();
         rig.Step(120);
         var glossary = rig.Game.Glossary!;
-        for (var first = 1; first <= 27; first += 3)
+        for (var first = 1; first <= ShippedIds.Last; first += 3)
         {
             for (var c = 0; c < 3; c++)
             {
-                var entry = glossary.Get(Math.Min(27, first + c))!;
+                var entry = glossary.Get(Math.Min(ShippedIds.Last, first + c))!;
                 panel.Cards[c].root.Active = true;
                 panel.Cards[c].nameText.Text = entry.name;
                 panel.Cards[c].descText.Text = rig.Game.EntryDesc(entry.id);
@@ -147,14 +147,14 @@ public sealed class TrueSizeTests : IDisposable
     private static void UnlockEverything(ShellRig rig)
     {
         rig.Game.Config!.timeTriggers.InsertRange(0, new double[60]);
-        for (var i = 0; i < 60 && rig.Game.UnlockCount < 27; i++)
+        for (var i = 0; i < 60 && rig.Game.UnlockCount < ShippedIds.Last; i++)
         {
             rig.Shell.Tutorial!.Reset();
             rig.Step(1);
-            for (var k = 2; k <= 28 && rig.Game.IsChoosing; k++)
-                rig.Game.SelectEntry(k == 28 ? 1 : k);
+            for (var k = 2; k <= ShippedIds.PastLast && rig.Game.IsChoosing; k++)
+                rig.Game.SelectEntry(k == ShippedIds.PastLast ? 1 : k);
         }
-        Assert.Equal(27, rig.Game.UnlockCount);
+        Assert.Equal(ShippedIds.Last, rig.Game.UnlockCount);
         rig.Shell.ChoicePanel!.Hide();
         rig.Shell.Tutorial!.Reset();
         rig.Step(30);

@@ -33,6 +33,7 @@ internal sealed unsafe class AlStreamVoice : IDisposable
     private static readonly Lazy<Api?> api = new(Api.TryLoad);
 
     private readonly Api al;
+    private readonly MonoGameSourcePool pool;
     private readonly object gate = new();
     private readonly uint source;
     private readonly uint[] buffers;
@@ -43,9 +44,10 @@ internal sealed unsafe class AlStreamVoice : IDisposable
     private bool wantPlaying;
     private bool disposed;
 
-    private AlStreamVoice(Api al, uint source, uint[] buffers, int channels, int sampleRate)
+    private AlStreamVoice(Api al, MonoGameSourcePool pool, uint source, uint[] buffers, int channels, int sampleRate)
     {
         this.al = al;
+        this.pool = pool;
         this.source = source;
         this.buffers = buffers;
         free = (uint[])buffers.Clone();
@@ -55,7 +57,11 @@ internal sealed unsafe class AlStreamVoice : IDisposable
     }
 
     /// <summary>A voice of <paramref name="bufferCount"/> buffers, or null when OpenAL is not there to make one (the reason in <paramref name="why"/>).</summary>
-    public static AlStreamVoice? TryCreate(int channels, int sampleRate, int bufferCount, out string? why)
+    public static AlStreamVoice? TryCreate(int channels, int sampleRate, int bufferCount, out string? why) =>
+        TryCreate(channels, sampleRate, bufferCount, () => MonoGameSourcePool.Shipped, out why);
+
+    /// <summary>As <see cref="TryCreate(int, int, int, out string?)"/>, borrowing from the pool <paramref name="findPool"/> gives (null: there is none).</summary>
+    internal static AlStreamVoice? TryCreate(int channels, int sampleRate, int bufferCount, Func<MonoGameSourcePool?> findPool, out string? why)
     {
         why = null;
         if (channels is not (1 or 2) || sampleRate <= 0 || bufferCount <= 0)
@@ -68,7 +74,12 @@ internal sealed unsafe class AlStreamVoice : IDisposable
             why = "MonoGame's OpenAL library could not be found";
             return null;
         }
-        if (SourcePool.Take() is not { } source)
+        if (findPool() is not { } pool)
+        {
+            why = "MonoGame's pool of OpenAL sources could not be found";
+            return null;
+        }
+        if (pool.Take() is not { } source)
         {
             why = "no OpenAL source is free";
             return null;
@@ -79,7 +90,7 @@ internal sealed unsafe class AlStreamVoice : IDisposable
             al.GenBuffers(bufferCount, b);
         if (al.GetError() != 0)
         {
-            SourcePool.Give(source);
+            pool.Give(source);
             why = "OpenAL made no buffers";
             return null;
         }
@@ -91,7 +102,7 @@ internal sealed unsafe class AlStreamVoice : IDisposable
         al.Source3f(source, AlPosition, 0f, 0f, 0f);
         al.Sourcei(source, AlBuffer, 0);
         al.SourceRewind(source);
-        return new AlStreamVoice(al, source, buffers, channels, sampleRate);
+        return new AlStreamVoice(al, pool, source, buffers, channels, sampleRate);
     }
 
     /// <summary>Buffers waiting to be played or playing now.</summary>
@@ -235,7 +246,7 @@ internal sealed unsafe class AlStreamVoice : IDisposable
             disposed = true;
             al.SourceStop(source);
             al.Sourcei(source, AlBuffer, 0);
-            SourcePool.Give(source);
+            pool.Give(source);
             fixed (uint* b = buffers)
                 al.DeleteBuffers(buffers.Length, b);
             al.GetError();
@@ -272,50 +283,6 @@ internal sealed unsafe class AlStreamVoice : IDisposable
         fixed (uint* f = &free[freeCount])
             al.SourceUnqueueBuffers(source, processed, f);
         freeCount += processed;
-    }
-
-    // MonoGame makes every source OpenAL has when its sound starts and lends them out: the voice borrows one from it
-    // (once, by reflection: the pool is internal) and gives it back when disposed.
-    private static class SourcePool
-    {
-        private static readonly Lazy<(object Controller, System.Reflection.MethodInfo Reserve, System.Reflection.MethodInfo Recycle)?> pool = new(Find);
-
-        public static uint? Take()
-        {
-            if (pool.Value is not { } p)
-                return null;
-            try
-            {
-                return p.Reserve.Invoke(p.Controller, null) is int id ? (uint)id : null;
-            }
-            catch (System.Reflection.TargetInvocationException)
-            {
-                // Every source is playing something (MonoGame throws its play-limit exception).
-                return null;
-            }
-        }
-
-        public static void Give(uint source)
-        {
-            if (pool.Value is { } p)
-                p.Recycle.Invoke(p.Controller, [(int)source]);
-        }
-
-        private const string Controller = "Microsoft.Xna.Framework.Audio.OpenALSoundController";
-
-        // Named in full, so a trimmed build keeps (and can see it keeps) the members looked up here.
-        [System.Diagnostics.CodeAnalysis.DynamicDependency(
-            System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicProperties | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods,
-            Controller,
-            "MonoGame.Framework")]
-        private static (object, System.Reflection.MethodInfo, System.Reflection.MethodInfo)? Find()
-        {
-            var type = Type.GetType(Controller + ", MonoGame.Framework");
-            var controller = type?.GetProperty("Instance")?.GetValue(null);
-            var reserve = type?.GetMethod("ReserveSource", Type.EmptyTypes);
-            var recycle = type?.GetMethod("RecycleSource", [typeof(int)]);
-            return controller != null && reserve != null && recycle != null ? (controller, reserve, recycle) : null;
-        }
     }
 
     // The few OpenAL entry points the voice needs, from the library MonoGame's own imports resolve to.

@@ -127,7 +127,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>True once the sound system has failed; the device then only keeps its bookkeeping.</summary>
-    public bool IsSilent => silent;
+    internal bool IsSilent => silent;
 
     public int LoadClip(string name, byte[] bytes, string extension) =>
         bytes == null || bytes.Length == 0 ? -1 : Load(name, bytes, null, extension);

@@ -18,7 +18,7 @@ public sealed class MainThreadKivSdk : IKivSdk
         this.mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
     }
 
-    public IKivSdk Inner => inner;
+    internal IKivSdk Inner => inner;
 
     public void AddInitListener(IKivInitListener listener)
     {

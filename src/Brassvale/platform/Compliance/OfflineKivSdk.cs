@@ -63,7 +63,7 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
     }
 
     /// <summary>The thread every listener and handler call comes from.</summary>
-    public int WorkerThreadId => worker.ManagedThreadId;
+    internal int WorkerThreadId => worker.ManagedThreadId;
 
     public int InitCount { get; private set; }
 
@@ -77,27 +77,8 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
 
     public KivComplianceOptions[]? LastModules { get; private set; }
 
-    public bool IsReady
-    {
-        get
-        {
-            lock (gate)
-                return state == InitState.Ready;
-        }
-    }
-
-    /// <summary>Answers still waiting on the worker.</summary>
-    public int PendingCount
-    {
-        get
-        {
-            lock (gate)
-                return schedule.Count;
-        }
-    }
-
     /// <summary>True while an answer is due by the clock or being delivered; false once every due answer has been handed on.</summary>
-    public bool HasDueWork
+    internal bool HasDueWork
     {
         get
         {

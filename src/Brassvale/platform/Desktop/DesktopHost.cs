@@ -20,9 +20,9 @@ public sealed class DesktopHost : Game, IWindowControl
     public const string Title = "Brassvale";
 
     /// <summary>Default size of the offscreen frame (--size changes it): half the 1080 × 1920 reference canvas, so screenshots stay small.</summary>
-    public const int HeadlessWidth = 540;
+    public const int HeadlessWidth = (int)(ReferenceCanvas.Width / 2);
 
-    public const int HeadlessHeight = 960;
+    public const int HeadlessHeight = (int)(ReferenceCanvas.Height / 2);
 
     public const int FramesPerSecond = 60;
 

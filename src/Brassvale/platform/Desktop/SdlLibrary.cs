@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Brassvale.Platform.Desktop;
@@ -9,7 +11,7 @@ namespace Brassvale.Platform.Desktop;
 /// </summary>
 internal static class SdlLibrary
 {
-    private static readonly Lazy<IntPtr> handle = new(Load);
+    private static readonly Lazy<IntPtr> handle = new(() => Load(MonoGameHandle));
 
     /// <summary>MonoGame's SDL; zero when no SDL could be found at all.</summary>
     public static IntPtr Handle => handle.Value;
@@ -34,9 +36,14 @@ internal static class SdlLibrary
         return from != IntPtr.Zero && NativeLibrary.TryGetExport(from, name, out var address) ? address : IntPtr.Zero;
     }
 
-    private static IntPtr Load()
+    /// <summary>MonoGame's class that keeps the SDL handle, and that class's field of it.</summary>
+    public const string MonoGameSdlType = "Sdl, MonoGame.Framework";
+    public const string MonoGameHandleName = "NativeLibrary";
+
+    /// <summary>The SDL <paramref name="fromMonoGame"/> gives, else the first file MonoGame would look for that loads.</summary>
+    internal static IntPtr Load(Func<IntPtr> fromMonoGame)
     {
-        var loaded = MonoGameHandle();
+        var loaded = fromMonoGame();
         if (loaded != IntPtr.Zero)
             return loaded;
         foreach (var candidate in Candidates(AppContext.BaseDirectory, RuntimeInformation.RuntimeIdentifier, CurrentFileName))
@@ -47,17 +54,32 @@ internal static class SdlLibrary
         return IntPtr.Zero;
     }
 
-    // MonoGame keeps the handle of the library it opened in its internal Sdl class.
-    private static IntPtr MonoGameHandle()
+    /// <summary>
+    /// Where MonoGame keeps the handle of the SDL it opened (a static IntPtr field of its internal Sdl class), or null when
+    /// <paramref name="sdl"/> has no such field: the one place the game reaches into MonoGame for it.
+    /// </summary>
+    internal static FieldInfo? MonoGameHandleField([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type? sdl, string fieldName)
+    {
+        var field = sdl?.GetField(fieldName, BindingFlags.Public | BindingFlags.Static);
+        return field?.FieldType == typeof(IntPtr) ? field : null;
+    }
+
+    /// <summary>The field of the MonoGame the game runs on.</summary>
+    internal static FieldInfo? MonoGameHandleField() => MonoGameHandleField(Type.GetType(MonoGameSdlType, throwOnError: false), MonoGameHandleName);
+
+    /// <summary>The handle in <see cref="MonoGameHandleField()"/>, or zero when there is none or MonoGame's SDL failed to load.</summary>
+    internal static IntPtr MonoGameHandle() => HandleIn(MonoGameHandleField());
+
+    /// <summary>The handle a field holds, or zero when there is no field or reading it fails.</summary>
+    internal static IntPtr HandleIn(FieldInfo? field)
     {
         try
         {
-            var field = Type.GetType("Sdl, MonoGame.Framework")?.GetField("NativeLibrary", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
             return field?.GetValue(null) is IntPtr loaded ? loaded : IntPtr.Zero;
         }
         catch (Exception)
         {
-            // A MonoGame that keeps it elsewhere, or whose SDL failed to load: the file search decides.
+            // A MonoGame whose SDL failed to load (its class's initialiser throws): the file search decides.
             return IntPtr.Zero;
         }
     }

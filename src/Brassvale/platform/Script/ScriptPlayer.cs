@@ -86,7 +86,7 @@ public sealed class ScriptPlayer
     {
         var viewportWidth = MathF.Min(width, height * 9f / 16f);
         var viewportX = (width - viewportWidth) * 0.5f;
-        var scale = MathF.Min(width / 1080f, height / 1920f);
+        var scale = MathF.Min(width / ReferenceCanvas.Width, height / ReferenceCanvas.Height);
         return new Vector2(viewportX + canvasPoint.X * scale, canvasPoint.Y * scale);
     }
 }

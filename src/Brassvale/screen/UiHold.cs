@@ -1,24 +1,23 @@
-namespace Brassvale.Sim;
+using Brassvale.Sim;
+
+namespace Brassvale.Screen;
 
 /// <summary>
 /// Who holds the run from the screen side. Each holder takes and releases its own hold, so the stats panel
 /// closing over the tutorial's story (or the story ending behind the panel) never lets the run go early.
 /// </summary>
-[Flags]
 public enum UiHold
 {
-    None = 0,
-
     /// <summary>The shell's own screen: the menu.</summary>
-    Shell = 1,
+    Shell = GameManager.ShellHolder,
 
-    Stats = 2,
+    Stats,
 
-    Tutorial = 4,
+    Tutorial,
 
     /// <summary>The settings popup, over the menu or over a run.</summary>
-    Settings = 8,
+    Settings,
 
     /// <summary>The window lost the focus or was minimised during a free run.</summary>
-    Away = 16,
+    Away,
 }

@@ -11,8 +11,8 @@ namespace Brassvale.Platform.Headless;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = (int)(ReferenceCanvas.Width / 2);
+    public const int DefaultHeight = (int)(ReferenceCanvas.Height / 2);
     public const float DefaultFrameTime = 1f / 60f;
 
     private readonly Dictionary<int, List<InputEvent>> scheduled = new();

@@ -1,0 +1,49 @@
+namespace Brassvale.Sim;
+
+/// <summary>
+/// A kind of technology whose effect is state of the run. The kind names that state (numbers, saved with the run
+/// under the technology's id), steps it every frame, answers a card pick and a purchase, puts its factors on clicks
+/// and on automatic production, writes its status line, HUD line and stats rows, and tells the balance tool what one
+/// more copy is worth. A row of <see cref="TechnologyTable"/> points at its kind; the run keeps the numbers by id.
+/// </summary>
+public abstract class TechnologyKind
+{
+    /// <summary>The numbers one technology of this kind keeps in a run, in order.</summary>
+    public abstract IReadOnlyList<KindEntry> Entries { get; }
+
+    /// <summary>The frame step, while the run goes on; <paramref name="state"/> is the technology's numbers.</summary>
+    public virtual void Step(GameManager game, int id, double[] state, float dt)
+    {
+    }
+
+    /// <summary>A card was picked (<paramref name="picked"/>, this technology's own among them) while this one is owned.</summary>
+    public virtual void CardPicked(GameManager game, int id, double[] state, int picked)
+    {
+    }
+
+    /// <summary>A copy of this technology was gained; <paramref name="spent"/> is 0 for a free one.</summary>
+    public virtual void Purchased(GameManager game, int id, double[] state, double spent)
+    {
+    }
+
+    /// <summary>What every click is multiplied by while the technology is owned.</summary>
+    public virtual double ClickFactor(GameManager game, int id, ReadOnlySpan<double> state) => 1;
+
+    /// <summary>What automatic production is multiplied by while the technology is owned.</summary>
+    public virtual double RateFactor(GameManager game, int id, ReadOnlySpan<double> state) => 1;
+
+    /// <summary>The drawer's "当前 …" line; a row's own line comes first.</summary>
+    public virtual StatusLine? Status => null;
+
+    /// <summary>The HUD's line while the effect runs; a row's own line comes first.</summary>
+    public virtual BuffLine? Buff => null;
+
+    /// <summary>The rows in the stats panel; a row's own rows come first.</summary>
+    public virtual IReadOnlyList<StatsRow> Stats => [];
+
+    /// <summary>
+    /// What one more copy adds to production per second by the balance tool's strong player, <paramref name="now"/>
+    /// being the production now; null leaves the pricing to the row's <see cref="Technology.Valuation"/>.
+    /// </summary>
+    public virtual double? Value(GameManager game, int id, double now) => null;
+}
