@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO.Compression;
 using Brassvale.Designer;
 using Brassvale.Platform;
+using Brassvale.Platform.Headless;
 
 namespace Brassvale.Bench;
 
@@ -65,7 +66,7 @@ internal static class PictureMemoryBench
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)side);
         header[8] = 8;
         header[9] = 6;
-        Chunk(file, "IHDR", header);
+        PngChunks.Write(file, "IHDR", header);
         using var raw = new MemoryStream();
         using (var deflate = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
         {
@@ -74,22 +75,11 @@ internal static class PictureMemoryBench
             for (var y = 0; y < height; y++)
                 deflate.Write(row);
         }
-        Chunk(file, "IDAT", raw.ToArray());
-        Chunk(file, "IEND", []);
+        PngChunks.Write(file, "IDAT", raw.ToArray());
+        PngChunks.Write(file, "IEND", []);
         return file.ToArray();
     }
 
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(length, (uint)data.Length);
-        file.Write(length);
-        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        file.Write(typed);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, PngEncoder.Crc32(typed));
-        file.Write(crc);
-    }
 
     // The child's VmHWM (KiB), read from its status file until it ends: consent stored, 开始游戏, a second of the run.
     private static long PeakKb(string game, string assets, string work, out int pictures)

@@ -9,23 +9,13 @@ public sealed partial class GameManager
     /// <summary>The numbers the kind of technology <paramref name="id"/> keeps in this run; empty for a technology without a kind.</summary>
     public ReadOnlySpan<double> KindState(int id) => (uint)id < (uint)slots ? run.kindStates[id] : null;
 
-    // The value with each owned kind's click factor, in id order, each step held finite as a product of factors is;
-    // with no kind owned, exactly the value.
-    private double WithKindClickFactors(double value)
-    {
-        value = Finite.Clamp(value);
-        var ids = technologies.KindIds;
-        var kinds = technologies.KindsOfIds;
-        for (var i = 0; i < ids.Length; i++)
-        {
-            var id = ids[i];
-            if (run.counts[id] > 0)
-                value = Finite.Clamp(value * kinds[i].ClickFactor(this, id, run.kindStates[id]));
-        }
-        return value;
-    }
+    // The value with each owned kind's click (or rate) factor, in id order, each step held finite as a product of
+    // factors is; with no kind owned, exactly the value.
+    private double WithKindClickFactors(double value) => WithKindFactors(value, click: true);
 
-    private double WithKindRateFactors(double value)
+    private double WithKindRateFactors(double value) => WithKindFactors(value, click: false);
+
+    private double WithKindFactors(double value, bool click)
     {
         value = Finite.Clamp(value);
         var ids = technologies.KindIds;
@@ -34,7 +24,10 @@ public sealed partial class GameManager
         {
             var id = ids[i];
             if (run.counts[id] > 0)
-                value = Finite.Clamp(value * kinds[i].RateFactor(this, id, run.kindStates[id]));
+            {
+                var state = run.kindStates[id];
+                value = Finite.Clamp(value * (click ? kinds[i].ClickFactor(this, id, state) : kinds[i].RateFactor(this, id, state)));
+            }
         }
         return value;
     }

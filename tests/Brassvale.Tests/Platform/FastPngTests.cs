@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Brassvale.Designer;
 using Brassvale.Platform;
+using Brassvale.Platform.Headless;
 using Brassvale.Platform.Render;
 using StbImageSharp;
 
@@ -92,27 +93,16 @@ public sealed class FastPngTests
         header[8] = (byte)bitDepth;
         header[9] = (byte)colourType;
         header[12] = (byte)interlace;
-        Chunk(file, "IHDR", header);
+        PngChunks.Write(file, "IHDR", header);
         using var raw = new MemoryStream();
         using (var deflate = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
         {
             foreach (var row in rows)
                 deflate.Write(row);
         }
-        Chunk(file, "IDAT", raw.ToArray());
-        Chunk(file, "IEND", []);
+        PngChunks.Write(file, "IDAT", raw.ToArray());
+        PngChunks.Write(file, "IEND", []);
         return file.ToArray();
     }
 
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(length, (uint)data.Length);
-        file.Write(length);
-        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        file.Write(typed);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, PngEncoder.Crc32(typed));
-        file.Write(crc);
-    }
 }

@@ -29,7 +29,7 @@ public sealed class PictureDataTests : IDisposable
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)(claimed?.Height ?? height));
         header[8] = 8;
         header[9] = 6;
-        Chunk(file, "IHDR", header);
+        PngChunks.Write(file, "IHDR", header);
         using var raw = new MemoryStream();
         using (var deflate = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
         {
@@ -42,22 +42,11 @@ public sealed class PictureDataTests : IDisposable
         var data = raw.ToArray();
         if (brokenData)
             data.AsSpan(2).Fill(0xFF);
-        Chunk(file, "IDAT", data);
-        Chunk(file, "IEND", []);
+        PngChunks.Write(file, "IDAT", data);
+        PngChunks.Write(file, "IEND", []);
         return file.ToArray();
     }
 
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(length, (uint)data.Length);
-        file.Write(length);
-        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        file.Write(typed);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, PngEncoder.Crc32(typed));
-        file.Write(crc);
-    }
 
     // Written to disk and read back the way the game reads its pictures.
     private byte[] OnDisk(string name, byte[] content)

@@ -76,9 +76,13 @@ internal static unsafe class SdlWindow
     {
         if (window == IntPtr.Zero)
             return false;
-        var getFlags = SdlLibrary.Export("SDL_GetWindowFlags");
-        return getFlags != IntPtr.Zero && (((delegate* unmanaged[Cdecl]<IntPtr, uint>)getFlags)(window) & WindowShown) != 0;
+        // Asked every frame of a hidden headless window: the function is looked up once.
+        if (getWindowFlags == IntPtr.Zero)
+            getWindowFlags = SdlLibrary.Export("SDL_GetWindowFlags");
+        return getWindowFlags != IntPtr.Zero && (((delegate* unmanaged[Cdecl]<IntPtr, uint>)getWindowFlags)(window) & WindowShown) != 0;
     }
+
+    private static IntPtr getWindowFlags;
 
     /// <summary>0 draws nothing of the window where the system can blend windows; elsewhere it stays as it is.</summary>
     public static void SetOpacity(IntPtr window, float opacity)
