@@ -1,3 +1,2 @@
-// The game's kit keeps its renderer, fonts and pictures in static state, and the shell tests each set it up for
-// their own scene: classes running side by side could see each other's. One test at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own game, kit, services and folders, so classes run side by side; the slow ones start first.
+[assembly: Xunit.TestCollectionOrderer(Brassvale.Tests.Shared.SlowFirst.TypeName, Brassvale.Tests.Shared.SlowFirst.AssemblyName)]

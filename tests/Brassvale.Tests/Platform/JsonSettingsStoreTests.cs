@@ -231,16 +231,10 @@ public sealed class JsonSettingsStoreTests : IDisposable
     [InlineData("", null)]
     public void The_default_folder_follows_xdg_config_home(string xdg, string? expected)
     {
-        var saved = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", xdg);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".config", "brassvale"), JsonSettingsStore.DefaultDirectory());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved);
-        }
+        // The folder is worked out from the variables handed in, so no test changes the process's own environment.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var folders = new UserFolders(HostSystem.Linux, name => name == "XDG_CONFIG_HOME" ? xdg : null, Environment.GetFolderPath);
+        Assert.Equal(expected ?? Path.Combine(home, ".config", "brassvale"), folders.Settings());
+        Assert.Equal(UserFolders.Current.Settings(), JsonSettingsStore.DefaultDirectory());
     }
 }

@@ -7,8 +7,8 @@ namespace Brassvale.Tests.Release;
 
 /// <summary>
 /// tools/release.sh builds the linux-x64 package; unpacked into a fresh folder it plays headless with no SDK
-/// anywhere on the PATH, and its install.sh puts it on a fresh home's menu. Where Wine and Xvfb are on the machine the
-/// Windows package is built too, and the script plays it under Wine. (The macOS packages are built by the script alone.)
+/// anywhere on the PATH, and its install.sh puts it on a fresh home's menu. The Windows package has its own test, so
+/// the two builds run side by side. (The macOS packages are built by the script alone.)
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
@@ -21,30 +21,9 @@ public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
     public void The_linux_package_unpacked_anywhere_plays_headless_without_the_SDK()
     {
         var dist = temp.Combine("dist");
-        var build = new ProcessStartInfo("bash") { WorkingDirectory = RepoFiles.Path(".") };
-        build.ArgumentList.Add(RepoFiles.Path("tools/release.sh"));
-        build.ArgumentList.Add("--only");
-        build.ArgumentList.Add("linux-x64");
-        var wine = OnPath("wine") && OnPath("Xvfb");
-        if (wine)
-        {
-            build.ArgumentList.Add("--only");
-            build.ArgumentList.Add("win-x64");
-        }
-        else
-        {
-            output.WriteLine("Wine or Xvfb is not on this machine: the Windows package is neither built nor played here.");
-        }
-        build.ArgumentList.Add(dist);
-        var (built, log) = ChildProcess.Run(build, TimeSpan.FromMinutes(20));
-        output.WriteLine(log);
-        Assert.True(built == 0, "tools/release.sh failed:\n" + log);
-        // Wine that cannot make a prefix on this machine is Wine's fault, not the package's: the script says so plainly.
-        if (wine && !log.Contains("the Windows package was not played: Wine could not make its prefix", StringComparison.Ordinal))
-            Assert.Contains("ok under Wine: a window and a headless run drew their pictures, --version printed, settings in %APPDATA%\\Brassvale", log);
+        var log = Release(output, dist, "linux-x64");
         var sums = File.ReadAllLines(Path.Combine(dist, "SHA256SUMS"));
         Assert.Contains(sums, line => line.EndsWith("  brassvale-" + GameVersion.Text + "-linux-x64.tar.gz", StringComparison.Ordinal));
-        Assert.Contains(sums, line => line.EndsWith("  brassvale-" + GameVersion.Text + "-symbols.tar.gz", StringComparison.Ordinal));
         var name = "brassvale-" + GameVersion.Text + "-linux-x64";
         var package = Path.Combine(dist, name + ".tar.gz");
         Assert.True(File.Exists(package), "no " + package + " in:\n" + log);
@@ -142,7 +121,23 @@ public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
         return ChildProcess.Run(start, TimeSpan.FromMinutes(1));
     }
 
-    private static bool OnPath(string tool) =>
+    /// <summary>Runs tools/release.sh for <paramref name="rid"/> into <paramref name="dist"/>, asserting it succeeded; returns its log.</summary>
+    internal static string Release(ITestOutputHelper output, string dist, string rid)
+    {
+        var build = new ProcessStartInfo("bash") { WorkingDirectory = RepoFiles.Path(".") };
+        build.ArgumentList.Add(RepoFiles.Path("tools/release.sh"));
+        build.ArgumentList.Add("--only");
+        build.ArgumentList.Add(rid);
+        build.ArgumentList.Add(dist);
+        var (built, log) = ChildProcess.Run(build, TimeSpan.FromMinutes(20));
+        output.WriteLine(log);
+        Assert.True(built == 0, "tools/release.sh failed:\n" + log);
+        var sums = File.ReadAllLines(Path.Combine(dist, "SHA256SUMS"));
+        Assert.Contains(sums, line => line.EndsWith("  brassvale-" + GameVersion.Text + "-symbols.tar.gz", StringComparison.Ordinal));
+        return log;
+    }
+
+    internal static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, tool)));
 }
