@@ -70,12 +70,7 @@ public sealed partial class GameHud
         {
             TargetGraphic = restart,
             Transition = Transition.ColorTint,
-            Colors = ColorTints.Default with
-            {
-                Normal = UiColor.White,
-                Highlighted = new UiColor(0.8f, 0.92f, 1f),
-                Pressed = new UiColor(0.7f, 0.8f, 0.9f),
-            },
+            Colors = Theme.ButtonTints,
         });
         if (onRestart != null)
             button.OnClick += onRestart;

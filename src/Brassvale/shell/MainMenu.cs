@@ -20,11 +20,11 @@ public sealed class MainMenu : Component
     private static readonly UiColor PrivacyColor = new(1f, 1f, 1f, 0.55f);
     private static readonly UiColor StatusColor = UiColor.FromHex("#FFD980");
     private static readonly UiColor DiagColor = UiColor.FromHex("#73D9FF", 0.95f);
-    private static readonly UiColor VersionColor = UiColor.FromHex("#7FA6BC", 0.55f);
+    private static readonly UiColor VersionColor = Theme.Dim.WithAlpha(0.55f);
     private static readonly UiColor BestColor = UiColor.FromHex("#FFE7A3");
     private static readonly UiColor ContinueColor = UiColor.FromHex("#BFEFFF");
     private static readonly UiColor NewGameColor = UiColor.FromHex("#15324A", 0.92f);
-    private static readonly UiColor NewGameEdge = UiColor.FromHex("#35C9FF", 0.9f);
+    private static readonly UiColor NewGameEdge = Theme.Accent.WithAlpha(0.9f);
 
     private Element? rootObject;
     private Label? statusText;
@@ -205,7 +205,7 @@ public sealed class MainMenu : Component
         {
             TargetGraphic = edge,
             Transition = Transition.ColorTint,
-            Colors = ColorTints.Default with { Normal = UiColor.White, Highlighted = new UiColor(0.8f, 0.92f, 1f), Pressed = new UiColor(0.7f, 0.8f, 0.9f) },
+            Colors = Theme.ButtonTints,
         });
         if (handler != null)
             button.OnClick += handler;

@@ -11,9 +11,9 @@ namespace Brassvale.Shell;
 public sealed class NewGameConfirm : Component
 {
     private static readonly UiColor OverlayColor = new(0f, 0f, 0f, 0.6f);
-    private static readonly UiColor PanelColor = UiColor.FromHex("#0B1721");
+    private static readonly UiColor PanelColor = Theme.Panel;
     private static readonly UiColor WarnColor = UiColor.FromHex("#C8414F");
-    private static readonly UiColor CancelColor = UiColor.FromHex("#1C3B4F");
+    private static readonly UiColor CancelColor = Theme.Track;
 
     private Element? rootObject;
     private Label? body;
@@ -47,9 +47,9 @@ public sealed class NewGameConfirm : Component
         var top = new Vector2(0.5f, 1f);
         // The warning colour along the top, as on the other verdicts that cannot be taken back.
         UiKit.TopLine(panel.Element, WarnColor);
-        var title = UiKit.Text("title", panel.Element, TextKeys.NewGameTitle.Text, 54, SettingsPopup.ColorText, TextAnchor.MiddleCenter);
+        var title = UiKit.Text("title", panel.Element, TextKeys.NewGameTitle.Text, 54, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, top, top, new Vector2(0f, -60f), new Vector2(760f, 80f));
-        body = UiKit.Text("body", panel.Element, string.Empty, 30, SettingsPopup.ColorDim, TextAnchor.MiddleCenter);
+        body = UiKit.Text("body", panel.Element, string.Empty, 30, Theme.Dim, TextAnchor.MiddleCenter);
         UiKit.Place(body.Element, top, top, new Vector2(0f, -170f), new Vector2(760f, 90f));
         body.HorizontalMode = HorizontalWrapMode.Wrap;
 
@@ -68,10 +68,10 @@ public sealed class NewGameConfirm : Component
             {
                 TargetGraphic = image,
                 Transition = Transition.ColorTint,
-                Colors = ColorTints.Default with { Normal = UiColor.White, Highlighted = new UiColor(0.8f, 0.92f, 1f), Pressed = new UiColor(0.7f, 0.8f, 0.9f) },
+                Colors = Theme.ButtonTints,
             });
             button.OnClick += handler;
-            var label = UiKit.Text("label", image.Element, text, 36, SettingsPopup.ColorText, TextAnchor.MiddleCenter);
+            var label = UiKit.Text("label", image.Element, text, 36, Theme.Text, TextAnchor.MiddleCenter);
             UiKit.Stretch(label.Element);
             label.ReceivesPointer = false;
         }

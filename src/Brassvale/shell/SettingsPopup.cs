@@ -18,15 +18,15 @@ public sealed class SettingsPopup : Component
     /// <summary>The menu face's panel: tall enough for the two volume rows and the two switches under them.</summary>
     public const float MenuPanelHeight = 780f;
 
-    public static readonly UiColor ColorPanel = UiColor.FromHex("#0B1721", 0.98f);
-    public static readonly UiColor ColorAccent = UiColor.FromHex("#35C9FF");
-    public static readonly UiColor ColorText = UiColor.FromHex("#E7F7FF");
-    public static readonly UiColor ColorDim = UiColor.FromHex("#7FA6BC");
-    public static readonly UiColor ColorTrack = UiColor.FromHex("#1C3B4F");
+    public static readonly UiColor ColorPanel = Theme.Panel.WithAlpha(0.98f);
+    public static readonly UiColor ColorAccent = Theme.Accent;
+    public static readonly UiColor ColorText = Theme.Text;
+    public static readonly UiColor ColorDim = Theme.Dim;
+    public static readonly UiColor ColorTrack = Theme.Track;
 
     private static readonly UiColor OverlayColor = new(0f, 0f, 0f, 0.6f);
     private static readonly UiColor Invisible = new(1f, 1f, 1f, 0f);
-    private static readonly UiColor ChosenText = UiColor.FromHex("#06121E");
+    private static readonly UiColor ChosenText = Theme.Background;
 
     // The two option rows: how far apart their controls are and how big.
     private const float OptionHeight = 52f;

@@ -4,14 +4,24 @@ namespace Brassvale.Ui;
 public static class Theme
 {
     /// <summary>#E7F7FF: the main text.</summary>
-    public static readonly UiColor Text = new(0.906f, 0.969f, 1f, 1f);
+    public static readonly UiColor Text = UiColor.FromHex("#E7F7FF");
 
     /// <summary>#35C9FF: accent lines, bars, highlights and edges.</summary>
-    public static readonly UiColor Accent = new(0.208f, 0.788f, 1f, 1f);
+    public static readonly UiColor Accent = UiColor.FromHex("#35C9FF");
 
     /// <summary>#7FA6BC: captions and hints.</summary>
-    public static readonly UiColor Dim = new(0.498f, 0.651f, 0.737f, 1f);
+    public static readonly UiColor Dim = UiColor.FromHex("#7FA6BC");
 
     /// <summary>#06121E: the scene behind everything, the view's clear colour and the pillarbox bars.</summary>
-    public static readonly UiColor Background = new(0.024f, 0.071f, 0.118f, 1f);
+    public static readonly UiColor Background = UiColor.FromHex("#06121E");
+
+    /// <summary>#0B1721: the body of a panel or dialog.</summary>
+    public static readonly UiColor Panel = UiColor.FromHex("#0B1721");
+
+    /// <summary>#1C3B4F: a slider's track and a quiet button.</summary>
+    public static readonly UiColor Track = UiColor.FromHex("#1C3B4F");
+
+    /// <summary>How a plain button answers the pointer: a shade lighter under it, darker pressed.</summary>
+    public static readonly ColorTints ButtonTints =
+        ColorTints.Default with { Normal = UiColor.White, Highlighted = new UiColor(0.8f, 0.92f, 1f), Pressed = new UiColor(0.7f, 0.8f, 0.9f) };
 }
