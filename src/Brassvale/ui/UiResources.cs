@@ -7,7 +7,8 @@ namespace Brassvale.Ui;
 /// What a UI tree draws with: the render backend, the asset store and the log, the game font, the white sprite, and
 /// the pictures read ahead or put off. Each tree's root is handed one and every element made under it shares it, so
 /// two trees (two games, two tests) on two threads never see each other's. Without a backend sprites stay white and
-/// text measures with fixed advances (which is what most tests want).
+/// text measures with fixed advances (which is what most tests want). One game's frame thread uses it; the pictures it
+/// reads ahead are read on a worker of its own.
 /// </summary>
 public sealed partial class UiResources
 {
