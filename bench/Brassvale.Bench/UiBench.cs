@@ -20,8 +20,7 @@ internal static class UiBench
 
     public static void Run(GraphicsDevice device, RenderTarget2D target, SpriteBatchRenderer renderer, IAssetReader assets, ILogSink log)
     {
-        UiKit.Init(renderer, assets, log);
-        var canvas = new UiCanvas();
+        var canvas = new UiCanvas(new UiResources(renderer, assets, log));
         var glyphs = BuildTree(canvas.Root);
         var recorder = new DrawRecorder(renderer);
         canvas.Draw(recorder, W, H);
@@ -65,7 +64,7 @@ internal static class UiBench
         var treeMs = Stats.Median(tree);
         var directMs = Stats.Median(direct);
         var perFrame = bytes / (double)Frames;
-        Console.WriteLine($"ui (synthetic): {Count(canvas.Root)} elements, {glyphs} glyphs; {recorder.Quads} quads, {recorder.Texts} texts, {recorder.Clips} clips per frame; font {UiKit.Font.Name}");
+        Console.WriteLine($"ui (synthetic): {Count(canvas.Root)} elements, {glyphs} glyphs; {recorder.Quads} quads, {recorder.Texts} texts, {recorder.Clips} clips per frame; font {canvas.Root.Resources.Font.Name}");
         Console.WriteLine($"  tree (frame + draw) median {treeMs:F3} ms, direct SpriteBatch median {directMs:F3} ms, ratio {treeMs / directMs:F2}x (goal <= 1.2x); {perFrame:F1} bytes/frame (goal 0)");
         Console.WriteLine($"  the tree's own cost (frame + draw into a backend that does nothing): median {Stats.Median(own):F3} ms");
         Report.AtMost("ui synthetic 600 elements: tree ÷ direct SpriteBatch", treeMs / directMs, 1.2, "×");

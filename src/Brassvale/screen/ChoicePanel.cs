@@ -192,5 +192,5 @@ public sealed partial class ChoicePanel : Component
         return card;
     }
 
-    private static Sprite? Icon(string name) => TechIcons.Get(name);
+    private Sprite? Icon(string name) => TechIcons.Get(Element.Resources, name);
 }

@@ -50,7 +50,7 @@ public sealed partial class InfoBar
             UiLayout.RebuildList(content);
     }
 
-    private static Sprite? Icon(string name) => TechIcons.Get(name);
+    private Sprite? Icon(string name) => TechIcons.Get(Element.Resources, name);
 
     private void RefreshHeader()
     {

@@ -287,7 +287,7 @@ public sealed partial class InfoBar : Component
         hintRoot.Size = Vector2.Zero;
 
         var bottomRight = new Vector2(1f, 0f);
-        fingerImage = UiKit.Image("finger", hintRoot, UiKit.LoadSprite("GameArt/finger"), UiColor.White);
+        fingerImage = UiKit.Image("finger", hintRoot, hintRoot.Resources.LoadSprite("GameArt/finger"), UiColor.White);
         UiKit.Place(fingerImage.Element, bottomRight, new Vector2(0.5f, 0.5f), new Vector2(-104f, 174f), new Vector2(104f, 104f));
         fingerImage.Element.Rotation = 180f;
         fingerImage.PreserveAspect = true;

@@ -128,7 +128,7 @@ public sealed class TokenFxPool : Component
                 amountColor = AutoAmountColor;
                 break;
         }
-        item.icon.Sprite = sprite ?? UiKit.White;
+        item.icon.Sprite = sprite ?? Element.Resources.White;
 
         // The draw order is part of the look: a seeded run replays the same effects.
         item.duration = random.Range(1f, 1.35f);
@@ -207,7 +207,8 @@ public sealed class TokenFxPool : Component
     {
         var fxRoot = UiKit.Stretch(UiKit.Rect("fx_root", parent));
         var pool = fxRoot.AddComponent(new TokenFxPool(random));
-        pool.Init(UiKit.LoadSprite("GameArt/token_blue"), UiKit.LoadSprite("GameArt/token_yellow"), UiKit.LoadSprite("GameArt/token_purple"), 22);
+        var resources = parent.Resources;
+        pool.Init(resources.LoadSprite("GameArt/token_blue"), resources.LoadSprite("GameArt/token_yellow"), resources.LoadSprite("GameArt/token_purple"), 22);
         for (var i = 0; i < 16; i++)
         {
             var source = (i % 3) switch { 0 => TokenSource.Click, 1 => TokenSource.AutoClick, _ => TokenSource.Auto };

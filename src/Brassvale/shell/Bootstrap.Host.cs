@@ -11,8 +11,15 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
     private readonly PointerFrame pointer = new();
     private bool drawn;
     private StartupLoader loader = null!;
+    private UiResources resources = null!;
 
     internal PlatformServices Services => services;
+
+    /// <summary>What the game's UI draws with, made in <see cref="Start"/> from the platform's renderer, assets and log.</summary>
+    public UiResources Resources => resources;
+
+    /// <summary>Finds a system font file when the game font is missing; null asks fontconfig.</summary>
+    public Func<string, bool, string?>? SystemFontLookup { get; init; }
 
     /// <summary>
     /// The run now: its economy, whether and by what it is held, whether the window has the focus, the count of every
@@ -40,16 +47,16 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
     {
         services = platform;
         ConfigText.Use(platform.Assets, platform.Log);
-        UiKit.Init(platform.Renderer, platform.Assets, platform.Log);
-        loader = new StartupLoader(this, platform);
+        resources = new UiResources(platform.Renderer, platform.Assets, platform.Log, SystemFontLookup);
+        loader = new StartupLoader(this, platform, resources);
         // Before anything is built: every screen takes its texts as it builds.
         UiTexts.Use(loader.Early?.Texts ?? TextTable.Load());
-        ShellElement = new Element("bootstrap");
+        ShellElement = new Element("bootstrap", resources);
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
             return;
         // The menu's own picture before the first frame; the others only the run shows, and the run loads them as it starts.
-        UiKit.DeferPictures(MainMenu.BackgroundSprite);
+        resources.DeferPictures(MainMenu.BackgroundSprite);
         Launch();
         loader.DeferUntilShown();
     }

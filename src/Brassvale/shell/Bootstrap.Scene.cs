@@ -63,7 +63,7 @@ public sealed partial class Bootstrap
 
     public void SetupCanvas()
     {
-        canvas = new UiCanvas("GameCanvas");
+        canvas = new UiCanvas(resources, "GameCanvas");
         canvas.Resize(services.Window.Width, services.Window.Height);
         canvasRect = canvas.Root;
     }
@@ -77,7 +77,7 @@ public sealed partial class Bootstrap
     public void BuildBuilding()
     {
         for (var stage = 0; stage < BuildingPaths.Length; stage++)
-            buildingSprites[stage] = UiKit.LoadSprite(BuildingPaths[stage]);
+            buildingSprites[stage] = resources.LoadSprite(BuildingPaths[stage]);
         var first = buildingSprites[0];
         buildingImage = UiKit.Image("building_01", canvasRect!, first, first == null ? BuildingPlaceholder : UiColor.White);
         buildingImage.PreserveAspect = true;
@@ -88,7 +88,7 @@ public sealed partial class Bootstrap
     {
         var root = UiKit.Stretch(UiKit.Rect("fx_root", canvasRect!));
         fx = root.AddComponent(new TokenFxPool(services.Random));
-        fx.Init(UiKit.LoadSprite(TokenPaths[0]), UiKit.LoadSprite(TokenPaths[1]), UiKit.LoadSprite(TokenPaths[2]), 22);
+        fx.Init(resources.LoadSprite(TokenPaths[0]), resources.LoadSprite(TokenPaths[1]), resources.LoadSprite(TokenPaths[2]), 22);
     }
 
     private void BuildGameLayer()

@@ -89,7 +89,7 @@ public sealed partial class Bootstrap : Component
         // 2. Every compliance result reported from now on reaches the shell.
         ConnectCompliance();
 
-        UiKit.Prefetch(StartupPictures);
+        resources.Prefetch(StartupPictures);
 
         // 3-4. View, dispatcher, canvas; then what draws beneath every screen.
         SetupCamera();
@@ -164,7 +164,7 @@ public sealed partial class Bootstrap : Component
         var config = loader.Early?.Config ?? GameConfig.Load();
         var glossary = loader.Early?.Glossary ?? Glossary.Load(config.costGrowth);
         loader.ForgetEarly();
-        TechIcons.Preload(glossary);
+        TechIcons.Preload(resources, glossary);
         game.Init(config, glossary);
         SetupPersistence();
 

@@ -70,7 +70,7 @@ public sealed class MainMenu : Component
         rootObject = UiKit.Stretch(UiKit.Rect("main_menu", canvas));
 
         // The art takes every press, so nothing reaches the game layer beneath.
-        var bg = UiKit.Image("bg", rootObject, UiKit.LoadSprite(BackgroundSprite), UiColor.White);
+        var bg = UiKit.Image("bg", rootObject, rootObject.Resources.LoadSprite(BackgroundSprite), UiColor.White);
         UiKit.Stretch(bg.Element);
         bg.PreserveAspect = false;
         bg.ReceivesPointer = true;

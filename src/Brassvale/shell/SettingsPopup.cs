@@ -178,7 +178,7 @@ public sealed class SettingsPopup : Component
         gameContent = UiKit.Stretch(UiKit.Rect("settings_game", root));
 
         // The painted pause screen takes every press, so only its resume button closes it.
-        var bg = UiKit.Image("bg", gameContent, UiKit.LoadSprite(BackgroundSprite), UiColor.White);
+        var bg = UiKit.Image("bg", gameContent, gameContent.Resources.LoadSprite(BackgroundSprite), UiColor.White);
         UiKit.Stretch(bg.Element);
         bg.ReceivesPointer = true;
 

@@ -29,6 +29,7 @@ public sealed class StartupLoader
 
     private readonly Bootstrap shell;
     private readonly IRenderBackend renderer;
+    private readonly UiResources resources;
     private bool afterFirstFrame;
     private bool startWhenPicturesIn;
     private bool picturesWaitAFrame;
@@ -39,11 +40,12 @@ public sealed class StartupLoader
     public sealed record Ahead(TextTable Texts, GameConfig Config, Glossary Glossary, KivDeployment Deployment, byte[]? MenuPicture, byte[]? Font);
 
     /// <summary>Takes over what <see cref="LoadAhead"/> read from <paramref name="platform"/>'s assets, if it did.</summary>
-    public StartupLoader(Bootstrap shell, PlatformServices platform)
+    public StartupLoader(Bootstrap shell, PlatformServices platform, UiResources resources)
     {
         this.shell = shell;
         renderer = platform.Renderer;
-        Early = TakeAhead(platform.Assets);
+        this.resources = resources;
+        Early = TakeAhead(platform.Assets, resources);
     }
 
     /// <summary>The worker's reading, until start-up has used it.</summary>
@@ -74,7 +76,7 @@ public sealed class StartupLoader
     }
 
     // Once, and only for the asset store it was read from.
-    private static Ahead? TakeAhead(IAssetReader assets)
+    private static Ahead? TakeAhead(IAssetReader assets, UiResources resources)
     {
         var started = ahead;
         ahead = null;
@@ -82,9 +84,9 @@ public sealed class StartupLoader
             return null;
         var early = started.Result;
         if (early.MenuPicture != null)
-            UiKit.Provide(MainMenu.BackgroundSprite, early.MenuPicture);
+            resources.Provide(MainMenu.BackgroundSprite, early.MenuPicture);
         if (early.Font != null)
-            UiKit.Provide(UiKit.GameFontPath, early.Font);
+            resources.Provide(UiKit.GameFontPath, early.Font);
         return early;
     }
 
@@ -140,23 +142,23 @@ public sealed class StartupLoader
     private void LoadRunPictures()
     {
         startWhenPicturesIn = false;
-        if (UiKit.DeferredCount == 0)
+        if (resources.DeferredCount == 0)
             return;
-        UiKit.LoadDeferredPictures();
+        resources.LoadDeferredPictures();
         DropLoadingLeftovers();
     }
 
     /// <summary>The press sets the run's pictures decoding on workers; the menu frames after it upload them.</summary>
     public void DecodeRunPicturesAhead()
     {
-        UiKit.DecodeDeferredAhead();
-        picturesWaitAFrame = UiKit.UploadingAhead;
+        resources.DecodeDeferredAhead();
+        picturesWaitAFrame = resources.UploadingAhead;
     }
 
     /// <summary>Starts the run now, or once the pictures start set decoding are uploaded (a few each menu frame).</summary>
     public void StartWhenPicturesIn()
     {
-        if (UiKit.UploadingAhead)
+        if (resources.UploadingAhead)
             startWhenPicturesIn = true;
         else
             shell.StartGameCore();
@@ -169,14 +171,14 @@ public sealed class StartupLoader
     public void UploadRunPictures()
     {
         // The frame of the press has the SDK's first work: the uploads begin with the next.
-        if (!UiKit.UploadingAhead)
+        if (!resources.UploadingAhead)
             return;
         if (picturesWaitAFrame)
         {
             picturesWaitAFrame = false;
             return;
         }
-        if (UiKit.UploadDeferredAhead(RunPicturesPerFrame) > 0)
+        if (resources.UploadDeferredAhead(RunPicturesPerFrame) > 0)
             return;
         DropLoadingLeftovers();
         if (startWhenPicturesIn && shell.InMenu)

@@ -148,7 +148,7 @@ public sealed partial class Tutorial : Component
         catcher.ReceivesPointer = true;
         catcher.ClaimsPress = false;
 
-        var sprite = UiKit.LoadSprite(NpcPath);
+        var sprite = root.Resources.LoadSprite(NpcPath);
         var npcWidth = sprite != null && sprite.Height > 0f ? sprite.Width * NpcHeight / sprite.Height : NpcFallbackWidth;
         var npc = UiKit.Image("npc", root, sprite, UiColor.White);
         UiKit.Place(npc.Element, Vector2.Zero, Vector2.Zero, new Vector2(0f, 496f), new Vector2(npcWidth, NpcHeight));

@@ -10,14 +10,26 @@ public sealed partial class Element
     private readonly List<Component> components = new();
     private bool active = true;
 
+    /// <summary>A child of <paramref name="parent"/>, sharing its resources; without one, a root with a plain kit of its own (no backend).</summary>
     public Element(string name, Element? parent = null)
     {
         Name = name;
+        Resources = parent?.Resources ?? new UiResources();
         if (parent != null)
             SetParent(parent);
     }
 
+    /// <summary>A root drawing with <paramref name="resources"/>: every element made under it shares them.</summary>
+    public Element(string name, UiResources resources)
+    {
+        Name = name;
+        Resources = resources ?? throw new ArgumentNullException(nameof(resources));
+    }
+
     public string Name { get; set; }
+
+    /// <summary>The kit of the tree this element was made in: its backend, font, white sprite and pictures.</summary>
+    public UiResources Resources { get; }
 
     public Element? Parent { get; private set; }
 

@@ -105,7 +105,7 @@ public sealed class Label : Graphic
 
     private ReadOnlyMemory<char> CurrentMemory => fromChars ? chars.AsMemory(0, charsLength) : text.AsMemory();
 
-    /// <summary>The font; null uses <see cref="UiKit.Font"/>.</summary>
+    /// <summary>The font; null uses the tree's <see cref="UiResources.Font"/>.</summary>
     public Font? Font
     {
         get => font;
@@ -237,7 +237,7 @@ public sealed class Label : Graphic
         }
     }
 
-    public Font EffectiveFont => font ?? UiKit.Font;
+    public Font EffectiveFont => font ?? Element.Resources.Font;
 
     /// <summary>Width of the longest unbroken line.</summary>
     public float PreferredWidth

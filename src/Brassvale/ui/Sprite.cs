@@ -15,7 +15,7 @@ public sealed class Sprite
 
     public int Texture { get; private set; }
 
-    /// <summary>Laid out from the picture's header, its texture still to come (see <see cref="UiKit.DeferPictures"/>): drawn as nothing.</summary>
+    /// <summary>Laid out from the picture's header, its texture still to come (see <see cref="UiResources.DeferPictures"/>): drawn as nothing.</summary>
     public bool Pending { get; private set; }
 
     internal static Sprite Deferred(float width, float height) => new(-1, 0f, 0f, width, height, new Vector2(0.5f, 0.5f), 100f) { Pending = true };

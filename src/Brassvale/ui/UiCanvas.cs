@@ -17,9 +17,10 @@ public sealed partial class UiCanvas
     private readonly FrameDriver driver = new();
     private readonly UiRenderer renderer = new();
 
-    public UiCanvas(string name = "GameCanvas")
+    /// <param name="resources">What the canvas's tree draws with; by default a plain kit of its own (no backend).</param>
+    public UiCanvas(UiResources? resources = null, string name = "GameCanvas")
     {
-        Root = new Element(name)
+        Root = new Element(name, resources ?? new UiResources())
         {
             AnchorMin = new Vector2(0.5f, 0.5f),
             AnchorMax = new Vector2(0.5f, 0.5f),

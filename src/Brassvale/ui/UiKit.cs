@@ -1,14 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brassvale.Platform;
-using Brassvale.Platform.Contracts;
 
 namespace Brassvale.Ui;
 
 /// <summary>
 /// How every screen creates its elements, with the defaults each primitive applies. Each new element is active.
-/// <see cref="Init"/> hands it the render backend and the asset store once at start-up; without it sprites stay
-/// white and text measures with fixed advances (which is what most tests want).
+/// The white sprite and the font come from the parent's <see cref="UiResources"/>: the tree's own, handed to its root.
 /// </summary>
 public static class UiKit
 {
@@ -17,49 +14,6 @@ public static class UiKit
 
     /// <summary>The game font asset (".ttf" or ".otf"), with "-Bold" after it for its bold face.</summary>
     public const string GameFontPath = "Fonts/GameFont";
-
-    private const int PicturesDecodedAtOnce = 4;
-
-    private static readonly object fontGate = new();
-    private static readonly Dictionary<string, byte[]> prefetched = new(StringComparer.Ordinal);
-    private static readonly List<(Sprite Sprite, string Path)> deferred = new();
-    // The files of the pictures put off, read on a worker once DecodeDeferredAhead has set them going; done when it is.
-    private static byte[]?[]? deferredAhead;
-    private static Task? readingAhead;
-    // How many of the pictures put off (from the first) are uploaded already.
-    private static int uploadedAhead;
-    private static HashSet<string>? loadedAtOnce;
-    private static Font? cachedFont;
-    private static Sprite? cachedWhite;
-    private static IRenderBackend? backend;
-    private static IAssetReader? assets;
-    private static ILogSink? log;
-
-    /// <summary>Finds a font file for a family name; the default asks fontconfig. Returns null when there is none.</summary>
-    public static Func<string, bool, string?> SystemFontLookup { get; set; } = FontConfigLookup;
-
-    public static IRenderBackend? Backend => backend;
-
-    /// <summary>Counts <see cref="Init"/> calls, so caches of loaded pictures can tell they belong to an earlier renderer.</summary>
-    public static int Generation { get; private set; }
-
-    /// <summary>Connects the kit to the platform; clears the cached font and white sprite so they are made anew through it.</summary>
-    public static void Init(IRenderBackend renderBackend, IAssetReader assetReader, ILogSink logSink)
-    {
-        backend = renderBackend ?? throw new ArgumentNullException(nameof(renderBackend));
-        assets = assetReader ?? throw new ArgumentNullException(nameof(assetReader));
-        log = logSink ?? throw new ArgumentNullException(nameof(logSink));
-        lock (fontGate)
-            cachedFont = null;
-        cachedWhite = null;
-        prefetched.Clear();
-        deferred.Clear();
-        deferredAhead = null;
-        readingAhead = null;
-        uploadedAhead = 0;
-        loadedAtOnce = null;
-        Generation++;
-    }
 
     /// <summary>A new active element named <paramref name="name"/>, last child of <paramref name="parent"/>, local scale 1.</summary>
     public static Element Rect(string name, Element parent)
@@ -122,11 +76,11 @@ public static class UiKit
         return (content, scroll);
     }
 
-    /// <summary>An element with an image: the sprite (or <see cref="White"/>), tinted; not receiving the pointer, aspect not preserved.</summary>
+    /// <summary>An element with an image: the sprite (or the tree's <see cref="UiResources.White"/>), tinted; not receiving the pointer, aspect not preserved.</summary>
     public static Image Image(string name, Element parent, Sprite? sprite, UiColor color)
     {
         var image = Rect(name, parent).AddComponent(new Image());
-        image.Sprite = sprite ?? White;
+        image.Sprite = sprite ?? parent.Resources.White;
         image.Color = color;
         image.ReceivesPointer = false;
         image.PreserveAspect = false;
@@ -148,7 +102,7 @@ public static class UiKit
     public static Label Text(string name, Element parent, string content, int fontSize, UiColor color, TextAnchor anchor)
     {
         var label = Rect(name, parent).AddComponent(new Label());
-        label.Font = Font;
+        label.Font = parent.Resources.Font;
         label.Text = content;
         label.FontSize = fontSize;
         label.Color = color;
@@ -159,285 +113,6 @@ public static class UiKit
         label.FontStyle = FontStyle.Normal;
         label.LineSpacing = 1f;
         return label;
-    }
-
-    /// <summary>A new sprite over the whole picture at <paramref name="resourcePath"/> (no extension), or null when there is none.</summary>
-    public static Sprite? LoadSprite(string resourcePath)
-    {
-        if (loadedAtOnce != null && !loadedAtOnce.Contains(resourcePath) && backend != null && assets != null)
-        {
-            var bytes = prefetched.Remove(resourcePath, out var ahead) ? ahead : assets.ReadBytes(resourcePath, ".png");
-            if (bytes == null)
-                return null;
-            if (backend.TryPictureSize(bytes, out var width, out var height))
-            {
-                // Only the size is kept: the file is read again when the picture is wanted, so its bytes are not held meanwhile.
-                var sprite = Sprite.Deferred(width, height);
-                deferred.Add((sprite, resourcePath));
-                return sprite;
-            }
-            prefetched[resourcePath] = bytes;
-        }
-        var texture = LoadTexture(resourcePath);
-        if (texture < 0)
-            return null;
-        var b = backend!;
-        return new Sprite(texture, 0f, 0f, b.TextureWidth(texture), b.TextureHeight(texture), new Vector2(0.5f, 0.5f), 100f);
-    }
-
-    /// <summary>
-    /// Reads the pictures at <paramref name="resourcePaths"/> and lets the backend decode them in parallel, so the
-    /// <see cref="LoadSprite"/> calls of start-up that follow only upload them.
-    /// </summary>
-    public static void Prefetch(IEnumerable<string> resourcePaths)
-    {
-        if (backend == null || assets == null)
-            return;
-        foreach (var path in resourcePaths)
-        {
-            if (prefetched.ContainsKey(path))
-                continue;
-            var bytes = assets.ReadBytes(path, ".png");
-            if (bytes == null)
-                continue;
-            prefetched[path] = bytes;
-            // A picture put off is decoded when it is uploaded, not now, while the first frame is made.
-            if (loadedAtOnce == null || loadedAtOnce.Contains(path))
-                backend.DecodeAhead(bytes);
-        }
-    }
-
-    /// <summary>
-    /// From now on <see cref="LoadSprite"/> hands out sprites laid out from the picture's header alone;
-    /// <see cref="LoadDeferredPictures"/> decodes them side by side and uploads them. The pictures in <paramref name="atOnce"/> load as before.
-    /// </summary>
-    public static void DeferPictures(params string[] atOnce) => loadedAtOnce = new HashSet<string>(atOnce, StringComparer.Ordinal);
-
-    /// <summary>Pictures put off and not loaded yet: laid out, drawn as nothing, holding no pixels.</summary>
-    public static int DeferredCount => deferred.Count - uploadedAhead;
-
-    /// <summary>True from <see cref="DecodeDeferredAhead"/> until the last of the pictures it set going is uploaded.</summary>
-    public static bool UploadingAhead => deferredAhead != null;
-
-    /// <summary>Uploads every picture put off since <see cref="DeferPictures"/> into its sprite, and loads at once again; returns how many.</summary>
-    public static int LoadDeferredPictures()
-    {
-        loadedAtOnce = null;
-        var count = DeferredCount;
-        // Those DecodeDeferredAhead set going are taken as they are; any put off since follow a few at a time.
-        var first = deferredAhead?.Length ?? uploadedAhead;
-        UploadDeferredAhead(int.MaxValue);
-        var files = new byte[]?[deferred.Count];
-        for (var i = first; i < Math.Min(deferred.Count, first + PicturesDecodedAtOnce); i++)
-            files[i] = ReadAndDecodeAhead(deferred[i].Path);
-        // A few at a time on workers, each uploaded as soon as it is there: only a few decoded pictures are ever held at once.
-        for (var i = first; i < deferred.Count; i++)
-        {
-            var next = i + PicturesDecodedAtOnce;
-            if (next < deferred.Count)
-                files[next] = ReadAndDecodeAhead(deferred[next].Path);
-            Fill(i, files[i]);
-            files[i] = null;
-        }
-        deferred.Clear();
-        uploadedAhead = 0;
-        return count;
-    }
-
-    /// <summary>
-    /// Uploads the next <paramref name="max"/> of the pictures <see cref="DecodeDeferredAhead"/> set going, in order,
-    /// waiting for any still decoding, and returns how many it leaves; a fixed count, so the frame the last one is in is
-    /// the same on every machine. Allocates nothing of its own: a frame of the menu can take its share.
-    /// </summary>
-    public static int UploadDeferredAhead(int max)
-    {
-        if (deferredAhead is not { } files)
-            return 0;
-        if (uploadedAhead < files.Length)
-            readingAhead?.Wait();
-        for (var n = 0; n < max && uploadedAhead < files.Length; n++)
-        {
-            Fill(uploadedAhead, files[uploadedAhead]);
-            files[uploadedAhead++] = null;
-        }
-        var left = files.Length - uploadedAhead;
-        if (left > 0)
-            return left;
-        deferredAhead = null;
-        readingAhead = null;
-        if (uploadedAhead == deferred.Count)
-        {
-            // Nothing was put off after them: everything is in, and pictures load at once again.
-            deferred.Clear();
-            uploadedAhead = 0;
-            loadedAtOnce = null;
-        }
-        return 0;
-    }
-
-    private static void Fill(int index, byte[]? bytes)
-    {
-        var (sprite, path) = deferred[index];
-        if (bytes == null)
-            log?.Warning("[UiKit] picture \"" + path + "\" is gone; drawing nothing in its place.");
-        sprite.Fill(bytes == null ? -1 : Upload(path, bytes));
-    }
-
-    /// <summary>
-    /// Reads every picture put off and sets all of them decoding, all on workers, so the <see cref="LoadDeferredPictures"/>
-    /// that follows (a run about to start, once its authentication is through) mostly uploads. Once until then.
-    /// </summary>
-    public static void DecodeDeferredAhead()
-    {
-        if (deferredAhead != null || DeferredCount == 0 || assets == null || backend == null)
-            return;
-        // The files are megabytes: read where the frame thread does not pay for them.
-        var paths = new string[deferred.Count];
-        for (var i = 0; i < paths.Length; i++)
-            paths[i] = deferred[i].Path;
-        var files = deferredAhead = new byte[]?[paths.Length];
-        var (reader, decoder, from) = (assets, backend, uploadedAhead);
-        readingAhead = Task.Run(() =>
-        {
-            for (var i = from; i < paths.Length; i++)
-            {
-                try
-                {
-                    var bytes = reader.ReadBytes(paths[i], ".png");
-                    if (bytes != null)
-                        decoder.DecodeAhead(bytes);
-                    files[i] = bytes;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // Left null: the upload says the picture is gone and draws nothing in its place.
-                }
-            }
-        });
-    }
-
-    private static byte[]? ReadAndDecodeAhead(string resourcePath)
-    {
-        var bytes = assets?.ReadBytes(resourcePath, ".png");
-        if (bytes != null)
-            backend?.DecodeAhead(bytes);
-        return bytes;
-    }
-
-    /// <summary>Bytes already read for a picture or font at <paramref name="resourcePath"/>, used by its next load instead of reading the file again.</summary>
-    public static void Provide(string resourcePath, byte[] bytes) => prefetched[resourcePath] = bytes;
-
-    /// <summary>A texture handle for the picture at <paramref name="resourcePath"/>, or -1.</summary>
-    public static int LoadTexture(string resourcePath)
-    {
-        if (backend == null || assets == null)
-            return -1;
-        var bytes = prefetched.Remove(resourcePath, out var ahead) ? ahead : assets.ReadBytes(resourcePath, ".png");
-        return bytes == null ? -1 : Upload(resourcePath, bytes);
-    }
-
-    private static int Upload(string resourcePath, byte[] bytes)
-    {
-        var texture = backend!.LoadTexture(bytes);
-        if (texture < 0)
-            log?.Warning("[UiKit] picture \"" + resourcePath + "\" is not a usable PNG; drawing plain white instead.");
-        return texture;
-    }
-
-    /// <summary>The shared plain white sprite (1 × 1, one pixel per unit), made on first use.</summary>
-    public static Sprite White => cachedWhite ??= new Sprite(backend?.WhiteTexture ?? -1, 0f, 0f, 1f, 1f, new Vector2(0.5f, 0.5f), 1f);
-
-    /// <summary>The game font, made by <see cref="LoadFont"/> on first use.</summary>
-    public static Font Font
-    {
-        get
-        {
-            var font = cachedFont;
-            if (font != null)
-                return font;
-            lock (fontGate)
-                return cachedFont ??= LoadFont();
-        }
-    }
-
-    /// <summary>
-    /// The game font asset "Fonts/GameFont" (with "Fonts/GameFont-Bold" as its bold face when present); else the
-    /// first usable system font of <see cref="SystemFontFamilies"/>; else the backend's built-in font.
-    /// </summary>
-    public static Font LoadFont()
-    {
-        if (backend == null)
-            return new Font(null, -1, -1, "fixed");
-        var regular = LoadFontAsset(GameFontPath);
-        if (regular >= 0)
-            return new Font(backend, regular, LoadFontAsset(GameFontPath + "-Bold"), GameFontPath);
-
-        try
-        {
-            var font = LoadSystemFont();
-            if (font != null)
-            {
-                log?.Info("[UiKit] game font missing; using system font " + font.Name);
-                return font;
-            }
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A broken font setup must never keep the game from starting.
-            log?.Warning("[UiKit] system fonts unavailable: " + e.Message);
-        }
-
-        log?.Warning("[UiKit] no usable font found; using the built-in font");
-        return new Font(backend, backend.DefaultFont, -1, "builtin");
-    }
-
-    private static int LoadFontAsset(string path)
-    {
-        if (assets == null || backend == null)
-            return -1;
-        var bytes = prefetched.Remove(path, out var ahead) ? ahead : assets.ReadBytes(path, ".ttf") ?? assets.ReadBytes(path, ".otf");
-        return bytes == null ? -1 : backend.LoadFont(bytes);
-    }
-
-    private static Font? LoadSystemFont()
-    {
-        // First a family that is really installed, then whatever fontconfig substitutes for the first one that has a file.
-        for (var pass = 0; pass < 2; pass++)
-        {
-            foreach (var family in SystemFontFamilies)
-            {
-                var file = SystemFontLookup(family, pass == 0);
-                if (file == null)
-                    continue;
-                var regular = LoadFontFile(file);
-                if (regular < 0)
-                    continue;
-                var boldFile = SystemFontLookup(family + ":bold", pass == 0);
-                var bold = boldFile != null && boldFile != file ? LoadFontFile(boldFile) : -1;
-                return new Font(backend, regular, bold, file);
-            }
-        }
-        return null;
-    }
-
-    private static int LoadFontFile(string lookup)
-    {
-        var (file, face) = SplitFace(lookup);
-        // fontconfig names the file, but what sits there now may be anything: only a plain file, only so much of it.
-        var read = RegularFile.Read(file, AssetLimits.FontBytes);
-        if (read.Bytes is not { } bytes)
-        {
-            if (read.Status != RegularFile.Status.Missing)
-                log?.Info("[UiKit] system font \"" + file + "\" " + read.Reason + "; skipped");
-            return -1;
-        }
-        if (FontCollection.IsCollection(bytes))
-        {
-            // The rasteriser opens single faces only: take the face fontconfig picked out of the collection.
-            var single = FontCollection.ExtractFace(bytes, face);
-            return single == null ? -1 : backend!.LoadFont(single);
-        }
-        return backend!.LoadFont(bytes);
     }
 
     /// <summary>"path#2" (a face of a collection, as <see cref="FontConfigLookup"/> reports it) → (path, 2); a plain path is face 0.</summary>

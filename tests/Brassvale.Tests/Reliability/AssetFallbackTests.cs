@@ -45,50 +45,41 @@ public sealed class AssetFallbackTests : IDisposable
     [Fact]
     public void Each_broken_asset_falls_back_with_one_warning_and_nothing_outside_the_folder_is_read()
     {
-        var previous = UiKit.SystemFontLookup;
-        UiKit.SystemFontLookup = (_, _) => null;
-        try
-        {
-            var session = new ShellRig(seed: 3, assetRoot: root, checkFiles: true);
-            var shell = session.Shell;
-            var menuArt = (Image)shell.Menu!.Root!.Find("bg")!.Graphic!;
-            Assert.Same(UiKit.White, menuArt.Sprite);
+        var session = new ShellRig(seed: 3, assetRoot: root, checkFiles: true, systemFonts: (_, _) => null);
+        var shell = session.Shell;
+        var menuArt = (Image)shell.Menu!.Root!.Find("bg")!.Graphic!;
+        Assert.Same(shell.Resources.White, menuArt.Sprite);
 
-            session.StartRun();
-            var shown = PlayIntoTheDrawer(session);
-            var names = shown.Select(IconOf).ToHashSet();
-            Assert.True(names.SetEquals([Escape, Climb, absolute]), "the play did not show all three kinds of icon name: " + string.Join(",", shown));
+        session.StartRun();
+        var shown = PlayIntoTheDrawer(session);
+        var names = shown.Select(IconOf).ToHashSet();
+        Assert.True(names.SetEquals([Escape, Climb, absolute]), "the play did not show all three kinds of icon name: " + string.Join(",", shown));
 
-            // The font: the chain ends on the built-in one.
-            Assert.Equal("builtin", UiKit.Font.Name);
-            Assert.Equal(session.Host.Renderer.DefaultFont, UiKit.Font.Regular);
+        // The font: the chain ends on the built-in one.
+        Assert.Equal("builtin", shell.Resources.Font.Name);
+        Assert.Equal(session.Host.Renderer.DefaultFont, shell.Resources.Font.Regular);
 
-            // The click: buttons were pressed, tokens sounded, the click never did.
-            var played = session.Host.Audio.Played;
-            Assert.Contains(played, s => s.Clip == "Audio/token");
-            Assert.DoesNotContain(played, s => s.Clip == "Audio/click");
+        // The click: buttons were pressed, tokens sounded, the click never did.
+        var played = session.Host.Audio.Played;
+        Assert.Contains(played, s => s.Clip == "Audio/token");
+        Assert.DoesNotContain(played, s => s.Clip == "Audio/click");
 
-            // The icons: cards and rows show none, and the picture outside was never opened.
-            foreach (var card in shell.ChoicePanel!.Cards)
-                Assert.False(card.icon.Element.Active);
-            var rows = shell.InfoBar!.Rows.Where(r => r.root.Active).ToList();
-            Assert.NotEmpty(rows);
-            Assert.All(rows, r => Assert.False(r.icon.Element.Active));
-            Assert.DoesNotContain((7, 5), session.Host.Renderer.Textures);
+        // The icons: cards and rows show none, and the picture outside was never opened.
+        foreach (var card in shell.ChoicePanel!.Cards)
+            Assert.False(card.icon.Element.Active);
+        var rows = shell.InfoBar!.Rows.Where(r => r.root.Active).ToList();
+        Assert.NotEmpty(rows);
+        Assert.All(rows, r => Assert.False(r.icon.Element.Active));
+        Assert.DoesNotContain((7, 5), session.Host.Renderer.Textures);
 
-            var warnings = session.Warnings;
-            Assert.Single(warnings, w => w.Contains("GameArt/menu_bg"));
-            Assert.Single(warnings, w => w.Contains("Audio/click"));
-            Assert.Single(warnings, w => w.Contains("font"));
-            Assert.Single(warnings, w => w.Contains(Escape));
-            Assert.Single(warnings, w => w.Contains(Climb));
-            Assert.Single(warnings, w => w.Contains(absolute));
-            Assert.Equal(6, warnings.Count);
-        }
-        finally
-        {
-            UiKit.SystemFontLookup = previous;
-        }
+        var warnings = session.Warnings;
+        Assert.Single(warnings, w => w.Contains("GameArt/menu_bg"));
+        Assert.Single(warnings, w => w.Contains("Audio/click"));
+        Assert.Single(warnings, w => w.Contains("font"));
+        Assert.Single(warnings, w => w.Contains(Escape));
+        Assert.Single(warnings, w => w.Contains(Climb));
+        Assert.Single(warnings, w => w.Contains(absolute));
+        Assert.Equal(6, warnings.Count);
     }
 
     // Through the story by tapping the building, three choices picked, then the drawer open; returns the ids shown.

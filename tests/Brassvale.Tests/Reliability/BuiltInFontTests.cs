@@ -5,8 +5,6 @@ using FontStashSharp;
 
 namespace Brassvale.Tests.Reliability;
 
-// UiKit.Init is process-wide: these share the kit's collection.
-[Collection("UiKit")]
 public sealed class BuiltInFontTests
 {
     private static readonly string ShippedFont = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "GameFont.otf");
@@ -61,28 +59,19 @@ public sealed class BuiltInFontTests
         var backend = new HeadlessRenderBackend();
         var log = new RecordingLog();
         var lookups = 0;
-        var previous = UiKit.SystemFontLookup;
-        try
+        var kit = new UiResources(backend, new TestAssets(), log, (_, _) =>
         {
-            UiKit.SystemFontLookup = (_, _) =>
-            {
-                lookups++;
-                return null;
-            };
-            UiKit.Init(backend, new TestAssets(), log);
+            lookups++;
+            return null;
+        });
 
-            var font = UiKit.Font;
+        var font = kit.Font;
 
-            Assert.True(lookups > 0, "the system fonts were not asked");
-            Assert.Equal("builtin", font.Name);
-            Assert.Equal(backend.DefaultFont, font.Regular);
-            Assert.Same(BuiltInFont.Bytes, backend.FontData(font.Regular));
-            var warning = Assert.Single(log.Warnings);
-            Assert.Contains("built-in font", warning);
-        }
-        finally
-        {
-            UiKit.SystemFontLookup = previous;
-        }
+        Assert.True(lookups > 0, "the system fonts were not asked");
+        Assert.Equal("builtin", font.Name);
+        Assert.Equal(backend.DefaultFont, font.Regular);
+        Assert.Same(BuiltInFont.Bytes, backend.FontData(font.Regular));
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("built-in font", warning);
     }
 }

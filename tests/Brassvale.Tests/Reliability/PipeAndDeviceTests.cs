@@ -12,7 +12,6 @@ namespace Brassvale.Tests.Reliability;
 /// device reads without end. Each is refused before it is opened, as if the file were missing.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-[Collection("UiKit")]
 public sealed class PipeAndDeviceTests : IDisposable
 {
     private readonly TempDirectory temp = new();
@@ -123,21 +122,11 @@ public sealed class PipeAndDeviceTests : IDisposable
     {
         var pipe = Place("fonts/NotoSansCJK-Regular.otf");
         PipesAndDevices.MakePipe(pipe);
-        var previous = UiKit.SystemFontLookup;
-        try
-        {
-            UiKit.SystemFontLookup = (_, _) => pipe;
-            var backend = new HeadlessRenderBackend();
-            UiKit.Init(backend, new TestAssets(), log);
+        var kit = new UiResources(new HeadlessRenderBackend(), new TestAssets(), log, (_, _) => pipe);
 
-            var font = PipesAndDevices.WithoutBlocking(pipe, () => UiKit.Font);
+        var font = PipesAndDevices.WithoutBlocking(pipe, () => kit.Font);
 
-            Assert.Equal("builtin", font.Name);
-            Assert.Contains(log.Infos, line => line.Contains("named pipe", StringComparison.Ordinal));
-        }
-        finally
-        {
-            UiKit.SystemFontLookup = previous;
-        }
+        Assert.Equal("builtin", font.Name);
+        Assert.Contains(log.Infos, line => line.Contains("named pipe", StringComparison.Ordinal));
     }
 }

@@ -366,7 +366,7 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
         // A description is worked out, and an icon looked up, the first time a card is offered; the shell loads every icon up front.
         for (var id = 1; id <= game.Technologies.Count; id++)
             game.EntryDesc(id);
-        TechIcons.Preload(game.Glossary);
+        TechIcons.Preload(rig.Panel.Element.Resources, game.Glossary);
 
         // The next milestone opens an offer; its countdown runs out, the top card is pressed and flies into the drawer.
         void Choose()

@@ -146,7 +146,7 @@ public sealed class TokenFxTests
         pool.Spawn(Vector2.Zero, 1f, TokenSource.Click, "+10");
         pool.Spawn(Vector2.Zero, 1f, TokenSource.Click, string.Empty);
 
-        Assert.Same(UiKit.White, pool.Items[0].icon.Sprite);
+        Assert.Same(fxRoot.Resources.White, pool.Items[0].icon.Sprite);
         Assert.True(pool.Items[0].amount.Element.Active);
         Assert.False(pool.Items[1].amount.Element.Active);
         Assert.True(pool.Items[1].root.Active);

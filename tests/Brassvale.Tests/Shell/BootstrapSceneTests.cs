@@ -75,7 +75,7 @@ public sealed class BootstrapSceneTests
 
         var image = rig.Shell.BuildingImage!;
         Assert.Equal(2, rig.Shell.BuildingStage);
-        Assert.Same(UiKit.White, image.Sprite);
+        Assert.Same(rig.Shell.Resources.White, image.Sprite);
         Assert.Equal(Bootstrap.BuildingPlaceholder, image.Color);
         Assert.Equal(new Vector2(960f, 960f), image.Element.Size);
     }

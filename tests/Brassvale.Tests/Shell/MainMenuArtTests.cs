@@ -8,8 +8,6 @@ using static Brassvale.Platform.Headless.HeadlessRenderBackend;
 
 namespace Brassvale.Tests.Shell;
 
-// UiKit.Init is process-wide: these share the kit's collection.
-[Collection("UiKit")]
 public sealed class MainMenuArtTests
 {
     private static readonly string AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -19,8 +17,7 @@ public sealed class MainMenuArtTests
     {
         var backend = new HeadlessRenderBackend();
         var log = new RecordingLog();
-        UiKit.Init(backend, new FileAssetStore(AssetRoot, log), log);
-        var canvas = new UiCanvas();
+        var canvas = new UiCanvas(new UiResources(backend, new FileAssetStore(AssetRoot, log), log));
         var menu = canvas.Root.AddComponent(new MainMenu());
         menu.Build(canvas.Root, null, null, null);
         menu.Show();
@@ -40,8 +37,7 @@ public sealed class MainMenuArtTests
     public void Without_the_art_the_menu_is_plain_white_with_the_same_hotspots()
     {
         var backend = new HeadlessRenderBackend();
-        UiKit.Init(backend, new TestAssets(), new RecordingLog());
-        var canvas = new UiCanvas();
+        var canvas = new UiCanvas(new UiResources(backend, new TestAssets(), new RecordingLog()));
         var started = 0;
         var menu = canvas.Root.AddComponent(new MainMenu());
         menu.Build(canvas.Root, () => started++, null, null);

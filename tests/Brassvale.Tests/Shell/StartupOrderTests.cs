@@ -20,7 +20,7 @@ public sealed class StartupOrderTests
     private static IEnumerable<Sprite> RunPictures(ShellRig rig) =>
         rig.AllGraphics<Image>()
             .Select(image => image.Sprite)
-            .Where(sprite => sprite != null && !ReferenceEquals(sprite, MenuPicture(rig)) && !ReferenceEquals(sprite, UiKit.White))
+            .Where(sprite => sprite != null && !ReferenceEquals(sprite, MenuPicture(rig)) && !ReferenceEquals(sprite, rig.Shell.Resources.White))
             .Select(sprite => sprite!);
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class StartupOrderTests
         rig.FreeRun();
 
         Assert.NotNull(rig.Host.Audio.Find("bgm_source"));
-        Assert.Equal(0, UiKit.DeferredCount);
+        Assert.Equal(0, rig.Shell.Resources.DeferredCount);
         Assert.All(RunPictures(rig), sprite => Assert.False(sprite.Pending));
         Assert.True(Building(rig).Texture >= 0);
     }
@@ -100,16 +100,16 @@ public sealed class StartupOrderTests
     {
         var rig = new ShellRig(deployment: Deployments.Valid(resultDelay: 0f, initDelay: 0f), deferPictures: true);
         rig.Step(3);
-        var waiting = UiKit.DeferredCount;
+        var waiting = rig.Shell.Resources.DeferredCount;
 
         rig.Shell.StartGame();
         Assert.True(rig.RunUntil(() => KivComplianceService.Authenticated, 2f));
 
         // The pass is in while the pictures still go up a few a frame: the menu stays until the last one is.
         Assert.True(rig.Shell.InMenu);
-        Assert.InRange(UiKit.DeferredCount, 1, waiting - 1);
+        Assert.InRange(rig.Shell.Resources.DeferredCount, 1, waiting - 1);
         Assert.True(rig.RunUntil(() => !rig.Shell.InMenu, 5f));
-        Assert.Equal(0, UiKit.DeferredCount);
+        Assert.Equal(0, rig.Shell.Resources.DeferredCount);
         Assert.All(RunPictures(rig), sprite => Assert.False(sprite.Pending));
     }
 }

@@ -115,7 +115,7 @@ public sealed class TutorialTests
         var npc = rig.Tutorial.Root!.Find("npc")!;
         var sprite = ((Image)npc.Graphic!).Sprite;
 
-        var expectedWidth = sprite == null || ReferenceEquals(sprite, UiKit.White) || sprite.Height <= 0f
+        var expectedWidth = sprite == null || ReferenceEquals(sprite, npc.Resources.White) || sprite.Height <= 0f
             ? Tutorial.NpcFallbackWidth
             : sprite.Width * 640f / sprite.Height;
         Assert.Equal(640f, npc.Size.Y);

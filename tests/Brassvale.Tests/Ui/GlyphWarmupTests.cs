@@ -4,16 +4,12 @@ using Brassvale.Ui;
 namespace Brassvale.Tests.Ui;
 
 /// <summary>The glyphs of play handed to the backend ahead of time: which, at what size, and a slice at a time.</summary>
-[Collection("UiKit")]
-public sealed class GlyphWarmupTests : IDisposable
+public sealed class GlyphWarmupTests
 {
-    public void Dispose() => UiKit.Init(new HeadlessRenderBackend(), new MemoryAssetReader(), new RecordingLog());
-
     private static (UiCanvas Canvas, Label Fixed, Label Name, HeadlessRenderBackend Backend) Scene()
     {
         var backend = new HeadlessRenderBackend();
-        UiKit.Init(backend, new TestAssets(), new RecordingLog());
-        var canvas = new UiCanvas();
+        var canvas = new UiCanvas(new UiResources(backend, new TestAssets(), new RecordingLog()));
         canvas.Resize(540, 960);
         var fixedText = UiKit.Text("title", canvas.Root, "开始", 40, UiColor.White, TextAnchor.MiddleCenter);
         var name = UiKit.Text("name", canvas.Root, string.Empty, 60, UiColor.White, TextAnchor.MiddleLeft);

@@ -1,4 +1,3 @@
-using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Tests.Shell;
 using Brassvale.Ui;
@@ -7,8 +6,7 @@ namespace Brassvale.Tests.Ui;
 
 // The two switch rows in both faces of the settings, at the true text size: each control in its own place, every
 // text inside its box, nothing over the painted art's frames and buttons.
-[Collection(TrueSizeCollection.Name)]
-public sealed class SettingsRowsTests : IDisposable
+public sealed class SettingsRowsTests
 {
     // Where the pause screen's picture paints what the rows must keep clear of, in its own 1920 units from the top:
     // the sound frames end at 782 and the "游戏" heading starts at 884; the quit button ends at 1500 and the note
@@ -17,9 +15,6 @@ public sealed class SettingsRowsTests : IDisposable
     private const float GameHeadingStart = 884f;
     private const float QuitButtonEnd = 1500f;
     private const float NoteStart = 1576f;
-
-    // Leaves the kit on fixed metrics again, as every other test expects it.
-    public void Dispose() => UiKit.Init(new HeadlessRenderBackend(), new MemoryAssetReader(), new RecordingLog());
 
     private static ShellRig Showing(SettingsMode mode, int width, int height)
     {

@@ -1,18 +1,13 @@
 using System.Numerics;
-using Brassvale.Platform.Headless;
 using Brassvale.Tests.Shell;
 using Brassvale.Ui;
 
 namespace Brassvale.Tests.Ui;
 
 // Every screen with the real font at its true size: no text runs out of its box, off the canvas or into another.
-[Collection(TrueSizeCollection.Name)]
-public sealed class TrueSizeTests : IDisposable
+public sealed class TrueSizeTests
 {
     private readonly List<string> problems = new();
-
-    // Leaves the kit on fixed metrics again, as every other test expects it.
-    public void Dispose() => UiKit.Init(new HeadlessRenderBackend(), new MemoryAssetReader(), new RecordingLog());
 
     private void Look(string screen, ShellRig rig, bool collisions = true)
     {

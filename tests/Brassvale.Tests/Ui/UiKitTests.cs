@@ -4,22 +4,20 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Ui;
 
-// UiKit keeps process-wide caches, so everything that calls Init runs in this one collection, one test at a time.
-[Collection("UiKit")]
 public class UiKitTests
 {
     [Fact]
     public void White_is_one_shared_sprite_and_a_spriteless_image_uses_it()
     {
         var backend = new HeadlessRenderBackend();
-        UiKit.Init(backend, new TestAssets(), new RecordingLog());
-        var root = new Element("root");
+        var kit = new UiResources(backend, new TestAssets(), new RecordingLog());
+        var root = new Element("root", kit);
 
         var image = UiKit.Image("plain", root, null, new UiColor(1, 0, 0));
 
-        Assert.Same(UiKit.White, UiKit.White);
-        Assert.Same(UiKit.White, image.Sprite);
-        Assert.Equal(backend.WhiteTexture, UiKit.White.Texture);
+        Assert.Same(kit.White, kit.White);
+        Assert.Same(kit.White, image.Sprite);
+        Assert.Equal(backend.WhiteTexture, kit.White.Texture);
         Assert.False(image.ReceivesPointer);
         Assert.False(image.PreserveAspect);
     }
@@ -29,16 +27,16 @@ public class UiKitTests
     {
         var assets = new TestAssets();
         assets.With("GameArt/token_blue", ".png", TestAssets.PngHeader(64, 32));
-        UiKit.Init(new HeadlessRenderBackend(), assets, new RecordingLog());
+        var kit = new UiResources(new HeadlessRenderBackend(), assets, new RecordingLog());
 
-        var sprite = UiKit.LoadSprite("GameArt/token_blue");
+        var sprite = kit.LoadSprite("GameArt/token_blue");
 
         Assert.NotNull(sprite);
         Assert.Equal(new Vector4(0, 0, 64, 32), sprite.Source);
         Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
         Assert.Equal(100f, sprite.PixelsPerUnit);
-        Assert.NotSame(sprite, UiKit.LoadSprite("GameArt/token_blue"));
-        Assert.Null(UiKit.LoadSprite("GameArt/missing"));
+        Assert.NotSame(sprite, kit.LoadSprite("GameArt/token_blue"));
+        Assert.Null(kit.LoadSprite("GameArt/missing"));
     }
 
     [Fact]
@@ -47,17 +45,17 @@ public class UiKitTests
         var assets = new TestAssets();
         assets.With("GameArt/bad", ".png", new byte[] { 1, 2, 3 });
         var log = new RecordingLog();
-        UiKit.Init(new HeadlessRenderBackend(), assets, log);
+        var kit = new UiResources(new HeadlessRenderBackend(), assets, log);
 
-        Assert.Null(UiKit.LoadSprite("GameArt/bad"));
+        Assert.Null(kit.LoadSprite("GameArt/bad"));
         Assert.Contains([.. log.Infos, .. log.Warnings], l => l.StartsWith("[UiKit]", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Text_defaults_show_tags_and_do_not_wrap()
     {
-        UiKit.Init(new HeadlessRenderBackend(), new TestAssets(), new RecordingLog());
-        var root = new Element("root");
+        var kit = new UiResources(new HeadlessRenderBackend(), new TestAssets(), new RecordingLog());
+        var root = new Element("root", kit);
 
         var label = UiKit.Text("t", root, "<color=#FFD84D>时间解锁：已全部触发</color>", 34, UiColor.White, TextAnchor.MiddleCenter);
 
@@ -66,7 +64,7 @@ public class UiKitTests
         Assert.Equal(FontStyle.Normal, label.FontStyle);
         Assert.Equal(1f, label.LineSpacing);
         Assert.False(label.ReceivesPointer);
-        Assert.Same(UiKit.Font, label.Font);
+        Assert.Same(kit.Font, label.Font);
         Assert.Single(label.Layout.Lines);
     }
 
@@ -76,31 +74,21 @@ public class UiKitTests
         var assets = new TestAssets();
         var backend = new HeadlessRenderBackend();
         var lookups = new List<string>();
-        var previous = UiKit.SystemFontLookup;
-        try
+        var none = new UiResources(backend, assets, new RecordingLog(), (family, exact) =>
         {
-            UiKit.SystemFontLookup = (family, exact) =>
-            {
-                lookups.Add(family);
-                return null;
-            };
-            UiKit.Init(backend, assets, new RecordingLog());
-            Assert.Equal("builtin", UiKit.Font.Name);
-            Assert.Equal(UiKit.SystemFontFamilies, lookups.Take(UiKit.SystemFontFamilies.Length));
+            lookups.Add(family);
+            return null;
+        });
+        Assert.Equal("builtin", none.Font.Name);
+        Assert.Equal(UiKit.SystemFontFamilies, lookups.Take(UiKit.SystemFontFamilies.Length));
 
-            var ttc = Path.Combine(Path.GetTempPath(), "brassvale-test.ttc");
-            UiKit.SystemFontLookup = (family, exact) => family == "SimHei" ? ttc : null;
-            UiKit.Init(backend, assets, new RecordingLog());
-            Assert.Equal("builtin", UiKit.LoadFont().Name); // collections are skipped
+        var ttc = Path.Combine(Path.GetTempPath(), "brassvale-test.ttc");
+        var collection = new UiResources(backend, assets, new RecordingLog(), (family, exact) => family == "SimHei" ? ttc : null);
+        Assert.Equal("builtin", collection.LoadFont().Name); // collections are skipped
 
-            assets.With("Fonts/GameFont", ".ttf", new byte[64]);
-            UiKit.Init(backend, assets, new RecordingLog());
-            Assert.Equal("Fonts/GameFont", UiKit.Font.Name);
-            Assert.Equal(-1, UiKit.Font.Bold);
-        }
-        finally
-        {
-            UiKit.SystemFontLookup = previous;
-        }
+        assets.With("Fonts/GameFont", ".ttf", new byte[64]);
+        var asset = new UiResources(backend, assets, new RecordingLog(), (_, _) => null);
+        Assert.Equal("Fonts/GameFont", asset.Font.Name);
+        Assert.Equal(-1, asset.Font.Bold);
     }
 }
