@@ -18,6 +18,9 @@ public sealed partial class Bootstrap
         BuildBackground();
         var clock = new ManualClock();
         game = scene.NeedsRun ? GalleryStage.NewRun(services.Random, clock) : null;
+        // The run's screens write amounts the way the player chose (a settings folder can choose for the picture).
+        if (game != null)
+            game.AmountStyle = new PlayerOptions(services.Settings).NumberFormat;
         scene.Build(new GalleryStage(canvasRect!, services.Random, game, clock));
         return true;
     }

@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Json.Nodes;
 using Brassvale.Data;
 using Brassvale.Screen;
 using Brassvale.Sim;
@@ -15,6 +17,7 @@ public static class GalleryScenes
     [
         new("ui", false, stage => Gallery.BuildUi(stage.Canvas)),
         new("hud", true, stage => GameHud.BuildDemo(stage.Canvas, stage.Run)),
+        new("hud_1e300", true, BuildHugeHud),
         new("bankrupt", true, stage => BuildBankrupt(stage)),
         new("bankrupt_record", true, BuildBankruptRecord),
         new("toast", true, stage => NoticeToast.BuildDemo(stage.Canvas)),
@@ -28,6 +31,25 @@ public static class GalleryScenes
     public static IEnumerable<string> Names => All.Select(scene => scene.Name);
 
     public static GalleryScene? Find(string name) => All.FirstOrDefault(scene => scene.Name == name);
+
+    /// <summary>
+    /// A HUD over a run that holds 10^300 tokens and owes a quota as large, with a billion copies of the first two
+    /// technologies, loaded as a save brings it.
+    /// </summary>
+    private static void BuildHugeHud(GalleryStage stage)
+    {
+        var manager = stage.Run;
+        var save = JsonNode.Parse(manager.SaveRun())!.AsObject();
+        save["tokens"] = 1e300;
+        save["producedTotal"] = 1e300;
+        save["intervalProduced"] = 2.5e299;
+        save["quotaBase"] = 1.25e300;
+        save["unlocked"] = new JsonArray(1, 2);
+        save["counts"] = new JsonObject { ["1"] = 1_000_000_000, ["2"] = 1_000_000_000 };
+        if (!manager.TryLoadRun(Encoding.UTF8.GetBytes(save.ToJsonString()), out var problem))
+            throw new InvalidOperationException("The gallery's huge run does not load: " + problem);
+        GameHud.BuildDemo(stage.Canvas, manager);
+    }
 
     /// <summary>A HUD over a run whose intervals ran out until one missed its quota, the first card taken at every choice.</summary>
     private static GameHud BuildBankrupt(GalleryStage stage)

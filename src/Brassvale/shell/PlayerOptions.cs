@@ -5,7 +5,7 @@ namespace Brassvale.Shell;
 
 /// <summary>
 /// The player's desktop habits kept in the settings store: pausing when the window loses focus, how amounts are
-/// grouped, and whether the opening story has been seen to its end once. Every change is stored at once. A stored
+/// written, and whether the opening story has been seen to its end once. Every change is stored at once. A stored
 /// value the game does not know reads as the default.
 /// </summary>
 public sealed class PlayerOptions
@@ -21,7 +21,7 @@ public sealed class PlayerOptions
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
     }
 
-    /// <summary>Raised after the amount grouping changed, with the new one.</summary>
+    /// <summary>Raised after the way amounts are written changed, with the new one.</summary>
     public event Action<AmountStyle>? NumberFormatChanged;
 
     /// <summary>On unless the player switched it off (0).</summary>
@@ -31,15 +31,20 @@ public sealed class PlayerOptions
         set => Store(PauseOnFocusLossKey, value ? 1 : 0);
     }
 
-    /// <summary>0 is K/M/B…, 1 is 万/亿…; anything else reads as K/M/B….</summary>
+    /// <summary>0 is K/M/B…, 1 is 万/亿…, 2 is 科学计数; anything else reads as K/M/B….</summary>
     public AmountStyle NumberFormat
     {
-        get => settings.GetInt(NumberFormatKey, 0) == (int)AmountStyle.TenThousands ? AmountStyle.TenThousands : AmountStyle.Thousands;
+        get => settings.GetInt(NumberFormatKey, 0) switch
+        {
+            (int)AmountStyle.TenThousands => AmountStyle.TenThousands,
+            (int)AmountStyle.Scientific => AmountStyle.Scientific,
+            _ => AmountStyle.Thousands,
+        };
         set
         {
             if (value == NumberFormat && settings.HasKey(NumberFormatKey))
                 return;
-            Store(NumberFormatKey, value == AmountStyle.TenThousands ? 1 : 0);
+            Store(NumberFormatKey, value is AmountStyle.TenThousands or AmountStyle.Scientific ? (int)value : 0);
             NumberFormatChanged?.Invoke(NumberFormat);
         }
     }

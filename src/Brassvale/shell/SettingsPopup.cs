@@ -9,7 +9,7 @@ namespace Brassvale.Shell;
 /// The one settings screen, in two faces over a shared dimmed overlay: a small "设置" panel over the main menu
 /// (a press outside it closes it) and the painted pause screen of a run with resume, menu and quit. Both move the
 /// audio manager's two volumes, which store themselves on every slider movement; opening never writes them. Both
-/// also switch the pause on focus loss and choose how amounts are grouped; the pause screen lists the keys.
+/// also switch the pause on focus loss and choose how amounts are written; the pause screen lists the keys.
 /// </summary>
 public sealed class SettingsPopup : Component
 {
@@ -30,8 +30,8 @@ public sealed class SettingsPopup : Component
 
     // The two option rows: how far apart their controls are and how big.
     private const float OptionHeight = 52f;
-    private const float ToggleWidth = 96f;
-    private const float SegmentWidth = 116f;
+    private const float ToggleWidth = 84f;
+    private const float SegmentWidth = 112f;
     private const float OptionGap = 10f;
 
     // "0%" … "100%", made once so dragging a slider builds no strings.
@@ -55,7 +55,7 @@ public sealed class SettingsPopup : Component
     private Action<bool>? holdRun;
     private Overlay? overlayEntry;
     private PlayerOptions? options;
-    // Both faces' copies of each control: (background, label) of the toggle, and of each grouping with its style.
+    // Both faces' copies of each control: (background, label) of the toggle, and of each number style with its style.
     private readonly List<(Image Bg, Label Label)> focusToggles = [];
     private readonly List<(AmountStyle Style, Image Bg, Label Label)> numberSegments = [];
     private bool focusPauseFallback = true;
@@ -95,7 +95,7 @@ public sealed class SettingsPopup : Component
     /// <summary>Whether the pause on focus loss is on, as the rows show it.</summary>
     public bool PauseOnFocusLoss => options?.PauseOnFocusLoss ?? focusPauseFallback;
 
-    /// <summary>The amount grouping the rows show as chosen.</summary>
+    /// <summary>The way of writing amounts the rows show as chosen.</summary>
     public AmountStyle NumberFormat => options?.NumberFormat ?? numberFallback;
 
     /// <summary>
@@ -189,8 +189,8 @@ public sealed class SettingsPopup : Component
         var line = UiKit.Place(UiKit.Rect("options", gameContent), MainMenu.OnArt(-832f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, OptionHeight));
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);
-        BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, line), left, left, Vector2.Zero, new Vector2(370f, OptionHeight)), 28);
-        BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, line), right, right, Vector2.Zero, new Vector2(380f, OptionHeight)), 28);
+        BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, line), left, left, Vector2.Zero, new Vector2(290f, OptionHeight)), 28);
+        BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, line), right, right, Vector2.Zero, new Vector2(480f, OptionHeight)), 28);
 
         Hotspot(gameContent, "btn_resume", -1030f, 600f, 112f, Close);
         Hotspot(gameContent, "btn_menu", -1238f, 600f, 112f, BackToMenu);
@@ -296,16 +296,20 @@ public sealed class SettingsPopup : Component
         focusToggles.Add(OptionButton(row, "toggle", 0f, ToggleWidth, TextKeys.SettingsOn.Text, ToggleFocusPause));
     }
 
-    // A choice row: its label on the left, one button per grouping at the right end, K/M/B first.
+    // A choice row: its label on the left, one button per way of writing amounts at the right end, K/M/B first.
     private void BuildNumberRow(Element row, int fontSize)
     {
-        OptionLabel(row, TextKeys.SettingsNumberFormat, fontSize, 2f * SegmentWidth + OptionGap);
-        var thousands = OptionButton(row, "option_thousands", -(SegmentWidth + OptionGap), SegmentWidth, TextKeys.SettingsNumberThousands.Text,
-            () => ChooseNumberFormat(AmountStyle.Thousands));
-        var tenThousands = OptionButton(row, "option_ten_thousands", 0f, SegmentWidth, TextKeys.SettingsNumberTenThousands.Text,
-            () => ChooseNumberFormat(AmountStyle.TenThousands));
-        numberSegments.Add((AmountStyle.Thousands, thousands.Bg, thousands.Label));
-        numberSegments.Add((AmountStyle.TenThousands, tenThousands.Bg, tenThousands.Label));
+        OptionLabel(row, TextKeys.SettingsNumberFormat, fontSize, 3f * SegmentWidth + 2f * OptionGap);
+        NumberSegment(row, "option_thousands", 2, TextKeys.SettingsNumberThousands, AmountStyle.Thousands);
+        NumberSegment(row, "option_ten_thousands", 1, TextKeys.SettingsNumberTenThousands, AmountStyle.TenThousands);
+        NumberSegment(row, "option_scientific", 0, TextKeys.SettingsNumberScientific, AmountStyle.Scientific);
+    }
+
+    // The segment <paramref name="fromRight"/> places from the row's right end.
+    private void NumberSegment(Element row, string name, int fromRight, TextKey text, AmountStyle style)
+    {
+        var (bg, label) = OptionButton(row, name, -fromRight * (SegmentWidth + OptionGap), SegmentWidth, text.Text, () => ChooseNumberFormat(style));
+        numberSegments.Add((style, bg, label));
     }
 
     private static void OptionLabel(Element row, TextKey text, int fontSize, float controlsWidth)

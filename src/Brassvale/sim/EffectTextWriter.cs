@@ -12,7 +12,7 @@ public sealed class EffectTextWriter
 {
     private const int MaxValues = 4;
 
-    // Stands in the format list for a token amount: "0.###", or the 万 grouping once it reaches 10 000.
+    // Stands in the format list for a token amount: "0.###", or an amount's text once it is too long for that.
     private const string AmountFormat = "amount";
 
     private readonly double[] values = new double[MaxValues];
@@ -49,7 +49,7 @@ public sealed class EffectTextWriter
 
     public EffectTextWriter Pct2(double value) => Value(value, "0.00");
 
-    /// <summary>A token amount: like <see cref="Num"/>, but grouped by 万 from 10 000 on when the player chose that.</summary>
+    /// <summary>A token amount: like <see cref="Num"/>, but written as an amount where <see cref="NumberText.GroupsAsAmount"/> says so.</summary>
     public EffectTextWriter Amount(double value) => Value(value, AmountFormat);
 
     public EffectTextWriter Int(int value) => Value(value, null);
@@ -139,17 +139,15 @@ public sealed class EffectTextWriter
         length += written;
     }
 
-    // 10 000 and more in the 万 grouping, written as the amount texts write it.
+    // A figure too long for "0.###" in the player's style, written as the amount texts write it.
     private void AppendGrouped(double value)
     {
-        var step = NumberText.TenThousands(ref value);
-        if (Overflowed || !value.TryFormat(buffer.AsSpan(length), out var written, NumberText.ThreeFigures(value), CultureInfo.InvariantCulture))
+        if (Overflowed || !NumberText.TryFormatAmount(buffer.AsSpan(length), out var written, value, CultureInfo.InvariantCulture, style))
         {
             Overflowed = true;
             return;
         }
 
         length += written;
-        Append(NumberText.TenThousandSuffix[step]);
     }
 }

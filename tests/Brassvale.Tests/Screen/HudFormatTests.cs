@@ -19,7 +19,6 @@ public sealed class HudFormatTests() : CultureScope("zh-CN")
     [InlineData(7.25e9, "7.25B")]
     [InlineData(3.1e12, "3.10T")]
     [InlineData(2.5e15, "2.50Qa")]
-    [InlineData(1.234e18, "1234.00Qa")]
     [InlineData(-5, "0.00")]
     [InlineData(9.996, "10.00")]
     [InlineData(99.996, "100.0")]
@@ -57,6 +56,36 @@ public sealed class HudFormatTests() : CultureScope("zh-CN")
     public void FormatNumber_in_ten_thousands_groups_by_wan_yi_and_wanyi(double value, string expected) =>
         Assert.Equal(expected, GameHud.FormatNumber(value, AmountStyle.TenThousands));
 
+    // From 1000 Qa on every style writes the scientific form, which the scientific style takes from 1000 on; the
+    // largest double is as far as amounts go, so an infinity reads as that.
+    [Theory]
+    [InlineData(9.999e17, AmountStyle.Thousands, "999.90Qa")]
+    [InlineData(9.99999999e17, AmountStyle.Thousands, "1000.00Qa")]
+    [InlineData(1e18, AmountStyle.Thousands, "1.00e18")]
+    [InlineData(1.234e18, AmountStyle.Thousands, "1.23e18")]
+    [InlineData(9.996e20, AmountStyle.Thousands, "1.00e21")]
+    [InlineData(1e300, AmountStyle.Thousands, "1.00e300")]
+    [InlineData(1.7e308, AmountStyle.Thousands, "1.70e308")]
+    [InlineData(double.MaxValue, AmountStyle.Thousands, "1.80e308")]
+    [InlineData(double.PositiveInfinity, AmountStyle.Thousands, "1.80e308")]
+    [InlineData(-1e300, AmountStyle.Thousands, "0.00")]
+    [InlineData(double.NegativeInfinity, AmountStyle.Thousands, "0.00")]
+    [InlineData(9.999e17, AmountStyle.TenThousands, "999900万亿")]
+    [InlineData(1e18, AmountStyle.TenThousands, "1.00e18")]
+    [InlineData(1.23e300, AmountStyle.TenThousands, "1.23e300")]
+    [InlineData(double.PositiveInfinity, AmountStyle.TenThousands, "1.80e308")]
+    [InlineData(999, AmountStyle.Scientific, "999")]
+    [InlineData(999.6, AmountStyle.Scientific, "1000")]
+    [InlineData(1000, AmountStyle.Scientific, "1.00e3")]
+    [InlineData(1001, AmountStyle.Scientific, "1.00e3")]
+    [InlineData(12_345, AmountStyle.Scientific, "1.23e4")]
+    [InlineData(1e300, AmountStyle.Scientific, "1.00e300")]
+    [InlineData(5, AmountStyle.Scientific, "5.00")]
+    [InlineData(-5, AmountStyle.Scientific, "0.00")]
+    [InlineData(double.NaN, AmountStyle.Scientific, "0.00")]
+    public void FormatNumber_is_scientific_from_1000_Qa_and_in_the_scientific_style_from_1000(double value, AmountStyle style, string expected) =>
+        Assert.Equal(expected, GameHud.FormatNumber(value, style));
+
     [Theory]
     [InlineData(1234, "1.23K")]
     [InlineData(2.5e15, "2.50Qa")]
@@ -70,6 +99,7 @@ public sealed class HudFormatTests() : CultureScope("zh-CN")
     [InlineData(12.5, AmountStyle.TenThousands, "12.5 /s")]
     [InlineData(25_000, AmountStyle.TenThousands, "2.50万 /s")]
     [InlineData(25_000, AmountStyle.Thousands, "25.00K /s")]
+    [InlineData(2e300, AmountStyle.Thousands, "2.00e300 /s")]
     public void FormatRate_appends_per_second_in_either_grouping(double value, AmountStyle style, string expected) =>
         Assert.Equal(expected, GameHud.FormatRate(value, style));
 
@@ -80,6 +110,7 @@ public sealed class HudFormatTests() : CultureScope("zh-CN")
         Assert.Equal("1,23K", GameHud.FormatNumber(1234));
         Assert.Equal("42,3", GameHud.FormatNumber(42.3));
         Assert.Equal("1,23万", GameHud.FormatNumber(12_345, AmountStyle.TenThousands));
+        Assert.Equal("1,23e300", GameHud.FormatNumber(1.23e300));
     }
 
     [Theory]

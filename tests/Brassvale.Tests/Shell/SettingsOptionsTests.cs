@@ -6,7 +6,7 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Shell;
 
-/// <summary>The settings' two switches: each face writes the stored value at once, and the run follows the grouping.</summary>
+/// <summary>The settings' two switches: each face writes the stored value at once, and the run follows the number style.</summary>
 [Collection(ComplianceCollection.Name)]
 public sealed class SettingsOptionsTests
 {
@@ -53,18 +53,20 @@ public sealed class SettingsOptionsTests
     }
 
     [Theory]
-    [InlineData(SettingsMode.Menu)]
-    [InlineData(SettingsMode.Game)]
-    public void Choosing_wan_stores_it_and_regroups_the_run(SettingsMode mode)
+    [InlineData(SettingsMode.Menu, "option_ten_thousands", AmountStyle.TenThousands)]
+    [InlineData(SettingsMode.Game, "option_ten_thousands", AmountStyle.TenThousands)]
+    [InlineData(SettingsMode.Menu, "option_scientific", AmountStyle.Scientific)]
+    [InlineData(SettingsMode.Game, "option_scientific", AmountStyle.Scientific)]
+    public void Choosing_a_number_style_stores_it_and_rewrites_the_run(SettingsMode mode, string option, AmountStyle style)
     {
         var rig = Showing(mode);
         Assert.Equal(AmountStyle.Thousands, rig.Game.AmountStyle);
 
-        rig.ClickOn(Face(rig).Find("option_ten_thousands")!);
+        rig.ClickOn(Face(rig).Find(option)!);
 
-        Assert.Equal(1, rig.Settings.GetInt(PlayerOptions.NumberFormatKey, -1));
-        Assert.Equal(AmountStyle.TenThousands, rig.Game.AmountStyle);
-        Assert.Equal(AmountStyle.TenThousands, rig.Shell.Settings!.NumberFormat);
+        Assert.Equal((int)style, rig.Settings.GetInt(PlayerOptions.NumberFormatKey, -1));
+        Assert.Equal(style, rig.Game.AmountStyle);
+        Assert.Equal(style, rig.Shell.Settings!.NumberFormat);
 
         rig.ClickOn(Face(rig).Find("option_thousands")!);
         Assert.Equal((0, AmountStyle.Thousands), (rig.Settings.GetInt(PlayerOptions.NumberFormatKey, -1), rig.Game.AmountStyle));
@@ -73,7 +75,9 @@ public sealed class SettingsOptionsTests
     [Theory]
     [InlineData(0, AmountStyle.Thousands)]
     [InlineData(1, AmountStyle.TenThousands)]
-    [InlineData(2, AmountStyle.Thousands)]
+    [InlineData(2, AmountStyle.Scientific)]
+    [InlineData(3, AmountStyle.Thousands)]
+    [InlineData(-1, AmountStyle.Thousands)]
     public void A_stored_grouping_is_the_runs_from_launch(int stored, AmountStyle style)
     {
         var settings = new MemorySettingsStore();

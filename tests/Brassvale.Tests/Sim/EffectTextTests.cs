@@ -131,7 +131,7 @@ public class EffectTextTests
     }
 
     // Token amounts in a status line keep their "0.###" below 10 000; the 万 grouping takes them from there on, as it
-    // takes the HUD's, while rates, multipliers and times stay as they are.
+    // takes the HUD's, and the scientific form wherever it takes the HUD's, while rates, multipliers and times stay as they are.
     [Theory]
     [InlineData(1, 2.5, 3, AmountStyle.TenThousands, "当前 +7.5 token/秒")]
     [InlineData(1, 3333.25, 3, AmountStyle.TenThousands, "当前 +9999.75 token/秒")]
@@ -140,6 +140,10 @@ public class EffectTextTests
     [InlineData(2, 6e11, 2, AmountStyle.TenThousands, "当前 +1.20万亿 token/次")]
     [InlineData(13, 1e6, 0, AmountStyle.TenThousands, "当前 每次获得 10.0万 token")]
     [InlineData(9, 1e9, 1, AmountStyle.TenThousands, "当前 ×1000001 全部产出")]
+    [InlineData(1, 1e300, 3, AmountStyle.Thousands, "当前 +3.00e300 token/秒")]
+    [InlineData(1, 1e300, 3, AmountStyle.TenThousands, "当前 +3.00e300 token/秒")]
+    [InlineData(1, 333, 3, AmountStyle.Scientific, "当前 +999 token/秒")]
+    [InlineData(1, 333.5, 3, AmountStyle.Scientific, "当前 +1.00e3 token/秒")]
     public void Status_line_amounts_follow_the_chosen_grouping(int id, double p1, int copies, AmountStyle style, string text)
     {
         var builder = SimBuilder.New().Param("click_yield", 100).Tech(id, p1: p1);

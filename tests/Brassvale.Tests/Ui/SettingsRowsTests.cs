@@ -104,7 +104,7 @@ public sealed class SettingsRowsTests
         var popup = rig.Shell.Settings!;
         var face = mode == SettingsMode.Game ? popup.GameContent! : popup.MenuContent!;
 
-        foreach (var name in new[] { "toggle", "option_thousands", "option_ten_thousands" })
+        foreach (var name in new[] { "toggle", "option_thousands", "option_ten_thousands", "option_scientific" })
         {
             var control = face.Find(name)!;
             Assert.True(rig.Reaches(control, control.PointerHandler!), name + " cannot be pressed");

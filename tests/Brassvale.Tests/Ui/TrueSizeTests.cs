@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brassvale.Data;
+using Brassvale.Platform.Headless;
+using Brassvale.Shell;
 using Brassvale.Tests.Shell;
 using Brassvale.Ui;
 
@@ -134,6 +137,31 @@ public sealed class TrueSizeTests
         Assert.True(missed.Game.IsBankrupt);
         Look("bankruptcy", missed, collisions: !hugeNumbers);
 
+        Assert.Empty(problems);
+    }
+
+    // A stock, a rate and a quota of 10^300 in either grouping: each is a few characters that stay in their boxes.
+    [Theory]
+    [InlineData(AmountStyle.Thousands)]
+    [InlineData(AmountStyle.TenThousands)]
+    public void Amounts_of_1e300_stay_in_the_hud_and_the_stats(AmountStyle style)
+    {
+        var assets = TestAssets.Shipped()
+            .WithConfig("game_config", "click_yield,1e300", "start_rate,1e300", "demand_interval,60", "cost_growth,1.2", "dda_enabled,0")
+            .WithConfig("market_demand", "0,1.25e300");
+        var settings = new MemorySettingsStore();
+        settings.SetInt(PlayerOptions.NumberFormatKey, (int)style);
+        var rig = new ShellRig(assets, settings: settings, fontMetrics: true).FreeRun().Step(30);
+        rig.Game.Click();
+        rig.Step(30);
+        rig.Shell.ChoicePanel!.Hide();
+        rig.Step(2);
+
+        Assert.Matches(@"^\d\.\d\de\d{3}$", ((Label)rig.Find("hud_top").Find("token_value")!.Graphic!).Text);
+        Look("HUD", rig);
+        rig.Shell.ToggleStats();
+        rig.Step(30);
+        Look("stats", rig);
         Assert.Empty(problems);
     }
 
