@@ -1,3 +1,4 @@
+using Brassvale.Compliance;
 using Brassvale.Data;
 using Brassvale.Designer;
 using Brassvale.Platform;
@@ -141,7 +142,12 @@ public static class Program
             Bootstrap.LoadAhead(assets, log, bytes => SpriteBatchRenderer.DecodeEarly(bytes), bytes => SpriteBatchRenderer.OpenFontEarly(bytes));
 
             var runSave = new RunSaveFile(settingsDirectory, log, files);
-            var shell = new Bootstrap { RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files) };
+            // The process's compliance front speaks for this game's session, the only one it makes.
+            var shell = new Bootstrap
+            {
+                RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files),
+                ComplianceConnected = KivComplianceService.Register,
+            };
             host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script, runSave);
             crash.Host = host;
             var exitCode = host.RunUntilExit();

@@ -216,9 +216,9 @@ public sealed class SecretsTests : IDisposable
         private bool Step()
         {
             var stepped = session.StepFrame();
-            var diag = KivComplianceService.DiagLines;
+            var diag = session.Compliance.DiagLines;
             DiagLinesSeen = Math.Max(DiagLinesSeen, diag.Length);
-            Refuse(KivComplianceService.DiagText, "the diagnostic block");
+            Refuse(session.Compliance.DiagText, "the diagnostic block");
             foreach (var label in session.AllLabels())
             {
                 LabelsSeen++;

@@ -97,7 +97,10 @@ internal sealed class ShellRig
     /// <summary>What the menu's status line shows; empty when it is hidden.</summary>
     public string Status => Menu.StatusLabel!.Element.Active ? Menu.StatusLabel.Text : string.Empty;
 
-    public string[] Diag => KivComplianceService.DiagLines;
+    /// <summary>The shell's own compliance session.</summary>
+    public ComplianceSession Compliance => Shell.Compliance!;
+
+    public string[] Diag => Compliance.DiagLines;
 
     /// <summary>The frame number of every player press that produced, in order (a press between frames counts for the last one).</summary>
     public List<int> ClickFrames { get; } = new();

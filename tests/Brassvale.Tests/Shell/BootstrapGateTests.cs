@@ -32,7 +32,7 @@ public sealed class BootstrapGateTests
         rig.Run(2f);
         Assert.Equal(Bootstrap.StatusPassed, Status(rig));
         Assert.True(rig.Shell.InMenu);
-        Assert.Equal(KivComplianceService.DiagText, rig.Shell.Menu.DiagLabel!.Text);
+        Assert.Equal(rig.Compliance.DiagText, rig.Shell.Menu.DiagLabel!.Text);
 
         rig.ClickOn(menu.Find("btn_start")!);
 
@@ -69,7 +69,7 @@ public sealed class BootstrapGateTests
         var rig = new ShellRig();
         rig.Shell.StartGame();
         rig.Run(2f);
-        Assert.True(KivComplianceService.Authenticated);
+        Assert.True(rig.Compliance.Authenticated);
         // The opening story covers the corner buttons; the player is past it here.
         rig.Shell.Tutorial!.Reset();
 
@@ -90,7 +90,7 @@ public sealed class BootstrapGateTests
 
         Assert.True(rig.Host.HasQuit);
         Assert.Equal(1, rig.Sdk.ExitCount);
-        Assert.False(KivComplianceService.Authenticated);
+        Assert.False(rig.Compliance.Authenticated);
         Assert.False(rig.Host.Step());
     }
 
@@ -108,7 +108,7 @@ public sealed class BootstrapGateTests
         {
             rig.Shell.StartGame();
             rig.Run(2f);
-            Assert.True(KivComplianceService.Authenticated);
+            Assert.True(rig.Compliance.Authenticated);
             rig.Shell.Tutorial!.Reset();
         }
 
@@ -145,7 +145,7 @@ public sealed class BootstrapGateTests
         // Only an initialised SDK hears of it: before consent nothing reaches the SDK at all.
         Assert.Equal(passed ? 1 : 0, rig.Sdk.InitCount);
         Assert.Equal(passed ? 1 : 0, rig.Sdk.ExitCount);
-        Assert.False(KivComplianceService.Authenticated);
+        Assert.False(rig.Compliance.Authenticated);
         Assert.False(rig.Host.Step());
     }
 

@@ -37,7 +37,7 @@ public sealed class BootstrapLaunchTests() : CultureScope("")
 
         // Nothing reaches the SDK at start-up either way: consent or the first start decides.
         Assert.Equal(0, rig.Sdk.InitCount);
-        Assert.False(KivComplianceService.Authenticating);
+        Assert.False(rig.Compliance.Authenticating);
         Assert.Null(rig.Shell.AuthTimeout);
     }
 

@@ -103,7 +103,7 @@ public sealed class StartupOrderTests
         var waiting = UiKit.DeferredCount;
 
         rig.Shell.StartGame();
-        Assert.True(rig.RunUntil(() => KivComplianceService.Authenticated, 2f));
+        Assert.True(rig.RunUntil(() => rig.Compliance.Authenticated, 2f));
 
         // The pass is in while the pictures still go up a few a frame: the menu stays until the last one is.
         Assert.True(rig.Shell.InMenu);
