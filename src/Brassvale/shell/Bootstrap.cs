@@ -107,7 +107,6 @@ public sealed partial class Bootstrap : Component
         game.AmountStyle = options.NumberFormat;
         options.NumberFormatChanged += ApplyNumberFormat;
         Element.AddComponent(new SimulationStep(game));
-        feedback = new ProductionFeedback(game, services.Random, fx, buildingImage, () => persistence?.Records);
 
         // 6-11. The game layer and the run's screens; the HUD subscribes to the news here, so the simulation comes first.
         BuildGameLayer();
@@ -125,7 +124,8 @@ public sealed partial class Bootstrap : Component
         // 12. Audio, on the shell's own element: it keeps its own unscaled time for the sound gaps. Its device and
         // clips are opened after the first frame (FinishLoading); until then it is silent.
         audioManager = Element.AddComponent(new AudioManager(services.Settings, services.Assets, services.Audio, services.Log, services.Clock));
-        choicePanel.TechSound = AudioManager.Tech;
+        choicePanel.TechSound = audioManager.PlayTech;
+        feedback = new ProductionFeedback(game, services.Random, fx, buildingImage, () => persistence?.Records, audioManager);
 
         // 13-14. Corner buttons, then the tutorial over the whole layer.
         BuildMusicButton();
@@ -144,7 +144,7 @@ public sealed partial class Bootstrap : Component
         settingsPopup = canvasRect.AddComponent(new SettingsPopup());
         settingsPopup.Build(canvasRect, audioManager, null, ReturnToMenu, QuitGame, HoldForSettings, options);
         BuildNewGameConfirm();
-        AudioManager.HookButtons(canvasRect);
+        audioManager.HookButtons(canvasRect);
 
         // 18-19. The consent screen, last on top; the menu's privacy link opens its reader. Then every overlay, in order.
         BuildPrivacyPolicy();
