@@ -17,8 +17,8 @@ public sealed partial class Bootstrap
         SetupCanvas();
         BuildBackground();
         var clock = new ManualClock();
-        game = scene.NeedsRun ? GalleryStage.NewRun(services.Random, clock) : null;
-        scene.Build(new GalleryStage(canvasRect!, services.Random, game, clock));
+        game = scene.NeedsRun ? GalleryStage.NewRun(services.Random, clock, services.Assets, services.Log) : null;
+        scene.Build(new GalleryStage(canvasRect!, services.Random, services.Assets, services.Log, game, clock));
         return true;
     }
 }

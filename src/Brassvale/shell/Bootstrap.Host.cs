@@ -39,11 +39,10 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
     public void Start(PlatformServices platform)
     {
         services = platform;
-        ConfigText.Use(platform.Assets, platform.Log);
         UiKit.Init(platform.Renderer, platform.Assets, platform.Log);
         loader = new StartupLoader(this, platform);
         // Before anything is built: every screen takes its texts as it builds.
-        UiTexts.Use(loader.Early?.Texts ?? TextTable.Load());
+        UiTexts.Use(loader.Early?.Texts ?? TextTable.Load(platform.Assets, platform.Log));
         ShellElement = new Element("bootstrap");
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))

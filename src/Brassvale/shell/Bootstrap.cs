@@ -161,11 +161,11 @@ public sealed partial class Bootstrap : Component
         game.OnNotice += HandleNotice;
 
         // 21. Data, then a fresh run: the reset rebuilds the drawer and clears the ticker.
-        var config = loader.Early?.Config ?? GameConfig.Load();
-        var glossary = loader.Early?.Glossary ?? Glossary.Load(config.costGrowth);
+        var config = loader.Early?.Config ?? GameConfig.Load(services.Assets, services.Log);
+        var glossary = loader.Early?.Glossary ?? Glossary.Load(config.costGrowth, services.Assets, services.Log);
         loader.ForgetEarly();
         TechIcons.Preload(glossary);
-        game.Init(config, glossary);
+        game.Init(config, glossary, NewsCatalog.Load(services.Assets, services.Log));
         SetupPersistence();
 
         // 22-23. The HUD already shows the fresh run; the menu comes up with the run held.

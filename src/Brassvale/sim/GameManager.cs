@@ -171,9 +171,7 @@ public sealed partial class GameManager
         return registered is null || ReferenceEquals(registered, this);
     }
 
-    public void Init(GameConfig config, Glossary glossary) => Init(config, glossary, NewsCatalog.Load());
-
-    /// <summary>Initialises with a news catalog loaded elsewhere (headless runs and tests).</summary>
+    /// <summary>Initialises with the tables the caller read (the shell reads them from its asset store).</summary>
     public void Init(GameConfig config, Glossary glossary, NewsCatalog? news)
     {
         Config = config;

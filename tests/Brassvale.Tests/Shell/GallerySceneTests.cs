@@ -18,7 +18,7 @@ public sealed class GallerySceneTests
     private static Element Canvas() => new("canvas") { Size = new System.Numerics.Vector2(1080f, 1920f) };
 
     private static void Build(string name, Element canvas, HudSim sim) =>
-        GalleryScenes.Find(name)!.Build(new GalleryStage(canvas, new UniformRandom(1), sim.Game, sim.Clock));
+        GalleryScenes.Find(name)!.Build(new GalleryStage(canvas, new UniformRandom(1), TestAssets.Shipped(), null, sim.Game, sim.Clock));
 
     [Theory]
     [MemberData(nameof(Names))]
