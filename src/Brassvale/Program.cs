@@ -147,6 +147,7 @@ public static class Program
             {
                 RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files),
                 ComplianceConnected = KivComplianceService.Register,
+                GameCreated = game => game.OnCreate(),
             };
             host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script, runSave);
             crash.Host = host;

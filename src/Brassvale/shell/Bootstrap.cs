@@ -49,6 +49,9 @@ public sealed partial class Bootstrap : Component
 
     public GameManager? Game => game;
 
+    /// <summary>Hears this game's simulation as it is made (the game's entry point registers it as the process's).</summary>
+    public Action<GameManager>? GameCreated { get; init; }
+
     internal GameHud? Hud => hud;
 
     public InfoBar? InfoBar => infoBar;
@@ -102,7 +105,7 @@ public sealed partial class Bootstrap : Component
         // 5. The simulation, on the shell's own element; it writes amounts the way the player chose.
         // The simulation draws from its own generator, whose state a save carries; the effects keep the platform's.
         game = new GameManager(new SimRandom(services.Options.Seed ?? services.Random.Range(int.MinValue, int.MaxValue)), services.Clock);
-        game.OnCreate();
+        GameCreated?.Invoke(game);
         options = new PlayerOptions(services.Settings);
         game.AmountStyle = options.NumberFormat;
         options.NumberFormatChanged += ApplyNumberFormat;

@@ -28,7 +28,6 @@ public sealed class GalleryStage(Element canvas, IRandomSource random, IAssetRea
     public static GameManager NewRun(IRandomSource random, ManualClock clock, IAssetReader assets, ILogSink? log)
     {
         var game = new GameManager(random, clock);
-        game.OnCreate();
         var config = GameConfig.Load(assets, log);
         game.Init(config, Glossary.Load(config.costGrowth, assets, log), NewsCatalog.Load(assets, log));
         return game;
