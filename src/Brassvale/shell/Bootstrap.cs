@@ -49,6 +49,9 @@ public sealed partial class Bootstrap : Component
 
     public GameManager? Game => game;
 
+    /// <summary>What the entry point started reading before this shell existed (see <see cref="LoadAhead"/>); taken over at start.</summary>
+    public StartupLoader.ReadAhead? ReadAhead { get; init; }
+
     /// <summary>Hears this game's simulation as it is made (the game's entry point registers it as the process's).</summary>
     public Action<GameManager>? GameCreated { get; init; }
 

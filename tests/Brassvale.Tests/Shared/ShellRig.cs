@@ -26,6 +26,7 @@ internal sealed class ShellRig
     /// <param name="recordsFile">Where the records are kept; by default nowhere (they last for the rig only).</param>
     /// <param name="runSave">Where the run in progress is kept between launches; by default nowhere.</param>
     /// <param name="deferPictures">Pictures other than the menu's wait for the frame after the first, as on the desktop.</param>
+    /// <param name="readAhead">What the entry point would have started reading before the shell existed.</param>
     public ShellRig(
         IAssetReader? assets = null,
         bool consented = true,
@@ -42,12 +43,13 @@ internal sealed class ShellRig
         bool fontMetrics = false,
         KeptFile? recordsFile = null,
         IRunSaveSlot? runSave = null,
-        bool deferPictures = false)
+        bool deferPictures = false,
+        StartupLoader.ReadAhead? readAhead = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         if (consented)
             Settings.SetString(PrivacyPolicy.ConsentKey, PrivacyPolicy.CurrentVersion);
-        Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid(), RecordsFile = recordsFile };
+        Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid(), RecordsFile = recordsFile, ReadAhead = readAhead };
         assets ??= new FileAssetStore(assetRoot ?? FileAssetStore.DefaultRoot, AssetLog);
         Host = deviceId == null
             ? new HeadlessHost(Shell, assets, Settings, seed, width, height, device: device, runSave: runSave)

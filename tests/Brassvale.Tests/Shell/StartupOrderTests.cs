@@ -1,4 +1,5 @@
 using Brassvale.Compliance;
+using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Tests.Compliance;
 using Brassvale.Ui;
@@ -111,5 +112,27 @@ public sealed class StartupOrderTests
         Assert.True(rig.RunUntil(() => !rig.Shell.InMenu, 5f));
         Assert.Equal(0, UiKit.DeferredCount);
         Assert.All(RunPictures(rig), sprite => Assert.False(sprite.Pending));
+    }
+
+    [Fact]
+    public void The_reading_started_before_the_shell_is_taken_by_the_shell_handed_it_once_and_by_no_other()
+    {
+        var assets = TestAssets.Shipped();
+        int TextsRead() => assets.Requests.Count(r => r == "Config/texts.csv");
+        var readAhead = Bootstrap.LoadAhead(assets, new RecordingLog());
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!assets.Requests.Contains("Config/glossary.csv"))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the read-ahead never read the glossary");
+            Thread.Sleep(1);
+        }
+        Assert.Equal(1, TextsRead());
+
+        _ = new ShellRig(assets);
+        Assert.Equal(2, TextsRead());
+        _ = new ShellRig(assets, readAhead: readAhead);
+        Assert.Equal(2, TextsRead());
+        _ = new ShellRig(assets, readAhead: readAhead);
+        Assert.Equal(3, TextsRead());
     }
 }
