@@ -35,6 +35,8 @@ public sealed class AudioManager : Component
     private readonly IAudioDevice? device;
     private readonly ILogSink log;
     private readonly IFrameClock clock;
+    // One delegate for every hooked button.
+    private readonly Action buttonClicked;
 
     private int bgmSource = -1;
     private int clickSource = -1;
@@ -48,7 +50,6 @@ public sealed class AudioManager : Component
     private double unscaledTime;
     private float musicFade = 1f;
     private float musicFadeTarget = 1f;
-    private readonly Action buttonClicked;
 
     /// <param name="device">The sound output; null plays nothing (the levels and the switch are still kept).</param>
     /// <param name="clock">Its unscaled frame time measures the gaps between sounds.</param>

@@ -26,6 +26,7 @@ public sealed partial class Bootstrap : Component
 
     /// <summary>Hears this game's compliance session as it is made (the game's entry point registers it as the process's).</summary>
     public Action<ComplianceSession>? ComplianceConnected { get; init; }
+
     /// <summary>This game's compliance session, once <see cref="ConnectCompliance"/> has made it.</summary>
     public ComplianceSession? Compliance => gate?.Session;
 
