@@ -630,7 +630,7 @@ internal sealed class ShellBench
             for (var k = 0; k < 8; k++)
                 Step();
             var before = GC.GetAllocatedBytesForCurrentThread();
-            AudioManager.Token();
+            shell.Audio!.PlayToken();
             soundTotal += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         var sound = soundTotal / 20;

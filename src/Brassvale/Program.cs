@@ -1,3 +1,4 @@
+using Brassvale.Compliance;
 using Brassvale.Data;
 using Brassvale.Designer;
 using Brassvale.Platform;
@@ -138,10 +139,17 @@ public static class Program
             var device = new DeviceIdentity(settingsDirectory, log);
             // The tables and the menu's picture are read and decoded while the window opens.
             // (Lambdas, so the renderer's types are loaded by the worker, not here.)
-            Bootstrap.LoadAhead(assets, log, bytes => SpriteBatchRenderer.DecodeEarly(bytes), bytes => SpriteBatchRenderer.OpenFontEarly(bytes));
+            var readAhead = Bootstrap.LoadAhead(assets, log, bytes => SpriteBatchRenderer.DecodeEarly(bytes), bytes => SpriteBatchRenderer.OpenFontEarly(bytes));
 
             var runSave = new RunSaveFile(settingsDirectory, log, files);
-            var shell = new Bootstrap { RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files) };
+            // The process's compliance front speaks for this game's session, the only one it makes.
+            var shell = new Bootstrap
+            {
+                RecordsFile = new KeptFile(Path.Combine(settingsDirectory, RecordsStore.FileName), files),
+                ReadAhead = readAhead,
+                ComplianceConnected = KivComplianceService.Register,
+                GameCreated = game => game.OnCreate(),
+            };
             host = new DesktopHost(wrapGame?.Invoke(shell) ?? shell, options, log, assets, settings, random, device, script, runSave);
             crash.Host = host;
             var exitCode = host.RunUntilExit();

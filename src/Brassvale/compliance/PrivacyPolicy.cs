@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brassvale.Data;
 using Brassvale.Platform;
+using Brassvale.Platform.Compliance;
 using Brassvale.Platform.Contracts;
 using Brassvale.Ui;
 
@@ -22,9 +23,6 @@ public sealed class PrivacyPolicy : Component
 
     public static string TermsText => PolicyTexts.Terms;
 
-    /// <summary>The privacy policy, with the operator names of the deployment in use.</summary>
-    public static string PolicyText => PolicyTexts.Policy(KivClientConfig.Deployment);
-
     public static readonly UiColor ColorPanel = new(0.043f, 0.090f, 0.129f, 0.99f);
     public static readonly UiColor ColorAgree = Theme.Accent;
     public static readonly UiColor ColorReject = new(0.4f, 0.459f, 0.51f, 1f);
@@ -34,6 +32,7 @@ public sealed class PrivacyPolicy : Component
     public static readonly UiColor ViewportColor = Theme.Background.WithAlpha(0.55f);
 
     private readonly ISettingsStore settings;
+    private readonly KivDeployment deployment;
 
     private Action? onAgreed;
     private Action? onRejected;
@@ -46,10 +45,14 @@ public sealed class PrivacyPolicy : Component
     private Overlay? gateEntry;
     private Overlay? readerEntry;
 
-    public PrivacyPolicy(ISettingsStore settings)
+    public PrivacyPolicy(ISettingsStore settings, KivDeployment deployment)
     {
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        this.deployment = deployment ?? throw new ArgumentNullException(nameof(deployment));
     }
+
+    /// <summary>The privacy policy, with the operator names of the game's deployment.</summary>
+    public string PolicyText => PolicyTexts.Policy(deployment);
 
     /// <summary>Consent of the current version is on record ("2" exactly; an older or altered value is none).</summary>
     public bool IsConsentRecorded => IsConsentRecordedIn(settings);

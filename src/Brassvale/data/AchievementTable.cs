@@ -23,9 +23,6 @@ public sealed class AchievementTable
 
     public int Count => entries.Count;
 
-    /// <summary>Loads from the ambient asset store and log of <see cref="ConfigText"/>.</summary>
-    public static AchievementTable Load(Func<string, bool> isKnownId) => Load(ConfigText.Assets, ConfigText.Log, null, isKnownId);
-
     /// <summary>
     /// Never fails. A line the game cannot use (too few fields, an id the game has no rule for, an empty name or
     /// condition, a threshold that is not a positive number, an id already given) is dropped with one warning each;

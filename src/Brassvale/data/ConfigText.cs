@@ -14,22 +14,6 @@ public static class ConfigText
     // Created the first time a file is not UTF-8 and kept for the rest of the process.
     private static Encoding? gbk;
 
-    /// <summary>The asset store the parameterless loaders read from; set by the shell at start-up.</summary>
-    public static IAssetReader? Assets { get; set; }
-
-    /// <summary>The platform log the parameterless loaders warn to; set by the shell at start-up.</summary>
-    public static ILogSink? Log { get; set; }
-
-    /// <summary>Sets the ambient asset store and log in one call.</summary>
-    public static void Use(IAssetReader? assets, ILogSink? log)
-    {
-        Assets = assets;
-        Log = log;
-    }
-
-    /// <summary>The text of "Config/name"-style asset, or null when it does not exist.</summary>
-    public static string? Read(string resourcePath) => Read(Assets, resourcePath);
-
     /// <summary>The text of the asset at <paramref name="resourcePath"/> (no extension), or null when it does not exist.</summary>
     public static string? Read(IAssetReader? assets, string resourcePath) => Read(assets, resourcePath, null);
 

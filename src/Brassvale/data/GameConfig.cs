@@ -22,9 +22,6 @@ public sealed partial class GameConfig
     public List<double> dynMult = [];
     public List<double> dynFloor = [];
 
-    /// <summary>Loads from the ambient asset store and log of <see cref="ConfigText"/>.</summary>
-    public static GameConfig Load() => Load(ConfigText.Assets, ConfigText.Log);
-
     /// <summary>Always returns a complete configuration; a missing file costs one warning and leaves its defaults.</summary>
     public static GameConfig Load(IAssetReader? assets, ILogSink? log) => Load(assets, log, null);
 

@@ -7,9 +7,6 @@ public sealed class Glossary
 {
     public List<GlossaryEntry> entries = [];
 
-    /// <summary>Loads from the ambient asset store and log of <see cref="ConfigText"/>.</summary>
-    public static Glossary Load(double costGrowth) => Load(costGrowth, ConfigText.Assets, ConfigText.Log);
-
     /// <summary>Never fails: without glossary.csv the catalogue is empty and every parameter reads as 0.</summary>
     public static Glossary Load(double costGrowth, IAssetReader? assets, ILogSink? log) => Load(costGrowth, assets, log, null, 0);
 

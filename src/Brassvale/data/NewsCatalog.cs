@@ -11,9 +11,6 @@ public sealed class NewsCatalog
 
     public NewsItem this[int index] => items[index];
 
-    /// <summary>Loads from the ambient asset store and log of <see cref="ConfigText"/>.</summary>
-    public static NewsCatalog Load() => Load(ConfigText.Assets, ConfigText.Log);
-
     /// <summary>Never fails: without news.csv the catalogue is empty and no news fires.</summary>
     public static NewsCatalog Load(IAssetReader? assets, ILogSink? log) => Load(assets, log, null);
 

@@ -36,9 +36,6 @@ public sealed class TextTable
     /// <summary>Every text of the table, in key order.</summary>
     public IReadOnlyList<string> All => texts;
 
-    /// <summary>Loads from the ambient asset store and log of <see cref="ConfigText"/>.</summary>
-    public static TextTable Load() => Load(ConfigText.Assets, ConfigText.Log);
-
     /// <summary>Never fails: without texts.csv every key keeps its built-in text.</summary>
     public static TextTable Load(IAssetReader? assets, ILogSink? log) => Load(assets, log, null);
 

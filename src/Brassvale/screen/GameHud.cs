@@ -51,13 +51,11 @@ public sealed partial class GameHud : Component
     private GameManager? game;
     private Action<string>? newsHandler;
 
-    public GameManager? Game => game ?? GameManager.Instance;
+    public GameManager? Game => game;
 
     internal bool HintsHidden => hintsHidden;
 
-    public void Build(Element canvas, Action? onRestart, Action? onInfo) => Build(canvas, onRestart, onInfo, null);
-
-    /// <summary>Builds the HUD on the game layer; <paramref name="manager"/> overrides the registered simulation (tests, gallery).</summary>
+    /// <summary>Builds the HUD on the game layer, showing <paramref name="manager"/>'s run.</summary>
     public void Build(Element canvas, Action? onRestart, Action? onInfo, GameManager? manager)
     {
         game = manager;

@@ -5,8 +5,8 @@ namespace Brassvale.Shell;
 
 /// <summary>
 /// The looping music and the three short sounds (click, token, technology), with the player's music switch and
-/// two volume levels kept in the settings store. Everything else reaches it through the class-level entry points,
-/// so a game without a manager (or without a sound device) is simply silent.
+/// two volume levels kept in the settings store. The shell hands it to whatever plays a sound; until <see cref="Init"/>
+/// (or without a sound device) it is simply silent.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -30,13 +30,13 @@ public sealed class AudioManager : Component
     /// <summary>Seconds the music takes to fade all the way down to <see cref="AwayMusicLevel"/> or back up.</summary>
     public const float MusicFadeSeconds = 0.5f;
 
-    private static AudioManager? instance;
-
     private readonly ISettingsStore settings;
     private readonly IAssetReader assets;
     private readonly IAudioDevice? device;
     private readonly ILogSink log;
     private readonly IFrameClock clock;
+    // One delegate for every hooked button.
+    private readonly Action buttonClicked;
 
     private int bgmSource = -1;
     private int clickSource = -1;
@@ -60,12 +60,10 @@ public sealed class AudioManager : Component
         this.device = device;
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        buttonClicked = PlayClick;
         // The player's switch and levels are known from the start, before the device is opened.
         ReadStoredLevels();
     }
-
-    /// <summary>The live manager, or null before <see cref="Init"/>.</summary>
-    public static AudioManager? Instance => instance;
 
     public bool MusicEnabled { get; private set; }
 
@@ -79,10 +77,9 @@ public sealed class AudioManager : Component
     /// <summary>Unscaled seconds this manager has been stepped; the gaps between sounds are measured on it.</summary>
     public float Now => (float)unscaledTime;
 
-    /// <summary>Becomes the live manager, reads the stored levels, creates the channels, loads the clips and starts or stops the music.</summary>
+    /// <summary>Reads the stored levels, creates the channels, loads the clips and starts or stops the music.</summary>
     public void Init()
     {
-        instance = this;
         ReadStoredLevels();
 
         if (device == null)
@@ -176,22 +173,16 @@ public sealed class AudioManager : Component
         device?.PlayOneShot(techSource, techClip, 1f);
     }
 
-    public static void Click() => instance?.PlayClick();
-
-    public static void Token() => instance?.PlayToken();
-
-    public static void Tech() => instance?.PlayTech();
-
     /// <summary>
     /// Gives every button under <paramref name="root"/> that exists now, hidden ones included, a click sound after
     /// its own handlers. Buttons built later stay silent.
     /// </summary>
-    public static void HookButtons(Element? root)
+    public void HookButtons(Element? root)
     {
         if (root == null)
             return;
         if (root.PointerHandler is Button button)
-            button.OnClick += OnAnyButtonClicked;
+            button.OnClick += buttonClicked;
         for (var i = 0; i < root.ChildCount; i++)
             HookButtons(root.GetChild(i));
     }
@@ -248,8 +239,6 @@ public sealed class AudioManager : Component
             device.Pause(bgmSource);
         }
     }
-
-    private static void OnAnyButtonClicked() => Click();
 
     private int LoadClip(string path)
     {

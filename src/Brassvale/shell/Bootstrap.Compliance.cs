@@ -24,6 +24,12 @@ public sealed partial class Bootstrap : Component
     /// <summary>Deployment to use instead of the environment and deploy.json (set before the shell starts).</summary>
     public KivDeployment? ComplianceDeployment { get; init; }
 
+    /// <summary>Hears this game's compliance session as it is made (the game's entry point registers it as the process's).</summary>
+    public Action<ComplianceSession>? ComplianceConnected { get; init; }
+
+    /// <summary>This game's compliance session, once <see cref="ConnectCompliance"/> has made it.</summary>
+    public ComplianceSession? Compliance => gate?.Session;
+
     internal OfflineKivSdk? OfflineSdk => gate?.OfflineSdk;
 
     internal PrivacyPolicy? Privacy => gate?.Privacy;
@@ -36,14 +42,15 @@ public sealed partial class Bootstrap : Component
     public string MenuStatus => gate?.MenuStatus ?? string.Empty;
 
     /// <summary>
-    /// Puts the compliance service in front of the offline SDK with this deployment's credentials and answers, and
+    /// Puts a compliance session of its own in front of the offline SDK with this deployment's credentials and answers, and
     /// subscribes <see cref="HandleComplianceResult"/> first of all wiring.
     /// </summary>
     public void ConnectCompliance()
     {
         var deployment = ComplianceDeployment ?? loader.Early?.Deployment ?? KivDeployment.Load(services.Log);
         gate ??= Element.AddComponent(new ComplianceGate(this, services));
-        gate.Connect(deployment, HandleComplianceResult);
+        var session = gate.Connect(deployment, HandleComplianceResult);
+        ComplianceConnected?.Invoke(session);
     }
 
     /// <summary>Builds the consent screen last of all, over the canvas (its buttons stay silent: the click sound is hooked before).</summary>

@@ -40,7 +40,7 @@ public sealed partial class Bootstrap
         else
         {
             loader.UploadRunPictures();
-            mainMenu?.SetDiag(KivComplianceService.DiagText);
+            mainMenu?.SetDiag(Compliance?.DiagText ?? KivComplianceService.NoEventsText);
         }
     }
 

@@ -17,11 +17,11 @@ public sealed partial class Bootstrap
         SetupCanvas();
         BuildBackground();
         var clock = new ManualClock();
-        game = scene.NeedsRun ? GalleryStage.NewRun(services.Random, clock) : null;
+        game = scene.NeedsRun ? GalleryStage.NewRun(services.Random, clock, services.Assets, services.Log) : null;
         // The run's screens write amounts the way the player chose (a settings folder can choose for the picture).
         if (game != null)
             game.AmountStyle = new PlayerOptions(services.Settings).NumberFormat;
-        scene.Build(new GalleryStage(canvasRect!, services.Random, game, clock));
+        scene.Build(new GalleryStage(canvasRect!, services.Random, services.Assets, services.Log, game, clock));
         return true;
     }
 }

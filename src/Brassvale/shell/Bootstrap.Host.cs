@@ -36,8 +36,8 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
     /// <summary>The glyph warm-up under way (or done), for tests and the bench.</summary>
     internal GlyphWarmup? Glyphs => loader?.Glyphs;
 
-    /// <summary>Starts start-up's reading on a worker before the window exists (see <see cref="StartupLoader.LoadAhead"/>).</summary>
-    public static void LoadAhead(IAssetReader assets, ILogSink log, Action<byte[]>? decodePicture = null, Action<byte[]>? openFont = null) =>
+    /// <summary>Starts start-up's reading on a worker before the window exists (see <see cref="StartupLoader.LoadAhead"/>), for <see cref="ReadAhead"/>.</summary>
+    public static StartupLoader.ReadAhead LoadAhead(IAssetReader assets, ILogSink log, Action<byte[]>? decodePicture = null, Action<byte[]>? openFont = null) =>
         StartupLoader.LoadAhead(assets, log, decodePicture, openFont);
 
     /// <summary>Presses, holds and keys of the frame being stepped.</summary>
@@ -46,11 +46,10 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
     public void Start(PlatformServices platform)
     {
         services = platform;
-        ConfigText.Use(platform.Assets, platform.Log);
         resources = new UiResources(platform.Renderer, platform.Assets, platform.Log, SystemFontLookup);
         loader = new StartupLoader(this, platform, resources);
         // Before anything is built: every screen takes its texts as it builds.
-        UiTexts.Use(loader.Early?.Texts ?? TextTable.Load());
+        UiTexts.Use(loader.Early?.Texts ?? TextTable.Load(platform.Assets, platform.Log));
         ShellElement = new Element("bootstrap", resources);
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))

@@ -49,6 +49,12 @@ public sealed partial class Bootstrap : Component
 
     public GameManager? Game => game;
 
+    /// <summary>What the entry point started reading before this shell existed (see <see cref="LoadAhead"/>); taken over at start.</summary>
+    public StartupLoader.ReadAhead? ReadAhead { get; init; }
+
+    /// <summary>Hears this game's simulation as it is made (the game's entry point registers it as the process's).</summary>
+    public Action<GameManager>? GameCreated { get; init; }
+
     internal GameHud? Hud => hud;
 
     public InfoBar? InfoBar => infoBar;
@@ -102,12 +108,11 @@ public sealed partial class Bootstrap : Component
         // 5. The simulation, on the shell's own element; it writes amounts the way the player chose.
         // The simulation draws from its own generator, whose state a save carries; the effects keep the platform's.
         game = new GameManager(new SimRandom(services.Options.Seed ?? services.Random.Range(int.MinValue, int.MaxValue)), services.Clock);
-        game.OnCreate();
+        GameCreated?.Invoke(game);
         options = new PlayerOptions(services.Settings);
         game.AmountStyle = options.NumberFormat;
         options.NumberFormatChanged += ApplyNumberFormat;
         Element.AddComponent(new SimulationStep(game));
-        feedback = new ProductionFeedback(game, services.Random, fx, buildingImage, () => persistence?.Records);
 
         // 6-11. The game layer and the run's screens; the HUD subscribes to the news here, so the simulation comes first.
         BuildGameLayer();
@@ -125,7 +130,8 @@ public sealed partial class Bootstrap : Component
         // 12. Audio, on the shell's own element: it keeps its own unscaled time for the sound gaps. Its device and
         // clips are opened after the first frame (FinishLoading); until then it is silent.
         audioManager = Element.AddComponent(new AudioManager(services.Settings, services.Assets, services.Audio, services.Log, services.Clock));
-        choicePanel.TechSound = AudioManager.Tech;
+        choicePanel.TechSound = audioManager.PlayTech;
+        feedback = new ProductionFeedback(game, services.Random, fx, buildingImage, () => persistence?.Records, audioManager);
 
         // 13-14. Corner buttons, then the tutorial over the whole layer.
         BuildMusicButton();
@@ -144,7 +150,7 @@ public sealed partial class Bootstrap : Component
         settingsPopup = canvasRect.AddComponent(new SettingsPopup());
         settingsPopup.Build(canvasRect, audioManager, null, ReturnToMenu, QuitGame, HoldForSettings, options);
         BuildNewGameConfirm();
-        AudioManager.HookButtons(canvasRect);
+        audioManager.HookButtons(canvasRect);
 
         // 18-19. The consent screen, last on top; the menu's privacy link opens its reader. Then every overlay, in order.
         BuildPrivacyPolicy();
@@ -161,11 +167,11 @@ public sealed partial class Bootstrap : Component
         game.OnNotice += HandleNotice;
 
         // 21. Data, then a fresh run: the reset rebuilds the drawer and clears the ticker.
-        var config = loader.Early?.Config ?? GameConfig.Load();
-        var glossary = loader.Early?.Glossary ?? Glossary.Load(config.costGrowth);
+        var config = loader.Early?.Config ?? GameConfig.Load(services.Assets, services.Log);
+        var glossary = loader.Early?.Glossary ?? Glossary.Load(config.costGrowth, services.Assets, services.Log);
         loader.ForgetEarly();
         TechIcons.Preload(resources, glossary);
-        game.Init(config, glossary);
+        game.Init(config, glossary, NewsCatalog.Load(services.Assets, services.Log));
         SetupPersistence();
 
         // 22-23. The HUD already shows the fresh run; the menu comes up with the run held.

@@ -17,9 +17,6 @@ public sealed class ComplianceGate : Component
     public const float AuthTimeoutSeconds = 20f;
     internal const string AuthTimedOutDiag = "认证超时：20 秒未收到回调，已复位（可重新点击开始）";
 
-    // One SDK per process: a new shell (tests build many) retires the previous one's worker.
-    private static OfflineKivSdk? processSdk;
-
     private readonly Bootstrap shell;
     private readonly PlatformServices services;
     private readonly RoutineWait authTimeoutWait = new(AuthTimeoutSeconds);
@@ -29,6 +26,7 @@ public sealed class ComplianceGate : Component
     private Routine? authTimeout;
     private PlayTimeClock? sdkClock;
     private OfflineKivSdk? offlineSdk;
+    private ComplianceSession? session;
     private SdkClockStep? sdkClockStep;
 
     public ComplianceGate(Bootstrap shell, PlatformServices services)
@@ -38,6 +36,10 @@ public sealed class ComplianceGate : Component
     }
 
     internal OfflineKivSdk? OfflineSdk => offlineSdk;
+
+    /// <summary>This game's compliance session, made by <see cref="Connect"/>.</summary>
+    public ComplianceSession Session =>
+        session ?? throw new InvalidOperationException("The compliance gate has no session yet; Connect makes it before anything asks.");
 
     internal PrivacyPolicy? Privacy => privacyPolicy;
 
@@ -49,30 +51,30 @@ public sealed class ComplianceGate : Component
     public string MenuStatus { get; private set; } = string.Empty;
 
     /// <summary>
-    /// Puts the compliance service in front of the offline SDK with <paramref name="deployment"/>'s credentials and
-    /// answers, and subscribes <paramref name="results"/> first of all wiring. Answers reach the shell through the
-    /// main-thread queue, between frames.
+    /// A new compliance session in front of the offline SDK with <paramref name="deployment"/>'s credentials and
+    /// answers, with <paramref name="results"/> subscribed first of all wiring. Answers reach the shell through the
+    /// main-thread queue, between frames. A second connect retires the first one's SDK worker.
     /// </summary>
-    public void Connect(KivDeployment deployment, Action<int, string> results)
+    public ComplianceSession Connect(KivDeployment deployment, Action<int, string> results)
     {
-        KivClientConfig.Use(deployment);
         sdkClock = new PlayTimeClock();
+        offlineSdk?.Dispose();
         offlineSdk = new OfflineKivSdk(deployment, sdkClock, services.Log);
-        Interlocked.Exchange(ref processSdk, offlineSdk)?.Dispose();
         var platform = services;
-        KivComplianceService.Connect(offlineSdk, platform.MainThread, platform.Log, () => platform.Device.Id);
-        KivComplianceService.OnComplianceResult += results;
+        session = new ComplianceSession(offlineSdk, platform.MainThread, platform.Log, () => platform.Device.Id, deployment);
+        session.OnComplianceResult += results;
         if (sdkClockStep == null)
             sdkClockStep = Element.AddComponent(new SdkClockStep());
         sdkClockStep.Clock = sdkClock;
         sdkClockStep.Sdk = offlineSdk;
+        return session;
     }
 
     /// <summary>Builds the consent screen last of all, over the canvas (its buttons stay silent: the click sound is hooked before).</summary>
     public void BuildPrivacyPolicy(Element canvasRect, MainMenu? menu)
     {
         mainMenu = menu;
-        privacyPolicy = canvasRect.AddComponent(new PrivacyPolicy(services.Settings));
+        privacyPolicy = canvasRect.AddComponent(new PrivacyPolicy(services.Settings, Session.Client.Deployment));
         privacyPolicy.Build(canvasRect, OnPrivacyAgreed, OnPrivacyRejected);
         if (mainMenu != null)
             mainMenu.onPrivacy = privacyPolicy.ShowPolicy;
@@ -90,7 +92,7 @@ public sealed class ComplianceGate : Component
     {
         // While the answer is awaited, the run's pictures decode on workers.
         shell.Loader.DecodeRunPicturesAhead();
-        if (KivComplianceService.Authenticated)
+        if (Session.Authenticated)
         {
             shell.StartGameCore();
             return;
@@ -103,8 +105,8 @@ public sealed class ComplianceGate : Component
             return;
         }
 
-        KivComplianceService.Initialize();
-        if (KivComplianceService.StartAuthentication())
+        Session.Initialize();
+        if (Session.StartAuthentication())
         {
             autoAuthPending = false;
             SetMenuStatus(TextKeys.StatusAuthenticating.Text);
@@ -122,19 +124,19 @@ public sealed class ComplianceGate : Component
     {
         authTimeoutWait.Seconds = AuthTimeoutSeconds;
         yield return authTimeoutWait;
-        if (!KivComplianceService.Authenticating)
+        if (!Session.Authenticating)
             yield break;
-        KivComplianceService.ResetPending();
-        KivComplianceService.LogDiag(AuthTimedOutDiag);
+        Session.ResetPending();
+        Session.LogDiag(AuthTimedOutDiag);
         SetMenuStatus(TextKeys.StatusTimedOut.Text);
     }
 
     /// <summary>Consent is stored by now: initialise the SDK and authenticate right away; the pass is announced, not played.</summary>
     public void OnPrivacyAgreed()
     {
-        KivComplianceService.Initialize();
+        Session.Initialize();
         autoAuthPending = true;
-        KivComplianceService.StartAuthentication();
+        Session.StartAuthentication();
     }
 
     /// <summary>No consent, no game: quit at once, by the one way out every quit takes (the SDK, never initialised, hears nothing).</summary>
@@ -161,7 +163,7 @@ public sealed class ComplianceGate : Component
             case 1000:
             case 1001:
                 autoAuthPending = false;
-                KivComplianceService.Exit();
+                Session.Exit();
                 SetMenuStatus(string.Empty);
                 break;
             case 1030:
@@ -178,7 +180,7 @@ public sealed class ComplianceGate : Component
                 break;
             case 9002:
                 autoAuthPending = false;
-                KivComplianceService.Exit();
+                Session.Exit();
                 SetMenuStatus(TextKeys.StatusCancelled.Text);
                 break;
             default:

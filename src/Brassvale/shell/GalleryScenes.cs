@@ -71,7 +71,7 @@ public static class GalleryScenes
     /// <summary>The same verdict for a run that outlived the best before it: "新纪录！" beside the new best.</summary>
     private static void BuildBankruptRecord(GalleryStage stage)
     {
-        var records = SampleRecords(stage.Run, bestSeconds: 42);
+        var records = SampleRecords(stage, bestSeconds: 42);
         records.ContinueRun(default);
         var hud = BuildBankrupt(stage);
         records.Observe(RunSample.Of(stage.Run));
@@ -83,11 +83,11 @@ public static class GalleryScenes
     private static void BuildCareer(GalleryStage stage)
     {
         var panel = StatsPanel.BuildDemo(stage.Canvas, stage.Run);
-        panel.Records = SampleRecords(stage.Run, bestSeconds: 754.2);
+        panel.Records = SampleRecords(stage, bestSeconds: 754.2);
         panel.ShowCareer(true);
     }
 
-    private static RecordBook SampleRecords(GameManager run, double bestSeconds)
+    private static RecordBook SampleRecords(GalleryStage stage, double bestSeconds)
     {
         var records = new PlayerRecords
         {
@@ -105,6 +105,6 @@ public static class GalleryScenes
             records.Achievements.Add(id);
         for (var id = 1; id <= 19; id++)
             records.TechnologiesUnlocked.Add(id);
-        return new RecordBook(records, AchievementTable.Load(AchievementRules.Has).Entries, run.Technologies.Count);
+        return new RecordBook(records, AchievementTable.Load(stage.Assets, stage.Log, null, AchievementRules.Has).Entries, stage.Run.Technologies.Count);
     }
 }

@@ -29,11 +29,13 @@ public sealed class ProductionFeedback
     private readonly TokenFxPool? fx;
     private readonly Image? building;
     private readonly Func<RecordBook?> records;
+    private readonly AudioManager? audio;
     private float jellyTime;
 
-    /// <summary>Tokens float on <paramref name="fx"/> and <paramref name="building"/> squashes; presses count in <paramref name="records"/>.</summary>
-    public ProductionFeedback(GameManager game, IRandomSource random, TokenFxPool? fx, Image? building, Func<RecordBook?> records)
+    /// <summary>Tokens float on <paramref name="fx"/> and <paramref name="building"/> squashes; presses count in <paramref name="records"/>; <paramref name="audio"/> sounds.</summary>
+    public ProductionFeedback(GameManager game, IRandomSource random, TokenFxPool? fx, Image? building, Func<RecordBook?> records, AudioManager? audio)
     {
+        this.audio = audio;
         this.game = game;
         this.random = random;
         this.fx = fx;
@@ -47,7 +49,7 @@ public sealed class ProductionFeedback
     {
         if (source == TokenSource.Click)
             records()?.CountPress();
-        AudioManager.Token();
+        audio?.PlayToken();
         int effects;
         float sizeScale;
         switch (source)

@@ -152,7 +152,7 @@ public sealed class RunFlow
         else
             shell.Services.RunSave?.Flush(RunPersistence.QuitFlushTimeout);
         shell.SaveRecordsOnExit();
-        KivComplianceService.Exit();
+        shell.Compliance?.Exit();
         shell.Services.Window.Quit();
     }
 

@@ -48,7 +48,7 @@ public sealed class RunPersistence
         this.toast = toast;
         this.inMenu = inMenu;
         recordsStore = new RecordsStore(recordsFile, services.Log);
-        var table = AchievementTable.Load(AchievementRules.Has);
+        var table = AchievementTable.Load(services.Assets, services.Log, null, AchievementRules.Has);
         records = new RecordBook(recordsStore.Load(), table.Entries, game.Technologies.Count);
         game.OnBought += (_, copies) => records.CountBought(copies);
         game.OnGambleWon += records.CountGambleWon;

@@ -24,9 +24,6 @@ public sealed class StartupLoader
     // Every printable ASCII character but the space, written out: the class is first touched on the way to the window.
     private const string PrintableAscii = "!\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
 
-    private static Task<Ahead>? ahead;
-    private static IAssetReader? aheadAssets;
-
     private readonly Bootstrap shell;
     private readonly IRenderBackend renderer;
     private readonly UiResources resources;
@@ -39,13 +36,30 @@ public sealed class StartupLoader
     /// <summary>What the worker read before the window existed.</summary>
     public sealed record Ahead(TextTable Texts, GameConfig Config, Glossary Glossary, KivDeployment Deployment, byte[]? MenuPicture, byte[]? Font);
 
-    /// <summary>Takes over what <see cref="LoadAhead"/> read from <paramref name="platform"/>'s assets, if it did.</summary>
+    /// <summary>What <see cref="LoadAhead"/> started, for the one shell it is handed to.</summary>
+    public sealed class ReadAhead
+    {
+        private Task<Ahead>? work;
+
+        internal ReadAhead(Task<Ahead> work, IAssetReader assets)
+        {
+            this.work = work;
+            Assets = assets;
+        }
+
+        internal IAssetReader Assets { get; }
+
+        // Once: a second shell handed the same reading starts from its own files.
+        internal Task<Ahead>? Take() => Interlocked.Exchange(ref work, null);
+    }
+
+    /// <summary>Takes over what <paramref name="shell"/>'s <see cref="Bootstrap.ReadAhead"/> read from <paramref name="platform"/>'s assets, if it did.</summary>
     public StartupLoader(Bootstrap shell, PlatformServices platform, UiResources resources)
     {
         this.shell = shell;
         renderer = platform.Renderer;
         this.resources = resources;
-        Early = TakeAhead(platform.Assets, resources);
+        Early = TakeAhead(shell.ReadAhead, platform.Assets, resources);
     }
 
     /// <summary>The worker's reading, until start-up has used it.</summary>
@@ -57,12 +71,11 @@ public sealed class StartupLoader
     /// <summary>
     /// Starts reading the tables, the compliance deployment and the menu's picture from <paramref name="assets"/> on a
     /// worker; <paramref name="decodePicture"/> starts decoding the picture's bytes and <paramref name="openFont"/> opens the
-    /// game font's (the renderer takes both over later).
+    /// game font's (the renderer takes both over later). The shell it is handed to takes the reading over.
     /// </summary>
-    public static void LoadAhead(IAssetReader assets, ILogSink log, Action<byte[]>? decodePicture = null, Action<byte[]>? openFont = null)
+    public static ReadAhead LoadAhead(IAssetReader assets, ILogSink log, Action<byte[]>? decodePicture = null, Action<byte[]>? openFont = null)
     {
-        aheadAssets = assets;
-        ahead = Task.Run(() =>
+        var work = Task.Run(() =>
         {
             var picture = assets.ReadBytes(MainMenu.BackgroundSprite, ".png");
             if (picture != null)
@@ -73,14 +86,13 @@ public sealed class StartupLoader
             var config = GameConfig.Load(assets, log);
             return new Ahead(TextTable.Load(assets, log), config, Glossary.Load(config.costGrowth, assets, log), KivDeployment.Load(log), picture, font);
         });
+        return new ReadAhead(work, assets);
     }
 
     // Once, and only for the asset store it was read from.
-    private static Ahead? TakeAhead(IAssetReader assets, UiResources resources)
+    private static Ahead? TakeAhead(ReadAhead? readAhead, IAssetReader assets, UiResources resources)
     {
-        var started = ahead;
-        ahead = null;
-        if (started == null || !ReferenceEquals(aheadAssets, assets))
+        if (readAhead == null || !ReferenceEquals(readAhead.Assets, assets) || readAhead.Take() is not { } started)
             return null;
         var early = started.Result;
         if (early.MenuPicture != null)

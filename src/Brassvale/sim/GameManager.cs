@@ -80,7 +80,7 @@ public sealed partial class GameManager
     /// <summary>A token gamble came out in the player's favour.</summary>
     public event Action? OnGambleWon;
 
-    /// <summary>The one registered instance.</summary>
+    /// <summary>The one registered instance: the running game's, which its entry point registers; the game itself never reads it.</summary>
     public static GameManager? Instance => instance;
 
     /// <summary>The technologies this run has rules for, ids 1 to their count.</summary>
@@ -162,8 +162,9 @@ public sealed partial class GameManager
     public bool IsUnlocked(int id) => id >= 1 && id < slots && run.unlocked[id];
 
     /// <summary>
-    /// Registers this object as <see cref="Instance"/>. Returns false when another one already owns the game:
-    /// the caller then removes the element it attached this one to and uses it no further.
+    /// Registers this object as <see cref="Instance"/> (the game's entry point does, for its one game; other runs, the
+    /// tests' among them, stay unregistered). Returns false when another one already owns the game: the caller then
+    /// removes the element it attached this one to and uses it no further.
     /// </summary>
     public bool OnCreate()
     {
@@ -171,9 +172,7 @@ public sealed partial class GameManager
         return registered is null || ReferenceEquals(registered, this);
     }
 
-    public void Init(GameConfig config, Glossary glossary) => Init(config, glossary, NewsCatalog.Load());
-
-    /// <summary>Initialises with a news catalog loaded elsewhere (headless runs and tests).</summary>
+    /// <summary>Initialises with the tables the caller read (the shell reads them from its asset store).</summary>
     public void Init(GameConfig config, Glossary glossary, NewsCatalog? news)
     {
         Config = config;

@@ -4,7 +4,6 @@ using Brassvale.Shell;
 
 namespace Brassvale.Tests.Compliance;
 
-[Collection(ComplianceCollection.Name)]
 public sealed class ComplianceGateTests
 {
     private static string Init1 => "开始初始化：KivKivSDK.Init (clientId=" + Deployments.ClientId + ")";
@@ -25,7 +24,7 @@ public sealed class ComplianceGateTests
         Assert.True(rig.Privacy.IsGateShowing);
         Assert.Same(rig.Privacy.Root, rig.Shell.CanvasRect!.Children[^1]);
         Assert.Equal(0, rig.Sdk.InitCount);
-        Assert.Equal(KivComplianceService.NoEventsText, KivComplianceService.DiagText);
+        Assert.Equal(KivComplianceService.NoEventsText, rig.Compliance.DiagText);
     }
 
     [Fact]
@@ -45,10 +44,10 @@ public sealed class ComplianceGateTests
         rig.Run(2f);
 
         Assert.Equal([Init1, Init2, Waiting, Ready, Registered, Startup(rig), "防沉迷回调 code=500 (extra=空) → Authenticated=True"], rig.Diag);
-        Assert.Equal(string.Join("\n", rig.Diag.Reverse()), KivComplianceService.DiagText);
+        Assert.Equal(string.Join("\n", rig.Diag.Reverse()), rig.Compliance.DiagText);
         Assert.Equal(Bootstrap.StatusPassed, rig.Status);
         Assert.True(rig.Shell.InMenu);
-        Assert.True(KivComplianceService.Authenticated);
+        Assert.True(rig.Compliance.Authenticated);
         Assert.False(rig.Shell.AutoAuthPending);
 
         rig.Shell.StartGame();
@@ -66,8 +65,8 @@ public sealed class ComplianceGateTests
         // The shell refreshes the block in its menu frame; until it does, the text may lag a frame.
         var shown = rig.Menu.DiagLabel!.Text;
         if (shown.Length > 0)
-            Assert.Equal(KivComplianceService.DiagText, shown);
-        Assert.StartsWith("防沉迷回调 code=500", KivComplianceService.DiagText);
+            Assert.Equal(rig.Compliance.DiagText, shown);
+        Assert.StartsWith("防沉迷回调 code=500", rig.Compliance.DiagText);
     }
 
     [Fact]
@@ -86,7 +85,7 @@ public sealed class ComplianceGateTests
         rig.Run(2f);
 
         Assert.False(rig.Shell.InMenu);
-        Assert.True(KivComplianceService.Authenticated);
+        Assert.True(rig.Compliance.Authenticated);
         Assert.Equal(rig.Host.Services.Device.Id, rig.Sdk.LastUserId);
     }
 
@@ -162,8 +161,8 @@ public sealed class ComplianceGateTests
             Assert.Equal(status, rig.Status);
             Assert.Equal(status, rig.Shell.MenuStatus);
         }
-        Assert.Equal(passed, KivComplianceService.Authenticated);
-        Assert.False(KivComplianceService.Authenticating);
+        Assert.Equal(passed, rig.Compliance.Authenticated);
+        Assert.False(rig.Compliance.Authenticating);
         Assert.Equal(exits, rig.Sdk.ExitCount);
         var extra = OfflineKivSdk.ExtraFor(code);
         Assert.Equal("防沉迷回调 code=" + code + " (extra=" + (extra.Length == 0 ? "空" : extra) + ") → Authenticated=" + (passed ? "True" : "False"), rig.Diag[^1]);
@@ -213,7 +212,7 @@ public sealed class ComplianceGateTests
 
         Assert.True(rig.Shell.InMenu);
         Assert.Equal(Bootstrap.StatusRestricted, rig.Status);
-        Assert.False(KivComplianceService.Authenticated);
+        Assert.False(rig.Compliance.Authenticated);
 
         rig.Shell.StartGame();
         Assert.Equal(2, rig.Sdk.StartupCount);
@@ -233,11 +232,11 @@ public sealed class ComplianceGateTests
 
         rig.Run(19.5f);
         Assert.Equal(Bootstrap.StatusAuthenticating, rig.Status);
-        Assert.True(KivComplianceService.Authenticating);
+        Assert.True(rig.Compliance.Authenticating);
 
         rig.Run(1f);
         Assert.Equal(Bootstrap.StatusTimedOut, rig.Status);
-        Assert.False(KivComplianceService.Authenticating);
+        Assert.False(rig.Compliance.Authenticating);
         Assert.Equal("认证超时：20 秒未收到回调，已复位（可重新点击开始）", rig.Diag[^1]);
 
         rig.Shell.StartGame();
@@ -284,7 +283,7 @@ public sealed class ComplianceGateTests
         rig.Run(5f);
 
         Assert.False(rig.Shell.InMenu);
-        Assert.True(KivComplianceService.Authenticated);
+        Assert.True(rig.Compliance.Authenticated);
     }
 
     [Fact]
@@ -331,7 +330,7 @@ public sealed class ComplianceGateTests
 
         Assert.Contains("SDK初始化失败 code=" + code + " → " + reason, rig.Diag);
         Assert.Contains(rig.Host.Log.Warnings, w => w.StartsWith("[KivCompliance] SDK 初始化失败 code=" + code + " ", StringComparison.Ordinal));
-        Assert.False(KivComplianceService.SdkReady);
+        Assert.False(rig.Compliance.SdkReady);
         Assert.Equal(Bootstrap.StatusAuthenticating, rig.Status);
 
         rig.Run(19f);
@@ -352,7 +351,7 @@ public sealed class ComplianceGateTests
 
             var token = deployment.ClientToken;
             var texts = rig.Host.Log.Infos.Concat(rig.Host.Log.Warnings).Concat(rig.Diag).Concat(rig.AllLabelTexts())
-                .Append(KivComplianceService.DiagText).Append(deployment.ToString());
+                .Append(rig.Compliance.DiagText).Append(deployment.ToString());
             Assert.DoesNotContain(texts, t => t.Contains(token, StringComparison.Ordinal));
             Assert.Contains(rig.Diag, line => line.Contains(Deployments.ClientId, StringComparison.Ordinal));
         }

@@ -9,7 +9,6 @@ namespace Brassvale.Tests.Compliance;
 /// The device id is personal data: the real shell on the headless host, with a device identity whose machine id
 /// source counts its reads and returns none (so a derivation would also write the random id file).
 /// </summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class DeviceIdConsentTests : IDisposable
 {
     private readonly TempDirectory temp = new();
@@ -81,14 +80,14 @@ public sealed class DeviceIdConsentTests : IDisposable
 
         rig.Press("btn_agree");
         // Consent is stored and the SDK is initialising; nobody has asked for the player yet.
-        Assert.True(KivComplianceService.Authenticating);
-        Assert.False(KivComplianceService.SdkReady);
+        Assert.True(rig.Compliance.Authenticating);
+        Assert.False(rig.Compliance.SdkReady);
         Assert.Equal(0, machineIdReads);
         Assert.False(File.Exists(KeptIdFile));
 
         rig.Run(2f);
 
-        Assert.True(KivComplianceService.Authenticated);
+        Assert.True(rig.Compliance.Authenticated);
         Assert.Equal(1, machineIdReads);
         Assert.Matches("^[0-9a-f]{64}$", rig.Sdk.LastUserId);
         Assert.Equal(rig.Sdk.LastUserId, File.ReadAllText(KeptIdFile).Trim());

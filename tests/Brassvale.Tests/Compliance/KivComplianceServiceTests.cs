@@ -6,7 +6,6 @@ using Brassvale.Platform.Headless;
 
 namespace Brassvale.Tests.Compliance;
 
-[Collection(ComplianceCollection.Name)]
 public sealed class KivComplianceServiceTests
 {
     [Fact]
@@ -16,9 +15,9 @@ public sealed class KivComplianceServiceTests
         var testThread = Environment.CurrentManagedThreadId;
         var draining = false;
         var calls = new List<(int Thread, bool InDrain, int Code)>();
-        KivComplianceService.OnComplianceResult += (code, _) => calls.Add((Environment.CurrentManagedThreadId, draining, code));
-        KivComplianceService.Initialize();
-        KivComplianceService.StartAuthentication();
+        rig.Session.OnComplianceResult += (code, _) => calls.Add((Environment.CurrentManagedThreadId, draining, code));
+        rig.Session.Initialize();
+        rig.Session.StartAuthentication();
 
         // Initialisation, then the start-up it releases, each answered by the worker and left in the queue.
         for (var step = 0; step < 2; step++)
@@ -34,7 +33,7 @@ public sealed class KivComplianceServiceTests
         Assert.NotEqual(testThread, rig.Sdk.WorkerThreadId);
         var call = Assert.Single(calls);
         Assert.Equal((testThread, true, 500), call);
-        Assert.True(KivComplianceService.Authenticated);
+        Assert.True(rig.Session.Authenticated);
     }
 
     [Fact]
@@ -42,8 +41,8 @@ public sealed class KivComplianceServiceTests
     {
         using var rig = new ServiceRig();
 
-        KivComplianceService.Initialize();
-        KivComplianceService.Initialize();
+        rig.Session.Initialize();
+        rig.Session.Initialize();
 
         Assert.Equal(1, rig.Sdk.InitCount);
         Assert.Equal(Deployments.ClientId, rig.Sdk.LastOptions!.ClientId);
@@ -59,29 +58,29 @@ public sealed class KivComplianceServiceTests
     {
         using var rig = new ServiceRig();
 
-        Assert.False(KivComplianceService.StartAuthentication());
-        Assert.False(KivComplianceService.Authenticating);
+        Assert.False(rig.Session.StartAuthentication());
+        Assert.False(rig.Session.Authenticating);
 
-        KivComplianceService.Initialize();
-        Assert.True(KivComplianceService.StartAuthentication());
-        Assert.False(KivComplianceService.StartAuthentication());
+        rig.Session.Initialize();
+        Assert.True(rig.Session.StartAuthentication());
+        Assert.False(rig.Session.StartAuthentication());
         rig.Advance(1f).Advance(1f);
 
         Assert.Equal(1, rig.Sdk.StartupCount);
-        Assert.False(KivComplianceService.Authenticating);
+        Assert.False(rig.Session.Authenticating);
     }
 
     [Fact]
     public void A_request_made_before_the_sdk_is_ready_is_sent_when_it_is_even_after_a_reset()
     {
         using var rig = new ServiceRig();
-        KivComplianceService.Initialize();
-        KivComplianceService.StartAuthentication();
+        rig.Session.Initialize();
+        rig.Session.StartAuthentication();
 
-        KivComplianceService.ResetPending();
+        rig.Session.ResetPending();
         rig.Advance(1f);
 
-        Assert.True(KivComplianceService.SdkReady);
+        Assert.True(rig.Session.SdkReady);
         Assert.Equal(1, rig.Sdk.StartupCount);
         Assert.Equal(ServiceRig.DeviceId, rig.Sdk.LastUserId);
     }
@@ -90,15 +89,15 @@ public sealed class KivComplianceServiceTests
     public void The_handler_is_registered_once_however_often_the_player_starts()
     {
         using var rig = new ServiceRig(Deployments.Valid(result: 1200));
-        KivComplianceService.Initialize();
+        rig.Session.Initialize();
         for (var i = 0; i < 3; i++)
         {
-            Assert.True(KivComplianceService.StartAuthentication());
+            Assert.True(rig.Session.StartAuthentication());
             rig.Advance(1f).Advance(1f);
         }
 
         Assert.Equal(3, rig.Sdk.StartupCount);
-        Assert.Single(KivComplianceService.DiagLines, l => l.StartsWith("已注册防沉迷回调", StringComparison.Ordinal));
+        Assert.Single(rig.Session.DiagLines, l => l.StartsWith("已注册防沉迷回调", StringComparison.Ordinal));
         Assert.Single(rig.Log.Infos, l => l == "[KivCompliance] 防沉迷回调注册完成。");
     }
 
@@ -110,14 +109,14 @@ public sealed class KivComplianceServiceTests
     public void An_initialisation_failure_logs_its_reason_and_leaves_the_sdk_unready(int code, string reason)
     {
         using var rig = new ServiceRig(Deployments.Valid() with { InitError = code });
-        KivComplianceService.Initialize();
-        KivComplianceService.StartAuthentication();
+        rig.Session.Initialize();
+        rig.Session.StartAuthentication();
 
         rig.Advance(1f).Advance(1f);
 
-        Assert.Equal("SDK初始化失败 code=" + code.ToString(CultureInfo.InvariantCulture) + " → " + reason, KivComplianceService.DiagLines[^1]);
-        Assert.False(KivComplianceService.SdkReady);
-        Assert.True(KivComplianceService.Authenticating);
+        Assert.Equal("SDK初始化失败 code=" + code.ToString(CultureInfo.InvariantCulture) + " → " + reason, rig.Session.DiagLines[^1]);
+        Assert.False(rig.Session.SdkReady);
+        Assert.True(rig.Session.Authenticating);
         Assert.Equal(0, rig.Sdk.StartupCount);
         Assert.Equal(1, rig.Sdk.InitCount);
     }
@@ -127,7 +126,7 @@ public sealed class KivComplianceServiceTests
     {
         using var rig = new ServiceRig();
 
-        Assert.Equal("SDK 诊断：无事件", KivComplianceService.DiagText);
+        Assert.Equal("SDK 诊断：无事件", rig.Session.DiagText);
     }
 
     [Fact]
@@ -136,23 +135,23 @@ public sealed class KivComplianceServiceTests
         using var rig = new ServiceRig();
 
         for (var i = 1; i <= 20; i++)
-            KivComplianceService.LogDiag("第" + i.ToString(CultureInfo.InvariantCulture) + "行");
+            rig.Session.LogDiag("第" + i.ToString(CultureInfo.InvariantCulture) + "行");
 
         var expected = Enumerable.Range(9, 12).Reverse().Select(i => "第" + i.ToString(CultureInfo.InvariantCulture) + "行");
-        Assert.Equal(string.Join("\n", expected), KivComplianceService.DiagText);
-        Assert.Equal(12, KivComplianceService.DiagLines.Length);
+        Assert.Equal(string.Join("\n", expected), rig.Session.DiagText);
+        Assert.Equal(12, rig.Session.DiagLines.Length);
     }
 
     [Fact]
     public void An_unchanged_log_gives_the_same_text_without_rebuilding_it()
     {
         using var rig = new ServiceRig();
-        KivComplianceService.LogDiag("一");
+        rig.Session.LogDiag("一");
 
-        var first = KivComplianceService.DiagText;
-        Assert.Same(first, KivComplianceService.DiagText);
-        KivComplianceService.LogDiag("二");
-        Assert.Equal("二\n一", KivComplianceService.DiagText);
+        var first = rig.Session.DiagText;
+        Assert.Same(first, rig.Session.DiagText);
+        rig.Session.LogDiag("二");
+        Assert.Equal("二\n一", rig.Session.DiagText);
     }
 
     [Fact]
@@ -167,7 +166,7 @@ public sealed class KivComplianceServiceTests
         {
             while (!Volatile.Read(ref stop))
             {
-                var lines = KivComplianceService.DiagText.Split('\n');
+                var lines = rig.Session.DiagText.Split('\n');
                 worst = Math.Max(worst, lines.Length);
                 Assert.All(lines, l => Assert.Matches(@"^(w\d+-\d+|SDK 诊断：无事件)$", l));
             }
@@ -177,17 +176,17 @@ public sealed class KivComplianceServiceTests
         var writers = Enumerable.Range(0, Writers).Select(w => new Thread(() =>
         {
             for (var i = 0; i < LinesEach; i++)
-                KivComplianceService.LogDiag("w" + w.ToString(CultureInfo.InvariantCulture) + "-" + i.ToString(CultureInfo.InvariantCulture));
+                rig.Session.LogDiag("w" + w.ToString(CultureInfo.InvariantCulture) + "-" + i.ToString(CultureInfo.InvariantCulture));
         })).ToList();
         writers.ForEach(t => t.Start());
         writers.ForEach(t => t.Join());
         Volatile.Write(ref stop, true);
         reader.Join();
 
-        Assert.Equal(12, KivComplianceService.DiagLines.Length);
+        Assert.Equal(12, rig.Session.DiagLines.Length);
         Assert.InRange(worst, 1, 12);
         // Each writer's lines keep their own order in what is left.
-        foreach (var group in KivComplianceService.DiagLines.GroupBy(l => l.Split('-')[0]))
+        foreach (var group in rig.Session.DiagLines.GroupBy(l => l.Split('-')[0]))
         {
             var numbers = group.Select(l => int.Parse(l.Split('-')[1], CultureInfo.InvariantCulture)).ToList();
             Assert.Equal(numbers.OrderBy(n => n), numbers);
@@ -199,26 +198,26 @@ public sealed class KivComplianceServiceTests
     {
         using var rig = new ServiceRig();
 
-        KivComplianceService.Exit();
+        rig.Session.Exit();
 
         Assert.Equal(0, rig.Sdk.ExitCount);
-        Assert.Equal(-1, KivComplianceService.RemainingSeconds);
-        Assert.False(KivComplianceService.Authenticated);
+        Assert.Equal(-1, rig.Session.RemainingSeconds);
+        Assert.False(rig.Session.Authenticated);
     }
 
     [Fact]
     public void Exit_clears_the_pass_and_tells_the_sdk_but_keeps_it_ready()
     {
         using var rig = new ServiceRig();
-        KivComplianceService.Initialize();
-        KivComplianceService.StartAuthentication();
+        rig.Session.Initialize();
+        rig.Session.StartAuthentication();
         rig.Advance(1f).Advance(1f);
-        Assert.True(KivComplianceService.Authenticated);
+        Assert.True(rig.Session.Authenticated);
 
-        KivComplianceService.Exit();
+        rig.Session.Exit();
 
-        Assert.False(KivComplianceService.Authenticated);
-        Assert.True(KivComplianceService.SdkReady);
+        Assert.False(rig.Session.Authenticated);
+        Assert.True(rig.Session.SdkReady);
         Assert.Equal(1, rig.Sdk.ExitCount);
     }
 
@@ -227,31 +226,88 @@ public sealed class KivComplianceServiceTests
     {
         using var rig = new ServiceRig(Deployments.Valid() with { RemainingSeconds = 5400 });
 
-        KivComplianceService.RefreshRemainingTime();
-        Assert.Equal(-1, KivComplianceService.RemainingSeconds);
+        rig.Session.RefreshRemainingTime();
+        Assert.Equal(-1, rig.Session.RemainingSeconds);
         Assert.Contains("[KivCompliance] 获取剩余时长失败：the SDK is not initialised", rig.Log.Warnings);
 
-        KivComplianceService.Initialize();
-        KivComplianceService.StartAuthentication();
+        rig.Session.Initialize();
+        rig.Session.StartAuthentication();
         rig.Advance(1f).Advance(1f);
-        KivComplianceService.RefreshRemainingTime();
-        WaitUntil(() => KivComplianceService.RemainingSeconds != -1);
+        rig.Session.RefreshRemainingTime();
+        WaitUntil(() => rig.Session.RemainingSeconds != -1);
 
-        Assert.Equal(5400, KivComplianceService.RemainingSeconds);
+        Assert.Equal(5400, rig.Session.RemainingSeconds);
     }
 
     [Fact]
     public void The_remaining_time_counts_down_to_a_scheduled_restriction()
     {
         using var rig = new ServiceRig(Deployments.Valid() with { RestrictCode = 1050, RestrictAfter = 30f });
-        KivComplianceService.Initialize();
-        KivComplianceService.StartAuthentication();
+        rig.Session.Initialize();
+        rig.Session.StartAuthentication();
         rig.Advance(1f).Advance(1f).Advance(10f);
 
-        KivComplianceService.RefreshRemainingTime();
-        WaitUntil(() => KivComplianceService.RemainingSeconds != -1);
+        rig.Session.RefreshRemainingTime();
+        WaitUntil(() => rig.Session.RemainingSeconds != -1);
 
-        Assert.InRange(KivComplianceService.RemainingSeconds, 19, 21);
+        Assert.InRange(rig.Session.RemainingSeconds, 19, 21);
+    }
+
+    [Fact]
+    public void Two_sessions_driven_at_once_on_two_threads_never_see_each_others_answers_or_lines()
+    {
+        const int Lines = 500;
+        using var passing = new ServiceRig();
+        using var refused = new ServiceRig(Deployments.Valid(result: 1200));
+        var start = new Barrier(2);
+        void Drive(ServiceRig rig, string mark)
+        {
+            start.SignalAndWait();
+            rig.Session.Initialize();
+            rig.Session.StartAuthentication();
+            for (var i = 0; i < Lines; i++)
+                rig.Session.LogDiag(mark + i.ToString(CultureInfo.InvariantCulture));
+            rig.Advance(1f).Advance(1f);
+        }
+        var threads = new[] { new Thread(() => Drive(passing, "pass-")), new Thread(() => Drive(refused, "refused-")) };
+
+        foreach (var thread in threads)
+            thread.Start();
+        foreach (var thread in threads)
+            thread.Join();
+
+        Assert.True(passing.Session.Authenticated);
+        Assert.False(refused.Session.Authenticated);
+        Assert.StartsWith("防沉迷回调 code=500", passing.Session.DiagLines[^1], StringComparison.Ordinal);
+        Assert.StartsWith("防沉迷回调 code=1200", refused.Session.DiagLines[^1], StringComparison.Ordinal);
+        Assert.DoesNotContain(passing.Session.DiagLines, l => l.StartsWith("refused-", StringComparison.Ordinal));
+        Assert.DoesNotContain(refused.Session.DiagLines, l => l.StartsWith("pass-", StringComparison.Ordinal));
+        Assert.Equal(1, passing.Sdk.StartupCount);
+        Assert.Equal(1, refused.Sdk.StartupCount);
+    }
+
+    [Fact]
+    public void The_process_front_speaks_for_the_session_registered_last_and_for_no_other()
+    {
+        using var first = new ServiceRig(registered: true);
+        using var second = new ServiceRig(Deployments.Valid(result: 1200));
+        var heard = new List<int>();
+        KivComplianceService.OnComplianceResult += (code, _) => heard.Add(code);
+
+        KivComplianceService.Initialize();
+        KivComplianceService.StartAuthentication();
+        second.Session.Initialize();
+        second.Session.StartAuthentication();
+        first.Advance(1f).Advance(1f);
+        second.Advance(1f).Advance(1f);
+
+        Assert.Same(first.Session, KivComplianceService.Current);
+        Assert.Equal([500], heard);
+        Assert.True(KivComplianceService.Authenticated);
+        Assert.Equal(first.Session.DiagText, KivComplianceService.DiagText);
+        KivComplianceService.Register(second.Session);
+        Assert.False(KivComplianceService.Authenticated);
+        Assert.Equal(second.Session.DiagLines, KivComplianceService.DiagLines);
     }
 
     [Theory]
@@ -261,17 +317,16 @@ public sealed class KivComplianceServiceTests
     {
         var log = new RecordingLog();
         var queue = new MainThreadQueue();
-        KivClientConfig.Use(Deployments.Valid());
         var sdk = new LeakySdk(failInit);
-        KivComplianceService.Connect(sdk, queue, log, () => ServiceRig.DeviceId);
+        var session = new ComplianceSession(sdk, queue, log, () => ServiceRig.DeviceId, Deployments.Valid());
 
-        KivComplianceService.Initialize();
-        KivComplianceService.StartAuthentication();
+        session.Initialize();
+        session.StartAuthentication();
         queue.Drain();
         queue.Drain();
-        KivComplianceService.RefreshRemainingTime();
+        session.RefreshRemainingTime();
 
-        var all = log.Infos.Concat(log.Warnings).Append(KivComplianceService.DiagText).ToList();
+        var all = log.Infos.Concat(log.Warnings).Append(session.DiagText).ToList();
         Assert.DoesNotContain(all, t => t.Contains(Deployments.ClientToken, StringComparison.Ordinal));
         Assert.Contains(all, t => t.Contains("***", StringComparison.Ordinal));
         Assert.Equal(failInit ? 0 : 1, sdk.Startups);

@@ -7,7 +7,6 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Compliance;
 
-[Collection(ComplianceCollection.Name)]
 public sealed class PrivacyPolicyTests
 {
     private sealed class Rig
@@ -21,7 +20,7 @@ public sealed class PrivacyPolicyTests
             UiKit.Stretch(Below.Element);
             Below.ReceivesPointer = true;
             Below.Element.AddComponent(new Button()).OnClick += () => MenuPresses++;
-            Policy = Canvas.Root.AddComponent(new PrivacyPolicy(Settings));
+            Policy = Canvas.Root.AddComponent(new PrivacyPolicy(Settings, Deployments.Valid()));
             Policy.Build(Canvas.Root, () => Events.Add("agreed:" + Settings.GetString(PrivacyPolicy.ConsentKey, "") + ":" + Settings.SaveCount), () => Events.Add("rejected"));
         }
 
@@ -129,7 +128,7 @@ public sealed class PrivacyPolicyTests
         var log = new RecordingLog();
         var store = new JsonSettingsStore(dir.Path, log);
         var canvas = new UiCanvas();
-        var policy = canvas.Root.AddComponent(new PrivacyPolicy(store));
+        var policy = canvas.Root.AddComponent(new PrivacyPolicy(store, Deployments.Valid()));
         var onDisk = "";
         policy.Build(canvas.Root, () => onDisk = new JsonSettingsStore(dir.Path, log).GetString(PrivacyPolicy.ConsentKey, ""), null);
         policy.ShowFirstLaunch();
@@ -166,7 +165,7 @@ public sealed class PrivacyPolicyTests
         Assert.True(rig.Policy.IsReaderShowing);
         Assert.True(rig.Policy.Gate!.Active);
         Assert.Equal(title, rig.Policy.ReaderTitle!.Text);
-        Assert.Equal(title == "用户协议" ? PrivacyPolicy.TermsText : PrivacyPolicy.PolicyText, rig.Policy.ReaderBody!.Text);
+        Assert.Equal(title == "用户协议" ? PrivacyPolicy.TermsText : rig.Policy.PolicyText, rig.Policy.ReaderBody!.Text);
 
         rig.Press("reader", "btn_close");
 

@@ -6,20 +6,24 @@ using Brassvale.Platform.Headless;
 namespace Brassvale.Tests.Compliance;
 
 /// <summary>
-/// The compliance service in front of the offline SDK, with the SDK's clock in the test's hands. <see cref="Advance"/>
+/// A compliance session of its own in front of the offline SDK, with the SDK's clock in the test's hands (through the
+/// process's front, registered, when <c>registered</c> is set). <see cref="Advance"/>
 /// moves the clock, waits until the worker has handed on everything due, then runs the main-thread queue.
 /// </summary>
 internal sealed class ServiceRig : IDisposable
 {
     public const string DeviceId = "6f1d0c2b9a8e7d6c5b4a39281706f5e4d3c2b1a09f8e7d6c5b4a392817060f1e";
 
-    public ServiceRig(KivDeployment? deployment = null)
+    public ServiceRig(KivDeployment? deployment = null, bool registered = false)
     {
         Deployment = deployment ?? Deployments.Valid();
-        KivClientConfig.Use(Deployment);
         Sdk = new OfflineKivSdk(Deployment, Clock, Log);
-        KivComplianceService.Connect(Sdk, Queue, Log, () => DeviceId);
+        Session = registered
+            ? KivComplianceService.Connect(Sdk, Queue, Log, () => DeviceId, Deployment)
+            : new ComplianceSession(Sdk, Queue, Log, () => DeviceId, Deployment);
     }
+
+    public ComplianceSession Session { get; }
 
     public KivDeployment Deployment { get; }
 

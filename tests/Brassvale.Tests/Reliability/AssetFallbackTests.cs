@@ -12,7 +12,6 @@ namespace Brassvale.Tests.Reliability;
 /// and glossary icons that point out of the asset folder; the real shell plays into a choice and the drawer.
 /// Each broken asset falls back quietly with one warning, and a picture waiting outside the folder is never read.
 /// </summary>
-[Collection(ComplianceCollection.Name)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class AssetFallbackTests : IDisposable
 {

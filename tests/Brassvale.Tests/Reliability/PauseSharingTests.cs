@@ -8,7 +8,6 @@ namespace Brassvale.Tests.Reliability;
 /// What the soak found: the tutorial and the stats panel once held the run through one shared pause, and whichever
 /// let go first released it for both. Each now holds the run on its own.
 /// </summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class PauseSharingTests
 {
     [Fact]

@@ -14,7 +14,6 @@ namespace Brassvale.Tests.Reliability;
 /// machine id and the whole device id the SDK is told the player by never show in a log line, the compliance
 /// diagnostic block, a label or a drawn text.
 /// </summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class SecretsTests : IDisposable
 {
     private readonly TempDirectory temp = new();
@@ -216,9 +215,9 @@ public sealed class SecretsTests : IDisposable
         private bool Step()
         {
             var stepped = session.StepFrame();
-            var diag = KivComplianceService.DiagLines;
+            var diag = session.Compliance.DiagLines;
             DiagLinesSeen = Math.Max(DiagLinesSeen, diag.Length);
-            Refuse(KivComplianceService.DiagText, "the diagnostic block");
+            Refuse(session.Compliance.DiagText, "the diagnostic block");
             foreach (var label in session.AllLabels())
             {
                 LabelsSeen++;

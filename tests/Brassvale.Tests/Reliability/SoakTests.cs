@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 namespace Brassvale.Tests.Reliability;
 
 // The shell connects the process-wide compliance service, the UI kit and the live audio manager: alone.
-[Collection(ComplianceCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Theory]

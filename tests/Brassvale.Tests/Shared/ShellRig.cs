@@ -27,6 +27,7 @@ internal sealed class ShellRig
     /// <param name="runSave">Where the run in progress is kept between launches; by default nowhere.</param>
     /// <param name="deferPictures">Pictures other than the menu's wait for the frame after the first, as on the desktop.</param>
     /// <param name="systemFonts">Finds the system fonts the kit falls back on; by default fontconfig.</param>
+    /// <param name="readAhead">What the entry point would have started reading before the shell existed.</param>
     public ShellRig(
         IAssetReader? assets = null,
         bool consented = true,
@@ -44,12 +45,13 @@ internal sealed class ShellRig
         KeptFile? recordsFile = null,
         IRunSaveSlot? runSave = null,
         bool deferPictures = false,
-        Func<string, bool, string?>? systemFonts = null)
+        Func<string, bool, string?>? systemFonts = null,
+        StartupLoader.ReadAhead? readAhead = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         if (consented)
             Settings.SetString(PrivacyPolicy.ConsentKey, PrivacyPolicy.CurrentVersion);
-        Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid(), RecordsFile = recordsFile, SystemFontLookup = systemFonts };
+        Shell = new Bootstrap { ComplianceDeployment = deployment ?? Deployments.Valid(), RecordsFile = recordsFile, SystemFontLookup = systemFonts, ReadAhead = readAhead };
         assets ??= new FileAssetStore(assetRoot ?? FileAssetStore.DefaultRoot, AssetLog);
         Host = deviceId == null
             ? new HeadlessHost(Shell, assets, Settings, seed, width, height, device: device, runSave: runSave)
@@ -99,7 +101,10 @@ internal sealed class ShellRig
     /// <summary>What the menu's status line shows; empty when it is hidden.</summary>
     public string Status => Menu.StatusLabel!.Element.Active ? Menu.StatusLabel.Text : string.Empty;
 
-    public string[] Diag => KivComplianceService.DiagLines;
+    /// <summary>The shell's own compliance session.</summary>
+    public ComplianceSession Compliance => Shell.Compliance!;
+
+    public string[] Diag => Compliance.DiagLines;
 
     /// <summary>The frame number of every player press that produced, in order (a press between frames counts for the last one).</summary>
     public List<int> ClickFrames { get; } = new();

@@ -16,14 +16,19 @@ public sealed class SlowFirst : ITestCollectionOrderer
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
         testCollections.OrderByDescending(HoldsSlowTests).ThenBy(c => c.DisplayName, StringComparer.Ordinal);
 
-    private static bool HoldsSlowTests(ITestCollection collection)
+    private static bool HoldsSlowTests(ITestCollection collection) =>
+        ClassesOf(collection).Any(type => type.GetMethods().Any(m => m.GetCustomAttributesData().Any(IsSlow)));
+
+    // A class's own collection is named after it ("Test collection for Namespace.Class"); a named one holds the
+    // classes that say [Collection(name)].
+    private static IEnumerable<Type> ClassesOf(ITestCollection collection)
     {
-        // A class's own collection is named after it: "Test collection for Namespace.Class".
         const string prefix = "Test collection for ";
-        if (!collection.DisplayName.StartsWith(prefix, StringComparison.Ordinal))
-            return false;
-        var type = typeof(SlowFirst).Assembly.GetType(collection.DisplayName[prefix.Length..]);
-        return type != null && type.GetMethods().Any(m => m.GetCustomAttributesData().Any(IsSlow));
+        var assembly = typeof(SlowFirst).Assembly;
+        if (collection.DisplayName.StartsWith(prefix, StringComparison.Ordinal))
+            return assembly.GetType(collection.DisplayName[prefix.Length..]) is { } type ? [type] : [];
+        return assembly.GetTypes().Where(type => type.GetCustomAttributesData().Any(a =>
+            a.AttributeType == typeof(CollectionAttribute) && a.ConstructorArguments is [{ Value: string name }] && name == collection.DisplayName));
     }
 
     private static bool IsSlow(CustomAttributeData trait) =>

@@ -1,10 +1,10 @@
 namespace Brassvale.Tests.Shell;
 
 /// <summary>
-/// The live audio manager is process-wide (buttons reach it through a class-level entry point) and OpenAL is one
-/// per process, so every test that starts a manager or a sound device runs alone.
+/// OpenAL is one device per process, with one pool of sources: the tests that play through it take turns with each
+/// other, beside everything else.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class AudioCollection
 {
     public const string Name = "Audio";

@@ -117,9 +117,9 @@ public sealed class AudioDeviceTests
         var manager = shell.AddComponent(new AudioManager(new MemorySettingsStore(), new FileAssetStore(AssetRoot, log), device, log, new ManualClock()));
 
         manager.Init();
-        AudioManager.Click();
-        AudioManager.Token();
-        AudioManager.Tech();
+        manager.PlayClick();
+        manager.PlayToken();
+        manager.PlayTech();
         manager.SetMusicEnabled(false);
         manager.SetMusicEnabled(true);
 

@@ -6,7 +6,6 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Shell;
 
-[Collection(AudioCollection.Name)]
 public sealed class AudioManagerTests
 {
     [Fact]
@@ -17,7 +16,6 @@ public sealed class AudioManagerTests
         Assert.True(rig.Manager.MusicEnabled);
         Assert.Equal(1f, rig.Manager.MusicVolume);
         Assert.Equal(1f, rig.Manager.SfxVolume);
-        Assert.Same(rig.Manager, AudioManager.Instance);
 
         Assert.Equal(new[] { "bgm_source", "click_source", "token_source", "tech_source" }, rig.Device.Channels.Select(c => c.Name));
         Assert.Equal(new[] { 0.45f, 0.75f, 0.2f, 0.85f }, rig.Device.Channels.Select(c => c.Volume));
@@ -94,7 +92,7 @@ public sealed class AudioManagerTests
     public void Sounds_closer_than_their_minimum_gap_are_dropped(string clip, float apart, int heard)
     {
         var rig = new AudioRig().Started();
-        Action play = clip == "Audio/click" ? AudioManager.Click : AudioManager.Token;
+        Action play = clip == "Audio/click" ? rig.Manager.PlayClick : rig.Manager.PlayToken;
 
         rig.Advance(1f);
         play();
@@ -109,11 +107,11 @@ public sealed class AudioManagerTests
     {
         var rig = new AudioRig().Started();
 
-        AudioManager.Token();                // t = 0: heard
+        rig.Manager.PlayToken();             // t = 0: heard
         rig.Advance(0.08f);
-        AudioManager.Token();                // 0.08: dropped
+        rig.Manager.PlayToken();             // 0.08: dropped
         rig.Advance(0f, unscaled: 0.05f);     // a held simulation must not hold the sounds
-        AudioManager.Token();                // 0.13: heard, measured from 0, not from 0.08
+        rig.Manager.PlayToken();             // 0.13: heard, measured from 0, not from 0.08
 
         Assert.Equal(2, rig.Heard("Audio/token"));
         Assert.All(rig.Device.Played.Where(p => p.OneShot), p => Assert.Equal(0.2f, p.Volume));
@@ -124,8 +122,8 @@ public sealed class AudioManagerTests
     {
         var rig = new AudioRig().Started();
 
-        AudioManager.Tech();
-        AudioManager.Tech();
+        rig.Manager.PlayTech();
+        rig.Manager.PlayTech();
 
         Assert.Equal(2, rig.Heard("Audio/tech"));
         Assert.Equal("tech_source", rig.Device.Played[^1].Channel);
@@ -185,8 +183,8 @@ public sealed class AudioManagerTests
         Assert.Equal("[Audio] 未找到 Resources/Audio/click", Assert.Single(rig.Log.Warnings));
         rig.Manager.PlayClick();
         rig.Advance(1f);
-        AudioManager.Click();
-        AudioManager.Token();
+        rig.Manager.PlayClick();
+        rig.Manager.PlayToken();
 
         Assert.Equal(0, rig.Heard("Audio/click"));
         Assert.Equal(1, rig.Heard("Audio/token"));
@@ -213,7 +211,7 @@ public sealed class AudioManagerTests
         rig.Assets.With(AudioManager.TechPath, ".ogg", "OggS\0\u0002"u8.ToArray());
         rig.Started();
 
-        AudioManager.Tech();
+        rig.Manager.PlayTech();
 
         Assert.Equal(1, rig.Heard("Audio/tech"));
         Assert.Empty(rig.Log.Warnings);
@@ -226,7 +224,7 @@ public sealed class AudioManagerTests
         rig.Assets.With(AudioManager.TokenPath, ".wav", "not a sound"u8.ToArray());
         rig.Started();
 
-        AudioManager.Token();
+        rig.Manager.PlayToken();
 
         Assert.Equal(0, rig.Heard("Audio/token"));
         Assert.StartsWith("[Audio] ", Assert.Single(rig.Log.Warnings));
@@ -244,9 +242,9 @@ public sealed class AudioManagerTests
         manager.Init();
         manager.SetSfxVolume(0.25f);
         manager.SetMusicEnabled(false);
-        AudioManager.Click();
-        AudioManager.Token();
-        AudioManager.Tech();
+        manager.PlayClick();
+        manager.PlayToken();
+        manager.PlayTech();
 
         Assert.Equal(0.25f, settings.GetFloat(AudioManager.SfxVolumeKey, -1f));
         Assert.Equal(0, settings.GetInt(AudioManager.MusicPrefKey, -1));
@@ -264,7 +262,7 @@ public sealed class AudioManagerTests
         var hidden = PlainButton(screen, "hidden", new Vector2(0f, 0f), order, rig);
         screen.Active = false;
 
-        AudioManager.HookButtons(canvas.Root);
+        rig.Manager.HookButtons(canvas.Root);
         var later = PlainButton(canvas.Root, "later", new Vector2(0f, -400f), order, rig);
         screen.Active = true;
 

@@ -6,7 +6,6 @@ using Stage = Brassvale.Shell.Tutorial.Stage;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>Esc closes the topmost closable overlay, opens the pause settings in a free run, and leaves the gate and a choice alone.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class BootstrapEscapeTests
 {
     private static ShellRig Situation(string situation)

@@ -9,7 +9,6 @@ namespace Brassvale.Tests.Shell;
 /// The compliance gate played with presses at window pixels on the painted buttons, and the ways out of the game.
 /// What each answer of the SDK does is pinned by the compliance tests; these pin that the real buttons get there.
 /// </summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class BootstrapGateTests
 {
     private static string Status(ShellRig rig) =>
@@ -32,7 +31,7 @@ public sealed class BootstrapGateTests
         rig.Run(2f);
         Assert.Equal(Bootstrap.StatusPassed, Status(rig));
         Assert.True(rig.Shell.InMenu);
-        Assert.Equal(KivComplianceService.DiagText, rig.Shell.Menu.DiagLabel!.Text);
+        Assert.Equal(rig.Compliance.DiagText, rig.Shell.Menu.DiagLabel!.Text);
 
         rig.ClickOn(menu.Find("btn_start")!);
 
@@ -69,7 +68,7 @@ public sealed class BootstrapGateTests
         var rig = new ShellRig();
         rig.Shell.StartGame();
         rig.Run(2f);
-        Assert.True(KivComplianceService.Authenticated);
+        Assert.True(rig.Compliance.Authenticated);
         // The opening story covers the corner buttons; the player is past it here.
         rig.Shell.Tutorial!.Reset();
 
@@ -90,7 +89,7 @@ public sealed class BootstrapGateTests
 
         Assert.True(rig.Host.HasQuit);
         Assert.Equal(1, rig.Sdk.ExitCount);
-        Assert.False(KivComplianceService.Authenticated);
+        Assert.False(rig.Compliance.Authenticated);
         Assert.False(rig.Host.Step());
     }
 
@@ -108,7 +107,7 @@ public sealed class BootstrapGateTests
         {
             rig.Shell.StartGame();
             rig.Run(2f);
-            Assert.True(KivComplianceService.Authenticated);
+            Assert.True(rig.Compliance.Authenticated);
             rig.Shell.Tutorial!.Reset();
         }
 
@@ -145,7 +144,7 @@ public sealed class BootstrapGateTests
         // Only an initialised SDK hears of it: before consent nothing reaches the SDK at all.
         Assert.Equal(passed ? 1 : 0, rig.Sdk.InitCount);
         Assert.Equal(passed ? 1 : 0, rig.Sdk.ExitCount);
-        Assert.False(KivComplianceService.Authenticated);
+        Assert.False(rig.Compliance.Authenticated);
         Assert.False(rig.Host.Step());
     }
 

@@ -6,7 +6,6 @@ using Brassvale.Tests.Compliance;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>Production presses as the player makes them: pointer and key events at window pixels, through the whole shell.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class BootstrapInputTests
 {
     private static ShellRig FreeRun() => new ShellRig().FreeRun().Step();

@@ -8,7 +8,6 @@ using Brassvale.Ui;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>What the shell has built and shows once start-up is over, before the first frame.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class BootstrapLaunchTests() : CultureScope("")
 {
     private static string[] ChildNames(Element element) => element.Children.Select(c => c.Name).ToArray();
@@ -37,7 +36,7 @@ public sealed class BootstrapLaunchTests() : CultureScope("")
 
         // Nothing reaches the SDK at start-up either way: consent or the first start decides.
         Assert.Equal(0, rig.Sdk.InitCount);
-        Assert.False(KivComplianceService.Authenticating);
+        Assert.False(rig.Compliance.Authenticating);
         Assert.Null(rig.Shell.AuthTimeout);
     }
 

@@ -7,7 +7,6 @@ using Brassvale.Ui;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>A run from its start to bankruptcy, a restart in place, back to the menu, a notice and a technology choice.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class BootstrapRunFlowTests() : CultureScope("")
 {
     private static string Text(Element element) => ((Label)element.Graphic!).Text;

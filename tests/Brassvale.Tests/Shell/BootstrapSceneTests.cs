@@ -8,7 +8,6 @@ using Brassvale.Ui;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>The building's stages and squash, the token effects of each production event and the music button, in a running shell.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class BootstrapSceneTests
 {
     private static readonly string[] BuildingPaths =

@@ -16,7 +16,6 @@ namespace Brassvale.Tests.Shell;
 /// The run in progress kept in run.json beside the settings: when it is saved, how the next launch continues it,
 /// how "新游戏" throws it away, and what a save that cannot be continued does.
 /// </summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class ContinueRunTests : IDisposable
 {
     private static readonly TimeSpan Flush = TimeSpan.FromSeconds(10);

@@ -7,7 +7,6 @@ using Brassvale.Tests.Compliance;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>The run waits while the window is away: the focus pause, its banner, the press that ends it, the setting and the music.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class FocusPauseTests
 {
     private static ShellRig FreeRun() => new ShellRig().FreeRun().Step();

@@ -10,7 +10,6 @@ using Brassvale.Ui;
 namespace Brassvale.Tests.Shell;
 
 // Building a scene in the host starts a shell, which sets the kit's process-wide state; an unknown name launches the game.
-[Collection(ComplianceCollection.Name)]
 public sealed class GallerySceneTests
 {
     public static TheoryData<string> Names => [.. GalleryScenes.Names];
@@ -18,7 +17,7 @@ public sealed class GallerySceneTests
     private static Element Canvas() => new("canvas") { Size = new System.Numerics.Vector2(1080f, 1920f) };
 
     private static void Build(string name, Element canvas, HudSim sim) =>
-        GalleryScenes.Find(name)!.Build(new GalleryStage(canvas, new UniformRandom(1), sim.Game, sim.Clock));
+        GalleryScenes.Find(name)!.Build(new GalleryStage(canvas, new UniformRandom(1), TestAssets.Shipped(), null, sim.Game, sim.Clock));
 
     [Theory]
     [MemberData(nameof(Names))]

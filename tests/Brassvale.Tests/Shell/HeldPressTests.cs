@@ -6,7 +6,6 @@ using Brassvale.Tests.Compliance;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>A press held while something stops production is not lost: when the block lifts it becomes a hold.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class HeldPressTests
 {
     // Production stops for the press being followed (the same test the shell makes).

@@ -4,7 +4,6 @@ using Brassvale.Tests.Compliance;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>A press is the interface's or production's from the moment it goes down, by where it went down.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class InterfacePressTests
 {
     private static ShellRig FreeRun() => new ShellRig().FreeRun().Step();

@@ -601,7 +601,7 @@ public sealed class MusicStreamDeviceTests(ITestOutputHelper output)
 
         manager.SetMusicEnabled(false);
         manager.SetMusicEnabled(true);
-        AudioManager.Click();
+        manager.PlayClick();
 
         Assert.Equal(expected, Assert.Single(log.Warnings));
         Assert.False(device.IsPlaying(0));

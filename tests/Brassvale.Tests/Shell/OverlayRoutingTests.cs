@@ -6,7 +6,6 @@ using Brassvale.Tests.Compliance;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>The game's own overlays in the real shell: which one is on top, whether a press produces, whether the run is held.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class OverlayRoutingTests
 {
     private static ShellRig Situation(string situation)

@@ -11,7 +11,6 @@ using Brassvale.Tests.Platform;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>The records on disk, and what the player sees of them: the verdict's best, the menu's line, the achievement notice.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class RecordsTests : IDisposable
 {
     private readonly TempDirectory folder = new();

@@ -7,7 +7,6 @@ using Brassvale.Ui;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>The settings' two switches: each face writes the stored value at once, and the run follows the number style.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class SettingsOptionsTests
 {
     private static ShellRig Showing(SettingsMode mode, MemorySettingsStore? settings = null)

@@ -6,7 +6,6 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Shell;
 
-[Collection(AudioCollection.Name)]
 public sealed class SettingsPopupTests
 {
     private readonly UiCanvas canvas = new();

@@ -5,7 +5,6 @@ using Brassvale.Tests.Compliance;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>1 2 3, D, I and M press the button they stand for, and only where nothing covers that button.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class ShortcutKeyTests
 {
     private static ShellRig Situation(string situation)

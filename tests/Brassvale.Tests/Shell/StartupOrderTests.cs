@@ -1,4 +1,5 @@
 using Brassvale.Compliance;
+using Brassvale.Platform.Headless;
 using Brassvale.Shell;
 using Brassvale.Tests.Compliance;
 using Brassvale.Ui;
@@ -9,7 +10,6 @@ namespace Brassvale.Tests.Shell;
 /// What start-up leaves for later: the sound for the frame after the first, and every picture but the menu's for the
 /// start of the first run, which loads them before its first frame.
 /// </summary>
-[Collection(AudioCollection.Name)]
 public sealed class StartupOrderTests
 {
     private static Sprite MenuPicture(ShellRig rig) => rig.Shell.Menu!.Root!.Find("bg")!.GetComponent<Image>()!.Sprite!;
@@ -103,7 +103,7 @@ public sealed class StartupOrderTests
         var waiting = rig.Shell.Resources.DeferredCount;
 
         rig.Shell.StartGame();
-        Assert.True(rig.RunUntil(() => KivComplianceService.Authenticated, 2f));
+        Assert.True(rig.RunUntil(() => rig.Compliance.Authenticated, 2f));
 
         // The pass is in while the pictures still go up a few a frame: the menu stays until the last one is.
         Assert.True(rig.Shell.InMenu);
@@ -111,5 +111,27 @@ public sealed class StartupOrderTests
         Assert.True(rig.RunUntil(() => !rig.Shell.InMenu, 5f));
         Assert.Equal(0, rig.Shell.Resources.DeferredCount);
         Assert.All(RunPictures(rig), sprite => Assert.False(sprite.Pending));
+    }
+
+    [Fact]
+    public void The_reading_started_before_the_shell_is_taken_by_the_shell_handed_it_once_and_by_no_other()
+    {
+        var assets = TestAssets.Shipped();
+        int TextsRead() => assets.Requests.Count(r => r == "Config/texts.csv");
+        var readAhead = Bootstrap.LoadAhead(assets, new RecordingLog());
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!assets.Requests.Contains("Config/glossary.csv"))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the read-ahead never read the glossary");
+            Thread.Sleep(1);
+        }
+        Assert.Equal(1, TextsRead());
+
+        _ = new ShellRig(assets);
+        Assert.Equal(2, TextsRead());
+        _ = new ShellRig(assets, readAhead: readAhead);
+        Assert.Equal(2, TextsRead());
+        _ = new ShellRig(assets, readAhead: readAhead);
+        Assert.Equal(3, TextsRead());
     }
 }

@@ -7,7 +7,6 @@ using Brassvale.Tests.Compliance;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>The run's state as scripts and tests read it: one JSON object with the economy, the holds and the screen on top.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class StateJsonTests
 {
     private static JsonElement State(ShellRig rig) => JsonDocument.Parse(rig.Shell.StateJson()).RootElement;

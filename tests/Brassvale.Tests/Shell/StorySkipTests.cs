@@ -6,7 +6,6 @@ using Stage = Brassvale.Shell.Tutorial.Stage;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>"跳过" shows on the opening story once the player has seen it to its end in an earlier run.</summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class StorySkipTests
 {
     private static void Press(ShellRig rig)

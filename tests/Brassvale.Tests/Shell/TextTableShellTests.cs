@@ -11,10 +11,9 @@ using static Brassvale.Platform.Headless.HeadlessRenderBackend;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>
-/// A texts.csv with changed texts, as a translator would ship it: the screens draw the table's texts. The table
-/// is process-wide, so these run alone and put the built-in texts back afterwards.
+/// A texts.csv with changed texts, as a translator would ship it: the screens draw the table's texts. Each game's
+/// table is its own flow's; these put the built-in texts back afterwards all the same.
 /// </summary>
-[Collection(ComplianceCollection.Name)]
 public sealed class TextTableShellTests : IDisposable
 {
     public void Dispose() => UiTexts.Use(null);
@@ -58,5 +57,30 @@ public sealed class TextTableShellTests : IDisposable
         var game = SimBuilder.New().Tech(7, p1: 3).Owning(7, 2).Build().Game;
 
         Assert.Equal("2 次点击，每 3 秒一轮", game.CurrentEffectText(7));
+    }
+
+    [Fact]
+    public void Two_games_flows_each_read_their_own_table_and_so_do_the_tasks_they_start()
+    {
+        var both = new Barrier(2);
+        (string Own, string Worker) Game(string caption)
+        {
+            UiTexts.Use(TextTable.Load(new TestAssets().With("Config/texts", "hud.caption," + caption), null));
+            // Both tables are set before either game reads.
+            both.SignalAndWait();
+            var own = TextKeys.HudCaption.Text;
+            return (own, Task.Run(() => TextKeys.HudCaption.Text).Result);
+        }
+        (string Own, string Worker) first = default, second = default;
+        var threads = new[] { new Thread(() => first = Game("一号储量")), new Thread(() => second = Game("二号储量")) };
+
+        foreach (var thread in threads)
+            thread.Start();
+        foreach (var thread in threads)
+            thread.Join();
+
+        Assert.Equal(("一号储量", "一号储量"), first);
+        Assert.Equal(("二号储量", "二号储量"), second);
+        Assert.Equal("TOKEN 库存", TextKeys.HudCaption.Text);
     }
 }

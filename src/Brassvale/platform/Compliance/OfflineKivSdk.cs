@@ -25,7 +25,9 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
     // How often the worker looks at the clock while an answer is owed.
     private const int PollMilliseconds = 4;
 
-    private readonly object gate = new();
+    // The worker holds the gate and nothing else of the SDK while it waits: a game dropped without Dispose (tests make
+    // many) is collected, and its finalizer wakes the worker to end.
+    private readonly Wake gate = new();
     private readonly KivDeployment deployment;
     private readonly ISdkClock clock;
     private readonly ILogSink? log;
@@ -58,8 +60,8 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
         this.deployment = deployment ?? throw new ArgumentNullException(nameof(deployment));
         this.clock = clock ?? new WallSdkClock();
         this.log = log;
-        worker = new Thread(Work) { IsBackground = true, Name = "KivSdk worker" };
-        worker.Start();
+        worker = new Thread(Serve) { IsBackground = true, Name = "KivSdk worker" };
+        worker.Start((new WeakReference<OfflineKivSdk>(this), gate));
     }
 
     /// <summary>The thread every listener and handler call comes from.</summary>
@@ -106,7 +108,7 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || disposed)
                     return false;
-                Monitor.PulseAll(gate);
+                Wake.All(gate);
                 Monitor.Wait(gate, left);
             }
         }
@@ -241,8 +243,9 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
         {
             disposed = true;
             schedule.Clear();
-            Monitor.PulseAll(gate);
+            Wake.All(gate);
         }
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Extra text the SDK sends with a code.</summary>
@@ -328,65 +331,104 @@ public sealed class OfflineKivSdk : IKivSdk, IDisposable
         if (disposed)
             return;
         schedule.Add(new Scheduled(clock.Now + Math.Max(0f, delay), order++, work));
-        Monitor.PulseAll(gate);
+        Wake.All(gate);
     }
 
-    private void Work()
+    ~OfflineKivSdk()
     {
+        lock (gate)
+            Wake.All(gate);
+    }
+
+    private static void Serve(object? state)
+    {
+        var (reference, gate) = ((WeakReference<OfflineKivSdk>, Wake))state!;
         while (true)
         {
-            Action? due = null;
+            var wait = Step(reference, out var seen);
+            if (wait == StepDone)
+                return;
+            if (wait == 0)
+                continue;
             lock (gate)
             {
-                if (disposed)
-                    return;
-                var now = clock.Now;
-                var best = -1;
-                for (var i = 0; i < schedule.Count; i++)
-                {
-                    var item = schedule[i];
-                    if (item.Due > now)
-                        continue;
-                    if (best < 0 || item.Due < schedule[best].Due || (item.Due == schedule[best].Due && item.Order < schedule[best].Order))
-                        best = i;
-                }
-                if (best >= 0)
-                {
-                    due = schedule[best].Work;
-                    schedule.RemoveAt(best);
-                    delivering = true;
-                }
-                else if (schedule.Count == 0)
-                {
-                    // Nothing owed: sleep until a call schedules something.
-                    Monitor.Wait(gate);
-                }
-                else
-                {
-                    // The clock may be advanced from outside without a pulse, so look again shortly.
-                    Monitor.Wait(gate, PollMilliseconds);
-                }
+                // Anything scheduled, settled or disposed since the step looked has woken the worker already.
+                if (gate.Version == seen)
+                    Monitor.Wait(gate, wait);
             }
-            if (due == null)
-                continue;
-            try
+        }
+    }
+
+    private const int StepDone = -2;
+
+    // Kept out of Serve, so the worker's own frame never holds the SDK while it waits.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Step(WeakReference<OfflineKivSdk> reference, out long seen)
+    {
+        seen = 0;
+        return reference.TryGetTarget(out var sdk) ? sdk.Step(out seen) : StepDone;
+    }
+
+    // One due answer handed on (0), else how long to wait: until woken (infinite) or a poll of the clock.
+    private int Step(out long seen)
+    {
+        Action? due = null;
+        lock (gate)
+        {
+            seen = gate.Version;
+            if (disposed)
+                return StepDone;
+            var now = clock.Now;
+            var best = -1;
+            for (var i = 0; i < schedule.Count; i++)
             {
-                due();
+                var item = schedule[i];
+                if (item.Due > now)
+                    continue;
+                if (best < 0 || item.Due < schedule[best].Due || (item.Due == schedule[best].Due && item.Order < schedule[best].Order))
+                    best = i;
             }
-            catch (Exception e)
+            if (best < 0)
             {
-                // A listener that throws must not take the SDK's thread down with it.
-                log?.Warning("[KivSDK] a callback threw " + e.GetType().Name + ": " + e.Message);
+                // Nothing owed: sleep until a call schedules something. Owed later: the clock may be advanced from
+                // outside without a pulse, so look again shortly.
+                return schedule.Count == 0 ? Timeout.Infinite : PollMilliseconds;
             }
-            finally
+            due = schedule[best].Work;
+            schedule.RemoveAt(best);
+            delivering = true;
+        }
+        try
+        {
+            due();
+        }
+        catch (Exception e)
+        {
+            // A listener that throws must not take the SDK's thread down with it.
+            log?.Warning("[KivSDK] a callback threw " + e.GetType().Name + ": " + e.Message);
+        }
+        finally
+        {
+            lock (gate)
             {
-                lock (gate)
-                {
-                    delivering = false;
-                    // Settle may be waiting for this answer.
-                    Monitor.PulseAll(gate);
-                }
+                delivering = false;
+                // Settle may be waiting for this answer.
+                Wake.All(gate);
             }
+        }
+        return 0;
+    }
+
+    /// <summary>The SDK's lock, and a count of its wake-ups, so a worker between two looks misses none.</summary>
+    private sealed class Wake
+    {
+        public long Version;
+
+        // Caller holds the gate.
+        public static void All(Wake gate)
+        {
+            gate.Version++;
+            Monitor.PulseAll(gate);
         }
     }
 }
