@@ -10,6 +10,7 @@ namespace Brassvale.Tests.Release;
 /// anywhere on the PATH, and its install.sh puts it on a fresh home's menu. Where Wine and Xvfb are on the machine the
 /// Windows package is built too, and the script plays it under Wine. (The macOS packages are built by the script alone.)
 /// </summary>
+[Trait(TestCategory.Name, TestCategory.Slow)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
 {

@@ -10,6 +10,7 @@ using Xunit.Abstractions;
 namespace Brassvale.Tests.Shell;
 
 /// <summary>The music streamed by the MonoGame device on OpenAL Soft's null driver.</summary>
+[Trait(TestCategory.Name, TestCategory.Slow)]
 [Collection(AudioCollection.Name)]
 public sealed class MusicStreamDeviceTests(ITestOutputHelper output)
 {
