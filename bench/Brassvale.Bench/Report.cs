@@ -23,6 +23,14 @@ internal static class Report
         figures.Add((name, Num(value) + unit, "0" + unit, value == 0 ? "—" : "not 0", value == 0 ? "met" : "MISSED"));
     }
 
+    /// <summary>A figure whose goal is a range (or, with both ends the same, one value): met inside it.</summary>
+    public static void Within(string name, double value, double low, double high, string unit)
+    {
+        var goal = low == high ? "= " + Num(low) + unit : Num(low) + "–" + Num(high) + unit;
+        var met = value >= low && value <= high;
+        figures.Add((name, Num(value) + unit, goal, met ? "—" : "outside", met ? "met" : "MISSED"));
+    }
+
     /// <summary>A figure without a goal, printed for the record.</summary>
     public static void Info(string name, string value)
     {

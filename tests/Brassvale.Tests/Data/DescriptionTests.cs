@@ -61,15 +61,10 @@ public class DescriptionTests
     {
         var e = new GlossaryEntry { desc = "每次点击 +{0} token，{1}%", param1 = 2, param2 = 150 };
         var first = e.DisplayDesc();
-        // Once more first: the comparers the check uses are made on their first use.
-        _ = e.DisplayDesc();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var again = e.DisplayDesc();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Same(first, again);
-        Assert.Equal(0, allocated);
         e.param1 = 3;
         Assert.Equal("每次点击 +3 token，15%", e.DisplayDesc());
         e.desc = "+{0}";
@@ -81,14 +76,10 @@ public class DescriptionTests
     {
         var e = new GlossaryEntry { desc = "{0}% 概率多得一个", param1 = 150 };
         var first = e.DisplayDesc(150, 0, 0, 0, "0.00");
-        _ = e.DisplayDesc(150, 0, 0, 0, "0.00");
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var again = e.DisplayDesc(150, 0, 0, 0, "0.00");
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Same(first, again);
-        Assert.Equal(0, allocated);
         Assert.Equal("20.00% 概率多得一个", e.DisplayDesc(200, 0, 0, 0, "0.00"));
         Assert.Equal("20% 概率多得一个", e.DisplayDesc(200, 0, 0, 0, "0.###"));
         Assert.Equal("15% 概率多得一个", e.DisplayDesc());

@@ -9,6 +9,7 @@ namespace Brassvale.Tests.EndToEnd;
 /// a second launch on the same settings folder continues the run. One frame after the continue its state is the state
 /// at the quit, and 600 frames later it is the state of a third launch that played the same run without stopping.
 /// </summary>
+[Trait(TestCategory.Name, TestCategory.Slow)]
 public sealed class ContinueTests : IDisposable
 {
     private const int Seed = 7;

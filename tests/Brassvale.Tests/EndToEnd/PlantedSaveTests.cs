@@ -14,6 +14,7 @@ namespace Brassvale.Tests.EndToEnd;
 /// The real program, headless, launched twice in a row on a settings folder where a crafted run.json was planted: each
 /// launch presses start, plays a few seconds and quits the way the window's close button does, so it saves.
 /// </summary>
+[Trait(TestCategory.Name, TestCategory.Slow)]
 public sealed class PlantedSaveTests : IDisposable
 {
     // The consent is stored, so the start continues the save (or begins a fresh run) once the SDK has passed.

@@ -8,6 +8,7 @@ namespace Brassvale.Tests.EndToEnd;
 /// screenshots: each picture must show its screen's own colours at known points. The run uses the shipped assets
 /// with a 12 s market interval, so the factory goes bankrupt quickly; everything else is as shipped.
 /// </summary>
+[Trait(TestCategory.Name, TestCategory.Slow)]
 public sealed class PlaythroughTests : IDisposable
 {
     private const int Seed = 15;

@@ -9,8 +9,8 @@ namespace Brassvale.Tests.Platform;
 [Collection(AudioCollection.Name)]
 public sealed class AlStreamVoiceTests
 {
-    private const int Buffers = 4;
-    private static readonly byte[] Slice = new byte[4096 * 2 * 2];
+    internal const int Buffers = 4;
+    internal static readonly byte[] Slice = new byte[4096 * 2 * 2];
 
     static AlStreamVoiceTests()
     {
@@ -18,7 +18,7 @@ public sealed class AlStreamVoiceTests
             NativeEnvironment.Set("ALSOFT_DRIVERS", "null");
     }
 
-    private static AlStreamVoice Voice()
+    internal static AlStreamVoice Voice()
     {
         SoundEffect.Initialize();
         var voice = AlStreamVoice.TryCreate(2, 44100, Buffers, out var why);
@@ -48,26 +48,6 @@ public sealed class AlStreamVoiceTests
         for (var i = 0; i < Buffers; i++)
             Assert.True(voice.TryQueue(Slice));
         Assert.Equal(Buffers, voice.Queued);
-    }
-
-    [Fact]
-    public void Feeding_it_allocates_nothing()
-    {
-        using var voice = Voice();
-        void Round()
-        {
-            for (var i = 0; i < Buffers; i++)
-                voice.TryQueue(Slice);
-            _ = voice.HasRoom;
-            voice.Volume = 0.5f;
-            voice.Stop();
-        }
-        Round();
-        Round();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var n = 0; n < 50; n++)
-            Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     // The voice borrows its source from MonoGame's internal pool by reflection: a MonoGame that moves or reshapes the

@@ -4,6 +4,7 @@ using Brassvale.Platform;
 
 namespace Brassvale.Tests.Platform;
 
+[Trait(TestCategory.Name, TestCategory.Slow)]
 public sealed class ProgramLaunchTests : IDisposable
 {
     private readonly TempDirectory temp = new();

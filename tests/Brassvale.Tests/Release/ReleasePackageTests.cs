@@ -10,6 +10,7 @@ namespace Brassvale.Tests.Release;
 /// anywhere on the PATH, and its install.sh puts it on a fresh home's menu. The Windows package has its own test, so
 /// the two builds run side by side. (The macOS packages are built by the script alone.)
 /// </summary>
+[Trait(TestCategory.Name, TestCategory.Slow)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
 {

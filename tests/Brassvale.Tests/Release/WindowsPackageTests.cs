@@ -17,7 +17,7 @@ public sealed class WindowsPackageTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    [Trait("Category", "Slow")]
+    [Trait(TestCategory.Name, TestCategory.Slow)]
     public void The_windows_package_is_one_executable_with_its_native_libraries_and_plays_under_wine_where_wine_is()
     {
         var dist = temp.Combine("dist");

@@ -12,6 +12,7 @@ namespace Brassvale.Tests.Reliability;
 /// A process saving the run over and over (tests/SettingsChild in its "run" mode) is killed with SIGKILL at random
 /// moments; the save it leaves must always be one the game continues, older or newer.
 /// </summary>
+[Trait(TestCategory.Name, TestCategory.Slow)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class RunSaveKillTests(ITestOutputHelper output) : IDisposable
 {

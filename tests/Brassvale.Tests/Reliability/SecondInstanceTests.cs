@@ -7,6 +7,7 @@ using Brassvale.Tests.Shared;
 namespace Brassvale.Tests.Reliability;
 
 /// <summary>Two real games on one settings folder: the second says so and leaves without touching a file.</summary>
+[Trait(TestCategory.Name, TestCategory.Slow)]
 public sealed class SecondInstanceTests : IDisposable
 {
     private static readonly TimeSpan Patience = PlayingGame.Patience;

@@ -10,6 +10,7 @@ namespace Brassvale.Tests.Reliability;
 /// A process that saves the settings over and over (tests/SettingsChild, copied beside the tests) is killed at
 /// random moments; whatever it leaves must read back as one whole generation of values, old or new.
 /// </summary>
+[Trait(TestCategory.Name, TestCategory.Slow)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class SettingsKillTests(ITestOutputHelper output) : IDisposable
 {

@@ -57,6 +57,7 @@ public sealed class SettingsWriteTests : IDisposable
         Assert.Equal([50], File.ReadAllBytes(path));
     }
 
+    [Trait(TestCategory.Name, TestCategory.Slow)]
     [Fact]
     public async Task A_settings_folder_removed_mid_run_gets_its_settings_back_with_the_run_and_the_records()
     {

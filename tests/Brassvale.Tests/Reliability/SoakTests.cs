@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Brassvale.Tests.Reliability;
 
-// The shell connects the process-wide compliance service, the UI kit and the live audio manager: alone.
+[Trait(TestCategory.Name, TestCategory.Slow)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Theory]

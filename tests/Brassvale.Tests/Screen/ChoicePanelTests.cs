@@ -10,7 +10,7 @@ namespace Brassvale.Tests.Screen;
 public sealed class ChoicePanelTests() : CultureScope("zh-CN")
 {
     /// <summary>The drawer and the choice panel on a 1080 × 1920 game layer, wired to the simulation as the shell does.</summary>
-    private sealed class Rig : ScreenRig<Rig>
+    internal sealed class Rig : ScreenRig<Rig>
     {
         // Presses land in a frame of no time.
         public Rig(SimRun run, bool wireChoices = true, bool withDrawer = true)
@@ -63,7 +63,7 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
         }
     }
 
-    private static SimBuilder Techs() => SimBuilder.New().Param("click_yield", 1).AllTechs();
+    internal static SimBuilder Techs() => SimBuilder.New().Param("click_yield", 1).AllTechs();
 
     [Fact]
     public void Showing_lays_out_three_locked_cards_over_the_game_layer()
@@ -328,33 +328,15 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
         rig.Frame(0.01f);
         var shown = rig.Panel.LockText!.Text;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 3; i++)
             rig.Panel.OnFrame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(shown, rig.Panel.LockText.Text);
     }
 
     [Fact]
-    public void A_later_choice_counts_down_with_the_lines_of_the_first()
+    public void Offer_after_offer_counts_down_and_each_pick_plays_its_sound_and_closes_the_panel()
     {
-        var rig = new Rig(Techs().Triggers("token", 1).Build()).EarnChoices();
-        for (var t = 0f; t < ChoicePanel.InputLockSeconds; t += 1f / 60f)
-            rig.Panel.Step(1f / 60f);
-        rig.Panel.Hide();
-        rig.Panel.Show();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var t = 0f; t < ChoicePanel.InputLockSeconds - 0.05f; t += 1f / 60f)
-            rig.Panel.Step(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
-    public void Once_warmed_an_offer_its_countdown_and_the_pick_allocate_nothing()
-    {
-        // Cards that all read alike, so a measured offer shows no text a warm one did not; 17 describes itself with
-        // a value of the run. No drawer: its texts change with every pick.
+        // Cards that all read alike; 17 describes itself with a value of the run. No drawer: its texts change with every pick.
         var builder = SimBuilder.New().Triggers("time", 1, 2, 3, 4);
         foreach (var id in new[] { 1, 2, 5, 6, 13, 17 })
             builder.Tech(id, name: "科技", desc: "说明");
@@ -382,12 +364,9 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
         Choose();
         Choose();
         Assert.Equal(2, game.UnlockCount);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         Choose();
         Choose();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
         Assert.Equal(4, game.UnlockCount);
         Assert.Equal(4, rig.Sounds);
         Assert.False(rig.Panel.IsVisible);

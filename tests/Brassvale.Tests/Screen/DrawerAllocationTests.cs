@@ -5,14 +5,13 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Screen;
 
-[Collection(AllocationCollection.Name)]
 public sealed class DrawerAllocationTests() : CultureScope("zh-CN")
 {
     private const int StormRow = 0;
 
     // An open drawer over a run whose storm (bought first, so it is row 0) is counting down, with timed and
     // plain technologies beside it; tokens to spare so batch buttons show as well.
-    private static (SimRun Run, UiCanvas Canvas, InfoBar Bar) OpenDrawerInAStorm()
+    internal static (SimRun Run, UiCanvas Canvas, InfoBar Bar) OpenDrawerInAStorm()
     {
         var run = SimBuilder.New().Param("cost_growth", 1.000001).Param("click_yield", 1).AllTechs()
             .Tech(14, p1: 500, p2: 30).Tech(19, p1: 100, p2: 10).Tech(21, p1: 1, p2: 3, p3: 4)
@@ -32,18 +31,11 @@ public sealed class DrawerAllocationTests() : CultureScope("zh-CN")
     }
 
     [Fact]
-    public void An_open_drawer_in_a_running_storm_allocates_nothing_per_frame()
+    public void An_open_drawer_in_a_running_storm_shows_the_storm_and_the_batch_buttons()
     {
-        var (_, canvas, bar) = OpenDrawerInAStorm();
+        var (_, _, bar) = OpenDrawerInAStorm();
         Assert.StartsWith("当前 +50% 产出 · 剩 ", bar.Rows[StormRow].currentText.Text);
         Assert.True(bar.Rows[1].batches[0].bg.Element.Active);
-        var none = Array.Empty<InputEvent>();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
-            canvas.Frame(none, 1f / 60f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

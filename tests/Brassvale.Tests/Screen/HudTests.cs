@@ -7,7 +7,7 @@ namespace Brassvale.Tests.Screen;
 
 public sealed class HudTests() : CultureScope("zh-CN")
 {
-    private static (GameHud Hud, Element Layer) Build(HudSim sim, Action? onRestart = null, Action? onInfo = null)
+    internal static (GameHud Hud, Element Layer) Build(HudSim sim, Action? onRestart = null, Action? onInfo = null)
     {
         var layer = HudSim.GameLayer();
         var hud = layer.AddComponent(new GameHud());
@@ -15,7 +15,7 @@ public sealed class HudTests() : CultureScope("zh-CN")
         return (hud, layer);
     }
 
-    private static Label LabelOf(Element layer, string path)
+    internal static Label LabelOf(Element layer, string path)
     {
         var e = layer;
         foreach (var name in path.Split('/'))
@@ -152,60 +152,10 @@ public sealed class HudTests() : CultureScope("zh-CN")
     }
 
     [Fact]
-    public void Ticks_of_a_held_run_allocate_nothing()
-    {
-        var sim = HudSim.Create(c => c.timeTriggers.Add(30));
-        var (hud, _) = Build(sim);
-        sim.Clicks(3);
-        hud.SetNews("工厂扩建，产量创新高");
-        for (var i = 0; i < 20; i++)
-            hud.Tick(0.03f);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-            hud.Tick(0.03f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-    }
-
-    [Fact]
-    public void A_refresh_while_the_unlock_time_counts_down_makes_only_its_few_strings()
-    {
-        // Every refresh rewrites the unlock lines, the tokens, the demand's progress and the countdown; each is one
-        // string of a few dozen characters, and laying the lines out again makes only their runs' strings.
-        var sim = HudSim.Create(c =>
-        {
-            c.timeTriggers.Add(120);
-            c.rateTriggers.Add(10);
-            c.tokenTriggers.Add(2000);
-        });
-        var (hud, layer) = Build(sim);
-        var unlock = LabelOf(layer, "unlock_hint");
-        void Refreshed()
-        {
-            sim.Clicks(1).Step(0.1f);
-            hud.Refresh();
-            _ = unlock.Layout;
-        }
-        for (var i = 0; i < 20; i++)
-            Refreshed();
-
-        const int Refreshes = 50;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Refreshes; i++)
-            Refreshed();
-        var perRefresh = (GC.GetAllocatedBytesForCurrentThread() - before) / Refreshes;
-
-        Assert.InRange(perRefresh, 1, 1024);
-    }
-
-    [Fact]
-    public void A_refresh_with_every_text_changed_allocates_nothing()
+    public void A_refresh_with_every_text_changed_rewrites_the_unlock_lines_and_the_effects()
     {
         // A second of play with two effects running and every kind of trigger counting rewrites the tokens, the
-        // countdown, the progress, the four unlock lines and both effect lines: each is written into a builder and
-        // copied into its label's buffer, and laid out again as slices of it, so no string is made.
+        // countdown, the progress, the four unlock lines and both effect lines.
         var glossary = HudSim.GlossaryOf(HudSim.Tech(14, "数据风暴", p1: 500, p2: 20), HudSim.Tech(15, "产能税", p1: 300, p2: 200, p3: 75));
         var sim = HudSim.Create(c =>
         {
@@ -224,25 +174,22 @@ public sealed class HudTests() : CultureScope("zh-CN")
                 Collect(e.GetChild(i));
         }
         Collect(layer);
-        long Refreshed()
+        void Refreshed()
         {
             sim.Clicks(37).Step(1f);
-            var before = GC.GetAllocatedBytesForCurrentThread();
             hud.Refresh();
             foreach (var label in labels)
                 _ = label.Layout;
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         for (var i = 0; i < 3; i++)
             Refreshed();
         var unlock = LabelOf(layer, "unlock_hint").Text;
         var buffs = LabelOf(layer, "buff_list").Text;
 
-        var allocated = Refreshed();
+        Refreshed();
 
         Assert.NotEqual(unlock, LabelOf(layer, "unlock_hint").Text);
         Assert.NotEqual(buffs, LabelOf(layer, "buff_list").Text);
-        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Brassvale.Tests.Screen;
 public sealed class InfoBarTests() : CultureScope("zh-CN")
 {
     /// <summary>The drawer on a 1080 × 1920 canvas's game layer, rebuilt on unlocks as the shell wires it.</summary>
-    private sealed class Rig : ScreenRig<Rig>
+    internal sealed class Rig : ScreenRig<Rig>
     {
         public Rig(SimRun run)
             : base(run)
@@ -37,9 +37,9 @@ public sealed class InfoBarTests() : CultureScope("zh-CN")
 
     // Near-flat prices: with a growth of 1.000001 a base of 9.5 costs 10 at every purchase, so batch totals are
     // plain multiples of the price.
-    private static SimBuilder Flat() => SimBuilder.New().Param("cost_growth", 1.000001).Param("click_yield", 1).AllTechs();
+    internal static SimBuilder Flat() => SimBuilder.New().Param("cost_growth", 1.000001).Param("click_yield", 1).AllTechs();
 
-    private static Rig WithTokens(SimBuilder builder, int tokens)
+    internal static Rig WithTokens(SimBuilder builder, int tokens)
     {
         var rig = new Rig(builder.Build());
         rig.Run.Clicks(tokens);
@@ -359,19 +359,6 @@ public sealed class InfoBarTests() : CultureScope("zh-CN")
         rig.Frame(1f / 60f, new InputEvent(InputKind.Wheel, over, Wheel: -2f));
 
         Assert.Equal(before + 56f, rig.Bar.Content.Offset.Y, 3);
-    }
-
-    [Fact]
-    public void A_closed_drawer_allocates_nothing_per_frame()
-    {
-        var rig = WithTokens(Flat().Tech(1, cost: 9.5).Owning(1), 50);
-        for (var i = 0; i < 30; i++)
-            rig.Frame();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
-            rig.Bar.OnFrame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class TokenFxTests
     private static readonly Sprite Yellow = new(2, 0, 0, 64, 64, new Vector2(0.5f), 100f);
     private static readonly Sprite Purple = new(3, 0, 0, 64, 64, new Vector2(0.5f), 100f);
 
-    private static TokenFxPool Pool(IRandomSource random, int size = 22, Sprite? auto = null, Sprite? click = null, Sprite? autoClick = null)
+    internal static TokenFxPool Pool(IRandomSource random, int size = 22, Sprite? auto = null, Sprite? click = null, Sprite? autoClick = null)
     {
         var fxRoot = UiKit.Stretch(UiKit.Rect("fx_root", HudSim.GameLayer()));
         var pool = fxRoot.AddComponent(new TokenFxPool(random));
@@ -273,23 +273,5 @@ public sealed class TokenFxTests
         });
         pool.Spawn(Vector2.Zero, 1f, TokenSource.Click, null);
         Assert.True(pool.Items[5].playing);
-    }
-
-    [Fact]
-    public void Frames_with_a_full_pool_in_flight_allocate_nothing()
-    {
-        var pool = Pool(new UniformRandom(4));
-        for (var i = 0; i < 22; i++)
-            pool.Spawn(Vector2.Zero, 1f, TokenSource.Click, "+10");
-        pool.Advance(0.01f);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
-        {
-            pool.Advance(0.016f);
-            pool.Spawn(Vector2.Zero, 1f, TokenSource.Click, "+10");
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -17,7 +17,8 @@ public sealed class SlowFirst : ITestCollectionOrderer
         testCollections.OrderByDescending(HoldsSlowTests).ThenBy(c => c.DisplayName, StringComparer.Ordinal);
 
     private static bool HoldsSlowTests(ITestCollection collection) =>
-        ClassesOf(collection).Any(type => type.GetMethods().Any(m => m.GetCustomAttributesData().Any(IsSlow)));
+        ClassesOf(collection).Any(type =>
+            type.GetCustomAttributesData().Any(IsSlow) || type.GetMethods().Any(m => m.GetCustomAttributesData().Any(IsSlow)));
 
     // A class's own collection is named after it ("Test collection for Namespace.Class"); a named one holds the
     // classes that say [Collection(name)].
@@ -33,5 +34,5 @@ public sealed class SlowFirst : ITestCollectionOrderer
 
     private static bool IsSlow(CustomAttributeData trait) =>
         trait.AttributeType == typeof(TraitAttribute)
-        && trait.ConstructorArguments is [{ Value: "Category" }, { Value: "Slow" }];
+        && trait.ConstructorArguments is [{ Value: TestCategory.Name }, { Value: TestCategory.Slow }];
 }

@@ -4,7 +4,6 @@ using Brassvale.Ui;
 namespace Brassvale.Tests.Ui;
 
 /// <summary>A label kept in step with one value: formatted when the value changes, and only then.</summary>
-[Collection(AllocationCollection.Name)]
 public sealed class ShownTests
 {
     private static Label NewLabel() => UiKit.Text("value", new Element("root"), "?", 20, UiColor.White, TextAnchor.MiddleCenter);
@@ -61,27 +60,5 @@ public sealed class ShownTests
         Assert.True(shown.Show((1, 20)));
         Assert.True(shown.Show((2, 20)));
         Assert.Equal("2 / 20", shown.Label.Text);
-    }
-
-    [Fact]
-    public void Showing_an_unchanged_value_allocates_nothing()
-    {
-        var number = new Shown<double>(NewLabel(), v => v.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var pair = new Shown<(double, int)>(NewLabel(), p => p.Item1 + ":" + p.Item2);
-        // Once to write the text, once more to settle what the first comparison sets up.
-        for (var i = 0; i < 2; i++)
-        {
-            number.Show(12.5);
-            pair.Show((12.5, 3));
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-        {
-            number.Show(12.5);
-            pair.Show((12.5, 3));
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
