@@ -31,7 +31,6 @@ internal static class AllocationBench
     public static void Run()
     {
         Console.WriteLine("allocation: bytes on the frame thread once warmed, per path (goal 0 unless stated)");
-        UiKit.Init(new HeadlessRenderBackend(), new MemoryAssetReader(), new RecordingLog());
         var previous = CultureInfo.CurrentCulture;
         try
         {
@@ -368,7 +367,7 @@ internal static class AllocationBench
         InputEvent[] press = [new(InputKind.PointerDown, at), new(InputKind.PointerUp, at)];
         for (var id = 1; id <= game.Technologies.Count; id++)
             game.EntryDesc(id);
-        TechIcons.Preload(game.Glossary);
+        TechIcons.Preload(rig.Panel.Element.Resources, game.Glossary);
         void Choose()
         {
             rig.Run.Step(1f);
