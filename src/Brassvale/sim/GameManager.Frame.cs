@@ -65,7 +65,6 @@ public sealed partial class GameManager
 
         var dt = clock.DeltaTime;
         SurvivalTime += dt;
-        TickBuffs(dt);
         StepKinds(dt);
 
         var autoCritChance = stats.AutoCritChance;

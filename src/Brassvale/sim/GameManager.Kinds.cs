@@ -41,8 +41,54 @@ public sealed partial class GameManager
             kinds[i].Step(this, ids[i], run.kindStates[ids[i]]!, dt);
     }
 
+    // After production, in id order: every kind, owned or not.
+    private void StepKindsAfterProduction(float dt)
+    {
+        var ids = technologies.KindIds;
+        var kinds = technologies.KindsOfIds;
+        for (var i = 0; i < ids.Length; i++)
+            kinds[i].StepAfterProduction(this, ids[i], run.kindStates[ids[i]]!, dt);
+    }
+
+    // The frame's production with each kind's own factor of this frame, in id order, each step held finite.
+    private double WithKindFrameFactors(double produced, float dt)
+    {
+        var ids = technologies.KindIds;
+        var kinds = technologies.KindsOfIds;
+        for (var i = 0; i < ids.Length; i++)
+            produced = Finite.Clamp(produced * kinds[i].FrameRateFactor(this, ids[i], run.kindStates[ids[i]]!, dt));
+        return produced;
+    }
+
+    // Every kind's base factor, in id order, for the statistics; the buffer is the table's length of kinds.
+    private ReadOnlySpan<double> KindBaseFactors()
+    {
+        var ids = technologies.KindIds;
+        var kinds = technologies.KindsOfIds;
+        for (var i = 0; i < ids.Length; i++)
+            kindBaseFactors[i] = kinds[i].BaseFactor(this, ids[i], run.kindStates[ids[i]]);
+        return kindBaseFactors;
+    }
+
+    /// <summary>The share taken off every price now: the kinds' shares added up.</summary>
+    public double CostDiscount
+    {
+        get
+        {
+            var discount = 0.0;
+            var ids = technologies.KindIds;
+            var kinds = technologies.KindsOfIds;
+            for (var i = 0; i < ids.Length; i++)
+                discount = Finite.Sum(discount, kinds[i].CostDiscount(this, ids[i], run.kindStates[ids[i]]));
+            return discount;
+        }
+    }
+
     /// <summary>The simulation's next draw, for a kind that draws.</summary>
     internal double Draw() => random.Value;
+
+    /// <summary>A uniform whole number from <paramref name="min"/> up to, not including, <paramref name="max"/>, for a kind that draws.</summary>
+    internal int DrawRange(int min, int max) => random.Range(min, max);
 
     private void KindsHearPick(int picked)
     {

@@ -13,7 +13,7 @@ public sealed partial class GameManager
     /// <summary>The share of automatic production that the owned copies alone give, before every multiplier.</summary>
     public double AutoPerSecond => stats.AutoPerSecond;
 
-    /// <summary>The derived statistics as of the last change of counts, storm or tax.</summary>
+    /// <summary>The derived statistics as of the last change of counts or of a kind's base factor.</summary>
     public ProductionStats Production => stats;
 
     public double CritChance => stats.CritChance;
@@ -84,15 +84,16 @@ public sealed partial class GameManager
         }
     }
 
-    // Storm and tax are read now and fixed into the base values; the final moment and Schrödinger apply at each use.
-    private void Recompute()
+    // The kinds' base factors (storm, tax) are read now and fixed into the base values; their click and rate factors
+    // apply at each use. A kind whose base factor changes calls for this.
+    internal void Recompute()
     {
         if (Config is null)
         {
             return;
         }
 
-        stats = ProductionFormula.Compute(technologies, Config, entryById, run.counts, StormMultiplier, ProductionFactor);
+        stats = ProductionFormula.Compute(technologies, Config, entryById, run.counts, KindBaseFactors());
     }
 
     internal double Param(int id) => Entry(id)?.param1 ?? 0;

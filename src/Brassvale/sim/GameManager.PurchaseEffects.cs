@@ -69,14 +69,6 @@ public sealed partial class GameManager
             }
         }
 
-        /// <summary>The data storm runs p2 seconds longer; storms extend, they do not restart.</summary>
-        public static void Storm(GameManager g, int id, double spent) =>
-            g.run.stormRemaining = Finite.AddSeconds(g.run.stormRemaining, Math.Max(0, g.Param2(id)));
-
-        /// <summary>The capacity tax runs p3 seconds longer.</summary>
-        public static void Tax(GameManager g, int id, double spent) =>
-            g.run.taxRemaining = Finite.AddSeconds(g.run.taxRemaining, Math.Max(0, g.Param3(id)));
-
         /// <summary>Arms auto-buy with p1 seconds unless it runs already.</summary>
         public static void AutoBuy(GameManager g, int id, double spent)
         {

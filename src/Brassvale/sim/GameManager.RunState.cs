@@ -44,8 +44,6 @@ public sealed partial class GameManager
         public bool tutorialLock;
         public double quotaBase;
         public double autoCritOverflow;
-        public float stormRemaining;
-        public float taxRemaining;
         public float autoBuyTimer;
         public float autoCritTimer;
         public bool autoCritActive;

@@ -16,19 +16,28 @@ public sealed partial class GameManager
     private readonly SaveField[] schema;
     private readonly Dictionary<string, SaveField> schemaByName;
 
-    /// <summary>Every timer of the run by name, in seconds, as the frame step counts them.</summary>
-    public IReadOnlyList<KeyValuePair<string, float>> Timers() =>
-    [
-        new("marketInterval", run.timeLeft),
-        new("storm", run.stormRemaining),
-        new("tax", run.taxRemaining),
-        new("autoBuy", run.autoBuyTimer),
-        new("autoClick", run.autoClickTimer),
-        new("autoCrit", run.autoCritTimer),
-        new("autoReport", run.produceFxTimer),
-        new("schroAuto", KindTimer(TechId.SchroAuto)),
-        new("schroClick", KindTimer(TechId.SchroClick)),
-    ];
+    /// <summary>Every timer of the run by name, in seconds, as the frame step counts them: the run's own, then the kinds' in id order.</summary>
+    public IReadOnlyList<KeyValuePair<string, float>> Timers()
+    {
+        var timers = new List<KeyValuePair<string, float>>
+        {
+            new("marketInterval", run.timeLeft),
+            new("autoBuy", run.autoBuyTimer),
+            new("autoClick", run.autoClickTimer),
+            new("autoCrit", run.autoCritTimer),
+            new("autoReport", run.produceFxTimer),
+        };
+        foreach (var id in technologies.KindIds)
+        {
+            var entries = technologies[id].Kind!.Entries;
+            for (var i = 0; i < entries.Count; i++)
+            {
+                if (entries[i].Timer is { } name)
+                    timers.Add(new(name, (float)run.kindStates[id]![i]));
+            }
+        }
+        return timers;
+    }
 
     /// <summary>The ids the next offer would draw its cards from, in id order.</summary>
     public IReadOnlyList<int> OfferPool()
@@ -69,8 +78,6 @@ public sealed partial class GameManager
             r.logicPaused == r.isChoosing ? null : $"logicPaused is {(r.logicPaused ? "true" : "false")} but isChoosing is {(r.isChoosing ? "true" : "false")}: only a choice holds the run"),
         new Amount("quotaBase", r => ref r.quotaBase, static (g, _) => (g.LowestQuota, double.MaxValue)),
         new Amount("autoCritOverflow", r => ref r.autoCritOverflow, Unsigned),
-        new Seconds("stormRemaining", r => ref r.stormRemaining, UnsignedSeconds),
-        new Seconds("taxRemaining", r => ref r.taxRemaining, UnsignedSeconds),
         new Seconds("autoBuyTimer", r => ref r.autoBuyTimer, static (g, r) => (0, g.LongestAutoBuy(r))),
         new Seconds("autoCritTimer", r => ref r.autoCritTimer, static (_, _) => (0, 1)),
         new Flag("autoCritActive", r => ref r.autoCritActive),
@@ -251,9 +258,6 @@ public sealed partial class GameManager
     // Armed with p1 seconds (at least 0.05), then one interval at a time, which is longest at the first copy.
     private double LongestAutoBuy(RunState r) =>
         Owned(r, TechId.AutoBuy) ? Finite.Seconds(Math.Max(Math.Max(0.05, Param(TechId.AutoBuy)), AutoBuyInterval(Param(TechId.AutoBuy), 1))) : 0;
-
-    // The seconds a kind's timer holds, its second number; 0 for a table without that kind.
-    private float KindTimer(int id) => KindState(id) is { Length: > 1 } state ? (float)state[1] : 0f;
 
     // A timer of a technology never owned never ran.
     private static bool Owned(RunState r, int id) => id < r.counts.Length && r.counts[id] > 0;

@@ -256,7 +256,7 @@ public sealed partial class GameManager
         }
 
         public override string? Admit(GameManager game, LoadedRun loaded) =>
-            Within(loaded.Run.kindStates[id]![index], entry.Range(game, id, Owned(loaded.Run, id)));
+            Within(loaded.Run.kindStates[id]![index], entry.Range(game, id, loaded.Run.counts));
     }
 
     /// <summary>The simulation's generator, four words; a run saved without them goes on with the generator as it is.</summary>

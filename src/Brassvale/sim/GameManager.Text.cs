@@ -123,30 +123,6 @@ public sealed partial class GameManager
         public static void TokensOnPurchase(GameManager g, int id, EffectTextWriter w) =>
             w.Amount(g.PurchaseBonus(id)).Fill(TextKeys.EffectPurchaseTokens);
 
-        public static void Storm(GameManager g, int id, EffectTextWriter w)
-        {
-            if (g.run.stormRemaining > 0)
-            {
-                w.Num(g.Param(id) / 10).Num(g.run.stormRemaining).Fill(TextKeys.EffectStormRunning);
-            }
-            else
-            {
-                w.Num(g.Param(id) / 10).Num(g.Param2(id)).Fill(TextKeys.EffectStormIdle);
-            }
-        }
-
-        public static void Tax(GameManager g, int id, EffectTextWriter w)
-        {
-            if (g.run.taxRemaining > 0)
-            {
-                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.run.taxRemaining).Fill(TextKeys.EffectTaxRunning);
-            }
-            else
-            {
-                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.Param3(id)).Fill(TextKeys.EffectTaxIdle);
-            }
-        }
-
         public static void AutoBuy(GameManager g, int id, EffectTextWriter w) =>
             w.Num(AutoBuyInterval(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectAutoBuy);
 

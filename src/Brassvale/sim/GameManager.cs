@@ -32,6 +32,7 @@ public sealed partial class GameManager
     private readonly List<int> pickBuffer;
     // Keyed by technology id, so a slot array is the map, already in ascending id order.
     private readonly int[] autoBuyCounts;
+    private readonly double[] kindBaseFactors;
 
     private ReadOnlyCollection<int> unlockOrderView;
     private ReadOnlyCollection<int> choiceOptionsView;
@@ -48,6 +49,7 @@ public sealed partial class GameManager
         entryById = new GlossaryEntry?[slots];
         pickBuffer = new List<int>(slots);
         autoBuyCounts = new int[slots];
+        kindBaseFactors = new double[this.technologies.KindIds.Length];
         effectTextCache = new string?[slots];
         run = new RunState(this.technologies, null);
         schema = SchemaFor(this.technologies);

@@ -16,6 +16,18 @@ public abstract class TechnologyKind
     {
     }
 
+    /// <summary>
+    /// The frame's own factor on automatic production, after every kind's <see cref="Step"/> and just before the frame
+    /// produces: a kind that draws for it draws here, so the draws keep their order. It is no part of
+    /// <see cref="GameManager.Rate"/>. Asked of every kind, owned or not; 1 for none.
+    /// </summary>
+    public virtual double FrameRateFactor(GameManager game, int id, double[] state, float dt) => 1;
+
+    /// <summary>The frame step after the frame's automatic production, in id order, while the run goes on.</summary>
+    public virtual void StepAfterProduction(GameManager game, int id, double[] state, float dt)
+    {
+    }
+
     /// <summary>A card was picked (<paramref name="picked"/>, this technology's own among them) while this one is owned.</summary>
     public virtual void CardPicked(GameManager game, int id, double[] state, int picked)
     {
@@ -31,6 +43,15 @@ public abstract class TechnologyKind
 
     /// <summary>What automatic production is multiplied by while the technology is owned.</summary>
     public virtual double RateFactor(GameManager game, int id, ReadOnlySpan<double> state) => 1;
+
+    /// <summary>
+    /// A factor fixed into the base click value and the base rate each time the statistics are worked out; a kind whose
+    /// factor changes asks for that (<see cref="GameManager.Recompute"/>). Asked of every kind, owned or not, in id order.
+    /// </summary>
+    public virtual double BaseFactor(GameManager game, int id, ReadOnlySpan<double> state) => 1;
+
+    /// <summary>The share taken off every price; the kinds' shares add up. Asked of every kind, owned or not.</summary>
+    public virtual double CostDiscount(GameManager game, int id, ReadOnlySpan<double> state) => 0;
 
     /// <summary>The drawer's "当前 …" line; a row's own line comes first.</summary>
     public virtual StatusLine? Status => null;

@@ -117,24 +117,14 @@ public sealed partial class TechnologyTable
         new()
         {
             GateSeconds = 60, Weight = 1f,
-            OnPurchase = GameManager.PurchaseEffects.Storm,
-            Status = GameManager.StatusLines.Storm,
-            Buff = new(EffectBlue, g => g.StormRemaining),
-            Stats = [new(12, TextKeys.StatsStorm, g => g.StormRemaining > 0
-                ? TextKeys.StatsStormOn.Format(N((g.StormMultiplier - 1) * 100), N(g.StormRemaining))
-                : TextKeys.StatsInactive.Text)],
+            Kind = new StormKind(TechId.Storm, EffectBlue),
             Valuation = TechValuation.TimedBonus,
         },
         // 15: capacity tax, a timed price discount with a production cut
         new()
         {
             GateSeconds = 420, Weight = 0.8f,
-            OnPurchase = GameManager.PurchaseEffects.Tax,
-            Status = GameManager.StatusLines.Tax,
-            Buff = new(EffectRed, g => g.TaxRemaining),
-            Stats = [new(13, TextKeys.StatsTax, g => g.TaxRemaining > 0
-                ? TextKeys.StatsTaxOn.Format(N(g.CostDiscount * 100), N(g.ProductionFactor), N(g.TaxRemaining))
-                : TextKeys.StatsInactive.Text)],
+            Kind = new TaxKind(TechId.Tax, EffectRed),
             Valuation = TechValuation.TimedDiscount,
         },
         // 16: auto-buy, a periodic free purchase of a random unlocked technology
