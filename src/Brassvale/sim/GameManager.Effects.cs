@@ -28,5 +28,5 @@ public sealed partial class GameManager
 
     public double LeverageQuotaMultiplier => stats.LeverageQuota;
 
-    public double AutoBuyRemaining => run.autoBuyTimer;
+    public double AutoBuyRemaining => AutoBuyKind.Remaining(this, TechId.AutoBuy);
 }

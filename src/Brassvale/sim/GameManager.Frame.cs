@@ -100,14 +100,7 @@ public sealed partial class GameManager
             }
         }
 
-        if (CountOf(TechId.AutoBuy) > 0)
-        {
-            run.autoBuyTimer -= dt;
-            if (run.autoBuyTimer <= 0)
-            {
-                PerformAutoBuy();
-            }
-        }
+        StepKindsAfterProduction(dt);
 
         if (Rate > 0)
         {

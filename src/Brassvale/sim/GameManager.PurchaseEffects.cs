@@ -10,7 +10,7 @@ public sealed partial class GameManager
     private static readonly string[] AllInPercents = Array.ConvertAll(AllInRatios, ratio => Num(ratio * 100));
 
     // Puts a list written beforehand in "{0}" (and nothing in any other placeholder).
-    private static readonly Func<StringBuilder, int, StringBuilder, bool> FillWithList = static (text, index, list) =>
+    internal static readonly Func<StringBuilder, int, StringBuilder, bool> FillWithList = static (text, index, list) =>
     {
         if (index != 0)
         {
@@ -66,15 +66,6 @@ public sealed partial class GameManager
             if (amount > 0)
             {
                 g.AddTokens(amount);
-            }
-        }
-
-        /// <summary>Arms auto-buy with p1 seconds unless it runs already.</summary>
-        public static void AutoBuy(GameManager g, int id, double spent)
-        {
-            if (g.run.autoBuyTimer <= 0)
-            {
-                g.run.autoBuyTimer = Finite.Seconds(Math.Max(0.05, g.Param(id)));
             }
         }
 
@@ -143,7 +134,7 @@ public sealed partial class GameManager
     }
 
     // Empties the wheel and copy queue into the text of their notice; it is only written when somebody will read it.
-    private StringBuilder? FlushPendingPurchaseNotice()
+    internal StringBuilder? FlushPendingPurchaseNotice()
     {
         if (OnNotice is null)
         {
@@ -192,6 +183,15 @@ public sealed partial class GameManager
         return text;
     }
 
+    /// <summary>The buffer a notice is written into, emptied.</summary>
+    internal StringBuilder ClearedNoticeText() => noticeText.Clear();
+
+    /// <summary>The buffer a notice's list is written into, emptied.</summary>
+    internal StringBuilder ClearedNoticeList() => noticeList.Clear();
+
+    /// <summary>Announces the text to whoever listens.</summary>
+    internal void Notice(StringBuilder text) => OnNotice?.Invoke(Kept(text));
+
     // The notice as a string: the same one as before when it reads like one of the last few.
     private string Kept(StringBuilder text)
     {
@@ -209,76 +209,7 @@ public sealed partial class GameManager
         return made;
     }
 
-    private int RandomUnlockedId() =>
+    /// <summary>A uniformly drawn id of the unlocked ones; 0 while none is.</summary>
+    internal int RandomUnlockedId() =>
         run.unlockOrder.Count == 0 ? 0 : run.unlockOrder[random.Range(0, run.unlockOrder.Count)];
-
-    private void PerformAutoBuy()
-    {
-        var owned = CountOf(TechId.AutoBuy);
-        if (owned <= 0)
-        {
-            run.autoBuyTimer = 0;
-            return;
-        }
-
-        var interval = Finite.Seconds(AutoBuyInterval(Param(TechId.AutoBuy), owned));
-        // An overshoot is carried into the next interval, but a frame longer than a whole interval still buys once.
-        run.autoBuyTimer = Finite.AddSeconds(run.autoBuyTimer, interval);
-        if (run.autoBuyTimer <= 0)
-        {
-            run.autoBuyTimer = interval;
-        }
-
-        Array.Clear(autoBuyCounts);
-        var id = RandomUnlockedId();
-        if (id != 0)
-        {
-            ApplyPurchase(id, 0);
-            autoBuyCounts[id] = 1;
-        }
-
-        var queued = FlushPendingPurchaseNotice();
-        if (queued is null)
-        {
-            return;
-        }
-
-        var text = AppendAutoBuyNotice(noticeText.Clear());
-        if (queued.Length > 0)
-        {
-            if (text.Length > 0)
-            {
-                text.Append('\n');
-            }
-
-            text.Append(queued);
-        }
-
-        if (text.Length > 0)
-        {
-            OnNotice?.Invoke(Kept(text));
-        }
-    }
-
-    private StringBuilder AppendAutoBuyNotice(StringBuilder text)
-    {
-        var list = noticeList.Clear();
-        for (var id = 1; id < slots; id++)
-        {
-            var bought = autoBuyCounts[id];
-            if (bought == 0)
-            {
-                continue;
-            }
-
-            if (list.Length > 0)
-            {
-                list.Append(TextKeys.ListSeparator.Text);
-            }
-
-            TextKeys.NoticeAutoBuyItem.AppendFormat(list, TechName(id), bought.ToString(CultureInfo.InvariantCulture));
-        }
-
-        return list.Length == 0 ? text : TextKeys.NoticeAutoBuy.AppendFormat(text, list, FillWithList);
-    }
 }

@@ -44,7 +44,6 @@ public sealed partial class GameManager
         public bool tutorialLock;
         public double quotaBase;
         public double autoCritOverflow;
-        public float autoBuyTimer;
         public float autoCritTimer;
         public bool autoCritActive;
         public readonly int[] counts;

@@ -22,7 +22,6 @@ public sealed partial class GameManager
         var timers = new List<KeyValuePair<string, float>>
         {
             new("marketInterval", run.timeLeft),
-            new("autoBuy", run.autoBuyTimer),
             new("autoClick", run.autoClickTimer),
             new("autoCrit", run.autoCritTimer),
             new("autoReport", run.produceFxTimer),
@@ -78,7 +77,6 @@ public sealed partial class GameManager
             r.logicPaused == r.isChoosing ? null : $"logicPaused is {(r.logicPaused ? "true" : "false")} but isChoosing is {(r.isChoosing ? "true" : "false")}: only a choice holds the run"),
         new Amount("quotaBase", r => ref r.quotaBase, static (g, _) => (g.LowestQuota, double.MaxValue)),
         new Amount("autoCritOverflow", r => ref r.autoCritOverflow, Unsigned),
-        new Seconds("autoBuyTimer", r => ref r.autoBuyTimer, static (g, r) => (0, g.LongestAutoBuy(r))),
         new Seconds("autoCritTimer", r => ref r.autoCritTimer, static (_, _) => (0, 1)),
         new Flag("autoCritActive", r => ref r.autoCritActive),
         new IdCounts("counts", r => r.counts, static (_, r) =>
@@ -254,13 +252,6 @@ public sealed partial class GameManager
             return lowest;
         }
     }
-
-    // Armed with p1 seconds (at least 0.05), then one interval at a time, which is longest at the first copy.
-    private double LongestAutoBuy(RunState r) =>
-        Owned(r, TechId.AutoBuy) ? Finite.Seconds(Math.Max(Math.Max(0.05, Param(TechId.AutoBuy)), AutoBuyInterval(Param(TechId.AutoBuy), 1))) : 0;
-
-    // A timer of a technology never owned never ran.
-    private static bool Owned(RunState r, int id) => id < r.counts.Length && r.counts[id] > 0;
 
     // The interval of the copies owned, or of the same copies before any speed-up was bought: whichever is longer.
     private double LongestAutoClick(RunState r)

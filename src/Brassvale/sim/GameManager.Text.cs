@@ -76,8 +76,7 @@ public sealed partial class GameManager
     internal static double GambleStake(double p1, double p2, int count) => Finite.Sum(p1, Finite.Product(p2, count - 1));
 
     /// <summary>The auto-buy interval with this many copies: each further copy shortens it by 1.15, down to the minimum.</summary>
-    public static double AutoBuyInterval(double firstInterval, int count) =>
-        Math.Max(AutoBuyMinInterval, firstInterval / Math.Pow(1.15, count - 1));
+    public static double AutoBuyInterval(double firstInterval, int count) => AutoBuyKind.Interval(firstInterval, count);
 
     /// <summary>The drawer's status lines, one function per kind of technology (<see cref="Technology.Status"/>).</summary>
     public static class StatusLines
@@ -122,9 +121,6 @@ public sealed partial class GameManager
         /// <summary>The tokens the next purchase gives.</summary>
         public static void TokensOnPurchase(GameManager g, int id, EffectTextWriter w) =>
             w.Amount(g.PurchaseBonus(id)).Fill(TextKeys.EffectPurchaseTokens);
-
-        public static void AutoBuy(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(AutoBuyInterval(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectAutoBuy);
 
         public static void Copy(GameManager g, int id, EffectTextWriter w) =>
             w.Pct2(g.stats.CopyChance * 100).Fill(TextKeys.EffectCopy);

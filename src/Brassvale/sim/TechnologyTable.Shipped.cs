@@ -131,9 +131,7 @@ public sealed partial class TechnologyTable
         new()
         {
             GateSeconds = 510, Weight = 0.5f,
-            OnPurchase = GameManager.PurchaseEffects.AutoBuy,
-            Status = GameManager.StatusLines.AutoBuy,
-            Stats = [new(14, TextKeys.StatsAutoBuy, g => g.CountOf(TechId.AutoBuy) < 1 ? TextKeys.StatsLocked.Text : TextKeys.StatsAutoBuyNext.Format(N(g.AutoBuyRemaining)))],
+            Kind = new AutoBuyKind(TechId.AutoBuy),
             Valuation = TechValuation.AutoBuy,
         },
         // 17: copy, a chance of extra copies per purchase
