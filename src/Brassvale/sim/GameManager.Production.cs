@@ -47,6 +47,16 @@ public sealed partial class GameManager
 
     private double PerformClick(bool auto) => RollCrit(ClickValue(auto));
 
+    /// <summary>The value of one automated click before its crit roll.</summary>
+    internal double AutoClickValue() => ClickValue(true);
+
+    /// <summary>Books a gain of automated production for whoever shows it.</summary>
+    internal void Produced(TokenSource source, double amount) => OnProduced?.Invoke(source, amount);
+
+    /// <summary>The statistics these counts would give, without any kind's base factor.</summary>
+    internal ProductionStats StatsFor(ReadOnlySpan<int> counts) =>
+        Config is null ? ProductionStats.Unconfigured : ProductionFormula.Compute(technologies, Config, entryById, counts);
+
     // The value of one click before its crit roll.
     private double ClickValue(bool auto)
     {
@@ -54,7 +64,8 @@ public sealed partial class GameManager
         return auto ? Finite.Product(v, stats.AutoClickGainMult) : v;
     }
 
-    private double RollCrit(double v)
+    /// <summary>The value with a crit, when the roll gives one.</summary>
+    internal double RollCrit(double v)
     {
         var chance = stats.CritChance;
         if (chance <= 0)
@@ -67,7 +78,8 @@ public sealed partial class GameManager
         return Math.Min(1, chance) > r ? Finite.Product(v, Finite.Sum(stats.CritMult, Math.Max(0, chance - 1))) : v;
     }
 
-    private void AddTokens(double amount)
+    /// <summary>Books tokens as production: the stock, the run's and the interval's totals, and the news.</summary>
+    internal void AddTokens(double amount)
     {
         if (amount <= 0)
         {

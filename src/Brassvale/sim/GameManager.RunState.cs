@@ -43,9 +43,6 @@ public sealed partial class GameManager
         public uint uiHolds;
         public bool tutorialLock;
         public double quotaBase;
-        public double autoCritOverflow;
-        public float autoCritTimer;
-        public bool autoCritActive;
         public readonly int[] counts;
         public readonly bool[] unlocked;
         public readonly List<int> unlockOrder;
@@ -61,7 +58,6 @@ public sealed partial class GameManager
         public double producedTotal;
         public double intervalProduced;
         public float produceFxTimer;
-        public float autoClickTimer;
         public double autoFxPending;
         // The numbers of each technology with a kind, by id, in the order its kind names them; null for the others.
         public readonly double[]?[] kindStates;

@@ -22,8 +22,6 @@ public sealed partial class GameManager
         var timers = new List<KeyValuePair<string, float>>
         {
             new("marketInterval", run.timeLeft),
-            new("autoClick", run.autoClickTimer),
-            new("autoCrit", run.autoCritTimer),
             new("autoReport", run.produceFxTimer),
         };
         foreach (var id in technologies.KindIds)
@@ -76,9 +74,6 @@ public sealed partial class GameManager
         new Flag("logicPaused", r => ref r.logicPaused, static (_, r) =>
             r.logicPaused == r.isChoosing ? null : $"logicPaused is {(r.logicPaused ? "true" : "false")} but isChoosing is {(r.isChoosing ? "true" : "false")}: only a choice holds the run"),
         new Amount("quotaBase", r => ref r.quotaBase, static (g, _) => (g.LowestQuota, double.MaxValue)),
-        new Amount("autoCritOverflow", r => ref r.autoCritOverflow, Unsigned),
-        new Seconds("autoCritTimer", r => ref r.autoCritTimer, static (_, _) => (0, 1)),
-        new Flag("autoCritActive", r => ref r.autoCritActive),
         new IdCounts("counts", r => r.counts, static (_, r) =>
         {
             // The pick that unlocks a technology gives its first copy, and nothing takes one away.
@@ -119,7 +114,6 @@ public sealed partial class GameManager
         new Amount("producedTotal", r => ref r.producedTotal, Unsigned),
         new Amount("intervalProduced", r => ref r.intervalProduced, Unsigned),
         new Seconds("produceFxTimer", r => ref r.produceFxTimer, static (_, _) => (0, AutoReportInterval)),
-        new Seconds("autoClickTimer", r => ref r.autoClickTimer, static (g, r) => (-float.MaxValue, g.LongestAutoClick(r))),
         new Amount("autoFxPending", r => ref r.autoFxPending, Unsigned),
         new RandomWords("random"),
     ];
@@ -251,23 +245,5 @@ public sealed partial class GameManager
             }
             return lowest;
         }
-    }
-
-    // The interval of the copies owned, or of the same copies before any speed-up was bought: whichever is longer.
-    private double LongestAutoClick(RunState r)
-    {
-        if (Config is null)
-            return float.MaxValue;
-        var now = ProductionFormula.Compute(technologies, Config, entryById, r.counts).AutoClickInterval;
-        var unsped = (int[])r.counts.Clone();
-        var ids = technologies.ProducerIds;
-        var kinds = technologies.ProducerKinds;
-        for (var i = 0; i < ids.Length; i++)
-        {
-            if (kinds[i] == ProductionRoleKind.AutoClickSpeed && ids[i] < unsped.Length)
-                unsped[ids[i]] = 0;
-        }
-        var before = ProductionFormula.Compute(technologies, Config, entryById, unsped).AutoClickInterval;
-        return Finite.Seconds(Math.Max(0, Math.Max(now, before)));
     }
 }

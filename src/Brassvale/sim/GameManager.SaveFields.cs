@@ -233,13 +233,15 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>One number of a technology's kind, under the key the kind gives it; a timer is kept as a float.</summary>
+    /// <summary>One number of a technology's kind, under the key the kind gives it; a timer is kept as a float, a flag as true or false.</summary>
     private sealed class KindNumber(int id, int index, KindEntry entry) : SaveField(entry.Name)
     {
         public override void Write(Utf8JsonWriter json, GameManager game)
         {
             var value = game.run.kindStates[id]![index];
-            if (entry.Seconds)
+            if (entry.Flag)
+                json.WriteBoolean(Name, value != 0);
+            else if (entry.Seconds)
                 json.WriteNumber(Name, Finite.Seconds(value));
             else
                 json.WriteNumber(Name, Finite.Clamp(value));
@@ -247,6 +249,13 @@ public sealed partial class GameManager
 
         public override string? Read(JsonElement value, LoadedRun into)
         {
+            if (entry.Flag)
+            {
+                if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                    return NotA("true or false", value);
+                into.Run.kindStates[id]![index] = value.GetBoolean() ? 1 : 0;
+                return null;
+            }
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number))
                 return NotA(entry.Seconds ? "a time in seconds (a float)" : "a finite number", value);
             if (entry.Seconds ? !float.IsFinite((float)number) : !double.IsFinite(number))

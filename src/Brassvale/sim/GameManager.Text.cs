@@ -99,10 +99,6 @@ public sealed partial class GameManager
         public static void CritMultiplier(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.stats.CritMult).Fill(TextKeys.EffectCritMultiplier);
 
-        /// <summary>The base interval, not the one shortened by the auto-click speed.</summary>
-        public static void AutoClicker(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(g.Param(id)).Int(g.CountOf(id)).Fill(TextKeys.EffectAutoClick);
-
         public static void AutoClickSpeed(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.stats.AutoClickInterval).Fill(TextKeys.EffectAutoClickInterval);
 
@@ -111,9 +107,6 @@ public sealed partial class GameManager
 
         public static void AutoClickGain(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.stats.AutoClickGainMult).Fill(TextKeys.EffectAutoClickGain);
-
-        public static void AutoCritChance(GameManager g, int id, EffectTextWriter w) =>
-            w.Pct2(g.stats.AutoCritChance * 100).Fill(TextKeys.EffectAutoCritChance);
 
         public static void AutoCritMultiplier(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.stats.AutoCritMult).Fill(TextKeys.EffectAutoCritMultiplier);

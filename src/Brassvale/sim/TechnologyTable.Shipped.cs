@@ -63,7 +63,7 @@ public sealed partial class TechnologyTable
         {
             GateSeconds = 90, Weight = 1.5f, CorePlace = 1,
             Production = ProductionRoles.AutoClicker,
-            Status = GameManager.StatusLines.AutoClicker,
+            Kind = new AutoClickKind(),
         },
         // 8: auto-click interval
         new()
@@ -94,8 +94,7 @@ public sealed partial class TechnologyTable
         {
             GateSeconds = 300, Weight = 0.8f, OfferedWhen = Prerequisites.Unlocked(1),
             Production = ProductionRoles.AutoCritChance,
-            Status = GameManager.StatusLines.AutoCritChance,
-            Stats = [new(3, TextKeys.StatsAutoCritChance, g => N(g.AutoCritChance * 100) + "%")],
+            Kind = new AutoCritKind(),
         },
         // 12: automatic-production crit multiplier
         new()
