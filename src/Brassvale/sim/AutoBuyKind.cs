@@ -11,7 +11,7 @@ namespace Brassvale.Sim;
 public sealed class AutoBuyKind(int own) : TechnologyKind
 {
     public override IReadOnlyList<KindEntry> Entries { get; } =
-        [new("autoBuyTimer", 0, static (g, id, counts) => (0, KindEntry.Owns(counts, id) ? Longest(g, id) : 0), Seconds: true, Timer: "autoBuy")];
+        [new("autoBuyTimer", 0, static (g, id, counts) => (0, KindEntry.Owns(counts, id) ? Longest(g, id) : 0), KindValue.Seconds, Timer: "autoBuy")];
 
     /// <summary>After the frame's production, so its draw follows the production's.</summary>
     public override void StepAfterProduction(GameManager game, int id, double[] state, float dt)

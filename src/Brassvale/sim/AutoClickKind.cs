@@ -14,7 +14,7 @@ public sealed class AutoClickKind : TechnologyKind
     public const int MaxBurstsPerFrame = 30;
 
     public override IReadOnlyList<KindEntry> Entries { get; } =
-        [new("autoClickTimer", 0, static (g, _, counts) => (-float.MaxValue, Longest(g, counts)), Seconds: true, Timer: "autoClick")];
+        [new("autoClickTimer", 0, static (g, _, counts) => (-float.MaxValue, Longest(g, counts)), KindValue.Seconds, Timer: "autoClick")];
 
     /// <summary>After the frame's production, so the clicks' crit rolls follow its draws.</summary>
     public override void StepAfterProduction(GameManager game, int id, double[] state, float dt)

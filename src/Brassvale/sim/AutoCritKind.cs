@@ -16,8 +16,8 @@ public sealed class AutoCritKind : TechnologyKind
 
     public override IReadOnlyList<KindEntry> Entries { get; } =
     [
-        new("autoCritTimer", 0, static (_, _, _) => (0, 1), Seconds: true, Timer: "autoCrit"),
-        new("autoCritActive", 0, static (_, _, _) => (0, 1), Flag: true),
+        new("autoCritTimer", 0, static (_, _, _) => (0, 1), KindValue.Seconds, Timer: "autoCrit"),
+        new("autoCritActive", 0, static (_, _, _) => (0, 1), KindValue.Flag),
         new("autoCritOverflow", 0, static (_, _, _) => (0, double.MaxValue)),
     ];
 

@@ -69,35 +69,6 @@ public sealed partial class GameManager
             }
         }
 
-        /// <summary>The whole part of the copy chance in extra copies of itself, and one more by the chance of the rest.</summary>
-        public static void Copy(GameManager g, int id, double spent)
-        {
-            var chance = ProductionRoles.CopyChanceOf(g.run.counts[id], g.Param(id), g.Param2(id));
-            var whole = Math.Truncate(chance);
-            var copies = (long)Math.Min(whole, int.MaxValue);
-            if (chance - whole > g.random.Value)
-            {
-                copies++;
-            }
-
-            if (copies >= 1)
-            {
-                g.run.counts[id] = Finite.Count(g.run.counts[id], copies);
-                g.run.pendingCopies = Finite.Count(g.run.pendingCopies, copies);
-            }
-        }
-
-        /// <summary>One copy of a random unlocked technology, itself included; the copy runs no effect.</summary>
-        public static void LuckyWheel(GameManager g, int id, double spent)
-        {
-            var won = g.RandomUnlockedId();
-            if (won >= 1)
-            {
-                g.run.counts[won] = Finite.Count(g.run.counts[won], 1);
-                g.run.pendingWheelGains[won]++;
-            }
-        }
-
         /// <summary>A bought copy refunds 50 % to 120 % of its price, not as production; a free one nothing.</summary>
         public static void AllIn(GameManager g, int id, double spent)
         {
@@ -133,55 +104,18 @@ public sealed partial class GameManager
         }
     }
 
-    // Empties the wheel and copy queue into the text of their notice; it is only written when somebody will read it.
+    // Empties what the kinds queued during a purchase into the text of its notice, line by line in their order; the
+    // text is only written when somebody will read it.
     internal StringBuilder? FlushPendingPurchaseNotice()
     {
-        if (OnNotice is null)
-        {
-            Array.Clear(run.pendingWheelGains);
-            run.pendingCopies = 0;
-            return null;
-        }
-
-        var list = noticeList.Clear();
-        var first = true;
-        for (var id = 1; id < slots; id++)
-        {
-            var won = run.pendingWheelGains[id];
-            if (won == 0)
-            {
-                continue;
-            }
-
-            if (!first)
-            {
-                list.Append(TextKeys.ListSeparator.Text);
-            }
-
-            TextKeys.NoticeWheelItem.AppendFormat(list, TechName(id), won.ToString(CultureInfo.InvariantCulture));
-            first = false;
-        }
-
-        Array.Clear(run.pendingWheelGains);
-        var text = noticeQueued.Clear();
-        if (!first)
-        {
-            TextKeys.NoticeWheel.AppendFormat(text, list, FillWithList);
-        }
-
-        if (run.pendingCopies > 0)
-        {
-            if (!first)
-            {
-                text.Append('\n');
-            }
-
-            TextKeys.NoticeCopy.AppendFormat(text, TechName(TechId.Copy), run.pendingCopies.ToString(CultureInfo.InvariantCulture));
-            run.pendingCopies = 0;
-        }
-
+        var text = OnNotice is null ? null : noticeQueued.Clear();
+        foreach (var id in technologies.NoticeIds)
+            technologies[id].Kind!.FlushNotice(this, id, run.kindStates[id]!, text);
         return text;
     }
+
+    /// <summary>Raises a count by copies that run no effect (a wheel's win, a copy's extras).</summary>
+    internal void GrantCopies(int id, long copies) => run.counts[id] = Finite.Count(run.counts[id], copies);
 
     /// <summary>The buffer a notice is written into, emptied.</summary>
     internal StringBuilder ClearedNoticeText() => noticeText.Clear();

@@ -26,11 +26,12 @@ public sealed partial class GameManager
         };
         foreach (var id in technologies.KindIds)
         {
-            var entries = technologies[id].Kind!.Entries;
-            for (var i = 0; i < entries.Count; i++)
+            var at = 0;
+            foreach (var entry in technologies[id].Kind!.Entries)
             {
-                if (entries[i].Timer is { } name)
-                    timers.Add(new(name, (float)run.kindStates[id]![i]));
+                if (entry.Timer is { } name)
+                    timers.Add(new(name, (float)run.kindStates[id]![at]));
+                at += entry.Width(slots);
             }
         }
         return timers;
@@ -96,16 +97,6 @@ public sealed partial class GameManager
             }
             return r.choiceOptions.Count > 0 && !r.isChoosing ? "choiceOptions holds cards but no choice is open" : null;
         }),
-        new IdCounts("pendingWheelGains", r => r.pendingWheelGains, static (_, r) =>
-        {
-            for (var id = 1; id < r.pendingWheelGains.Length; id++)
-            {
-                if (r.pendingWheelGains[id] > r.counts[id])
-                    return $"pendingWheelGains gives technology {id} more copies than it has";
-            }
-            return null;
-        }),
-        new Whole("pendingCopies", r => ref r.pendingCopies),
         new Whole("pendingChoices", r => ref r.pendingChoices),
         new Index("rateTriggerIndex", r => ref r.rateTriggerIndex, static g => g.Config?.rateTriggers.Count ?? 0),
         new Index("tokenTriggerIndex", r => ref r.tokenTriggerIndex, static g => g.Config?.tokenTriggers.Count ?? 0),
@@ -123,14 +114,17 @@ public sealed partial class GameManager
     {
         var fields = new List<SaveField>(SaveFields);
         var names = new HashSet<string>(SaveFields.Select(f => f.Name), StringComparer.Ordinal) { "version" };
+        var slots = technologies.Count + 1;
         foreach (var id in technologies.KindIds)
         {
             var entries = technologies[id].Kind!.Entries;
-            for (var i = 0; i < entries.Count; i++)
+            var at = 0;
+            foreach (var entry in entries)
             {
-                if (!names.Add(entries[i].Name))
-                    throw new ArgumentException($"Technology {id}'s kind saves a number as \"{entries[i].Name}\", a key another field of the run save has; give the number a key of its own.", nameof(technologies));
-                fields.Add(new KindNumber(id, i, entries[i]));
+                if (!names.Add(entry.Name))
+                    throw new ArgumentException($"Technology {id}'s kind saves a number as \"{entry.Name}\", a key another field of the run save has; give the number a key of its own.", nameof(technologies));
+                fields.Add(entry.Type == KindValue.CountById ? new KindCounts(id, at, entry) : new KindNumber(id, at, entry));
+                at += entry.Width(slots);
             }
         }
         return [.. fields];

@@ -115,12 +115,6 @@ public sealed partial class GameManager
         public static void TokensOnPurchase(GameManager g, int id, EffectTextWriter w) =>
             w.Amount(g.PurchaseBonus(id)).Fill(TextKeys.EffectPurchaseTokens);
 
-        public static void Copy(GameManager g, int id, EffectTextWriter w) =>
-            w.Pct2(g.stats.CopyChance * 100).Fill(TextKeys.EffectCopy);
-
-        public static void LuckyWheel(GameManager g, int id, EffectTextWriter w) =>
-            w.Fill(TextKeys.EffectWheel);
-
 
         public static void Leverage(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.LeverageGlobalMultiplier).Num(g.LeverageQuotaMultiplier).Fill(TextKeys.EffectLeverage);

@@ -10,7 +10,7 @@ namespace Brassvale.Sim;
 public sealed class StormKind(int own, uint color) : TechnologyKind
 {
     public override IReadOnlyList<KindEntry> Entries { get; } =
-        [new("stormRemaining", 0, static (_, _, _) => (0, float.MaxValue), Seconds: true, Timer: "storm")];
+        [new("stormRemaining", 0, static (_, _, _) => (0, float.MaxValue), KindValue.Seconds, Timer: "storm")];
 
     public override void Step(GameManager game, int id, double[] state, float dt)
     {

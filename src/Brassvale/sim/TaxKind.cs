@@ -10,7 +10,7 @@ namespace Brassvale.Sim;
 public sealed class TaxKind(int own, uint color) : TechnologyKind
 {
     public override IReadOnlyList<KindEntry> Entries { get; } =
-        [new("taxRemaining", 0, static (_, _, _) => (0, float.MaxValue), Seconds: true, Timer: "tax")];
+        [new("taxRemaining", 0, static (_, _, _) => (0, float.MaxValue), KindValue.Seconds, Timer: "tax")];
 
     public override void Step(GameManager game, int id, double[] state, float dt)
     {

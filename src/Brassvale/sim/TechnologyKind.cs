@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Brassvale.Sim;
 
 /// <summary>
@@ -37,6 +39,18 @@ public abstract class TechnologyKind
     public virtual void Purchased(GameManager game, int id, double[] state, double spent)
     {
     }
+
+    /// <summary>
+    /// At the end of a purchase (a bought batch, a pick, an auto-buy): empties what the kind queued during it into its
+    /// line of the notice. <paramref name="notice"/> holds the lines of the kinds before it (a line of its own takes a
+    /// line break before it then); it is null when nobody listens, and the kind only empties its queue.
+    /// </summary>
+    public virtual void FlushNotice(GameManager game, int id, double[] state, StringBuilder? notice)
+    {
+    }
+
+    /// <summary>Where the kind's line stands in a purchase's notice, lowest first (ties by id).</summary>
+    public virtual int NoticePlace => 0;
 
     /// <summary>What every click is multiplied by while the technology is owned.</summary>
     public virtual double ClickFactor(GameManager game, int id, ReadOnlySpan<double> state) => 1;

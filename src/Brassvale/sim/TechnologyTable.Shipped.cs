@@ -138,17 +138,15 @@ public sealed partial class TechnologyTable
         {
             Weight = 0.6f, OfferedWhen = Prerequisites.AnyUnlocked,
             Production = ProductionRoles.CopyChance,
-            OnPurchase = GameManager.PurchaseEffects.Copy,
+            Kind = new CopyKind(),
             Description = Descriptions.CopyChance,
-            Status = GameManager.StatusLines.Copy,
             Valuation = TechValuation.Nothing,
         },
         // 18: lucky wheel, one copy of a random unlocked technology per purchase
         new()
         {
             GateSeconds = 330, Weight = 0.6f,
-            OnPurchase = GameManager.PurchaseEffects.LuckyWheel,
-            Status = GameManager.StatusLines.LuckyWheel,
+            Kind = new LuckyWheelKind(),
             Valuation = TechValuation.RandomCopy,
         },
         // 19: final moment, a bonus in the last seconds of each demand interval
