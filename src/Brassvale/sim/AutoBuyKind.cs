@@ -37,12 +37,25 @@ public sealed class AutoBuyKind(int own) : TechnologyKind
     public override IReadOnlyList<StatsRow> Stats => field ??=
         [new(14, TextKeys.StatsAutoBuy, g => g.CountOf(own) < 1 ? TextKeys.StatsLocked.Text : TextKeys.StatsAutoBuyNext.Format(StatsRow.Number(Remaining(g, own))))];
 
+    /// <summary>A stream of free copies that grows over two intervals: on average half of it is there.</summary>
+    public override double? Value(GameManager game, int id, in CopyPricing pricing)
+    {
+        var owned = game.CountOf(id);
+        var extraPerSecond = PurchasesPerSecond(game, id, owned + 1) - PurchasesPerSecond(game, id, owned);
+        return extraPerSecond * pricing.FreeCopy() * (2 * pricing.Interval) / 2;
+    }
+
+    public override bool GrantsRandomCopies => true;
+
     /// <summary>The interval with this many copies: each further copy shortens it by 1.15, down to the minimum.</summary>
     public static double Interval(double firstInterval, int count) =>
         Math.Max(GameManager.AutoBuyMinInterval, firstInterval / Math.Pow(1.15, count - 1));
 
     /// <summary>The seconds to the next purchase; 0 for a table without auto-buy.</summary>
     public static double Remaining(GameManager game, int id) => game.KindState(id) is [var timer, ..] ? timer : 0;
+
+    private static double PurchasesPerSecond(GameManager game, int id, int owned) =>
+        owned <= 0 ? 0 : 1 / Interval(game.Param(id), owned);
 
     // Armed with p1 seconds (at least 0.05), then one interval at a time, which is longest at the first copy.
     private static double Longest(GameManager game, int id) =>

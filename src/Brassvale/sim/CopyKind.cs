@@ -41,5 +41,8 @@ public sealed class CopyKind : TechnologyKind
         TextKeys.NoticeCopy.AppendFormat(notice, game.TechName(id), copies.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Extra copies of itself, which are worth nothing of their own.</summary>
+    public override double? Value(GameManager game, int id, in CopyPricing pricing) => 0;
+
     public override StatusLine Status => static (g, id, w) => w.Pct2(g.CopyChance * 100).Fill(TextKeys.EffectCopy);
 }

@@ -2,8 +2,10 @@ using Brassvale.Data;
 
 namespace Brassvale.Sim;
 
-// The technologies with a kind: the run keeps their numbers by id; each kind steps them, hears of purchases and card
-// picks, and (while owned) puts its factors on clicks and automatic production. A table without kinds pays nothing.
+// The technologies with a kind: the run keeps their numbers by id; each kind steps them before and after the frame's
+// production, hears of purchases and card picks, writes its line of a purchase's notice, fixes its base factor into the
+// statistics, takes its share off prices and (while owned) puts its factors on clicks and automatic production. Every
+// kind is asked in id order; a table without kinds pays nothing.
 public sealed partial class GameManager
 {
     /// <summary>The numbers the kind of technology <paramref name="id"/> keeps in this run; empty for a technology without a kind.</summary>

@@ -54,7 +54,6 @@ public sealed partial class GameManager
 
     // Ranges several fields share; declared before the list, which uses them as it is built.
     private static readonly Bounds Unsigned = static (_, _) => (0, double.MaxValue);
-    private static readonly Bounds UnsignedSeconds = static (_, _) => (0, float.MaxValue);
     private static readonly Bounds AnyAmount = static (_, _) => (-double.MaxValue, double.MaxValue);
 
     // Everything a run is, in the order it is written. A field missing from a save (an older one) keeps the fresh run's value.

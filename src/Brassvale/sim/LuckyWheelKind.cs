@@ -52,5 +52,10 @@ public sealed class LuckyWheelKind : TechnologyKind
         TextKeys.NoticeWheel.AppendFormat(notice, list, GameManager.FillWithList);
     }
 
+    /// <summary>One free copy of a random unlocked technology.</summary>
+    public override double? Value(GameManager game, int id, in CopyPricing pricing) => pricing.FreeCopy();
+
+    public override bool GrantsRandomCopies => true;
+
     public override StatusLine Status => static (g, id, w) => w.Fill(TextKeys.EffectWheel);
 }

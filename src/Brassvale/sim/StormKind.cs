@@ -50,6 +50,13 @@ public sealed class StormKind(int own, uint color) : TechnologyKind
         ? TextKeys.StatsStormOn.Format(StatsRow.Number((Multiplier(g, own) - 1) * 100), StatsRow.Number(Remaining(g, own)))
         : TextKeys.StatsInactive.Text)];
 
+    /// <summary>A one-off burst: worth something only when the current check needs it, spread over the time it has left.</summary>
+    public override double? Value(GameManager game, int id, in CopyPricing pricing)
+    {
+        var seconds = Math.Min(Math.Max(0, game.Param2(id)), game.TimeLeft);
+        return pricing.Danger ? pricing.Now * game.Param(id) / 1000 * seconds / Math.Max(1, game.TimeLeft) : 0;
+    }
+
     /// <summary>The factor on all production now: 1 while no storm runs.</summary>
     public static double Multiplier(GameManager game, int id) => game.KindState(id) is [> 0, ..] ? 1 + game.Param(id) / 1000 : 1;
 

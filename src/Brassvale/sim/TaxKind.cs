@@ -51,6 +51,15 @@ public sealed class TaxKind(int own, uint color) : TechnologyKind
         ? TextKeys.StatsTaxOn.Format(StatsRow.Number(g.CostDiscount * 100), StatsRow.Number(ProductionFactor(g, own)), StatsRow.Number(Remaining(g, own)))
         : TextKeys.StatsInactive.Text)];
 
+    /// <summary>Everything produced is spent, so the discount is worth its share of production while it lasts, less the cut.</summary>
+    public override double? Value(GameManager game, int id, in CopyPricing pricing)
+    {
+        var seconds = Math.Max(0, game.Param3(id));
+        var saved = pricing.Now * game.Param(id) / 1000 * seconds;
+        var lost = pricing.Now * Math.Min(1, game.Param2(id) / 1000) * seconds;
+        return pricing.Danger ? -lost : (saved - lost) / pricing.Interval;
+    }
+
     /// <summary>The factor on all production now: 1 while no tax runs.</summary>
     public static double ProductionFactor(GameManager game, int id) => Factor(game, id, game.KindState(id));
 

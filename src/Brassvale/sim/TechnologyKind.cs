@@ -81,4 +81,10 @@ public abstract class TechnologyKind
     /// being the production now; null leaves the pricing to the row's <see cref="Technology.Valuation"/>.
     /// </summary>
     public virtual double? Value(GameManager game, int id, double now) => null;
+
+    /// <summary>As <see cref="Value(GameManager, int, double)"/>, told all the strong player knows; by default that one.</summary>
+    public virtual double? Value(GameManager game, int id, in CopyPricing pricing) => Value(game, id, pricing.Now);
+
+    /// <summary>The kind's worth is free copies of random unlocked technologies, so the worth of such a copy leaves it out.</summary>
+    public virtual bool GrantsRandomCopies => false;
 }

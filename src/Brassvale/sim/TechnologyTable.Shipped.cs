@@ -117,21 +117,18 @@ public sealed partial class TechnologyTable
         {
             GateSeconds = 60, Weight = 1f,
             Kind = new StormKind(TechId.Storm, EffectBlue),
-            Valuation = TechValuation.TimedBonus,
         },
         // 15: capacity tax, a timed price discount with a production cut
         new()
         {
             GateSeconds = 420, Weight = 0.8f,
             Kind = new TaxKind(TechId.Tax, EffectRed),
-            Valuation = TechValuation.TimedDiscount,
         },
         // 16: auto-buy, a periodic free purchase of a random unlocked technology
         new()
         {
             GateSeconds = 510, Weight = 0.5f,
             Kind = new AutoBuyKind(TechId.AutoBuy),
-            Valuation = TechValuation.AutoBuy,
         },
         // 17: copy, a chance of extra copies per purchase
         new()
@@ -140,14 +137,12 @@ public sealed partial class TechnologyTable
             Production = ProductionRoles.CopyChance,
             Kind = new CopyKind(),
             Description = Descriptions.CopyChance,
-            Valuation = TechValuation.Nothing,
         },
         // 18: lucky wheel, one copy of a random unlocked technology per purchase
         new()
         {
             GateSeconds = 330, Weight = 0.6f,
             Kind = new LuckyWheelKind(),
-            Valuation = TechValuation.RandomCopy,
         },
         // 19: final moment, a bonus in the last seconds of each demand interval
         new()
