@@ -35,6 +35,10 @@ public sealed class StrongPlayer : BalancePlayer
     private readonly bool[] withOneMoreKnown;
     private double productionNow = double.NaN;
     private bool danger;
+    // What a free copy is worth in the decision being priced, handed to the kinds that give such copies.
+    private readonly Func<double> freeCopy;
+    private GameManager? pricedGame;
+    private double pricedNow;
 
     public StrongPlayer(ProductionModel model, double demandInterval)
     {
@@ -48,6 +52,7 @@ public sealed class StrongPlayer : BalancePlayer
         countsSeen = new int[technologies.Count + 1];
         withOneMore = new double[technologies.Count + 1];
         withOneMoreKnown = new bool[technologies.Count + 1];
+        freeCopy = () => AverageUnlockedGain(pricedGame!, pricedNow);
         // The gambles and the refund, the highest id first.
         lastResorts = [.. Enumerable.Range(1, technologies.Count).Reverse()
             .Where(id => technologies[id].Valuation is TechValuation.Gamble or TechValuation.Refund)];
@@ -152,38 +157,21 @@ public sealed class StrongPlayer : BalancePlayer
     {
         var row = technologies[id];
         // A technology of a kind may know its own worth.
-        if (row.Kind?.Value(game, id, now) is { } worth)
-            return worth;
+        if (row.Kind is { } kind)
+        {
+            pricedGame = game;
+            pricedNow = now;
+            if (kind.Value(game, id, new CopyPricing(now, danger, interval, freeCopy)) is { } worth)
+                return worth;
+        }
         switch (row.Valuation)
         {
             // Next quotas follow what an interval produced, so a one-off burst only pays when this check needs it;
             // it is then spread over the time the check has left.
             case TechValuation.TokensOnPurchase:
                 return danger ? Math.Ceiling(game.ClickDisplayValue * model.Param(id, 1) / 1000) / RestOfInterval(game) : 0;
-            case TechValuation.TimedBonus:
-            {
-                var seconds = Math.Min(Math.Max(0, model.Param(id, 2)), game.TimeLeft);
-                return danger ? now * model.Param(id, 1) / 1000 * seconds / RestOfInterval(game) : 0;
-            }
-            case TechValuation.TimedDiscount:
-            {
-                // Everything produced is spent, so the discount is worth its share of production while it lasts.
-                var seconds = Math.Max(0, model.Param(id, 3));
-                var saved = now * model.Param(id, 1) / 1000 * seconds;
-                var lost = now * Math.Min(1, model.Param(id, 2) / 1000) * seconds;
-                return danger ? -lost : (saved - lost) / interval;
-            }
-            case TechValuation.AutoBuy:
-            {
-                // A stream of free copies that grows over the horizon: on average half of it is there.
-                var extraPerSecond = AutoBuyRate(id, counts[id] + 1) - AutoBuyRate(id, counts[id]);
-                return extraPerSecond * AverageUnlockedGain(game, now) * (2 * interval) / 2;
-            }
-            case TechValuation.Nothing:
             case TechValuation.Gamble:
                 return 0;
-            case TechValuation.RandomCopy:
-                return AverageUnlockedGain(game, now);
             case TechValuation.Refund:
                 return -0.15 * game.NextCost(id) / interval;
             case TechValuation.ProductionAgainstQuota:
@@ -200,10 +188,7 @@ public sealed class StrongPlayer : BalancePlayer
 
     private static double RestOfInterval(GameManager game) => Math.Max(1, game.TimeLeft);
 
-    private double AutoBuyRate(int id, int owned) =>
-        owned <= 0 ? 0 : 1 / GameManager.AutoBuyInterval(model.Param(id, 1), owned);
-
-    // What a free copy of a random unlocked technology is worth; the wheel and auto-buy count themselves as nothing.
+    // What a free copy of a random unlocked technology is worth; the kinds that give such copies count themselves as nothing.
     private double AverageUnlockedGain(GameManager game, double now)
     {
         var unlocked = game.UnlockOrder;
@@ -213,7 +198,7 @@ public sealed class StrongPlayer : BalancePlayer
         for (var i = 0; i < unlocked.Count; i++)
         {
             var id = unlocked[i];
-            if (technologies.Has(id) && technologies[id].Valuation is not (TechValuation.AutoBuy or TechValuation.RandomCopy))
+            if (technologies.Has(id) && technologies[id].Kind is not { GrantsRandomCopies: true })
                 sum += Math.Max(0, CachedGain(game, id, now));
         }
         return sum / unlocked.Count;

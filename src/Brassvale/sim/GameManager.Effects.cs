@@ -4,15 +4,13 @@ namespace Brassvale.Sim;
 
 public sealed partial class GameManager
 {
-    public double StormMultiplier => run.stormRemaining > 0 ? 1 + Param(TechId.Storm) / 1000 : 1;
+    public double StormMultiplier => StormKind.Multiplier(this, TechId.Storm);
 
-    public double StormRemaining => run.stormRemaining;
+    public double StormRemaining => StormKind.Remaining(this, TechId.Storm);
 
-    public double CostDiscount => run.taxRemaining > 0 ? Param(TechId.Tax) / 1000 : 0;
+    public double ProductionFactor => TaxKind.ProductionFactor(this, TechId.Tax);
 
-    public double ProductionFactor => run.taxRemaining > 0 ? Math.Max(0, 1 - Param2(TechId.Tax) / 1000) : 1;
-
-    public double TaxRemaining => run.taxRemaining;
+    public double TaxRemaining => TaxKind.Remaining(this, TechId.Tax);
 
     public double FinalMomentMultiplier => FinalMomentKind.Multiplier(this, TechId.FinalMoment);
 
@@ -30,29 +28,5 @@ public sealed partial class GameManager
 
     public double LeverageQuotaMultiplier => stats.LeverageQuota;
 
-    public double AutoBuyRemaining => run.autoBuyTimer;
-
-    // Storm and tax strengths are fixed into the derived statistics, so their end has to recompute them.
-    private void TickBuffs(float dt)
-    {
-        if (run.stormRemaining > 0)
-        {
-            run.stormRemaining -= dt;
-            if (run.stormRemaining <= 0)
-            {
-                run.stormRemaining = 0;
-                Recompute();
-            }
-        }
-
-        if (run.taxRemaining > 0)
-        {
-            run.taxRemaining -= dt;
-            if (run.taxRemaining <= 0)
-            {
-                run.taxRemaining = 0;
-                Recompute();
-            }
-        }
-    }
+    public double AutoBuyRemaining => AutoBuyKind.Remaining(this, TechId.AutoBuy);
 }

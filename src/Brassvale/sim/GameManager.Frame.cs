@@ -4,7 +4,6 @@ namespace Brassvale.Sim;
 
 public sealed partial class GameManager
 {
-    private const int MaxBurstsPerFrame = 30;
     private const float AutoReportInterval = 0.45f;
     private const double DemandTolerance = 1e-9;
 
@@ -65,50 +64,13 @@ public sealed partial class GameManager
 
         var dt = clock.DeltaTime;
         SurvivalTime += dt;
-        TickBuffs(dt);
         StepKinds(dt);
 
-        var autoCritChance = stats.AutoCritChance;
-        if (autoCritChance > 0)
-        {
-            run.autoCritTimer += dt;
-            while (run.autoCritTimer >= 1f)
-            {
-                run.autoCritTimer -= 1f;
-                double r = random.Value;
-                run.autoCritActive = Math.Min(1, autoCritChance) > r;
-                run.autoCritOverflow = run.autoCritActive ? Math.Max(0, autoCritChance - 1) : 0;
-            }
-        }
-        else
-        {
-            run.autoCritTimer = 0;
-            run.autoCritActive = false;
-            run.autoCritOverflow = 0;
-        }
-
-        var critFactor = run.autoCritActive ? Finite.Sum(stats.AutoCritMult, run.autoCritOverflow) : 1;
-        var produced = Finite.Product(WithKindRateFactors(stats.BaseRate), dt, critFactor);
+        var produced = WithKindFrameFactors(Finite.Product(WithKindRateFactors(stats.BaseRate), dt), dt);
         AddTokens(produced);
         run.autoFxPending = Finite.Sum(run.autoFxPending, produced);
 
-        if (stats.AutoClicksPerBurst > 0)
-        {
-            run.autoClickTimer -= dt;
-            if (run.autoClickTimer <= 0)
-            {
-                RunAutoClickBursts();
-            }
-        }
-
-        if (CountOf(TechId.AutoBuy) > 0)
-        {
-            run.autoBuyTimer -= dt;
-            if (run.autoBuyTimer <= 0)
-            {
-                PerformAutoBuy();
-            }
-        }
+        StepKindsAfterProduction(dt);
 
         if (Rate > 0)
         {
@@ -135,34 +97,6 @@ public sealed partial class GameManager
         CheckRateMilestones();
         CheckTokenMilestones();
         CheckTimeMilestones();
-    }
-
-    // A long frame is caught up burst by burst, but never more than 30 of them: the rest stays as timer debt.
-    private void RunAutoClickBursts()
-    {
-        var bursts = 0;
-        do
-        {
-            var clicks = stats.AutoClicksPerBurst;
-            // Nothing changes between the clicks of one burst, so each is PerformClick(true) with the value
-            // worked out once; only the crit rolls differ.
-            var value = ClickValue(true);
-            var sum = 0.0;
-            for (var i = 0; i < clicks; i++)
-            {
-                sum = Finite.Sum(sum, RollCrit(value));
-            }
-
-            AddTokens(sum);
-            if (sum > 0)
-            {
-                OnProduced?.Invoke(TokenSource.AutoClick, sum);
-            }
-
-            run.autoClickTimer = Finite.AddSeconds(run.autoClickTimer, stats.AutoClickInterval);
-            bursts++;
-        }
-        while (bursts < MaxBurstsPerFrame && run.autoClickTimer <= 0);
     }
 
     private void ResolveDemand()

@@ -13,7 +13,7 @@ public sealed partial class GameManager
     /// <summary>The share of automatic production that the owned copies alone give, before every multiplier.</summary>
     public double AutoPerSecond => stats.AutoPerSecond;
 
-    /// <summary>The derived statistics as of the last change of counts, storm or tax.</summary>
+    /// <summary>The derived statistics as of the last change of counts or of a kind's base factor.</summary>
     public ProductionStats Production => stats;
 
     public double CritChance => stats.CritChance;
@@ -47,6 +47,16 @@ public sealed partial class GameManager
 
     private double PerformClick(bool auto) => RollCrit(ClickValue(auto));
 
+    /// <summary>The value of one automated click before its crit roll.</summary>
+    internal double AutoClickValue() => ClickValue(true);
+
+    /// <summary>Books a gain of automated production for whoever shows it.</summary>
+    internal void Produced(TokenSource source, double amount) => OnProduced?.Invoke(source, amount);
+
+    /// <summary>The statistics these counts would give, without any kind's base factor.</summary>
+    internal ProductionStats StatsFor(ReadOnlySpan<int> counts) =>
+        Config is null ? ProductionStats.Unconfigured : ProductionFormula.Compute(technologies, Config, entryById, counts);
+
     // The value of one click before its crit roll.
     private double ClickValue(bool auto)
     {
@@ -54,7 +64,8 @@ public sealed partial class GameManager
         return auto ? Finite.Product(v, stats.AutoClickGainMult) : v;
     }
 
-    private double RollCrit(double v)
+    /// <summary>The value with a crit, when the roll gives one.</summary>
+    internal double RollCrit(double v)
     {
         var chance = stats.CritChance;
         if (chance <= 0)
@@ -67,7 +78,8 @@ public sealed partial class GameManager
         return Math.Min(1, chance) > r ? Finite.Product(v, Finite.Sum(stats.CritMult, Math.Max(0, chance - 1))) : v;
     }
 
-    private void AddTokens(double amount)
+    /// <summary>Books tokens as production: the stock, the run's and the interval's totals, and the news.</summary>
+    internal void AddTokens(double amount)
     {
         if (amount <= 0)
         {
@@ -84,15 +96,16 @@ public sealed partial class GameManager
         }
     }
 
-    // Storm and tax are read now and fixed into the base values; the final moment and Schrödinger apply at each use.
-    private void Recompute()
+    // The kinds' base factors (storm, tax) are read now and fixed into the base values; their click and rate factors
+    // apply at each use. A kind whose base factor changes calls for this.
+    internal void Recompute()
     {
         if (Config is null)
         {
             return;
         }
 
-        stats = ProductionFormula.Compute(technologies, Config, entryById, run.counts, StormMultiplier, ProductionFactor);
+        stats = ProductionFormula.Compute(technologies, Config, entryById, run.counts, KindBaseFactors());
     }
 
     internal double Param(int id) => Entry(id)?.param1 ?? 0;

@@ -87,7 +87,7 @@ public sealed partial class GameManager
     }
 
     // Every gain of a count passes here: bought, picked or auto-bought.
-    private void ApplyPurchase(int id, double spent)
+    internal void ApplyPurchase(int id, double spent)
     {
         run.counts[id] = Finite.Count(run.counts[id], 1);
         ApplyPurchaseEffects(id, spent);

@@ -10,7 +10,7 @@ public sealed partial class GameManager
     private static readonly string[] AllInPercents = Array.ConvertAll(AllInRatios, ratio => Num(ratio * 100));
 
     // Puts a list written beforehand in "{0}" (and nothing in any other placeholder).
-    private static readonly Func<StringBuilder, int, StringBuilder, bool> FillWithList = static (text, index, list) =>
+    internal static readonly Func<StringBuilder, int, StringBuilder, bool> FillWithList = static (text, index, list) =>
     {
         if (index != 0)
         {
@@ -69,52 +69,6 @@ public sealed partial class GameManager
             }
         }
 
-        /// <summary>The data storm runs p2 seconds longer; storms extend, they do not restart.</summary>
-        public static void Storm(GameManager g, int id, double spent) =>
-            g.run.stormRemaining = Finite.AddSeconds(g.run.stormRemaining, Math.Max(0, g.Param2(id)));
-
-        /// <summary>The capacity tax runs p3 seconds longer.</summary>
-        public static void Tax(GameManager g, int id, double spent) =>
-            g.run.taxRemaining = Finite.AddSeconds(g.run.taxRemaining, Math.Max(0, g.Param3(id)));
-
-        /// <summary>Arms auto-buy with p1 seconds unless it runs already.</summary>
-        public static void AutoBuy(GameManager g, int id, double spent)
-        {
-            if (g.run.autoBuyTimer <= 0)
-            {
-                g.run.autoBuyTimer = Finite.Seconds(Math.Max(0.05, g.Param(id)));
-            }
-        }
-
-        /// <summary>The whole part of the copy chance in extra copies of itself, and one more by the chance of the rest.</summary>
-        public static void Copy(GameManager g, int id, double spent)
-        {
-            var chance = ProductionRoles.CopyChanceOf(g.run.counts[id], g.Param(id), g.Param2(id));
-            var whole = Math.Truncate(chance);
-            var copies = (long)Math.Min(whole, int.MaxValue);
-            if (chance - whole > g.random.Value)
-            {
-                copies++;
-            }
-
-            if (copies >= 1)
-            {
-                g.run.counts[id] = Finite.Count(g.run.counts[id], copies);
-                g.run.pendingCopies = Finite.Count(g.run.pendingCopies, copies);
-            }
-        }
-
-        /// <summary>One copy of a random unlocked technology, itself included; the copy runs no effect.</summary>
-        public static void LuckyWheel(GameManager g, int id, double spent)
-        {
-            var won = g.RandomUnlockedId();
-            if (won >= 1)
-            {
-                g.run.counts[won] = Finite.Count(g.run.counts[won], 1);
-                g.run.pendingWheelGains[won]++;
-            }
-        }
-
         /// <summary>A bought copy refunds 50 % to 120 % of its price, not as production; a free one nothing.</summary>
         public static void AllIn(GameManager g, int id, double spent)
         {
@@ -150,55 +104,27 @@ public sealed partial class GameManager
         }
     }
 
-    // Empties the wheel and copy queue into the text of their notice; it is only written when somebody will read it.
-    private StringBuilder? FlushPendingPurchaseNotice()
+    // Empties what the kinds queued during a purchase into the text of its notice, line by line in their order; the
+    // text is only written when somebody will read it.
+    internal StringBuilder? FlushPendingPurchaseNotice()
     {
-        if (OnNotice is null)
-        {
-            Array.Clear(run.pendingWheelGains);
-            run.pendingCopies = 0;
-            return null;
-        }
-
-        var list = noticeList.Clear();
-        var first = true;
-        for (var id = 1; id < slots; id++)
-        {
-            var won = run.pendingWheelGains[id];
-            if (won == 0)
-            {
-                continue;
-            }
-
-            if (!first)
-            {
-                list.Append(TextKeys.ListSeparator.Text);
-            }
-
-            TextKeys.NoticeWheelItem.AppendFormat(list, TechName(id), won.ToString(CultureInfo.InvariantCulture));
-            first = false;
-        }
-
-        Array.Clear(run.pendingWheelGains);
-        var text = noticeQueued.Clear();
-        if (!first)
-        {
-            TextKeys.NoticeWheel.AppendFormat(text, list, FillWithList);
-        }
-
-        if (run.pendingCopies > 0)
-        {
-            if (!first)
-            {
-                text.Append('\n');
-            }
-
-            TextKeys.NoticeCopy.AppendFormat(text, TechName(TechId.Copy), run.pendingCopies.ToString(CultureInfo.InvariantCulture));
-            run.pendingCopies = 0;
-        }
-
+        var text = OnNotice is null ? null : noticeQueued.Clear();
+        foreach (var id in technologies.NoticeIds)
+            technologies[id].Kind!.FlushNotice(this, id, run.kindStates[id]!, text);
         return text;
     }
+
+    /// <summary>Raises a count by copies that run no effect (a wheel's win, a copy's extras).</summary>
+    internal void GrantCopies(int id, long copies) => run.counts[id] = Finite.Count(run.counts[id], copies);
+
+    /// <summary>The buffer a notice is written into, emptied.</summary>
+    internal StringBuilder ClearedNoticeText() => noticeText.Clear();
+
+    /// <summary>The buffer a notice's list is written into, emptied.</summary>
+    internal StringBuilder ClearedNoticeList() => noticeList.Clear();
+
+    /// <summary>Announces the text to whoever listens.</summary>
+    internal void Notice(StringBuilder text) => OnNotice?.Invoke(Kept(text));
 
     // The notice as a string: the same one as before when it reads like one of the last few.
     private string Kept(StringBuilder text)
@@ -217,76 +143,7 @@ public sealed partial class GameManager
         return made;
     }
 
-    private int RandomUnlockedId() =>
+    /// <summary>A uniformly drawn id of the unlocked ones; 0 while none is.</summary>
+    internal int RandomUnlockedId() =>
         run.unlockOrder.Count == 0 ? 0 : run.unlockOrder[random.Range(0, run.unlockOrder.Count)];
-
-    private void PerformAutoBuy()
-    {
-        var owned = CountOf(TechId.AutoBuy);
-        if (owned <= 0)
-        {
-            run.autoBuyTimer = 0;
-            return;
-        }
-
-        var interval = Finite.Seconds(AutoBuyInterval(Param(TechId.AutoBuy), owned));
-        // An overshoot is carried into the next interval, but a frame longer than a whole interval still buys once.
-        run.autoBuyTimer = Finite.AddSeconds(run.autoBuyTimer, interval);
-        if (run.autoBuyTimer <= 0)
-        {
-            run.autoBuyTimer = interval;
-        }
-
-        Array.Clear(autoBuyCounts);
-        var id = RandomUnlockedId();
-        if (id != 0)
-        {
-            ApplyPurchase(id, 0);
-            autoBuyCounts[id] = 1;
-        }
-
-        var queued = FlushPendingPurchaseNotice();
-        if (queued is null)
-        {
-            return;
-        }
-
-        var text = AppendAutoBuyNotice(noticeText.Clear());
-        if (queued.Length > 0)
-        {
-            if (text.Length > 0)
-            {
-                text.Append('\n');
-            }
-
-            text.Append(queued);
-        }
-
-        if (text.Length > 0)
-        {
-            OnNotice?.Invoke(Kept(text));
-        }
-    }
-
-    private StringBuilder AppendAutoBuyNotice(StringBuilder text)
-    {
-        var list = noticeList.Clear();
-        for (var id = 1; id < slots; id++)
-        {
-            var bought = autoBuyCounts[id];
-            if (bought == 0)
-            {
-                continue;
-            }
-
-            if (list.Length > 0)
-            {
-                list.Append(TextKeys.ListSeparator.Text);
-            }
-
-            TextKeys.NoticeAutoBuyItem.AppendFormat(list, TechName(id), bought.ToString(CultureInfo.InvariantCulture));
-        }
-
-        return list.Length == 0 ? text : TextKeys.NoticeAutoBuy.AppendFormat(text, list, FillWithList);
-    }
 }

@@ -16,16 +16,22 @@ public sealed partial class GameManager
             counts = new int[slots];
             unlocked = new bool[slots];
             unlockOrder = new List<int>(slots);
-            pendingWheelGains = new int[slots];
             quotaBase = config?.GetDemand(0) ?? 0;
             timeLeft = config?.demandInterval ?? 60f;
             kindStates = new double[]?[slots];
             foreach (var id in technologies.KindIds)
             {
                 var entries = technologies[id].Kind!.Entries;
-                var state = new double[entries.Count];
-                for (var i = 0; i < state.Length; i++)
-                    state[i] = entries[i].Fresh;
+                var width = 0;
+                foreach (var entry in entries)
+                    width += entry.Width(slots);
+                var state = new double[width];
+                var at = 0;
+                foreach (var entry in entries)
+                {
+                    state.AsSpan(at, entry.Width(slots)).Fill(entry.Fresh);
+                    at += entry.Width(slots);
+                }
                 kindStates[id] = state;
             }
         }
@@ -43,19 +49,10 @@ public sealed partial class GameManager
         public uint uiHolds;
         public bool tutorialLock;
         public double quotaBase;
-        public double autoCritOverflow;
-        public float stormRemaining;
-        public float taxRemaining;
-        public float autoBuyTimer;
-        public float autoCritTimer;
-        public bool autoCritActive;
         public readonly int[] counts;
         public readonly bool[] unlocked;
         public readonly List<int> unlockOrder;
         public readonly List<int> choiceOptions = new(CardsPerOffer);
-        // Keyed by technology id, so a slot array is the map, already in ascending id order.
-        public readonly int[] pendingWheelGains;
-        public int pendingCopies;
         public int pendingChoices;
         public int rateTriggerIndex;
         public int tokenTriggerIndex;
@@ -64,9 +61,9 @@ public sealed partial class GameManager
         public double producedTotal;
         public double intervalProduced;
         public float produceFxTimer;
-        public float autoClickTimer;
         public double autoFxPending;
-        // The numbers of each technology with a kind, by id, in the order its kind names them; null for the others.
+        // The numbers of each technology with a kind, by id, in the order its kind names them (a count by id takes a
+        // number a slot); null for the others.
         public readonly double[]?[] kindStates;
     }
 }

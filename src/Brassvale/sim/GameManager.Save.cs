@@ -16,19 +16,26 @@ public sealed partial class GameManager
     private readonly SaveField[] schema;
     private readonly Dictionary<string, SaveField> schemaByName;
 
-    /// <summary>Every timer of the run by name, in seconds, as the frame step counts them.</summary>
-    public IReadOnlyList<KeyValuePair<string, float>> Timers() =>
-    [
-        new("marketInterval", run.timeLeft),
-        new("storm", run.stormRemaining),
-        new("tax", run.taxRemaining),
-        new("autoBuy", run.autoBuyTimer),
-        new("autoClick", run.autoClickTimer),
-        new("autoCrit", run.autoCritTimer),
-        new("autoReport", run.produceFxTimer),
-        new("schroAuto", KindTimer(TechId.SchroAuto)),
-        new("schroClick", KindTimer(TechId.SchroClick)),
-    ];
+    /// <summary>Every timer of the run by name, in seconds, as the frame step counts them: the run's own, then the kinds' in id order.</summary>
+    public IReadOnlyList<KeyValuePair<string, float>> Timers()
+    {
+        var timers = new List<KeyValuePair<string, float>>
+        {
+            new("marketInterval", run.timeLeft),
+            new("autoReport", run.produceFxTimer),
+        };
+        foreach (var id in technologies.KindIds)
+        {
+            var at = 0;
+            foreach (var entry in technologies[id].Kind!.Entries)
+            {
+                if (entry.Timer is { } name)
+                    timers.Add(new(name, (float)run.kindStates[id]![at]));
+                at += entry.Width(slots);
+            }
+        }
+        return timers;
+    }
 
     /// <summary>The ids the next offer would draw its cards from, in id order.</summary>
     public IReadOnlyList<int> OfferPool()
@@ -47,7 +54,6 @@ public sealed partial class GameManager
 
     // Ranges several fields share; declared before the list, which uses them as it is built.
     private static readonly Bounds Unsigned = static (_, _) => (0, double.MaxValue);
-    private static readonly Bounds UnsignedSeconds = static (_, _) => (0, float.MaxValue);
     private static readonly Bounds AnyAmount = static (_, _) => (-double.MaxValue, double.MaxValue);
 
     // Everything a run is, in the order it is written. A field missing from a save (an older one) keeps the fresh run's value.
@@ -68,12 +74,6 @@ public sealed partial class GameManager
         new Flag("logicPaused", r => ref r.logicPaused, static (_, r) =>
             r.logicPaused == r.isChoosing ? null : $"logicPaused is {(r.logicPaused ? "true" : "false")} but isChoosing is {(r.isChoosing ? "true" : "false")}: only a choice holds the run"),
         new Amount("quotaBase", r => ref r.quotaBase, static (g, _) => (g.LowestQuota, double.MaxValue)),
-        new Amount("autoCritOverflow", r => ref r.autoCritOverflow, Unsigned),
-        new Seconds("stormRemaining", r => ref r.stormRemaining, UnsignedSeconds),
-        new Seconds("taxRemaining", r => ref r.taxRemaining, UnsignedSeconds),
-        new Seconds("autoBuyTimer", r => ref r.autoBuyTimer, static (g, r) => (0, g.LongestAutoBuy(r))),
-        new Seconds("autoCritTimer", r => ref r.autoCritTimer, static (_, _) => (0, 1)),
-        new Flag("autoCritActive", r => ref r.autoCritActive),
         new IdCounts("counts", r => r.counts, static (_, r) =>
         {
             // The pick that unlocks a technology gives its first copy, and nothing takes one away.
@@ -96,16 +96,6 @@ public sealed partial class GameManager
             }
             return r.choiceOptions.Count > 0 && !r.isChoosing ? "choiceOptions holds cards but no choice is open" : null;
         }),
-        new IdCounts("pendingWheelGains", r => r.pendingWheelGains, static (_, r) =>
-        {
-            for (var id = 1; id < r.pendingWheelGains.Length; id++)
-            {
-                if (r.pendingWheelGains[id] > r.counts[id])
-                    return $"pendingWheelGains gives technology {id} more copies than it has";
-            }
-            return null;
-        }),
-        new Whole("pendingCopies", r => ref r.pendingCopies),
         new Whole("pendingChoices", r => ref r.pendingChoices),
         new Index("rateTriggerIndex", r => ref r.rateTriggerIndex, static g => g.Config?.rateTriggers.Count ?? 0),
         new Index("tokenTriggerIndex", r => ref r.tokenTriggerIndex, static g => g.Config?.tokenTriggers.Count ?? 0),
@@ -114,7 +104,6 @@ public sealed partial class GameManager
         new Amount("producedTotal", r => ref r.producedTotal, Unsigned),
         new Amount("intervalProduced", r => ref r.intervalProduced, Unsigned),
         new Seconds("produceFxTimer", r => ref r.produceFxTimer, static (_, _) => (0, AutoReportInterval)),
-        new Seconds("autoClickTimer", r => ref r.autoClickTimer, static (g, r) => (-float.MaxValue, g.LongestAutoClick(r))),
         new Amount("autoFxPending", r => ref r.autoFxPending, Unsigned),
         new RandomWords("random"),
     ];
@@ -124,14 +113,17 @@ public sealed partial class GameManager
     {
         var fields = new List<SaveField>(SaveFields);
         var names = new HashSet<string>(SaveFields.Select(f => f.Name), StringComparer.Ordinal) { "version" };
+        var slots = technologies.Count + 1;
         foreach (var id in technologies.KindIds)
         {
             var entries = technologies[id].Kind!.Entries;
-            for (var i = 0; i < entries.Count; i++)
+            var at = 0;
+            foreach (var entry in entries)
             {
-                if (!names.Add(entries[i].Name))
-                    throw new ArgumentException($"Technology {id}'s kind saves a number as \"{entries[i].Name}\", a key another field of the run save has; give the number a key of its own.", nameof(technologies));
-                fields.Add(new KindNumber(id, i, entries[i]));
+                if (!names.Add(entry.Name))
+                    throw new ArgumentException($"Technology {id}'s kind saves a number as \"{entry.Name}\", a key another field of the run save has; give the number a key of its own.", nameof(technologies));
+                fields.Add(entry.Type == KindValue.CountById ? new KindCounts(id, at, entry) : new KindNumber(id, at, entry));
+                at += entry.Width(slots);
             }
         }
         return [.. fields];
@@ -246,33 +238,5 @@ public sealed partial class GameManager
             }
             return lowest;
         }
-    }
-
-    // Armed with p1 seconds (at least 0.05), then one interval at a time, which is longest at the first copy.
-    private double LongestAutoBuy(RunState r) =>
-        Owned(r, TechId.AutoBuy) ? Finite.Seconds(Math.Max(Math.Max(0.05, Param(TechId.AutoBuy)), AutoBuyInterval(Param(TechId.AutoBuy), 1))) : 0;
-
-    // The seconds a kind's timer holds, its second number; 0 for a table without that kind.
-    private float KindTimer(int id) => KindState(id) is { Length: > 1 } state ? (float)state[1] : 0f;
-
-    // A timer of a technology never owned never ran.
-    private static bool Owned(RunState r, int id) => id < r.counts.Length && r.counts[id] > 0;
-
-    // The interval of the copies owned, or of the same copies before any speed-up was bought: whichever is longer.
-    private double LongestAutoClick(RunState r)
-    {
-        if (Config is null)
-            return float.MaxValue;
-        var now = ProductionFormula.Compute(technologies, Config, entryById, r.counts).AutoClickInterval;
-        var unsped = (int[])r.counts.Clone();
-        var ids = technologies.ProducerIds;
-        var kinds = technologies.ProducerKinds;
-        for (var i = 0; i < ids.Length; i++)
-        {
-            if (kinds[i] == ProductionRoleKind.AutoClickSpeed && ids[i] < unsped.Length)
-                unsped[ids[i]] = 0;
-        }
-        var before = ProductionFormula.Compute(technologies, Config, entryById, unsped).AutoClickInterval;
-        return Finite.Seconds(Math.Max(0, Math.Max(now, before)));
     }
 }

@@ -233,30 +233,107 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>One number of a technology's kind, under the key the kind gives it; a timer is kept as a float.</summary>
+    /// <summary>One number of a technology's kind, under the key the kind gives it, kept and written as its type says.</summary>
     private sealed class KindNumber(int id, int index, KindEntry entry) : SaveField(entry.Name)
     {
         public override void Write(Utf8JsonWriter json, GameManager game)
         {
             var value = game.run.kindStates[id]![index];
-            if (entry.Seconds)
-                json.WriteNumber(Name, Finite.Seconds(value));
-            else
-                json.WriteNumber(Name, Finite.Clamp(value));
+            switch (entry.Type)
+            {
+                case KindValue.Flag:
+                    json.WriteBoolean(Name, value != 0);
+                    break;
+                case KindValue.Seconds:
+                    json.WriteNumber(Name, Finite.Seconds(value));
+                    break;
+                case KindValue.Count:
+                    json.WriteNumber(Name, (int)Math.Clamp(value, 0, int.MaxValue));
+                    break;
+                default:
+                    json.WriteNumber(Name, Finite.Clamp(value));
+                    break;
+            }
         }
 
         public override string? Read(JsonElement value, LoadedRun into)
         {
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number))
-                return NotA(entry.Seconds ? "a time in seconds (a float)" : "a finite number", value);
-            if (entry.Seconds ? !float.IsFinite((float)number) : !double.IsFinite(number))
-                return NotA(entry.Seconds ? "a time in seconds (a float)" : "a finite number", value);
-            into.Run.kindStates[id]![index] = entry.Seconds ? (float)number : number;
-            return null;
+            ref var slot = ref into.Run.kindStates[id]![index];
+            switch (entry.Type)
+            {
+                case KindValue.Flag:
+                    if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                        return NotA("true or false", value);
+                    slot = value.GetBoolean() ? 1 : 0;
+                    return null;
+                case KindValue.Count:
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var count) || count < 0)
+                        return NotA("a whole number from 0 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture), value);
+                    slot = count;
+                    return null;
+                case KindValue.Seconds:
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var seconds) || !float.IsFinite((float)seconds))
+                        return NotA("a time in seconds (a float)", value);
+                    slot = (float)seconds;
+                    return null;
+                default:
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
+                        return NotA("a finite number", value);
+                    slot = number;
+                    return null;
+            }
         }
 
         public override string? Admit(GameManager game, LoadedRun loaded) =>
-            Within(loaded.Run.kindStates[id]![index], entry.Range(game, id, Owned(loaded.Run, id)));
+            Within(loaded.Run.kindStates[id]![index], entry.Range(game, id, loaded.Run.counts));
+    }
+
+    /// <summary>A whole number per technology of a technology's kind, written for the ids that have one: {"id": n}.</summary>
+    private sealed class KindCounts(int id, int at, KindEntry entry) : SaveField(entry.Name)
+    {
+        public override void Write(Utf8JsonWriter json, GameManager game)
+        {
+            var byId = game.run.kindStates[id].AsSpan(at, game.slots);
+            json.WriteStartObject(Name);
+            for (var counted = 1; counted < byId.Length; counted++)
+            {
+                if (byId[counted] != 0)
+                    json.WriteNumber(counted.ToString(CultureInfo.InvariantCulture), (int)Math.Clamp(byId[counted], 0, int.MaxValue));
+            }
+            json.WriteEndObject();
+        }
+
+        public override string? Read(JsonElement value, LoadedRun into)
+        {
+            if (value.ValueKind != JsonValueKind.Object)
+                return NotA("an object of technology ids", value);
+            var byId = into.Run.kindStates[id].AsSpan(at, into.Run.counts.Length);
+            var seen = new bool[byId.Length];
+            foreach (var pair in value.EnumerateObject())
+            {
+                if (!int.TryParse(pair.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var counted) || counted < 1 || counted >= byId.Length)
+                    return $"{Name} names \"{pair.Name}\", not one of the game's technologies";
+                if (seen[counted])
+                    return $"{Name} gives technology {counted} twice";
+                seen[counted] = true;
+                if (pair.Value.ValueKind != JsonValueKind.Number || !pair.Value.TryGetInt32(out var n) || n < 0)
+                    return $"{Name} of {counted} is not a whole number from 0 to {int.MaxValue.ToString(CultureInfo.InvariantCulture)}";
+                byId[counted] = n;
+            }
+            return null;
+        }
+
+        public override string? Admit(GameManager game, LoadedRun loaded)
+        {
+            var byId = loaded.Run.kindStates[id].AsSpan(at, loaded.Run.counts.Length);
+            for (var counted = 1; counted < byId.Length; counted++)
+            {
+                var (min, max) = entry.Range(game, counted, loaded.Run.counts);
+                if (byId[counted] < min || byId[counted] > max)
+                    return $"{Name} gives technology {counted} {Text(byId[counted])}, outside {Text(min)} to {Text(max)}";
+            }
+            return null;
+        }
     }
 
     /// <summary>The simulation's generator, four words; a run saved without them goes on with the generator as it is.</summary>

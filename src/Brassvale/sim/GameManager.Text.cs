@@ -76,8 +76,7 @@ public sealed partial class GameManager
     internal static double GambleStake(double p1, double p2, int count) => Finite.Sum(p1, Finite.Product(p2, count - 1));
 
     /// <summary>The auto-buy interval with this many copies: each further copy shortens it by 1.15, down to the minimum.</summary>
-    public static double AutoBuyInterval(double firstInterval, int count) =>
-        Math.Max(AutoBuyMinInterval, firstInterval / Math.Pow(1.15, count - 1));
+    public static double AutoBuyInterval(double firstInterval, int count) => AutoBuyKind.Interval(firstInterval, count);
 
     /// <summary>The drawer's status lines, one function per kind of technology (<see cref="Technology.Status"/>).</summary>
     public static class StatusLines
@@ -100,10 +99,6 @@ public sealed partial class GameManager
         public static void CritMultiplier(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.stats.CritMult).Fill(TextKeys.EffectCritMultiplier);
 
-        /// <summary>The base interval, not the one shortened by the auto-click speed.</summary>
-        public static void AutoClicker(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(g.Param(id)).Int(g.CountOf(id)).Fill(TextKeys.EffectAutoClick);
-
         public static void AutoClickSpeed(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.stats.AutoClickInterval).Fill(TextKeys.EffectAutoClickInterval);
 
@@ -113,48 +108,12 @@ public sealed partial class GameManager
         public static void AutoClickGain(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.stats.AutoClickGainMult).Fill(TextKeys.EffectAutoClickGain);
 
-        public static void AutoCritChance(GameManager g, int id, EffectTextWriter w) =>
-            w.Pct2(g.stats.AutoCritChance * 100).Fill(TextKeys.EffectAutoCritChance);
-
         public static void AutoCritMultiplier(GameManager g, int id, EffectTextWriter w) =>
             w.Num(g.stats.AutoCritMult).Fill(TextKeys.EffectAutoCritMultiplier);
 
         /// <summary>The tokens the next purchase gives.</summary>
         public static void TokensOnPurchase(GameManager g, int id, EffectTextWriter w) =>
             w.Amount(g.PurchaseBonus(id)).Fill(TextKeys.EffectPurchaseTokens);
-
-        public static void Storm(GameManager g, int id, EffectTextWriter w)
-        {
-            if (g.run.stormRemaining > 0)
-            {
-                w.Num(g.Param(id) / 10).Num(g.run.stormRemaining).Fill(TextKeys.EffectStormRunning);
-            }
-            else
-            {
-                w.Num(g.Param(id) / 10).Num(g.Param2(id)).Fill(TextKeys.EffectStormIdle);
-            }
-        }
-
-        public static void Tax(GameManager g, int id, EffectTextWriter w)
-        {
-            if (g.run.taxRemaining > 0)
-            {
-                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.run.taxRemaining).Fill(TextKeys.EffectTaxRunning);
-            }
-            else
-            {
-                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.Param3(id)).Fill(TextKeys.EffectTaxIdle);
-            }
-        }
-
-        public static void AutoBuy(GameManager g, int id, EffectTextWriter w) =>
-            w.Num(AutoBuyInterval(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectAutoBuy);
-
-        public static void Copy(GameManager g, int id, EffectTextWriter w) =>
-            w.Pct2(g.stats.CopyChance * 100).Fill(TextKeys.EffectCopy);
-
-        public static void LuckyWheel(GameManager g, int id, EffectTextWriter w) =>
-            w.Fill(TextKeys.EffectWheel);
 
 
         public static void Leverage(GameManager g, int id, EffectTextWriter w) =>

@@ -30,8 +30,7 @@ public sealed partial class GameManager
     private ProductionStats stats = ProductionStats.Unconfigured;
     private RunState run;
     private readonly List<int> pickBuffer;
-    // Keyed by technology id, so a slot array is the map, already in ascending id order.
-    private readonly int[] autoBuyCounts;
+    private readonly double[] kindBaseFactors;
 
     private ReadOnlyCollection<int> unlockOrderView;
     private ReadOnlyCollection<int> choiceOptionsView;
@@ -47,7 +46,7 @@ public sealed partial class GameManager
         slots = this.technologies.Count + 1;
         entryById = new GlossaryEntry?[slots];
         pickBuffer = new List<int>(slots);
-        autoBuyCounts = new int[slots];
+        kindBaseFactors = new double[this.technologies.KindIds.Length];
         effectTextCache = new string?[slots];
         run = new RunState(this.technologies, null);
         schema = SchemaFor(this.technologies);

@@ -13,11 +13,11 @@ public static class ProductionFormula
 
     /// <summary>
     /// The statistics for <paramref name="counts"/> and the glossary <paramref name="entries"/>, both indexed by
-    /// technology id. <paramref name="storm"/> and <paramref name="tax"/> are the timed factors fixed into the base
-    /// click value and rate; the final-moment and Schrödinger multipliers are applied at each use, not here.
+    /// technology id. <paramref name="baseFactors"/> are the kinds' factors fixed into the base click value and rate, in
+    /// the order given (a storm, a tax); the kinds' click and rate factors are applied at each use, not here.
     /// </summary>
     public static ProductionStats Compute(TechnologyTable technologies, GameConfig config, ReadOnlySpan<GlossaryEntry?> entries,
-        ReadOnlySpan<int> counts, double storm = 1, double tax = 1)
+        ReadOnlySpan<int> counts, ReadOnlySpan<double> baseFactors = default)
     {
         ArgumentNullException.ThrowIfNull(technologies);
         ArgumentNullException.ThrowIfNull(config);
@@ -38,6 +38,10 @@ public static class ProductionFormula
         // Every sum and product is held finite, so a later factor of 0 (a full capacity tax) still gives 0, not NaN.
         var clickBase = Finite.Sum(config.clickYield, t.ClickAdd);
         var clickMult = Finite.Product(t.ClickBonus, t.Leverage, t.Global, t.ClickFactor, t.ClickPenalty);
+        // The base factors lead the click value and close the rate, each step held finite as every product is.
+        var rate = Finite.Product(t.AutoPenalty, t.AutoBonus, t.Leverage, t.Global, t.AutoFactor, Finite.Sum(config.startRate, t.AutoAdd));
+        foreach (var factor in baseFactors)
+            rate = Finite.Clamp(rate * factor);
         return new ProductionStats
         {
             ClickBase = clickBase,
@@ -51,9 +55,8 @@ public static class ProductionFormula
             AutoClickInterval = Finite.Quotient(t.AutoClickBase, t.AutoClickSpeed),
             AutoClickGainMult = t.AutoClickGain,
             AutoClicksPerBurst = (int)Math.Min(t.AutoClickers, MaxClicksPerBurst),
-            BaseClickValue = Finite.Product(storm, tax, clickBase, clickMult),
-            BaseRate = Finite.Product(t.AutoPenalty, t.AutoBonus, t.Leverage, t.Global, t.AutoFactor,
-                Finite.Sum(config.startRate, t.AutoAdd), storm, tax),
+            BaseClickValue = Finite.Product(Finite.Product(baseFactors), clickBase, clickMult),
+            BaseRate = rate,
             AutoPerSecond = t.AutoAdd,
             LeverageGlobal = t.Leverage,
             LeverageQuota = t.QuotaFactor,

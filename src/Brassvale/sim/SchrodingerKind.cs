@@ -13,7 +13,8 @@ public sealed class SchrodingerKind(int own, bool clicks, string multiplierKey, 
     [
         new(multiplierKey, 1, static (_, _, _) => (-double.MaxValue, double.MaxValue)),
         // A full period of p3 seconds from each new draw; a timer of a technology never owned never ran.
-        new(timerKey, 0, static (g, id, owned) => (0, owned ? Finite.Seconds(Math.Max(0.1, g.Param3(id))) : 0), Seconds: true),
+        new(timerKey, 0, static (g, id, counts) => (0, KindEntry.Owns(counts, id) ? Finite.Seconds(Math.Max(0.1, g.Param3(id))) : 0), KindValue.Seconds,
+            Timer: clicks ? "schroClick" : "schroAuto"),
     ];
 
     public override void Step(GameManager game, int id, double[] state, float dt)

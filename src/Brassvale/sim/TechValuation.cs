@@ -1,6 +1,6 @@
 namespace Brassvale.Sim;
 
-/// <summary>How the balance tool's strong player prices one more copy of a technology.</summary>
+/// <summary>How the balance tool's strong player prices one more copy of a technology without a kind that prices it (<see cref="TechnologyKind.Value(GameManager, int, in CopyPricing)"/>).</summary>
 public enum TechValuation
 {
     /// <summary>The expected production it adds, by the production model.</summary>
@@ -12,24 +12,9 @@ public enum TechValuation
     /// <summary>Tokens paid at once on purchase: worth something only when the current check needs them.</summary>
     TokensOnPurchase,
 
-    /// <summary>A production bonus for a time (data storm).</summary>
-    TimedBonus,
-
-    /// <summary>A price discount with a production cut for a time (capacity tax).</summary>
-    TimedDiscount,
-
-    /// <summary>A stream of free copies of random unlocked technologies.</summary>
-    AutoBuy,
-
-    /// <summary>One copy of a random unlocked technology per purchase.</summary>
-    RandomCopy,
-
     /// <summary>A refund of part of the price: a loss on average.</summary>
     Refund,
 
     /// <summary>A bet on the stock: nothing on average, the last resort of a lost interval.</summary>
     Gamble,
-
-    /// <summary>Nothing the model can price.</summary>
-    Nothing,
 }

@@ -63,7 +63,7 @@ public sealed partial class TechnologyTable
         {
             GateSeconds = 90, Weight = 1.5f, CorePlace = 1,
             Production = ProductionRoles.AutoClicker,
-            Status = GameManager.StatusLines.AutoClicker,
+            Kind = new AutoClickKind(),
         },
         // 8: auto-click interval
         new()
@@ -94,8 +94,7 @@ public sealed partial class TechnologyTable
         {
             GateSeconds = 300, Weight = 0.8f, OfferedWhen = Prerequisites.Unlocked(1),
             Production = ProductionRoles.AutoCritChance,
-            Status = GameManager.StatusLines.AutoCritChance,
-            Stats = [new(3, TextKeys.StatsAutoCritChance, g => N(g.AutoCritChance * 100) + "%")],
+            Kind = new AutoCritKind(),
         },
         // 12: automatic-production crit multiplier
         new()
@@ -117,52 +116,33 @@ public sealed partial class TechnologyTable
         new()
         {
             GateSeconds = 60, Weight = 1f,
-            OnPurchase = GameManager.PurchaseEffects.Storm,
-            Status = GameManager.StatusLines.Storm,
-            Buff = new(EffectBlue, g => g.StormRemaining),
-            Stats = [new(12, TextKeys.StatsStorm, g => g.StormRemaining > 0
-                ? TextKeys.StatsStormOn.Format(N((g.StormMultiplier - 1) * 100), N(g.StormRemaining))
-                : TextKeys.StatsInactive.Text)],
-            Valuation = TechValuation.TimedBonus,
+            Kind = new StormKind(TechId.Storm, EffectBlue),
         },
         // 15: capacity tax, a timed price discount with a production cut
         new()
         {
             GateSeconds = 420, Weight = 0.8f,
-            OnPurchase = GameManager.PurchaseEffects.Tax,
-            Status = GameManager.StatusLines.Tax,
-            Buff = new(EffectRed, g => g.TaxRemaining),
-            Stats = [new(13, TextKeys.StatsTax, g => g.TaxRemaining > 0
-                ? TextKeys.StatsTaxOn.Format(N(g.CostDiscount * 100), N(g.ProductionFactor), N(g.TaxRemaining))
-                : TextKeys.StatsInactive.Text)],
-            Valuation = TechValuation.TimedDiscount,
+            Kind = new TaxKind(TechId.Tax, EffectRed),
         },
         // 16: auto-buy, a periodic free purchase of a random unlocked technology
         new()
         {
             GateSeconds = 510, Weight = 0.5f,
-            OnPurchase = GameManager.PurchaseEffects.AutoBuy,
-            Status = GameManager.StatusLines.AutoBuy,
-            Stats = [new(14, TextKeys.StatsAutoBuy, g => g.CountOf(TechId.AutoBuy) < 1 ? TextKeys.StatsLocked.Text : TextKeys.StatsAutoBuyNext.Format(N(g.AutoBuyRemaining)))],
-            Valuation = TechValuation.AutoBuy,
+            Kind = new AutoBuyKind(TechId.AutoBuy),
         },
         // 17: copy, a chance of extra copies per purchase
         new()
         {
             Weight = 0.6f, OfferedWhen = Prerequisites.AnyUnlocked,
             Production = ProductionRoles.CopyChance,
-            OnPurchase = GameManager.PurchaseEffects.Copy,
+            Kind = new CopyKind(),
             Description = Descriptions.CopyChance,
-            Status = GameManager.StatusLines.Copy,
-            Valuation = TechValuation.Nothing,
         },
         // 18: lucky wheel, one copy of a random unlocked technology per purchase
         new()
         {
             GateSeconds = 330, Weight = 0.6f,
-            OnPurchase = GameManager.PurchaseEffects.LuckyWheel,
-            Status = GameManager.StatusLines.LuckyWheel,
-            Valuation = TechValuation.RandomCopy,
+            Kind = new LuckyWheelKind(),
         },
         // 19: final moment, a bonus in the last seconds of each demand interval
         new()

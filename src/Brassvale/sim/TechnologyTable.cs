@@ -14,6 +14,7 @@ public sealed partial class TechnologyTable
     private readonly ProductionRoleKind[] producerKinds;
     private readonly int[] kindIds;
     private readonly TechnologyKind[] kindsOfIds;
+    private readonly int[] noticeIds;
 
     /// <summary>The rows in id order: the first is technology 1.</summary>
     public TechnologyTable(IEnumerable<Technology> rows)
@@ -46,6 +47,15 @@ public sealed partial class TechnologyTable
         }
         kindIds = [.. withKind];
         kindsOfIds = [.. kindsOf];
+        noticeIds = [.. withKind];
+        for (var i = 1; i < noticeIds.Length; i++)
+        {
+            var id = noticeIds[i];
+            var j = i - 1;
+            for (; j >= 0 && this.rows[noticeIds[j] - 1].Kind!.NoticePlace > this.rows[id - 1].Kind!.NoticePlace; j--)
+                noticeIds[j + 1] = noticeIds[j];
+            noticeIds[j + 1] = id;
+        }
 
         // Plain stable insertion sorts: the lists are short, and start-up should not pay for a generic sort.
         coreSet = [.. core];
@@ -104,6 +114,9 @@ public sealed partial class TechnologyTable
 
     /// <summary>The kinds of <see cref="KindIds"/>, position by position; the simulation asks them several times a frame.</summary>
     internal ReadOnlySpan<TechnologyKind> KindsOfIds => kindsOfIds;
+
+    /// <summary>The ids of <see cref="KindIds"/> in the order their lines stand in a purchase's notice.</summary>
+    internal ReadOnlySpan<int> NoticeIds => noticeIds;
 
     public bool IsCore(int id) => Has(id) && rows[id - 1].CorePlace > 0;
 
