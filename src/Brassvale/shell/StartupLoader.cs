@@ -52,6 +52,9 @@ public sealed class StartupLoader
     /// <summary>The glyph warm-up under way (or done), for tests and the bench.</summary>
     internal GlyphWarmup? Glyphs => glyphs;
 
+    /// <summary>No slice of start-up is left for a later frame: nothing put off, no glyphs to warm, no pictures to upload.</summary>
+    public bool Idle => !afterFirstFrame && glyphs is null or { Done: true } && !UiKit.UploadingAhead && !startWhenPicturesIn;
+
     /// <summary>
     /// Starts reading the tables, the compliance deployment and the menu's picture from <paramref name="assets"/> on a
     /// worker; <paramref name="decodePicture"/> starts decoding the picture's bytes and <paramref name="openFont"/> opens the
