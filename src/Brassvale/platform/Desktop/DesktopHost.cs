@@ -143,7 +143,7 @@ public sealed class DesktopHost : Game, IWindowControl
         Window.AllowUserResizing = true;
         if (!options.Headless)
             Window.ClientSizeChanged += KeepMinimumSize;
-        renderer = new SpriteBatchRenderer(log);
+        renderer = new SpriteBatchRenderer(log) { ClearedTo = ClearColor.ToVector4().ToNumerics() };
     }
 
     /// <summary>0, or 1 when a requested screenshot could not be written.</summary>
