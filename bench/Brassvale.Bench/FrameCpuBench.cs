@@ -18,7 +18,8 @@ internal static class FrameCpuBench
 {
     private const int Pairs = 3;
     private const double MeasureSeconds = 15;
-    private const int FirstDisplay = 71;
+    // Far above the numbers people and other tools start from; each taken number is checked free first.
+    private const int FirstDisplay = 300;
 
     private static readonly (string Name, string What, double Goal)[] States =
     [
@@ -68,8 +69,14 @@ internal static class FrameCpuBench
                 var windows = new List<Window>();
                 try
                 {
+                    // Displays of their own each pair: a server just ended may leave its socket behind for a moment.
+                    var display = FirstDisplay + (pair * 10);
                     for (var i = 0; i < programs.Count; i++)
-                        windows.Add(Window.Open(FirstDisplay + i, programs[i].Exe, programs[i].IsGame, Path.Combine(work.FullName, $"{pair}-{i}")));
+                    {
+                        display = FreeDisplay(display);
+                        windows.Add(Window.Open(display, programs[i].Exe, programs[i].IsGame, Path.Combine(work.FullName, $"{pair}-{i}")));
+                        display++;
+                    }
                     Walk(windows, ticks, (state, readings) =>
                     {
                         for (var i = 0; i < programs.Count; i++)
@@ -167,13 +174,27 @@ internal static class FrameCpuBench
         Thread.Sleep(1000);
 
         // Another window takes the focus.
-        Each(w => w.Xdo("windowactivate", w.Other));
+        Each(w => w.Xdo("windowactivate", "--sync", w.Other));
         Thread.Sleep(2000);
+        foreach (var w in windows)
+        {
+            if (w.Active() == w.Id)
+                Console.WriteLine($"  (display {w.Display}: the window kept the focus; its unfocused reading is not one)");
+        }
         read(3, Measure());
 
         Each(w => w.Xdo("windowminimize", w.Id));
         Thread.Sleep(2000);
         read(4, Measure());
+    }
+
+    // The first display number from start that no server holds (no socket, no lock file).
+    private static int FreeDisplay(int start)
+    {
+        var n = start;
+        while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            n++;
+        return n;
     }
 
     private static string Join(double[] values) => string.Join(", ", values.Select(v => v.ToString("0.0", CultureInfo.InvariantCulture)));
@@ -211,6 +232,8 @@ internal static class FrameCpuBench
         private Window(int number) => display = ":" + number.ToString(CultureInfo.InvariantCulture);
 
         public string Id { get; private set; } = "";
+
+        public string Display => display;
 
         public string Other { get; private set; } = "";
 
@@ -287,6 +310,15 @@ internal static class FrameCpuBench
 
         public void Key(string key) => Xdo("key", "--window", Id, key);
 
+        /// <summary>The window that has the focus now.</summary>
+        public string Active()
+        {
+            using var p = Spawn("xdotool", ["getactivewindow"], redirect: true);
+            var id = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit();
+            return id;
+        }
+
         public void Xdo(params string[] args)
         {
             using var p = Spawn("xdotool", args, redirect: true);
@@ -345,11 +377,15 @@ internal static class FrameCpuBench
             }
             drain?.Wait(TimeSpan.FromSeconds(2));
             program?.Dispose();
+            // Asked to end, so the server takes its socket and lock with it; killed if it does not.
             for (var i = helpers.Count - 1; i >= 0; i--)
             {
                 if (!helpers[i].HasExited)
                 {
-                    helpers[i].Kill();
+                    using (var term = Process.Start("kill", ["-TERM", helpers[i].Id.ToString(CultureInfo.InvariantCulture)]))
+                        term.WaitForExit();
+                    if (!helpers[i].WaitForExit(3000))
+                        helpers[i].Kill();
                     helpers[i].WaitForExit();
                 }
                 helpers[i].Dispose();
