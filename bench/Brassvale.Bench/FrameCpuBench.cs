@@ -173,12 +173,18 @@ internal static class FrameCpuBench
         Each(w => w.Key("1"));
         Thread.Sleep(1000);
 
-        // Another window takes the focus.
+        // Another window takes the focus: asked of the window manager, and given by the server where the manager did not.
         Each(w => w.Xdo("windowactivate", "--sync", w.Other));
-        Thread.Sleep(2000);
+        Thread.Sleep(500);
+        Each(w =>
+        {
+            if (w.Focused() == w.Id)
+                w.Xdo("windowfocus", "--sync", w.Other);
+        });
+        Thread.Sleep(1500);
         foreach (var w in windows)
         {
-            if (w.Active() == w.Id)
+            if (w.Focused() == w.Id)
                 Console.WriteLine($"  (display {w.Display}: the window kept the focus; its unfocused reading is not one)");
         }
         read(3, Measure());
@@ -310,10 +316,10 @@ internal static class FrameCpuBench
 
         public void Key(string key) => Xdo("key", "--window", Id, key);
 
-        /// <summary>The window that has the focus now.</summary>
-        public string Active()
+        /// <summary>The window that has the keyboard focus now.</summary>
+        public string Focused()
         {
-            using var p = Spawn("xdotool", ["getactivewindow"], redirect: true);
+            using var p = Spawn("xdotool", ["getwindowfocus"], redirect: true);
             var id = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit();
             return id;
