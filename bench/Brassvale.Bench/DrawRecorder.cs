@@ -42,6 +42,10 @@ internal sealed class DrawRecorder : IRenderBackend
 
     public int LoadTexture(byte[] pngBytes) => inner.LoadTexture(pngBytes);
 
+    public bool IsOpaque(int texture) => inner.IsOpaque(texture);
+
+    public Vector4? ClearedTo => inner.ClearedTo;
+
     public int TextureWidth(int texture) => inner.TextureWidth(texture);
 
     public int TextureHeight(int texture) => inner.TextureHeight(texture);

@@ -22,7 +22,8 @@ internal static class StartupBench
     {
         var root = Path.Combine(AppContext.BaseDirectory, "startup");
         var game = Publish("src/Brassvale/Brassvale.csproj", Path.Combine(root, "game"), "Brassvale");
-        var bare = Publish("bench/BareWindow/BareWindow.csproj", Path.Combine(root, "bare"), "BareWindow");
+        // Untrimmed, as it was before its project took the game's release switches.
+        var bare = Publish("bench/BareWindow/BareWindow.csproj", Path.Combine(root, "bare"), "BareWindow", ["-p:PublishTrimmed=false"]);
         if (game == null || bare == null)
         {
             Console.WriteLine("startup: the game or the bare MonoGame window could not be published; start-up figures skipped");
@@ -194,7 +195,7 @@ internal static class StartupBench
     /// Publishes a project of the checkout self-contained with ReadyToRun, as the game ships, into
     /// <paramref name="output"/> (its intermediate files beside it); returns the executable, or null.
     /// </summary>
-    private static string? Publish(string project, string output, string name, string[]? extra = null)
+    internal static string? Publish(string project, string output, string name, string[]? extra = null)
     {
         var path = FindInCheckout(project);
         if (path == null)
@@ -226,7 +227,7 @@ internal static class StartupBench
         return exe;
     }
 
-    private static string? FindInCheckout(string relative)
+    internal static string? FindInCheckout(string relative)
     {
         foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
         {

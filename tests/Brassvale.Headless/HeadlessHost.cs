@@ -85,6 +85,18 @@ public sealed class HeadlessHost
     /// <summary>Frames stepped so far; the next step is frame <c>FrameCount + 1</c>.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Frames drawn so far (every frame stepped, unless <see cref="Pace"/> left one undrawn).</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// When set, the frame rate rule of a desktop window: each frame's input and the game's stillness go through it on
+    /// the game clock, and a frame it says is hidden (minimised) is stepped but not drawn. Null draws every frame.
+    /// </summary>
+    public FramePace? Pace { get; set; }
+
+    // Game time stepped so far: the pace's clock.
+    private double elapsed;
+
     public bool Started { get; private set; }
 
     /// <summary>True once the game has asked to quit; no further frames are stepped.</summary>
@@ -150,10 +162,16 @@ public sealed class HeadlessHost
         frameInput.Clear();
         if (scheduled.Remove(FrameCount, out var input))
             frameInput.AddRange(input);
+        elapsed += FrameTime;
+        Pace?.Observe(frameInput, elapsed);
         Game.Frame(frameInput);
-        // Like the desktop driver: a frame that quits is not drawn.
-        if (!HasQuit)
+        // Like the desktop driver: a frame that quits, or that nobody sees, is not drawn.
+        var seen = Pace == null || Pace.Choose(Game is IStillFrame { IsStill: true }, elapsed) != FrameMode.Hidden;
+        if (!HasQuit && seen)
+        {
             Game.Draw(Renderer, Window.Width, Window.Height);
+            FramesDrawn++;
+        }
         return true;
     }
 

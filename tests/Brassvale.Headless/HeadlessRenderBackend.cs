@@ -26,11 +26,11 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     /// <summary>
     /// One recorded draw. Clip is the scissor in force (x, y, w, h pixels) when it was drawn; a text's size is Size.Y,
-    /// the size it has at rest RestingSize.
+    /// the size it has at rest RestingSize; a quad's part of its texture is Source.
     /// </summary>
     public readonly record struct Command(
         CommandKind Kind, int Handle, string? Text, Vector2 Position, Vector2 Size, float Rotation, Vector4 Color, Vector4 Clip, bool Thicken,
-        float RestingSize = 0f);
+        float RestingSize = 0f, Vector4 Source = default);
 
     // Handle 0 is the white texture on every headless backend, so the kit's shared white sprite draws the same on any
     // of them (tests build many backends side by side).
@@ -42,6 +42,26 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     private int builtInFont = -2;
 
     public List<Command> Commands { get; } = new();
+
+    /// <summary>The colour the frames start as, as a host that clears says it; null (the default) says nothing.</summary>
+    public Vector4? ClearedTo { get; set; }
+
+    /// <summary>Textures a test declares opaque through and through (the desktop learns it as it decodes them).</summary>
+    public HashSet<int> OpaqueTextures { get; } = new();
+
+    public bool IsOpaque(int texture) => OpaqueTextures.Contains(texture);
+
+    /// <summary>Where a test says a texture's pixels are (the desktop finds it as it decodes them).</summary>
+    public Dictionary<int, Vector4> ContentBounds { get; } = new();
+
+    public bool TryContentBounds(int texture, out Vector4 bounds) => ContentBounds.TryGetValue(texture, out bounds);
+
+    /// <summary>A texture of the given size with no pixels, for tests that lay pictures out and draw them.</summary>
+    public int AddTexture(int width, int height)
+    {
+        textures.Add((width, height));
+        return textures.Count - 1;
+    }
 
     /// <summary>Every <see cref="PrepareGlyphs"/> call, in order.</summary>
     public List<(int Font, string Text, float Size)> PreparedGlyphs { get; } = new();
@@ -153,7 +173,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     }
 
     public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color) =>
-        Commands.Add(new Command(CommandKind.Quad, texture, null, position, size, rotation, color, CurrentClip, false));
+        Commands.Add(new Command(CommandKind.Quad, texture, null, position, size, rotation, color, CurrentClip, false, Source: source));
 
     // The text is recorded as a string of its own: the characters may be a label's buffer, rewritten by a later change.
     public void DrawText(int font, ReadOnlyMemory<char> text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken) =>

@@ -5,7 +5,7 @@ using Brassvale.Ui;
 namespace Brassvale.Shell;
 
 // The seam to the platform's frame driver: one Start, then Frame and Draw once per displayed frame.
-public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateReporter
+public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateReporter, IStillFrame
 {
     private readonly FrameDriver frameDriver = new();
     private readonly PointerFrame pointer = new();
@@ -80,6 +80,15 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
         canvas?.Draw(renderer, width, height);
         drawn = true;
     }
+
+    /// <summary>
+    /// Nothing moves by itself, or nobody watches it move: the menu once start-up's slices are done, or a run held while
+    /// the window is away (under the focus pause, or a choice left waiting), whose ticker and fading effects may step at
+    /// the low rate. A free run, or a held one with the focus, moves.
+    /// </summary>
+    public bool IsStill =>
+        mainMenu != null && game != null
+        && (focusPause is { IsOpen: true } || (InMenu && loader.Idle) || (!InMenu && game.IsPaused && !pointer.Focused));
 
     public bool OnCloseRequested()
     {

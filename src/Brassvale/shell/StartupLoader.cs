@@ -8,7 +8,7 @@ namespace Brassvale.Shell;
 
 /// <summary>
 /// Everything start-up reads and prepares, and when: the tables, deployment, menu picture and font read on a worker
-/// before the window exists; the sound and the glyph plan in the frame after the first one was shown; the pictures
+/// before the window exists; the sound and the glyph plan a slice a frame after the first one was shown; the pictures
 /// only a run shows, decoded while the start is answered and uploaded a few a menu frame; and the glyphs of play,
 /// rasterised a few pieces a frame at the menu (and again after the window changes the canvas's scale), with
 /// whatever is left when a run starts, so no frame of play decodes a picture or rasterises a glyph.
@@ -27,7 +27,9 @@ public sealed class StartupLoader
     private readonly Bootstrap shell;
     private readonly IRenderBackend renderer;
     private readonly UiResources resources;
+    private readonly IAudioDevice? audioDevice;
     private bool afterFirstFrame;
+    private FinishStep finishStep;
     private bool startWhenPicturesIn;
     private bool picturesWaitAFrame;
     private GlyphWarmup? glyphs;
@@ -59,6 +61,7 @@ public sealed class StartupLoader
         this.shell = shell;
         renderer = platform.Renderer;
         this.resources = resources;
+        audioDevice = platform.Audio;
         Early = TakeAhead(shell.ReadAhead, platform.Assets, resources);
     }
 
@@ -67,6 +70,9 @@ public sealed class StartupLoader
 
     /// <summary>The glyph warm-up under way (or done), for tests and the bench.</summary>
     internal GlyphWarmup? Glyphs => glyphs;
+
+    /// <summary>No slice of start-up is left for a later frame: nothing put off, no glyphs to warm, no pictures to upload.</summary>
+    public bool Idle => !afterFirstFrame && glyphs is null or { Done: true } && !resources.UploadingAhead && !startWhenPicturesIn;
 
     /// <summary>
     /// Starts reading the tables, the compliance deployment and the menu's picture from <paramref name="assets"/> on a
@@ -112,7 +118,7 @@ public sealed class StartupLoader
     public void AfterShown(bool drawn)
     {
         if (afterFirstFrame && drawn)
-            FinishLoading();
+            FinishLoadingSlice();
     }
 
     /// <summary>Once a frame: a slice of the warm-up, or a new plan when the canvas's scale has changed.</summary>
@@ -135,16 +141,50 @@ public sealed class StartupLoader
     }
 
     /// <summary>
-    /// The rest of start-up, in the frame after the first one was shown: the sound; the glyphs of play follow a slice a
-    /// frame. The pictures put off wait for the run (<see cref="LoadRunPictures"/>): the menu never shows them.
+    /// The rest of start-up, a slice a frame from the frame after the first one was shown, so no frame waits for all of
+    /// it: the sound system set opening on a worker; the glyphs of play planned (they follow a slice a frame); the sound,
+    /// once the system is open; then start-up's leftovers dropped. The pictures put off wait for the run
+    /// (<see cref="LoadRunPictures"/>): the menu never shows them.
     /// </summary>
+    private void FinishLoadingSlice(bool all = false)
+    {
+        switch (finishStep)
+        {
+            case FinishStep.OpenSound:
+                audioDevice?.StartAhead();
+                finishStep = FinishStep.PlanGlyphs;
+                return;
+            case FinishStep.PlanGlyphs:
+                PlanGlyphs();
+                finishStep = FinishStep.Sound;
+                return;
+            case FinishStep.Sound:
+                if (!all && audioDevice is { StartingAhead: true })
+                    return;
+                shell.Audio?.Init();
+                shell.RefreshMusicLabel();
+                finishStep = FinishStep.Leftovers;
+                return;
+            default:
+                afterFirstFrame = false;
+                DropLoadingLeftovers();
+                return;
+        }
+    }
+
+    // All that is left of it at once, when a run starts before start-up's frames have done it.
     private void FinishLoading()
     {
-        afterFirstFrame = false;
-        shell.Audio?.Init();
-        shell.RefreshMusicLabel();
-        PlanGlyphs();
-        DropLoadingLeftovers();
+        while (afterFirstFrame)
+            FinishLoadingSlice(all: true);
+    }
+
+    private enum FinishStep
+    {
+        OpenSound,
+        PlanGlyphs,
+        Sound,
+        Leftovers,
     }
 
     /// <summary>

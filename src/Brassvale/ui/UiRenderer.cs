@@ -6,12 +6,18 @@ namespace Brassvale.Ui;
 /// <summary>
 /// One pass over the tree per frame: parents before children, siblings in order. Colours are tint × transition ×
 /// inherited fade alpha; clipping elements push a scissor (nested clips intersect); local scale and rotation
-/// apply about each element's pivot to its whole subtree. Nothing is allocated per frame.
+/// apply about each element's pivot to its whole subtree. Nothing is allocated per frame. Two fills a software
+/// rasteriser would pay for are left out: what lies under an opaque picture that hides the whole of its parent (the
+/// menu's art over the scene), and a plain draw of the colour the frame was cleared to before anything else is drawn
+/// (the scene's background and the pillarbox bars).
 /// </summary>
 internal sealed class UiRenderer
 {
     private IRenderBackend backend = null!;
     private float canvasScale = 1f;
+    private Vector4? clearedTo;
+    // Nothing drawn yet this frame: the frame is still all the colour it was cleared to.
+    private bool blank;
 
     // Canvas units to window pixels, with every ancestor's scale and rotation folded in.
     private readonly struct Xform
@@ -36,6 +42,8 @@ internal sealed class UiRenderer
         var origin = new Vector2(canvas.ViewportX + canvas.ViewportWidth * 0.5f, canvas.ScreenHeight * 0.5f);
         var m = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(origin);
         target.Begin(canvas.ScreenWidth, canvas.ScreenHeight);
+        clearedTo = target.ClearedTo;
+        blank = clearedTo != null;
         DrawBars(canvas);
         DrawElement(canvas.Root, new Xform(m, 0f, new Vector2(s, s)), 1f);
         target.End();
@@ -46,6 +54,9 @@ internal sealed class UiRenderer
         if (canvas.ViewportX < 0.5f)
             return;
         var color = UiCanvas.BackgroundColor.ToVector4();
+        if (blank && IsClearColor(color))
+            return;
+        blank = false;
         var white = backend.WhiteTexture;
         var source = new Vector4(0f, 0f, 1f, 1f);
         backend.DrawQuad(white, source, Vector2.Zero, new Vector2(canvas.ViewportX, canvas.ScreenHeight), Vector2.Zero, 0f, color);
@@ -81,11 +92,52 @@ internal sealed class UiRenderer
             backend.PopClip();
             return;
         }
-        for (var i = 0; i < e.ChildCount; i++)
+        for (var i = alpha >= 1f ? FirstSeenChild(e) : 0; i < e.ChildCount; i++)
             DrawElement(e.GetChild(i), xf, alpha);
         if (clipped)
             backend.PopClip();
     }
+
+    // The last child that hides the whole of its parent: the children before it are never seen.
+    private int FirstSeenChild(Element e)
+    {
+        var rect = e.Rect;
+        for (var i = e.ChildCount - 1; i > 0; i--)
+        {
+            if (Hides(e.GetChild(i), rect))
+                return i;
+        }
+        return 0;
+    }
+
+    // The element draws, before anything else of its own, an opaque picture at full alpha over all of rect, unscaled and
+    // unturned: its own, or (an element with nothing to draw of its own) its first child's.
+    private bool Hides(Element element, UiRect rect)
+    {
+        for (var e = element; ; e = e.GetChild(0))
+        {
+            if (!e.Active || e.FadeGroup is { Alpha: < 1f } || e.LocalScale != Vector3.One || e.Rotation != 0f)
+                return false;
+            if (e.Graphic is Image image)
+            {
+                var sprite = image.Sprite;
+                var color = image.Color * image.TransitionTint;
+                var r = image.DrawRect;
+                return color.A >= 1f && (sprite == null || (!sprite.Pending && sprite.Texture >= 0 && backend.IsOpaque(sprite.Texture)))
+                    && r.X <= rect.X && r.Y <= rect.Y && r.Right >= rect.Right && r.Top >= rect.Top;
+            }
+            if (e.Graphic != null || e.ChildCount == 0)
+                return false;
+        }
+    }
+
+    private bool IsClearColor(Vector4 color)
+    {
+        var c = clearedTo!.Value;
+        return color.W >= 1f && c.W >= 1f && Byte(color.X) == Byte(c.X) && Byte(color.Y) == Byte(c.Y) && Byte(color.Z) == Byte(c.Z);
+    }
+
+    private static int Byte(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
     private static Xform Local(Element e, in Xform parent)
     {
@@ -125,9 +177,36 @@ internal sealed class UiRenderer
             texture = sprite.Texture;
             source = sprite.Source;
         }
+        var tint = color.ToVector4();
+        // The frame is that colour already.
+        if (blank && texture == backend.WhiteTexture && IsClearColor(tint))
+            return;
+        // A picture's fully transparent margin is left out: the same pixels land where they did, and no others.
+        if (sprite != null && backend.TryContentBounds(texture, out var content) && !Trim(ref r, ref source, content))
+            return;
+        blank = false;
         var topLeft = Vector2.Transform(new Vector2(r.X, r.Top), xf.M);
         var size = new Vector2(r.Width * xf.Scale.X, r.Height * xf.Scale.Y);
-        backend.DrawQuad(texture, source, topLeft, size, Vector2.Zero, xf.Angle, color.ToVector4());
+        backend.DrawQuad(texture, source, topLeft, size, Vector2.Zero, xf.Angle, tint);
+    }
+
+    // Narrows the source (texture pixels, y down) to its part inside content and the rect (canvas units, y up) with it;
+    // false when nothing of the source is left.
+    private static bool Trim(ref UiRect r, ref Vector4 source, Vector4 content)
+    {
+        var x0 = MathF.Max(source.X, content.X);
+        var y0 = MathF.Max(source.Y, content.Y);
+        var x1 = MathF.Min(source.X + source.Z, content.X + content.Z);
+        var y1 = MathF.Min(source.Y + source.W, content.Y + content.W);
+        if (x1 <= x0 || y1 <= y0)
+            return false;
+        var left = (x0 - source.X) / source.Z;
+        var right = (x1 - source.X) / source.Z;
+        var fromTop = (y0 - source.Y) / source.W;
+        var toBottom = (y1 - source.Y) / source.W;
+        r = new UiRect(r.X + r.Width * left, r.Top - r.Height * toBottom, r.Width * (right - left), r.Height * (toBottom - fromTop));
+        source = new Vector4(x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     private void DrawLabel(Label label, in Xform xf, float alpha)
@@ -177,6 +256,7 @@ internal sealed class UiRenderer
                 var run = runs[ri];
                 var runColor = run.HasColor && !isShadow ? run.Color with { A = run.Color.A * color.A } : color;
                 var at = Vector2.Transform(new Vector2(lineX + run.X + shift.X, lineTop + shift.Y), xf.M);
+                blank = false;
                 backend.DrawText(handle, run.Text, pixelSize, restingSize, at, xf.Angle, runColor.ToVector4(), thicken);
             }
         }

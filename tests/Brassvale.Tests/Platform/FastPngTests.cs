@@ -83,7 +83,7 @@ public sealed class FastPngTests
     }
 
     // A PNG of the given header around rows that already carry their filter byte.
-    private static byte[] Png(int width, int height, int bitDepth, int colourType, int interlace, byte[][] rows)
+    internal static byte[] Png(int width, int height, int bitDepth, int colourType, int interlace, byte[][] rows)
     {
         using var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);

@@ -24,7 +24,7 @@ public sealed class StartupOrderTests
             .Select(sprite => sprite!);
 
     [Fact]
-    public void The_first_frame_has_the_menus_picture_alone_and_no_sound_and_the_next_frame_loads_the_sound()
+    public void The_first_frame_has_the_menus_picture_alone_and_no_sound_and_the_frames_after_it_load_the_rest_a_slice_each()
     {
         var rig = new ShellRig(deferPictures: true);
 
@@ -33,6 +33,16 @@ public sealed class StartupOrderTests
         Assert.Null(rig.Host.Audio.Find("bgm_source"));
 
         rig.Step();
+        Assert.Null(rig.Host.Audio.Find("bgm_source"));
+        Assert.Null(rig.Shell.Glyphs);
+
+        // The second frame only sets the sound system opening; the third plans the glyphs; the fourth loads the sound.
+        rig.Step();
+        Assert.Null(rig.Shell.Glyphs);
+        Assert.Null(rig.Host.Audio.Find("bgm_source"));
+
+        rig.Step();
+        Assert.NotNull(rig.Shell.Glyphs);
         Assert.Null(rig.Host.Audio.Find("bgm_source"));
 
         rig.Step();

@@ -102,6 +102,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     private readonly Action<byte[]> voiceFed;
     private readonly bool ownVoice;
     private bool started;
+    // The sound system opening on a worker, until the first use takes it over.
+    private Task? startingAhead;
     private bool silent;
     private bool disposed;
 
@@ -125,6 +127,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         // Made once: a method group turned into a delegate on every request would be garbage on every frame.
         feed = Feed;
     }
+
+    public void StartAhead()
+    {
+        if (started || silent || startingAhead != null)
+            return;
+        startingAhead = Task.Run(initialize);
+    }
+
+    public bool StartingAhead => startingAhead is { IsCompleted: false };
 
     /// <summary>True once the sound system has failed; the device then only keeps its bookkeeping.</summary>
     internal bool IsSilent => silent;
@@ -613,7 +624,16 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             return true;
         try
         {
-            initialize();
+            // Opened ahead on a worker: waited for here, and a failure there is this one's.
+            if (startingAhead is { } ahead)
+            {
+                startingAhead = null;
+                ahead.GetAwaiter().GetResult();
+            }
+            else
+            {
+                initialize();
+            }
             started = true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

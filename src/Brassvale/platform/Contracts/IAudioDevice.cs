@@ -10,6 +10,17 @@ namespace Brassvale.Platform.Contracts;
 public interface IAudioDevice
 {
     /// <summary>
+    /// Starts opening the sound system on a worker, so the first clip loaded later does not wait for it on a frame.
+    /// Optional: a device without it opens with its first clip.
+    /// </summary>
+    void StartAhead()
+    {
+    }
+
+    /// <summary>True while the opening <see cref="StartAhead"/> set going is still under way.</summary>
+    bool StartingAhead => false;
+
+    /// <summary>
     /// A clip from the bytes of a ".wav" or ".ogg" file; <paramref name="name"/> only names it in log lines.
     /// -1 when the bytes are not a usable sound of that kind.
     /// </summary>

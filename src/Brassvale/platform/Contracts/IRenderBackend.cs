@@ -36,6 +36,22 @@ public interface IRenderBackend
         return false;
     }
 
+    /// <summary>
+    /// True when every pixel of the texture is opaque, so a draw of all of it at full alpha hides what lies beneath;
+    /// false when the backend does not know. Optional.
+    /// </summary>
+    bool IsOpaque(int texture) => false;
+
+    /// <summary>
+    /// The part of the texture (x, y, w, h in texture pixels) outside which every pixel is fully transparent, when the
+    /// backend knows it and it is smaller than the texture, so a draw may leave out the rest. Optional.
+    /// </summary>
+    bool TryContentBounds(int texture, out Vector4 bounds)
+    {
+        bounds = default;
+        return false;
+    }
+
     int TextureWidth(int texture);
 
     int TextureHeight(int texture);
@@ -62,6 +78,12 @@ public interface IRenderBackend
     void PrepareGlyphs(int font, string text, float size)
     {
     }
+
+    /// <summary>
+    /// The colour every frame starts as (straight RGBA), when the backend's frames start cleared to one, so a plain draw
+    /// of that colour before anything else is left out; null when the frame starts as anything else. Optional.
+    /// </summary>
+    Vector4? ClearedTo => null;
 
     /// <summary>Starts a frame into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     void Begin(int width, int height);

@@ -48,6 +48,10 @@ public sealed class DesktopHost : Game, IWindowControl
     private readonly InputEventQueue inputQueue = new();
     private readonly List<InputEvent> frameInput = new(256);
     private readonly FramePacer pacer = new(FramesPerSecond);
+    // A window's frame rate follows what it shows; a headless or scripted run keeps every frame it names.
+    private readonly FramePace pace = new();
+    private readonly bool paced;
+    private readonly Func<int, bool> waitForInput = SdlWindow.WaitForEvent;
     private readonly bool drawOffscreen;
     // A headless run where SDL has no offscreen driver with GL (Windows, macOS): the system's own window, never shown.
     private readonly bool hideWindow;
@@ -64,6 +68,7 @@ public sealed class DesktopHost : Game, IWindowControl
     private RenderTarget2D? target;
     private bool started;
     private bool shown;
+    private double firstShownAt = -1;
     private int framesStepped;
     private bool exitApproved;
     private bool screenshotDone;
@@ -101,6 +106,7 @@ public sealed class DesktopHost : Game, IWindowControl
         drawOffscreen = options.Headless || options.ScreenshotPath is not null || inputScript is not null;
         hideWindow = options.Headless && HeadlessNeedsWindow(HostSystems.Current);
         script = inputScript is null ? null : new ScriptPlayer(inputScript);
+        paced = !options.Headless && script is null;
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -129,12 +135,15 @@ public sealed class DesktopHost : Game, IWindowControl
         windowedHeight = height;
 
         IsFixedTimeStep = false;
+        // MonoGame's own nap for a window without the focus would hold back the frame that answers its first input.
+        if (paced)
+            InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
         if (!options.Headless)
             Window.ClientSizeChanged += KeepMinimumSize;
-        renderer = new SpriteBatchRenderer(log);
+        renderer = new SpriteBatchRenderer(log) { ClearedTo = ClearColor.ToVector4().ToNumerics() };
     }
 
     /// <summary>0, or 1 when a requested screenshot could not be written.</summary>
@@ -299,7 +308,9 @@ public sealed class DesktopHost : Game, IWindowControl
             SdlWindow.Hide(Window.Handle);
         // MonoGame steps twice before it first draws: the pacer starts with the first frame shown, and --fast lets
         // every headless frame start as soon as the last one is done.
-        var elapsed = !shown || (options.Headless && options.Fast) ? (framesStepped > 0 ? HeadlessFrameTime : 0) : pacer.WaitForFrame();
+        var elapsed = !shown || (options.Headless && options.Fast) ? (framesStepped > 0 ? HeadlessFrameTime : 0)
+            : paced ? pacer.WaitForFrame(pace.Rate, pace.Mode == FrameMode.Full ? null : waitForInput)
+            : pacer.WaitForFrame();
         framesStepped++;
         // Nobody watches a headless run: every frame is exactly one 60th of a second, so a seeded script plays the
         // same way however long a frame really took (a screenshot, a slow software renderer).
@@ -313,7 +324,12 @@ public sealed class DesktopHost : Game, IWindowControl
         inputQueue.DrainInto(frameInput);
         polledInput?.Read(Microsoft.Xna.Framework.Input.Mouse.GetState(), Microsoft.Xna.Framework.Input.Keyboard.GetState(), IsActive, frameInput);
         script?.NextFrame(Width, Height, frameInput);
+        if (paced)
+            pace.Observe(frameInput, pacer.Now);
         game.Frame(frameInput);
+        // Nobody sees a minimised window: the frame is stepped, never drawn or presented.
+        if (paced && pace.Choose(game is IStillFrame { IsStill: true }, pacer.Now) == FrameMode.Hidden && shown)
+            SuppressDraw();
         if (script is not null)
         {
             for (var i = 0; i < script.States.Count; i++)
@@ -391,7 +407,16 @@ public sealed class DesktopHost : Game, IWindowControl
             return;
         base.EndDraw();
         if (shown)
+        {
+            // Start-up's work put off past the first frame must not hold up the second: the log says how long it did.
+            if (firstShownAt >= 0)
+            {
+                log.Info(FormattableString.Invariant($"[Start] second frame shown {(pacer.Now - firstShownAt) * 1000:F1} ms after the first"));
+                firstShownAt = -1;
+            }
             return;
+        }
+        firstShownAt = pacer.Now;
         // The moment start-up ends for the player: the log says it, so start-up can be timed from outside.
         shown = true;
         log.Info("[Start] first frame shown");

@@ -18,8 +18,23 @@ public sealed class FramePacer
         periodTicks = Stopwatch.Frequency / framesPerSecond;
     }
 
+    /// <summary>Seconds since the pacer was made.</summary>
+    public double Now => (double)clock.ElapsedTicks / Stopwatch.Frequency;
+
     /// <summary>Waits until the next frame may start and returns the real time since the previous one (0 for the first).</summary>
-    public double WaitForFrame()
+    public double WaitForFrame() => WaitForFrame(periodTicks, null);
+
+    /// <summary>
+    /// As <see cref="WaitForFrame()"/> at <paramref name="framesPerSecond"/>; <paramref name="waitForInput"/> (milliseconds
+    /// to wait at most, true when input came) spends the wait where input can end it early.
+    /// </summary>
+    public double WaitForFrame(int framesPerSecond, Func<int, bool>? waitForInput)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(framesPerSecond, 1);
+        return WaitForFrame(Stopwatch.Frequency / framesPerSecond, waitForInput);
+    }
+
+    private double WaitForFrame(long period, Func<int, bool>? waitForInput)
     {
         var now = clock.ElapsedTicks;
         if (lastStart < 0)
@@ -28,11 +43,13 @@ public sealed class FramePacer
             return 0;
         }
 
-        var due = lastStart + periodTicks;
+        var due = lastStart + period;
         if (now < due)
         {
             var wholeMilliseconds = (int)((due - now) * 1000 / Stopwatch.Frequency);
-            if (wholeMilliseconds > 0)
+            if (wholeMilliseconds > 0 && waitForInput != null && waitForInput(wholeMilliseconds))
+                due = clock.ElapsedTicks;
+            else if (wholeMilliseconds > 0)
                 Thread.Sleep(wholeMilliseconds);
             // The last fraction of a millisecond is below the sleep's resolution.
             while ((now = clock.ElapsedTicks) < due)

@@ -84,6 +84,24 @@ internal static unsafe class SdlWindow
 
     private static IntPtr getWindowFlags;
 
+    /// <summary>
+    /// Sleeps until an event is queued or <paramref name="milliseconds"/> have passed; true when one is (it stays queued
+    /// for MonoGame, and the event watch has seen it). Without the function it sleeps the whole time.
+    /// </summary>
+    public static bool WaitForEvent(int milliseconds)
+    {
+        if (waitEventTimeout == IntPtr.Zero)
+            waitEventTimeout = SdlLibrary.Export("SDL_WaitEventTimeout");
+        if (waitEventTimeout == IntPtr.Zero)
+        {
+            Thread.Sleep(milliseconds);
+            return false;
+        }
+        return ((delegate* unmanaged[Cdecl]<IntPtr, int, int>)waitEventTimeout)(IntPtr.Zero, milliseconds) == 1;
+    }
+
+    private static IntPtr waitEventTimeout;
+
     /// <summary>0 draws nothing of the window where the system can blend windows; elsewhere it stays as it is.</summary>
     public static void SetOpacity(IntPtr window, float opacity)
     {

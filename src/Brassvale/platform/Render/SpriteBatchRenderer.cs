@@ -25,6 +25,10 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     private SpriteBatch? batch;
     // Null while a picture loaded before the device waits in unattached for its upload.
     private readonly List<Texture2D?> textures = new();
+    // Pictures whose every pixel was opaque when decoded: what they cover whole need not be drawn.
+    private readonly HashSet<Texture2D> opaqueTextures = new(ReferenceEqualityComparer.Instance);
+    // Of pictures with a wide transparent margin: the part that has anything in it.
+    private readonly Dictionary<Texture2D, NVector4> contentBounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Unattached> unattached = new();
     // Process-wide: a picture may be set decoding before the device (and this renderer) exists.
     private static readonly Dictionary<byte[], Task<DecodedPicture?>> decoding = new(ReferenceEqualityComparer.Instance);
@@ -80,7 +84,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     // A picture loaded before the device: its decode (perhaps still running) and the size its header gives.
     private readonly record struct Unattached(int Index, Task<DecodedPicture?> Pixels, int Width, int Height);
 
-    private static DecodedPicture WhitePixel => new(1, 1, [255, 255, 255, 255]);
+    private static DecodedPicture WhitePixel => new(1, 1, [255, 255, 255, 255], Opaque: true, Content: null);
 
     public int WhiteTexture
     {
@@ -155,7 +159,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     }
 
     // As the device's own loader does: straight alpha is premultiplied for the premultiplied blend.
-    private static DecodedPicture Decode(byte[] pngBytes)
+    internal static DecodedPicture Decode(byte[] pngBytes)
     {
         int width, height;
         if (FastPng.TryDecodeRgba(pngBytes, out width, out height) is not { } data)
@@ -163,19 +167,56 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
             var image = StbImageSharp.ImageResult.FromMemory(pngBytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             (data, width, height) = (image.Data, image.Width, image.Height);
         }
-        for (var i = 0; i + 3 < data.Length; i += 4)
+        var opaque = true;
+        int left = width, top = height, right = -1, bottom = -1;
+        var rows = width > 0 ? Math.Min(height, data.Length / 4 / width) : 0;
+        for (var y = 0; y < rows; y++)
         {
-            var a = data[i + 3];
-            if (a == 255)
+            var rowLeft = -1;
+            var rowRight = -1;
+            for (int x = 0, i = y * width * 4; x < width; x++, i += 4)
+            {
+                var a = data[i + 3];
+                if (a == 0)
+                {
+                    opaque = false;
+                    data[i] = data[i + 1] = data[i + 2] = 0;
+                    continue;
+                }
+                if (rowLeft < 0)
+                    rowLeft = x;
+                rowRight = x;
+                if (a == 255)
+                    continue;
+                opaque = false;
+                data[i] = (byte)(data[i] * a / 255);
+                data[i + 1] = (byte)(data[i + 1] * a / 255);
+                data[i + 2] = (byte)(data[i + 2] * a / 255);
+            }
+            if (rowLeft < 0)
                 continue;
-            data[i] = (byte)(data[i] * a / 255);
-            data[i + 1] = (byte)(data[i + 1] * a / 255);
-            data[i + 2] = (byte)(data[i + 2] * a / 255);
+            left = Math.Min(left, rowLeft);
+            right = Math.Max(right, rowRight);
+            top = Math.Min(top, y);
+            bottom = y;
         }
-        return new DecodedPicture(width, height, data);
+        return new DecodedPicture(width, height, data, opaque, ContentBounds(width, height, left, top, right, bottom));
     }
 
-    private sealed record DecodedPicture(int Width, int Height, byte[] Rgba)
+    // Kept only where the margin is worth leaving out; two pixels spare, for the filter's reach past the last pixel drawn.
+    private static NVector4? ContentBounds(int width, int height, int left, int top, int right, int bottom)
+    {
+        if (right < left)
+            return new NVector4(0f, 0f, 0f, 0f);
+        left = Math.Max(0, left - 2);
+        top = Math.Max(0, top - 2);
+        right = Math.Min(width - 1, right + 2);
+        bottom = Math.Min(height - 1, bottom + 2);
+        var area = (long)(right - left + 1) * (bottom - top + 1);
+        return area * 10 <= (long)width * height * 9 ? new NVector4(left, top, right - left + 1, bottom - top + 1) : null;
+    }
+
+    internal sealed record DecodedPicture(int Width, int Height, byte[] Rgba, bool Opaque, NVector4? Content)
     {
         public bool Complete => Width > 0 && Height > 0 && Rgba.Length >= Width * Height * 4;
     }
@@ -184,6 +225,10 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
     {
         var texture = new Texture2D(device!, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
         texture.SetData(pixels.Rgba, 0, pixels.Width * pixels.Height * 4);
+        if (pixels.Opaque && pixels.Complete)
+            opaqueTextures.Add(texture);
+        if (pixels.Content is { } content && pixels.Complete)
+            contentBounds[texture] = content;
         return texture;
     }
 
@@ -195,6 +240,17 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         var index = Add(textures, null);
         unattached.Add(new Unattached(index, Task.FromResult<DecodedPicture?>(pixels), pixels.Width, pixels.Height));
         return index;
+    }
+
+    /// <summary>The colour the host clears every frame to before the game draws, when it does.</summary>
+    public NVector4? ClearedTo { get; set; }
+
+    public bool IsOpaque(int texture) => Valid(textures, texture) && textures[texture] is { } tex && opaqueTextures.Contains(tex);
+
+    public bool TryContentBounds(int texture, out NVector4 bounds)
+    {
+        bounds = default;
+        return Valid(textures, texture) && textures[texture] is { } tex && contentBounds.TryGetValue(tex, out bounds);
     }
 
     public int LoadTexture(byte[] pngBytes)
