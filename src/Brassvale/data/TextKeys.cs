@@ -193,6 +193,9 @@ public static class TextKeys
     public static readonly TextKey DrawerHint = Key("drawer.hint", "有科技可以购买！");
     public static readonly TextKey DrawerCount = Key("drawer.count", "已购买 {0} 次");
     public static readonly TextKey DrawerNextCost = Key("drawer.next_cost", "下次 {0} TOKEN");
+    public static readonly TextKey DrawerSortUnlock = Key("drawer.sort_unlock", "排序：解锁顺序");
+    public static readonly TextKey DrawerSortPrice = Key("drawer.sort_price", "排序：价格");
+    public static readonly TextKey DrawerSortAffordable = Key("drawer.sort_affordable", "排序：可购买优先");
 
     // Technology choice panel.
     public static readonly TextKey ChoiceTitle = Key("choice.title", "选择科技");

@@ -115,6 +115,8 @@ public sealed partial class Bootstrap : Component
         hud.Build(gameLayer, RestartRun, ToggleStats, game);
         infoBar = gameLayer.AddComponent(new InfoBar());
         infoBar.Build(gameLayer, game);
+        infoBar.Sort = options.DrawerSort;
+        infoBar.SortChanged += sort => options.DrawerSort = sort;
         choicePanel = gameLayer.AddComponent(new ChoicePanel());
         choicePanel.Build(gameLayer, game);
         statsPanel = gameLayer.AddComponent(new StatsPanel());
