@@ -35,7 +35,12 @@ public static class TextKeys
     public static readonly TextKey StatusUnknown = Key("menu.status.unknown", "认证结果未知（code={0}），请重试");
 
     // Continuing the saved run, and the confirmation before a new one replaces it.
-    public static readonly TextKey MenuContinue = Key("menu.continue", "继续游戏 · 已存活 {0}");
+    public static readonly TextKey MenuStart = Key("menu.start", "开始游戏");
+    public static readonly TextKey MenuContinueButton = Key("menu.continue_button", "继续游戏");
+    public static readonly TextKey MenuSettings = Key("menu.settings", "设置");
+    public static readonly TextKey MenuCareer = Key("menu.career", "生涯");
+    public static readonly TextKey MenuQuit = Key("menu.quit", "退出游戏");
+    public static readonly TextKey MenuContinue = Key("menu.continue", "已存活 {0}");
     public static readonly TextKey MenuNewGame = Key("menu.new_game", "新游戏");
     public static readonly TextKey NewGameTitle = Key("new_game.title", "开始新游戏？");
     public static readonly TextKey NewGameBody = Key("new_game.body", "当前这一局（已存活 {0}）将被放弃，无法恢复。");
@@ -138,6 +143,11 @@ public static class TextKeys
     public static readonly TextKey SettingsNumberFormat = Key("settings.number_format", "数字格式");
     public static readonly TextKey SettingsNumberThousands = Key("settings.number_format.thousands", "K/M/B");
     public static readonly TextKey SettingsNumberTenThousands = Key("settings.number_format.ten_thousands", "万/亿");
+    public static readonly TextKey SettingsPaused = Key("settings.paused", "游戏已暂停");
+    public static readonly TextKey SettingsResume = Key("settings.resume", "继续游戏");
+    public static readonly TextKey SettingsBackToMenu = Key("settings.back_to_menu", "返回主菜单");
+    public static readonly TextKey SettingsQuit = Key("settings.quit", "退出游戏");
+    public static readonly TextKey SettingsBack = Key("settings.back", "返回");
     public static readonly TextKey SettingsKeys = Key("settings.keys", "按键：1 2 3 选卡 · D 科技 · I 信息 · M 音乐 · 空格 生产 · Esc 设置");
 
     // Tutorial.

@@ -24,6 +24,8 @@ public sealed partial class Bootstrap : Component
     private InfoBar? infoBar;
     private ChoicePanel? choicePanel;
     private StatsPanel? statsPanel;
+    // The same panel over the menu, opened on its career page by the menu's "生涯".
+    private StatsPanel? menuCareer;
     private NoticeToast? toast;
     private Tutorial? tutorial;
     private FocusPause? focusPause;
@@ -56,6 +58,9 @@ public sealed partial class Bootstrap : Component
     public ChoicePanel? ChoicePanel => choicePanel;
 
     public StatsPanel? StatsPanel => statsPanel;
+
+    /// <summary>The records panel the menu's "生涯" opens; the run's own stays on the game layer.</summary>
+    public StatsPanel? MenuCareer => menuCareer;
 
     internal NoticeToast? Toast => toast;
 
@@ -128,6 +133,7 @@ public sealed partial class Bootstrap : Component
         // clips are opened after the first frame (FinishLoading); until then it is silent.
         audioManager = Element.AddComponent(new AudioManager(services.Settings, services.Assets, services.Audio, services.Log, services.Clock));
         choicePanel.TechSound = AudioManager.Tech;
+        audioManager.MusicEnabledChanged += _ => RefreshMusicLabel();
 
         // 13-14. Corner buttons, then the tutorial over the whole layer.
         BuildMusicButton();
@@ -142,7 +148,10 @@ public sealed partial class Bootstrap : Component
 
         // 15-17. Menu and settings on the canvas root; every button built so far clicks audibly.
         mainMenu = canvasRect!.AddComponent(new MainMenu());
-        mainMenu.Build(canvasRect, StartGame, OpenSettingsFromMenu, QuitGame, AskNewGame);
+        mainMenu.Build(canvasRect, StartGame, OpenSettingsFromMenu, QuitGame, AskNewGame, OpenCareerFromMenu);
+        menuCareer = canvasRect.AddComponent(new StatsPanel { PanelName = "career_panel", OverlayName = "menu career" });
+        menuCareer.Build(canvasRect, game);
+        menuCareer.HintLabel!.Text = TextKeys.SettingsHint.Text;
         settingsPopup = canvasRect.AddComponent(new SettingsPopup());
         settingsPopup.Build(canvasRect, audioManager, null, ReturnToMenu, QuitGame, HoldForSettings, options);
         BuildNewGameConfirm();

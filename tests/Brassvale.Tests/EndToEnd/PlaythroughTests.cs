@@ -161,7 +161,7 @@ public sealed class PlaythroughTests : IDisposable
         // The drawer open: the unlocked technology's row with an affordable 购买 button.
         var drawer = Read("drawer.png");
         drawer.Expect(60, 760, DrawerRow, "the first row");
-        drawer.Expect(890, 960, BuyReady, "购买");
+        drawer.Expect(1000, 960, BuyReady, "购买");
 
         // The failed check: the bankruptcy panel in front with its red top line and 重新开始.
         var bankrupt = Read("bankrupt.png");
