@@ -128,6 +128,9 @@ public sealed partial class Bootstrap : Component
         statsPanel.Build(gameLayer, game);
         toast = gameLayer.AddComponent(new NoticeToast());
         toast.Build(gameLayer);
+        // Notices never cover the demand line or the news, and never hide behind a choice.
+        toast.KeepUnder([gameLayer.Find("demand_progress")!, gameLayer.Find("news_bar")!]);
+        toast.KeepInFrontOf(choicePanel.Root);
 
         // 12. Audio, on the shell's own element: it keeps its own unscaled time for the sound gaps. Its device and
         // clips are opened after the first frame (FinishLoading); until then it is silent.
