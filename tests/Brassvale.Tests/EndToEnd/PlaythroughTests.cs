@@ -134,8 +134,8 @@ public sealed class PlaythroughTests : IDisposable
         // The policy reader, then the same reader scrolled: its frame stays, its body moves.
         var top = Read("policy_top.png");
         var end = Read("policy_end.png");
-        top.Expect(720, 470, GreyButton, "the reader's 关闭");
-        end.Expect(720, 470, GreyButton, "the reader's 关闭");
+        top.Expect(790, 470, GreyButton, "the reader's 关闭");
+        end.Expect(790, 470, GreyButton, "the reader's 关闭");
         var moved = top.DifferingShare(end, 130, 560, 950, 1480);
         Assert.True(moved > 0.02, $"scrolling changed only {moved:P1} of the policy's body");
 
