@@ -67,6 +67,8 @@ public sealed class SettingsPopup : Component
     private readonly List<(AmountStyle Style, Image Bg, Label Label)> numberSegments = [];
     private bool focusPauseFallback = true;
     private AmountStyle numberFallback;
+    // Each picture is read once and shared by both faces.
+    private readonly Dictionary<string, Sprite?> art = [];
 
     public bool IsVisible => rootObject != null && rootObject.Active;
 
@@ -224,9 +226,16 @@ public sealed class SettingsPopup : Component
         hint.ShrinkToFit = true;
     }
 
-    private static Image PaintedPanel(Element face)
+    private Sprite? Art(Element face, string name)
     {
-        var bg = UiKit.Image("bg", face, face.Resources.LoadSprite(BackgroundSprite), UiColor.White);
+        if (!art.TryGetValue(name, out var sprite))
+            art[name] = sprite = face.Resources.LoadSprite(name);
+        return sprite;
+    }
+
+    private Image PaintedPanel(Element face)
+    {
+        var bg = UiKit.Image("bg", face, Art(face, BackgroundSprite), UiColor.White);
         UiKit.Stretch(bg.Element);
         return bg;
     }
@@ -257,10 +266,10 @@ public sealed class SettingsPopup : Component
     }
 
     // A painted plain button at its place on the panel, its words written on it.
-    private static void PanelButton(Element face, string name, float y, string sprite, TextKey text, UiColor color, Action handler)
+    private void PanelButton(Element face, string name, float y, string sprite, TextKey text, UiColor color, Action handler)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var image = UiKit.Image(name, face, face.Resources.LoadSprite(sprite), UiColor.White);
+        var image = UiKit.Image(name, face, Art(face, sprite), UiColor.White);
         UiKit.Place(image.Element, MainMenu.OnArt(y), centre, Vector2.Zero, new Vector2(600f, 112f));
         image.ReceivesPointer = true;
         var button = image.Element.AddComponent(new Button { TargetGraphic = image, Transition = Transition.ColorTint, Colors = Theme.ButtonTints });
