@@ -98,7 +98,8 @@ public static class ContactSheet
 
     private static void CheckButtons()
     {
-        var hotspots = new Dictionary<string, SKRect[]> { ["menu_bg"] = Layout.MenuHotspots, ["settings_bg"] = Layout.SettingsHotspots };
+        var hotspots = new Dictionary<string, SKRect[]> { ["menu_bg"] = Layout.MenuHotspots, ["settings_bg"] = Layout.SettingsHotspots,
+            ["button_primary"] = Layout.ButtonHotspots, ["button_secondary"] = Layout.ButtonHotspots, ["button_danger"] = Layout.ButtonHotspots };
         foreach (var (picture, painted) in ScreenArt.PaintedButtons)
         {
             bool inside = hotspots[picture].Any(h => h.Contains(painted) && Math.Abs(h.MidX - painted.MidX) < 0.01f && Math.Abs(h.MidY - painted.MidY) < 0.01f);

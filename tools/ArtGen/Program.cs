@@ -5,6 +5,7 @@ var ctx = new ArtContext(ArtContext.FindRepoRoot());
 Console.WriteLine($"writing pictures to {ctx.ArtDir}");
 ScreenArt.Menu(ctx);
 ScreenArt.Settings(ctx);
+ScreenArt.Buttons(ctx);
 TokenArt.All(ctx);
 BuildingArt.All(ctx);
 CharacterArt.All(ctx);

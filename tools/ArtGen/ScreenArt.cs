@@ -16,12 +16,16 @@ public static class ScreenArt
         Logo(c, ctx.Fonts);
 
         var start = Layout.Inset(Layout.MenuStart, 30, 16);
-        var settings = Layout.Inset(Layout.MenuSettings, 25, 16);
+        var settings = Layout.Inset(Layout.MenuSettings, 20, 14);
+        var career = Layout.Inset(Layout.MenuCareer, 20, 14);
         // The status line is drawn just above the quit button: keep its top clear.
-        var quit = Layout.Inset(Layout.MenuQuit, 34, 32);
-        Button(c, ctx.Fonts, "menu_bg", start, "开始游戏", 84, ButtonStyle.Primary, playGlyph: true);
-        Button(c, ctx.Fonts, "menu_bg", settings, "设置", 60, ButtonStyle.Secondary);
-        Button(c, ctx.Fonts, "menu_bg", quit, "退出游戏", 56, ButtonStyle.Danger);
+        var quit = Layout.Inset(Layout.MenuQuit, 34, 26);
+        // Plain buttons: the game writes their labels, so a label may change with the game's state ("继续游戏").
+        // The play glyph stands where it stood beside a four-character label.
+        Button(c, ctx.Fonts, "menu_bg", start, "开始游戏", 84, ButtonStyle.Primary, playGlyph: true, paintText: false);
+        Button(c, ctx.Fonts, "menu_bg", settings, null, 60, ButtonStyle.Secondary);
+        Button(c, ctx.Fonts, "menu_bg", career, null, 60, ButtonStyle.Secondary);
+        Button(c, ctx.Fonts, "menu_bg", quit, null, 56, ButtonStyle.Danger);
         // The version in the corner is the game's own label: the number lives in Directory.Build.props.
     });
 
@@ -40,23 +44,26 @@ public static class ScreenArt
             Gfx.TextCentered(c, "设置", 540, 292, title, shadow);
             Gfx.TextCentered(c, "设置", 540, 292, title, titlePaint);
         }
-        using (var sub = ctx.Fonts.Make(34, bold: false))
-        using (var subPaint = Gfx.Fill(Palette.Dim))
-            Gfx.TextCentered(c, "游戏已暂停", 540, 372, sub, subPaint);
 
         SectionRule(c, ctx.Fonts, 420, "声音");
         SliderFrame(c, Layout.SettingsMusicRow, musicNote: true);
         SliderFrame(c, Layout.SettingsSfxRow, musicNote: false);
 
+        // The same panel serves the menu's settings and the pause screen: the game lays its own buttons on it.
         SectionRule(c, ctx.Fonts, 900, "游戏");
-        Button(c, ctx.Fonts, "settings_bg", Layout.Inset(Layout.SettingsResume, 20, 8), "继续游戏", 54, ButtonStyle.Primary, playGlyph: true);
-        Button(c, ctx.Fonts, "settings_bg", Layout.Inset(Layout.SettingsMenu, 20, 8), "返回主菜单", 50, ButtonStyle.Secondary);
-        Button(c, ctx.Fonts, "settings_bg", Layout.Inset(Layout.SettingsQuit, 20, 8), "退出游戏", 50, ButtonStyle.Danger);
 
         using var hint = ctx.Fonts.Make(28, bold: false);
         using var hintPaint = Gfx.Fill(Palette.Dim.WithAlpha(0.8f));
         Gfx.TextCentered(c, "音量调整后立即保存", 540, 1590, hint, hintPaint);
     });
+
+    /// <summary>Plain buttons the game lays over the settings panel and writes its labels on, one per style.</summary>
+    public static void Buttons(ArtContext ctx)
+    {
+        var painted = Layout.Inset(Layout.ButtonSprite, 20, 8);
+        foreach (var (name, style) in new[] { ("button_primary", ButtonStyle.Primary), ("button_secondary", ButtonStyle.Secondary), ("button_danger", ButtonStyle.Danger) })
+            ctx.Render(name, (int)Layout.ButtonSprite.Width, (int)Layout.ButtonSprite.Height, c => Button(c, ctx.Fonts, name, painted, null, 50, style));
+    }
 
     /// <summary>Night sky over a lit factory skyline and a glowing grid floor.</summary>
     public static void Backdrop(SKCanvas c, int seed, float skylineTop)
@@ -199,7 +206,8 @@ public static class ScreenArt
         Gfx.TextCentered(c, "点击生产 · 解锁科技 · 撑过每一轮 KPI", 540, 625, tag, tagPaint);
     }
 
-    public static void Button(SKCanvas c, Fonts fonts, string picture, SKRect r, string text, float size, ButtonStyle style, bool playGlyph = false)
+    /// <summary>A painted button inside <paramref name="r"/>; without <paramref name="text"/>, or with <paramref name="paintText"/> off, it carries no words.</summary>
+    public static void Button(SKCanvas c, Fonts fonts, string picture, SKRect r, string? text, float size, ButtonStyle style, bool playGlyph = false, bool paintText = true)
     {
         PaintedButtons.Add((picture, r));
         float radius = Math.Min(r.Height * 0.32f, 44);
@@ -240,6 +248,8 @@ public static class ScreenArt
             c.DrawCircle(r.Right - radius * 0.55f, r.MidY, 5, stud);
         }
 
+        if (text == null)
+            return;
         using var font = fonts.Make(size);
         float tw = Gfx.TextWidth(text, font);
         float cx = r.MidX;
@@ -256,6 +266,8 @@ public static class ScreenArt
             using (var triPaint = Gfx.Fill(style == ButtonStyle.Primary ? Palette.GoldPale : Palette.Accent)) c.DrawPath(tri, triPaint);
             cx = gx + gs + gap + tw / 2;
         }
+        if (!paintText)
+            return;
         using (var shadow = Gfx.Glow(SKColors.Black.WithAlpha(0.65f), 3)) Gfx.TextCentered(c, text, cx + 2, r.MidY + 4, font, shadow);
         using (var textPaint = Gfx.Fill(textCol)) Gfx.TextCentered(c, text, cx, r.MidY, font, textPaint);
     }

@@ -16,6 +16,9 @@ public sealed class PrivacyPolicy : Component
 {
     public const string ConsentKey = "PrivacyConsentVersion";
     public const string CurrentVersion = "2";
+
+    /// <summary>How far below the reader panel's top its text window begins: under the title and the close button.</summary>
+    public const float ReaderTextTop = 152f;
     public static string TermsTitle => TextKeys.TermsTitle.Text;
     public static string PolicyTitle => TextKeys.PolicyTitle.Text;
     public static string GateTitle => TextKeys.GateTitle.Text;
@@ -207,15 +210,11 @@ public sealed class PrivacyPolicy : Component
         panel.ReceivesPointer = true;
 
         var topCentre = new Vector2(0.5f, 1f);
-        readerTitle = UiKit.Text("title", panel.Element, string.Empty, 48, ColorText, TextAnchor.MiddleCenter);
-        UiKit.Place(readerTitle.Element, topCentre, topCentre, new Vector2(0f, -64f), new Vector2(700f, 64f));
-
-        TextButton(panel.Element, "btn_close", TextKeys.ReaderClose.Text, new Vector2(1f, 1f), new Vector2(-110f, -64f), new Vector2(180f, 72f), ColorReject, CloseReader);
-
         var viewport = UiKit.Image("viewport", panel.Element, null, ViewportColor);
         viewport.Element.SetAnchors(Vector2.Zero, Vector2.One);
         viewport.Element.Pivot = centre;
-        viewport.Element.SetInsets(24f, 24f, -24f, -120f);
+        // The text scrolls in a window of its own under the title band, which holds the title and "关闭".
+        viewport.Element.SetInsets(24f, 24f, -24f, -ReaderTextTop);
         viewport.ReceivesPointer = true;
         viewport.Element.Clips = true;
 
@@ -247,6 +246,13 @@ public sealed class PrivacyPolicy : Component
             Inertia = true,
             DecelerationRate = 0.12f,
         });
+
+        // After the text's window, so nothing of it is ever drawn over them.
+        readerTitle = UiKit.Text("title", panel.Element, string.Empty, 48, ColorText, TextAnchor.MiddleCenter);
+        UiKit.Place(readerTitle.Element, topCentre, topCentre, new Vector2(0f, -64f), new Vector2(440f, 64f));
+        readerTitle.ShrinkToFit = true;
+
+        TextButton(panel.Element, "btn_close", TextKeys.ReaderClose.Text, new Vector2(1f, 1f), new Vector2(-40f, -64f), new Vector2(180f, 72f), ColorReject, CloseReader);
     }
 
     private static Button TextButton(Element parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, UiColor bg, Action handler)

@@ -35,7 +35,12 @@ public static class TextKeys
     public static readonly TextKey StatusUnknown = Key("menu.status.unknown", "认证结果未知（code={0}），请重试");
 
     // Continuing the saved run, and the confirmation before a new one replaces it.
-    public static readonly TextKey MenuContinue = Key("menu.continue", "继续游戏 · 已存活 {0}");
+    public static readonly TextKey MenuStart = Key("menu.start", "开始游戏");
+    public static readonly TextKey MenuContinueButton = Key("menu.continue_button", "继续游戏");
+    public static readonly TextKey MenuSettings = Key("menu.settings", "设置");
+    public static readonly TextKey MenuCareer = Key("menu.career", "生涯");
+    public static readonly TextKey MenuQuit = Key("menu.quit", "退出游戏");
+    public static readonly TextKey MenuContinue = Key("menu.continue", "已存活 {0}");
     public static readonly TextKey MenuNewGame = Key("menu.new_game", "新游戏");
     public static readonly TextKey NewGameTitle = Key("new_game.title", "开始新游戏？");
     public static readonly TextKey NewGameBody = Key("new_game.body", "当前这一局（已存活 {0}）将被放弃，无法恢复。");
@@ -139,6 +144,11 @@ public static class TextKeys
     public static readonly TextKey SettingsNumberThousands = Key("settings.number_format.thousands", "K/M/B");
     public static readonly TextKey SettingsNumberTenThousands = Key("settings.number_format.ten_thousands", "万/亿");
     public static readonly TextKey SettingsNumberScientific = Key("settings.number_format.scientific", "科学计数");
+    public static readonly TextKey SettingsPaused = Key("settings.paused", "游戏已暂停");
+    public static readonly TextKey SettingsResume = Key("settings.resume", "继续游戏");
+    public static readonly TextKey SettingsBackToMenu = Key("settings.back_to_menu", "返回主菜单");
+    public static readonly TextKey SettingsQuit = Key("settings.quit", "退出游戏");
+    public static readonly TextKey SettingsBack = Key("settings.back", "返回");
     public static readonly TextKey SettingsKeys = Key("settings.keys", "按键：1 2 3 选卡 · D 科技 · I 信息 · M 音乐 · 空格 生产 · Esc 设置");
 
     // Tutorial.
@@ -194,6 +204,9 @@ public static class TextKeys
     public static readonly TextKey DrawerHint = Key("drawer.hint", "有科技可以购买！");
     public static readonly TextKey DrawerCount = Key("drawer.count", "已购买 {0} 次");
     public static readonly TextKey DrawerNextCost = Key("drawer.next_cost", "下次 {0} TOKEN");
+    public static readonly TextKey DrawerSortUnlock = Key("drawer.sort_unlock", "排序：解锁顺序");
+    public static readonly TextKey DrawerSortPrice = Key("drawer.sort_price", "排序：价格");
+    public static readonly TextKey DrawerSortAffordable = Key("drawer.sort_affordable", "排序：可购买优先");
 
     // Technology choice panel.
     public static readonly TextKey ChoiceTitle = Key("choice.title", "选择科技");

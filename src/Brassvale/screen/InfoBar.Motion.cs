@@ -23,6 +23,8 @@ public sealed partial class InfoBar
         targetHeight = expanded ? ExpandedHeight : CollapsedHeight;
         if (body != null)
             body.Active = expanded;
+        if (sortButton != null)
+            sortButton.Active = expanded;
         UpdateArrow();
     }
 

@@ -6,18 +6,28 @@ namespace Brassvale.Screen;
 // Filling and refreshing the rows, and the buy buttons.
 public sealed partial class InfoBar
 {
-    /// <summary>Shows one row per unlocked technology, in unlock order; called when the unlock list changed.</summary>
+    /// <summary>Shows one row per unlocked technology, in the chosen order; called when the unlock list changed.</summary>
     public void Rebuild()
     {
-        var sim = game;
-        if (sim == null)
+        if (game == null)
             return;
-        var order = sim.UnlockOrder;
-        var glossary = sim.Glossary;
+        OrderInto(shownOrder);
+        FillRows();
+        RefreshRows();
+        RefreshHeader();
+        if (root != null)
+            UiLayout.ForceRefresh(root);
+        if (content != null)
+            UiLayout.RebuildList(content);
+    }
+
+    private void FillRows()
+    {
+        var sim = game!;
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            var entry = i < order.Count ? glossary?.Get(order[i]) : null;
+            var entry = i < shownOrder.Count ? sim.Glossary?.Get(shownOrder[i]) : null;
             if (entry == null)
             {
                 row.root.Active = false;
@@ -25,7 +35,7 @@ public sealed partial class InfoBar
             }
 
             // The row now stands for this technology: every number is written afresh.
-            var id = order[i];
+            var id = shownOrder[i];
             row.id = id;
             row.count.Forget();
             row.cost.Forget();
@@ -41,13 +51,6 @@ public sealed partial class InfoBar
             row.effect.Show(sim.CountOf(id));
             row.currentText.SetText(sim.CurrentEffectChars(id));
         }
-
-        RefreshRows();
-        RefreshHeader();
-        if (root != null)
-            UiLayout.ForceRefresh(root);
-        if (content != null)
-            UiLayout.RebuildList(content);
     }
 
     private Sprite? Icon(string name) => TechIcons.Get(Element.Resources, name);
@@ -65,6 +68,12 @@ public sealed partial class InfoBar
         var sim = game;
         if (sim == null)
             return;
+        if (OrderChanged())
+        {
+            shownOrder.Clear();
+            shownOrder.AddRange(nextOrder);
+            FillRows();
+        }
         var tokens = sim.Tokens;
         var canAct = !sim.IsPaused;
         var restyled = sim.AmountStyle != style;

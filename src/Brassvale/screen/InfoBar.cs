@@ -17,6 +17,15 @@ public sealed partial class InfoBar : Component
     public const float CollapsedHeight = 120f;
     public const float ExpandedHeight = 1320f;
     public const float RowHeight = 280f;
+    public const float RowSpacing = 12f;
+
+    /// <summary>One wheel notch moves the list a third of a row.</summary>
+    public const float NotchDistance = (RowHeight + RowSpacing) / 3f;
+
+    /// <summary>The share of a notch's remaining distance the list glides per second.</summary>
+    public const float WheelGlide = 18f;
+
+    public const float ScrollBarWidth = 22f;
 
     public static readonly UiColor HeaderBase = new(0.055f, 0.13f, 0.188f, 1f);
     public static readonly UiColor AccentColor = Theme.Accent;
@@ -56,6 +65,7 @@ public sealed partial class InfoBar : Component
 
     private Element? content;
     private ScrollView? scroll;
+    private ScrollBar? scrollBar;
     private Button? headerButton;
     private Shown<(int Unlocked, int Known)>? header;
     private Overlay? overlayEntry;
@@ -132,6 +142,8 @@ public sealed partial class InfoBar : Component
 
     public ScrollView? Scroll => scroll;
 
+    internal ScrollBar? ScrollBar => scrollBar;
+
     public Element? Content => content;
 
     public void Build(Element canvas, GameManager manager)
@@ -175,6 +187,7 @@ public sealed partial class InfoBar : Component
 
         arrowText = UiKit.Text("arrow", header, "▲", 48, AccentColor, TextAnchor.MiddleRight);
         UiKit.Place(arrowText.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(80f, 60f));
+        BuildSortSwitch(header);
 
         body = UiKit.Rect("body", root);
         body.SetAnchors(Vector2.Zero, Vector2.One);
@@ -183,10 +196,14 @@ public sealed partial class InfoBar : Component
 
         var viewport = UiKit.Image("viewport", body, null, ViewportColor);
         UiKit.Stretch(viewport.Element);
+        viewport.Element.SetInsets(0f, 0f, -(ScrollBarWidth + 8f), 0f);
         viewport.ReceivesPointer = true;
         viewport.Element.Clips = true;
 
-        (content, scroll) = UiKit.ScrollList("content", viewport.Element, 12f);
+        (content, scroll) = UiKit.ScrollList("content", viewport.Element, RowSpacing);
+        scroll.ScrollSensitivity = NotchDistance;
+        scroll.WheelGlide = WheelGlide;
+        scrollBar = BuildScrollBar(body, scroll);
 
         for (var i = 0; i < manager.Technologies.Count; i++)
         {
@@ -260,6 +277,22 @@ public sealed partial class InfoBar : Component
     }
 
     private StringBuilder Written() => written.Clear();
+
+    // A track along the list's right edge with a thumb that can be dragged.
+    private static ScrollBar BuildScrollBar(Element parent, ScrollView scroll)
+    {
+        var track = UiKit.Image("scrollbar", parent, null, ViewportColor);
+        track.Element.SetAnchors(new Vector2(1f, 0f), Vector2.One);
+        track.Element.Pivot = new Vector2(1f, 0.5f);
+        track.Element.SetInsets(0f, 0f, 0f, 0f);
+        track.Element.Size = new Vector2(ScrollBarWidth, 0f);
+        track.ReceivesPointer = true;
+        var top = new Vector2(0.5f, 1f);
+        var thumb = UiKit.Image("thumb", track.Element, null, AccentColor.WithAlpha(0.75f));
+        UiKit.Place(thumb.Element, top, top, Vector2.Zero, new Vector2(ScrollBarWidth, 100f));
+        thumb.ReceivesPointer = false;
+        return track.Element.AddComponent(new ScrollBar { Scroll = scroll, Thumb = thumb.Element });
+    }
 
     private static bool AppendCounts(StringBuilder text, int index, (int Unlocked, int Known) counts)
     {

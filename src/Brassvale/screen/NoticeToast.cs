@@ -1,11 +1,13 @@
 using System.Numerics;
+using Brassvale.Sim;
 using Brassvale.Ui;
 
 namespace Brassvale.Screen;
 
 /// <summary>
 /// The banner in the upper middle of the run that shows the simulation's notices: opaque for 4 s, then a 0.6 s fade.
-/// A newer notice replaces the shown one at once; nothing is queued. It never takes a press.
+/// A newer notice replaces the shown one at once; nothing is queued. It never takes a press. In a run it hangs
+/// under the lines it must not cover (the demand line, the news ticker) and stays in front of the choice panel.
 /// </summary>
 public sealed class NoticeToast : Component
 {
@@ -17,6 +19,9 @@ public sealed class NoticeToast : Component
     public const float MaxHeight = 400f;
     private const float TextMargin = 28f;
 
+    /// <summary>Units between the lowest line kept clear and the banner's top edge.</summary>
+    public const float CeilingGap = 16f;
+
     private static readonly Vector2 Centre = new(0f, 430f);
 
     private Element? root;
@@ -24,6 +29,8 @@ public sealed class NoticeToast : Component
     private Label? text;
     private float remaining;
     private Overlay? overlayEntry;
+    private IReadOnlyList<Element> ceiling = [];
+    private Element? frontOf;
 
     /// <summary>The banner as the overlay stack sees it: it lets every press and Esc through and holds nothing.</summary>
     public Overlay Overlay => overlayEntry ??= new Overlay("notice", OverlayRules.None, isOpen: () => root != null && root.Active);
@@ -62,6 +69,12 @@ public sealed class NoticeToast : Component
         root.Active = false;
     }
 
+    /// <summary>The banner's top edge stays under every shown one of <paramref name="lines"/>; with none shown it keeps its place.</summary>
+    public void KeepUnder(IReadOnlyList<Element> lines) => ceiling = lines;
+
+    /// <summary>The banner stays in front of <paramref name="panel"/> (a sibling on the same layer) while both show.</summary>
+    public void KeepInFrontOf(Element? panel) => frontOf = panel;
+
     public void Show(string? message)
     {
         if (root == null || text == null || group == null || string.IsNullOrEmpty(message))
@@ -89,6 +102,7 @@ public sealed class NoticeToast : Component
         UiLayout.ForceRefresh(root);
         var height = Math.Clamp(text.PreferredHeight + TextMargin, MinHeight, MaxHeight);
         root.Size = new Vector2(Width, height);
+        Place();
 
         group.Alpha = 1f;
         root.Active = true;
@@ -108,15 +122,42 @@ public sealed class NoticeToast : Component
             root.Active = false;
             return;
         }
+        // The lines above may move (a line appears, the window changes) and the choice may open after the notice.
+        Place();
+        if (frontOf != null && frontOf.Parent == root.Parent && frontOf.IsEffectivelyActive && frontOf.SiblingIndex > root.SiblingIndex)
+            root.SetAsLastSibling();
         group.Alpha = remaining >= FadeSeconds ? 1f : Math.Clamp(remaining / FadeSeconds, 0f, 1f);
     }
 
-    /// <summary>A banner with a two-line notice on a stretched "game_layer" under <paramref name="parent"/>, for looking at it alone.</summary>
-    public static NoticeToast BuildDemo(Element parent)
+    // Just under the lowest shown line kept clear, or the usual place when none shows.
+    private void Place()
     {
-        var layer = UiKit.Stretch(UiKit.Rect("game_layer", parent));
+        if (root == null || root.Parent == null)
+            return;
+        var bottom = float.MaxValue;
+        for (var i = 0; i < ceiling.Count; i++)
+        {
+            if (ceiling[i].IsEffectivelyActive)
+                bottom = MathF.Min(bottom, ceiling[i].Rect.Y);
+        }
+        var centre = bottom == float.MaxValue
+            ? Centre
+            : new Vector2(0f, bottom - CeilingGap - root.Size.Y * 0.5f - root.Parent.Rect.Center.Y);
+        if (root.Offset != centre)
+            root.Offset = centre;
+    }
+
+    /// <summary>
+    /// A banner with a two-line notice over a run's HUD on <paramref name="parent"/>, hanging under its demand line
+    /// and news ticker as in the game, for looking at it alone.
+    /// </summary>
+    public static NoticeToast BuildDemo(Element parent, GameManager manager)
+    {
+        var hud = GameHud.BuildDemo(parent, manager);
+        var layer = hud.Element;
         var toast = layer.AddComponent(new NoticeToast());
         toast.Build(layer);
+        toast.KeepUnder([layer.Find("demand_progress")!, layer.Find("news_bar")!]);
         toast.Show("自动购买：获得 数据风暴 ×1、产能税 ×2、Ctrl+CV 复制 ×1，复制额外获得 3 个科技，本次共节省 12.5K token");
         return toast;
     }

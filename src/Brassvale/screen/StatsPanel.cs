@@ -49,13 +49,21 @@ public sealed partial class StatsPanel : Component
         public Label value = null!;
     }
 
+    private Label? hint;
+
     public bool IsVisible => rootObject != null && rootObject.Active;
 
     /// <summary>
     /// The panel as the overlay stack sees it: closed by Esc and holding the run. Its hold is what keeps production
     /// presses from the run (the tutorial's lock lets them through it), so the panel blocks none itself.
     /// </summary>
-    public Overlay Overlay => overlayEntry ??= new Overlay("stats", OverlayRules.ClosesOnEsc | OverlayRules.HoldsRun,
+    /// <summary>The name of the panel's root element; a second panel (over the menu) takes a name of its own.</summary>
+    public string PanelName { get; init; } = "stats_panel";
+
+    /// <summary>The name the overlay stack knows the panel by.</summary>
+    public string OverlayName { get; init; } = "stats";
+
+    public Overlay Overlay => overlayEntry ??= new Overlay(OverlayName, OverlayRules.ClosesOnEsc | OverlayRules.HoldsRun,
         close: Hide, hold: held => game?.SetUiPaused(UiHold.Stats, held));
 
     public IReadOnlyList<RowView> Rows => rows;
@@ -69,6 +77,9 @@ public sealed partial class StatsPanel : Component
 
     public Image? PanelImage => panelImage;
 
+    /// <summary>The line at the panel's foot: how to close it (over the menu there is no run to go back to).</summary>
+    public Label? HintLabel => hint;
+
     public const float PanelHeight = 1480f;
 
     public void Build(Element canvas, GameManager manager)
@@ -78,7 +89,7 @@ public sealed partial class StatsPanel : Component
         var centre = new Vector2(0.5f, 0.5f);
         var top = new Vector2(0.5f, 1f);
 
-        rootObject = UiKit.Stretch(UiKit.Rect("stats_panel", canvas));
+        rootObject = UiKit.Stretch(UiKit.Rect(PanelName, canvas));
 
         var overlay = UiKit.Image("overlay", rootObject, null, OverlayColor);
         UiKit.Stretch(overlay.Element);
@@ -113,7 +124,7 @@ public sealed partial class StatsPanel : Component
         BuildValues(manager.Technologies);
         BuildCareer(panel);
 
-        var hint = UiKit.Text("hint", panel, TextKeys.StatsHint.Text, 22, DimColor, TextAnchor.MiddleCenter);
+        hint = UiKit.Text("hint", panel, TextKeys.StatsHint.Text, 22, DimColor, TextAnchor.MiddleCenter);
         var bottom = new Vector2(0.5f, 0f);
         UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 26f), new Vector2(700f, 32f));
 

@@ -67,6 +67,9 @@ public sealed class AudioManager : Component
 
     public bool MusicEnabled { get; private set; }
 
+    /// <summary>Raised after the music was switched on or off, from any control: every switch shows this one state.</summary>
+    public event Action<bool>? MusicEnabledChanged;
+
     public float MusicVolume { get; private set; }
 
     public float SfxVolume { get; private set; }
@@ -133,10 +136,13 @@ public sealed class AudioManager : Component
     {
         if (enabled == MusicEnabled && bgmSource >= 0 && device != null && (device.IsPlaying(bgmSource) || !enabled))
             return;
+        var changed = enabled != MusicEnabled;
         MusicEnabled = enabled;
         settings.SetInt(MusicPrefKey, enabled ? 1 : 0);
         settings.Save();
         ApplyMusicState(false);
+        if (changed)
+            MusicEnabledChanged?.Invoke(enabled);
     }
 
     public void ToggleMusic() => SetMusicEnabled(!MusicEnabled);

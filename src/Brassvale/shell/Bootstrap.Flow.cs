@@ -74,6 +74,15 @@ public sealed partial class Bootstrap
 
     public void OpenSettingsFromMenu() => flow.OpenSettingsFromMenu();
 
+    /// <summary>"生涯": the records panel over the menu, on its career page.</summary>
+    public void OpenCareerFromMenu()
+    {
+        if (menuCareer == null)
+            return;
+        menuCareer.Show();
+        menuCareer.ShowCareer(true);
+    }
+
     public void OpenSettingsInGame() => flow.OpenSettingsInGame();
 
     public void QuitGame() => flow.QuitGame();

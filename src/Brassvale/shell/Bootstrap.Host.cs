@@ -54,8 +54,9 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
             return;
-        // The menu's own picture before the first frame; the others only the run shows, and the run loads them as it starts.
-        resources.DeferPictures(MainMenu.BackgroundSprite);
+        // The menu's own pictures (its settings share the pause screen's panel and button) before the first frame; the
+        // others only the run shows, and the run loads them as it starts.
+        resources.DeferPictures(MainMenu.BackgroundSprite, SettingsPopup.BackgroundSprite, SettingsPopup.ButtonPrimary);
         Launch();
         loader.DeferUntilShown();
     }

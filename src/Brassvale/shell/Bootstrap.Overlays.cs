@@ -24,6 +24,7 @@ public sealed partial class Bootstrap
         overlays.Add(hud!.Bankruptcy);
         overlays.Add(choicePanel!.Choice);
         overlays.Add(statsPanel!.Overlay);
+        overlays.Add(menuCareer!.Overlay);
         overlays.Add(focusPause!.Overlay);
         overlays.Add(settingsPopup!.Overlay);
         overlays.Add(newGameConfirm!.Overlay);

@@ -40,6 +40,7 @@ public sealed partial class Bootstrap
         persistence = new RunPersistence(services, game!, RecordsFile, toast, () => flow.InMenu);
         hud!.Records = persistence.Records;
         statsPanel!.Records = persistence.Records;
+        menuCareer!.Records = persistence.Records;
         persistence.LoadSavedRun();
     }
 

@@ -24,6 +24,8 @@ public sealed partial class Bootstrap : Component
     private InfoBar? infoBar;
     private ChoicePanel? choicePanel;
     private StatsPanel? statsPanel;
+    // The same panel over the menu, opened on its career page by the menu's "生涯".
+    private StatsPanel? menuCareer;
     private NoticeToast? toast;
     private Tutorial? tutorial;
     private FocusPause? focusPause;
@@ -62,6 +64,9 @@ public sealed partial class Bootstrap : Component
     public ChoicePanel? ChoicePanel => choicePanel;
 
     public StatsPanel? StatsPanel => statsPanel;
+
+    /// <summary>The records panel the menu's "生涯" opens; the run's own stays on the game layer.</summary>
+    public StatsPanel? MenuCareer => menuCareer;
 
     internal NoticeToast? Toast => toast;
 
@@ -120,18 +125,24 @@ public sealed partial class Bootstrap : Component
         hud.Build(gameLayer, RestartRun, ToggleStats, game);
         infoBar = gameLayer.AddComponent(new InfoBar());
         infoBar.Build(gameLayer, game);
+        infoBar.Sort = options.DrawerSort;
+        infoBar.SortChanged += sort => options.DrawerSort = sort;
         choicePanel = gameLayer.AddComponent(new ChoicePanel());
         choicePanel.Build(gameLayer, game);
         statsPanel = gameLayer.AddComponent(new StatsPanel());
         statsPanel.Build(gameLayer, game);
         toast = gameLayer.AddComponent(new NoticeToast());
         toast.Build(gameLayer);
+        // Notices never cover the demand line or the news, and never hide behind a choice.
+        toast.KeepUnder([gameLayer.Find("demand_progress")!, gameLayer.Find("news_bar")!]);
+        toast.KeepInFrontOf(choicePanel.Root);
 
         // 12. Audio, on the shell's own element: it keeps its own unscaled time for the sound gaps. Its device and
         // clips are opened after the first frame (FinishLoading); until then it is silent.
         audioManager = Element.AddComponent(new AudioManager(services.Settings, services.Assets, services.Audio, services.Log, services.Clock));
         choicePanel.TechSound = audioManager.PlayTech;
         feedback = new ProductionFeedback(game, services.Random, fx, buildingImage, () => persistence?.Records, audioManager);
+        audioManager.MusicEnabledChanged += _ => RefreshMusicLabel();
 
         // 13-14. Corner buttons, then the tutorial over the whole layer.
         BuildMusicButton();
@@ -146,7 +157,10 @@ public sealed partial class Bootstrap : Component
 
         // 15-17. Menu and settings on the canvas root; every button built so far clicks audibly.
         mainMenu = canvasRect!.AddComponent(new MainMenu());
-        mainMenu.Build(canvasRect, StartGame, OpenSettingsFromMenu, QuitGame, AskNewGame);
+        mainMenu.Build(canvasRect, StartGame, OpenSettingsFromMenu, QuitGame, AskNewGame, OpenCareerFromMenu);
+        menuCareer = canvasRect.AddComponent(new StatsPanel { PanelName = "career_panel", OverlayName = "menu career" });
+        menuCareer.Build(canvasRect, game);
+        menuCareer.HintLabel!.Text = TextKeys.SettingsHint.Text;
         settingsPopup = canvasRect.AddComponent(new SettingsPopup());
         settingsPopup.Build(canvasRect, audioManager, null, ReturnToMenu, QuitGame, HoldForSettings, options);
         BuildNewGameConfirm();

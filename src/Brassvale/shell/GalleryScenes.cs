@@ -20,7 +20,7 @@ public static class GalleryScenes
         new("hud_1e300", true, BuildHugeHud),
         new("bankrupt", true, stage => BuildBankrupt(stage)),
         new("bankrupt_record", true, BuildBankruptRecord),
-        new("toast", true, stage => NoticeToast.BuildDemo(stage.Canvas)),
+        new("toast", true, stage => NoticeToast.BuildDemo(stage.Canvas, stage.Run)),
         new("token_fx", true, stage => TokenFxPool.BuildDemo(stage.Canvas, stage.Random)),
         new("drawer", true, stage => InfoBar.BuildDemo(stage.Canvas, stage.Run)),
         new("choice", true, stage => ChoicePanel.BuildDemo(stage.Canvas, stage.Run)),

@@ -9,8 +9,9 @@ using Brassvale.Ui;
 namespace Brassvale.Shell;
 
 /// <summary>
-/// The title screen: one painted picture with the start, settings and quit buttons drawn on it, invisible
-/// hotspots laid over them, a small privacy link, the compliance status line and the diagnostic block.
+/// The title screen: one painted picture with plain start, settings, career and quit buttons on it, their labels
+/// written over them and invisible hotspots laid over them, a small privacy link, the compliance status line and the
+/// diagnostic block. With a run kept, the start button reads "继续游戏" and "新游戏" shows just under it.
 /// </summary>
 public sealed class MainMenu : Component
 {
@@ -25,6 +26,18 @@ public sealed class MainMenu : Component
     private static readonly UiColor ContinueColor = UiColor.FromHex("#BFEFFF");
     private static readonly UiColor NewGameColor = UiColor.FromHex("#15324A", 0.92f);
     private static readonly UiColor NewGameEdge = Theme.Accent.WithAlpha(0.9f);
+    private static readonly UiColor QuitLabelColor = UiColor.FromHex("#FFD5D9");
+    private static readonly UiColor LabelShadow = new(0f, 0f, 0f, 0.65f);
+
+    // Where the painted buttons stand on the 1080 × 1920 art: centre x from the middle, centre y from the top, size.
+    internal static readonly (float X, float Y, float W, float H) StartSpot = (0f, -820f, 720f, 210f);
+    internal static readonly (float X, float Y, float W, float H) SettingsSpot = (-185f, -1110f, 340f, 150f);
+    internal static readonly (float X, float Y, float W, float H) CareerSpot = (185f, -1110f, 340f, 150f);
+    internal static readonly (float X, float Y, float W, float H) QuitSpot = (0f, -1340f, 560f, 150f);
+
+    // The start label stands right of the painted play glyph; with a run kept it moves up for the line under it.
+    private const float StartLabelX = 36f;
+    private const float StartLabelLift = 18f;
 
     private Element? rootObject;
     private Label? statusText;
@@ -33,6 +46,7 @@ public sealed class MainMenu : Component
     private Label? bestText;
     private Label? continueText;
     private Element? newGameButton;
+    private Label? startLabel;
 
     /// <summary>What the "隐私政策" link calls; the shell points it at the policy reader.</summary>
     public Action? onPrivacy;
@@ -51,6 +65,9 @@ public sealed class MainMenu : Component
     /// <summary>"最佳存活 MM:SS" between the title art and the start button; hidden until there is a best run.</summary>
     internal Label? BestLabel => bestText;
 
+    /// <summary>The start button's label: "开始游戏", or "继续游戏" while there is a run to continue.</summary>
+    internal Label? StartLabel => startLabel;
+
     /// <summary>The line under the start button while it continues a saved run.</summary>
     internal Label? ContinueLabel => continueText;
 
@@ -58,10 +75,11 @@ public sealed class MainMenu : Component
     internal Element? NewGameButton => newGameButton;
 
     /// <summary>
-    /// Builds the menu hidden under <paramref name="canvas"/>; the three handlers are what the painted buttons do,
-    /// <paramref name="onNewGame"/> what "新游戏" does while there is a run to continue.
+    /// Builds the menu hidden under <paramref name="canvas"/>; the handlers are what the painted buttons do,
+    /// <paramref name="onNewGame"/> what "新游戏" does while there is a run to continue, <paramref name="onCareer"/>
+    /// what "生涯" does.
     /// </summary>
-    public void Build(Element canvas, Action? onStart, Action? onSettings, Action? onQuit, Action? onNewGame = null)
+    public void Build(Element canvas, Action? onStart, Action? onSettings, Action? onQuit, Action? onNewGame = null, Action? onCareer = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var centre = new Vector2(0.5f, 0.5f);
@@ -75,13 +93,15 @@ public sealed class MainMenu : Component
         bg.PreserveAspect = false;
         bg.ReceivesPointer = true;
 
-        Hotspot(rootObject, "btn_start", -820f, 720f, 210f, onStart);
-        Hotspot(rootObject, "btn_settings", -1060f, 540f, 160f, onSettings);
-        Hotspot(rootObject, "btn_quit", -1308f, 560f, 160f, onQuit);
+        var start = Hotspot(rootObject, "btn_start", StartSpot, onStart);
+        startLabel = ButtonLabel(start, TextKeys.MenuStart.Text, 84, UiColor.White, new Vector2(StartLabelX, 0f), 560f);
+        ButtonLabel(Hotspot(rootObject, "btn_settings", SettingsSpot, onSettings), TextKeys.MenuSettings.Text, 60, Theme.Text, Vector2.Zero, 280f);
+        ButtonLabel(Hotspot(rootObject, "btn_career", CareerSpot, onCareer), TextKeys.MenuCareer.Text, 60, Theme.Text, Vector2.Zero, 280f);
+        ButtonLabel(Hotspot(rootObject, "btn_quit", QuitSpot, onQuit), TextKeys.MenuQuit.Text, 56, QuitLabelColor, Vector2.Zero, 460f);
 
-        // The painted start button keeps its words; while it continues a run, the line under it says so.
-        continueText = UiKit.Text("continue_label", rootObject, string.Empty, 30, ContinueColor, TextAnchor.MiddleCenter);
-        UiKit.Place(continueText.Element, OnArt(-952f), centre, Vector2.Zero, new Vector2(720f, 46f));
+        // While the start button continues a run, the line inside it under its label says how far the run got.
+        continueText = UiKit.Text("continue_label", start, string.Empty, 28, ContinueColor, TextAnchor.MiddleCenter);
+        UiKit.Place(continueText.Element, centre, centre, new Vector2(StartLabelX, -50f), new Vector2(560f, 40f));
         continueText.ShrinkToFit = true;
         continueText.ReceivesPointer = false;
         continueText.Element.Active = false;
@@ -173,7 +193,10 @@ public sealed class MainMenu : Component
             diagText.Text = message ?? string.Empty;
     }
 
-    /// <summary>With a line, the start button continues a run and "新游戏" shows; null (or empty) hides both.</summary>
+    /// <summary>
+    /// With a line, the start button reads "继续游戏" over that line and "新游戏" shows; null (or empty) gives back
+    /// "开始游戏" and hides both.
+    /// </summary>
     public void SetContinue(string? line)
     {
         var shown = !string.IsNullOrEmpty(line);
@@ -182,17 +205,23 @@ public sealed class MainMenu : Component
             continueText.Text = line ?? string.Empty;
             continueText.Element.Active = shown;
         }
+        if (startLabel != null)
+        {
+            startLabel.Text = shown ? TextKeys.MenuContinueButton.Text : TextKeys.MenuStart.Text;
+            startLabel.Element.Offset = new Vector2(StartLabelX, shown ? StartLabelLift : 0f);
+        }
         if (newGameButton != null)
             newGameButton.Active = shown;
     }
 
     private void OpenPrivacy() => onPrivacy?.Invoke();
 
-    // Smaller than the painted buttons and drawn, not painted: it only exists while a saved run does.
+    // Smaller than the painted buttons and drawn, not painted: it only exists while a saved run does, just under
+    // the start button it is the other answer to.
     private static Element BuildNewGameButton(Element parent, Action? handler)
     {
         var edge = UiKit.Image("btn_new_game", parent, null, NewGameEdge);
-        UiKit.Place(edge.Element, OnArt(-1460f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 88f));
+        UiKit.Place(edge.Element, OnArt(-985f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 76f));
         edge.ReceivesPointer = true;
         var fill = UiKit.Image("fill", edge.Element, null, NewGameColor);
         UiKit.Stretch(fill.Element);
@@ -219,13 +248,27 @@ public sealed class MainMenu : Component
     /// </summary>
     public static Vector2 OnArt(float yFromTop) => new(0.5f, 1f + yFromTop / ReferenceCanvas.Height);
 
-    private static void Hotspot(Element parent, string name, float y, float width, float height, Action? handler)
+    private static Element Hotspot(Element parent, string name, (float X, float Y, float W, float H) spot, Action? handler)
     {
         var image = UiKit.Image(name, parent, null, Invisible);
-        UiKit.Place(image.Element, OnArt(y), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
+        UiKit.Place(image.Element, OnArt(spot.Y), new Vector2(0.5f, 0.5f), new Vector2(spot.X, 0f), new Vector2(spot.W, spot.H));
         image.ReceivesPointer = true;
         var button = image.Element.AddComponent(new Button { TargetGraphic = image, Transition = Transition.None });
         if (handler != null)
             button.OnClick += handler;
+        return image.Element;
+    }
+
+    // The words on a painted button, written over it as the art once painted them: bold, with a soft drop shadow.
+    private static Label ButtonLabel(Element hotspot, string text, int size, UiColor color, Vector2 offset, float width)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var label = UiKit.Text("label", hotspot, text, size, color, TextAnchor.MiddleCenter);
+        UiKit.Place(label.Element, centre, centre, offset, new Vector2(width, size * 1.4f));
+        label.FontStyle = FontStyle.Bold;
+        label.ShrinkToFit = true;
+        label.ReceivesPointer = false;
+        label.Element.AddComponent(new Shadow { Color = LabelShadow, Distance = new Vector2(2f, -4f) });
+        return label;
     }
 }

@@ -1,11 +1,13 @@
 using Brassvale.Data;
 using Brassvale.Platform.Contracts;
+using Brassvale.Screen;
 
 namespace Brassvale.Shell;
 
 /// <summary>
 /// The player's desktop habits kept in the settings store: pausing when the window loses focus, how amounts are
-/// written, and whether the opening story has been seen to its end once. Every change is stored at once. A stored
+/// written, the drawer's row order, and whether the opening story has been seen to its end once. Every change is
+/// stored at once. A stored
 /// value the game does not know reads as the default.
 /// </summary>
 public sealed class PlayerOptions
@@ -13,6 +15,7 @@ public sealed class PlayerOptions
     public const string PauseOnFocusLossKey = "qv_pause_on_focus_loss";
     public const string NumberFormatKey = "qv_number_format";
     public const string StorySeenKey = "qv_story_seen";
+    public const string DrawerSortKey = "qv_drawer_sort";
 
     private readonly ISettingsStore settings;
 
@@ -58,6 +61,23 @@ public sealed class PlayerOptions
             if (value == StorySeen)
                 return;
             Store(StorySeenKey, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>The drawer's row order; a value the game does not know reads as the unlock order.</summary>
+    public DrawerSort DrawerSort
+    {
+        get => settings.GetInt(DrawerSortKey, 0) switch
+        {
+            1 => DrawerSort.Price,
+            2 => DrawerSort.AffordableFirst,
+            _ => DrawerSort.UnlockOrder,
+        };
+        set
+        {
+            if (value == DrawerSort)
+                return;
+            Store(DrawerSortKey, (int)value);
         }
     }
 

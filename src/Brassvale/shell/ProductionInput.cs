@@ -100,7 +100,8 @@ public sealed class ProductionInput
             return;
         }
 
-        var block = ProductionBlock(point);
+        // Space has no place on the screen: an open drawer never takes it.
+        var block = ProductionBlock(point, keyboard: pointer.Primary < 0);
         if (newPresses > 0)
         {
             // A pointer's presses clicked as they went down, each judged there and then; Space is judged now. The last
@@ -165,7 +166,7 @@ public sealed class ProductionInput
         : PressClaim.Waiting;
 
     // What keeps a production press at point from producing this frame.
-    private Block ProductionBlock(Vector2 point)
+    private Block ProductionBlock(Vector2 point, bool keyboard = false)
     {
         // Just after a tutorial line opens or closes, the press still belongs to the dialogue.
         if (tutorial != null && tutorial.InputCooldown > 0f)
@@ -177,6 +178,6 @@ public sealed class ProductionInput
         if (overlays.BlocksEveryPress)
             return Block.Waits;
         // Presses on an overlay over part of the screen (the drawer) are its own.
-        return overlays.BlocksPress(point) ? Block.Area : Block.None;
+        return !keyboard && overlays.BlocksPress(point) ? Block.Area : Block.None;
     }
 }

@@ -45,6 +45,8 @@ public sealed class RunFlow
             menu.Hide();
         }
         shell.Settings?.Close();
+        if (shell.MenuCareer is { IsVisible: true } career)
+            career.Hide();
         if (shell.GameLayer is { } gameLayer)
             gameLayer.Active = true;
         inMenu = false;

@@ -1,22 +1,26 @@
 using System.Globalization;
 using System.Numerics;
 using Brassvale.Data;
+using Brassvale.Platform.Contracts;
 using Brassvale.Ui;
 
 namespace Brassvale.Shell;
 
 /// <summary>
-/// The one settings screen, in two faces over a shared dimmed overlay: a small "设置" panel over the main menu
-/// (a press outside it closes it) and the painted pause screen of a run with resume, menu and quit. Both move the
+/// The one settings screen, in two faces of one painted panel over a shared dimmed overlay: over the main menu with
+/// one button back (a press beside the panel closes it too), and as the pause screen of a run with resume, menu and quit. Both move the
 /// audio manager's two volumes, which store themselves on every slider movement; opening never writes them. Both
 /// also switch the pause on focus loss and choose how amounts are written; the pause screen lists the keys.
 /// </summary>
 public sealed class SettingsPopup : Component
 {
     public const string BackgroundSprite = "GameArt/settings_bg";
+    public const string ButtonPrimary = "GameArt/button_primary";
+    public const string ButtonSecondary = "GameArt/button_secondary";
+    public const string ButtonDanger = "GameArt/button_danger";
 
-    /// <summary>The menu face's panel: tall enough for the two volume rows and the two switches under them.</summary>
-    public const float MenuPanelHeight = 780f;
+    /// <summary>The panel painted on the settings picture, in canvas units from the bottom-left of a 1080 × 1920 screen.</summary>
+    public static readonly UiRect PaintedPanelRect = new(80f, ReferenceCanvas.Height - 1650f, 920f, 1460f);
 
     public static readonly UiColor ColorPanel = Theme.Panel.WithAlpha(0.98f);
     public static readonly UiColor ColorAccent = Theme.Accent;
@@ -27,6 +31,7 @@ public sealed class SettingsPopup : Component
     private static readonly UiColor OverlayColor = new(0f, 0f, 0f, 0.6f);
     private static readonly UiColor Invisible = new(1f, 1f, 1f, 0f);
     private static readonly UiColor ChosenText = Theme.Background;
+    private static readonly UiColor DangerText = UiColor.FromHex("#FFD5D9");
 
     // The two option rows: how far apart their controls are and how big.
     private const float OptionHeight = 52f;
@@ -57,9 +62,13 @@ public sealed class SettingsPopup : Component
     private PlayerOptions? options;
     // Both faces' copies of each control: (background, label) of the toggle, and of each number style with its style.
     private readonly List<(Image Bg, Label Label)> focusToggles = [];
+    private readonly List<(Image Bg, Label Label)> musicToggles = [];
+    private bool musicFallback = true;
     private readonly List<(AmountStyle Style, Image Bg, Label Label)> numberSegments = [];
     private bool focusPauseFallback = true;
     private AmountStyle numberFallback;
+    // Each picture is read once and shared by both faces.
+    private readonly Dictionary<string, Sprite?> art = [];
 
     public bool IsVisible => rootObject != null && rootObject.Active;
 
@@ -95,6 +104,9 @@ public sealed class SettingsPopup : Component
     /// <summary>Whether the pause on focus loss is on, as the rows show it.</summary>
     public bool PauseOnFocusLoss => options?.PauseOnFocusLoss ?? focusPauseFallback;
 
+    /// <summary>Whether the music plays, as the music row's switch shows it: the audio manager's one state, which M also switches.</summary>
+    public bool MusicEnabled => sound?.MusicEnabled ?? musicFallback;
+
     /// <summary>The way of writing amounts the rows show as chosen.</summary>
     public AmountStyle NumberFormat => options?.NumberFormat ?? numberFallback;
 
@@ -113,6 +125,8 @@ public sealed class SettingsPopup : Component
         onQuit = quit;
         holdRun = hold;
         options = playerOptions;
+        if (sound != null)
+            sound.MusicEnabledChanged += _ => SyncOptions();
 
         rootObject = UiKit.Stretch(UiKit.Rect("settings_popup", canvas));
 
@@ -178,60 +192,94 @@ public sealed class SettingsPopup : Component
         gameContent = UiKit.Stretch(UiKit.Rect("settings_game", root));
 
         // The painted pause screen takes every press, so only its resume button closes it.
-        var bg = UiKit.Image("bg", gameContent, gameContent.Resources.LoadSprite(BackgroundSprite), UiColor.White);
-        UiKit.Stretch(bg.Element);
+        var bg = PaintedPanel(gameContent);
         bg.ReceivesPointer = true;
+        (gameMusicSlider, gameMusicValue) = BuildRows(gameContent);
 
-        (gameMusicSlider, gameMusicValue) = BuildRow(gameContent, -470f, TextKeys.SettingsMusic, ChangeMusic, followArt: true);
-        (gameSfxSlider, gameSfxValue) = BuildRow(gameContent, -650f, TextKeys.SettingsSfx, ChangeSfx, followArt: true);
+        var paused = UiKit.Text("paused", gameContent, TextKeys.SettingsPaused.Text, 34, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(paused.Element, MainMenu.OnArt(-372f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 48f));
+        paused.ShrinkToFit = true;
+
+        PanelButton(gameContent, "btn_resume", -1030f, ButtonPrimary, TextKeys.SettingsResume, UiColor.White, Close);
+        PanelButton(gameContent, "btn_menu", -1238f, ButtonSecondary, TextKeys.SettingsBackToMenu, ColorText, BackToMenu);
+        PanelButton(gameContent, "btn_quit", -1450f, ButtonDanger, TextKeys.SettingsQuit, DangerText, Quit);
+    }
+
+    // The menu's face is the pause screen's panel with one button back: a press beside the panel closes it too.
+    private void BuildMenuVariant(Element root)
+    {
+        menuContent = UiKit.Stretch(UiKit.Rect("settings_menu", root));
+
+        var bg = PaintedPanel(menuContent);
+        bg.ReceivesPointer = false;
+        var panel = UiKit.Image("panel_area", bg.Element, null, Invisible);
+        panel.Element.SetAnchors(
+            new Vector2(PaintedPanelRect.X / ReferenceCanvas.Width, PaintedPanelRect.Y / ReferenceCanvas.Height),
+            new Vector2(PaintedPanelRect.Right / ReferenceCanvas.Width, PaintedPanelRect.Top / ReferenceCanvas.Height));
+        panel.Element.SetInsets(0f, 0f, 0f, 0f);
+        panel.ReceivesPointer = true;
+        (menuMusicSlider, menuMusicValue) = BuildRows(menuContent);
+
+        PanelButton(menuContent, "btn_back", -1030f, ButtonPrimary, TextKeys.SettingsBack, UiColor.White, Close);
+        var hint = UiKit.Text("hint", menuContent, TextKeys.SettingsHint.Text, 24, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(hint.Element, MainMenu.OnArt(-1124f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 36f));
+        hint.ShrinkToFit = true;
+    }
+
+    private Sprite? Art(Element face, string name)
+    {
+        if (!art.TryGetValue(name, out var sprite))
+            art[name] = sprite = face.Resources.LoadSprite(name);
+        return sprite;
+    }
+
+    private Image PaintedPanel(Element face)
+    {
+        var bg = UiKit.Image("bg", face, Art(face, BackgroundSprite), UiColor.White);
+        UiKit.Stretch(bg.Element);
+        return bg;
+    }
+
+    // The rows both faces share, over the painted frames; returns the music row (the effects row is kept as well).
+    private (Slider Slider, Label Value) BuildRows(Element face)
+    {
+        var music = BuildRow(face, -470f, TextKeys.SettingsMusic, ChangeMusic, followArt: true);
+        BuildMusicSwitch(face, -470f);
+        var effects = BuildRow(face, -650f, TextKeys.SettingsSfx, ChangeSfx, followArt: true);
+        if (face == gameContent)
+            (gameSfxSlider, gameSfxValue) = effects;
+        else
+            (menuSfxSlider, menuSfxValue) = effects;
 
         // Both switches share one line between the sound frames and the painted "游戏" heading.
-        var line = UiKit.Place(UiKit.Rect("options", gameContent), MainMenu.OnArt(-832f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, OptionHeight));
+        var line = UiKit.Place(UiKit.Rect("options", face), MainMenu.OnArt(-832f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, OptionHeight));
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);
         BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, line), left, left, Vector2.Zero, new Vector2(290f, OptionHeight)), 28);
         BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, line), right, right, Vector2.Zero, new Vector2(480f, OptionHeight)), 28);
 
-        Hotspot(gameContent, "btn_resume", -1030f, 600f, 112f, Close);
-        Hotspot(gameContent, "btn_menu", -1238f, 600f, 112f, BackToMenu);
-        Hotspot(gameContent, "btn_quit", -1450f, 600f, 112f, Quit);
-
-        // The keys, between the quit button and the painted note under it.
-        var keys = UiKit.Text("keys", gameContent, TextKeys.SettingsKeys.Text, 24, ColorDim, TextAnchor.MiddleCenter);
+        // The keys, between the last button's place and the painted note under it.
+        var keys = UiKit.Text("keys", face, TextKeys.SettingsKeys.Text, 24, ColorDim, TextAnchor.MiddleCenter);
         UiKit.Place(keys.Element, MainMenu.OnArt(-1543f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 36f));
         keys.ShrinkToFit = true;
+        return music;
     }
 
-    private void BuildMenuVariant(Element root)
+    // A painted plain button at its place on the panel, its words written on it.
+    private void PanelButton(Element face, string name, float y, string sprite, TextKey text, UiColor color, Action handler)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var top = new Vector2(0.5f, 1f);
-        var bottom = new Vector2(0.5f, 0f);
-
-        menuContent = UiKit.Stretch(UiKit.Rect("settings_menu", root));
-
-        // Presses on the panel stay on it; only the dimmed area around it closes the popup.
-        var panelImage = UiKit.Image("panel", menuContent, null, ColorPanel);
-        UiKit.Place(panelImage.Element, centre, centre, Vector2.Zero, new Vector2(880f, MenuPanelHeight));
-        panelImage.ReceivesPointer = true;
-        var panel = panelImage.Element;
-
-        var line = UiKit.Image("line", panel, null, ColorAccent).Element;
-        line.SetAnchors(new Vector2(0f, 1f), Vector2.One);
-        line.Pivot = top;
-        line.Offset = Vector2.Zero;
-        line.Size = new Vector2(0f, 5f);
-
-        var title = UiKit.Text("title", panel, TextKeys.SettingsTitle.Text, 54, ColorText, TextAnchor.MiddleCenter);
-        UiKit.Place(title.Element, top, top, new Vector2(0f, -70f), new Vector2(700f, 70f));
-
-        (menuMusicSlider, menuMusicValue) = BuildRow(panel, -210f, TextKeys.SettingsMusic, ChangeMusic);
-        (menuSfxSlider, menuSfxValue) = BuildRow(panel, -350f, TextKeys.SettingsSfx, ChangeSfx);
-        BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, panel), top, top, new Vector2(0f, -490f), new Vector2(700f, OptionHeight)), 30);
-        BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, panel), top, top, new Vector2(0f, -572f), new Vector2(700f, OptionHeight)), 30);
-
-        var hint = UiKit.Text("hint", panel, TextKeys.SettingsHint.Text, 24, ColorDim, TextAnchor.MiddleCenter);
-        UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 40f), new Vector2(700f, 36f));
+        var image = UiKit.Image(name, face, Art(face, sprite), UiColor.White);
+        UiKit.Place(image.Element, MainMenu.OnArt(y), centre, Vector2.Zero, new Vector2(600f, 112f));
+        image.ReceivesPointer = true;
+        var button = image.Element.AddComponent(new Button { TargetGraphic = image, Transition = Transition.ColorTint, Colors = Theme.ButtonTints });
+        button.OnClick += handler;
+        var label = UiKit.Text("label", image.Element, text.Text, 50, color, TextAnchor.MiddleCenter);
+        UiKit.Place(label.Element, centre, centre, Vector2.Zero, new Vector2(500f, 72f));
+        label.FontStyle = FontStyle.Bold;
+        label.ShrinkToFit = true;
+        label.ReceivesPointer = false;
+        label.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.65f), Distance = new Vector2(2f, -3f) });
     }
 
     private static (Slider Slider, Label Value) BuildRow(Element parent, float y, TextKey label, Action<float> onChange, bool followArt = false)
@@ -296,7 +344,26 @@ public sealed class SettingsPopup : Component
         focusToggles.Add(OptionButton(row, "toggle", 0f, ToggleWidth, TextKeys.SettingsOn.Text, ToggleFocusPause));
     }
 
-    // A choice row: its label on the left, one button per way of writing amounts at the right end, K/M/B first.
+    // The music's on/off switch on the volume row's top line, left of the percentage; beside the row, not on it,
+    // so that a press on it never moves the slider.
+    private void BuildMusicSwitch(Element face, float rowY)
+    {
+        var (bg, label) = OptionButton(face, "music_toggle", 0f, ToggleWidth, TextKeys.SettingsOn.Text, ToggleMusic);
+        var centre = new Vector2(0.5f, 0.5f);
+        UiKit.Place(bg.Element, MainMenu.OnArt(rowY - 24f), centre, new Vector2(350f - 120f - ToggleWidth * 0.5f, 0f), new Vector2(ToggleWidth, 44f));
+        musicToggles.Add((bg, label));
+    }
+
+    private void ToggleMusic()
+    {
+        if (sound != null)
+            sound.SetMusicEnabled(!sound.MusicEnabled);
+        else
+            musicFallback = !musicFallback;
+        SyncOptions();
+    }
+
+    // A choice row: its label on the left, one button per grouping at the right end, K/M/B first.
     private void BuildNumberRow(Element row, int fontSize)
     {
         OptionLabel(row, TextKeys.SettingsNumberFormat, fontSize, 3f * SegmentWidth + 2f * OptionGap);
@@ -357,18 +424,23 @@ public sealed class SettingsPopup : Component
     // The chosen state in the accent colour, the other in the track's.
     private void SyncOptions()
     {
-        var on = PauseOnFocusLoss;
-        foreach (var (bg, label) in focusToggles)
-        {
-            bg.Color = on ? ColorAccent : ColorTrack;
-            label.Text = on ? TextKeys.SettingsOn.Text : TextKeys.SettingsOff.Text;
-            label.Color = on ? ChosenText : ColorText;
-        }
+        ShowSwitches(focusToggles, PauseOnFocusLoss);
+        ShowSwitches(musicToggles, MusicEnabled);
         var chosen = NumberFormat;
         foreach (var (style, bg, label) in numberSegments)
         {
             bg.Color = style == chosen ? ColorAccent : ColorTrack;
             label.Color = style == chosen ? ChosenText : ColorText;
+        }
+    }
+
+    private static void ShowSwitches(List<(Image Bg, Label Label)> switches, bool on)
+    {
+        foreach (var (bg, label) in switches)
+        {
+            bg.Color = on ? ColorAccent : ColorTrack;
+            label.Text = on ? TextKeys.SettingsOn.Text : TextKeys.SettingsOff.Text;
+            label.Color = on ? ChosenText : ColorText;
         }
     }
 
@@ -398,17 +470,6 @@ public sealed class SettingsPopup : Component
     private void BackToMenu() => onBackToMenu?.Invoke();
 
     private void Quit() => onQuit?.Invoke();
-
-    // The painted pause screen stretches over the canvas; its hotspots follow the picture (see MainMenu.OnArt).
-    private static void Hotspot(Element parent, string name, float y, float width, float height, Action? handler)
-    {
-        var image = UiKit.Image(name, parent, null, Invisible);
-        UiKit.Place(image.Element, MainMenu.OnArt(y), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
-        image.ReceivesPointer = true;
-        var button = image.Element.AddComponent(new Button { TargetGraphic = image, Transition = Transition.None });
-        if (handler != null)
-            button.OnClick += handler;
-    }
 
     private static string[] MakePercentTexts()
     {

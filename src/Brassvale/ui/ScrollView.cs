@@ -11,6 +11,8 @@ public sealed class ScrollView : PointerHandler
     private bool dragging;
     private float dragMoved;
     private float velocity;
+    // Wheel distance still to glide, in units (positive = content moving up).
+    private float wheelPending;
 
     public Element? Content { get; set; }
 
@@ -26,6 +28,9 @@ public sealed class ScrollView : PointerHandler
 
     /// <summary>Canvas units per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 1f;
+
+    /// <summary>Share of the remaining wheel distance covered per second; 0 moves the whole notch at once.</summary>
+    public float WheelGlide { get; set; }
 
     /// <summary>Current coasting speed, units per second (positive = content moving up).</summary>
     internal float Velocity => velocity;
@@ -55,6 +60,7 @@ public sealed class ScrollView : PointerHandler
     public void ScrollToTop()
     {
         velocity = 0f;
+        wheelPending = 0f;
         if (Content == null)
             return;
         var (top, _) = Bounds();
@@ -78,6 +84,14 @@ public sealed class ScrollView : PointerHandler
         if (Content == null)
             return;
         var dt = DeltaTime;
+        if (wheelPending != 0f && !dragging)
+        {
+            // An exponential glide, snapping within half a unit, like the drawer's own height.
+            var step = MathF.Abs(wheelPending) <= 0.5f ? wheelPending : wheelPending * Math.Clamp(dt * WheelGlide, 0f, 1f);
+            wheelPending -= step;
+            MoveContent(step);
+            return;
+        }
         if (dragging)
         {
             if (dt > 0f)
@@ -103,6 +117,7 @@ public sealed class ScrollView : PointerHandler
         dragging = true;
         dragMoved = 0f;
         velocity = 0f;
+        wheelPending = 0f;
     }
 
     protected internal override void OnDrag(PointerEvent e)
@@ -119,7 +134,27 @@ public sealed class ScrollView : PointerHandler
     }
 
     // A wheel notch away from the user shows what is above, so the content moves down.
-    protected internal override void OnScroll(float notches) => MoveContent(-notches * ScrollSensitivity);
+    protected internal override void OnScroll(float notches)
+    {
+        var distance = -notches * ScrollSensitivity;
+        if (WheelGlide <= 0f)
+        {
+            MoveContent(distance);
+            return;
+        }
+        velocity = 0f;
+        // Notches add up, but never towards more than the content has left to show.
+        var offset = ScrollOffset + wheelPending + distance;
+        wheelPending = Math.Clamp(offset, 0f, MaxScrollOffset) - ScrollOffset;
+    }
+
+    /// <summary>Scrolls so that <see cref="ScrollOffset"/> becomes <paramref name="offset"/>, clamped, at once.</summary>
+    public void ScrollTo(float offset)
+    {
+        velocity = 0f;
+        wheelPending = 0f;
+        MoveContent(offset - ScrollOffset);
+    }
 
     // Offsets of the content at which its top meets the viewport's top, and its bottom the viewport's bottom.
     private (float Top, float Bottom) Bounds()

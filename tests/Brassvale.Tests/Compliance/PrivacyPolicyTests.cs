@@ -260,4 +260,42 @@ public sealed class PrivacyPolicyTests
 
         Assert.Equal(0f, rig.Policy.ReaderScroll.ScrollOffset, 2);
     }
+
+    [Theory]
+    [InlineData("policy", 0f)]
+    [InlineData("policy", 0.5f)]
+    [InlineData("policy", 1f)]
+    [InlineData("terms", 1f)]
+    public void However_far_a_document_is_scrolled_its_text_stays_under_the_title_and_the_close_button(string document, float scrolled)
+    {
+        var rig = new Rig("2");
+        rig.Policy.ShowPolicy();
+        if (document == "terms")
+        {
+            rig.Press("reader", "btn_close");
+            rig.Policy.ShowFirstLaunch();
+            rig.Press("btn_terms");
+        }
+        UiLayout.ForceRefresh(rig.Canvas.Root);
+        var scroll = rig.Policy.ReaderScroll!;
+        scroll.ScrollTo(scroll.MaxScrollOffset * scrolled);
+        var reader = rig.Policy.Root!.Find("reader")!;
+        var window = scroll.Element.Rect;
+        var close = reader.Find("btn_close")!.Rect;
+        var title = rig.Policy.ReaderTitle!.Element.Rect;
+
+        // The text's window begins under the title band: it meets neither the title nor 关闭.
+        Assert.True(window.Top <= close.Y, $"the text's window reaches up to {window.Top}, over 关闭 (bottom {close.Y})");
+        Assert.True(window.Top <= title.Y, $"the text's window reaches up to {window.Top}, into the title (bottom {title.Y})");
+
+        // Every line of the body is drawn clipped to that window, and the title band is drawn after it.
+        var backend = new HeadlessRenderBackend();
+        rig.Canvas.Draw(backend, 1080, 1920);
+        var top = rig.Canvas.CanvasToScreen(new Vector2(0f, window.Top)).Y;
+        var body = backend.Commands.Select((c, i) => (c, i)).Where(x => x.c.Kind == HeadlessRenderBackend.CommandKind.Text && rig.Policy.ReaderBody!.Text.Contains(x.c.Text!, StringComparison.Ordinal) && x.c.Text!.Length > 8).ToList();
+        Assert.NotEmpty(body);
+        Assert.All(body, x => Assert.True(x.c.Clip.Y >= top - 0.5f, $"a line is clipped from {x.c.Clip.Y}, above the window's top {top}"));
+        var closeText = backend.Commands.FindIndex(c => c.Kind == HeadlessRenderBackend.CommandKind.Text && c.Text == "关闭");
+        Assert.True(closeText > body[^1].i, "关闭 is drawn before the text, which may cover it");
+    }
 }

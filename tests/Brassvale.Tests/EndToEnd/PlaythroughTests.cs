@@ -135,8 +135,8 @@ public sealed class PlaythroughTests : IDisposable
         // The policy reader, then the same reader scrolled: its frame stays, its body moves.
         var top = Read("policy_top.png");
         var end = Read("policy_end.png");
-        top.Expect(720, 470, GreyButton, "the reader's 关闭");
-        end.Expect(720, 470, GreyButton, "the reader's 关闭");
+        top.Expect(790, 470, GreyButton, "the reader's 关闭");
+        end.Expect(790, 470, GreyButton, "the reader's 关闭");
         var moved = top.DifferingShare(end, 130, 560, 950, 1480);
         Assert.True(moved > 0.02, $"scrolling changed only {moved:P1} of the policy's body");
 
@@ -162,7 +162,7 @@ public sealed class PlaythroughTests : IDisposable
         // The drawer open: the unlocked technology's row with an affordable 购买 button.
         var drawer = Read("drawer.png");
         drawer.Expect(60, 760, DrawerRow, "the first row");
-        drawer.Expect(890, 960, BuyReady, "购买");
+        drawer.Expect(1000, 960, BuyReady, "购买");
 
         // The failed check: the bankruptcy panel in front with its red top line and 重新开始.
         var bankrupt = Read("bankrupt.png");

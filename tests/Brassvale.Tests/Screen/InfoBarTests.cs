@@ -347,18 +347,140 @@ public sealed class InfoBarTests() : CultureScope("zh-CN")
         Assert.False(rig.Bar.IsHintShown);
     }
 
-    [Fact]
-    public void The_mouse_wheel_scrolls_a_long_list()
+    private static Rig LongList() =>
+        new Rig(Flat().Owning(1).Owning(2).Owning(5).Owning(6).Owning(13).Owning(7).Owning(14).Owning(3).Build()).Open();
+
+    [Theory]
+    [InlineData(-1f, 1)]
+    [InlineData(-3f, 3)]
+    [InlineData(-2f, 1)] // one notch down after two: the list glides back by one
+    public void A_wheel_notch_glides_the_list_a_third_of_a_row(float firstNotches, int notchesDown)
     {
-        var run = Flat().Owning(1).Owning(2).Owning(5).Owning(6).Owning(13).Owning(7).Build();
-        var rig = new Rig(run).Open();
-        Assert.Equal(6, rig.Bar.Rows.Count(r => r.root.Active));
-        var before = rig.Bar.Content!.Offset.Y;
+        var rig = LongList();
+        var over = rig.Canvas.CanvasToScreen(Vector2.Zero);
+        var scroll = rig.Bar.Scroll!;
+        Assert.Equal(0f, scroll.ScrollOffset);
 
-        var over = rig.Canvas.CanvasToScreen(new Vector2(0f, 0f));
-        rig.Frame(1f / 60f, new InputEvent(InputKind.Wheel, over, Wheel: -2f));
+        rig.Frame(1f / 60f, new InputEvent(InputKind.Wheel, over, Wheel: firstNotches));
+        var firstFrame = scroll.ScrollOffset;
+        if (firstNotches == -2f)
+        {
+            rig.Settle();
+            rig.Frame(1f / 60f, new InputEvent(InputKind.Wheel, over, Wheel: 1f));
+        }
+        rig.Settle();
 
-        Assert.Equal(before + 56f, rig.Bar.Content.Offset.Y, 3);
+        var distance = notchesDown * (InfoBar.RowHeight + InfoBar.RowSpacing) / 3f;
+        Assert.Equal(distance, scroll.ScrollOffset, 2);
+        // Smooth: the first frame covers part of the way, not all of it.
+        Assert.InRange(firstFrame, 1f, -firstNotches * InfoBar.NotchDistance - 1f);
+    }
+
+    [Fact]
+    public void Wheel_notches_past_the_end_stop_at_the_last_row()
+    {
+        var rig = LongList();
+        var over = rig.Canvas.CanvasToScreen(Vector2.Zero);
+        rig.Frame(1f / 60f, new InputEvent(InputKind.Wheel, over, Wheel: -100f)).Settle();
+
+        var scroll = rig.Bar.Scroll!;
+        Assert.True(scroll.MaxScrollOffset > 0f);
+        Assert.Equal(scroll.MaxScrollOffset, scroll.ScrollOffset, 2);
+
+        // Back up at once from the end: nothing of the overshoot was kept.
+        rig.Frame(1f / 60f, new InputEvent(InputKind.Wheel, over, Wheel: 1f)).Settle();
+        Assert.Equal(scroll.MaxScrollOffset - InfoBar.NotchDistance, scroll.ScrollOffset, 2);
+    }
+
+    [Fact]
+    public void Dragging_the_scrollbar_thumb_scrolls_the_list_and_a_press_on_the_track_jumps_there()
+    {
+        var rig = LongList().Frame();
+        var bar = rig.Bar.ScrollBar!;
+        var scroll = rig.Bar.Scroll!;
+        var thumb = bar.Thumb!;
+        Assert.True(thumb.Active);
+        var track = bar.Element.Rect;
+        Assert.True(thumb.Rect.Height < track.Height);
+        Assert.Equal(track.Top, thumb.Rect.Top, 2);
+
+        // The thumb, grabbed at its middle, dragged down to below the track's bottom.
+        var grab = rig.Canvas.CanvasToScreen(thumb.Rect.Center);
+        var below = rig.Canvas.CanvasToScreen(new Vector2(thumb.Rect.Center.X, track.Y - 200f));
+        rig.Frame(1f / 60f, new InputEvent(InputKind.PointerDown, grab));
+        rig.Frame(1f / 60f, new InputEvent(InputKind.PointerMove, below));
+        rig.Frame(1f / 60f, new InputEvent(InputKind.PointerUp, below));
+        Assert.Equal(scroll.MaxScrollOffset, scroll.ScrollOffset, 2);
+        Assert.Equal(track.Y, thumb.Rect.Y, 2);
+
+        // A press on the track above the thumb brings the thumb's middle there.
+        var height = thumb.Rect.Height;
+        var fromTop = track.Height - height - 20f;
+        var at = new Vector2(track.Center.X, track.Top - fromTop);
+        rig.Press(at).Frame();
+        Assert.Equal(scroll.MaxScrollOffset * (fromTop - height * 0.5f) / (track.Height - height), scroll.ScrollOffset, 1);
+        Assert.Equal(at.Y, thumb.Rect.Center.Y, 1);
+    }
+
+    [Fact]
+    public void A_list_that_fits_shows_no_scrollbar_thumb()
+    {
+        var rig = new Rig(Flat().Owning(1).Build()).Open();
+        Assert.False(rig.Bar.ScrollBar!.Thumb!.Active);
+    }
+
+    // Unlocked 1, 2, 5, 13 at 50, 10, 30 and 5; the stock pays for 2 and 13.
+    [Theory]
+    [InlineData(0, DrawerSort.UnlockOrder, new[] { 1, 2, 5, 13 })]
+    [InlineData(1, DrawerSort.Price, new[] { 13, 2, 5, 1 })]
+    [InlineData(2, DrawerSort.AffordableFirst, new[] { 2, 13, 1, 5 })]
+    [InlineData(3, DrawerSort.UnlockOrder, new[] { 1, 2, 5, 13 })]
+    public void The_header_switch_orders_the_rows_by_unlock_price_or_what_the_stock_pays_for(int presses, DrawerSort sort, int[] ids)
+    {
+        var builder = Flat().Tech(1, cost: 50).Tech(2, cost: 10).Tech(5, cost: 30).Tech(13, cost: 5)
+            .Owning(1).Owning(2).Owning(5).Owning(13);
+        var rig = WithTokens(builder, 20).Open();
+        var chosen = new List<DrawerSort>();
+        rig.Bar.SortChanged += chosen.Add;
+        Assert.True(rig.Bar.SortButton!.Active);
+
+        for (var i = 0; i < presses; i++)
+            rig.Press(rig.Bar.SortButton);
+
+        Assert.Equal(sort, rig.Bar.Sort);
+        Assert.Equal(InfoBar.SortText(sort).Text, rig.Bar.SortLabel!.Text);
+        Assert.Equal(ids, rig.Bar.Rows.Where(r => r.root.Active).Select(r => r.id));
+        Assert.Equal(ids.Select(id => rig.Run.Game.Glossary!.Get(id)!.name), rig.Bar.Rows.Where(r => r.root.Active).Select(r => r.nameText.Text));
+        Assert.Equal(presses, chosen.Count);
+        // The switch is the drawer's own: pressing it neither closed the drawer nor bought anything.
+        Assert.True(rig.Bar.IsExpanded);
+        Assert.Equal(20, rig.Run.Game.Tokens);
+    }
+
+    [Fact]
+    public void Affordable_first_moves_a_row_up_as_soon_as_the_stock_pays_for_it()
+    {
+        var builder = Flat().Tech(1, cost: 50).Tech(2, cost: 10).Owning(1).Owning(2);
+        var rig = WithTokens(builder, 20).Open();
+        rig.Bar.Sort = DrawerSort.AffordableFirst;
+        Assert.Equal([2, 1], rig.Bar.Rows.Where(r => r.root.Active).Select(r => r.id));
+
+        rig.Run.Clicks(40);
+        rig.Frame();
+
+        Assert.Equal([1, 2], rig.Bar.Rows.Where(r => r.root.Active).Select(r => r.id));
+        Assert.Equal("已购买 1 次", rig.Bar.Rows[0].countText.Text);
+    }
+
+    [Fact]
+    public void Every_row_whose_batch_the_stock_pays_for_shows_its_batch_buttons_and_the_others_none()
+    {
+        // ×10 costs about 100 on row 2, 300 on row 5 and 500 on row 1: a stock of 350 pays for the first two.
+        var builder = Flat().Tech(1, cost: 50).Tech(2, cost: 10).Tech(5, cost: 30).Owning(1).Owning(2).Owning(5);
+        var rig = WithTokens(builder, 350).Open();
+
+        var shown = rig.Bar.Rows.Where(r => r.root.Active).ToDictionary(r => r.id, r => r.batches[0].bg.Element.Active);
+        Assert.Equal(new Dictionary<int, bool> { [1] = false, [2] = true, [5] = true }, shown);
     }
 
     [Fact]

@@ -139,4 +139,51 @@ public sealed class ToastTests
         driver.Step(layer.Root, 0.5f);
         Assert.Equal(4.1f, toast.Remaining, 5);
     }
+
+    // Two lines at the top of a 1080 × 1920 layer, as a run's demand line and ticker (y is the bottom edge, from the centre).
+    [Theory]
+    [InlineData(true, true, 1)]     // under the ticker
+    [InlineData(true, false, 0)]    // the ticker hidden: under the demand line
+    [InlineData(false, false, -1)]  // nothing to keep clear: the usual place
+    public void The_banner_hangs_under_the_lowest_shown_line_it_keeps_clear(bool demandShown, bool tickerShown, int under)
+    {
+        var (toast, layer) = Build();
+        var top = new Vector2(0.5f, 1f);
+        var demand = UiKit.Place(UiKit.Rect("demand_line", layer), top, top, new Vector2(0f, -432f), new Vector2(980f, 46f));
+        var ticker = UiKit.Place(UiKit.Rect("ticker", layer), top, top, new Vector2(0f, -490f), new Vector2(980f, 56f));
+        demand.Active = demandShown;
+        ticker.Active = tickerShown;
+        toast.KeepUnder([demand, ticker]);
+
+        toast.Show(new string('产', 60));
+
+        var banner = toast.Root!.Rect;
+        if (under < 0)
+        {
+            Assert.Equal(new Vector2(0f, 430f), toast.Root.Offset);
+            return;
+        }
+        var line = under == 1 ? ticker : demand;
+        Assert.Equal(line.Rect.Y - NoticeToast.CeilingGap, banner.Top, 2);
+        Assert.True(banner.Top < demand.Rect.Y && (!tickerShown || banner.Top < ticker.Rect.Y), "the banner covers a line it keeps clear");
+        Assert.Equal(toast.Root.Size.Y, banner.Height, 2);
+    }
+
+    [Fact]
+    public void A_panel_opened_after_the_notice_does_not_hide_it_but_another_panel_still_may()
+    {
+        var (toast, layer) = Build();
+        var choice = UiKit.Stretch(UiKit.Rect("choice_panel", layer));
+        var stats = UiKit.Stretch(UiKit.Rect("stats_panel", layer));
+        toast.KeepInFrontOf(choice);
+        toast.Show("自动购买：获得 1 个科技");
+
+        choice.SetAsLastSibling();
+        toast.Advance(1f / 60f);
+        Assert.Same(toast.Root, layer.GetChild(layer.ChildCount - 1));
+
+        stats.SetAsLastSibling();
+        toast.Advance(1f / 60f);
+        Assert.Same(stats, layer.GetChild(layer.ChildCount - 1));
+    }
 }

@@ -124,8 +124,8 @@ public sealed class BootstrapInputTests
 
     [Theory]
     [InlineData(false, new[] { 0, 8, 15 })]
-    [InlineData(true, new int[0])]  // the open drawer reaches over the middle of the canvas
-    public void Space_held_is_a_press_at_the_middle_of_the_canvas(bool drawerOpen, int[] offsets)
+    [InlineData(true, new[] { 0, 8, 15 })]  // the open drawer reaches over the middle of the canvas, but Space is no point on it
+    public void Space_held_produces_like_a_held_press_whether_the_drawer_is_open_or_not(bool drawerOpen, int[] offsets)
     {
         var rig = FreeRun();
         if (drawerOpen)

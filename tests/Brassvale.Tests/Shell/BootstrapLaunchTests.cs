@@ -29,7 +29,7 @@ public sealed class BootstrapLaunchTests() : CultureScope("")
 
         // What draws beneath every screen comes first; the topmost shown screen is the gate or else the menu.
         Assert.Equal(new[] { "background", "building_01", "fx_root", "game_layer" }, ChildNames(canvas)[..4]);
-        Assert.Equal(new[] { "main_menu", "new_game_confirm", "privacy_policy", "settings_popup" }, ChildNames(canvas)[4..].Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "career_panel", "main_menu", "new_game_confirm", "privacy_policy", "settings_popup" }, ChildNames(canvas)[4..].Order(StringComparer.Ordinal));
         var topmost = canvas.Children.Last(c => c.Active);
         Assert.Same(consented ? rig.Shell.Menu.Root : rig.Shell.Privacy!.Root, topmost);
         Assert.Equal(!consented, rig.Shell.Privacy!.IsGateShowing);

@@ -121,7 +121,8 @@ public sealed class ContinueRunTests : IDisposable
         var menu = second.Shell.Menu!;
         Assert.True(menu.ContinueLabel!.Element.Active);
         Assert.Equal(TextKeys.MenuContinue.Format(Bootstrap.SurvivedText(survived)), menu.ContinueLabel.Text);
-        Assert.Matches("^继续游戏 · 已存活 00:[0-5][0-9]$", menu.ContinueLabel.Text);
+        Assert.Matches("^已存活 00:[0-5][0-9]$", menu.ContinueLabel.Text);
+        Assert.Equal("继续游戏", menu.StartLabel!.Text);
         Assert.True(menu.NewGameButton!.Active);
 
         second.StartRun();

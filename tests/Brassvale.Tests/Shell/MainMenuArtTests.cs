@@ -13,7 +13,7 @@ public sealed class MainMenuArtTests
     private static readonly string AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
 
     [Fact]
-    public void The_painted_menu_fills_the_screen_and_only_the_art_the_privacy_link_and_the_version_are_drawn()
+    public void The_painted_menu_fills_the_screen_and_only_the_art_the_button_labels_the_privacy_link_and_the_version_are_drawn()
     {
         var backend = new HeadlessRenderBackend();
         var log = new RecordingLog();
@@ -29,7 +29,9 @@ public sealed class MainMenuArtTests
         var quad = Assert.Single(backend.Commands, c => c.Kind == CommandKind.Quad);
         Assert.Equal(art.Texture, quad.Handle);
         Assert.Equal(new Vector2(540f, 960f), quad.Size);
-        Assert.Equal(["隐私政策", "版本 " + Brassvale.Platform.GameVersion.Text], backend.Commands.Where(c => c.Kind == CommandKind.Text).Select(c => c.Text));
+        // Each button's words are drawn twice: the drop shadow, then the text.
+        Assert.Equal(["开始游戏", "开始游戏", "设置", "设置", "生涯", "生涯", "退出游戏", "退出游戏", "隐私政策", "版本 " + Brassvale.Platform.GameVersion.Text],
+            backend.Commands.Where(c => c.Kind == CommandKind.Text).Select(c => c.Text));
         Assert.Empty(log.Warnings);
     }
 

@@ -23,7 +23,7 @@ public sealed class MainMenuTests
         gameButton.OnClick += () => calls.Add("game");
 
         menu = canvas.Root.AddComponent(new MainMenu());
-        menu.Build(canvas.Root, () => calls.Add("start"), () => calls.Add("settings"), () => calls.Add("quit"));
+        menu.Build(canvas.Root, () => calls.Add("start"), () => calls.Add("settings"), () => calls.Add("quit"), () => calls.Add("new game"), () => calls.Add("career"));
         menu.onPrivacy = () => calls.Add("privacy");
     }
 
@@ -65,12 +65,15 @@ public sealed class MainMenuTests
     [InlineData(540f, 820f, "start")]
     [InlineData(190f, 720f, "start")]
     [InlineData(890f, 920f, "start")]
-    [InlineData(540f, 1060f, "settings")]
-    [InlineData(280f, 1000f, "settings")]
-    [InlineData(540f, 1308f, "quit")]
-    [InlineData(800f, 1380f, "quit")]
+    [InlineData(355f, 1110f, "settings")]
+    [InlineData(200f, 1050f, "settings")]
+    [InlineData(725f, 1110f, "career")]
+    [InlineData(880f, 1170f, "career")]
+    [InlineData(540f, 1110f, null)]    // between settings and career
+    [InlineData(540f, 1340f, "quit")]
+    [InlineData(800f, 1400f, "quit")]
     [InlineData(140f, 1820f, "privacy")]
-    [InlineData(540f, 940f, null)]     // between start and settings
+    [InlineData(540f, 985f, null)]     // under start, where "新游戏" shows only with a kept run
     [InlineData(540f, 400f, null)]     // painted title, under the diagnostic block
     [InlineData(950f, 1820f, null)]    // bottom-right corner of the art
     public void A_press_on_the_reference_screen_reaches_the_hotspot_painted_there_and_nothing_else(float x, float y, string? expected)
@@ -93,10 +96,10 @@ public sealed class MainMenuTests
         Resize(width, height);
         menu.Show();
 
-        foreach (var name in new[] { "btn_start", "btn_settings", "btn_quit", "privacy_hotspot" })
+        foreach (var name in new[] { "btn_start", "btn_settings", "btn_career", "btn_quit", "privacy_hotspot" })
             Press(menu.Root!.Find(name)!);
 
-        Assert.Equal(new[] { "start", "settings", "quit", "privacy" }, calls);
+        Assert.Equal(new[] { "start", "settings", "career", "quit", "privacy" }, calls);
     }
 
     [Theory]
@@ -108,11 +111,12 @@ public sealed class MainMenuTests
         Resize(width, height);
         var canvasRect = canvas.Root.Rect;
 
-        foreach (var (name, below, w, h) in new[] { ("btn_start", 820f, 720f, 210f), ("btn_settings", 1060f, 540f, 160f), ("btn_quit", 1308f, 560f, 160f) })
+        var spots = new[] { ("btn_start", 0f, 820f, 720f, 210f), ("btn_settings", -185f, 1110f, 340f, 150f), ("btn_career", 185f, 1110f, 340f, 150f), ("btn_quit", 0f, 1340f, 560f, 150f) };
+        foreach (var (name, x, below, w, h) in spots)
         {
             var hotspot = menu.Root!.Find(name)!;
             var painted = canvasRect.Top - below / 1920f * canvasRect.Height;
-            Assert.Equal(0f, hotspot.Rect.Center.X, 2);
+            Assert.Equal(x, hotspot.Rect.Center.X, 2);
             Assert.Equal(painted, hotspot.Rect.Center.Y, 2);
             Assert.Equal(new Vector2(w, h), new Vector2(hotspot.Rect.Width, hotspot.Rect.Height));
             Assert.Equal(0f, hotspot.Graphic!.Color.A);
@@ -218,4 +222,52 @@ public sealed class MainMenuTests
         Assert.True(demo.StatusLabel!.Element.Active);
         Assert.Contains("[KivCompliance]", demo.DiagLabel!.Text);
     }
+
+    [Theory]
+    // a kept run's line       the big button reads   新游戏 shows
+    [InlineData(null, "开始游戏", false)]
+    [InlineData("", "开始游戏", false)]
+    [InlineData("已存活 03:12", "继续游戏", true)]
+    public void The_start_button_says_continue_while_a_run_is_kept_with_new_game_just_under_it(string? line, string label, bool newGame)
+    {
+        Resize(1080, 1920);
+        menu.SetContinue("已存活 00:10");
+        menu.SetContinue(line);
+        menu.Show();
+
+        Assert.Equal(label, menu.StartLabel!.Text);
+        Assert.Equal(newGame, menu.NewGameButton!.Active);
+        Assert.Equal(newGame, menu.ContinueLabel!.Element.Active);
+        if (newGame)
+            Assert.Equal(line, menu.ContinueLabel.Text);
+        // The label and the run's line are inside the big button; 新游戏 sits between it and the settings row.
+        var start = menu.Root!.Find("btn_start")!.Rect;
+        Assert.True(Inside(menu.StartLabel.Element.Rect, start), "the label leaves the start button");
+        Assert.True(Inside(menu.ContinueLabel.Element.Rect, start), "the run's line leaves the start button");
+        var newGameRect = menu.NewGameButton.Rect;
+        Assert.True(newGameRect.Top <= start.Y && newGameRect.Y >= menu.Root.Find("btn_settings")!.Rect.Top, "新游戏 is not between start and settings");
+        Assert.True(newGameRect.Y > menu.Root.Find("btn_quit")!.Rect.Top, "新游戏 is under 退出游戏");
+        if (newGame)
+        {
+            PressPixel(540f, 985f);
+            Assert.Equal(new[] { "new game" }, calls);
+        }
+    }
+
+    [Fact]
+    public void Every_painted_button_has_its_words_written_over_it()
+    {
+        Resize(1080, 1920);
+        var labels = new[] { ("btn_start", "开始游戏"), ("btn_settings", "设置"), ("btn_career", "生涯"), ("btn_quit", "退出游戏") };
+        foreach (var (name, text) in labels)
+        {
+            var hotspot = menu.Root!.Find(name)!;
+            var label = (Label)hotspot.Find("label")!.Graphic!;
+            Assert.Equal(text, label.Text);
+            Assert.True(Inside(label.Element.Rect, hotspot.Rect), name + "'s label leaves its button");
+        }
+    }
+
+    private static bool Inside(UiRect inner, UiRect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Y >= outer.Y - 0.5f && inner.Top <= outer.Top + 0.5f;
 }

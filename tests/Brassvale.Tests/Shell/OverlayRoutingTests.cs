@@ -141,9 +141,36 @@ public sealed class OverlayRoutingTests
         Assert.Equal(
             new[]
             {
-                "drawer", "notice", "tutorial", "tutorial story", "tutorial tip", "bankruptcy", "technology choice", "stats",
+                "drawer", "notice", "tutorial", "tutorial story", "tutorial tip", "bankruptcy", "technology choice", "stats", "menu career",
                 "focus pause", "settings", "new game", "consent gate", "document reader",
             },
             rig.Shell.Overlays.All.Select(o => o.Name));
+    }
+
+    [Fact]
+    public void The_menus_career_button_opens_the_records_on_their_career_page_and_Esc_or_a_start_closes_them()
+    {
+        var rig = new ShellRig().Step();
+        rig.ClickOn("btn_career");
+        var career = rig.Shell.MenuCareer!;
+
+        Assert.True(career.IsVisible);
+        Assert.True(career.ShowsCareer);
+        Assert.Same(career.Overlay, rig.Shell.Overlays.Top);
+        Assert.Same(career.Root, rig.Shell.CanvasRect!.Children.Last(c => c.Active));
+        Assert.Equal("点击空白处关闭", career.HintLabel!.Text);
+
+        rig.Host.Key(GameKey.Escape);
+        rig.Step(2);
+        Assert.False(career.IsVisible);
+        Assert.True(rig.Shell.InMenu);
+        Assert.False(rig.Shell.Overlays.HoldsRun);
+
+        rig.ClickOn("btn_career");
+        Assert.True(career.IsVisible);
+        rig.Shell.StartGameCore();
+        rig.Step();
+        Assert.False(career.IsVisible);
+        Assert.False(rig.Shell.StatsPanel!.IsVisible);
     }
 }

@@ -112,4 +112,22 @@ public sealed class SettingsOptionsTests
         Assert.True(keys.Element.IsEffectivelyActive);
         Assert.Equal(TextKeys.SettingsKeys.Text, keys.Text);
     }
+
+    [Fact]
+    public void The_drawer_order_the_player_chose_is_stored_and_chosen_again_at_the_next_launch()
+    {
+        var settings = new MemorySettingsStore();
+        var rig = new ShellRig(settings: settings).FreeRun().Step();
+        rig.Shell.InfoBar!.SetExpanded(true);
+        rig.Step(30);
+        rig.ClickOn(rig.Shell.InfoBar.SortButton!);
+        Assert.Equal(Brassvale.Screen.DrawerSort.Price, rig.Shell.InfoBar.Sort);
+        Assert.Equal(1, settings.GetInt(PlayerOptions.DrawerSortKey, -1));
+
+        var next = new ShellRig(settings: settings);
+        Assert.Equal(Brassvale.Screen.DrawerSort.Price, next.Shell.InfoBar!.Sort);
+
+        settings.SetInt(PlayerOptions.DrawerSortKey, 9);
+        Assert.Equal(Brassvale.Screen.DrawerSort.UnlockOrder, new ShellRig(settings: settings).Shell.InfoBar!.Sort);
+    }
 }

@@ -151,8 +151,15 @@ public sealed class SettingsPopupTests
         Assert.Equal(1, rig.Settings.SaveCount);
     }
 
-    [Fact]
-    public void The_menu_face_closes_on_the_dimmed_area_but_not_on_the_panel()
+    // Canvas points (origin at the centre of 1080 × 1920) on the painted panel and beside it.
+    [Theory]
+    [InlineData(0f, 668f, false)]      // the painted title
+    [InlineData(0f, -300f, false)]     // the empty foot of the panel
+    [InlineData(440f, 0f, false)]      // just inside its right edge
+    [InlineData(0f, 850f, true)]       // above the panel
+    [InlineData(-520f, 0f, true)]      // left of it
+    [InlineData(0f, -800f, true)]      // below it
+    public void The_menu_face_closes_beside_the_painted_panel_but_not_on_it(float x, float y, bool closes)
     {
         Build();
         popup.Show(SettingsMode.Menu);
@@ -160,13 +167,28 @@ public sealed class SettingsPopupTests
         Assert.False(popup.GameContent!.Active);
         Assert.Same(popup.Root, canvas.Root.GetChild(canvas.Root.ChildCount - 1));
 
-        Tap(Find(popup.MenuContent, "title"));
-        Tap(Find(popup.MenuContent, "hint"));
-        Tap(Find(popup.MenuContent, "panel").Rect.Center + new Vector2(420f, 0f));
-        Assert.True(popup.IsVisible);
-        Assert.Empty(calls);
+        Tap(new Vector2(x, y));
 
-        Tap(new Vector2(0f, 700f));
+        Assert.Equal(!closes, popup.IsVisible);
+        Assert.Equal(closes ? new[] { "close" } : [], calls);
+    }
+
+    [Fact]
+    public void Both_faces_are_the_one_painted_panel_with_the_same_rows_and_the_menu_face_has_one_button_back()
+    {
+        Build();
+        popup.Show(SettingsMode.Menu);
+        var menu = popup.MenuContent!;
+        var game = popup.GameContent!;
+
+        Assert.Same(((Image)Find(game, "bg").Graphic!).Sprite, ((Image)Find(menu, "bg").Graphic!).Sprite);
+        foreach (var name in new[] { "row_背景音乐", "row_音效", "options", "keys", "music_toggle" })
+            Assert.Equal(Find(game, name).Rect, Find(menu, name).Rect);
+        Assert.Equal(Find(game, "btn_resume").Rect, Find(menu, "btn_back").Rect);
+        Assert.Null(menu.Find("btn_menu"));
+        Assert.Equal("返回", ((Label)Find(Find(menu, "btn_back"), "label").Graphic!).Text);
+
+        Tap(Find(menu, "btn_back"));
         Assert.False(popup.IsVisible);
         Assert.Equal(new[] { "close" }, calls);
     }
@@ -249,7 +271,6 @@ public sealed class SettingsPopupTests
 
         Assert.False(popup.IsVisible);
         Assert.Equal(new[] { "close" }, calls);
-        Assert.Equal("设置", Find(popup.MenuContent, "title").GetComponent<Label>()!.Text);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Brassvale.Platform.Contracts;
 using Brassvale.Screen;
+using Brassvale.Shell;
 using Brassvale.Tests.Compliance;
 
 namespace Brassvale.Tests.Shell;
@@ -154,4 +155,54 @@ public sealed class ShortcutKeyTests
         'm' => GameKey.M,
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
+
+    // The music row's switch of the settings face that shows: its text and whether it lights as chosen.
+    private static (string Text, bool Lit) MusicSwitch(ShellRig rig)
+    {
+        var settings = rig.Shell.Settings!;
+        var face = settings.GameContent!.Active ? settings.GameContent : settings.MenuContent!;
+        var toggle = face.Find("music_toggle")!;
+        return (((Brassvale.Ui.Label)toggle.Find("label")!.Graphic!).Text, toggle.Graphic!.Color == SettingsPopup.ColorAccent);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void M_and_the_settings_music_switch_show_and_change_one_state(int mPresses)
+    {
+        var rig = new ShellRig().FreeRun().Step();
+        var audio = rig.Shell.Audio!;
+        Assert.True(audio.MusicEnabled);
+        for (var i = 0; i < mPresses; i++)
+        {
+            rig.Host.Key(GameKey.M);
+            rig.Step(3);
+        }
+        var on = mPresses % 2 == 0;
+        Assert.Equal(on, audio.MusicEnabled);
+
+        // The settings show what M left.
+        rig.Shell.OpenSettingsInGame();
+        rig.Step();
+        Assert.Equal((on ? "开" : "关", on), MusicSwitch(rig));
+
+        // The switch changes the same state: the stored choice, the HUD's ♪ and the switch itself.
+        rig.ClickOn(rig.Shell.Settings!.GameContent!.Find("music_toggle")!);
+        Assert.Equal(!on, audio.MusicEnabled);
+        Assert.Equal(!on ? 1 : 0, rig.Settings.GetInt(AudioManager.MusicPrefKey, -1));
+        Assert.Equal((!on ? "开" : "关", !on), MusicSwitch(rig));
+        var note = (Brassvale.Ui.Label)rig.Shell.GameLayer!.Find("music_button")!.Find("label")!.Graphic!;
+        Assert.Equal(!on ? Bootstrap.MusicOnColor : Bootstrap.MusicOffColor, note.Color);
+
+        // Back in the run, M goes on from the switch's state, and the menu's face agrees too.
+        rig.Host.Key(GameKey.Escape);
+        rig.Step(3);
+        rig.Host.Key(GameKey.M);
+        rig.Step(3);
+        Assert.Equal(on, audio.MusicEnabled);
+        rig.Shell.ReturnToMenu();
+        rig.Shell.OpenSettingsFromMenu();
+        rig.Step();
+        Assert.Equal((on ? "开" : "关", on), MusicSwitch(rig));
+    }
 }

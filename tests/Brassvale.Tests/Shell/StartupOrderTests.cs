@@ -17,11 +17,18 @@ public sealed class StartupOrderTests
     private static Sprite Building(ShellRig rig) => rig.Shell.BuildingImage!.Sprite!;
 
     // Every picture a run may show, whether or not it is on screen yet.
-    private static IEnumerable<Sprite> RunPictures(ShellRig rig) =>
-        rig.AllGraphics<Image>()
+    // Every picture but the menu's own: its art, and the settings panel and button it opens over it.
+    private static IEnumerable<Sprite> RunPictures(ShellRig rig)
+    {
+        var menuSettings = SettingsPictures(rig).ToHashSet();
+        return rig.AllGraphics<Image>()
             .Select(image => image.Sprite)
-            .Where(sprite => sprite != null && !ReferenceEquals(sprite, MenuPicture(rig)) && !ReferenceEquals(sprite, rig.Shell.Resources.White))
+            .Where(sprite => sprite != null && !ReferenceEquals(sprite, MenuPicture(rig)) && !ReferenceEquals(sprite, rig.Shell.Resources.White) && !menuSettings.Contains(sprite))
             .Select(sprite => sprite!);
+    }
+
+    private static IEnumerable<Sprite> SettingsPictures(ShellRig rig) =>
+        new[] { "bg", "btn_back" }.Select(name => ((Image)rig.Shell.Settings!.MenuContent!.Find(name)!.Graphic!).Sprite!);
 
     [Fact]
     public void The_first_frame_has_the_menus_picture_alone_and_no_sound_and_the_frames_after_it_load_the_rest_a_slice_each()
@@ -143,5 +150,21 @@ public sealed class StartupOrderTests
         Assert.Equal(2, TextsRead());
         _ = new ShellRig(assets, readAhead: readAhead);
         Assert.Equal(3, TextsRead());
+    }
+
+    [Fact]
+    public void The_settings_over_the_first_menu_show_their_painted_panel_and_button_before_any_run()
+    {
+        var rig = new ShellRig(deferPictures: true).Step();
+        rig.Shell.OpenSettingsFromMenu();
+        rig.Step();
+
+        var face = rig.Shell.Settings!.MenuContent!;
+        foreach (var name in new[] { "bg", "btn_back" })
+        {
+            var sprite = ((Brassvale.Ui.Image)face.Find(name)!.Graphic!).Sprite!;
+            Assert.False(sprite.Pending, name + " waits for a run");
+            Assert.True(sprite.Texture >= 0, name + " has no picture");
+        }
     }
 }

@@ -33,7 +33,8 @@ public sealed class SettingsRowsTests
         var holder = face.Find("panel") ?? face;
         foreach (var child in holder.Children)
         {
-            if (child.Name is "bg" or "line")
+            // The music switch stands on its row's top line: it is checked with the row below.
+            if (child.Name is "bg" or "line" or "music_toggle")
                 continue;
             if (child.Name == "options")
             {
@@ -73,8 +74,26 @@ public sealed class SettingsRowsTests
         Assert.Empty(overlaps);
         Assert.Empty(TextFit.Overflows(popup.Root!, rig.Canvas.Root.Rect));
         Assert.Empty(TextFit.Collisions(popup.Root!));
-        if (mode == SettingsMode.Menu)
-            Assert.All(parts, p => Assert.True(Inside(p.Rect, face.Find("panel")!.Rect), p.Name + " leaves the panel"));
+        // The music switch on its row's top line, clear of the row's name and percentage.
+        var row = face.Find("row_背景音乐")!;
+        var toggle = face.Find("music_toggle")!.Rect;
+        Assert.True(Inside(toggle, row.Rect), "the music switch leaves its row");
+        foreach (var text in new[] { "label", "value" })
+        {
+            var label = (Label)row.Find(text)!.Graphic!;
+            var inked = new UiRect(label.Element.Rect.X, label.Element.Rect.Y, label.PreferredWidth, label.Element.Rect.Height);
+            if (text == "value")
+                inked = inked with { X = label.Element.Rect.Right - label.PreferredWidth };
+            var both = inked.Intersect(toggle);
+            Assert.False(both.Width > 0.5f && both.Height > 0.5f, "the music switch covers the row's " + text);
+        }
+
+        // Both faces write on the one painted panel.
+        var canvas = rig.Canvas.Root.Rect;
+        var scale = canvas.Height / 1920f;
+        var panel = new UiRect(canvas.X + SettingsPopup.PaintedPanelRect.X * scale, canvas.Y + SettingsPopup.PaintedPanelRect.Y * scale,
+            SettingsPopup.PaintedPanelRect.Width * scale, SettingsPopup.PaintedPanelRect.Height * scale);
+        Assert.All(parts, p => Assert.True(Inside(p.Rect, panel), p.Name + " leaves the panel"));
     }
 
     [Theory]
