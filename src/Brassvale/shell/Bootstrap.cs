@@ -23,6 +23,7 @@ public sealed partial class Bootstrap : Component
     private GameHud? hud;
     private InfoBar? infoBar;
     private ChoicePanel? choicePanel;
+    private CheckBanner? checkBanner;
     private StatsPanel? statsPanel;
     private NoticeToast? toast;
     private Tutorial? tutorial;
@@ -54,6 +55,8 @@ public sealed partial class Bootstrap : Component
     public InfoBar? InfoBar => infoBar;
 
     public ChoicePanel? ChoicePanel => choicePanel;
+
+    public CheckBanner? CheckBanner => checkBanner;
 
     public StatsPanel? StatsPanel => statsPanel;
 
@@ -117,6 +120,9 @@ public sealed partial class Bootstrap : Component
         infoBar.Build(gameLayer, game);
         choicePanel = gameLayer.AddComponent(new ChoicePanel());
         choicePanel.Build(gameLayer, game);
+        checkBanner = gameLayer.AddComponent(new CheckBanner());
+        checkBanner.Build(gameLayer, game);
+        choicePanel.Banner = checkBanner;
         statsPanel = gameLayer.AddComponent(new StatsPanel());
         statsPanel.Build(gameLayer, game);
         toast = gameLayer.AddComponent(new NoticeToast());
@@ -126,6 +132,8 @@ public sealed partial class Bootstrap : Component
         // clips are opened after the first frame (FinishLoading); until then it is silent.
         audioManager = Element.AddComponent(new AudioManager(services.Settings, services.Assets, services.Audio, services.Log, services.Clock));
         choicePanel.TechSound = AudioManager.Tech;
+        checkBanner.Sound = AudioManager.Tech;
+        hud.TickSound = AudioManager.Click;
 
         // 13-14. Corner buttons, then the tutorial over the whole layer.
         BuildMusicButton();

@@ -26,6 +26,7 @@ public sealed class RunFlow
         ShowBestOnMenu();
         shell.Menu?.Show();
         shell.ChoicePanel?.Hide();
+        shell.CheckBanner?.Hide();
         if (shell.StatsPanel is { IsVisible: true } statsPanel)
             statsPanel.Hide();
         shell.Game?.SetUiPaused(true);
@@ -50,6 +51,7 @@ public sealed class RunFlow
         inMenu = false;
         shell.Fx?.Clear();
         choicePanel?.Hide();
+        shell.CheckBanner?.Hide();
         if (shell.StatsPanel is { IsVisible: true } statsPanel)
             statsPanel.Hide();
         shell.InfoBar?.SetExpanded(false);
@@ -91,6 +93,7 @@ public sealed class RunFlow
         var persistence = shell.Persistence;
         shell.Fx?.Clear();
         shell.ChoicePanel?.Hide();
+        shell.CheckBanner?.Hide();
         if (shell.StatsPanel is { IsVisible: true } statsPanel)
             statsPanel.Hide();
         shell.InfoBar?.SetExpanded(false);

@@ -128,7 +128,7 @@ public sealed partial class TechnologyTable
         // 15: capacity tax, a timed price discount with a production cut
         new()
         {
-            GateSeconds = 420, Weight = 0.8f,
+            GateSeconds = 420, Weight = 0.8f, Penalty = true,
             OnPurchase = GameManager.PurchaseEffects.Tax,
             Status = GameManager.StatusLines.Tax,
             Buff = new(EffectRed, g => g.TaxRemaining),
