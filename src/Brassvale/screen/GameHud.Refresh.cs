@@ -81,11 +81,12 @@ public sealed partial class GameHud
         FollowStyle(g.AmountStyle);
 
         var bankrupt = g.IsBankrupt;
-        var danger = g.IsInDanger && !bankrupt;
         var quota = g.Quota;
         var produced = g.IntervalProduced;
-        // Between a passed check and the next interval's start, the card shows the quota met and the one to come.
+        // Between a passed check and the next interval's start, the card shows the quota met and the one to come,
+        // and nothing is red: the next interval has not begun.
         var passed = g.PassedQuota;
+        var danger = g.IsInDanger && !bankrupt && !(passed > 0);
 
         tokens.Show(g.Tokens);
         critHint.Show(g.CritChance);

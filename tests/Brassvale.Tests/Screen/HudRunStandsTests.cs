@@ -55,6 +55,9 @@ public sealed class HudRunStandsTests() : CultureScope("zh-CN")
         Assert.Equal("100", DemandValue(layer));
         Assert.True(layer.Find("next_quota")!.Active);
         Assert.Equal("下一轮 750", LabelOf(layer, "next_quota").Text);
+        // The interval to come has made nothing yet, but it has not begun either: nothing is red.
+        Assert.True(sim.Game.IsInDanger);
+        Assert.Equal(GameHud.ColorText, ((Label)layer.Find("card_本关需求 token")!.Find("value")!.Graphic!).Color);
 
         // The pick lets the new interval run: its quota is now the card's own.
         sim.Game.SelectEntry(sim.Game.ChoiceOptions[0]);
