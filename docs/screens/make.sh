@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Photographs every screen, headless, at 540x960 and 1080x1920 into this folder as SCREEN_WxH.png: the game's
 # --gallery scenes, the choice panel's lock and pick (choice.txt), the cards with a designer's longest names and
-# descriptions, the shell's own screens from a first launch (shell.txt), the menu with a best run (records.json), and
-# the HUD on a window narrower than 9:16.
+# descriptions, the shell's own screens from a first launch (shell.txt), a passed check, a failing interval's last
+# seconds and the verdict (runstands.txt), the menu with a best run (records.json), and the HUD on a window narrower
+# than 9:16.
 set -euo pipefail
 
 here=$(cd "$(dirname "$0")" && pwd)
@@ -13,9 +14,10 @@ trap 'rm -rf "$work"' EXIT
 dotnet build "$repo/src/Brassvale" -c Release -o "$work/bin" -nologo -v q >/dev/null
 export ALSOFT_DRIVERS=null
 
-# run [options…]: one headless run with its own empty settings folder; its log is shown only when it fails.
+# run [options…]: one headless run with its own empty settings folder (or $SETTINGS); its log is shown only when it fails.
 run() {
-    dotnet "$work/bin/Brassvale.dll" --headless --fast --seed 7 --settings-dir "$(mktemp -d -p "$work")" "$@" >"$work/last.log" 2>&1 || {
+    local settings=${SETTINGS:-$(mktemp -d -p "$work")}
+    dotnet "$work/bin/Brassvale.dll" --headless --fast --seed 7 --settings-dir "$settings" "$@" >"$work/last.log" 2>&1 || {
         echo "the game failed ($*); its log:" >&2
         cat "$work/last.log" >&2
         exit 1
@@ -39,14 +41,24 @@ cp -r "$repo/src/Brassvale/assets" "$work/long"
 awk -F, 'BEGIN { OFS = "," } /^[0-9]/ { $2 = "薛定谔·自动产出·加强版"; $4 = "每 {0} 秒免费购买一个随机已解锁科技；每多一个间隔 ÷1.15（最短 8 秒）" } { print }' \
     "$repo/src/Brassvale/assets/Config/glossary.csv" >"$work/long/Config/glossary.csv"
 
+# A run that comes to its checks quickly: an interval of 15 s, quotas of 100 then 5000, no milestone choices.
+cp -r "$repo/src/Brassvale/assets" "$work/short"
+sed -i 's/^demand_interval,.*/demand_interval,15/; s/^dda_enabled,.*/dda_enabled,0/' "$work/short/Config/game_config.csv"
+printf '0,100\n1,5000\n' >"$work/short/Config/market_demand.csv"
+printf '# none\n' >"$work/short/Config/choice_triggers.csv"
+
 rm -f "$here"/*.png
 for size in 540x960 1080x1920; do
-    for scene in drawer stats career hud bankrupt bankrupt_record toast token_fx ui; do
+    for scene in drawer stats career hud check_banner bankrupt bankrupt_record toast token_fx ui; do
         run --size "$size" --gallery "$scene" --frames 45 --screenshot "$here/${scene}_$size.png"
     done
     run --size "$size" --gallery choice --frames 45 --assets "$work/long" --screenshot "$here/choice_long_$size.png"
     script "$size" "$here/choice.txt" --gallery choice
     script "$size" "$here/shell.txt"
+    # Consent given and the story seen, so the script can skip the story.
+    seen=$(mktemp -d -p "$work")
+    printf '{\n  "PrivacyConsentVersion": "2",\n  "qv_story_seen": 1\n}\n' >"$seen/settings.json"
+    SETTINGS="$seen" script "$size" "$here/runstands.txt" --assets "$work/short"
     # The menu of a player who has played before: consent given, and a best run of 05:12 in records.json.
     played=$(mktemp -d -p "$work")
     printf '{\n  "PrivacyConsentVersion": "2"\n}\n' >"$played/settings.json"

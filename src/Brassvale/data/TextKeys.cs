@@ -154,7 +154,7 @@ public static class TextKeys
     // Tutorial.
     public static readonly TextKey TutorialLine1 = Key("tutorial.line1", "现在全市场对Token的需求极度饥渴，只要咱们能把Token造出来，绝对一本万利！");
     public static readonly TextKey TutorialLine2 = Key("tutorial.line2", "立刻点击屏幕即可产出珍贵的token！！点的越快越多，token越多！");
-    public static readonly TextKey TutorialLine3 = Key("tutorial.line3", "记住，每分钟都有市场KPI考核，达不到指标公司就会破产！现在，开始疯狂生产吧！");
+    public static readonly TextKey TutorialLine3 = Key("tutorial.line3", "记住，每分钟都有市场KPI考核，达不到指标公司就会破产！下一轮指标看本轮产量和库存：囤的token越多，指标越高。现在，开始疯狂生产吧！");
     public static readonly TextKey TutorialTechTip = Key("tutorial.tech_tip", "解锁科技可以提高token生产效率，科技解锁后即可前往购买，快去购入更多的科技吧！");
     public static readonly TextKey TutorialPrompt = Key("tutorial.prompt", "< 点击继续 >");
     public static readonly TextKey TutorialSkip = Key("tutorial.skip", "跳过");
@@ -175,6 +175,9 @@ public static class TextKeys
     public static readonly TextKey HudCritHint = Key("hud.crit_hint", "暴击率 {0}%");
     public static readonly TextKey HudBuff = Key("hud.buff", "{0}：{1}");
     public static readonly TextKey NewsBadge = Key("hud.news_badge", "快讯");
+    public static readonly TextKey HudRunTime = Key("hud.run_time", "存活 {0}");
+    public static readonly TextKey HudNextQuota = Key("hud.next_quota", "下一轮 {0}");
+    public static readonly TextKey CheckPassed = Key("check.passed", "市场检查通过 · 下一轮需求 {0}");
 
     // The HUD's unlock-progress lines.
     public static readonly TextKey UnlockTimeDone = Key("unlock.time.done", "时间解锁：已全部触发");
@@ -192,7 +195,7 @@ public static class TextKeys
     // Bankruptcy panel.
     public static readonly TextKey BankruptTitle = Key("bankrupt.title", "工厂破产");
     public static readonly TextKey BankruptSubtitle = Key("bankrupt.subtitle", "本次需求更新前没有累积到目标 token");
-    public static readonly TextKey BankruptInfo = Key("bankrupt.info", "本关需求 {0}    已累积 {1}");
+    public static readonly TextKey BankruptInfo = Key("bankrupt.info", "本轮市场需求 {0} token，工厂只生产了 {1} token");
     public static readonly TextKey BankruptSurvival = Key("bankrupt.survival", "存活时间 {0}    累计 token {1}");
     public static readonly TextKey BankruptRestart = Key("bankrupt.restart", "重新开始");
     public static readonly TextKey BankruptBest = Key("bankrupt.best", "最佳 {0}");
@@ -216,6 +219,7 @@ public static class TextKeys
     public static readonly TextKey ChoiceQueue = Key("choice.queue", "还有 {0} 次科技选择");
     public static readonly TextKey ChoiceLock = Key("choice.lock", "{0} 秒后可选择科技");
     public static readonly TextKey ChoiceReady = Key("choice.ready", "请选择科技");
+    public static readonly TextKey ChoiceDecline = Key("choice.decline", "放弃本次选择");
 
     // Stats panel: its title and hint, the row labels in the panel's order, then the values with words in them.
     public static readonly TextKey StatsTitle = Key("stats.title", "当前属性");

@@ -14,6 +14,13 @@ public sealed partial class ChoicePanel
         var sim = game;
         if (sim == null || rootObject == null)
             return;
+        if (Banner is { IsShowing: true } banner)
+        {
+            waitingForBanner = true;
+            banner.FollowChoice();
+            return;
+        }
+        waitingForBanner = false;
 
         selecting = false;
         ResetVisuals();
@@ -47,9 +54,16 @@ public sealed partial class ChoicePanel
             WriteCount(card.countText, TextKeys.ChoiceCount, sim.CountOf(id));
         }
 
+        if (declineRoot != null)
+            declineRoot.Active = sim.CanDeclineChoice;
+
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
 
+        // A press held from before this offer opened (a finger left on a card of the one before) is not a pick of it.
+        for (var i = 0; i < cards.Count; i++)
+            cards[i].button.CancelPress();
+        declineButton?.CancelPress();
         lockRemaining = InputLockSeconds;
         SetCardsInteractable(false);
         WriteLock(lockRemaining);
@@ -70,12 +84,19 @@ public sealed partial class ChoicePanel
     {
         StopPick();
         selecting = false;
+        waitingForBanner = false;
         if (rootObject != null)
             rootObject.Active = false;
     }
 
     public override void OnFrame()
     {
+        if (waitingForBanner && Banner is not { IsShowing: true })
+        {
+            waitingForBanner = false;
+            if (game?.IsChoosing == true)
+                Show();
+        }
         StepLock();
         // The pick moves after the countdown, from the frame of the press on.
         if (pickStage != PickStage.None)
@@ -166,6 +187,15 @@ public sealed partial class ChoicePanel
         pickedCard = card;
         pickedId = card.id;
         pickStage = PickStage.Start;
+    }
+
+    // Turning a lone penalty down goes by the same lock as a pick; the simulation may open the next choice at once.
+    private void OnDeclineClicked()
+    {
+        if (game == null || selecting || lockRemaining > 0f || !game.CanDeclineChoice)
+            return;
+        Hide();
+        game.DeclineChoice();
     }
 
     private enum PickStage
@@ -303,5 +333,7 @@ public sealed partial class ChoicePanel
     {
         for (var i = 0; i < cards.Count; i++)
             cards[i].button.Interactable = value;
+        if (declineButton != null)
+            declineButton.Interactable = value;
     }
 }

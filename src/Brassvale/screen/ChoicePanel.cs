@@ -41,7 +41,9 @@ public sealed partial class ChoicePanel : Component
     private float lockRemaining;
     private bool selecting;
     private Overlay? overlayEntry;
-
+    private Element? declineRoot;
+    private Button? declineButton;
+    private bool waitingForBanner;
 
     /// <summary>One offered technology.</summary>
     public sealed class CardView
@@ -60,6 +62,15 @@ public sealed partial class ChoicePanel : Component
     public Action? TechSound { get; set; }
 
     public bool IsVisible => rootObject != null && rootObject.Active;
+
+    /// <summary>The banner of a passed check: a choice shown while it is up waits until it has gone.</summary>
+    public CheckBanner? Banner { get; set; }
+
+    /// <summary>A choice is open but waits for the banner before it shows.</summary>
+    public bool WaitsForBanner => waitingForBanner;
+
+    /// <summary>"放弃本次选择", shown only for a lone penalty card.</summary>
+    public Button? DeclineButton => declineButton;
 
     /// <summary>
     /// The choice as the overlay stack sees it: open for as long as the simulation waits for an answer (it holds the
@@ -115,6 +126,8 @@ public sealed partial class ChoicePanel : Component
 
         lockText = UiKit.Text("lock", rootObject, string.Empty, 44, Theme.Accent, TextAnchor.MiddleCenter);
         UiKit.Place(lockText.Element, centre, centre, new Vector2(0f, -610f), new Vector2(960f, 62f));
+
+        BuildDecline(rootObject);
 
         rootObject.Active = false;
     }
@@ -190,6 +203,21 @@ public sealed partial class ChoicePanel : Component
         UiKit.Place(hint.Element, bottomRight, bottomRight, new Vector2(-28f, 6f), new Vector2(520f, 48f));
 
         return card;
+    }
+
+    // Where the second card would stand: a lone card leaves that place free.
+    private void BuildDecline(Element parent)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var image = UiKit.Image("decline", parent, null, CardBg);
+        declineRoot = UiKit.Place(image.Element, centre, centre, new Vector2(0f, 250f - CardSpacing), new Vector2(600f, 120f));
+        image.ReceivesPointer = true;
+        declineButton = declineRoot.AddComponent(new Button { TargetGraphic = image, Transition = Transition.ColorTint, Colors = Theme.ButtonTints });
+        declineButton.OnClick += OnDeclineClicked;
+        UiKit.TopLine(declineRoot, Theme.Dim, 4f);
+        var label = UiKit.Text("label", declineRoot, TextKeys.ChoiceDecline.Text, 44, Theme.Text, TextAnchor.MiddleCenter);
+        UiKit.Stretch(label.Element);
+        declineRoot.Active = false;
     }
 
     private Sprite? Icon(string name) => TechIcons.Get(Element.Resources, name);

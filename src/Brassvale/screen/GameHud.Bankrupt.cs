@@ -33,9 +33,10 @@ public sealed partial class GameHud
 
     /// <summary>
     /// The verdict as the overlay stack sees it: open from the moment the run goes bankrupt (the panel follows at the
-    /// next redraw), over everything, held by the bankruptcy itself, and left only by "重新开始".
+    /// next redraw), over everything, held by the bankruptcy itself, and left only by "重新开始", which Esc presses.
     /// </summary>
-    public Overlay Bankruptcy => bankruptcy ??= new Overlay("bankruptcy", OverlayRules.BlocksPresses | OverlayRules.HoldsRun, isOpen: () => Game?.IsBankrupt == true);
+    public Overlay Bankruptcy => bankruptcy ??= new Overlay("bankruptcy", OverlayRules.BlocksPresses | OverlayRules.HoldsRun | OverlayRules.ClosesOnEsc,
+        isOpen: () => Game?.IsBankrupt == true, close: () => RestartButton?.Click());
 
     public void BuildBankruptPanel(Element canvas, Action? onRestart)
     {

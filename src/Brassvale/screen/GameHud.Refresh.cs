@@ -16,6 +16,8 @@ public sealed partial class GameHud
 
     private Shown<double> tokens = null!;
     private Shown<double> critHint = null!;
+    private Shown<int> runSeconds = null!;
+    private Shown<double> nextQuotaText = null!;
     private Shown<double> clickValue = null!;
     private Shown<double> demand = null!;
     private Shown<double> rate = null!;
@@ -26,7 +28,7 @@ public sealed partial class GameHud
     private bool buffsBuilt;
     private bool buffsShowing;
     private Shown<(double Quota, double Produced)> bankruptFigures = null!;
-    private Shown<(int Seconds, double Tokens)> bankruptRun = null!;
+    private Shown<(int Seconds, double Produced)> bankruptRun = null!;
     private Shown<(int Best, bool NewRecord)> bankruptBestLine = null!;
     private AmountStyle style;
 
@@ -35,6 +37,8 @@ public sealed partial class GameHud
     {
         tokens = new(tokenValue, WriteAmount);
         critHint = new(clickHint, WriteClickHint);
+        runSeconds = new(runTime, s => TextKeys.HudRunTime.AppendFormat(Compose(), s, AppendMinutesSecondsAt));
+        nextQuotaText = new(nextQuota, q => TextKeys.HudNextQuota.AppendFormat(Compose(), (q, 0.0, style), AppendAmountAt));
         clickValue = new(clickProduceValue, WriteAmount);
         demand = new(demandValue, WriteAmount);
         rate = new(rateValue, v => AppendRate(Compose(), v, style));
@@ -42,7 +46,7 @@ public sealed partial class GameHud
         progress = new(progressText, p => WriteWithAmounts(TextKeys.HudProgress, p.Produced, p.Quota, style));
         unlock = new(unlockHint, ComposeUnlockLines);
         bankruptFigures = new(bankruptInfo, f => WithAmounts(TextKeys.BankruptInfo, f.Quota, f.Produced, style));
-        bankruptRun = new(bankruptSurvival, r => TextKeys.BankruptSurvival.Format(MinutesSeconds(r.Seconds), Amount(r.Tokens)));
+        bankruptRun = new(bankruptSurvival, r => TextKeys.BankruptSurvival.Format(MinutesSeconds(r.Seconds), Amount(r.Produced)));
         bankruptBestLine = new(bankruptBest, BestLine);
     }
 
@@ -60,6 +64,7 @@ public sealed partial class GameHud
         tokens.Forget();
         clickValue.Forget();
         demand.Forget();
+        nextQuotaText.Forget();
         rate.Forget();
         progress.Forget();
         unlock.Forget();
@@ -76,14 +81,19 @@ public sealed partial class GameHud
         FollowStyle(g.AmountStyle);
 
         var bankrupt = g.IsBankrupt;
-        var danger = g.IsInDanger && !bankrupt;
         var quota = g.Quota;
         var produced = g.IntervalProduced;
+        // Between a passed check and the next interval's start, the card shows the quota met and the one to come,
+        // and nothing is red: the next interval has not begun.
+        var passed = g.PassedQuota;
+        var danger = g.IsInDanger && !bankrupt && !(passed > 0);
 
         tokens.Show(g.Tokens);
         critHint.Show(g.CritChance);
+        runSeconds.Show(DurationSeconds(g.SurvivalTime));
         clickValue.Show(g.ClickDisplayValue);
-        demand.Show(quota);
+        demand.Show(passed > 0 ? passed : quota);
+        ShowNextQuota(passed > 0 ? quota : -1);
         rate.Show(g.Rate);
         countdown.Show(CountdownSeconds(g.TimeLeft));
         progress.Show((produced, quota));
@@ -128,11 +138,32 @@ public sealed partial class GameHud
         if (bankrupt)
         {
             bankruptFigures.Show((quota, produced));
-            bankruptRun.Show((DurationSeconds(g.SurvivalTime), g.Tokens));
+            bankruptRun.Show((DurationSeconds(g.SurvivalTime), g.ProducedTotal));
             bankruptBest.Element.Active = Records != null;
             if (Records is { } records)
                 bankruptBestLine.Show((DurationSeconds((float)records.Records.BestSurvivalSeconds), records.IsNewBest));
         }
+    }
+
+    // The small line under the demand card's value, for a quota already known; the value makes room for it.
+    private void ShowNextQuota(double quota)
+    {
+        var known = quota >= 0;
+        if (known)
+            nextQuotaText.Show(quota);
+        if (nextQuota.Element.Active == known)
+            return;
+        nextQuota.Element.Active = known;
+        demandValue.Element.Offset = new Vector2(0f, known ? -98f : -104f);
+        demandValue.Element.Size = new Vector2(224f, known ? 50f : 72f);
+    }
+
+    private static bool AppendMinutesSecondsAt(StringBuilder text, int index, int seconds)
+    {
+        if (index != 0)
+            return false;
+        AppendMinutesSeconds(text, seconds);
+        return true;
     }
 
     /// <summary>How much of the demand bar is filled: a quota of 0 or less counts as met.</summary>

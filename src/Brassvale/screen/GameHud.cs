@@ -27,8 +27,10 @@ public sealed partial class GameHud : Component
 
     private Label tokenValue = null!;
     private Label clickHint = null!;
+    private Label runTime = null!;
     private Label clickProduceValue = null!;
     private Label demandValue = null!;
+    private Label nextQuota = null!;
     private Label rateValue = null!;
     private Label countdownValue = null!;
     private Image barFill = null!;
@@ -71,7 +73,12 @@ public sealed partial class GameHud : Component
         TopText("caption", top, TextKeys.HudCaption.Text, 36, ColorDim, -14f, 700f, 46f);
         tokenValue = TopText("token_value", top, "0", 76, ColorText, -64f, 960f, 88f);
         tokenValue.ShrinkToFit = true;
-        clickHint = TopText("click_hint", top, string.Empty, 36, ColorDim, -156f, 980f, 46f);
+        // The run's time and the crit chance share the line under the stock, a half each.
+        runTime = TopText("run_time", top, string.Empty, 30, ColorDim, -156f, 470f, 46f);
+        runTime.Element.Offset = new Vector2(-245f, -156f);
+        runTime.ShrinkToFit = true;
+        clickHint = TopText("click_hint", top, string.Empty, 36, ColorDim, -156f, 470f, 46f);
+        clickHint.Element.Offset = new Vector2(245f, -156f);
         clickHint.ShrinkToFit = true;
 
         BuildInfoButton(canvas, onInfo);
@@ -79,6 +86,10 @@ public sealed partial class GameHud : Component
         clickProduceValue = BuildCard(top, TextKeys.HudCardClick, -378f, -210f, ColorText);
         rateValue = BuildCard(top, TextKeys.HudCardRate, -126f, -210f, ColorAccent);
         demandValue = BuildCard(top, TextKeys.HudCardDemand, 126f, -210f, ColorWarn);
+        nextQuota = UiKit.Text("next_quota", demandValue.Element.Parent!, string.Empty, 26, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(nextQuota.Element, topCentre, topCentre, new Vector2(0f, -146f), new Vector2(224f, 38f));
+        nextQuota.ShrinkToFit = true;
+        nextQuota.Element.Active = false;
         countdownValue = BuildCard(top, TextKeys.HudCardCountdown, 378f, -210f, SoftBlue);
 
         var bar = UiKit.Place(UiKit.Rect("demand_bar", top), topCentre, topCentre, new Vector2(0f, -416f), new Vector2(980f, 10f));
@@ -149,6 +160,8 @@ public sealed partial class GameHud : Component
     public IEnumerable<(Label Label, IEnumerable<string> Texts)> WrittenFromFormats()
     {
         yield return (clickHint, [TextKeys.HudCritHint.Text]);
+        yield return (runTime, [TextKeys.HudRunTime.Text]);
+        yield return (nextQuota, [TextKeys.HudNextQuota.Text]);
         yield return (progressText, [TextKeys.HudProgress.Text]);
         yield return (unlockHint,
         [
@@ -202,6 +215,7 @@ public sealed partial class GameHud : Component
             Refresh();
         }
         TickNews(dt);
+        StepWarning();
     }
 
     public void SetHintsVisible(bool visible)

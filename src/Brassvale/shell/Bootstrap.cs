@@ -23,6 +23,7 @@ public sealed partial class Bootstrap : Component
     private GameHud? hud;
     private InfoBar? infoBar;
     private ChoicePanel? choicePanel;
+    private CheckBanner? checkBanner;
     private StatsPanel? statsPanel;
     // The same panel over the menu, opened on its career page by the menu's "生涯".
     private StatsPanel? menuCareer;
@@ -62,6 +63,8 @@ public sealed partial class Bootstrap : Component
     public InfoBar? InfoBar => infoBar;
 
     public ChoicePanel? ChoicePanel => choicePanel;
+
+    public CheckBanner? CheckBanner => checkBanner;
 
     public StatsPanel? StatsPanel => statsPanel;
 
@@ -129,6 +132,9 @@ public sealed partial class Bootstrap : Component
         infoBar.SortChanged += sort => options.DrawerSort = sort;
         choicePanel = gameLayer.AddComponent(new ChoicePanel());
         choicePanel.Build(gameLayer, game);
+        checkBanner = gameLayer.AddComponent(new CheckBanner());
+        checkBanner.Build(gameLayer, game);
+        choicePanel.Banner = checkBanner;
         statsPanel = gameLayer.AddComponent(new StatsPanel());
         statsPanel.Build(gameLayer, game);
         toast = gameLayer.AddComponent(new NoticeToast());
@@ -141,6 +147,8 @@ public sealed partial class Bootstrap : Component
         // clips are opened after the first frame (FinishLoading); until then it is silent.
         audioManager = Element.AddComponent(new AudioManager(services.Settings, services.Assets, services.Audio, services.Log, services.Clock));
         choicePanel.TechSound = audioManager.PlayTech;
+        checkBanner.Sound = audioManager.PlayTech;
+        hud.TickSound = audioManager.PlayClick;
         feedback = new ProductionFeedback(game, services.Random, fx, buildingImage, () => persistence?.Records, audioManager);
         audioManager.MusicEnabledChanged += _ => RefreshMusicLabel();
 

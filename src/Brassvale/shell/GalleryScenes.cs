@@ -18,6 +18,7 @@ public static class GalleryScenes
         new("ui", false, stage => Gallery.BuildUi(stage.Canvas)),
         new("hud", true, stage => GameHud.BuildDemo(stage.Canvas, stage.Run)),
         new("hud_1e300", true, BuildHugeHud),
+        new("check_banner", true, BuildCheckBanner),
         new("bankrupt", true, stage => BuildBankrupt(stage)),
         new("bankrupt_record", true, BuildBankruptRecord),
         new("toast", true, stage => NoticeToast.BuildDemo(stage.Canvas, stage.Run)),
@@ -49,6 +50,21 @@ public static class GalleryScenes
         if (!manager.TryLoadRun(Encoding.UTF8.GetBytes(save.ToJsonString()), out var problem))
             throw new InvalidOperationException("The gallery's huge run does not load: " + problem);
         GameHud.BuildDemo(stage.Canvas, manager);
+    }
+
+    /// <summary>A HUD whose first interval has just met its quota: the banner of the passed check over it.</summary>
+    private static void BuildCheckBanner(GalleryStage stage)
+    {
+        var manager = stage.Run;
+        var hud = GameHud.BuildDemo(stage.Canvas, manager);
+        var banner = hud.Element.AddComponent(new CheckBanner());
+        banner.Build(hud.Element, manager);
+        for (var i = 0; i < 100 && manager.IntervalProduced < manager.Quota; i++)
+            manager.Click();
+        stage.RunClock.Set(manager.TimeLeft + 0.1f);
+        manager.OnFrame();
+        stage.RunClock.Set(0f);
+        hud.Refresh();
     }
 
     /// <summary>A HUD over a run whose intervals ran out until one missed its quota, the first card taken at every choice.</summary>

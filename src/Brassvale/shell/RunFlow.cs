@@ -26,6 +26,7 @@ public sealed class RunFlow
         ShowBestOnMenu();
         shell.Menu?.Show();
         shell.ChoicePanel?.Hide();
+        shell.CheckBanner?.Hide();
         if (shell.StatsPanel is { IsVisible: true } statsPanel)
             statsPanel.Hide();
         shell.Game?.SetUiPaused(true);
@@ -52,6 +53,7 @@ public sealed class RunFlow
         inMenu = false;
         shell.Fx?.Clear();
         choicePanel?.Hide();
+        shell.CheckBanner?.Hide();
         if (shell.StatsPanel is { IsVisible: true } statsPanel)
             statsPanel.Hide();
         shell.InfoBar?.SetExpanded(false);
@@ -93,6 +95,7 @@ public sealed class RunFlow
         var persistence = shell.Persistence;
         shell.Fx?.Clear();
         shell.ChoicePanel?.Hide();
+        shell.CheckBanner?.Hide();
         if (shell.StatsPanel is { IsVisible: true } statsPanel)
             statsPanel.Hide();
         shell.InfoBar?.SetExpanded(false);

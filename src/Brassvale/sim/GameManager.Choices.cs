@@ -115,6 +115,25 @@ public sealed partial class GameManager
         return pool.Count - 1;
     }
 
+    /// <summary>The open choice offers one card only, and that card is a penalty: the player may turn it down.</summary>
+    public bool CanDeclineChoice =>
+        IsChoosing && run.choiceOptions.Count == 1 && technologies.Has(run.choiceOptions[0]) && technologies[run.choiceOptions[0]].Penalty;
+
+    /// <summary>Turns the open choice down when <see cref="CanDeclineChoice"/>: the choice is spent, nothing is unlocked.</summary>
+    public bool DeclineChoice()
+    {
+        if (!CanDeclineChoice)
+        {
+            return false;
+        }
+
+        IsChoosing = false;
+        run.logicPaused = false;
+        run.choiceOptions.Clear();
+        ShowNextChoiceIfAny();
+        return true;
+    }
+
     /// <summary>The player's pick: unlocks the technology, grants one free copy and opens the next queued choice.</summary>
     public void SelectEntry(int id)
     {

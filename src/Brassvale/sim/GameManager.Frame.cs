@@ -10,27 +10,27 @@ public sealed partial class GameManager
     /// <summary>Quota of the current interval.</summary>
     public double Quota => Finite.Product(run.quotaBase, LeverageQuotaMultiplier);
 
-    /// <summary>The interval, continued at the better of the current and the average rate, would miss the quota.</summary>
-    public bool IsInDanger
+    /// <summary>
+    /// The interval will end below its quota if production goes on at the better of the automatic rate and what the
+    /// last ten seconds made, presses included.
+    /// </summary>
+    public bool IsInDanger => FallsShort(run.intervalProduced, Math.Max(Rate, RecentRate), TimeLeft, Quota);
+
+    /// <summary>Tokens a second over the last ten seconds of the run, from every source.</summary>
+    public double RecentRate => run.recent.PerSecond(SurvivalTime);
+
+    /// <summary>The quota of the check just passed, until the interval after it starts running; 0 at any other time.</summary>
+    public double PassedQuota => run.passedQuota;
+
+    /// <summary>Whether <paramref name="produced"/>, continued at <paramref name="rate"/> for <paramref name="timeLeft"/> seconds, misses <paramref name="quota"/>.</summary>
+    public static bool FallsShort(double produced, double rate, double timeLeft, double quota)
     {
-        get
+        if (!(quota > 0))
         {
-            var q = Quota;
-            if (q <= 0)
-            {
-                return false;
-            }
-
-            double interval = Config?.demandInterval ?? 60f;
-            var elapsed = Math.Max(0, interval - TimeLeft);
-            var r = Rate;
-            if (elapsed >= 1)
-            {
-                r = Math.Max(r, run.intervalProduced / elapsed);
-            }
-
-            return run.intervalProduced + r * TimeLeft + DemandTolerance < q;
+            return false;
         }
+
+        return Finite.Sum(produced, Finite.Product(Math.Max(0, rate), Math.Max(0, timeLeft))) + DemandTolerance < quota;
     }
 
     public bool HasRateTriggers => Config is not null && Config.rateTriggers.Count > 0;
@@ -63,6 +63,7 @@ public sealed partial class GameManager
         }
 
         var dt = clock.DeltaTime;
+        run.passedQuota = 0;
         SurvivalTime += dt;
         StepKinds(dt);
 
@@ -109,10 +110,12 @@ public sealed partial class GameManager
             return;
         }
 
+        run.passedQuota = Quota;
         DemandIndex++;
         run.quotaBase = Config!.GetDynamicDemand(DemandIndex, run.intervalProduced, Tokens);
         run.intervalProduced = 0;
         TimeLeft = Config.demandInterval;
+        OnDemandPassed?.Invoke(Quota);
         RequestChoice();
     }
 

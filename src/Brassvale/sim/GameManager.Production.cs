@@ -90,6 +90,7 @@ public sealed partial class GameManager
         Tokens = Finite.Sum(Tokens, amount);
         run.producedTotal = Finite.Sum(run.producedTotal, amount);
         run.intervalProduced = Finite.Sum(run.intervalProduced, amount);
+        run.recent.Add(SurvivalTime, amount);
         if (!run.tutorialLock)
         {
             CheckNews();

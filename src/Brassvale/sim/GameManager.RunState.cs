@@ -62,6 +62,10 @@ public sealed partial class GameManager
         public double intervalProduced;
         public float produceFxTimer;
         public double autoFxPending;
+        // Not saved: a loaded run's warning starts from its first ten seconds again.
+        public readonly RecentProduction recent = new();
+        // The quota just met, until the next interval starts running; 0 otherwise. Not saved either.
+        public double passedQuota;
         // The numbers of each technology with a kind, by id, in the order its kind names them (a count by id takes a
         // number a slot); null for the others.
         public readonly double[]?[] kindStates;

@@ -61,6 +61,9 @@ public sealed partial class GameManager
     /// <summary>The set of unlocked technologies changed (a pick, or a fresh run).</summary>
     public event Action? OnUnlockListChanged;
 
+    /// <summary>A demand check passed; the argument is the next interval's quota. Any choice it earns opens after this.</summary>
+    public event Action<double>? OnDemandPassed;
+
     /// <summary>A technology choice is now open; <see cref="ChoiceOptions"/> holds the cards.</summary>
     public event Action? OnChoiceNeeded;
 

@@ -20,6 +20,9 @@ public sealed class Technology
     /// <summary>A further condition for being offered; see <see cref="Prerequisites"/>.</summary>
     public Func<GameManager, bool>? OfferedWhen { get; init; }
 
+    /// <summary>Its copies cost the run more than they give; offered alone, the choice may be turned down.</summary>
+    public bool Penalty { get; init; }
+
     /// <summary>Place in the order core technologies are forced into an offer that has none; 0 for no core technology.</summary>
     public int CorePlace { get; init; }
 

@@ -121,7 +121,7 @@ public sealed partial class TechnologyTable
         // 15: capacity tax, a timed price discount with a production cut
         new()
         {
-            GateSeconds = 420, Weight = 0.8f,
+            GateSeconds = 420, Weight = 0.8f, Penalty = true,
             Kind = new TaxKind(TechId.Tax, EffectRed),
         },
         // 16: auto-buy, a periodic free purchase of a random unlocked technology

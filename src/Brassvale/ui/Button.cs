@@ -15,6 +15,9 @@ public sealed class Button : Selectable
             OnClick?.Invoke();
     }
 
+    /// <summary>Lets go of a press held on the button: its release will not click. The press stays the canvas's.</summary>
+    public void CancelPress() => OnPressCancelled();
+
     protected internal override void OnPointerDown(PointerEvent e)
     {
         armed = IsInteractable;

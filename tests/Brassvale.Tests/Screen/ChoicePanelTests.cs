@@ -385,4 +385,86 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
         Assert.Equal("还有 2 次科技选择", panel.QueueText!.Text);
         Assert.Equal("1.8 秒后可选择科技", panel.LockText!.Text);
     }
+
+    [Theory]
+    // offered              "放弃本次选择" shows
+    [InlineData(new[] { 15 }, true)]
+    [InlineData(new[] { 14, 15 }, false)]
+    public void A_lone_penalty_card_can_be_turned_down_once_the_lock_is_over(int[] techs, bool declinable)
+    {
+        var builder = SimBuilder.New().Param("demand_interval", 1000).Param("dda_enabled", 0).Demand(0).Triggers("time", 420);
+        foreach (var id in techs)
+            builder.Tech(id);
+        var rig = new Rig(builder.Build(), withDrawer: false);
+        rig.Run.Step(420f);
+        var game = rig.Run.Game;
+        var decline = rig.Panel.DeclineButton!.Element;
+        Assert.True(rig.Panel.IsVisible);
+        Assert.Equal(declinable, decline.Active);
+        if (!declinable)
+            return;
+        Assert.Equal("放弃本次选择", ((Label)decline.Find("label")!.Graphic!).Text);
+        Assert.False(rig.Card(1).root.Active);
+
+        // Like a card, it waits out the lock.
+        rig.Press(decline);
+        Assert.True(game.IsChoosing);
+        rig.Frame(ChoicePanel.InputLockSeconds);
+        rig.Press(decline);
+
+        Assert.False(game.IsChoosing);
+        Assert.False(rig.Panel.IsVisible);
+        Assert.Equal(0, game.UnlockCount);
+        Assert.Equal(0, rig.Sounds);
+    }
+
+    [Fact]
+    public void A_choice_earned_by_a_passed_check_opens_only_when_the_banner_has_gone()
+    {
+        var rig = new Rig(Techs().Param("demand_interval", 10).Param("dda_enabled", 0).Demand(5, 40).Build());
+        var banner = rig.Layer.AddComponent(new CheckBanner());
+        banner.Build(rig.Layer, rig.Run.Game);
+        var sounds = 0;
+        banner.Sound = () => sounds++;
+        rig.Panel.Banner = banner;
+        var game = rig.Run.Game;
+
+        rig.Run.Clicks(5);
+        rig.Run.Step(10.1f);
+
+        Assert.True(game.IsChoosing);
+        Assert.True(banner.IsShowing);
+        Assert.Equal(1, sounds);
+        Assert.Equal("市场检查通过 · 下一轮需求 40.0", banner.Text!.Text);
+        Assert.False(rig.Panel.IsVisible);
+        Assert.True(rig.Panel.WaitsForBanner);
+        // While the choice waits, presses are the banner's: nothing below it takes them.
+        Assert.Same(banner.Root!.Find("catcher")!.Graphic, rig.Canvas.HitTest(Vector2.Zero));
+
+        rig.Frame(CheckBanner.ShowSeconds - 0.1f);
+        Assert.False(rig.Panel.IsVisible);
+        rig.Frame(0.2f).Frame(0f);
+
+        Assert.False(banner.IsShowing);
+        Assert.True(rig.Panel.IsVisible);
+        Assert.Equal(ChoicePanel.InputLockSeconds, rig.Panel.LockRemaining);
+    }
+
+    [Fact]
+    public void A_passed_check_with_nothing_to_offer_shows_the_banner_and_the_run_goes_on()
+    {
+        var rig = new Rig(SimBuilder.New().Param("click_yield", 1).Param("demand_interval", 10).Param("dda_enabled", 0).Demand(0).Build(), withDrawer: false);
+        var banner = rig.Layer.AddComponent(new CheckBanner());
+        banner.Build(rig.Layer, rig.Run.Game);
+        rig.Panel.Banner = banner;
+
+        rig.Run.Step(10.1f);
+
+        Assert.True(banner.IsShowing);
+        Assert.False(rig.Run.Game.IsChoosing);
+        Assert.False(rig.Run.Game.IsPaused);
+        Assert.Null(rig.Canvas.HitTest(Vector2.Zero));
+        rig.Frame(CheckBanner.ShowSeconds + 0.1f);
+        Assert.False(banner.IsShowing);
+    }
 }

@@ -42,10 +42,41 @@ public sealed class HudBankruptTests() : CultureScope("zh-CN")
         Assert.Equal("工厂破产", Text(panel, "title"));
         Assert.Equal(GameHud.ColorWarn, ((Label)panel.Find("title")!.Graphic!).Color);
         Assert.Equal("本次需求更新前没有累积到目标 token", Text(panel, "subtitle"));
-        Assert.Equal("本关需求 500    已累积 0.00", Text(panel, "info"));
+        Assert.Equal("本轮市场需求 500 token，工厂只生产了 0.00 token", Text(panel, "info"));
         Assert.Equal("存活时间 02:05    累计 token 0.00", Text(panel, "survival"));
         Assert.True(panel.Find("overlay")!.Graphic!.ReceivesPointer);
         Assert.False(panel.Find("panel")!.Graphic!.ReceivesPointer);
+    }
+
+    [Fact]
+    public void The_verdict_counts_what_the_run_made_not_the_stock_it_left()
+    {
+        // 120 made in the first interval passes 100; a copy is bought; 30 more miss the next 1000.
+        var crit = HudSim.Tech(5, "暴击");
+        crit.costBase = 50;
+        var sim = HudSim.Create(c =>
+        {
+            c.demand.Clear();
+            c.demand.AddRange([100, 1000]);
+        }, HudSim.GlossaryOf(crit));
+        var layer = HudSim.GameLayer();
+        var hud = layer.AddComponent(new GameHud());
+        hud.Build(layer, null, null, sim.Game);
+        sim.Clicks(12);
+        sim.Step(60f);
+        Assert.True(sim.Game.IsChoosing);
+        sim.Game.SelectEntry(5);
+        Assert.True(sim.Game.TryBuy(5));
+        sim.Clicks(3);
+        sim.Step(61f);
+
+        hud.Refresh();
+
+        Assert.True(sim.Game.IsBankrupt);
+        Assert.Equal(150, sim.Game.ProducedTotal);
+        Assert.True(sim.Game.Tokens < 100);
+        Assert.Equal("本轮市场需求 1.00K token，工厂只生产了 30.0 token", Text(hud.BankruptPanel, "info"));
+        Assert.Equal("存活时间 02:01    累计 token 150", Text(hud.BankruptPanel, "survival"));
     }
 
     [Fact]
@@ -65,7 +96,7 @@ public sealed class HudBankruptTests() : CultureScope("zh-CN")
         sim.Step(61f);
         hud.Refresh();
         Assert.True(hud.BankruptPanel.Active);
-        Assert.Equal("本关需求 500    已累积 30.0", Text(hud.BankruptPanel, "info"));
+        Assert.Equal("本轮市场需求 500 token，工厂只生产了 30.0 token", Text(hud.BankruptPanel, "info"));
 
         var restart = hud.BankruptPanel.Find("restart")!;
         Assert.Equal("重新开始", Text(restart, "label"));

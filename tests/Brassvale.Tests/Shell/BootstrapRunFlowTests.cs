@@ -39,7 +39,7 @@ public sealed class BootstrapRunFlowTests() : CultureScope("")
         Assert.Equal("工厂破产", Text(panel.Find("title")!));
         Assert.Equal("本次需求更新前没有累积到目标 token", Text(panel.Find("subtitle")!));
         var made = GameHud.FormatNumber(3 * g.Config!.clickYield);
-        Assert.Equal("本关需求 " + GameHud.FormatNumber(g.Quota) + "    已累积 " + made, Text(panel.Find("info")!));
+        Assert.Equal("本轮市场需求 " + GameHud.FormatNumber(g.Quota) + " token，工厂只生产了 " + made + " token", Text(panel.Find("info")!));
         Assert.Equal("存活时间 " + GameHud.FormatDuration(g.SurvivalTime) + "    累计 token " + made, Text(panel.Find("survival")!));
         Assert.Equal(g.Config.GetDemand(0), g.Quota);
         Assert.InRange(g.SurvivalTime, g.Config.demandInterval, g.Config.demandInterval + 0.25f);
@@ -159,8 +159,17 @@ public sealed class BootstrapRunFlowTests() : CultureScope("")
         rig.Host.Tap(rig.Centre);
         rig.Run(5.1f);
 
+        // The banner first, with the next quota; the choice is open but waits behind it.
         var panel = rig.Shell.ChoicePanel!;
+        var banner = rig.Shell.CheckBanner!;
         Assert.True(rig.Game.IsChoosing);
+        Assert.True(banner.IsShowing);
+        Assert.Equal("市场检查通过 · 下一轮需求 " + GameHud.FormatNumber(rig.Game.Quota), banner.Text!.Text);
+        Assert.False(panel.IsVisible);
+        rig.Run(CheckBanner.ShowSeconds - 0.1f);
+        Assert.False(panel.IsVisible);
+        rig.Run(0.2f);
+        Assert.False(banner.IsShowing);
         Assert.True(panel.IsVisible);
         Assert.Same(panel.Root, rig.Shell.GameLayer!.Children[^1]);
         var card = panel.Cards[0];

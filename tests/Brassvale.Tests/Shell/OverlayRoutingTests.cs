@@ -107,16 +107,20 @@ public sealed class OverlayRoutingTests
     }
 
     [Fact]
-    public void Esc_over_the_bankruptcy_verdict_waits_for_the_restart()
+    public void Esc_over_the_bankruptcy_verdict_restarts_as_its_one_button_does()
     {
         var rig = Situation("bankruptcy");
 
         rig.Host.Key(GameKey.Escape);
         rig.Step(2);
 
-        Assert.True(rig.Shell.Hud!.BankruptPanel.Active);
+        Assert.False(rig.Game.IsBankrupt);
+        Assert.False(rig.Shell.Hud!.BankruptPanel.Active);
         Assert.False(rig.Shell.Settings!.IsVisible);
-        Assert.True(rig.Game.IsBankrupt);
+        // A fresh run in place, as "重新开始" begins it.
+        Assert.InRange(rig.Game.SurvivalTime, 0, 0.1);
+        Assert.Equal(0, rig.Game.ProducedTotal);
+        Assert.False(rig.Shell.InMenu);
     }
 
     [Fact]

@@ -285,27 +285,60 @@ public class FrameStepTests
     }
 
     [Theory]
-    [InlineData(0, 0, 0f, false)]     // no quota, no danger
-    [InlineData(100, 0, 0f, true)]
-    [InlineData(100, 10, 0f, false)]  // 10 per second for the 10 seconds left meets the quota exactly
-    [InlineData(100, 9, 0f, true)]
-    [InlineData(100, 0, 5f, false)]   // 50 in 5 seconds: the average carries the rest
-    [InlineData(100, 0, 0.5f, true)]  // under a second the average is not trusted
-    public void The_danger_warning_projects_the_better_of_the_rate_and_the_average(double quota, double rate, float elapsed, bool danger)
+    // produced  rate  time left  quota  falls short
+    [InlineData(0, 0, 60f, 0, false)]       // no quota, no danger
+    [InlineData(0, 0, 60f, 100, true)]
+    [InlineData(0, 10, 10f, 100, false)]    // 10 a second for the 10 seconds left meets it exactly
+    [InlineData(0, 9.9, 10f, 100, true)]
+    [InlineData(50, 5, 10f, 100, false)]
+    [InlineData(50, 4.9, 10f, 100, true)]
+    [InlineData(100, 0, 0f, 100, false)]    // met already
+    [InlineData(99, 1000, 0f, 100, true)]   // no time left for any rate to help
+    [InlineData(0, 1000, -1f, 100, true)]   // an overrun countdown is no time at all
+    [InlineData(0, -5, 10f, 1, true)]       // nor is a rate below zero any help
+    public void An_interval_falls_short_when_its_production_continued_at_the_rate_misses_the_quota(double produced, double rate, float timeLeft, double quota, bool shortfall)
     {
-        var builder = SimBuilder.New().Param("demand_interval", 10).Param("dda_enabled", 0).Demand(quota);
-        if (rate > 0)
+        Assert.Equal(shortfall, GameManager.FallsShort(produced, rate, timeLeft, quota));
+    }
+
+    [Theory]
+    // 10 presses of 10 at   seen at   danger (quota 300 in 60 s, no automatic production)
+    [InlineData(0f, 5f, false)]             // 100 in the last 5 s: 20 a second carries the interval to 1200
+    [InlineData(0f, 15f, true)]             // those presses are more than 10 s old: nothing is being made now
+    [InlineData(14f, 15f, false)]
+    [InlineData(0f, 0f, false)]             // in the run's first second the presses count as a second's worth
+    public void The_danger_warning_projects_the_presses_of_the_last_ten_seconds(float pressedAt, float seenAt, bool danger)
+    {
+        var run = SimBuilder.New().Param("demand_interval", 60).Param("click_yield", 10).Param("dda_enabled", 0).Demand(300).Build();
+        if (pressedAt > 0)
         {
-            builder.Tech(1, p1: rate).Owning(1);
+            run.Step(pressedAt);
         }
 
-        var run = builder.Build();
-        if (elapsed > 0)
+        run.Clicks(10);
+        if (seenAt > pressedAt)
         {
-            run.Clicks(5);
-            run.Step(elapsed);
+            run.Step(seenAt - pressedAt);
         }
 
         Assert.Equal(danger, run.Game.IsInDanger);
+    }
+
+    [Fact]
+    public void An_interval_begun_by_a_passed_check_is_not_in_danger_while_the_presses_go_on()
+    {
+        var run = SimBuilder.New().Param("demand_interval", 10).Param("click_yield", 10).Param("dda_enabled", 0).Demand(50, 50).Build();
+        run.Step(9.5f);
+        run.Clicks(6);
+        run.Step(0.6f);
+
+        Assert.Equal(1, run.Game.DemandIndex);
+        Assert.Equal(0, run.Game.IntervalProduced);
+        Assert.Equal(0, run.Game.Rate);
+        Assert.False(run.Game.IsInDanger);
+
+        // Ten seconds without a press, and the same interval is in danger.
+        run.Step(9f);
+        Assert.True(run.Game.IsInDanger);
     }
 }
