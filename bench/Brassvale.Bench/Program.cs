@@ -14,7 +14,7 @@ public static class Program
         Console.WriteLine("Brassvale bench — " + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", System.Globalization.CultureInfo.InvariantCulture));
         Machine.PrintHost(Console.Out);
 
-        // Parts can be picked by name (device, sim, save, pictures, picture-memory, music, startup, balance); the report is all of them.
+        // Parts can be picked by name (device, sim, save, pictures, picture-memory, music, startup, footprint, balance); the report is all of them.
         bool Part(string name) => args.Length == 0 || Array.IndexOf(args, name) >= 0;
 
         if (Part("device"))
@@ -54,6 +54,11 @@ public static class Program
         {
             Console.WriteLine();
             StartupBench.Run();
+        }
+        if (Part("footprint"))
+        {
+            Console.WriteLine();
+            FootprintBench.Run();
         }
         if (Part("balance"))
         {
