@@ -156,9 +156,7 @@ least three years after this release. Parts of OpenAL Soft are under the BSD 3-c
 "C# ports by Roman Shapiro of Sean Barrett's stb_image and stb_truetype, which their authors placed in the
 public domain (StbImageSharp is also offered under the MIT licence).
 https://github.com/StbSharp/StbImageSharp  https://github.com/StbSharp/StbTrueTypeSharp"
-    notice_block "NVorbis 0.10.4 — MIT licence" "https://github.com/NVorbis/NVorbis" "$licenses/NVorbis.txt"
-    notice_block "Cyotek.Drawing.BitmapFont 2.0.4 — MIT licence" "https://github.com/cyotek/Cyotek.Drawing.BitmapFont (used by FontStashSharp)" \
-        "$licenses/Cyotek.Drawing.BitmapFont.txt"
+    notice_block "NVorbis 0.10.5 — MIT licence" "https://github.com/NVorbis/NVorbis (built from its source, changed to keep its buffers between packets: src/NVorbis)" "$licenses/NVorbis.txt"
     notice_block "Noto Sans CJK SC (a subset, as assets/Fonts/GameFont.otf and GameFont-Bold.otf) — SIL Open Font License 1.1" \
         "https://github.com/notofonts/noto-cjk" "$repo/src/Brassvale/assets/Fonts/OFL.txt"
 }

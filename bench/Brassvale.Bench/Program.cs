@@ -14,8 +14,9 @@ public static class Program
         Console.WriteLine("Brassvale bench — " + DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", System.Globalization.CultureInfo.InvariantCulture));
         Machine.PrintHost(Console.Out);
 
-        // Parts can be picked by name (device, sim, save, pictures, picture-memory, startup, allocation, frames,
-        // balance); the report is all of them. "--before DIR" names a checkout of an older build for the frames part to run beside this one.
+        // Parts can be picked by name (device, sim, save, pictures, picture-memory, music, startup, footprint,
+        // allocation, frames, balance); the report is all of them. "--before DIR" names a checkout of an older build
+        // for the frames part to run beside this one.
         var before = Array.IndexOf(args, "--before") is var b and >= 0 && b + 1 < args.Length ? args[b + 1] : null;
         var parts = args.Where((a, i) => a != "--before" && (i == 0 || args[i - 1] != "--before")).ToArray();
         bool Part(string name) => parts.Length == 0 || Array.IndexOf(parts, name) >= 0;
@@ -48,6 +49,11 @@ public static class Program
             Console.WriteLine();
             PictureMemoryBench.Run();
         }
+        if (Part("music"))
+        {
+            Console.WriteLine();
+            MusicBench.Run();
+        }
         if (Part("startup"))
         {
             Console.WriteLine();
@@ -62,6 +68,11 @@ public static class Program
         {
             Console.WriteLine();
             FrameCpuBench.Run(before);
+        }
+        if (Part("footprint"))
+        {
+            Console.WriteLine();
+            FootprintBench.Run();
         }
         if (Part("balance"))
         {

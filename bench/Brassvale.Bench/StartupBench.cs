@@ -8,15 +8,13 @@ namespace Brassvale.Bench;
 /// <summary>
 /// Process start to the first presented frame, the game against a bare MonoGame window, both published the way the
 /// game ships (self-contained, ReadyToRun) into this bench's own output folder and launched the same way (offscreen
-/// video, null sound); each is timed until it says on standard error that its first frame is shown. Then the
-/// resident memory of each, 3 s after its start, at its first screen (the game's menu).
+/// video, null sound); each is timed until it says on standard error that its first frame is shown. Memory and the
+/// archives are <see cref="FootprintBench"/>'s.
 /// </summary>
 internal static class StartupBench
 {
     public const string ShownLine = "[Start] first frame shown";
     private const int Runs = 9;
-    private const int MemoryRuns = 5;
-    private const double MemoryAtSeconds = 3.0;
 
     public static void Run()
     {
@@ -63,24 +61,6 @@ internal static class StartupBench
             Compare("game --headless --frames 1", gameMs, bareMs, "ms", $"startup: game ÷ bare window to first Present (median of {Runs})");
             if (trimmed != null)
                 Reference("startup", gameMs, trimmedMs, "ms");
-
-            // Long enough to be read at 3 s; ended by the bench once read.
-            string[] gameMenu = ["--headless", "--frames", "100000", "--settings-dir", settingsDir];
-            string[] bareMenu = ["--frames", "100000000"];
-            var gameRss = new double[MemoryRuns];
-            var bareRss = new double[MemoryRuns];
-            var trimmedRss = new double[MemoryRuns];
-            for (var i = 0; i < MemoryRuns; i++)
-            {
-                gameRss[i] = ResidentAt(game, gameMenu) / 1024.0;
-                bareRss[i] = ResidentAt(bare, bareMenu) / 1024.0;
-                trimmedRss[i] = trimmed != null ? ResidentAt(trimmed, bareMenu) / 1024.0 : double.NaN;
-            }
-            Console.WriteLine($"memory: resident set (VmRSS) {MemoryAtSeconds:F0} s after start at the first screen, median of {MemoryRuns} launches each (interleaved)");
-            var (gm, bm) = Compare("game at the menu", gameRss, bareRss, "MiB", $"memory: game at the menu ÷ bare window, {MemoryAtSeconds:F0} s after start (median of {MemoryRuns})");
-            Report.Info("memory: game resident at the menu (VmRSS)", $"{gm:F1} MiB (bare window {bm:F1} MiB)");
-            if (trimmed != null)
-                Reference("memory", gameRss, trimmedRss, "MiB");
         }
         finally
         {
@@ -158,38 +138,6 @@ internal static class StartupBench
         stderr = err.ToString();
         return shown;
     }
-
-    /// <summary>VmRSS in KiB, read from the child's status file <see cref="MemoryAtSeconds"/> after its launch; the child is then ended.</summary>
-    private static long ResidentAt(string program, string[] args)
-    {
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(Start(program, args))!;
-        var errTask = process.StandardError.ReadToEndAsync();
-        var outTask = process.StandardOutput.ReadToEndAsync();
-        var wait = TimeSpan.FromSeconds(MemoryAtSeconds) - clock.Elapsed;
-        if (wait > TimeSpan.Zero)
-            process.WaitForExit(wait);
-        long rss = 0;
-        try
-        {
-            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
-            {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    rss = Kb(line);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-        if (!process.HasExited)
-            process.Kill();
-        process.WaitForExit();
-        _ = errTask.Result + outTask.Result;
-        return rss;
-    }
-
-    private static long Kb(string line) =>
-        long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var kb) ? kb : 0;
 
     /// <summary>
     /// Publishes a project of the checkout self-contained with ReadyToRun, as the game ships, into

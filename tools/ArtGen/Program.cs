@@ -11,4 +11,5 @@ BuildingArt.All(ctx);
 CharacterArt.All(ctx);
 IconArt.All(ctx);
 AppIconArt.All(ctx);
+PngRecompressor.Run(ctx.Written.Select(w => w.File).Concat(Directory.GetFiles(Path.Combine(ctx.RepoRoot, "src", "Brassvale", "icon"), "brassvale-*.png")).ToList());
 ContactSheet.Write(ctx);

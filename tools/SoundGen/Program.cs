@@ -30,15 +30,19 @@ void Save(string name, float[] samples, int rate)
     Console.WriteLine($"  {name}.wav  {samples.Length} samples  {samples.Length / (double)rate:0.000} s  {rate} Hz  {new FileInfo(path).Length / 1024} KB");
 }
 
-// Quality 3 (about 90 kbit/s for this piece) keeps the soft highs clean at a fifteenth of the PCM's size; a fixed
+// Quality 1 (about 64 kbit/s for this piece): the music plays for hours under the effects, mostly at half volume or
+// less, from laptop speakers as often as not. At that rate the pads and plucks stay clean (quality 0 starts to smear
+// the plucks' attacks), at a twenty-second of the PCM's size and over a quarter smaller than quality 3; a fixed
 // serial number keeps the file the same from run to run.
+const string MusicQuality = "1";
+
 static void EncodeOgg(string path, float[] left, float[] right, int rate)
 {
     string wav = Path.Combine(Path.GetTempPath(), $"brassvale-bgm-{Environment.ProcessId}.wav");
     Wav.Write(wav, new[] { left, right }, rate);
     try
     {
-        var start = new ProcessStartInfo("oggenc", new[] { "--quiet", "-q", "3", "--serial", "1", "-o", path, wav }) { RedirectStandardError = true };
+        var start = new ProcessStartInfo("oggenc", new[] { "--quiet", "-q", MusicQuality, "--serial", "1", "-o", path, wav }) { RedirectStandardError = true };
         Process process;
         try
         {

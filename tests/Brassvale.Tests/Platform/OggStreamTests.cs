@@ -45,6 +45,34 @@ public sealed class OggStreamTests
         Assert.InRange(stream.TotalFrames / (double)stream.SampleRate, 120, 180);
     }
 
+    // Every sample of each file as the released decoder (NVorbis 0.10.4) gave it, as an FNV-1a hash of the floats' bits:
+    // the decoder that keeps its buffers must not change one of them, on the first pass or after the loop's seek.
+    [Theory]
+    [InlineData("assets/Audio/bgm.ogg", 6773760, 0x6ac8a19fa3f5f8c7)]
+    [InlineData("Fixtures/Audio/mono-22050.ogg", 132300, 0x758027fbf6b36c9f)]
+    public void Every_sample_is_the_released_decoders_on_the_first_pass_and_after_the_loop(string file, long frames, ulong hash)
+    {
+        using var stream = OggStream.Open(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, file)));
+        Assert.Equal(frames, stream.TotalFrames);
+
+        var first = Read(stream, (int)frames);
+        var second = Read(stream, (int)frames);
+
+        Assert.Equal(hash, Fnv(first));
+        Assert.Equal(hash, Fnv(second));
+    }
+
+    private static ulong Fnv(float[] samples)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var s in samples)
+        {
+            hash ^= (ulong)BitConverter.SingleToInt32Bits(s);
+            hash *= 1099511628211UL;
+        }
+        return hash;
+    }
+
     [Fact]
     public void A_piece_read_from_its_open_file_is_not_moved_by_a_length_scan_between_two_reads()
     {

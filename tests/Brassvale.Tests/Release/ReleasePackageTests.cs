@@ -69,8 +69,12 @@ public sealed class ReleasePackageTests(ITestOutputHelper output) : IDisposable
         foreach (var paper in new[] { "README.txt", "THIRD-PARTY-NOTICES.txt", "LICENSE.txt", "CHANGELOG.txt" })
             Assert.True(File.Exists(Path.Combine(root, paper)), paper + " is not at the package's top");
         var notices = File.ReadAllText(Path.Combine(root, "THIRD-PARTY-NOTICES.txt"));
-        foreach (var component in new[] { "OpenAL Soft", "GNU LIBRARY GENERAL PUBLIC LICENSE", "SDL2", "Microsoft Public License", ".NET runtime", "FontStashSharp", "StbImageSharp", "NVorbis", "Cyotek", "SIL OPEN FONT LICENSE" })
+        foreach (var component in new[] { "OpenAL Soft", "GNU LIBRARY GENERAL PUBLIC LICENSE", "SDL2", "Microsoft Public License", ".NET runtime", "FontStashSharp", "StbImageSharp", "NVorbis", "SIL OPEN FONT LICENSE" })
             Assert.Contains(component, notices);
+        // The bitmap-font reader and the XML and HTTP code it would pull in are trimmed away; the HMAC of the device id stays.
+        Assert.All(new[] { "Cyotek.Drawing.BitmapFont.dll", "System.Private.Xml.dll", "System.Net.Http.dll", "System.Net.Security.dll" },
+            file => Assert.False(File.Exists(Path.Combine(game, file)), file + " ships"));
+        Assert.True(File.Exists(Path.Combine(game, "System.Security.Cryptography.dll")), "the device id's HMAC is trimmed away");
         Assert.StartsWith("## " + GameVersion.Text, File.ReadAllText(Path.Combine(root, "CHANGELOG.txt")));
         foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
         {

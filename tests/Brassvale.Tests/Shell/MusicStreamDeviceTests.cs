@@ -549,7 +549,7 @@ public sealed class MusicStreamDeviceTests(ITestOutputHelper output)
     [Fact]
     public void Music_with_a_damaged_stretch_plays_on_through_it_without_a_crash()
     {
-        var (device, channel, log) = Streaming(OggPages.GarbledMiddle(Music, 0.01));
+        var (device, channel, log) = Streaming(OggPages.GarbledMiddle(Music, 0.01), streamAfter: 0);
         device.Play(channel);
 
         // Far enough to cross the damage (it starts within the first two seconds) and come out of it.

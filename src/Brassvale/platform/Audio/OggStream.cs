@@ -9,9 +9,9 @@ namespace Brassvale.Platform.Audio;
 /// </summary>
 /// <remarks>
 /// The piece is read from a seekable source (the open file), each decoder through its own view of it.
-/// Going back to the top opens a fresh decoder on the same source instead of seeking: the decoder's seek does not
-/// land on the exact frame (and fails outright before the first page of sound has been read), while a fresh
-/// decoder's first frames are exactly the piece's, which is what makes the loop seamless.
+/// Going back to the top seeks the decoder to its first frame, which lands there exactly and reuses everything the
+/// decoder has made (its tables, the pages it has found): a loop allocates nothing. Where that seek fails, a fresh
+/// decoder on the same source starts from the piece's first frame instead.
 /// </remarks>
 internal sealed class OggStream : IDisposable
 {
@@ -177,9 +177,16 @@ internal sealed class OggStream : IDisposable
     {
         if (atTop)
             return;
-        var fresh = Reader(source);
-        reader.Dispose();
-        reader = fresh;
+        try
+        {
+            reader.SeekTo(0);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var fresh = Reader(source);
+            reader.Dispose();
+            reader = fresh;
+        }
         atTop = true;
     }
 

@@ -1,0 +1,7 @@
+﻿namespace NVorbis.Contracts
+{
+    interface IMdct
+    {
+        void Reverse(float[] samples, int sampleCount);
+    }
+}
