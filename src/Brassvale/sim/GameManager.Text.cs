@@ -127,7 +127,7 @@ public sealed partial class GameManager
         {
             if (g.run.stormRemaining > 0)
             {
-                w.Num(g.Param(id) / 10).Num(g.run.stormRemaining).Fill(TextKeys.EffectStormRunning);
+                w.Num(g.Param(id) / 10).Seconds(g.run.stormRemaining).Fill(TextKeys.EffectStormRunning);
             }
             else
             {
@@ -139,7 +139,7 @@ public sealed partial class GameManager
         {
             if (g.run.taxRemaining > 0)
             {
-                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.run.taxRemaining).Fill(TextKeys.EffectTaxRunning);
+                w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Seconds(g.run.taxRemaining).Fill(TextKeys.EffectTaxRunning);
             }
             else
             {

@@ -121,7 +121,7 @@ public sealed partial class TechnologyTable
             Status = GameManager.StatusLines.Storm,
             Buff = new(EffectBlue, g => g.StormRemaining),
             Stats = [new(12, TextKeys.StatsStorm, g => g.StormRemaining > 0
-                ? TextKeys.StatsStormOn.Format(N((g.StormMultiplier - 1) * 100), N(g.StormRemaining))
+                ? TextKeys.StatsStormOn.Format(N((g.StormMultiplier - 1) * 100), StatsRow.Seconds(g.StormRemaining))
                 : TextKeys.StatsInactive.Text)],
             Valuation = TechValuation.TimedBonus,
         },
@@ -133,7 +133,7 @@ public sealed partial class TechnologyTable
             Status = GameManager.StatusLines.Tax,
             Buff = new(EffectRed, g => g.TaxRemaining),
             Stats = [new(13, TextKeys.StatsTax, g => g.TaxRemaining > 0
-                ? TextKeys.StatsTaxOn.Format(N(g.CostDiscount * 100), N(g.ProductionFactor), N(g.TaxRemaining))
+                ? TextKeys.StatsTaxOn.Format(N(g.CostDiscount * 100), N(g.ProductionFactor), StatsRow.Seconds(g.TaxRemaining))
                 : TextKeys.StatsInactive.Text)],
             Valuation = TechValuation.TimedDiscount,
         },
@@ -143,7 +143,7 @@ public sealed partial class TechnologyTable
             GateSeconds = 510, Weight = 0.5f,
             OnPurchase = GameManager.PurchaseEffects.AutoBuy,
             Status = GameManager.StatusLines.AutoBuy,
-            Stats = [new(14, TextKeys.StatsAutoBuy, g => g.CountOf(TechId.AutoBuy) < 1 ? TextKeys.StatsLocked.Text : TextKeys.StatsAutoBuyNext.Format(N(g.AutoBuyRemaining)))],
+            Stats = [new(14, TextKeys.StatsAutoBuy, g => g.CountOf(TechId.AutoBuy) < 1 ? TextKeys.StatsLocked.Text : TextKeys.StatsAutoBuyNext.Format(StatsRow.Seconds(g.AutoBuyRemaining)))],
             Valuation = TechValuation.AutoBuy,
         },
         // 17: copy, a chance of extra copies per purchase
