@@ -29,6 +29,7 @@ public sealed class MainMenu : Component
     private Element? rootObject;
     private Label? statusText;
     private Label? diagText;
+    private Image? diagnostics;
     private Label? versionText;
     private Label? bestText;
     private Label? continueText;
@@ -106,15 +107,19 @@ public sealed class MainMenu : Component
         UiKit.Place(statusText.Element, centre, centre, new Vector2(0f, -280f), new Vector2(900f, 70f));
         statusText.Element.Active = false;
 
-        diagText = UiKit.Text("compliance_diag", rootObject, string.Empty, 20, DiagColor, TextAnchor.UpperLeft);
-        UiKit.Place(diagText.Element, topLeft, topLeft, new Vector2(20f, -20f), new Vector2(1040f, 640f));
+        // The diagnostics view: a dark sheet over the logo, so its lines read against something plain.
+        diagnostics = UiKit.Image("diagnostics", rootObject, null, Theme.Panel.WithAlpha(0.92f));
+        UiKit.Place(diagnostics.Element, topLeft, topLeft, new Vector2(10f, -10f), new Vector2(1060f, 660f));
+        diagnostics.Element.Active = false;
+        diagText = UiKit.Text("compliance_diag", diagnostics.Element, string.Empty, 26, DiagColor, TextAnchor.UpperLeft);
+        UiKit.Place(diagText.Element, topLeft, topLeft, new Vector2(10f, -10f), new Vector2(1040f, 640f));
         diagText.HorizontalMode = HorizontalWrapMode.Wrap;
         diagText.ReceivesPointer = false;
         // The block grows a line at each answer of the SDK, while start waits: room for all of it from the start.
         diagText.ReserveLayout(KivComplianceService.MaxDiagLines * 96, KivComplianceService.MaxDiagLines * 2);
 
         var bottomRight = new Vector2(1f, 0f);
-        versionText = UiKit.Text("version", rootObject, TextKeys.MenuVersion.Format(GameVersion.Text), 24, VersionColor, TextAnchor.LowerRight);
+        versionText = UiKit.Text("version", rootObject, TextKeys.MenuVersion.Format(GameVersion.Text), 26, VersionColor, TextAnchor.LowerRight);
         UiKit.Place(versionText.Element, bottomRight, bottomRight, new Vector2(-40f, 24f), new Vector2(400f, 40f));
         versionText.ReceivesPointer = false;
 
@@ -164,6 +169,16 @@ public sealed class MainMenu : Component
         bestText.Element.Active = bestSeconds >= 1;
         if (bestSeconds >= 1)
             bestText.Text = TextKeys.MenuBest.Format(GameHud.FormatDuration((float)bestSeconds));
+    }
+
+    /// <summary>Whether the SDK's diagnostic lines show over the menu; off until F3 asks for them, so nothing covers the logo.</summary>
+    public bool DiagnosticsShown => diagnostics?.Element.Active == true;
+
+    /// <summary>F3: shows the diagnostic lines, or hides them again.</summary>
+    public void ToggleDiagnostics()
+    {
+        if (diagnostics != null)
+            diagnostics.Element.Active = !diagnostics.Element.Active;
     }
 
     /// <summary>The diagnostic block, called every menu frame: an unchanged text costs a comparison and nothing else.</summary>
