@@ -107,7 +107,7 @@ public sealed partial class Bootstrap
     public void BuildSettingsButton()
     {
         var button = BuildCornerButton("settings_button", new Vector2(-256f, -26f), new Vector2(136f, 58f), OpenSettingsInGame);
-        var label = UiKit.Text("label", button, TextKeys.HudSettingsButton.Text, 24, CornerTextColor, TextAnchor.MiddleCenter);
+        var label = UiKit.Text("label", button, TextKeys.HudSettingsButton.Text, 26, CornerTextColor, TextAnchor.MiddleCenter);
         UiKit.Stretch(label.Element);
     }
 

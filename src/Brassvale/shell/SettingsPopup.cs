@@ -197,8 +197,8 @@ public sealed class SettingsPopup : Component
         Hotspot(gameContent, "btn_quit", -1450f, 600f, 112f, Quit);
 
         // The keys, between the quit button and the painted note under it.
-        var keys = UiKit.Text("keys", gameContent, TextKeys.SettingsKeys.Text, 24, ColorDim, TextAnchor.MiddleCenter);
-        UiKit.Place(keys.Element, MainMenu.OnArt(-1543f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 36f));
+        var keys = UiKit.Text("keys", gameContent, TextKeys.SettingsKeys.Text, 26, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(keys.Element, MainMenu.OnArt(-1540f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 60f));
         keys.ShrinkToFit = true;
     }
 
@@ -230,7 +230,7 @@ public sealed class SettingsPopup : Component
         BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, panel), top, top, new Vector2(0f, -490f), new Vector2(700f, OptionHeight)), 30);
         BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, panel), top, top, new Vector2(0f, -572f), new Vector2(700f, OptionHeight)), 30);
 
-        var hint = UiKit.Text("hint", panel, TextKeys.SettingsHint.Text, 24, ColorDim, TextAnchor.MiddleCenter);
+        var hint = UiKit.Text("hint", panel, TextKeys.SettingsHint.Text, 28, ColorDim, TextAnchor.MiddleCenter);
         UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 40f), new Vector2(700f, 36f));
     }
 

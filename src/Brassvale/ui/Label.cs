@@ -24,7 +24,7 @@ public sealed class Label : Graphic
     private float lineSpacing = 1f;
     private bool richText;
     private bool shrinkToFit;
-    private int minFontSize = 12;
+    private int minFontSize = Theme.SmallestFontSize;
     private int fittedSize = 32;
     // A tagged text's shown characters stay in this buffer; they become a string only when someone asks for one.
     private char[] stripped = [];
