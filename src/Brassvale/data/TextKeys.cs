@@ -139,6 +139,7 @@ public static class TextKeys
     public static readonly TextKey SettingsNumberThousands = Key("settings.number_format.thousands", "K/M/B");
     public static readonly TextKey SettingsNumberTenThousands = Key("settings.number_format.ten_thousands", "万/亿");
     public static readonly TextKey SettingsNumberScientific = Key("settings.number_format.scientific", "科学计数");
+    public static readonly TextKey SettingsTextSize = Key("settings.text_size", "界面大小");
     public static readonly TextKey SettingsKeys = Key("settings.keys", "按键：1 2 3 选卡 · D 科技 · I 信息 · M 音乐\n空格 生产 · Esc 设置 · F3 诊断");
 
     // Tutorial.

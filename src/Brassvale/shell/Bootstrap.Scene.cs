@@ -94,6 +94,8 @@ public sealed partial class Bootstrap
     private void BuildGameLayer()
     {
         gameLayer = UiKit.Stretch(UiKit.Rect("game_layer", canvasRect!));
+        gameLayer.ScalesText = true;
+        ApplyTextSize(options.TextSize);
     }
 
     public void BuildMusicButton()

@@ -9,13 +9,14 @@ namespace Brassvale.Shell;
 /// The one settings screen, in two faces over a shared dimmed overlay: a small "设置" panel over the main menu
 /// (a press outside it closes it) and the painted pause screen of a run with resume, menu and quit. Both move the
 /// audio manager's two volumes, which store themselves on every slider movement; opening never writes them. Both
-/// also switch the pause on focus loss and choose how amounts are written; the pause screen lists the keys.
+/// also switch the pause on focus loss, choose how amounts are written and how large the run's texts are; the pause
+/// screen lists the keys.
 /// </summary>
 public sealed class SettingsPopup : Component
 {
     public const string BackgroundSprite = "GameArt/settings_bg";
 
-    /// <summary>The menu face's panel: tall enough for the two volume rows and the two switches under them.</summary>
+    /// <summary>The menu face's panel: tall enough for the two volume rows and the three switches under them.</summary>
     public const float MenuPanelHeight = 780f;
 
     public static readonly UiColor ColorPanel = Theme.Panel.WithAlpha(0.98f);
@@ -58,8 +59,10 @@ public sealed class SettingsPopup : Component
     // Both faces' copies of each control: (background, label) of the toggle, and of each number style with its style.
     private readonly List<(Image Bg, Label Label)> focusToggles = [];
     private readonly List<(AmountStyle Style, Image Bg, Label Label)> numberSegments = [];
+    private readonly List<(int Percent, Image Bg, Label Label)> textSizeSegments = [];
     private bool focusPauseFallback = true;
     private AmountStyle numberFallback;
+    private int textSizeFallback = PlayerOptions.TextSizes[0];
 
     public bool IsVisible => rootObject != null && rootObject.Active;
 
@@ -97,6 +100,9 @@ public sealed class SettingsPopup : Component
 
     /// <summary>The way of writing amounts the rows show as chosen.</summary>
     public AmountStyle NumberFormat => options?.NumberFormat ?? numberFallback;
+
+    /// <summary>The text size, in per cent, the rows show as chosen.</summary>
+    public int TextSize => options?.TextSize ?? textSizeFallback;
 
     /// <summary>
     /// Builds the popup hidden under <paramref name="canvas"/>. <paramref name="close"/> runs on every close;
@@ -192,6 +198,9 @@ public sealed class SettingsPopup : Component
         BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, line), left, left, Vector2.Zero, new Vector2(290f, OptionHeight)), 28);
         BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, line), right, right, Vector2.Zero, new Vector2(480f, OptionHeight)), 28);
 
+        // The text size sits in the gap between the painted resume and menu buttons.
+        BuildTextSizeRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsTextSize.BuiltIn, gameContent), MainMenu.OnArt(-1134f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, OptionHeight)), 28);
+
         Hotspot(gameContent, "btn_resume", -1030f, 600f, 112f, Close);
         Hotspot(gameContent, "btn_menu", -1238f, 600f, 112f, BackToMenu);
         Hotspot(gameContent, "btn_quit", -1450f, 600f, 112f, Quit);
@@ -229,6 +238,7 @@ public sealed class SettingsPopup : Component
         (menuSfxSlider, menuSfxValue) = BuildRow(panel, -350f, TextKeys.SettingsSfx, ChangeSfx);
         BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, panel), top, top, new Vector2(0f, -490f), new Vector2(700f, OptionHeight)), 30);
         BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, panel), top, top, new Vector2(0f, -572f), new Vector2(700f, OptionHeight)), 30);
+        BuildTextSizeRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsTextSize.BuiltIn, panel), top, top, new Vector2(0f, -654f), new Vector2(700f, OptionHeight)), 30);
 
         var hint = UiKit.Text("hint", panel, TextKeys.SettingsHint.Text, 28, ColorDim, TextAnchor.MiddleCenter);
         UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 40f), new Vector2(700f, 36f));
@@ -305,6 +315,29 @@ public sealed class SettingsPopup : Component
         NumberSegment(row, "option_scientific", 0, TextKeys.SettingsNumberScientific, AmountStyle.Scientific);
     }
 
+    // "界面大小": its label on the left, one button per size at the right end, the smallest first.
+    private void BuildTextSizeRow(Element row, int fontSize)
+    {
+        var sizes = PlayerOptions.TextSizes;
+        OptionLabel(row, TextKeys.SettingsTextSize, fontSize, sizes.Count * SegmentWidth + (sizes.Count - 1) * OptionGap);
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            var percent = sizes[i];
+            var name = "option_text_" + percent.ToString(CultureInfo.InvariantCulture);
+            var (bg, label) = OptionButton(row, name, -(sizes.Count - 1 - i) * (SegmentWidth + OptionGap), SegmentWidth, PercentText(percent / 100f), () => ChooseTextSize(percent));
+            textSizeSegments.Add((percent, bg, label));
+        }
+    }
+
+    private void ChooseTextSize(int percent)
+    {
+        if (options != null)
+            options.TextSize = percent;
+        else
+            textSizeFallback = percent;
+        SyncOptions();
+    }
+
     // The segment <paramref name="fromRight"/> places from the row's right end.
     private void NumberSegment(Element row, string name, int fromRight, TextKey text, AmountStyle style)
     {
@@ -369,6 +402,12 @@ public sealed class SettingsPopup : Component
         {
             bg.Color = style == chosen ? ColorAccent : ColorTrack;
             label.Color = style == chosen ? ChosenText : ColorText;
+        }
+        var size = TextSize;
+        foreach (var (percent, bg, label) in textSizeSegments)
+        {
+            bg.Color = percent == size ? ColorAccent : ColorTrack;
+            label.Color = percent == size ? ChosenText : ColorText;
         }
     }
 

@@ -231,6 +231,43 @@ public class TextTests
         Assert.Equal(expected, label.ShownFontSize);
     }
 
+    [Theory]
+    // At 20 in a 100-wide box: "一二三" (60 wide) has room to grow by 1.3, "一二三四五" only as far as 100, and a text
+    // already too wide keeps its own size; a label outside the scaled part of the tree never changes.
+    [InlineData("一二三", true, 26)]
+    [InlineData("一二三四五", true, 20)]
+    [InlineData("一二三四", true, 25)]
+    [InlineData("一二三四五六", true, 20)]
+    [InlineData("一二三", false, 20)]
+    public void A_larger_text_scale_grows_a_label_only_within_its_box(string text, bool underScaled, int expected)
+    {
+        var root = new Element("root") { Size = new System.Numerics.Vector2(1000, 1000) };
+        var screen = UiKit.Stretch(UiKit.Rect("screen", root));
+        screen.ScalesText = underScaled;
+        var label = UiKit.Text("t", screen, text, 20, UiColor.White, TextAnchor.MiddleCenter);
+        label.Font = new Font(null, -1, -1, "fixed");
+        UiKit.Place(label.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100f, 40f));
+        Assert.Equal(20, label.ShownFontSize);
+
+        root.Resources.TextScale = 1.3f;
+        Assert.Equal(expected, label.ShownFontSize);
+
+        root.Resources.TextScale = 1f;
+        Assert.Equal(20, label.ShownFontSize);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(0.5f)]
+    [InlineData(-2f)]
+    public void A_text_scale_that_is_no_size_reads_as_1(float scale)
+    {
+        var resources = new UiResources { TextScale = scale };
+
+        Assert.Equal(1f, resources.TextScale);
+    }
+
     [Fact]
     public void A_shrunk_label_is_drawn_at_its_shrunk_size()
     {
