@@ -20,7 +20,7 @@ public sealed class MainMenu : Component
     private static readonly UiColor PrivacyColor = new(1f, 1f, 1f, 0.55f);
     private static readonly UiColor StatusColor = UiColor.FromHex("#FFD980");
     private static readonly UiColor DiagColor = UiColor.FromHex("#73D9FF", 0.95f);
-    private static readonly UiColor VersionColor = Theme.Dim.WithAlpha(0.55f);
+    private static readonly UiColor VersionColor = Theme.Dim;
     private static readonly UiColor BestColor = UiColor.FromHex("#FFE7A3");
     private static readonly UiColor ContinueColor = UiColor.FromHex("#BFEFFF");
     private static readonly UiColor NewGameColor = UiColor.FromHex("#15324A", 0.92f);
