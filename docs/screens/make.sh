@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Photographs every screen, headless, at 540x960 and 1080x1920 into this folder as SCREEN_WxH.png: the game's
+# Photographs every screen, headless, at 540x960, 547x972 (the default window on a 1920x1080 display) and 1080x1920
+# into this folder as SCREEN_WxH.png: the game's
 # --gallery scenes, the choice panel's lock and pick (choice.txt), the cards with a designer's longest names and
 # descriptions, the shell's own screens from a first launch (shell.txt), the menu with a best run (records.json), and
 # the HUD on a window narrower than 9:16.
@@ -40,7 +41,7 @@ awk -F, 'BEGIN { OFS = "," } /^[0-9]/ { $2 = "薛定谔·自动产出·加强版
     "$repo/src/Brassvale/assets/Config/glossary.csv" >"$work/long/Config/glossary.csv"
 
 rm -f "$here"/*.png
-for size in 540x960 1080x1920; do
+for size in 540x960 547x972 1080x1920; do
     for scene in drawer stats career hud bankrupt bankrupt_record toast token_fx ui; do
         run --size "$size" --gallery "$scene" --frames 45 --screenshot "$here/${scene}_$size.png"
     done
