@@ -17,7 +17,7 @@ public sealed class SettingsPopup : Component
     public const string BackgroundSprite = "GameArt/settings_bg";
 
     /// <summary>The menu face's panel: tall enough for the two volume rows and the three switches under them.</summary>
-    public const float MenuPanelHeight = 780f;
+    public const float MenuPanelHeight = 860f;
 
     public static readonly UiColor ColorPanel = Theme.Panel.WithAlpha(0.98f);
     public static readonly UiColor ColorAccent = Theme.Accent;
