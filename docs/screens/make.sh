@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Photographs every screen, headless, at 540x960 and 1080x1920 into this folder as SCREEN_WxH.png: the game's
+# Photographs every screen, headless, at 540x960, 547x972 (the default window on a 1920x1080 display) and 1080x1920
+# into this folder as SCREEN_WxH.png: the game's
 # --gallery scenes, the choice panel's lock and pick (choice.txt), the cards with a designer's longest names and
 # descriptions, the shell's own screens from a first launch (shell.txt), a passed check, a failing interval's last
 # seconds and the verdict (runstands.txt), the menu with a best run (records.json), and the HUD on a window narrower
@@ -48,7 +49,7 @@ printf '0,100\n1,5000\n' >"$work/short/Config/market_demand.csv"
 printf '# none\n' >"$work/short/Config/choice_triggers.csv"
 
 rm -f "$here"/*.png
-for size in 540x960 1080x1920; do
+for size in 540x960 547x972 1080x1920; do
     for scene in drawer stats career hud check_banner bankrupt bankrupt_record toast token_fx ui; do
         run --size "$size" --gallery "$scene" --frames 45 --screenshot "$here/${scene}_$size.png"
     done

@@ -26,7 +26,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     /// <summary>
     /// One recorded draw. Clip is the scissor in force (x, y, w, h pixels) when it was drawn; a text's size is Size.Y,
-    /// the size it has at rest RestingSize; a quad's part of its texture is Source.
+    /// the size it has at rest RestingSize; a quad's part of its texture is Source (x, y, w, h texture pixels).
     /// </summary>
     public readonly record struct Command(
         CommandKind Kind, int Handle, string? Text, Vector2 Position, Vector2 Size, float Rotation, Vector4 Color, Vector4 Clip, bool Thicken,
@@ -35,6 +35,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     // Handle 0 is the white texture on every headless backend, so the kit's shared white sprite draws the same on any
     // of them (tests build many backends side by side).
     private readonly List<(int Width, int Height)> textures = new() { (1, 1) };
+    private readonly List<byte[]?> textureFiles = new() { null };
     private readonly List<Vector4> clips = new();
     private readonly List<byte[]> fonts = new();
     private readonly List<FontFace?> faces = new();
@@ -109,6 +110,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
             return -1;
         PngHeader.TryReadSize(pngBytes, out var width, out var height);
         textures.Add((width, height));
+        textureFiles.Add(pngBytes);
         return textures.Count - 1;
     }
 
@@ -121,6 +123,9 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         height = 0;
         return DefersPictures && pngBytes != null && PngHeader.Problem(pngBytes) == null && PngHeader.TryReadSize(pngBytes, out width, out height);
     }
+
+    /// <summary>The PNG a texture was made from, so a test can see what colour is under a point; null for the white one.</summary>
+    public byte[]? TextureData(int texture) => texture > 0 && texture < textureFiles.Count ? textureFiles[texture] : null;
 
     public int TextureWidth(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Width : 0;
 

@@ -28,7 +28,7 @@ public sealed class PrivacyPolicy : Component
 
     public static readonly UiColor ColorPanel = new(0.043f, 0.090f, 0.129f, 0.99f);
     public static readonly UiColor ColorAgree = Theme.Accent;
-    public static readonly UiColor ColorReject = new(0.4f, 0.459f, 0.51f, 1f);
+    public static readonly UiColor ColorReject = new(0.33f, 0.38f, 0.43f, 1f);
     public static readonly UiColor ColorLinkBg = new(0.110f, 0.231f, 0.310f, 1f);
     public static readonly UiColor ColorText = Theme.Text;
     public static readonly UiColor ColorDim = Theme.Dim;
@@ -190,7 +190,7 @@ public sealed class PrivacyPolicy : Component
         TextButton(panel.Element, "btn_terms", TextKeys.GateTermsLink.Text, centre, new Vector2(-200f, -120f), new Vector2(340f, 72f), ColorLinkBg, () => ShowReader(TermsTitle, TermsText));
         TextButton(panel.Element, "btn_policy", TextKeys.GatePolicyLink.Text, centre, new Vector2(200f, -120f), new Vector2(340f, 72f), ColorLinkBg, () => ShowReader(PolicyTitle, PolicyText));
         var bottomCentre = new Vector2(0.5f, 0f);
-        TextButton(panel.Element, "btn_agree", TextKeys.GateAgree.Text, bottomCentre, new Vector2(-200f, 64f), new Vector2(380f, 96f), ColorAgree, Agree);
+        TextButton(panel.Element, "btn_agree", TextKeys.GateAgree.Text, bottomCentre, new Vector2(-200f, 64f), new Vector2(380f, 96f), ColorAgree, Agree, Theme.Background);
         TextButton(panel.Element, "btn_reject", TextKeys.GateReject.Text, bottomCentre, new Vector2(200f, 64f), new Vector2(380f, 96f), ColorReject, Reject);
     }
 
@@ -255,14 +255,15 @@ public sealed class PrivacyPolicy : Component
         TextButton(panel.Element, "btn_close", TextKeys.ReaderClose.Text, new Vector2(1f, 1f), new Vector2(-40f, -64f), new Vector2(180f, 72f), ColorReject, CloseReader);
     }
 
-    private static Button TextButton(Element parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, UiColor bg, Action handler)
+    // White reads on the quiet buttons; the bright agree button takes the scene's dark instead.
+    private static Button TextButton(Element parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, UiColor bg, Action handler, UiColor? ink = null)
     {
         var image = UiKit.Image(name, parent, null, bg);
         UiKit.Place(image.Element, anchor, anchor, offset, size);
         image.ReceivesPointer = true;
         var button = image.Element.AddComponent(new Button { Transition = Transition.None, TargetGraphic = image });
         button.OnClick += handler;
-        var text = UiKit.Text(name + "_text", image.Element, label, 32, ColorText, TextAnchor.MiddleCenter);
+        var text = UiKit.Text(name + "_text", image.Element, label, 32, ink ?? ColorText, TextAnchor.MiddleCenter);
         UiKit.Stretch(text.Element);
         return button;
     }

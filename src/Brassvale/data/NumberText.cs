@@ -118,6 +118,18 @@ public static class NumberText
         return index;
     }
 
+    /// <summary>
+    /// A time left as every screen writes it: whole seconds rounded up, so an effect with 0.2 s to go still reads 1 and
+    /// one with 75 s reads 75; nothing left (or NaN) reads 0, and times past an int's range stop at its largest.
+    /// </summary>
+    public static int SecondsLeft(double seconds)
+    {
+        if (!(seconds > 0))
+            return 0;
+        var up = Math.Ceiling(seconds);
+        return up >= int.MaxValue ? int.MaxValue : (int)up;
+    }
+
     /// <summary>Three figures, as amounts below 1000 are written: "0.00" below 10, "0.0" below 100, whole from 100 on.</summary>
     public static string ThreeFigures(double value) => value >= 100 ? "0" : value >= 10 ? "0.0" : "0.00";
 

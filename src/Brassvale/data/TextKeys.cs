@@ -149,7 +149,8 @@ public static class TextKeys
     public static readonly TextKey SettingsBackToMenu = Key("settings.back_to_menu", "返回主菜单");
     public static readonly TextKey SettingsQuit = Key("settings.quit", "退出游戏");
     public static readonly TextKey SettingsBack = Key("settings.back", "返回");
-    public static readonly TextKey SettingsKeys = Key("settings.keys", "按键：1 2 3 选卡 · D 科技 · I 信息 · M 音乐 · 空格 生产 · Esc 设置");
+    public static readonly TextKey SettingsTextSize = Key("settings.text_size", "界面大小");
+    public static readonly TextKey SettingsKeys = Key("settings.keys", "按键：1 2 3 选卡 · D 科技 · I 信息 · M 音乐\n空格 生产 · Esc 设置 · F3 诊断");
 
     // Tutorial.
     public static readonly TextKey TutorialLine1 = Key("tutorial.line1", "现在全市场对Token的需求极度饥渴，只要咱们能把Token造出来，绝对一本万利！");
@@ -248,8 +249,8 @@ public static class TextKeys
     public static readonly TextKey StatsTotal = Key("stats.total", "累计产出 token");
     public static readonly TextKey StatsUnlocked = Key("stats.unlocked", "已解锁科技");
     public static readonly TextKey StatsSchroValue = Key("stats.value.schro", "×{0} · 剩 {1} 秒");
-    public static readonly TextKey StatsStormOn = Key("stats.value.storm", "+{0}% · 剩余 {1} 秒");
-    public static readonly TextKey StatsTaxOn = Key("stats.value.tax", "消耗 -{0}% · 产出 ×{1} · 剩余 {2} 秒");
+    public static readonly TextKey StatsStormOn = Key("stats.value.storm", "+{0}% · 剩 {1} 秒");
+    public static readonly TextKey StatsTaxOn = Key("stats.value.tax", "消耗 -{0}% · 产出 ×{1} · 剩 {2} 秒");
     public static readonly TextKey StatsInactive = Key("stats.value.inactive", "未生效");
     public static readonly TextKey StatsLocked = Key("stats.value.locked", "未解锁");
     public static readonly TextKey StatsAutoBuyNext = Key("stats.value.auto_buy", "{0} 秒后触发");

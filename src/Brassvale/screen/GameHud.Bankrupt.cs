@@ -56,9 +56,9 @@ public sealed partial class GameHud
         UiKit.TopLine(panel.Element, ColorWarn);
 
         PanelText("title", panel.Element, TextKeys.BankruptTitle.Text, 72, ColorWarn, -60f, 90f);
-        PanelText("subtitle", panel.Element, TextKeys.BankruptSubtitle.Text, 24, ColorDim, -146f, 34f);
+        PanelText("subtitle", panel.Element, TextKeys.BankruptSubtitle.Text, 28, ColorDim, -146f, 34f);
         bankruptInfo = PanelText("info", panel.Element, string.Empty, 30, ColorText, -200f, 44f);
-        bankruptSurvival = PanelText("survival", panel.Element, string.Empty, 26, ColorDim, -252f, 38f);
+        bankruptSurvival = PanelText("survival", panel.Element, string.Empty, 28, ColorDim, -252f, 38f);
         bankruptBest = PanelText("best", panel.Element, string.Empty, 28, ColorText, -300f, 40f);
         bankruptBest.RichText = true;
         bankruptBest.Element.Active = false;

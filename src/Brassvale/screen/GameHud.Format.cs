@@ -50,15 +50,9 @@ public sealed partial class GameHud
 
     public static string FormatRemain(double seconds) => AppendRemain(Compose(), seconds).ToString();
 
-    // Whole seconds rounded up: "N 秒" below a minute, then minutes and seconds.
-    private static StringBuilder AppendRemain(StringBuilder text, double seconds)
-    {
-        var single = (float)seconds;
-        var s = single > 0 ? ClampToInt(MathF.Ceiling(single)) : 0;
-        if (s < 60)
-            return TextKeys.Seconds.AppendFormat(text, s, AppendWholeAt);
-        return AppendMinutesSeconds(text, s);
-    }
+    // "N 秒", as the drawer and the stats write a time left.
+    private static StringBuilder AppendRemain(StringBuilder text, double seconds) =>
+        TextKeys.Seconds.AppendFormat(text, NumberText.SecondsLeft(seconds), AppendWholeAt);
 
     // The countdown card: whole seconds rounded up, so 59.01 s still reads 01:00.
     internal static int CountdownSeconds(float timeLeft) =>

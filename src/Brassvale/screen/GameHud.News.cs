@@ -39,7 +39,7 @@ public sealed partial class GameHud
         var leftMiddle = new Vector2(0f, 0.5f);
         var badge = UiKit.Image("badge", bar, null, BadgeColor);
         UiKit.Place(badge.Element, leftMiddle, leftMiddle, new Vector2(10f, 0f), new Vector2(94f, 38f));
-        var badgeLabel = UiKit.Text("label", badge.Element, TextKeys.NewsBadge.Text, 24, BadgeText, TextAnchor.MiddleCenter);
+        var badgeLabel = UiKit.Text("label", badge.Element, TextKeys.NewsBadge.Text, 26, BadgeText, TextAnchor.MiddleCenter);
         UiKit.Stretch(badgeLabel.Element);
         badgeLabel.FontStyle = FontStyle.Bold;
 

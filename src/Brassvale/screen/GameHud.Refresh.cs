@@ -231,17 +231,9 @@ public sealed partial class GameHud
         else if (left == 0)
             text.Append(soon.Text);
         else if (seconds)
-            remaining.AppendFormat(text, left, AppendTenthsAt);
+            remaining.AppendFormat(text, NumberText.SecondsLeft(left), AppendWholeAt);
         else
             remaining.AppendFormat(text, (left, 0.0, style), AppendAmountAt);
-    }
-
-    private static bool AppendTenthsAt(StringBuilder text, int index, double seconds)
-    {
-        if (index != 0)
-            return false;
-        AppendInvariant(text, seconds, "0.0");
-        return true;
     }
 
     /// <summary>One line per running effect, in technology order, each in the colour its technology gives.</summary>

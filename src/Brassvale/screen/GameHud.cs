@@ -105,17 +105,18 @@ public sealed partial class GameHud : Component
 
         BuildNewsBar(top);
 
-        buffListText = UiKit.Text("buff_list", canvas, string.Empty, 24, SoftBlue, TextAnchor.UpperLeft);
-        UiKit.Place(buffListText.Element, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -26f), new Vector2(440f, 200f));
+        // Under the top strip and its ticker, on the left: the stock and its lines keep the strip to themselves.
+        buffListText = UiKit.Text("buff_list", canvas, string.Empty, 28, SoftBlue, TextAnchor.UpperLeft);
+        UiKit.Place(buffListText.Element, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -580f), new Vector2(440f, 220f));
         buffListText.RichText = true;
         buffListText.LineSpacing = 1.15f;
         buffListText.ShrinkToFit = true;
         buffListText.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.8f), Distance = new Vector2(2f, -2f) });
 
-        bottomHintText = UiKit.Text("bottom_hint", canvas, TextKeys.HudBottomHint.Text, 26, ColorDim, TextAnchor.MiddleCenter);
+        bottomHintText = UiKit.Text("bottom_hint", canvas, TextKeys.HudBottomHint.Text, 28, ColorDim, TextAnchor.MiddleCenter);
         UiKit.Place(bottomHintText.Element, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 40f));
 
-        unlockHint = UiKit.Text("unlock_hint", canvas, string.Empty, 23, SoftBlue, TextAnchor.UpperLeft);
+        unlockHint = UiKit.Text("unlock_hint", canvas, string.Empty, 28, SoftBlue, TextAnchor.UpperLeft);
         UiKit.Place(unlockHint.Element, Vector2.Zero, new Vector2(0f, 1f), new Vector2(24f, 204f), new Vector2(460f, 120f));
         unlockHint.RichText = true;
         unlockHint.LineSpacing = 1.15f;
@@ -150,7 +151,7 @@ public sealed partial class GameHud : Component
         var button = image.Element.AddComponent(new Button { TargetGraphic = image });
         if (onInfo != null)
             button.OnClick += onInfo;
-        var label = UiKit.Text("label", image.Element, TextKeys.HudInfoButton.Text, 24, ColorText, TextAnchor.MiddleCenter);
+        var label = UiKit.Text("label", image.Element, TextKeys.HudInfoButton.Text, 26, ColorText, TextAnchor.MiddleCenter);
         UiKit.Stretch(label.Element);
         return button;
     }
@@ -185,7 +186,8 @@ public sealed partial class GameHud : Component
 
         var title = UiKit.Text("label", card, label.Text, 36, ColorDim, TextAnchor.MiddleCenter);
         UiKit.Place(title.Element, topCentre, topCentre, new Vector2(0f, -10f), new Vector2(224f, 88f));
-        title.HorizontalMode = HorizontalWrapMode.Wrap;
+        // One line, shrunk to fit: a wrapped "市场需求倒计时" would break inside a word.
+        title.ShrinkToFit = true;
 
         var value = UiKit.Text("value", card, "0", 54, ColorText, TextAnchor.MiddleCenter);
         UiKit.Place(value.Element, topCentre, topCentre, new Vector2(0f, -104f), new Vector2(224f, 72f));

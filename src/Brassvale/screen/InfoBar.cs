@@ -233,7 +233,7 @@ public sealed partial class InfoBar : Component
         UiKit.Place(row.icon.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(130f, 130f));
 
         row.nameText = RowText("name", row.root, 48, Theme.Text, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -4f), new Vector2(460f, 60f));
-        row.effectText = RowText("effect", row.root, 28, Theme.Dim, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -64f), new Vector2(500f, 70f));
+        row.effectText = RowText("effect", row.root, 28, Theme.Dim, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -64f), new Vector2(840f, 70f));
         row.effectText.HorizontalMode = HorizontalWrapMode.Wrap;
         row.currentText = RowText("current", row.root, 32, AccentColor, TextAnchor.MiddleLeft, topLeft, new Vector2(166f, -134f), new Vector2(840f, 44f));
         // A status line changes every frame of a running effect: room for the longest from the start.

@@ -62,7 +62,7 @@ public sealed class NoticeToast : Component
         edge.Element.Size = new Vector2(0f, 4f);
         edge.ReceivesPointer = false;
 
-        text = UiKit.Text("text", root, string.Empty, 26, Theme.Text, TextAnchor.MiddleCenter);
+        text = UiKit.Text("text", root, string.Empty, 30, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Place(text.Element, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 126f));
         text.HorizontalMode = HorizontalWrapMode.Wrap;
 

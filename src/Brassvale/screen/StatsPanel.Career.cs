@@ -177,7 +177,7 @@ public sealed partial class StatsPanel
         view.name = UiKit.Text("name", view.root, string.Empty, 30, TextColor, TextAnchor.MiddleLeft);
         UiKit.Place(view.name.Element, topLeft, topLeft, new Vector2(24f, -6f), new Vector2(600f, 42f));
         view.name.ShrinkToFit = true;
-        view.condition = UiKit.Text("condition", view.root, string.Empty, 22, DimColor, TextAnchor.MiddleLeft);
+        view.condition = UiKit.Text("condition", view.root, string.Empty, 26, DimColor, TextAnchor.MiddleLeft);
         UiKit.Place(view.condition.Element, topLeft, topLeft, new Vector2(24f, -50f), new Vector2(640f, 34f));
         view.condition.ShrinkToFit = true;
         view.status = UiKit.Text("status", view.root, string.Empty, 26, DimColor, TextAnchor.MiddleRight);

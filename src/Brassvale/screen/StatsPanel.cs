@@ -124,7 +124,7 @@ public sealed partial class StatsPanel : Component
         BuildValues(manager.Technologies);
         BuildCareer(panel);
 
-        hint = UiKit.Text("hint", panel, TextKeys.StatsHint.Text, 22, DimColor, TextAnchor.MiddleCenter);
+        hint = UiKit.Text("hint", panel, TextKeys.StatsHint.Text, 28, DimColor, TextAnchor.MiddleCenter);
         var bottom = new Vector2(0.5f, 0f);
         UiKit.Place(hint.Element, bottom, bottom, new Vector2(0f, 26f), new Vector2(700f, 32f));
 
@@ -158,11 +158,11 @@ public sealed partial class StatsPanel : Component
     {
         if (i % 2 == 0)
             UiKit.Stretch(UiKit.Image("row_bg", row.root, null, BandColor).Element);
-        row.label = UiKit.Text("label", row.root, string.Empty, 26, DimColor, TextAnchor.MiddleLeft);
-        UiKit.Place(row.label.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(430f, 44f));
+        row.label = UiKit.Text("label", row.root, string.Empty, 28, DimColor, TextAnchor.MiddleLeft);
+        UiKit.Place(row.label.Element, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(310f, 44f));
         row.label.ShrinkToFit = true;
-        row.value = UiKit.Text("value", row.root, string.Empty, 26, TextColor, TextAnchor.MiddleRight);
-        UiKit.Place(row.value.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(390f, 44f));
+        row.value = UiKit.Text("value", row.root, string.Empty, 28, TextColor, TextAnchor.MiddleRight);
+        UiKit.Place(row.value.Element, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(480f, 44f));
         row.value.ShrinkToFit = true;
     }
 

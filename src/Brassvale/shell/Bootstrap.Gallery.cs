@@ -19,8 +19,12 @@ public sealed partial class Bootstrap
         var clock = new ManualClock();
         game = scene.NeedsRun ? GalleryStage.NewRun(services.Random, clock, services.Assets, services.Log) : null;
         // The run's screens write amounts the way the player chose (a settings folder can choose for the picture).
+        var options = new PlayerOptions(services.Settings);
         if (game != null)
-            game.AmountStyle = new PlayerOptions(services.Settings).NumberFormat;
+            game.AmountStyle = options.NumberFormat;
+        // …and so can the text size.
+        canvasRect!.ScalesText = true;
+        resources.TextScale = options.TextSize / 100f;
         scene.Build(new GalleryStage(canvasRect!, services.Random, services.Assets, services.Log, game, clock));
         return true;
     }

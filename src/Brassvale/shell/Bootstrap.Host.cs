@@ -68,6 +68,8 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
         shortcuts?.Keys.Begin(input);
         if (pointer.FullScreenPressed)
             services.Window.ToggleFullScreen();
+        if (pointer.DiagnosticsPressed)
+            mainMenu?.ToggleDiagnostics();
         var dt = services.Clock.DeltaTime;
         canvas?.Resize(services.Window.Width, services.Window.Height);
         loader.StepGlyphs();

@@ -13,4 +13,11 @@ public sealed partial class Bootstrap
         game.AmountStyle = style;
         hud?.Refresh();
     }
+
+    // The run's screens and panels draw their texts at the chosen size from their next layout on.
+    private void ApplyTextSize(int percent)
+    {
+        resources.TextScale = percent / 100f;
+        gameLayer?.RequestLayout();
+    }
 }

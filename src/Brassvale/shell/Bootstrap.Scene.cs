@@ -94,6 +94,8 @@ public sealed partial class Bootstrap
     private void BuildGameLayer()
     {
         gameLayer = UiKit.Stretch(UiKit.Rect("game_layer", canvasRect!));
+        gameLayer.ScalesText = true;
+        ApplyTextSize(options.TextSize);
     }
 
     public void BuildMusicButton()
@@ -107,7 +109,7 @@ public sealed partial class Bootstrap
     public void BuildSettingsButton()
     {
         var button = BuildCornerButton("settings_button", new Vector2(-256f, -26f), new Vector2(136f, 58f), OpenSettingsInGame);
-        var label = UiKit.Text("label", button, TextKeys.HudSettingsButton.Text, 24, CornerTextColor, TextAnchor.MiddleCenter);
+        var label = UiKit.Text("label", button, TextKeys.HudSettingsButton.Text, 26, CornerTextColor, TextAnchor.MiddleCenter);
         UiKit.Stretch(label.Element);
     }
 

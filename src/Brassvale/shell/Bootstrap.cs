@@ -120,6 +120,7 @@ public sealed partial class Bootstrap : Component
         options = new PlayerOptions(services.Settings);
         game.AmountStyle = options.NumberFormat;
         options.NumberFormatChanged += ApplyNumberFormat;
+        options.TextSizeChanged += ApplyTextSize;
         Element.AddComponent(new SimulationStep(game));
 
         // 6-11. The game layer and the run's screens; the HUD subscribes to the news here, so the simulation comes first.

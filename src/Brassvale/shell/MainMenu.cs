@@ -21,7 +21,7 @@ public sealed class MainMenu : Component
     private static readonly UiColor PrivacyColor = new(1f, 1f, 1f, 0.55f);
     private static readonly UiColor StatusColor = UiColor.FromHex("#FFD980");
     private static readonly UiColor DiagColor = UiColor.FromHex("#73D9FF", 0.95f);
-    private static readonly UiColor VersionColor = Theme.Dim.WithAlpha(0.55f);
+    private static readonly UiColor VersionColor = Theme.Dim;
     private static readonly UiColor BestColor = UiColor.FromHex("#FFE7A3");
     private static readonly UiColor ContinueColor = UiColor.FromHex("#BFEFFF");
     private static readonly UiColor NewGameColor = UiColor.FromHex("#15324A", 0.92f);
@@ -42,6 +42,7 @@ public sealed class MainMenu : Component
     private Element? rootObject;
     private Label? statusText;
     private Label? diagText;
+    private Image? diagnostics;
     private Label? versionText;
     private Label? bestText;
     private Label? continueText;
@@ -94,13 +95,14 @@ public sealed class MainMenu : Component
         bg.ReceivesPointer = true;
 
         var start = Hotspot(rootObject, "btn_start", StartSpot, onStart);
-        startLabel = ButtonLabel(start, TextKeys.MenuStart.Text, 84, UiColor.White, new Vector2(StartLabelX, 0f), 560f);
+        // Dark words on the bright start button: white on it would read at under 3 : 1.
+        startLabel = ButtonLabel(start, TextKeys.MenuStart.Text, 84, Theme.Background, new Vector2(StartLabelX, 0f), 560f, shadow: false);
         ButtonLabel(Hotspot(rootObject, "btn_settings", SettingsSpot, onSettings), TextKeys.MenuSettings.Text, 60, Theme.Text, Vector2.Zero, 280f);
         ButtonLabel(Hotspot(rootObject, "btn_career", CareerSpot, onCareer), TextKeys.MenuCareer.Text, 60, Theme.Text, Vector2.Zero, 280f);
         ButtonLabel(Hotspot(rootObject, "btn_quit", QuitSpot, onQuit), TextKeys.MenuQuit.Text, 56, QuitLabelColor, Vector2.Zero, 460f);
 
         // While the start button continues a run, the line inside it under its label says how far the run got.
-        continueText = UiKit.Text("continue_label", start, string.Empty, 28, ContinueColor, TextAnchor.MiddleCenter);
+        continueText = UiKit.Text("continue_label", start, string.Empty, 28, Theme.Panel, TextAnchor.MiddleCenter);
         UiKit.Place(continueText.Element, centre, centre, new Vector2(StartLabelX, -50f), new Vector2(560f, 40f));
         continueText.ShrinkToFit = true;
         continueText.ReceivesPointer = false;
@@ -126,15 +128,19 @@ public sealed class MainMenu : Component
         UiKit.Place(statusText.Element, centre, centre, new Vector2(0f, -280f), new Vector2(900f, 70f));
         statusText.Element.Active = false;
 
-        diagText = UiKit.Text("compliance_diag", rootObject, string.Empty, 20, DiagColor, TextAnchor.UpperLeft);
-        UiKit.Place(diagText.Element, topLeft, topLeft, new Vector2(20f, -20f), new Vector2(1040f, 640f));
+        // The diagnostics view: a dark sheet over the logo, so its lines read against something plain.
+        diagnostics = UiKit.Image("diagnostics", rootObject, null, Theme.Panel.WithAlpha(0.92f));
+        UiKit.Place(diagnostics.Element, topLeft, topLeft, new Vector2(10f, -10f), new Vector2(1060f, 660f));
+        diagnostics.Element.Active = false;
+        diagText = UiKit.Text("compliance_diag", diagnostics.Element, string.Empty, 26, DiagColor, TextAnchor.UpperLeft);
+        UiKit.Place(diagText.Element, topLeft, topLeft, new Vector2(10f, -10f), new Vector2(1040f, 640f));
         diagText.HorizontalMode = HorizontalWrapMode.Wrap;
         diagText.ReceivesPointer = false;
         // The block grows a line at each answer of the SDK, while start waits: room for all of it from the start.
         diagText.ReserveLayout(KivComplianceService.MaxDiagLines * 96, KivComplianceService.MaxDiagLines * 2);
 
         var bottomRight = new Vector2(1f, 0f);
-        versionText = UiKit.Text("version", rootObject, TextKeys.MenuVersion.Format(GameVersion.Text), 24, VersionColor, TextAnchor.LowerRight);
+        versionText = UiKit.Text("version", rootObject, TextKeys.MenuVersion.Format(GameVersion.Text), 26, VersionColor, TextAnchor.LowerRight);
         UiKit.Place(versionText.Element, bottomRight, bottomRight, new Vector2(-40f, 24f), new Vector2(400f, 40f));
         versionText.ReceivesPointer = false;
 
@@ -184,6 +190,16 @@ public sealed class MainMenu : Component
         bestText.Element.Active = bestSeconds >= 1;
         if (bestSeconds >= 1)
             bestText.Text = TextKeys.MenuBest.Format(GameHud.FormatDuration((float)bestSeconds));
+    }
+
+    /// <summary>Whether the SDK's diagnostic lines show over the menu; off until F3 asks for them, so nothing covers the logo.</summary>
+    public bool DiagnosticsShown => diagnostics?.Element.Active == true;
+
+    /// <summary>F3: shows the diagnostic lines, or hides them again.</summary>
+    public void ToggleDiagnostics()
+    {
+        if (diagnostics != null)
+            diagnostics.Element.Active = !diagnostics.Element.Active;
     }
 
     /// <summary>The diagnostic block, called every menu frame: an unchanged text costs a comparison and nothing else.</summary>
@@ -260,7 +276,7 @@ public sealed class MainMenu : Component
     }
 
     // The words on a painted button, written over it as the art once painted them: bold, with a soft drop shadow.
-    private static Label ButtonLabel(Element hotspot, string text, int size, UiColor color, Vector2 offset, float width)
+    private static Label ButtonLabel(Element hotspot, string text, int size, UiColor color, Vector2 offset, float width, bool shadow = true)
     {
         var centre = new Vector2(0.5f, 0.5f);
         var label = UiKit.Text("label", hotspot, text, size, color, TextAnchor.MiddleCenter);
@@ -268,7 +284,8 @@ public sealed class MainMenu : Component
         label.FontStyle = FontStyle.Bold;
         label.ShrinkToFit = true;
         label.ReceivesPointer = false;
-        label.Element.AddComponent(new Shadow { Color = LabelShadow, Distance = new Vector2(2f, -4f) });
+        if (shadow)
+            label.Element.AddComponent(new Shadow { Color = LabelShadow, Distance = new Vector2(2f, -4f) });
         return label;
     }
 }

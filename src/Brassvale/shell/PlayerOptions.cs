@@ -6,8 +6,8 @@ namespace Brassvale.Shell;
 
 /// <summary>
 /// The player's desktop habits kept in the settings store: pausing when the window loses focus, how amounts are
-/// written, the drawer's row order, and whether the opening story has been seen to its end once. Every change is
-/// stored at once. A stored
+/// written, the drawer's row order, how large the run's texts are, and whether the opening story has been seen to
+/// its end once. Every change is stored at once. A stored
 /// value the game does not know reads as the default.
 /// </summary>
 public sealed class PlayerOptions
@@ -16,6 +16,10 @@ public sealed class PlayerOptions
     public const string NumberFormatKey = "qv_number_format";
     public const string StorySeenKey = "qv_story_seen";
     public const string DrawerSortKey = "qv_drawer_sort";
+    public const string TextSizeKey = "qv_text_size";
+
+    /// <summary>The sizes "界面大小" offers, in per cent of the texts' own: the first is the default.</summary>
+    public static readonly IReadOnlyList<int> TextSizes = [100, 115, 130];
 
     private readonly ISettingsStore settings;
 
@@ -49,6 +53,28 @@ public sealed class PlayerOptions
                 return;
             Store(NumberFormatKey, value is AmountStyle.TenThousands or AmountStyle.Scientific ? (int)value : 0);
             NumberFormatChanged?.Invoke(NumberFormat);
+        }
+    }
+
+    /// <summary>Raised after the text size changed, with the new one in per cent.</summary>
+    public event Action<int>? TextSizeChanged;
+
+    /// <summary>How large the run's texts are drawn, in per cent: one of <see cref="TextSizes"/>; anything else reads as 100.</summary>
+    public int TextSize
+    {
+        get
+        {
+            var stored = settings.GetInt(TextSizeKey, TextSizes[0]);
+            return TextSizes.Contains(stored) ? stored : TextSizes[0];
+        }
+        set
+        {
+            if (!TextSizes.Contains(value))
+                value = TextSizes[0];
+            if (value == TextSize && settings.HasKey(TextSizeKey))
+                return;
+            Store(TextSizeKey, value);
+            TextSizeChanged?.Invoke(value);
         }
     }
 

@@ -69,6 +69,8 @@ public sealed class PointerFrame
 
     public bool FullScreenPressed { get; private set; }
 
+    public bool DiagnosticsPressed { get; private set; }
+
     /// <summary>The window has the focus and is not minimised (true until the platform says otherwise).</summary>
     public bool Focused => hasFocus && !minimized;
 
@@ -86,6 +88,7 @@ public sealed class PointerFrame
         SpacePressed = false;
         EscapePressed = false;
         FullScreenPressed = false;
+        DiagnosticsPressed = false;
         WentAway = false;
         for (var i = 0; i < events.Count; i++)
             Apply(events[i], i);
@@ -155,6 +158,8 @@ public sealed class PointerFrame
                     EscapePressed = true;
                 else if (e.Key == GameKey.F11 || (e.Key == GameKey.Enter && e.Alt))
                     FullScreenPressed = true;
+                else if (e.Key == GameKey.F3)
+                    DiagnosticsPressed = true;
                 break;
             case InputKind.KeyUp:
                 if (e.Key == GameKey.Space)

@@ -117,13 +117,8 @@ public sealed class ProductionFeedback
             cache.Amount = amount;
             cache.Culture = CultureInfo.CurrentCulture;
             cache.Style = style;
-            // Small gains keep their decimals, as GameManager.Num writes them; the 万 grouping starts where its first step does.
-            var grouped = style == AmountStyle.TenThousands ? NumberText.GroupsAsAmount(amount, style) : amount >= 1000;
-            var text = amountText.Clear().Append('+');
-            if (grouped)
-                NumberText.AppendAmount(text, amount, CultureInfo.CurrentCulture, style);
-            else
-                NumberText.AppendInvariant(text, amount, "0.###");
+            // Written as the HUD writes the stock it lands in: "+26.0" beside "26.0".
+            var text = NumberText.AppendAmount(amountText.Clear().Append('+'), amount, CultureInfo.CurrentCulture, style);
             cache.Keep(text);
         }
         return cache.Text;

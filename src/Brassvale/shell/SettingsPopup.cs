@@ -10,7 +10,8 @@ namespace Brassvale.Shell;
 /// The one settings screen, in two faces of one painted panel over a shared dimmed overlay: over the main menu with
 /// one button back (a press beside the panel closes it too), and as the pause screen of a run with resume, menu and quit. Both move the
 /// audio manager's two volumes, which store themselves on every slider movement; opening never writes them. Both
-/// also switch the pause on focus loss and choose how amounts are written; the pause screen lists the keys.
+/// also switch the pause on focus loss, choose how amounts are written and how large the run's texts are; the pause
+/// screen lists the keys.
 /// </summary>
 public sealed class SettingsPopup : Component
 {
@@ -65,10 +66,12 @@ public sealed class SettingsPopup : Component
     private readonly List<(Image Bg, Label Label)> musicToggles = [];
     private bool musicFallback = true;
     private readonly List<(AmountStyle Style, Image Bg, Label Label)> numberSegments = [];
+    private readonly List<(int Percent, Image Bg, Label Label)> textSizeSegments = [];
     private bool focusPauseFallback = true;
     private AmountStyle numberFallback;
     // Each picture is read once and shared by both faces.
     private readonly Dictionary<string, Sprite?> art = [];
+    private int textSizeFallback = PlayerOptions.TextSizes[0];
 
     public bool IsVisible => rootObject != null && rootObject.Active;
 
@@ -109,6 +112,9 @@ public sealed class SettingsPopup : Component
 
     /// <summary>The way of writing amounts the rows show as chosen.</summary>
     public AmountStyle NumberFormat => options?.NumberFormat ?? numberFallback;
+
+    /// <summary>The text size, in per cent, the rows show as chosen.</summary>
+    public int TextSize => options?.TextSize ?? textSizeFallback;
 
     /// <summary>
     /// Builds the popup hidden under <paramref name="canvas"/>. <paramref name="close"/> runs on every close;
@@ -200,7 +206,7 @@ public sealed class SettingsPopup : Component
         UiKit.Place(paused.Element, MainMenu.OnArt(-372f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 48f));
         paused.ShrinkToFit = true;
 
-        PanelButton(gameContent, "btn_resume", -1030f, ButtonPrimary, TextKeys.SettingsResume, UiColor.White, Close);
+        PanelButton(gameContent, "btn_resume", -1030f, ButtonPrimary, TextKeys.SettingsResume, Theme.Background, Close);
         PanelButton(gameContent, "btn_menu", -1238f, ButtonSecondary, TextKeys.SettingsBackToMenu, ColorText, BackToMenu);
         PanelButton(gameContent, "btn_quit", -1450f, ButtonDanger, TextKeys.SettingsQuit, DangerText, Quit);
     }
@@ -220,9 +226,9 @@ public sealed class SettingsPopup : Component
         panel.ReceivesPointer = true;
         (menuMusicSlider, menuMusicValue) = BuildRows(menuContent);
 
-        PanelButton(menuContent, "btn_back", -1030f, ButtonPrimary, TextKeys.SettingsBack, UiColor.White, Close);
-        var hint = UiKit.Text("hint", menuContent, TextKeys.SettingsHint.Text, 24, ColorDim, TextAnchor.MiddleCenter);
-        UiKit.Place(hint.Element, MainMenu.OnArt(-1124f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 36f));
+        PanelButton(menuContent, "btn_back", -1030f, ButtonPrimary, TextKeys.SettingsBack, Theme.Background, Close);
+        var hint = UiKit.Text("hint", menuContent, TextKeys.SettingsHint.Text, 28, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(hint.Element, MainMenu.OnArt(-1238f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 36f));
         hint.ShrinkToFit = true;
     }
 
@@ -258,9 +264,12 @@ public sealed class SettingsPopup : Component
         BuildFocusRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsFocusPause.BuiltIn, line), left, left, Vector2.Zero, new Vector2(290f, OptionHeight)), 28);
         BuildNumberRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsNumberFormat.BuiltIn, line), right, right, Vector2.Zero, new Vector2(480f, OptionHeight)), 28);
 
+        // The text size sits in the gap under the first button's place, between the painted resume and menu buttons.
+        BuildTextSizeRow(UiKit.Place(UiKit.Rect("row_" + TextKeys.SettingsTextSize.BuiltIn, face), MainMenu.OnArt(-1134f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, OptionHeight)), 28);
+
         // The keys, between the last button's place and the painted note under it.
-        var keys = UiKit.Text("keys", face, TextKeys.SettingsKeys.Text, 24, ColorDim, TextAnchor.MiddleCenter);
-        UiKit.Place(keys.Element, MainMenu.OnArt(-1543f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 36f));
+        var keys = UiKit.Text("keys", face, TextKeys.SettingsKeys.Text, 26, ColorDim, TextAnchor.MiddleCenter);
+        UiKit.Place(keys.Element, MainMenu.OnArt(-1540f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 60f));
         keys.ShrinkToFit = true;
         return music;
     }
@@ -279,7 +288,9 @@ public sealed class SettingsPopup : Component
         label.FontStyle = FontStyle.Bold;
         label.ShrinkToFit = true;
         label.ReceivesPointer = false;
-        label.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.65f), Distance = new Vector2(2f, -3f) });
+        // Dark words on the bright primary button go without the shadow the light ones need.
+        if (color != Theme.Background)
+            label.Element.AddComponent(new Shadow { Color = new UiColor(0f, 0f, 0f, 0.65f), Distance = new Vector2(2f, -3f) });
     }
 
     private static (Slider Slider, Label Value) BuildRow(Element parent, float y, TextKey label, Action<float> onChange, bool followArt = false)
@@ -372,6 +383,29 @@ public sealed class SettingsPopup : Component
         NumberSegment(row, "option_scientific", 0, TextKeys.SettingsNumberScientific, AmountStyle.Scientific);
     }
 
+    // "界面大小": its label on the left, one button per size at the right end, the smallest first.
+    private void BuildTextSizeRow(Element row, int fontSize)
+    {
+        var sizes = PlayerOptions.TextSizes;
+        OptionLabel(row, TextKeys.SettingsTextSize, fontSize, sizes.Count * SegmentWidth + (sizes.Count - 1) * OptionGap);
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            var percent = sizes[i];
+            var name = "option_text_" + percent.ToString(CultureInfo.InvariantCulture);
+            var (bg, label) = OptionButton(row, name, -(sizes.Count - 1 - i) * (SegmentWidth + OptionGap), SegmentWidth, PercentText(percent / 100f), () => ChooseTextSize(percent));
+            textSizeSegments.Add((percent, bg, label));
+        }
+    }
+
+    private void ChooseTextSize(int percent)
+    {
+        if (options != null)
+            options.TextSize = percent;
+        else
+            textSizeFallback = percent;
+        SyncOptions();
+    }
+
     // The segment <paramref name="fromRight"/> places from the row's right end.
     private void NumberSegment(Element row, string name, int fromRight, TextKey text, AmountStyle style)
     {
@@ -431,6 +465,12 @@ public sealed class SettingsPopup : Component
         {
             bg.Color = style == chosen ? ColorAccent : ColorTrack;
             label.Color = style == chosen ? ChosenText : ColorText;
+        }
+        var size = TextSize;
+        foreach (var (percent, bg, label) in textSizeSegments)
+        {
+            bg.Color = percent == size ? ColorAccent : ColorTrack;
+            label.Color = percent == size ? ChosenText : ColorText;
         }
     }
 

@@ -35,7 +35,7 @@ public sealed class AutoBuyKind(int own) : TechnologyKind
     public override StatusLine Status => static (g, id, w) => w.Num(Interval(g.Param(id), g.CountOf(id))).Fill(TextKeys.EffectAutoBuy);
 
     public override IReadOnlyList<StatsRow> Stats => field ??=
-        [new(14, TextKeys.StatsAutoBuy, g => g.CountOf(own) < 1 ? TextKeys.StatsLocked.Text : TextKeys.StatsAutoBuyNext.Format(StatsRow.Number(Remaining(g, own))))];
+        [new(14, TextKeys.StatsAutoBuy, g => g.CountOf(own) < 1 ? TextKeys.StatsLocked.Text : TextKeys.StatsAutoBuyNext.Format(StatsRow.Seconds(Remaining(g, own))))];
 
     /// <summary>A stream of free copies that grows over two intervals: on average half of it is there.</summary>
     public override double? Value(GameManager game, int id, in CopyPricing pricing)

@@ -54,6 +54,9 @@ public sealed class EffectTextWriter
 
     public EffectTextWriter Int(int value) => Value(value, null);
 
+    /// <summary>A time left, in whole seconds as <see cref="NumberText.SecondsLeft"/> writes it.</summary>
+    public EffectTextWriter Seconds(double value) => Value(NumberText.SecondsLeft(value), null);
+
     /// <summary>Writes the key's text with the values taken so far in place of its placeholders.</summary>
     public void Fill(TextKey key) => Fill(key.Text);
 

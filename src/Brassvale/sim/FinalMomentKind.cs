@@ -19,7 +19,7 @@ public sealed class FinalMomentKind(int own, uint color) : TechnologyKind
     {
         var remaining = Remaining(g, id);
         if (remaining > 0)
-            w.Num(g.Param2(id)).Num(Multiplier(g, id)).Num(remaining).Fill(TextKeys.EffectFinalMomentRunning);
+            w.Num(g.Param2(id)).Num(Multiplier(g, id)).Seconds(remaining).Fill(TextKeys.EffectFinalMomentRunning);
         else
             w.Num(g.Param2(id)).Num(Multiplier(g, id)).Fill(TextKeys.EffectFinalMomentIdle);
     };

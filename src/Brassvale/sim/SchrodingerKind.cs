@@ -54,14 +54,14 @@ public sealed class SchrodingerKind(int own, bool clicks, string multiplierKey, 
     public override double RateFactor(GameManager game, int id, ReadOnlySpan<double> state) => clicks ? 1 : state[0];
 
     public override StatusLine Status => clicks
-        ? static (g, id, w) => w.Num(Multiplier(g, id)).Num(Remaining(g, id)).Fill(TextKeys.EffectSchroClick)
-        : static (g, id, w) => w.Num(Multiplier(g, id)).Num(Remaining(g, id)).Fill(TextKeys.EffectSchroAuto);
+        ? static (g, id, w) => w.Num(Multiplier(g, id)).Seconds(Remaining(g, id)).Fill(TextKeys.EffectSchroClick)
+        : static (g, id, w) => w.Num(Multiplier(g, id)).Seconds(Remaining(g, id)).Fill(TextKeys.EffectSchroAuto);
 
     public override BuffLine Buff => field ??= new(color, g => Remaining(g, own));
 
     public override IReadOnlyList<StatsRow> Stats => field ??=
         [new(clicks ? 10 : 9, clicks ? TextKeys.StatsSchroClick : TextKeys.StatsSchroAuto,
-            g => TextKeys.StatsSchroValue.Format(StatsRow.Number(Multiplier(g, own)), StatsRow.Number(Remaining(g, own))))];
+            g => TextKeys.StatsSchroValue.Format(StatsRow.Number(Multiplier(g, own)), StatsRow.Seconds(Remaining(g, own))))];
 
     /// <summary>The multiplier now; 1 while no copy is owned.</summary>
     public static double Multiplier(GameManager game, int id) => game.CountOf(id) > 0 ? game.KindState(id)[0] : 1;

@@ -23,4 +23,7 @@ public sealed record StatsRow(int Place, Func<string> Label, Func<GameManager, s
 
     /// <summary>At most two decimals, trailing zeros dropped, invariant culture: 1.256 gives 1.26, 2 gives 2.</summary>
     public static string Number(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>A time left, in whole seconds as every screen writes it.</summary>
+    public static string Seconds(double value) => NumberText.SecondsLeft(value).ToString(CultureInfo.InvariantCulture);
 }

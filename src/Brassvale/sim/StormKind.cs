@@ -39,7 +39,7 @@ public sealed class StormKind(int own, uint color) : TechnologyKind
     {
         var remaining = Remaining(g, id);
         if (remaining > 0)
-            w.Num(g.Param(id) / 10).Num(remaining).Fill(TextKeys.EffectStormRunning);
+            w.Num(g.Param(id) / 10).Seconds(remaining).Fill(TextKeys.EffectStormRunning);
         else
             w.Num(g.Param(id) / 10).Num(g.Param2(id)).Fill(TextKeys.EffectStormIdle);
     };
@@ -47,7 +47,7 @@ public sealed class StormKind(int own, uint color) : TechnologyKind
     public override BuffLine Buff => field ??= new(color, g => Remaining(g, own));
 
     public override IReadOnlyList<StatsRow> Stats => field ??= [new(12, TextKeys.StatsStorm, g => Remaining(g, own) > 0
-        ? TextKeys.StatsStormOn.Format(StatsRow.Number((Multiplier(g, own) - 1) * 100), StatsRow.Number(Remaining(g, own)))
+        ? TextKeys.StatsStormOn.Format(StatsRow.Number((Multiplier(g, own) - 1) * 100), StatsRow.Seconds(Remaining(g, own)))
         : TextKeys.StatsInactive.Text)];
 
     /// <summary>A one-off burst: worth something only when the current check needs it, spread over the time it has left.</summary>

@@ -40,7 +40,7 @@ public sealed class TaxKind(int own, uint color) : TechnologyKind
     {
         var remaining = Remaining(g, id);
         if (remaining > 0)
-            w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(remaining).Fill(TextKeys.EffectTaxRunning);
+            w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Seconds(remaining).Fill(TextKeys.EffectTaxRunning);
         else
             w.Num(g.Param(id) / 10).Num(g.Param2(id) / 10).Num(g.Param3(id)).Fill(TextKeys.EffectTaxIdle);
     };
@@ -48,7 +48,7 @@ public sealed class TaxKind(int own, uint color) : TechnologyKind
     public override BuffLine Buff => field ??= new(color, g => Remaining(g, own));
 
     public override IReadOnlyList<StatsRow> Stats => field ??= [new(13, TextKeys.StatsTax, g => Remaining(g, own) > 0
-        ? TextKeys.StatsTaxOn.Format(StatsRow.Number(g.CostDiscount * 100), StatsRow.Number(ProductionFactor(g, own)), StatsRow.Number(Remaining(g, own)))
+        ? TextKeys.StatsTaxOn.Format(StatsRow.Number(g.CostDiscount * 100), StatsRow.Number(ProductionFactor(g, own)), StatsRow.Seconds(Remaining(g, own)))
         : TextKeys.StatsInactive.Text)];
 
     /// <summary>Everything produced is spent, so the discount is worth its share of production while it lasts, less the cut.</summary>

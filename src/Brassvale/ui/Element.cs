@@ -33,6 +33,22 @@ public sealed partial class Element
 
     public Element? Parent { get; private set; }
 
+    /// <summary>The texts of this element and everything under it follow the tree's <see cref="UiResources.TextScale"/>.</summary>
+    public bool ScalesText { get; set; }
+
+    internal bool UnderScaledText
+    {
+        get
+        {
+            for (var e = this; e != null; e = e.Parent)
+            {
+                if (e.ScalesText)
+                    return true;
+            }
+            return false;
+        }
+    }
+
     public int ChildCount => children.Count;
 
     /// <summary>The children in sibling order; index with <see cref="GetChild"/> in frame code (no enumerator).</summary>

@@ -24,7 +24,7 @@ public sealed class Label : Graphic
     private float lineSpacing = 1f;
     private bool richText;
     private bool shrinkToFit;
-    private int minFontSize = 12;
+    private int minFontSize = Theme.SmallestFontSize;
     private int fittedSize = 32;
     // A tagged text's shown characters stay in this buffer; they become a string only when someone asks for one.
     private char[] stripped = [];
@@ -36,6 +36,9 @@ public sealed class Label : Graphic
     private float layoutWidth = float.NaN;
     private float layoutHeight = float.NaN;
     private float unwrappedWidth = -1f;
+    // The text scale this label follows, and the tree's count of scale changes it was read at.
+    private float textScale = 1f;
+    private int textScaleVersion = -1;
 
     /// <summary>A line feed breaks lines. After <see cref="SetText(ReadOnlySpan{char})"/> the string is made on first read.</summary>
     public string Text
@@ -280,11 +283,16 @@ public sealed class Label : Graphic
     {
         var wrap = horizontalMode == HorizontalWrapMode.Wrap;
         var height = Element?.Rect.Height ?? 0f;
-        if (layoutStale || ((wrap || shrinkToFit) && width != layoutWidth) || (shrinkToFit && height != layoutHeight))
+        var scaled = FollowTextScale();
+        var fits = shrinkToFit || scaled;
+        if (layoutStale || ((wrap || fits) && width != layoutWidth) || (fits && height != layoutHeight))
         {
             EnsureShown();
             var bold = fontStyle == FontStyle.Bold;
-            fittedSize = shrinkToFit ? FittingSize(wrap, width, height, bold) : fontSize;
+            // A larger text setting grows a text only as far as its box allows, and never below its own size.
+            var largest = scaled ? (int)MathF.Round(fontSize * textScale) : fontSize;
+            var floor = shrinkToFit ? Math.Min(minFontSize, fontSize) : fontSize;
+            fittedSize = fits ? FittingSize(wrap, width, height, bold, largest, floor) : fontSize;
             layout.Build(ShownMemory, spans, EffectiveFont, fittedSize, bold, wrap, width, lineSpacing);
             layoutWidth = width;
             layoutHeight = height;
@@ -293,19 +301,37 @@ public sealed class Label : Graphic
         return layout;
     }
 
+    // True when the tree's text scale applies here; the scale is read again only after it changed.
+    private bool FollowTextScale()
+    {
+        if (Element is not { } element)
+            return false;
+        var version = element.Resources.TextScaleVersion;
+        if (version != textScaleVersion)
+        {
+            textScaleVersion = version;
+            var scale = element.Resources.TextScale > 1f && element.UnderScaledText ? element.Resources.TextScale : 1f;
+            if (scale != textScale)
+            {
+                textScale = scale;
+                layoutStale = true;
+            }
+        }
+        return textScale > 1f;
+    }
+
     // The largest size from the font size down whose lines fit the box; the smallest allowed when none does.
-    private int FittingSize(bool wrap, float width, float height, bool bold)
+    private int FittingSize(bool wrap, float width, float height, bool bold, int largest, int floor)
     {
         var font = EffectiveFont;
-        var start = fontSize;
-        if (!wrap && fontSize > 0)
+        var start = largest;
+        if (!wrap && largest > 0)
         {
             // Unwrapped widths grow linearly with the size: start the search near the answer.
-            var full = TextLayout.UnwrappedWidth(Shown, font, fontSize, bold);
+            var full = TextLayout.UnwrappedWidth(Shown, font, largest, bold);
             if (full > width && full > 0f)
-                start = Math.Min(fontSize, (int)MathF.Ceiling(fontSize * width / full));
+                start = Math.Min(largest, (int)MathF.Ceiling(largest * width / full));
         }
-        var floor = Math.Min(minFontSize, fontSize);
         for (var size = start; size > floor; size--)
         {
             layout.Build(ShownMemory, spans, font, size, bold, wrap, width, lineSpacing, measureOnly: true);

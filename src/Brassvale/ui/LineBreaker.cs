@@ -33,4 +33,32 @@ public static class LineBreaker
             return true;
         return IsCjk(before) || IsCjk(at);
     }
+
+    /// <summary>
+    /// True when the line from <paramref name="lineStart"/> to the end of <paramref name="text"/> holds a single CJK
+    /// character, with at most its punctuation and spaces around it: a character stranded alone on a last line.
+    /// </summary>
+    public static bool IsLoneLast(ReadOnlySpan<char> text, int lineStart)
+    {
+        var end = text.Length;
+        while (end > lineStart && (text[end - 1] == ' ' || IsClosingPunctuation(text[end - 1])))
+            end--;
+        while (lineStart < end && IsOpeningPunctuation(text[lineStart]))
+            lineStart++;
+        var length = end - lineStart;
+        if (length == 2 && char.IsHighSurrogate(text[lineStart]))
+            return true;
+        return length == 1 && IsCjk(text[lineStart]);
+    }
+
+    /// <summary>The last place after <paramref name="from"/> and before <paramref name="before"/> where a line may end; -1 when none.</summary>
+    public static int LastBreakBefore(ReadOnlySpan<char> text, int from, int before)
+    {
+        for (var i = before - 1; i > from; i--)
+        {
+            if (CanBreakBefore(text, i))
+                return i;
+        }
+        return -1;
+    }
 }

@@ -102,6 +102,8 @@ public sealed class TextLayout
         var lastBreak = -1;
         var w = 0f;
         var text = shown[..end];
+        // Each line is added once the next one starts, so the last two can still trade a character.
+        var pendingStart = -1;
         for (var i = start; i < end; i++)
         {
             if (i > lineStart && LineBreaker.CanBreakBefore(text, i))
@@ -120,15 +122,33 @@ public sealed class TextLayout
                 breakAt = i + 1; // no break point at all: let the punctuation hang rather than start a line
             else
                 breakAt = i; // one unbreakable word wider than the line
-            AddLine(shown, spans, lineStart, breakAt);
+            if (pendingStart >= 0)
+                AddLine(shown, spans, pendingStart, lineStart);
+            pendingStart = lineStart;
             lineStart = breakAt;
             lastBreak = -1;
             w = 0f;
             for (var k = lineStart; k <= i; k++)
                 w += advances[k];
         }
+        if (pendingStart >= 0)
+        {
+            // A last line of one lone character takes the character before it along, where a break allows and both fit.
+            var moved = LineBreaker.IsLoneLast(text, lineStart) ? LineBreaker.LastBreakBefore(text, pendingStart, lineStart) : -1;
+            if (moved > pendingStart && WidthOf(moved, end) <= maxWidth)
+                lineStart = moved;
+            AddLine(shown, spans, pendingStart, lineStart);
+        }
         if (lineStart < end || lineStart == start)
             AddLine(shown, spans, lineStart, end);
+    }
+
+    private float WidthOf(int from, int to)
+    {
+        var w = 0f;
+        for (var i = from; i < to; i++)
+            w += advances[i];
+        return w;
     }
 
     private void AddLine(ReadOnlySpan<char> shown, List<RichText.Span> spans, int start, int end)

@@ -3,6 +3,12 @@ namespace Brassvale.Ui;
 /// <summary>The colours every screen shares; a screen's own shades are these with another alpha.</summary>
 public static class Theme
 {
+    /// <summary>
+    /// The smallest font size any text is drawn at, shrunk or not: 13 px on the default window of a 1920 × 1080
+    /// display (547 × 972, 0.506 px a unit).
+    /// </summary>
+    public const int SmallestFontSize = 26;
+
     /// <summary>#E7F7FF: the main text.</summary>
     public static readonly UiColor Text = UiColor.FromHex("#E7F7FF");
 

@@ -27,6 +27,7 @@ public sealed partial class UiResources
     private int uploadedAhead;
     private HashSet<string>? loadedAtOnce;
     private Sprite? white;
+    private float textScale = 1f;
 
     /// <param name="systemFontLookup">Finds a font file for a family name when the game font is missing; by default fontconfig (<see cref="UiKit.FontConfigLookup"/>).</param>
     public UiResources(IRenderBackend? backend = null, IAssetReader? assets = null, ILogSink? log = null, Func<string, bool, string?>? systemFontLookup = null)
@@ -38,6 +39,26 @@ public sealed partial class UiResources
     }
 
     public IRenderBackend? Backend => backend;
+
+    /// <summary>
+    /// How much larger the texts under an element that <see cref="Element.ScalesText"/> are drawn (1, 1.15, 1.3): each
+    /// stays in its box, wrapping more or growing only as far as the box allows. 1 for anything not finite or below 1.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            value = float.IsFinite(value) && value > 1f ? value : 1f;
+            if (textScale == value)
+                return;
+            textScale = value;
+            TextScaleVersion++;
+        }
+    }
+
+    /// <summary>Counts the changes of <see cref="TextScale"/>, so a label notices one at its next layout.</summary>
+    public int TextScaleVersion { get; private set; }
 
     /// <summary>The tree's plain white sprite (1 × 1, one pixel per unit), made on first use.</summary>
     public Sprite White => white ??= new Sprite(backend?.WhiteTexture ?? -1, 0f, 0f, 1f, 1f, new Vector2(0.5f, 0.5f), 1f);

@@ -91,7 +91,7 @@ public sealed class PlaythroughTests : IDisposable
         """;
 
     private static readonly Rgb Cyan = new(53, 200, 255);
-    private static readonly Rgb GreyButton = new(102, 117, 130);
+    private static readonly Rgb GreyButton = new(84, 97, 110);
     private static readonly Rgb GatePanel = new(10, 22, 32);
     private static readonly Rgb MenuStart = new(49, 162, 200);
     private static readonly Rgb StoryPanel = new(6, 20, 30);

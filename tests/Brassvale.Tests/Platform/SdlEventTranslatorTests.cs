@@ -128,6 +128,7 @@ public sealed class SdlEventTranslatorTests
     [InlineData(SdlEventTranslator.KeyReturn, GameKey.Enter)]
     [InlineData(SdlEventTranslator.KeyKeypadEnter, GameKey.Enter)]
     [InlineData(SdlEventTranslator.KeyF11, GameKey.F11)]
+    [InlineData(SdlEventTranslator.KeyF3, GameKey.F3)]
     [InlineData('a', GameKey.Other)]
     [InlineData('1', GameKey.Digit1)]
     [InlineData('2', GameKey.Digit2)]

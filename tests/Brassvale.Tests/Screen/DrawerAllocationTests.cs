@@ -75,10 +75,10 @@ public sealed class DrawerAllocationTests() : CultureScope("zh-CN")
         var active = bar.Rows.Where(r => r.root.Active).ToArray();
         var shown = active.Select(r => r.currentText.Text).ToArray();
 
-        run.Step(0.25f);
+        run.Step(1f);
         canvas.Frame(Array.Empty<InputEvent>(), 1f / 60f);
 
-        Assert.Equal("当前 +50% 产出 · 剩 25.25 秒", active[StormRow].currentText.Text);
+        Assert.Equal("当前 +50% 产出 · 剩 25 秒", active[StormRow].currentText.Text);
         for (var i = 0; i < active.Length; i++)
         {
             if (active[i].id is 14 or 19 or 21)

@@ -132,12 +132,14 @@ public sealed class HudFormatTests() : CultureScope("zh-CN")
     [Theory]
     [InlineData(7.0, "7 秒")]
     [InlineData(58.2, "59 秒")]
-    [InlineData(59.2, "01:00")]
+    [InlineData(59.2, "60 秒")]
     [InlineData(0.4, "1 秒")]
     [InlineData(0.0, "0 秒")]
     [InlineData(-2.0, "0 秒")]
-    [InlineData(125.0, "02:05")]
-    public void FormatRemain_rounds_up_and_switches_to_minutes_at_60(double seconds, string expected) =>
+    [InlineData(double.NaN, "0 秒")]
+    [InlineData(125.0, "125 秒")]
+    [InlineData(1e12, "2147483647 秒")]
+    public void FormatRemain_writes_whole_seconds_rounded_up_as_every_time_left_is_written(double seconds, string expected) =>
         Assert.Equal(expected, GameHud.FormatRemain(seconds));
 
     [Theory]

@@ -272,7 +272,7 @@ public sealed class HudTests() : CultureScope("zh-CN")
 
         var hint = LabelOf(layer, "unlock_hint");
         Assert.Equal(
-            "时间解锁：还剩 17.5 秒\n需求解锁：还差 400 token\n速率解锁：还差 5.00 /s\n产量解锁：还差 1.90K token",
+            "时间解锁：还剩 18 秒\n需求解锁：还差 400 token\n速率解锁：还差 5.00 /s\n产量解锁：还差 1.90K token",
             hint.Text);
         Assert.Equal(new Vector2(24f, 27f * 4 + 200f), hint.Element.Offset);
     }
@@ -311,7 +311,7 @@ public sealed class HudTests() : CultureScope("zh-CN")
 
         var list = LabelOf(layer, "buff_list");
         Assert.True(list.Element.Active);
-        Assert.Equal("<color=#35C9FF>数据风暴：20 秒</color>\n<color=#FF5F6D>产能税：01:15</color>", list.Text);
+        Assert.Equal("<color=#35C9FF>数据风暴：20 秒</color>\n<color=#FF5F6D>产能税：75 秒</color>", list.Text);
 
         sim.Step(80f);
         hud.Refresh();

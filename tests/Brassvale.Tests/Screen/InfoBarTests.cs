@@ -240,7 +240,10 @@ public sealed class InfoBarTests() : CultureScope("zh-CN")
 
         run.Step(1.25f);
         rig.Frame();
-        Assert.Equal("当前 +50% 产出 · 剩 28.75 秒", row.currentText.Text);
+        Assert.Equal("当前 +50% 产出 · 剩 29 秒", row.currentText.Text);
+        run.Step(1f);
+        rig.Frame();
+        Assert.Equal("当前 +50% 产出 · 剩 28 秒", row.currentText.Text);
     }
 
     [Fact]

@@ -90,9 +90,9 @@ public sealed class StatsPanelTests() : CultureScope("zh-CN")
 
         rig.Panel.Show();
 
-        Assert.Equal("+50% · 剩余 28.75 秒", rig.Value("数据风暴"));
-        Assert.Equal("消耗 -20% · 产出 ×0.9 · 剩余 18.75 秒", rig.Value("产能税"));
-        Assert.Equal("28.75 秒后触发", rig.Value("自动购买"));
+        Assert.Equal("+50% · 剩 29 秒", rig.Value("数据风暴"));
+        Assert.Equal("消耗 -20% · 产出 ×0.9 · 剩 19 秒", rig.Value("产能税"));
+        Assert.Equal("29 秒后触发", rig.Value("自动购买"));
         Assert.Equal("3 个", rig.Value("已解锁科技"));
         Assert.Equal("00:59", rig.Value("市场需求倒计时"));
     }

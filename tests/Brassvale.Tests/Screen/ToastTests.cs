@@ -48,17 +48,17 @@ public sealed class ToastTests
     }
 
     [Theory]
-    [InlineData(5, 5 * 31.2f + 28f)]
+    [InlineData(5, 5 * 36f + 28f)]
     [InlineData(20, 400f)]
     public void A_wrapped_notice_grows_the_banner_within_its_limits(int lines, float expectedHeight)
     {
         var (toast, _) = Build();
-        // 30 full-width characters fill one 800-unit line at size 26.
-        var message = new string('产', 30 * lines);
+        // 26 full-width characters fill one 800-unit line at size 30.
+        var message = new string('产', 26 * lines);
 
         toast.Show(message);
 
-        Assert.Equal(lines * 31.2f, toast.Text!.PreferredHeight, 2);
+        Assert.Equal(lines * 36f, toast.Text!.PreferredHeight, 2);
         Assert.Equal(860f, toast.Root!.Size.X);
         Assert.Equal(expectedHeight, toast.Root.Size.Y, 2);
         Assert.Equal(new Vector2(0f, 430f), toast.Root.Offset);

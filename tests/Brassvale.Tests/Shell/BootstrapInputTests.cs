@@ -188,4 +188,23 @@ public sealed class BootstrapInputTests
         Assert.Equal(toggles, rig.Host.Window.FullScreenToggles);
         Assert.Empty(rig.ClickFrames);
     }
+
+    [Fact]
+    public void F3_shows_the_diagnostics_view_over_the_menu_and_hides_it_again()
+    {
+        var rig = new ShellRig().Step(30);
+        var diag = rig.Menu.DiagLabel!;
+        Assert.True(rig.Shell.InMenu);
+        Assert.False(diag.Element.IsEffectivelyActive);
+
+        rig.Host.Key(GameKey.F3);
+        rig.Step(2);
+        Assert.True(diag.Element.IsEffectivelyActive);
+        Assert.NotEmpty(diag.Text);
+
+        rig.Host.Key(GameKey.F3);
+        rig.Step(2);
+        Assert.False(diag.Element.IsEffectivelyActive);
+        Assert.Equal(0, rig.Host.Window.FullScreenToggles);
+    }
 }

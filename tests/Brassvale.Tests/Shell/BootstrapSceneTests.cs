@@ -139,11 +139,13 @@ public sealed class BootstrapSceneTests
 
     [Theory]
     [InlineData(12.5, "+12.5")]
-    [InlineData(0.125, "+0.125")]
-    [InlineData(999.5, "+999.5")]
+    [InlineData(25.956, "+26.0")]
+    [InlineData(0.125, "+0.13")]
+    [InlineData(4.85, "+4.85")]
+    [InlineData(999.4, "+999")]
     [InlineData(1000, "+1.00K")]
     [InlineData(2500, "+2.50K")]
-    public void The_amount_label_uses_three_decimals_below_a_thousand_and_suffixes_above(double amount, string label)
+    public void The_amount_label_is_written_as_the_hud_writes_the_stock(double amount, string label)
     {
         var rig = new ShellRig().FreeRun().Step();
 
@@ -177,7 +179,7 @@ public sealed class BootstrapSceneTests
         for (var i = 0; i < 10; i++)
             rig.Shell.HandleProduced(TokenSource.Click, 10);
 
-        Assert.All(rig.Shell.Fx!.Items.Where(item => item.playing && item.amount.Element.Active), item => Assert.Equal("+10", item.amount.Text));
+        Assert.All(rig.Shell.Fx!.Items.Where(item => item.playing && item.amount.Element.Active), item => Assert.Equal("+10.0", item.amount.Text));
     }
 
     [Fact]
@@ -197,7 +199,7 @@ public sealed class BootstrapSceneTests
             rig.Shell.HandleProduced(TokenSource.AutoClick, 30);
         }
 
-        Assert.Equal(["+10", "+30", "+4.85"], rig.Shell.Fx!.Items.Where(item => item.playing && item.amount.Element.Active).Select(item => item.amount.Text).Distinct().Order(StringComparer.Ordinal));
+        Assert.Equal(["+10.0", "+30.0", "+4.85"], rig.Shell.Fx!.Items.Where(item => item.playing && item.amount.Element.Active).Select(item => item.amount.Text).Distinct().Order(StringComparer.Ordinal));
     }
 
     [Theory]
@@ -214,7 +216,7 @@ public sealed class BootstrapSceneTests
             rig.Shell.HandleProduced(TokenSource.Auto, first + i * step);
 
         var last = first + 8 * step;
-        Assert.Contains(rig.Shell.Fx!.Items, item => item.playing && item.amount.Text == "+" + (last >= 1000 ? GameHud.FormatNumber(last) : GameManager.Num(last)));
+        Assert.Contains(rig.Shell.Fx!.Items, item => item.playing && item.amount.Text == "+" + GameHud.FormatNumber(last));
     }
 
     [Fact]

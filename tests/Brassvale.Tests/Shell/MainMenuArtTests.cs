@@ -29,8 +29,8 @@ public sealed class MainMenuArtTests
         var quad = Assert.Single(backend.Commands, c => c.Kind == CommandKind.Quad);
         Assert.Equal(art.Texture, quad.Handle);
         Assert.Equal(new Vector2(540f, 960f), quad.Size);
-        // Each button's words are drawn twice: the drop shadow, then the text.
-        Assert.Equal(["开始游戏", "开始游戏", "设置", "设置", "生涯", "生涯", "退出游戏", "退出游戏", "隐私政策", "版本 " + Brassvale.Platform.GameVersion.Text],
+        // Each light word on a button is drawn twice, the drop shadow then the text; the dark start label has no shadow.
+        Assert.Equal(["开始游戏", "设置", "设置", "生涯", "生涯", "退出游戏", "退出游戏", "隐私政策", "版本 " + Brassvale.Platform.GameVersion.Text],
             backend.Commands.Where(c => c.Kind == CommandKind.Text).Select(c => c.Text));
         Assert.Empty(log.Warnings);
     }

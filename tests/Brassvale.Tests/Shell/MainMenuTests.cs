@@ -180,19 +180,25 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_diagnostic_block_never_hides_and_wraps_without_taking_presses()
+    public void The_diagnostic_block_keeps_its_lines_hidden_until_asked_and_wraps_without_taking_presses()
     {
         var diag = menu.DiagLabel!;
+        menu.Show();
 
         menu.SetDiag("line 1\nline 2");
         Assert.Equal("line 1\nline 2", diag.Text);
+        Assert.False(diag.Element.IsEffectivelyActive);
+        menu.ToggleDiagnostics();
+        Assert.True(menu.DiagnosticsShown);
+        Assert.True(diag.Element.IsEffectivelyActive);
         menu.SetDiag(null);
         Assert.Equal(string.Empty, diag.Text);
-        Assert.True(diag.Element.Active);
+        menu.ToggleDiagnostics();
+        Assert.False(diag.Element.IsEffectivelyActive);
 
         Assert.Equal(HorizontalWrapMode.Wrap, diag.HorizontalMode);
         Assert.False(diag.ReceivesPointer);
-        Assert.Equal(20, diag.FontSize);
+        Assert.Equal(Theme.SmallestFontSize, diag.FontSize);
         Assert.Equal(TextAnchor.UpperLeft, diag.Alignment);
     }
 

@@ -180,7 +180,7 @@ public class EffectTextTests
         run.Step(52.75f);
 
         Assert.Equal("当前 +50% 产出 · 时长 +30 秒", run.Game.CurrentEffectText(14));
-        Assert.Equal("当前 更新前 10 秒 产出 ×1.3 · 剩 7.25 秒", run.Game.CurrentEffectText(19));
+        Assert.Equal("当前 更新前 10 秒 产出 ×1.3 · 剩 8 秒", run.Game.CurrentEffectText(19));
         Assert.Equal("当前 ×1.5 · 剩 4 秒", run.Game.CurrentEffectText(21));
     }
 
@@ -191,7 +191,7 @@ public class EffectTextTests
 
         run.Step(17.75f);
 
-        Assert.Equal("当前 +50% 产出 · 剩 12.25 秒", run.Game.CurrentEffectText(14));
+        Assert.Equal("当前 +50% 产出 · 剩 13 秒", run.Game.CurrentEffectText(14));
     }
 
     private static double P(double[] values, int i) => i < values.Length ? values[i] : 0;

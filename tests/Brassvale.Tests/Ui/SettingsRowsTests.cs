@@ -4,15 +4,17 @@ using Brassvale.Ui;
 
 namespace Brassvale.Tests.Ui;
 
-// The two switch rows in both faces of the settings, at the true text size: each control in its own place, every
+// The switch rows in both faces of the settings, at the true text size: each control in its own place, every
 // text inside its box, nothing over the painted art's frames and buttons.
 public sealed class SettingsRowsTests
 {
     // Where the pause screen's picture paints what the rows must keep clear of, in its own 1920 units from the top:
-    // the sound frames end at 782 and the "游戏" heading starts at 884; the quit button ends at 1500 and the note
-    // under it starts at 1576.
+    // the sound frames end at 782 and the "游戏" heading starts at 884; the resume button ends at 1081 and the menu
+    // button starts at 1188; the quit button ends at 1500 and the note under it starts at 1576.
     private const float SoundFramesEnd = 782f;
     private const float GameHeadingStart = 884f;
+    private const float ResumeButtonEnd = 1081f;
+    private const float MenuButtonStart = 1188f;
     private const float QuitButtonEnd = 1500f;
     private const float NoteStart = 1576f;
 
@@ -61,6 +63,7 @@ public sealed class SettingsRowsTests
         var parts = Parts(face);
         Assert.Contains(parts, p => p.Name.EndsWith("row_失去焦点时暂停", StringComparison.Ordinal));
         Assert.Contains(parts, p => p.Name.EndsWith("row_数字格式", StringComparison.Ordinal));
+        Assert.Contains(parts, p => p.Name.EndsWith("row_界面大小", StringComparison.Ordinal));
         var overlaps = new List<string>();
         for (var i = 0; i < parts.Count; i++)
         {
@@ -108,10 +111,12 @@ public sealed class SettingsRowsTests
 
         var options = face.Find("options")!.Rect;
         var keys = face.Find("keys")!.Rect;
+        var textSize = face.Find("row_界面大小")!.Rect;
 
         Assert.True(options.Top <= ArtY(SoundFramesEnd), $"the switches reach up to {options.Top}, into the sound frames ending at {ArtY(SoundFramesEnd)}");
         Assert.True(options.Y >= ArtY(GameHeadingStart), $"the switches reach down to {options.Y}, into the heading at {ArtY(GameHeadingStart)}");
         Assert.True(keys.Top <= ArtY(QuitButtonEnd) && keys.Y >= ArtY(NoteStart), "the keys line is not between the quit button and the note");
+        Assert.True(textSize.Top <= ArtY(ResumeButtonEnd) && textSize.Y >= ArtY(MenuButtonStart), "the text size is not between the resume and the menu button");
     }
 
     [Theory]
@@ -123,7 +128,7 @@ public sealed class SettingsRowsTests
         var popup = rig.Shell.Settings!;
         var face = mode == SettingsMode.Game ? popup.GameContent! : popup.MenuContent!;
 
-        foreach (var name in new[] { "toggle", "option_thousands", "option_ten_thousands", "option_scientific" })
+        foreach (var name in new[] { "toggle", "option_thousands", "option_ten_thousands", "option_scientific", "option_text_100", "option_text_115", "option_text_130" })
         {
             var control = face.Find(name)!;
             Assert.True(rig.Reaches(control, control.PointerHandler!), name + " cannot be pressed");

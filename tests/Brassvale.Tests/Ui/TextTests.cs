@@ -95,8 +95,14 @@ public class TextTests
     [InlineData("hello world again", new[] { "hello", "world", "again" })]
     [InlineData("产能abcdefg税", new[] { "产能", "abcdefg税" })]
     [InlineData("abcdefghijklmno", new[] { "abcdefghij", "klmno" })]
-    [InlineData("一二三四五。", new[] { "一二三四", "五。" })]
-    [InlineData("一二三四「五」", new[] { "一二三四", "「五」" })]
+    [InlineData("一二三四五。", new[] { "一二三", "四五。" })]
+    [InlineData("一二三四「五」", new[] { "一二三", "四「五」" })]
+    // No hanzi stands alone on a last line while the one before it can come down with it.
+    [InlineData("一二三四五六", new[] { "一二三四", "五六" })]
+    [InlineData("一二三四五六七八九十百", new[] { "一二三四五", "六七八九", "十百" })]
+    [InlineData("一二三四五 六", new[] { "一二三四", "五 六" })]
+    [InlineData("abcdefghij好", new[] { "abcdefghij", "好" })]
+    [InlineData("一二三四五ab", new[] { "一二三四五", "ab" })]
     public void Wrapping_breaks_between_hanzi_keeps_words_whole_and_never_starts_a_line_with_closing_punctuation(string text, string[] expected)
     {
         var label = Label(text, 100);
@@ -146,12 +152,14 @@ public class TextTests
         Assert.Equal(3 * 24f * 1.5f, label.PreferredHeight, 0.001f);
     }
 
-    // A box of the given size with a label in it; fixed advances at size 20 (hanzi 20, letter or digit 10, line 24).
+    // A box of the given size with a label in it; fixed advances at size 20 (hanzi 20, letter or digit 10, line 24),
+    // shrinking down to 12: the game's floor scaled to these small boxes.
     private static Label Boxed(string text, float width, float height, bool wrap, bool shrink)
     {
         var root = new Element("root") { Size = new System.Numerics.Vector2(1000, 1000) };
         var label = UiKit.Text("t", root, text, 20, UiColor.White, TextAnchor.MiddleCenter);
         label.Font = new Font(null, -1, -1, "fixed");
+        label.MinFontSize = 12;
         UiKit.Place(label.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(width, height));
         label.HorizontalMode = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
         label.ShrinkToFit = shrink;
@@ -208,6 +216,58 @@ public class TextTests
         Assert.Equal(14, label.ShownFontSize);
     }
 
+    [Theory]
+    // A text sized above the floor shrinks to it and no further; one sized below it keeps its own size.
+    [InlineData(40, Theme.SmallestFontSize)]
+    [InlineData(20, 20)]
+    public void Shrinking_stops_at_the_smallest_readable_size_unless_told_otherwise(int fontSize, int expected)
+    {
+        var root = new Element("root") { Size = new System.Numerics.Vector2(1000, 1000) };
+        var label = UiKit.Text("t", root, new string('9', 40), fontSize, UiColor.White, TextAnchor.MiddleCenter);
+        label.Font = new Font(null, -1, -1, "fixed");
+        UiKit.Place(label.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100f, 40f));
+        label.ShrinkToFit = true;
+
+        Assert.Equal(expected, label.ShownFontSize);
+    }
+
+    [Theory]
+    // At 20 in a 100-wide box: "一二三" (60 wide) has room to grow by 1.3, "一二三四五" only as far as 100, and a text
+    // already too wide keeps its own size; a label outside the scaled part of the tree never changes.
+    [InlineData("一二三", true, 26)]
+    [InlineData("一二三四五", true, 20)]
+    [InlineData("一二三四", true, 25)]
+    [InlineData("一二三四五六", true, 20)]
+    [InlineData("一二三", false, 20)]
+    public void A_larger_text_scale_grows_a_label_only_within_its_box(string text, bool underScaled, int expected)
+    {
+        var root = new Element("root") { Size = new System.Numerics.Vector2(1000, 1000) };
+        var screen = UiKit.Stretch(UiKit.Rect("screen", root));
+        screen.ScalesText = underScaled;
+        var label = UiKit.Text("t", screen, text, 20, UiColor.White, TextAnchor.MiddleCenter);
+        label.Font = new Font(null, -1, -1, "fixed");
+        UiKit.Place(label.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100f, 40f));
+        Assert.Equal(20, label.ShownFontSize);
+
+        root.Resources.TextScale = 1.3f;
+        Assert.Equal(expected, label.ShownFontSize);
+
+        root.Resources.TextScale = 1f;
+        Assert.Equal(20, label.ShownFontSize);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(0.5f)]
+    [InlineData(-2f)]
+    public void A_text_scale_that_is_no_size_reads_as_1(float scale)
+    {
+        var resources = new UiResources { TextScale = scale };
+
+        Assert.Equal(1f, resources.TextScale);
+    }
+
     [Fact]
     public void A_shrunk_label_is_drawn_at_its_shrunk_size()
     {
@@ -217,6 +277,7 @@ public class TextTests
         label.Font = new Font(null, -1, -1, "fixed");
         UiKit.Place(label.Element, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100f, 40f));
         label.ShrinkToFit = true;
+        label.MinFontSize = 12;
 
         canvas.Draw(backend, 1080, 1920);
 

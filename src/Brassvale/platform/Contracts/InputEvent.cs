@@ -33,6 +33,9 @@ public enum GameKey
     Enter,
     F11,
 
+    /// <summary>The diagnostics view: the SDK's lines on the menu, hidden until asked for.</summary>
+    F3,
+
     /// <summary>The digit keys 1 to 3 (top row or keypad): the choice cards, top first.</summary>
     Digit1,
     Digit2,

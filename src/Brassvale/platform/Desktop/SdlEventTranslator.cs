@@ -42,6 +42,7 @@ public sealed class SdlEventTranslator
     public const int KeyReturn = 13;
     public const int KeyKeypadEnter = 0x40000058;
     public const int KeyF11 = 0x40000044;
+    public const int KeyF3 = 0x4000003C;
     public const int KeyDigit1 = '1';
     public const int KeyDigit2 = '2';
     public const int KeyDigit3 = '3';
@@ -208,6 +209,7 @@ public sealed class SdlEventTranslator
         KeyEscape => GameKey.Escape,
         KeyReturn or KeyKeypadEnter => GameKey.Enter,
         KeyF11 => GameKey.F11,
+        KeyF3 => GameKey.F3,
         KeyDigit1 or KeyKeypad1 => GameKey.Digit1,
         KeyDigit2 or KeyKeypad2 => GameKey.Digit2,
         KeyDigit3 or KeyKeypad3 => GameKey.Digit3,

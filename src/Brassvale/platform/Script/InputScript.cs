@@ -211,6 +211,7 @@ public sealed class InputScript
         "enter" or "return" => (GameKey.Enter, false),
         "alt+enter" => (GameKey.Enter, true),
         "f11" => (GameKey.F11, false),
+        "f3" => (GameKey.F3, false),
         "1" => (GameKey.Digit1, false),
         "2" => (GameKey.Digit2, false),
         "3" => (GameKey.Digit3, false),
