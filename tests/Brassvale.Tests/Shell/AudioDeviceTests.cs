@@ -127,4 +127,34 @@ public sealed class AudioDeviceTests
         Assert.True(device.IsPlaying(0)); // bgm_source is the first channel
         device.Stop(0);
     }
+
+    // The end of a short run can come while the sound system is still being opened on its worker.
+    [Fact]
+    public async Task Disposing_the_device_lets_a_sound_system_still_opening_ahead_finish_first()
+    {
+        using var opening = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var opened = false;
+        var device = new MonoGameAudioDevice(new RecordingLog(), () =>
+        {
+            opening.Set();
+            release.Wait();
+            opened = true;
+        });
+        device.StartAhead();
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(30)), "the opening never started");
+
+        var disposed = Task.Run(() =>
+        {
+            device.Dispose();
+            return opened;
+        });
+        // While the opening is held, Dispose must not come back (a slow machine can only hide a fault here, never
+        // invent one).
+        Assert.NotSame(disposed, await Task.WhenAny(disposed, Task.Delay(TimeSpan.FromMilliseconds(300))));
+        release.Set();
+
+        Assert.True(await disposed.WaitAsync(TimeSpan.FromSeconds(30)), "Dispose returned while the sound system was still opening");
+        Assert.False(device.StartingAhead);
+    }
 }

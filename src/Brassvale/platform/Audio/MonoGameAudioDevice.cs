@@ -687,6 +687,20 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         if (disposed)
             return;
         disposed = true;
+        // A sound system still being opened on its worker is let finish first: a process that ends meanwhile can take
+        // the library away under that thread (Wine crashed there at the end of a short headless run).
+        if (startingAhead is { } ahead)
+        {
+            startingAhead = null;
+            try
+            {
+                ahead.Wait(TimeSpan.FromSeconds(10));
+            }
+            catch (AggregateException)
+            {
+                // Its failure was the sound system's, reported when the game asked for it; nothing is left to stop.
+            }
+        }
         foreach (var channel in channels)
         {
             DropStream(channel);

@@ -43,6 +43,7 @@ public sealed class DesktopHost : Game, IWindowControl
     private readonly IRandomSource random;
     private readonly IDeviceIdentity device;
     private readonly IRunSaveSlot? runSave;
+    private readonly MonoGameAudioDevice audio;
     private readonly ManualClock clock = new();
     private readonly MainThreadQueue mainThread = new();
     private readonly InputEventQueue inputQueue = new();
@@ -96,6 +97,7 @@ public sealed class DesktopHost : Game, IWindowControl
         this.game = game;
         this.options = options;
         this.log = log;
+        audio = new MonoGameAudioDevice(log);
         this.assets = assets;
         this.settings = settings;
         this.random = random;
@@ -200,7 +202,7 @@ public sealed class DesktopHost : Game, IWindowControl
             MainThread = mainThread,
             Window = this,
             Renderer = renderer,
-            Audio = new MonoGameAudioDevice(log),
+            Audio = audio,
             Device = device,
             RunSave = runSave,
             Options = options.ToLaunchOptions(),
@@ -489,6 +491,7 @@ public sealed class DesktopHost : Game, IWindowControl
     {
         if (disposing)
         {
+            audio.Dispose();
             eventWatch?.Dispose();
             eventWatch = null;
             target?.Dispose();
