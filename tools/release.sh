@@ -482,6 +482,11 @@ smoke_windows() { # ZIP
     wine_play() { # LOG ARGS
         local log=$1
         shift
+        (cd "$game" && timeout 300 wine cmd /c "set DISPLAY=& set WAYLAND_DISPLAY=& Brassvale.exe $*") >"$log" 2>&1 && return
+        # Wine 8.0 in a new prefix now and then faults in a thread as the process ends, after the game has done all it
+        # was asked (the same address with every build of the game). That run is played once more, and said so.
+        grep -q "Unhandled page fault" "$log" && grep -q "\[Screenshot\] frame [0-9]* written" "$log" || return 1
+        say "   Wine faulted as the game ended, after its picture was written ($(grep -m1 'Unhandled page fault' "$log")); played once more"
         (cd "$game" && timeout 300 wine cmd /c "set DISPLAY=& set WAYLAND_DISPLAY=& Brassvale.exe $*") >"$log" 2>&1
     }
     wine_play "$work/wine-version.log" --version \
