@@ -106,6 +106,10 @@ internal static class CheckConfigText
         output.WriteLine($"  dda_enabled      {(config.ddaEnabled ? "on" : "off")}");
         output.WriteLine($"  dyn_token_w      {Number(config.dynTokenWeight)}");
         output.WriteLine($"  dyn_anchor_cap   {Number(config.dynAnchorCap)}");
+        output.WriteLine($"  dyn_step_cap     {(config.dynStepCap > 0 ? "next quota at most " + Number(config.dynStepCap) + "x the last" : "off")}");
+        output.WriteLine($"  dyn_beyond_growth {(config.dynBeyondGrowth > 1 ? Number(config.dynBeyondGrowth) + " a check past the last row" : "off: the last row's floor repeats")}");
+        output.WriteLine($"  dyn_beyond_accel {Number(config.dynBeyondAccel)} more growth at every further check");
+        output.WriteLine($"  dyn_beyond_mult  +{Number(config.dynBeyondMultStep)} on the multiplier at every check past the last row");
 
         output.WriteLine($"Fixed demand: {config.DemandCount} quota(s) in level order");
         WriteWrapped(output, config.demand, "");
@@ -117,6 +121,13 @@ internal static class CheckConfigText
         {
             var floor = i < config.dynFloor.Count && config.dynFloor[i] > 0 ? "floor " + Number(config.dynFloor[i]) : "no floor";
             output.WriteLine($"  level {i + 1,2}  ×{Number(config.dynMult[i]),-6} {floor}");
+        }
+        if (config.dynMult.Count > 0 && config.dynBeyondGrowth > 1)
+        {
+            var last = config.dynMult.Count;
+            output.WriteLine($"  past level {last}: ×{Number(config.dynMult[last - 1])} +{Number(config.dynBeyondMultStep)} a check, floor grows ×{Number(config.dynBeyondGrowth)} a check"
+                + $" (+{Number(config.dynBeyondAccel)} each further check): level {last + 5} {Number(config.DynamicFloor(last + 5))},"
+                + $" level {last + 10} {Number(config.DynamicFloor(last + 10))}, level {last + 20} {Number(config.DynamicFloor(last + 20))}");
         }
 
         output.WriteLine("Choice triggers");

@@ -110,7 +110,7 @@ public sealed partial class GameManager
         }
 
         DemandIndex++;
-        run.quotaBase = Config!.GetDynamicDemand(DemandIndex, run.intervalProduced, Tokens);
+        run.quotaBase = Config!.GetDynamicDemand(DemandIndex, run.intervalProduced, Tokens, run.quotaBase);
         run.intervalProduced = 0;
         TimeLeft = Config.demandInterval;
         RequestChoice();
