@@ -37,13 +37,13 @@ public sealed class BalanceHabitsTests
     public void Casual_buys_at_most_one_technology_per_look_at_the_drawer()
     {
         var tables = DesignerTables.Shop(autoCost: 1, clickCost: 1, critCost: 1);
-        tables.Set("dyn_demand", "1,0.01\n");
+        tables.Set("market_demand", "0,100\n").Set("dyn_demand", "1,0.01\n");
         var run = tables.Simulator(capSeconds: 300).Run(PlayerKind.Casual, seed: 4);
 
-        // Everything is cheap, so only the looks (every 8 s at the soonest) limit the purchases.
+        // Everything is cheap, so only the looks (every 8 s at the soonest, put off while away) limit the purchases.
         Assert.False(run.Bankrupt);
         var bought = run.Purchases.Sum();
-        Assert.InRange(bought, 300 / CasualPlayer.MaxLook - 1, 300 / CasualPlayer.MinLook);
+        Assert.InRange(bought, 300 / (CasualPlayer.MaxLook + CasualPlayer.MaxAway) - 1, 300 / CasualPlayer.MinLook);
     }
 
     [Fact]
