@@ -162,6 +162,7 @@ public sealed partial class TechnologyTable
             GateSeconds = 480, Weight = 0.5f,
             Kind = new SchrodingerKind(TechId.SchroClick, clicks: true, "schroClickMult", "schroClickTimer", EffectPale),
         },
+        // The last gates fall at 9 to 13 minutes, so a player past minute 12 still has cards to come.
         // 22: leverage, more production together with a higher quota
         new()
         {
