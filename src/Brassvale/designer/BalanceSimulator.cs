@@ -163,19 +163,19 @@ public sealed class BalanceSimulator
             }
             presses = due;
 
-            if (free && frame % DecisionFrames == 0 && Shop(game, player, purchases, spent))
-            {
-                busyUntil = frame + PurchaseFrames;
-                observe?.Invoke(new PlayerAction(frame, PlayerActionKind.Purchase, away));
-            }
-
-            // Looked at as often as a player can look at the drawer.
+            // Looked at as often as a player can look at the drawer, before this look's purchase takes what it found.
             if (frame % DecisionFrames == 0)
             {
                 if (game.UnlockCount == 0 || SteadyPlayer.CheapestAffordable(game) != 0)
                     lastAffordable = game.SurvivalTime;
                 else
                     longestUnaffordable = Math.Max(longestUnaffordable, game.SurvivalTime - lastAffordable);
+            }
+
+            if (free && frame % DecisionFrames == 0 && Shop(game, player, purchases, spent))
+            {
+                busyUntil = frame + PurchaseFrames;
+                observe?.Invoke(new PlayerAction(frame, PlayerActionKind.Purchase, away));
             }
 
             if (trace is not null && game.SurvivalTime >= nextSample)
