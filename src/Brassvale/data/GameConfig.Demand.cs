@@ -19,9 +19,10 @@ public sealed partial class GameConfig
 
     /// <summary>
     /// The quota that follows a passed check: what the player really produced (or a share of the stock, capped),
-    /// scaled by the level's multiplier, raised to its floor, rounded to whole tokens and at least 1.
+    /// scaled by the level's multiplier, raised to its floor, held to <see cref="dynStepCap"/> times
+    /// <paramref name="previousQuota"/> (when that is above 0), rounded to whole tokens and at least 1.
     /// </summary>
-    public double GetDynamicDemand(int level, double intervalProduced, double tokens)
+    public double GetDynamicDemand(int level, double intervalProduced, double tokens, double previousQuota = 0)
     {
         if (!ddaEnabled || dynMult.Count == 0)
             return GetDemand(level);
@@ -33,10 +34,45 @@ public sealed partial class GameConfig
         if (x < 0)
             x = 0;
         var anchor = Math.Min(x, Finite.Product(Math.Max(1, intervalProduced), dynAnchorCap));
-        var a = Finite.Product(anchor, dynMult[i]);
-        if (i < dynFloor.Count && dynFloor[i] > 0 && a < dynFloor[i])
-            a = dynFloor[i];
+        var a = Finite.Product(anchor, DynamicMultiplier(level));
+        var floor = DynamicFloor(level);
+        if (floor > 0 && a < floor)
+            a = floor;
+        if (dynStepCap > 0 && previousQuota > 0)
+            a = Math.Min(a, Finite.Product(previousQuota, dynStepCap));
         return Math.Max(1, Math.Floor(a + 0.5));
+    }
+
+    /// <summary>
+    /// The multiplier of the quota after the <paramref name="level"/>-th passed check: the table's row, and past the last
+    /// row that row's multiplier raised by <see cref="dynBeyondMultStep"/> a check.
+    /// </summary>
+    public double DynamicMultiplier(int level)
+    {
+        if (dynMult.Count == 0)
+            return 0;
+        var i = Math.Clamp(level, 1, dynMult.Count) - 1;
+        var beyond = Math.Max(0, level - dynMult.Count);
+        return Finite.Sum(dynMult[i], Finite.Product(dynBeyondMultStep, beyond));
+    }
+
+    /// <summary>
+    /// The floor of the quota after the <paramref name="level"/>-th passed check: the table's row, and past the last
+    /// row that row's floor grown by <see cref="dynBeyondGrowth"/> a check, the growth itself rising by
+    /// <see cref="dynBeyondAccel"/> each further check. 0 or below: no floor.
+    /// </summary>
+    public double DynamicFloor(int level)
+    {
+        if (dynMult.Count == 0 || level <= 0)
+            return 0;
+        var i = Math.Min(level, dynMult.Count) - 1;
+        var floor = i < dynFloor.Count ? dynFloor[i] : -1;
+        var beyond = level - dynMult.Count;
+        if (floor <= 0 || beyond <= 0 || dynBeyondGrowth <= 1)
+            return floor;
+        for (var n = 0; n < beyond && floor < double.MaxValue; n++)
+            floor = Finite.Product(floor, dynBeyondGrowth + dynBeyondAccel * n);
+        return floor;
     }
 
     private void ReadDemand(string text, ConfigLineReport? report)

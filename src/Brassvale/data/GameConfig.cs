@@ -21,6 +21,15 @@ public sealed partial class GameConfig
     public double dynAnchorCap = 3;
     public List<double> dynMult = [];
     public List<double> dynFloor = [];
+    // The next quota at most this many times the one it follows; 0 or below: no cap.
+    public double dynStepCap;
+    // Past the last row of dyn_demand.csv the floor grows by this factor a check, and the factor by dynBeyondAccel
+    // more at every further check, so no production keeps up for ever. A growth of 0 repeats the last row's floor.
+    public double dynBeyondGrowth;
+    public double dynBeyondAccel;
+    // Past the last row the multiplier rises by this much a check: the quota closes in on what was produced, so a
+    // weak interval after a strong one ends the run sooner or later, at a check luck decides.
+    public double dynBeyondMultStep;
 
     /// <summary>Always returns a complete configuration; a missing file costs one warning and leaves its defaults.</summary>
     public static GameConfig Load(IAssetReader? assets, ILogSink? log) => Load(assets, log, null);
@@ -88,7 +97,8 @@ public sealed partial class GameConfig
     }
 
     /// <summary>The keys of game_config.csv, as the report lists them for a key it does not know.</summary>
-    internal const string KnownKeys = "click_yield, start_rate, demand_interval, cost_growth, dda_enabled, dyn_token_w, dyn_anchor_cap";
+    internal const string KnownKeys = "click_yield, start_rate, demand_interval, cost_growth, dda_enabled, dyn_token_w, dyn_anchor_cap, "
+        + "dyn_step_cap, dyn_beyond_growth, dyn_beyond_accel, dyn_beyond_mult";
 
     private void ReadParams(string text, ConfigLineReport? report)
     {
@@ -153,6 +163,38 @@ public sealed partial class GameConfig
                         continue;
                     }
                     dynAnchorCap = value;
+                    break;
+                case "dyn_step_cap":
+                    if (value != 0 && value < 1)
+                    {
+                        report?.Drop(row, ConfigIssueKind.ValueRefused, $"dyn_step_cap must be 0 (no cap) or at least 1, not {ConfigLineReport.Quote(fields[1])}");
+                        continue;
+                    }
+                    dynStepCap = value;
+                    break;
+                case "dyn_beyond_growth":
+                    if (value != 0 && value <= 1)
+                    {
+                        report?.Drop(row, ConfigIssueKind.ValueRefused, $"dyn_beyond_growth must be 0 (the last floor repeats) or greater than 1, not {ConfigLineReport.Quote(fields[1])}");
+                        continue;
+                    }
+                    dynBeyondGrowth = value;
+                    break;
+                case "dyn_beyond_accel":
+                    if (value < 0)
+                    {
+                        report?.Drop(row, ConfigIssueKind.ValueRefused, $"dyn_beyond_accel must be 0 or greater, not {ConfigLineReport.Quote(fields[1])}");
+                        continue;
+                    }
+                    dynBeyondAccel = value;
+                    break;
+                case "dyn_beyond_mult":
+                    if (value < 0)
+                    {
+                        report?.Drop(row, ConfigIssueKind.ValueRefused, $"dyn_beyond_mult must be 0 or greater, not {ConfigLineReport.Quote(fields[1])}");
+                        continue;
+                    }
+                    dynBeyondMultStep = value;
                     break;
                 default:
                     report?.Drop(row, ConfigIssueKind.UnknownKey, $"unknown key {ConfigLineReport.Quote(fields[0])} (known: {KnownKeys})");

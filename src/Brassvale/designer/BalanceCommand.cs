@@ -6,7 +6,8 @@ namespace Brassvale.Designer;
 /// <summary>"brassvale balance": plays the reference players on the shipped tables and reports against the tuning goals.</summary>
 public static class BalanceCommand
 {
-    private static readonly PlayerKind[] players = [PlayerKind.Passive, PlayerKind.Casual, PlayerKind.Steady, PlayerKind.Strong, PlayerKind.Idle];
+    private static readonly PlayerKind[] players =
+        [PlayerKind.Passive, PlayerKind.Distracted, PlayerKind.Casual, PlayerKind.Steady, PlayerKind.Strong, PlayerKind.Idle];
 
     // Runs played and thrown away before a player's batch is timed, so its speed is not the compiler's.
     private const int WarmUpRuns = 4;
@@ -58,7 +59,7 @@ public static class BalanceCommand
         }
 
         output.WriteLine();
-        BalanceTable.WriteGoals(output, BalanceGoals.Evaluate(reports, medians.GetValueOrDefault(PlayerKind.Casual),
+        BalanceTable.WriteGoals(output, BalanceGoals.Evaluate(reports, medians,
             simulator.Config.dynFloor, simulator.Glossary, simulator.Technologies, simulator.Config.demandInterval));
 
         output.WriteLine();
@@ -73,7 +74,7 @@ public static class BalanceCommand
                 var file = Path.Combine(outRoot, "balance-" + kind.ToString().ToLowerInvariant() + ".png");
                 File.WriteAllBytes(file, PngEncoder.Encode(RunPlot.Draw(run)));
                 output.WriteLine($"plot: {file} (median run, seed {run.Seed}: {run.SurvivalTime:0.#} s, {run.Intervals} intervals;"
-                    + " cyan = tokens, gold = quota, white ticks = a check's quota step, red dashes = bankruptcy)");
+                    + " thick cyan = produced this interval, gold = quota, thin grey = token stock, white ticks = a check's quota step, red dashes = bankruptcy)");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -7,27 +7,39 @@ namespace Brassvale.Designer;
 /// <summary>The targets the shipped tuning is meant to hit, checked against simulated runs.</summary>
 public static class BalanceGoals
 {
-    public const int CasualMedianChecks = 6;
+    public const double DistractedLostAtFirst = 0.05;
+    public const int DistractedMedianChecks = 8;
+    public const double DistractedLongSeconds = 600;
+    public const double DistractedLongShare = 0.5;
+    public const int CasualMedianChecks = 12;
     public const double CasualLongSeconds = 600;
     public const double CasualLongShare = 0.25;
-    public const int SteadyMedianChecks = 12;
+    public const int SteadyMedianChecks = 15;
+    public const int IdleMedianChecks = 13;
     public const double StrongOverSteady = 1.5;
     public const double IdleCheckSeconds = 120;
     public const double IdleShare = 0.5;
     public const double MaxQuotaStep = 3;
+    public const double MaxMedianQuotaStep = 2.5;
     public const double MaxSpendShare = 0.40;
-    public const double MaxWallShare = 0.25;
+    public const double MaxWallShare = 0.15;
+    public const double MaxCardDrought = 120;
 
     /// <summary>Why the copy technology has no goal of being bought: its copies are of itself and do nothing else.</summary>
     public const string CopyExemptReason =
         "its extra copies are copies of itself, which only raise its own chance and its price: no production to value";
 
+    private static readonly PlayerKind[] StepPlayers =
+        [PlayerKind.Distracted, PlayerKind.Casual, PlayerKind.Steady, PlayerKind.Strong, PlayerKind.Idle];
+
     /// <summary>
-    /// Every goal, in the order printed. <paramref name="casualMedian"/> is the casual player's median run played
-    /// again with its trace; <paramref name="dynFloors"/> the floors of the dynamic-demand table.
+    /// Every goal, in the order printed. <paramref name="medians"/> holds each player's median run played again with its
+    /// trace (a player without one is measured on its report's median run); <paramref name="dynFloors"/> the floors of
+    /// the dynamic-demand table.
     /// </summary>
-    public static List<GoalResult> Evaluate(IReadOnlyDictionary<PlayerKind, PlayerReport> reports, RunResult? casualMedian,
-        IReadOnlyList<double> dynFloors, Glossary glossary, TechnologyTable technologies, double demandInterval)
+    public static List<GoalResult> Evaluate(IReadOnlyDictionary<PlayerKind, PlayerReport> reports,
+        IReadOnlyDictionary<PlayerKind, RunResult>? medians, IReadOnlyList<double> dynFloors, Glossary glossary,
+        TechnologyTable technologies, double demandInterval)
     {
         ArgumentNullException.ThrowIfNull(reports);
         ArgumentNullException.ThrowIfNull(dynFloors);
@@ -39,20 +51,27 @@ public static class BalanceGoals
         var steady = reports[PlayerKind.Steady];
         var strong = reports[PlayerKind.Strong];
         var idle = reports[PlayerKind.Idle];
+        RunResult? MedianOf(PlayerKind kind) =>
+            medians?.GetValueOrDefault(kind) ?? reports.GetValueOrDefault(kind)?.MedianRun();
 
         var failedFirst = passive.Runs.Count(r => r.Bankrupt && r.Intervals == 0);
         goals.Add(new GoalResult("passive player goes bankrupt at the first check in every run",
             passive.Runs.Count > 0 && failedFirst == passive.Runs.Count, $"{failedFirst}/{passive.Runs.Count} runs"));
 
-        var casualMedianChecks = casual.IntervalQuantile(0.5);
-        goals.Add(new GoalResult($"casual player passes at least {CasualMedianChecks} checks in the median",
-            casualMedianChecks >= CasualMedianChecks, "median " + F(casualMedianChecks) + " checks"));
+        if (reports.GetValueOrDefault(PlayerKind.Distracted) is { } distracted)
+        {
+            goals.Add(new GoalResult($"distracted player loses at most {F(DistractedLostAtFirst * 100)} % of runs at the first check",
+                distracted.LostAtFirstCheck <= DistractedLostAtFirst, P(distracted.LostAtFirstCheck) + " %"));
+            goals.Add(MedianChecksGoal("distracted", distracted, DistractedMedianChecks));
+            goals.Add(ShareGoal($"distracted player reaches {F(DistractedLongSeconds)} s in at least {F(DistractedLongShare * 100)} % of runs",
+                distracted.RunsReaching(DistractedLongSeconds), distracted.Runs.Count, DistractedLongShare));
+        }
+
+        goals.Add(MedianChecksGoal("casual", casual, CasualMedianChecks));
         goals.Add(ShareGoal($"casual player reaches {F(CasualLongSeconds)} s in at least {F(CasualLongShare * 100)} % of runs",
             casual.RunsReaching(CasualLongSeconds), casual.Runs.Count, CasualLongShare));
-
-        var steadyMedianChecks = steady.IntervalQuantile(0.5);
-        goals.Add(new GoalResult($"steady player passes at least {SteadyMedianChecks} checks in the median",
-            steadyMedianChecks >= SteadyMedianChecks, "median " + F(steadyMedianChecks) + " checks"));
+        goals.Add(MedianChecksGoal("steady", steady, SteadyMedianChecks));
+        goals.Add(MedianChecksGoal("idle", idle, IdleMedianChecks));
 
         var strongMedian = strong.SurvivalQuantile(0.5);
         var steadyMedian = steady.SurvivalQuantile(0.5);
@@ -60,13 +79,36 @@ public static class BalanceGoals
         goals.Add(new GoalResult($"strong player's median survival is at least {F(StrongOverSteady)}x the steady player's",
             ratio >= StrongOverSteady, $"median {F(strongMedian)} s vs {F(steadyMedian)} s = {ratio.ToString("0.00", CultureInfo.InvariantCulture)}x"));
 
+        var (wallCheck, wallRuns) = MostEnded(strong);
+        var wallShare = strong.Runs.Count > 0 ? (double)wallRuns / strong.Runs.Count : 0;
+        goals.Add(new GoalResult($"no single check ends more than {F(MaxWallShare * 100)} % of the strong player's runs (cap {F(strong.CapSeconds)} s)",
+            wallShare <= MaxWallShare, (wallCheck == 0 ? "no run ends at a check"
+                : $"most end at check #{wallCheck}: {wallRuns}/{strong.Runs.Count} runs ({P(wallShare)} %)")
+                + $"; {strong.Runs.Count - strong.BankruptRuns} runs reach the cap"));
+
         // The check at 120 s is the second with one-minute intervals: surviving it means passing that many.
         var idleChecks = (int)Math.Ceiling(IdleCheckSeconds / Math.Max(1e-3, demandInterval) - 1e-9);
         goals.Add(ShareGoal($"idle player survives the check at {F(IdleCheckSeconds)} s in at least {F(IdleShare * 100)} % of runs",
             idle.Runs.Count(r => r.Intervals >= idleChecks), idle.Runs.Count, IdleShare));
 
-        goals.Add(QuotaStepGoal(casualMedian));
+        foreach (var kind in StepPlayers)
+        {
+            if (!reports.TryGetValue(kind, out var report))
+                continue;
+            goals.Add(QuotaStepGoal(kind, MedianOf(kind)));
+            var p90 = report.QuotaStepQuantile(0.9);
+            goals.Add(new GoalResult($"{Name(kind)} player's largest quota step is at most {F(MaxQuotaStep)}x at the 90th percentile of all runs",
+                double.IsNaN(p90) || p90 <= MaxQuotaStep, double.IsNaN(p90) ? "no check passed" : R(p90) + "x"));
+        }
         goals.Add(FloorStepGoal(dynFloors));
+
+        foreach (var kind in new[] { PlayerKind.Steady, PlayerKind.Strong })
+        {
+            var median = MedianOf(kind);
+            var drought = median?.LongestWithoutCard ?? 0;
+            goals.Add(new GoalResult($"no stretch over {F(MaxCardDrought)} s without a card while technologies are locked, in the {Name(kind)} player's median run",
+                drought <= MaxCardDrought, median is null ? "no run" : $"longest {F(drought)} s; seed {median.Seed}"));
+        }
 
         var copyId = TechId.Copy;
         var neverBought = new List<string>();
@@ -99,12 +141,6 @@ public static class BalanceGoals
         }
         goals.Add(new GoalResult($"no technology holds more than {F(MaxSpendShare * 100)} % of the strong player's spending",
             topShare <= MaxSpendShare, topId == 0 ? "nothing spent" : $"largest: {Id(topId)} with {P(topShare)} %"));
-
-        var (wallCheck, wallRuns) = MostEnded(strong);
-        var wallShare = strong.Runs.Count > 0 ? (double)wallRuns / strong.Runs.Count : 0;
-        goals.Add(new GoalResult($"no single check ends more than {F(MaxWallShare * 100)} % of the strong player's runs",
-            wallShare <= MaxWallShare, wallCheck == 0 ? "no run ends at a check"
-                : $"most end at check #{wallCheck}: {wallRuns}/{strong.Runs.Count} runs ({P(wallShare)} %)"));
         return goals;
     }
 
@@ -160,16 +196,26 @@ public static class BalanceGoals
         return (check, runs);
     }
 
-    private static GoalResult QuotaStepGoal(RunResult? median)
+    private static GoalResult QuotaStepGoal(PlayerKind kind, RunResult? median)
     {
-        var goal = $"along the casual player's median run each check's quota is at most {F(MaxQuotaStep)}x the one before";
-        if (median?.Trace is not { } trace || trace.Checks.Count == 0)
+        var goal = $"along the {Name(kind)} player's median run each check's quota is at most {F(MaxMedianQuotaStep)}x the one before";
+        if (median is null || median.Intervals == 0)
             return new GoalResult(goal, true, "no check passed, no step to measure");
+        if (median.Trace is not { } trace || trace.Checks.Count == 0)
+            return new GoalResult(goal, median.LargestQuotaStep <= MaxMedianQuotaStep, $"largest {R(median.LargestQuotaStep)}x; seed {median.Seed}");
         var (ratio, check) = LargestQuotaStep(trace.Checks);
         var step = trace.Checks[check - 1];
-        return new GoalResult(goal, ratio <= MaxQuotaStep,
+        return new GoalResult(goal, ratio <= MaxMedianQuotaStep,
             $"largest {R(ratio)}x after check #{check} at {F(step.Time)} s ({N(step.Met)} -> {N(step.Next)}); seed {median.Seed}");
     }
+
+    private static GoalResult MedianChecksGoal(string name, PlayerReport report, int checks)
+    {
+        var median = report.IntervalQuantile(0.5);
+        return new GoalResult($"{name} player passes at least {checks} checks in the median", median >= checks, "median " + F(median) + " checks");
+    }
+
+    private static string Name(PlayerKind kind) => kind.ToString().ToLowerInvariant();
 
     private static GoalResult FloorStepGoal(IReadOnlyList<double> floors)
     {

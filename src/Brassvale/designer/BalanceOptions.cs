@@ -16,7 +16,10 @@ public sealed class BalanceOptions
 
     public string OutDirectory { get; private set; } = "balance-out";
 
-    public float CapSeconds { get; private set; } = 1800;
+    /// <summary>Four hours: long enough that even the strong player's runs end at a check, not at the cap.</summary>
+    public const float DefaultCapSeconds = 4 * 3600;
+
+    public float CapSeconds { get; private set; } = DefaultCapSeconds;
 
     /// <summary>One run after the other on the calling thread instead of across all cores.</summary>
     public bool Serial { get; private set; }

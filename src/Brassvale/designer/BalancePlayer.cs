@@ -23,6 +23,7 @@ public abstract class BalancePlayer
             PlayerKind.Strong => new StrongPlayer(new ProductionModel(config, glossary, technologies), config.demandInterval),
             PlayerKind.Casual => new CasualPlayer(seed),
             PlayerKind.Idle => new IdlePlayer(new ProductionModel(config, glossary, technologies)),
+            PlayerKind.Distracted => new DistractedPlayer(seed),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown player kind."),
         };
 
@@ -32,6 +33,18 @@ public abstract class BalancePlayer
     /// </summary>
     public virtual long PressesDue(long frame) =>
         (long)Math.Floor((frame + 1) * (PressesPerSecond / BalanceSimulator.FramesPerSecond) + 1e-9);
+
+    /// <summary>
+    /// Whether the player is away from the screen in frame <paramref name="frame"/>: it neither presses, buys nor picks
+    /// then. Asked once a frame, in order, after <see cref="PressesDue"/>.
+    /// </summary>
+    public virtual bool IsAway(long frame) => false;
+
+    /// <summary>Seconds from seeing a card (or coming back to one) to taking it.</summary>
+    public virtual double ReactionSeconds() => 1;
+
+    /// <summary>A choice that opens while the player is away is put aside, to be picked on coming back.</summary>
+    public virtual bool DefersChoicesWhileAway => false;
 
     /// <summary>The card to take from <see cref="GameManager.ChoiceOptions"/>.</summary>
     public virtual int PickCard(GameManager game) => game.ChoiceOptions[0];

@@ -8,11 +8,12 @@ public static class BalanceTable
 {
     public static string Describe(PlayerKind kind) => kind switch
     {
-        PlayerKind.Passive => "passive (never presses, never buys, first card)",
-        PlayerKind.Steady => "steady (6 presses/s, cheapest affordable technology, first card)",
-        PlayerKind.Casual => "casual (bursts of 3-5 presses/s for 5-15 s, then 5-20 s away; every 8-15 s buys the cheapest affordable technology; random card)",
-        PlayerKind.Idle => "idle (6 presses/s for the first 60 s, then none; every 20 s buys by best rate gain per token; card with the best rate gain)",
-        _ => "strong (10 presses/s, best production gain per token, best card)",
+        PlayerKind.Passive => "passive (never presses, never buys, first card after 1 s)",
+        PlayerKind.Distracted => "distracted (bursts of 2-4 presses/s for 5-20 s, then 10-40 s away; buys 1-3 of the cheapest affordable rows on coming back and every 10-20 s of a burst; random card after 0.5-2 s)",
+        PlayerKind.Steady => "steady (6 presses/s, the cheapest affordable technology at each look, first card after 1 s)",
+        PlayerKind.Casual => "casual (bursts of 3-5 presses/s for 5-15 s, then 5-20 s away; every 8-15 s at the screen buys the cheapest affordable technology; random card after 1-2.5 s)",
+        PlayerKind.Idle => "idle (6 presses/s for the first 60 s, then none; back every 20 s to buy by best rate gain per token and pick the put-aside card with the best rate gain)",
+        _ => "strong (presses at the hold cadence, 7.5/s; best production gain per token; best card after 0.6 s)",
     };
 
     /// <summary>Everything but the speed line, so that two batches with one seed print the same text.</summary>
@@ -25,6 +26,13 @@ public static class BalanceTable
             + $"median {F(report.IntervalQuantile(0.5))}  q3 {F(report.IntervalQuantile(0.75))}  max {F(report.IntervalQuantile(1))}");
         output.WriteLine($"  reached {F(BalanceGoals.CasualLongSeconds)} s: {report.RunsReaching(BalanceGoals.CasualLongSeconds)} runs;"
             + $" reached the cap: {report.Runs.Count - report.BankruptRuns} runs; bankrupt: {report.BankruptRuns} runs");
+
+        output.WriteLine($"  lost at check 1: {P(report.LostAtFirstCheck)} %");
+        var median = report.MedianRun();
+        output.WriteLine($"  worst quota step: median run {R(median?.LargestQuotaStep ?? 0)}x, 90th percentile of all runs {R(report.QuotaStepQuantile(0.9))}x");
+        output.WriteLine($"  longest stretch without a new card (s): median run {F(median?.LongestWithoutCard ?? 0)}, "
+            + $"90th percentile {F(report.WithoutCardQuantile(0.9))}; with nothing affordable: median run {F(median?.LongestUnaffordable ?? 0)}, "
+            + $"90th percentile {F(report.UnaffordableQuantile(0.9))}");
 
         var byCheck = report.BankruptciesByCheck();
         output.Write("  bankruptcies by check:");
@@ -66,6 +74,12 @@ public static class BalanceTable
         output.WriteLine();
         var (ratio, check) = BalanceGoals.LargestQuotaStep(trace.Checks);
         output.WriteLine($"  largest quota step: {ratio.ToString("0.00", CultureInfo.InvariantCulture)}x after check #{I(check)}");
+        output.Write("  its last checks, produced / quota:");
+        for (var i = Math.Max(0, trace.Checks.Count - 3); i < trace.Checks.Count; i++)
+            output.Write($" #{I(i + 1)} {N(trace.Checks[i].Produced)} / {N(trace.Checks[i].Met)};");
+        if (run.Bankrupt && trace.Count > 0)
+            output.Write($" lost #{I(trace.Checks.Count + 1)} {N(trace.Produced[^1])} / {N(trace.Quotas[^1])}");
+        output.WriteLine();
     }
 
     public static void WriteSpeed(TextWriter output, PlayerReport report, double batchWallSeconds)
@@ -77,7 +91,7 @@ public static class BalanceTable
 
     public static void WriteGoals(TextWriter output, IReadOnlyList<GoalResult> goals)
     {
-        output.WriteLine("== goals");
+        output.WriteLine("== goals (" + goals.Count(g => g.Passed || g.Exempt) + " of " + goals.Count + " met)");
         foreach (var goal in goals)
             output.WriteLine($"  {goal.Verdict,-6} {goal.Goal}: {goal.Figure}");
     }
@@ -85,6 +99,8 @@ public static class BalanceTable
     private static string F(double value) => value.ToString("0.#", CultureInfo.InvariantCulture);
 
     private static string P(double share) => (share * 100).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string R(double ratio) => double.IsNaN(ratio) ? "-" : ratio.ToString("0.00", CultureInfo.InvariantCulture);
 
     private static string N(double value) => value.ToString("0", CultureInfo.InvariantCulture);
 

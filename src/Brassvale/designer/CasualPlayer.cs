@@ -4,7 +4,8 @@ namespace Brassvale.Designer;
 
 /// <summary>
 /// Plays like most people: presses in bursts of 3 to 5 a second for 5 to 15 s, then looks away for 5 to 20 s;
-/// opens the drawer every 8 to 15 s and buys the cheapest thing it can afford then; takes any card. Its habits
+/// opens the drawer every 8 to 15 s while at the screen and buys the cheapest thing it can afford then; takes any card
+/// 1 to 2.5 s after seeing it. Its habits
 /// come from a seed of its own, so they are the same for a run's seed whatever the game's luck.
 /// </summary>
 public sealed class CasualPlayer : BalancePlayer
@@ -17,6 +18,8 @@ public sealed class CasualPlayer : BalancePlayer
     public const double MaxAway = 20;
     public const double MinLook = 8;
     public const double MaxLook = 15;
+    public const double MinReaction = 1;
+    public const double MaxReaction = 2.5;
 
     private readonly Random habits;
     private long lastFrame = -1;
@@ -53,6 +56,10 @@ public sealed class CasualPlayer : BalancePlayer
         }
         return (long)Math.Floor(owed + 1e-9);
     }
+
+    public override bool IsAway(long frame) => !pressing;
+
+    public override double ReactionSeconds() => Between(MinReaction, MaxReaction);
 
     public override int PickCard(GameManager game)
     {

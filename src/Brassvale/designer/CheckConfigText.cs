@@ -106,6 +106,10 @@ internal static class CheckConfigText
         output.WriteLine($"  dda_enabled      {(config.ddaEnabled ? "on" : "off")}");
         output.WriteLine($"  dyn_token_w      {Number(config.dynTokenWeight)}");
         output.WriteLine($"  dyn_anchor_cap   {Number(config.dynAnchorCap)}");
+        output.WriteLine($"  dyn_step_cap     {(config.dynStepCap > 0 ? "next quota at most " + Number(config.dynStepCap) + "x the last" : "off")}");
+        output.WriteLine($"  dyn_beyond_growth {(config.dynBeyondGrowth > 1 ? "x" + Fine(config.dynBeyondGrowth) + " on the floor a check past the last row" : "off: the last row's floor repeats")}");
+        output.WriteLine($"  dyn_beyond_accel +{Fine(config.dynBeyondAccel)} on that growth at every further check");
+        output.WriteLine($"  dyn_beyond_mult  +{Fine(config.dynBeyondMultStep)} on the multiplier at every check past the last row");
 
         output.WriteLine($"Fixed demand: {config.DemandCount} quota(s) in level order");
         WriteWrapped(output, config.demand, "");
@@ -117,6 +121,13 @@ internal static class CheckConfigText
         {
             var floor = i < config.dynFloor.Count && config.dynFloor[i] > 0 ? "floor " + Number(config.dynFloor[i]) : "no floor";
             output.WriteLine($"  level {i + 1,2}  ×{Number(config.dynMult[i]),-6} {floor}");
+        }
+        if (config.dynMult.Count > 0 && config.dynBeyondGrowth > 1)
+        {
+            var last = config.dynMult.Count;
+            output.WriteLine($"  past level {last}: multiplier and floor at level {last + 5} ×{Fine(config.DynamicMultiplier(last + 5))} {Whole(config.DynamicFloor(last + 5))},"
+                + $" level {last + 10} ×{Fine(config.DynamicMultiplier(last + 10))} {Whole(config.DynamicFloor(last + 10))},"
+                + $" level {last + 20} ×{Fine(config.DynamicMultiplier(last + 20))} {Whole(config.DynamicFloor(last + 20))}");
         }
 
         output.WriteLine("Choice triggers");
@@ -205,6 +216,11 @@ internal static class CheckConfigText
     }
 
     /// <summary>Invariant and short: plain up to a billion, "1.5e12" beyond.</summary>
+    // Small steps of a rule (0.0015) would round away at three places.
+    private static string Fine(double value) => value.ToString("0.######", CultureInfo.InvariantCulture);
+
+    private static string Whole(double value) => Number(Math.Round(value));
+
     internal static string Number(double value) =>
         Math.Abs(value) >= 1e9
             ? value.ToString("0.##e0", CultureInfo.InvariantCulture)

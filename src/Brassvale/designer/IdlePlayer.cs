@@ -5,7 +5,8 @@ namespace Brassvale.Designer;
 /// <summary>
 /// Plays a minute like the steady player, then leaves the factory to its machines: never presses again, comes
 /// back every 20 s and spends the stock on the best automatic-rate gain per token, and takes the card that adds
-/// most rate. Whether it lives on says whether automation is worth buying.
+/// most rate. A card that opens while it is away is put aside and picked when it comes back. Whether it lives on
+/// says whether automation is worth buying.
 /// </summary>
 public sealed class IdlePlayer : BalancePlayer
 {
@@ -14,7 +15,8 @@ public sealed class IdlePlayer : BalancePlayer
 
     private readonly ProductionModel model;
     private readonly int[] counts;
-    private double nextLook = LookSeconds;
+    private long nextLook = (long)(LookSeconds * BalanceSimulator.FramesPerSecond);
+    private long frameNow;
     private bool looking;
 
     public IdlePlayer(ProductionModel model)
@@ -30,6 +32,20 @@ public sealed class IdlePlayer : BalancePlayer
 
     public override long PressesDue(long frame) =>
         base.PressesDue(Math.Min(frame, (long)(PressingSeconds * BalanceSimulator.FramesPerSecond) - 1));
+
+    /// <summary>Away after the first minute, but for its looks at the drawer every <see cref="LookSeconds"/>.</summary>
+    public override bool IsAway(long frame)
+    {
+        frameNow = frame;
+        if (frame < (long)(PressingSeconds * BalanceSimulator.FramesPerSecond) || looking)
+            return false;
+        if (frame < nextLook)
+            return true;
+        looking = true;
+        return false;
+    }
+
+    public override bool DefersChoicesWhileAway => true;
 
     public override int PickCard(GameManager game)
     {
@@ -54,12 +70,9 @@ public sealed class IdlePlayer : BalancePlayer
     public override int NextPurchase(GameManager game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        if (!looking)
-        {
-            if (game.SurvivalTime < nextLook)
-                return 0;
-            looking = true;
-        }
+        if (!looking && frameNow < nextLook)
+            return 0;
+        looking = true;
 
         Load(game);
         var now = model.PerSecond(counts, 0);
@@ -81,7 +94,7 @@ public sealed class IdlePlayer : BalancePlayer
         if (best == 0)
         {
             looking = false;
-            nextLook = game.SurvivalTime + LookSeconds;
+            nextLook = frameNow + (long)(LookSeconds * BalanceSimulator.FramesPerSecond);
         }
         return best;
     }

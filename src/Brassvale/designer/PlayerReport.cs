@@ -51,6 +51,19 @@ public sealed class PlayerReport
 
     public int BankruptRuns => Runs.Count(r => r.Bankrupt);
 
+    /// <summary>Share (0 to 1) of the runs lost at the very first check.</summary>
+    public double LostAtFirstCheck => Runs.Count > 0 ? (double)Runs.Count(r => r.Bankrupt && r.Intervals == 0) / Runs.Count : 0;
+
+    /// <summary>The q-quantile over all runs of each run's largest quota step (runs that passed no check left out).</summary>
+    public double QuotaStepQuantile(double q) =>
+        Quantiles.Of([.. Runs.Where(r => r.Intervals > 0).Select(r => r.LargestQuotaStep)], q);
+
+    /// <summary>The q-quantile over all runs of the longest stretch without a card offered while something was locked.</summary>
+    public double WithoutCardQuantile(double q) => Quantiles.Of([.. Runs.Select(r => (double)r.LongestWithoutCard)], q);
+
+    /// <summary>The q-quantile over all runs of the longest stretch with nothing affordable.</summary>
+    public double UnaffordableQuantile(double q) => Quantiles.Of([.. Runs.Select(r => (double)r.LongestUnaffordable)], q);
+
     /// <summary>Bankruptcies by the number of the check that failed (1 = the first check).</summary>
     public SortedDictionary<int, int> BankruptciesByCheck()
     {

@@ -30,6 +30,9 @@ public sealed class ProductionModel
     /// <summary>The technologies the model knows; counts are indexed by their ids.</summary>
     public TechnologyTable Technologies => technologies;
 
+    /// <summary>The floor of the quota that follows the <paramref name="level"/>-th passed check; 0 or below for none.</summary>
+    public double DemandFloor(int level) => config.DynamicFloor(level);
+
     /// <summary>Parameter <paramref name="which"/> (1 to 4) of a technology; 0 without a glossary line.</summary>
     public double Param(int id, int which)
     {

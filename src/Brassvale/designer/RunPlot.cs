@@ -2,21 +2,25 @@ using System.Globalization;
 
 namespace Brassvale.Designer;
 
-/// <summary>Draws one run's token stock and quota over time on a logarithmic scale, with each check's quota step marked.</summary>
+/// <summary>
+/// Draws what each check compares, the interval's production against its quota, over one run on a logarithmic scale,
+/// the token stock as a thinner line, each check's quota step marked, labelled axes and a legend in words.
+/// </summary>
 public static class RunPlot
 {
     public const uint Background = 0x0B1630;
     public const uint GridColour = 0x1E2B4A;
     public const uint AxisColour = 0x8A9BBF;
-    public const uint TokenColour = 0x22D3EE;
+    public const uint ProducedColour = 0x22D3EE;
+    public const uint TokenColour = 0x7F8FA6;
     public const uint QuotaColour = 0xF2B84B;
     public const uint BankruptColour = 0xE0455A;
     public const uint StepColour = 0xF5F5F5;
 
-    private const int Left = 64;
+    private const int Left = 96;
     private const int Right = 20;
-    private const int Top = 40;
-    private const int Bottom = 36;
+    private const int Top = 64;
+    private const int Bottom = 60;
     private const int LabelScale = 2;
 
     public static RgbImage Draw(RunResult run, int width = 960, int height = 540)
@@ -58,6 +62,9 @@ public static class RunPlot
         }
         image.DrawLine(Left, Top, Left, Top + plotHeight, AxisColour);
         image.DrawLine(Left, Top + plotHeight, Left + plotWidth, Top + plotHeight, AxisColour);
+        const string timeAxis = "SURVIVAL TIME (S)";
+        image.DrawText(Left + (plotWidth - PixelFont.TextWidth(timeAxis, LabelScale)) / 2, height - 20, timeAxis, AxisColour, LabelScale);
+        image.DrawText(8, Top - 22, "TOKENS (LOG)", AxisColour, LabelScale);
 
         if (run.Bankrupt)
         {
@@ -66,8 +73,9 @@ public static class RunPlot
                 image.DrawLine(x, y, x, Math.Min(y + 2, Top + plotHeight), BankruptColour, 2);
         }
 
-        DrawSeries(image, trace.Times, trace.Quotas, QuotaColour, X, Y);
-        DrawSeries(image, trace.Times, trace.Tokens, TokenColour, X, Y);
+        DrawSeries(image, trace.Times, trace.Tokens, TokenColour, X, Y, 1);
+        DrawSeries(image, trace.Times, trace.Quotas, QuotaColour, X, Y, 2);
+        DrawSeries(image, trace.Times, trace.Produced, ProducedColour, X, Y, 3);
 
         // Each passed check: a tick from the quota met to the next one, and a notch where the new quota starts.
         foreach (var step in trace.Checks)
@@ -77,18 +85,31 @@ public static class RunPlot
             image.FillRect(x - 3, Y(step.Next) - 3, 7, 7, StepColour);
         }
 
-        // Legend: a filled box per line, token first, quota second.
-        image.FillRect(Left + 12, 12, 28, 14, TokenColour);
-        image.FillRect(Left + 52, 12, 28, 14, QuotaColour);
-        image.FillRect(Left + 92, 12, 28, 14, StepColour);
+        // Legend: a swatch and its words per line, in the order they matter to a check.
+        var legendX = Left + 8;
+        foreach (var (colour, words) in new[]
+        {
+            (ProducedColour, "PRODUCED THIS INTERVAL"), (QuotaColour, "QUOTA"), (TokenColour, "TOKEN STOCK"),
+            (StepColour, "CHECK PASSED"), (BankruptColour, "BANKRUPT"),
+        })
+        {
+            image.FillRect(legendX, 14, 24, 10, colour);
+            image.DrawText(legendX + 30, 14, words, AxisColour, LabelScale);
+            legendX += 30 + PixelFont.TextWidth(words, LabelScale) + 24;
+        }
         return image;
     }
 
     private static void DrawSeries(RgbImage image, IReadOnlyList<float> times, IReadOnlyList<double> values, uint colour,
-        Func<double, int> x, Func<double, int> y)
+        Func<double, int> x, Func<double, int> y, int thickness)
     {
-        for (var i = 1; i < times.Count; i++)
-            image.DrawLine(x(times[i - 1]), y(values[i - 1]), x(times[i]), y(values[i]), colour, 2);
+        for (var i = 1; i < times.Count && i < values.Count; i++)
+        {
+            // The interval's production starts again from nothing after each check: no line falls to the bottom.
+            if (values[i] < values[i - 1] * 0.5 && colour == ProducedColour)
+                continue;
+            image.DrawLine(x(times[i - 1]), y(values[i - 1]), x(times[i]), y(values[i]), colour, thickness);
+        }
     }
 
     private static double TimeStep(double endTime)
@@ -107,7 +128,7 @@ public static class RunPlot
         var high = 0.0;
         for (var i = 0; i < trace.Count; i++)
         {
-            foreach (var v in new[] { trace.Tokens[i], trace.Quotas[i] })
+            foreach (var v in new[] { trace.Tokens[i], trace.Quotas[i], trace.Produced[i] })
             {
                 if (v >= 1)
                 {

@@ -22,6 +22,15 @@ public sealed class RunResult
     /// <summary>Cards taken, by technology id.</summary>
     public required int[] Picks { get; init; }
 
+    /// <summary>The largest ratio of a quota to the one it followed at a passed check; 0 when none passed.</summary>
+    public double LargestQuotaStep { get; init; }
+
+    /// <summary>The longest stretch of play, in seconds, without a card offered while something was still locked.</summary>
+    public float LongestWithoutCard { get; init; }
+
+    /// <summary>The longest stretch of play, in seconds, with technologies unlocked but none affordable.</summary>
+    public float LongestUnaffordable { get; init; }
+
     /// <summary>The run's curve; only kept when asked for (a batch keeps none).</summary>
     public RunTrace? Trace { get; init; }
 

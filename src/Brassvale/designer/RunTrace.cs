@@ -1,11 +1,12 @@
 namespace Brassvale.Designer;
 
-/// <summary>Token stock and quota of one run, sampled once per simulated second, and every passed check's quota step.</summary>
+/// <summary>Token stock, quota and the interval's production of one run, sampled once per simulated second, and every passed check's quota step.</summary>
 public sealed class RunTrace
 {
     private readonly List<float> times = new(2048);
     private readonly List<double> tokens = new(2048);
     private readonly List<double> quotas = new(2048);
+    private readonly List<double> produced = new(2048);
 
     private readonly List<QuotaStep> checks = new(64);
 
@@ -20,11 +21,15 @@ public sealed class RunTrace
 
     public IReadOnlyList<double> Quotas => quotas;
 
-    public void Add(float time, double tokenStock, double quota)
+    /// <summary>What the interval had produced so far: the figure the check compares with the quota.</summary>
+    public IReadOnlyList<double> Produced => produced;
+
+    public void Add(float time, double tokenStock, double quota, double intervalProduced = 0)
     {
         times.Add(time);
         tokens.Add(tokenStock);
         quotas.Add(quota);
+        produced.Add(intervalProduced);
     }
 
     public void AddCheck(float time, double produced, double quotaMet, double nextQuota) =>

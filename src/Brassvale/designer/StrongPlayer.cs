@@ -3,7 +3,7 @@ using Brassvale.Sim;
 namespace Brassvale.Designer;
 
 /// <summary>
-/// A player who knows the rules: ten presses a second, buys whatever adds the most expected production per token
+/// A player who knows the rules: presses at the hold cadence, buys whatever adds the most expected production per token
 /// (saving up for it when that takes only a few seconds), and takes the card worth most. When an interval is lost
 /// anyway it bets the stock on the gamble technologies, since only a lucky win can still buy the missing production.
 /// </summary>
@@ -60,7 +60,9 @@ public sealed class StrongPlayer : BalancePlayer
 
     public override PlayerKind Kind => PlayerKind.Strong;
 
-    public override double PressesPerSecond => 10;
+    public override double PressesPerSecond => BalanceSimulator.MaxPressesPerSecond;
+
+    public override double ReactionSeconds() => 0.6;
 
     /// <summary>The card whose free copy and later purchases promise the most production.</summary>
     public override int PickCard(GameManager game)
@@ -178,8 +180,15 @@ public sealed class StrongPlayer : BalancePlayer
             {
                 var more = ProductionWithOneMore(id) - now;
                 var quotaStep = (counts[id] == 0 ? model.Param(id, 2) : model.Param(id, 4)) / 1000;
-                var quotaBase = game.Quota / model.QuotaMultiplier(counts);
-                return more - quotaBase * quotaStep / interval;
+                var multiplier = model.QuotaMultiplier(counts);
+                var quotaBase = game.Quota / multiplier;
+                var nextCheck = more - quotaBase * quotaStep / interval;
+                // A quota above its floor follows what was produced: the extra production raises it as well, and the
+                // demand it adds comes on top, at every check from now on.
+                if (now <= 0 || quotaBase <= model.DemandFloor(game.DemandIndex + 1))
+                    return nextCheck;
+                var quotaGrowth = (1 + more / now) * (1 + quotaStep / multiplier) - 1;
+                return Math.Min(nextCheck, more - game.Quota * quotaGrowth / interval);
             }
             default:
                 return ProductionWithOneMore(id) - now;

@@ -17,7 +17,8 @@ public sealed partial class GameManager
 
     private void ShowNextChoiceIfAny()
     {
-        if (IsChoosing || IsBankrupt || run.pendingChoices <= 0 || Glossary is null)
+        // While a choice is put aside, new offers only join the queue behind it.
+        if (IsChoosing || run.choiceDeferred || IsBankrupt || run.pendingChoices <= 0 || Glossary is null)
         {
             return;
         }
@@ -156,5 +157,59 @@ public sealed partial class GameManager
         {
             OnFirstTechUnlocked?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Whether the open choice may be put aside: any but the run's first, which the tutorial teaches and so holds the run.
+    /// </summary>
+    public bool CanDeferChoice => IsChoosing && !IsBankrupt && run.unlockOrder.Count > 0;
+
+    /// <summary>True while a choice has been put aside and waits to be reopened; the run goes on meanwhile.</summary>
+    public bool IsChoiceDeferred => run.choiceDeferred;
+
+    /// <summary>The choices waiting to be reopened (the one put aside and those earned since): the HUD's badge count.</summary>
+    public int DeferredChoices => run.choiceDeferred ? (run.choiceOptions.Count > 0 ? 1 : 0) + run.pendingChoices : 0;
+
+    /// <summary>
+    /// Closes the open choice without a pick: its cards are kept for <see cref="ReopenChoice"/>, the run goes on and
+    /// choices earned meanwhile wait behind it. False (and nothing changes) when <see cref="CanDeferChoice"/> is false.
+    /// </summary>
+    public bool DeferChoice()
+    {
+        if (!CanDeferChoice)
+        {
+            return false;
+        }
+
+        IsChoosing = false;
+        run.logicPaused = false;
+        run.choiceDeferred = true;
+        OnChoiceDeferred?.Invoke();
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the choice put aside again, with the cards it had, and holds the run as any open choice does; raises
+    /// <see cref="OnChoiceNeeded"/>. False when nothing waits or the run is lost.
+    /// </summary>
+    public bool ReopenChoice()
+    {
+        if (!run.choiceDeferred || IsChoosing || IsBankrupt)
+        {
+            return false;
+        }
+
+        run.choiceDeferred = false;
+        if (run.choiceOptions.Count == 0)
+        {
+            // Only queued choices were left: the next one is drawn now, from what may be offered now.
+            ShowNextChoiceIfAny();
+            return IsChoosing;
+        }
+
+        IsChoosing = true;
+        run.logicPaused = true;
+        OnChoiceNeeded?.Invoke();
+        return true;
     }
 }

@@ -112,7 +112,7 @@ public sealed partial class GameManager
 
         run.passedQuota = Quota;
         DemandIndex++;
-        run.quotaBase = Config!.GetDynamicDemand(DemandIndex, run.intervalProduced, Tokens);
+        run.quotaBase = Config!.GetDynamicDemand(DemandIndex, run.intervalProduced, Tokens, run.quotaBase);
         run.intervalProduced = 0;
         TimeLeft = Config.demandInterval;
         OnDemandPassed?.Invoke(Quota);

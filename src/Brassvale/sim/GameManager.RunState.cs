@@ -54,6 +54,8 @@ public sealed partial class GameManager
         public readonly List<int> unlockOrder;
         public readonly List<int> choiceOptions = new(CardsPerOffer);
         public int pendingChoices;
+        // The open offer was put aside: its cards wait in choiceOptions while the run goes on.
+        public bool choiceDeferred;
         public int rateTriggerIndex;
         public int tokenTriggerIndex;
         public int timeTriggerIndex;

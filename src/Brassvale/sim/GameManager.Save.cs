@@ -73,6 +73,15 @@ public sealed partial class GameManager
         }),
         new Flag("logicPaused", r => ref r.logicPaused, static (_, r) =>
             r.logicPaused == r.isChoosing ? null : $"logicPaused is {(r.logicPaused ? "true" : "false")} but isChoosing is {(r.isChoosing ? "true" : "false")}: only a choice holds the run"),
+        new Flag("choiceDeferred", r => ref r.choiceDeferred, static (_, r) =>
+        {
+            if (r.choiceDeferred && r.isChoosing)
+                return "choiceDeferred and isChoosing are both true: a choice is either open or put aside";
+            // Nothing put aside and nothing to come: there is nothing to reopen.
+            if (r.choiceOptions.Count == 0 && r.pendingChoices <= 0)
+                r.choiceDeferred = false;
+            return null;
+        }),
         new Amount("quotaBase", r => ref r.quotaBase, static (g, _) => (g.LowestQuota, double.MaxValue)),
         new IdCounts("counts", r => r.counts, static (_, r) =>
         {
@@ -94,7 +103,7 @@ public sealed partial class GameManager
                 if (r.unlocked[id])
                     return $"choiceOptions offers technology {id}, which is unlocked already";
             }
-            return r.choiceOptions.Count > 0 && !r.isChoosing ? "choiceOptions holds cards but no choice is open" : null;
+            return r.choiceOptions.Count > 0 && !r.isChoosing && !r.choiceDeferred ? "choiceOptions holds cards but no choice is open or put aside" : null;
         }),
         new Whole("pendingChoices", r => ref r.pendingChoices),
         new Index("rateTriggerIndex", r => ref r.rateTriggerIndex, static g => g.Config?.rateTriggers.Count ?? 0),

@@ -67,6 +67,9 @@ public sealed partial class GameManager
     /// <summary>A technology choice is now open; <see cref="ChoiceOptions"/> holds the cards.</summary>
     public event Action? OnChoiceNeeded;
 
+    /// <summary>The open choice was put aside (<see cref="DeferChoice"/>); the panel closes, the run goes on.</summary>
+    public event Action? OnChoiceDeferred;
+
     /// <summary>The first technology of the run has just been unlocked.</summary>
     public event Action? OnFirstTechUnlocked;
 

@@ -162,10 +162,11 @@ public sealed partial class TechnologyTable
             GateSeconds = 480, Weight = 0.5f,
             Kind = new SchrodingerKind(TechId.SchroClick, clicks: true, "schroClickMult", "schroClickTimer", EffectPale),
         },
+        // The last gates fall at 9 to 13 minutes, so a player past minute 12 still has cards to come.
         // 22: leverage, more production together with a higher quota
         new()
         {
-            GateSeconds = 1500, Weight = 0.3f,
+            GateSeconds = 780, Weight = 0.3f,
             Production = ProductionRoles.Leverage,
             Status = GameManager.StatusLines.Leverage,
             Stats = [new(11, TextKeys.StatsLeverage, g => "×" + N(g.LeverageQuotaMultiplier))],
@@ -174,7 +175,7 @@ public sealed partial class TechnologyTable
         // 23: clicks up, automatic production down
         new()
         {
-            GateSeconds = 1200, Weight = 0.4f,
+            GateSeconds = 660, Weight = 0.4f,
             Production = ProductionRoles.ClickForAuto,
             Status = GameManager.StatusLines.ClickForAuto,
         },
@@ -188,7 +189,7 @@ public sealed partial class TechnologyTable
         // 25: all-in, a refund of 50 % to 120 % of the price paid
         new()
         {
-            GateSeconds = 900, Weight = 0.5f,
+            GateSeconds = 540, Weight = 0.5f,
             OnPurchase = GameManager.PurchaseEffects.AllIn,
             Status = GameManager.StatusLines.AllIn,
             Valuation = TechValuation.Refund,
@@ -196,7 +197,7 @@ public sealed partial class TechnologyTable
         // 26: token gamble, win or lose a share of the stock
         new()
         {
-            GateSeconds = 1200, Weight = 0.4f,
+            GateSeconds = 660, Weight = 0.4f,
             OnPurchase = GameManager.PurchaseEffects.Gamble,
             Description = Descriptions.GambleStake,
             Status = GameManager.StatusLines.Gamble,
@@ -205,7 +206,7 @@ public sealed partial class TechnologyTable
         // 27: token gamble with even odds
         new()
         {
-            GateSeconds = 1500, Weight = 0.4f,
+            GateSeconds = 780, Weight = 0.4f,
             OnPurchase = GameManager.PurchaseEffects.Gamble,
             Description = Descriptions.GambleStake,
             Status = GameManager.StatusLines.EvenGamble,

@@ -269,6 +269,30 @@ public class CheckConfigTests
         Assert.Contains($"Technologies: {ShippedIds.Last} entries", output);
     }
 
+    [Fact]
+    public void The_values_list_the_quota_rule_past_the_last_row_with_what_it_asks_there()
+    {
+        var config = new GameConfig
+        {
+            dynMult = [0.5, 0.6],
+            dynFloor = [100, 200],
+            dynStepCap = 2,
+            dynBeyondGrowth = 1.5,
+            dynBeyondAccel = 0.0015,
+            dynBeyondMultStep = 0.1,
+        };
+        var output = new StringWriter();
+        CheckConfigText.WriteValues(output, config, new Glossary(), NewsCatalog.Load(null, null), TextTable.BuiltIn, ShippedIds.Last);
+        var text = output.ToString();
+
+        Assert.Contains("dyn_step_cap     next quota at most 2x the last", text);
+        Assert.Contains("dyn_beyond_growth x1.5 on the floor a check past the last row", text);
+        Assert.Contains("dyn_beyond_accel +0.0015 on that growth at every further check", text);
+        Assert.Contains("dyn_beyond_mult  +0.1 on the multiplier at every check past the last row", text);
+        // Level 7 is five past the table: the multiplier 0.6 + 5 x 0.1, the floor 200 x 1.5 x 1.5015 x 1.503 x 1.5045 x 1.506.
+        Assert.Contains($"past level 2: multiplier and floor at level 7 ×1.1 {CheckConfigText.Number(Math.Round(config.DynamicFloor(7)))}", text);
+    }
+
     [Theory]
     [MemberData(nameof(Files))]
     public void A_valid_file_with_one_line_broken_reports_exactly_that_line(string name)

@@ -57,6 +57,10 @@ public class ShippedConfigTests
                 "dda_enabled" => config.ddaEnabled == value > 0 ? value : double.NaN,
                 "dyn_token_w" => config.dynTokenWeight,
                 "dyn_anchor_cap" => config.dynAnchorCap,
+                "dyn_step_cap" => config.dynStepCap,
+                "dyn_beyond_growth" => config.dynBeyondGrowth,
+                "dyn_beyond_accel" => config.dynBeyondAccel,
+                "dyn_beyond_mult" => config.dynBeyondMultStep,
                 _ => double.NaN,
             };
             Assert.True(value == stored, line);

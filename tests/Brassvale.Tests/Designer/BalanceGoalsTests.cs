@@ -35,10 +35,10 @@ public sealed class BalanceGoalsTests
     }
 
     [Theory]
-    // 3 of 10 runs end at check 5: a wall. 2 of 10 there and 2 at check 7: the first of the most is named.
-    [InlineData(new[] { 4, 4, 4, 6, 2, -1, -1, -1, -1, -1 }, 5, 3, false)]
-    [InlineData(new[] { 4, 4, 6, 6, 2, -1, -1, -1, -1, -1 }, 5, 2, true)]
-    public void A_check_that_ends_more_than_a_quarter_of_the_strong_runs_is_a_wall(int[] passedBeforeBankruptcy, int check, int runs, bool passes)
+    // 2 of 10 runs end at check 5: a wall. 1 of 10 at each of checks 3, 5 and 7: the first of the most is named.
+    [InlineData(new[] { 4, 4, 6, 2, -1, -1, -1, -1, -1, -1 }, 5, 2, false)]
+    [InlineData(new[] { 4, 6, 2, -1, -1, -1, -1, -1, -1, -1 }, 3, 1, true)]
+    public void A_check_that_ends_more_than_15_percent_of_the_strong_runs_is_a_wall(int[] passedBeforeBankruptcy, int check, int runs, bool passes)
     {
         // -1: the run reached the cap and ends at no check.
         var report = Report(PlayerKind.Strong, passedBeforeBankruptcy);

@@ -211,6 +211,13 @@ public sealed class PlaythroughTests : IDisposable
         var text = File.ReadAllText(config);
         Assert.Contains("demand_interval,60", text);
         File.WriteAllText(config, text.Replace("demand_interval,60", "demand_interval," + seconds));
+        // A first quota the short play cannot meet, whatever the shipped tuning asks: the run must end at its first check.
+        var demand = Path.Combine(copy, "Config", "market_demand.csv");
+        var rows = File.ReadAllLines(demand);
+        var first = Array.FindIndex(rows, r => r.StartsWith("0,", StringComparison.Ordinal));
+        Assert.True(first >= 0, "market_demand.csv has no level 0");
+        rows[first] = "0,700";
+        File.WriteAllLines(demand, rows);
         return copy;
     }
 

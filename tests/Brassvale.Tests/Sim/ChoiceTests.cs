@@ -228,6 +228,6 @@ public class ChoiceTests
         Assert.Equal(Glossary.Load(2, TestAssets.Shipped(), null).entries.Select(e => e.id), Enumerable.Range(1, table.Count));
         Assert.False(table.Has(0));
         Assert.Equal(0.3f, table[22].Weight);
-        Assert.Equal(1500f, table[27].GateSeconds);
+        Assert.Equal(780f, table[27].GateSeconds);
     }
 }

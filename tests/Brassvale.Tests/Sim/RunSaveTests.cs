@@ -215,6 +215,7 @@ public sealed class RunSaveTests
         { "an offer of four cards", "isChoosing:true ; logicPaused:true ; choiceOptions:[3,4,7,8]" },
         { "the same card twice", "isChoosing:true ; logicPaused:true ; choiceOptions:[3,3]" },
         { "cards without a choice", "choiceOptions:[3,4]" },
+        { "a choice both open and put aside", "isChoosing:true ; logicPaused:true ; choiceDeferred:true ; choiceOptions:[3,4]" },
         { "a choice that does not hold the run", "isChoosing:true ; choiceOptions:[3,4]" },
         { "a key given twice", "~\"tokens\":~\"tokens\":5,\"tokens\":" },
         { "a technology counted twice", "~\"counts\":{~\"counts\":{\"1\":1," },
@@ -253,7 +254,7 @@ public sealed class RunSaveTests
     [
         "tokens", "timeLeft", "demandIndex", "survivalTime", "quotaBase", "autoCritOverflow", "stormRemaining", "taxRemaining",
         "autoBuyTimer", "autoCritTimer", "autoCritActive", "schroAutoMult", "schroClickMult", "schroAutoTimer", "schroClickTimer",
-        "choiceOptions", "pendingWheelGains", "pendingCopies", "pendingChoices", "rateTriggerIndex", "tokenTriggerIndex",
+        "choiceOptions", "choiceDeferred", "pendingWheelGains", "pendingCopies", "pendingChoices", "rateTriggerIndex", "tokenTriggerIndex",
         "timeTriggerIndex", "newsIndex", "producedTotal", "intervalProduced", "produceFxTimer", "autoClickTimer", "autoFxPending",
     ];
 
