@@ -199,6 +199,7 @@ public sealed partial class GameHud : Component
         yield return (clickHint, [TextKeys.HudCritHint.Text]);
         yield return (runTime, [TextKeys.HudRunTime.Text]);
         yield return (nextQuota, [TextKeys.HudNextQuota.Text]);
+        yield return (choiceBadgeCount.Label, [TextKeys.HudChoiceBadge.Text]);
         yield return (progressText, [TextKeys.HudProgress.Text]);
         yield return (unlockHint,
         [
