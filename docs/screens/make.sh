@@ -3,8 +3,8 @@
 # into this folder as SCREEN_WxH.png: the game's
 # --gallery scenes, the choice panel's lock and pick (choice.txt), the cards with a designer's longest names and
 # descriptions, the shell's own screens from a first launch (shell.txt), a passed check, a failing interval's last
-# seconds and the verdict (runstands.txt), the menu with a best run (records.json), and the HUD on a window narrower
-# than 9:16.
+# seconds and the verdict (runstands.txt), a choice put aside with "稍后选择" and picked from the badge ten seconds
+# later (choicelater.txt), the menu with a best run (records.json), and the HUD on a window narrower than 9:16.
 set -euo pipefail
 
 here=$(cd "$(dirname "$0")" && pwd)
@@ -48,6 +48,10 @@ sed -i 's/^demand_interval,.*/demand_interval,15/; s/^dda_enabled,.*/dda_enabled
 printf '0,100\n1,5000\n' >"$work/short/Config/market_demand.csv"
 printf '# none\n' >"$work/short/Config/choice_triggers.csv"
 
+# A run whose first two choice milestones come after 40 and 120 tokens, the second offering two choices at once.
+cp -r "$repo/src/Brassvale/assets" "$work/later"
+printf '# kind,threshold\ntoken,40\ntoken,120\ntoken,120\n' >"$work/later/Config/choice_triggers.csv"
+
 rm -f "$here"/*.png
 for size in 540x960 547x972 1080x1920; do
     for scene in drawer stats career hud check_banner bankrupt bankrupt_record toast token_fx ui; do
@@ -60,6 +64,9 @@ for size in 540x960 547x972 1080x1920; do
     seen=$(mktemp -d -p "$work")
     printf '{\n  "PrivacyConsentVersion": "2",\n  "qv_story_seen": 1\n}\n' >"$seen/settings.json"
     SETTINGS="$seen" script "$size" "$here/runstands.txt" --assets "$work/short"
+    seen=$(mktemp -d -p "$work")
+    printf '{\n  "PrivacyConsentVersion": "2",\n  "qv_story_seen": 1\n}\n' >"$seen/settings.json"
+    SETTINGS="$seen" script "$size" "$here/choicelater.txt" --assets "$work/later"
     # The menu of a player who has played before: consent given, and a best run of 05:12 in records.json.
     played=$(mktemp -d -p "$work")
     printf '{\n  "PrivacyConsentVersion": "2"\n}\n' >"$played/settings.json"

@@ -150,7 +150,7 @@ public static class TextKeys
     public static readonly TextKey SettingsQuit = Key("settings.quit", "退出游戏");
     public static readonly TextKey SettingsBack = Key("settings.back", "返回");
     public static readonly TextKey SettingsTextSize = Key("settings.text_size", "界面大小");
-    public static readonly TextKey SettingsKeys = Key("settings.keys", "按键：1 2 3 选卡 · D 科技 · I 信息 · M 音乐\n空格 生产 · Esc 设置 · F3 诊断");
+    public static readonly TextKey SettingsKeys = Key("settings.keys", "按键：1 2 3 选卡 · C 待选 · D 科技 · I 信息 · M 音乐\n空格 生产 · Esc 设置 · F3 诊断");
 
     // Tutorial.
     public static readonly TextKey TutorialLine1 = Key("tutorial.line1", "现在全市场对Token的需求极度饥渴，只要咱们能把Token造出来，绝对一本万利！");
@@ -171,6 +171,7 @@ public static class TextKeys
     public static readonly TextKey HudCardCountdown = Key("hud.card.countdown", "市场需求倒计时");
     public static readonly TextKey HudBottomHint = Key("hud.bottom_hint", "点击屏幕生产 token");
     public static readonly TextKey HudInfoButton = Key("hud.info", "信息");
+    public static readonly TextKey HudChoiceBadge = Key("hud.choice_badge", "科技选择 ×{0}");
     public static readonly TextKey HudSettingsButton = Key("hud.settings", "设置");
     public static readonly TextKey HudProgress = Key("hud.progress", "本关已累积 {0} / {1}");
     public static readonly TextKey HudCritHint = Key("hud.crit_hint", "暴击率 {0}%");
@@ -221,6 +222,7 @@ public static class TextKeys
     public static readonly TextKey ChoiceLock = Key("choice.lock", "{0} 秒后可选择科技");
     public static readonly TextKey ChoiceReady = Key("choice.ready", "请选择科技");
     public static readonly TextKey ChoiceDecline = Key("choice.decline", "放弃本次选择");
+    public static readonly TextKey ChoiceDefer = Key("choice.defer", "稍后选择");
 
     // Stats panel: its title and hint, the row labels in the panel's order, then the values with words in them.
     public static readonly TextKey StatsTitle = Key("stats.title", "当前属性");

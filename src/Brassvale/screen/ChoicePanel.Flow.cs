@@ -56,6 +56,8 @@ public sealed partial class ChoicePanel
 
         if (declineRoot != null)
             declineRoot.Active = sim.CanDeclineChoice;
+        if (deferRoot != null)
+            deferRoot.Active = sim.CanDeferChoice;
 
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
@@ -64,6 +66,7 @@ public sealed partial class ChoicePanel
         for (var i = 0; i < cards.Count; i++)
             cards[i].button.CancelPress();
         declineButton?.CancelPress();
+        deferButton?.CancelPress();
         lockRemaining = InputLockSeconds;
         SetCardsInteractable(false);
         WriteLock(lockRemaining);
@@ -198,6 +201,14 @@ public sealed partial class ChoicePanel
         game.DeclineChoice();
     }
 
+    // Putting the choice off goes by the same lock as a pick; the simulation's event hides the panel.
+    private void OnDeferClicked()
+    {
+        if (game == null || selecting || lockRemaining > 0f || !game.CanDeferChoice)
+            return;
+        game.DeferChoice();
+    }
+
     private enum PickStage
     {
         None,
@@ -325,6 +336,8 @@ public sealed partial class ChoicePanel
             subtitleText.Element.Active = value;
         if (lockText != null)
             lockText.Element.Active = value;
+        if (deferRoot != null)
+            deferRoot.Active = value && game != null && game.CanDeferChoice;
         if (queueText != null)
             queueText.Element.Active = value && game != null && game.PendingChoices > 0;
     }
@@ -335,5 +348,7 @@ public sealed partial class ChoicePanel
             cards[i].button.Interactable = value;
         if (declineButton != null)
             declineButton.Interactable = value;
+        if (deferButton != null)
+            deferButton.Interactable = value;
     }
 }

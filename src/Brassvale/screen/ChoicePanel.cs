@@ -43,6 +43,8 @@ public sealed partial class ChoicePanel : Component
     private Overlay? overlayEntry;
     private Element? declineRoot;
     private Button? declineButton;
+    private Element? deferRoot;
+    private Button? deferButton;
     private bool waitingForBanner;
 
     /// <summary>One offered technology.</summary>
@@ -71,6 +73,9 @@ public sealed partial class ChoicePanel : Component
 
     /// <summary>"放弃本次选择", shown only for a lone penalty card.</summary>
     public Button? DeclineButton => declineButton;
+
+    /// <summary>"稍后选择", shown whenever the simulation lets the open choice wait.</summary>
+    public Button? DeferButton => deferButton;
 
     /// <summary>
     /// The choice as the overlay stack sees it: open for as long as the simulation waits for an answer (it holds the
@@ -128,8 +133,11 @@ public sealed partial class ChoicePanel : Component
         UiKit.Place(lockText.Element, centre, centre, new Vector2(0f, -610f), new Vector2(960f, 62f));
 
         BuildDecline(rootObject);
+        BuildDefer(rootObject);
 
         rootObject.Active = false;
+        // The simulation lets go of the run itself; the panel only steps aside.
+        manager.OnChoiceDeferred += Hide;
     }
 
     /// <summary>
@@ -218,6 +226,21 @@ public sealed partial class ChoicePanel : Component
         var label = UiKit.Text("label", declineRoot, TextKeys.ChoiceDecline.Text, 44, Theme.Text, TextAnchor.MiddleCenter);
         UiKit.Stretch(label.Element);
         declineRoot.Active = false;
+    }
+
+    // Under the countdown, clear of the cards and of the decline in the second card's place.
+    private void BuildDefer(Element parent)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var image = UiKit.Image("defer", parent, null, CardBg);
+        deferRoot = UiKit.Place(image.Element, centre, centre, new Vector2(0f, -740f), new Vector2(560f, 110f));
+        image.ReceivesPointer = true;
+        deferButton = deferRoot.AddComponent(new Button { TargetGraphic = image, Transition = Transition.ColorTint, Colors = Theme.ButtonTints });
+        deferButton.OnClick += OnDeferClicked;
+        UiKit.TopLine(deferRoot, AccentLine, 4f);
+        var label = UiKit.Text("label", deferRoot, TextKeys.ChoiceDefer.Text, 44, Theme.Text, TextAnchor.MiddleCenter);
+        UiKit.Stretch(label.Element);
+        deferRoot.Active = false;
     }
 
     private Sprite? Icon(string name) => TechIcons.Get(Element.Resources, name);

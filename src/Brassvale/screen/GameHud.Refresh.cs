@@ -79,6 +79,7 @@ public sealed partial class GameHud
             return;
         Refreshes++;
         FollowStyle(g.AmountStyle);
+        ShowChoiceBadge();
 
         var bankrupt = g.IsBankrupt;
         var quota = g.Quota;

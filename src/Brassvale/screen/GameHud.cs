@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brassvale.Data;
 using Brassvale.Sim;
@@ -7,7 +8,8 @@ namespace Brassvale.Screen;
 
 /// <summary>
 /// The run's heads-up display: stock, cards, demand bar, unlock progress, running effects, the news ticker and the
-/// bankruptcy panel. It only reads the simulation, and redraws at most ten times a second.
+/// bankruptcy panel. It only reads the simulation, and redraws at most ten times a second; its one button into the
+/// simulation is the badge of the choices put aside, which reopens them.
 /// </summary>
 public sealed partial class GameHud : Component
 {
@@ -49,6 +51,9 @@ public sealed partial class GameHud : Component
     private Label bankruptSurvival = null!;
     private Label buffListText = null!;
     private float refreshTimer;
+    private Element choiceBadge = null!;
+    private Button choiceBadgeButton = null!;
+    private Shown<int> choiceBadgeCount = null!;
 
     private GameManager? game;
     private Action<string>? newsHandler;
@@ -82,6 +87,7 @@ public sealed partial class GameHud : Component
         clickHint.ShrinkToFit = true;
 
         BuildInfoButton(canvas, onInfo);
+        BuildChoiceBadge(canvas);
 
         clickProduceValue = BuildCard(top, TextKeys.HudCardClick, -378f, -210f, ColorText);
         rateValue = BuildCard(top, TextKeys.HudCardRate, -126f, -210f, ColorAccent);
@@ -156,6 +162,36 @@ public sealed partial class GameHud : Component
         return button;
     }
 
+    /// <summary>"科技选择 ×N": the choices put aside, shown only while some wait; a press reopens the first.</summary>
+    public Button ChoiceBadge => choiceBadgeButton;
+
+    // The corner opposite the corner buttons, in their row: the stock's lines keep the middle, the drawer the bottom.
+    private void BuildChoiceBadge(Element canvas)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        var image = UiKit.Image("choice_badge", canvas, null, CornerButtonColor);
+        choiceBadge = UiKit.Place(image.Element, topLeft, topLeft, new Vector2(24f, -26f), new Vector2(236f, 58f));
+        image.ReceivesPointer = true;
+        choiceBadgeButton = choiceBadge.AddComponent(new Button { TargetGraphic = image });
+        choiceBadgeButton.OnClick += () => game?.ReopenChoice();
+        UiKit.TopLine(choiceBadge, ColorNews, 3f);
+        var label = UiKit.Text("label", choiceBadge, TextKeys.HudChoiceBadge.Format("0"), 28, ColorNews, TextAnchor.MiddleCenter);
+        UiKit.Stretch(label.Element);
+        label.ShrinkToFit = true;
+        choiceBadgeCount = new(label, n => TextKeys.HudChoiceBadge.Format(n.ToString(CultureInfo.InvariantCulture)));
+        choiceBadge.Active = false;
+    }
+
+    // Every frame, so the badge comes with the panel's going and goes with its coming back.
+    private void ShowChoiceBadge()
+    {
+        var waiting = game is { IsBankrupt: false } g ? g.DeferredChoices : 0;
+        if (waiting > 0)
+            choiceBadgeCount.Show(waiting);
+        if (choiceBadge.Active != waiting > 0)
+            choiceBadge.Active = waiting > 0;
+    }
+
     /// <summary>One stat card, named after its built-in label whatever texts.csv makes it read; returns its value label.</summary>
     /// <summary>The labels written from the text table's formats, each with its formats, for the glyph warm-up.</summary>
     public IEnumerable<(Label Label, IEnumerable<string> Texts)> WrittenFromFormats()
@@ -163,6 +199,7 @@ public sealed partial class GameHud : Component
         yield return (clickHint, [TextKeys.HudCritHint.Text]);
         yield return (runTime, [TextKeys.HudRunTime.Text]);
         yield return (nextQuota, [TextKeys.HudNextQuota.Text]);
+        yield return (choiceBadgeCount.Label, [TextKeys.HudChoiceBadge.Text]);
         yield return (progressText, [TextKeys.HudProgress.Text]);
         yield return (unlockHint,
         [
@@ -216,6 +253,7 @@ public sealed partial class GameHud : Component
             refreshTimer = RefreshInterval;
             Refresh();
         }
+        ShowChoiceBadge();
         TickNews(dt);
         StepWarning();
     }

@@ -179,7 +179,7 @@ public sealed partial class Bootstrap : Component
         BuildPrivacyPolicy();
         RegisterOverlays();
         production = new ProductionInput(game, pointer, canvas, overlays, tutorial, focusPause, services.Clock);
-        shortcuts = new ShortcutKeys(() => flow.InMenu, overlays, gameLayer, infoBar, choicePanel, statsPanel);
+        shortcuts = new ShortcutKeys(() => flow.InMenu, overlays, gameLayer, infoBar, choicePanel, statsPanel, hud);
 
         // 20. The shell listens to the simulation.
         game.OnProduced += HandleProduced;

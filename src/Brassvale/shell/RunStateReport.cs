@@ -57,6 +57,8 @@ public sealed class RunStateReport
                 Ids(json, "unlocked", game.UnlockOrder);
                 Ids(json, "offer", game.ChoiceOptions);
                 json.WriteNumber("pendingChoices", game.PendingChoices);
+                json.WriteBoolean("choiceDeferred", game.IsChoiceDeferred);
+                json.WriteNumber("deferredChoices", game.DeferredChoices);
                 Ids(json, "offerPool", game.OfferPool());
             }
             json.WriteString("top", TopScreen());

@@ -6,8 +6,8 @@ namespace Brassvale.Shell;
 
 /// <summary>
 /// The run's shortcut keys. Each presses the button it stands for, and only while nothing covers that button: the
-/// choice's cards under a choice, the stats panel's dimmed area under the stats panel, the drawer, "信息" and "♪"
-/// with nothing over the run. The menu, the consent gate, a document, the settings, bankruptcy and a tutorial line
+/// choice's cards under a choice, the stats panel's dimmed area under the stats panel, the drawer, "信息", "♪" and
+/// the badge of the choices put aside with nothing over the run. The menu, the consent gate, a document, the settings, bankruptcy and a tutorial line
 /// leave every one of them alone. Esc and Space are handled with the presses.
 /// </summary>
 public sealed class ShortcutKeys
@@ -19,9 +19,11 @@ public sealed class ShortcutKeys
     private readonly InfoBar infoBar;
     private readonly ChoicePanel choicePanel;
     private readonly StatsPanel statsPanel;
+    private readonly GameHud hud;
 
-    public ShortcutKeys(Func<bool> inMenu, OverlayStack overlays, Element gameLayer, InfoBar infoBar, ChoicePanel choicePanel, StatsPanel statsPanel)
+    public ShortcutKeys(Func<bool> inMenu, OverlayStack overlays, Element gameLayer, InfoBar infoBar, ChoicePanel choicePanel, StatsPanel statsPanel, GameHud hud)
     {
+        this.hud = hud;
         this.inMenu = inMenu;
         this.overlays = overlays;
         this.gameLayer = gameLayer;
@@ -59,6 +61,11 @@ public sealed class ShortcutKeys
                     break;
                 case GameKey.M:
                     Press(gameLayer.Find("music_button"));
+                    break;
+                case GameKey.C:
+                    // Only while the badge is up: with nothing put aside there is nothing to press.
+                    if (hud.ChoiceBadge.Element.Active)
+                        Press(hud.ChoiceBadge);
                     break;
             }
         }

@@ -77,6 +77,7 @@ public class InputScriptTests
     [InlineData("D", GameKey.D)]
     [InlineData("i", GameKey.I)]
     [InlineData("m", GameKey.M)]
+    [InlineData("c", GameKey.C)]
     public void The_shortcut_keys_can_be_tapped(string name, GameKey key)
     {
         var frame = Play("key tap " + name, 1)[0];

@@ -140,6 +140,7 @@ public sealed class SdlEventTranslatorTests
     [InlineData('d', GameKey.D)]
     [InlineData('i', GameKey.I)]
     [InlineData('m', GameKey.M)]
+    [InlineData('c', GameKey.C)]
     public void Keys_map_to_the_ones_the_game_reacts_to(int keycode, GameKey expected)
     {
         Assert.Equal(expected, Translate(Key(SdlEventTranslator.KeyDown, keycode))!.Value.Key);

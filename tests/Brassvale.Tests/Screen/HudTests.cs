@@ -33,8 +33,9 @@ public sealed class HudTests() : CultureScope("zh-CN")
         var names = new List<string>();
         for (var i = 0; i < layer.ChildCount; i++)
             names.Add(layer.GetChild(i).Name);
-        Assert.Equal(["hud_top", "info_button", "buff_list", "bottom_hint", "unlock_hint", "bankrupt_panel"], names);
+        Assert.Equal(["hud_top", "info_button", "choice_badge", "buff_list", "bottom_hint", "unlock_hint", "bankrupt_panel"], names);
         Assert.False(layer.Find("bankrupt_panel")!.Active);
+        Assert.False(layer.Find("choice_badge")!.Active);
         Assert.Equal("点击屏幕生产 token", LabelOf(layer, "bottom_hint").Text);
     }
 

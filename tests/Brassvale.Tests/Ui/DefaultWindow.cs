@@ -36,6 +36,12 @@ internal static class DefaultWindow
             return rig.Step(30);
         },
         ["run"] = rig => Agree(rig).FreeRun().Step(120),
+        ["choice that can wait"] = rig => SecondChoice(Agree(rig).FreeRun().Step(30)),
+        ["run with a choice put aside"] = rig =>
+        {
+            SecondChoice(Agree(rig).FreeRun().Step(30)).Game.DeferChoice();
+            return rig.Step(30);
+        },
     };
 
     public static IEnumerable<string> Screens => [.. GalleryScenes.Names.Select(name => "gallery " + name), .. ShellScreens.Keys];
@@ -53,6 +59,23 @@ internal static class DefaultWindow
         }
         var rig = ShellScreens[screen](new ShellRig(consented: false, width: Width, height: Height, fontMetrics: true).Step(30));
         return rig.Step(2).Host.Renderer;
+    }
+
+    /// <summary>
+    /// The run's first choice picked, then a second one open past its lock with a third behind it: the first choice
+    /// that "稍后选择" may put aside. Milestones of no time offer both.
+    /// </summary>
+    public static ShellRig SecondChoice(ShellRig rig)
+    {
+        var game = rig.Game;
+        game.Config!.timeTriggers.InsertRange(0, new double[3]);
+        rig.Step();
+        game.SelectEntry(game.ChoiceOptions[0]);
+        rig.Shell.Tutorial!.Reset();
+        rig.Step(120);
+        if (!game.CanDeferChoice)
+            throw new InvalidOperationException("no second choice opened");
+        return rig;
     }
 
     private static ShellRig Agree(ShellRig rig) => rig.ClickOn("btn_agree").Step(90);

@@ -140,6 +140,26 @@ public sealed class TrueSizeTests
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(1440, 3200)]
+    public void A_choice_that_can_wait_and_its_badge_hold_their_text(int width, int height)
+    {
+        var rig = DefaultWindow.SecondChoice(new ShellRig(width: width, height: height, fontMetrics: true).FreeRun().Step(30));
+        Assert.True(rig.Shell.ChoicePanel!.DeferButton!.Element.IsEffectivelyActive);
+        Look("choice that can wait", rig);
+        rig.Game.DeferChoice();
+        rig.Step(30);
+        Assert.True(rig.Shell.Hud!.ChoiceBadge.Element.IsEffectivelyActive);
+        Look("run with a choice put aside", rig);
+        rig.Shell.InfoBar!.SetExpanded(true);
+        rig.Step(60);
+        Look("drawer with a choice put aside", rig);
+
+        Assert.Empty(problems);
+    }
+
     // A stock, a rate and a quota of 10^300 in either grouping: each is a few characters that stay in their boxes.
     [Theory]
     [InlineData(AmountStyle.Thousands)]

@@ -45,6 +45,9 @@ public enum GameKey
     D,
     I,
     M,
+
+    /// <summary>Reopens a technology choice put aside ("科技选择 ×N").</summary>
+    C,
 }
 
 /// <summary>

@@ -19,7 +19,7 @@ public sealed class PolledInput
         (Keys.Space, GameKey.Space), (Keys.Escape, GameKey.Escape), (Keys.Enter, GameKey.Enter), (Keys.F11, GameKey.F11), (Keys.F3, GameKey.F3),
         (Keys.D1, GameKey.Digit1), (Keys.D2, GameKey.Digit2), (Keys.D3, GameKey.Digit3),
         (Keys.NumPad1, GameKey.Digit1), (Keys.NumPad2, GameKey.Digit2), (Keys.NumPad3, GameKey.Digit3),
-        (Keys.D, GameKey.D), (Keys.I, GameKey.I), (Keys.M, GameKey.M),
+        (Keys.D, GameKey.D), (Keys.I, GameKey.I), (Keys.M, GameKey.M), (Keys.C, GameKey.C),
     ];
 
     private MouseState lastMouse;

@@ -52,6 +52,7 @@ public sealed class SdlEventTranslator
     public const int KeyD = 'd';
     public const int KeyI = 'i';
     public const int KeyM = 'm';
+    public const int KeyC = 'c';
 
     /// <summary>Scancodes of the top-row digits: where a layout puts other symbols there (AZERTY), the key still picks a card.</summary>
     public const int ScancodeDigit1 = 30;
@@ -216,6 +217,7 @@ public sealed class SdlEventTranslator
         KeyD => GameKey.D,
         KeyI => GameKey.I,
         KeyM => GameKey.M,
+        KeyC => GameKey.C,
         _ => scancode switch
         {
             ScancodeDigit1 => GameKey.Digit1,

@@ -218,6 +218,7 @@ public sealed class InputScript
         "d" => (GameKey.D, false),
         "i" => (GameKey.I, false),
         "m" => (GameKey.M, false),
-        _ => throw new FormatException($"unknown key \"{word}\"; known: space, escape, enter, alt+enter, f11, 1, 2, 3, d, i, m"),
+        "c" => (GameKey.C, false),
+        _ => throw new FormatException($"unknown key \"{word}\"; known: space, escape, enter, alt+enter, f11, 1, 2, 3, d, i, m, c"),
     };
 }
