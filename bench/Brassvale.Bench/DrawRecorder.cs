@@ -50,7 +50,7 @@ internal sealed class DrawRecorder : IRenderBackend
 
     public int TextureHeight(int texture) => inner.TextureHeight(texture);
 
-    public int LoadFont(byte[] fontBytes) => inner.LoadFont(fontBytes);
+    public int LoadFont(byte[] fontBytes, int fallback = -1) => inner.LoadFont(fontBytes, fallback);
 
     public float Advance(int font, int codePoint, float size) => inner.Advance(font, codePoint, size);
 

@@ -38,6 +38,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     private readonly List<Vector4> clips = new();
     private readonly List<byte[]> fonts = new();
     private readonly List<FontFace?> faces = new();
+    private readonly List<int> fallbacks = new();
     private readonly HashSet<int> unusable = new();
     private int builtInFont = -2;
 
@@ -102,6 +103,9 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>The file a font handle was opened from, or null for a handle this backend never gave out.</summary>
     public byte[]? FontData(int font) => font >= 0 && font < fonts.Count ? fonts[font] : null;
 
+    /// <summary>The font a handle's missing glyphs come from, or -1.</summary>
+    public int FallbackOf(int font) => font >= 0 && font < fallbacks.Count ? fallbacks[font] : -1;
+
     public int LoadTexture(byte[] pngBytes)
     {
         // The same header check as the desktop, so a picture too big to decode is refused here too.
@@ -126,7 +130,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public int TextureHeight(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Height : 0;
 
-    public int LoadFont(byte[] fontBytes)
+    public int LoadFont(byte[] fontBytes, int fallback = -1)
     {
         if (fontBytes == null || fontBytes.Length < 12 || (fontBytes[0] == 't' && fontBytes[1] == 't' && fontBytes[2] == 'c' && fontBytes[3] == 'f'))
             return -1;
@@ -134,6 +138,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
             return -1;
         fonts.Add(fontBytes);
         faces.Add(null);
+        fallbacks.Add(fallback >= 0 && fallback < fonts.Count - 1 ? fallback : -1);
         return fonts.Count - 1;
     }
 
@@ -160,6 +165,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
             }
             if (faces[font] == null)
                 unusable.Add(font);
+            else if (Face(fallbacks[font]) is { } fallback)
+                faces[font]!.UseFallback(fallback);
         }
         return faces[font];
     }

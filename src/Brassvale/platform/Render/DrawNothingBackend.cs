@@ -26,7 +26,7 @@ public class DrawNothingBackend(IRenderBackend real) : IRenderBackend
 
     public int TextureHeight(int texture) => real.TextureHeight(texture);
 
-    public int LoadFont(byte[] fontBytes) => real.LoadFont(fontBytes);
+    public int LoadFont(byte[] fontBytes, int fallback = -1) => real.LoadFont(fontBytes, fallback);
 
     public float Advance(int font, int codePoint, float size) => real.Advance(font, codePoint, size);
 

@@ -361,7 +361,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         return default;
     }
 
-    public int LoadFont(byte[] fontBytes)
+    public int LoadFont(byte[] fontBytes, int fallback = -1)
     {
         if (fontBytes == null || fontBytes.Length < 12 || IsCollection(fontBytes))
             return -1;
@@ -377,16 +377,23 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
                 early = null;
         }
         if (early?.Result is { } opened)
-            return Add(fonts, opened);
+            return Add(fonts, WithFallback(opened, fallback));
         try
         {
-            return Add(fonts, FontFace.Open(fontBytes));
+            return Add(fonts, WithFallback(FontFace.Open(fontBytes), fallback));
         }
         catch (Exception e)
         {
             log.Warning("[UiKit] font could not be opened: " + e.Message);
             return -1;
         }
+    }
+
+    private FontFace WithFallback(FontFace face, int fallback)
+    {
+        if (Valid(fonts, fallback))
+            face.UseFallback(fonts[fallback]);
+        return face;
     }
 
     public float Advance(int font, int codePoint, float size)
