@@ -54,9 +54,9 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
             return;
-        // The menu's own pictures (its settings share the pause screen's panel and button) before the first frame; the
-        // others only the run shows, and the run loads them as it starts.
-        resources.DeferPictures(MainMenu.BackgroundSprite, SettingsPopup.BackgroundSprite, SettingsPopup.ButtonPrimary);
+        // The menu's own pictures before the first frame (its settings' panel as they first open: a whole screen's worth
+        // of pixels not held while they are closed); the others only the run shows, and the run loads them as it starts.
+        resources.DeferPictures(MainMenu.BackgroundSprite, SettingsPopup.ButtonPrimary);
         Launch();
         loader.DeferUntilShown();
     }

@@ -128,13 +128,13 @@ public sealed partial class UiResources
         UploadDeferredAhead(int.MaxValue);
         var files = new byte[]?[deferred.Count];
         for (var i = first; i < Math.Min(deferred.Count, first + PicturesDecodedAtOnce); i++)
-            files[i] = ReadAndDecodeAhead(deferred[i].Path);
+            files[i] = ReadAndDecodeAhead(deferred[i]);
         // A few at a time on workers, each uploaded as soon as it is there: only a few decoded pictures are ever held at once.
         for (var i = first; i < deferred.Count; i++)
         {
             var next = i + PicturesDecodedAtOnce;
             if (next < deferred.Count)
-                files[next] = ReadAndDecodeAhead(deferred[next].Path);
+                files[next] = ReadAndDecodeAhead(deferred[next]);
             Fill(i, files[i]);
             files[i] = null;
         }
@@ -174,9 +174,30 @@ public sealed partial class UiResources
         return 0;
     }
 
+    /// <summary>
+    /// Uploads <paramref name="sprite"/> now when it is a picture put off and still pending, for a screen about to show it
+    /// before the run loads the rest: the settings over the menu hold no panel until they first open.
+    /// </summary>
+    public void LoadNow(Sprite? sprite)
+    {
+        if (sprite is not { Pending: true })
+            return;
+        for (var i = uploadedAhead; i < deferred.Count; i++)
+        {
+            if (ReferenceEquals(deferred[i].Sprite, sprite))
+            {
+                // Left in the list, filled: the run's loading passes over it.
+                Fill(i, assets?.ReadBytes(deferred[i].Path, ".png"));
+                return;
+            }
+        }
+    }
+
     private void Fill(int index, byte[]? bytes)
     {
         var (sprite, path) = deferred[index];
+        if (!sprite.Pending)
+            return;
         if (bytes == null)
             log?.Warning("[UiKit] picture \"" + path + "\" is gone; drawing nothing in its place.");
         sprite.Fill(bytes == null ? -1 : Upload(path, bytes));
@@ -191,18 +212,20 @@ public sealed partial class UiResources
         if (deferredAhead != null || DeferredCount == 0 || assets == null || backend == null)
             return;
         // The files are megabytes: read where the frame thread does not pay for them.
-        var paths = new string[deferred.Count];
+        var paths = new string?[deferred.Count];
         for (var i = 0; i < paths.Length; i++)
-            paths[i] = deferred[i].Path;
+            paths[i] = deferred[i].Sprite.Pending ? deferred[i].Path : null;
         var files = deferredAhead = new byte[]?[paths.Length];
         var (reader, decoder, from) = (assets, backend, uploadedAhead);
         readingAhead = Task.Run(() =>
         {
             for (var i = from; i < paths.Length; i++)
             {
+                if (paths[i] is not { } path)
+                    continue;
                 try
                 {
-                    var bytes = reader.ReadBytes(paths[i], ".png");
+                    var bytes = reader.ReadBytes(path, ".png");
                     if (bytes != null)
                         decoder.DecodeAhead(bytes);
                     files[i] = bytes;
@@ -215,9 +238,11 @@ public sealed partial class UiResources
         });
     }
 
-    private byte[]? ReadAndDecodeAhead(string resourcePath)
+    private byte[]? ReadAndDecodeAhead((Sprite Sprite, string Path) picture)
     {
-        var bytes = assets?.ReadBytes(resourcePath, ".png");
+        if (!picture.Sprite.Pending)
+            return null;
+        var bytes = assets?.ReadBytes(picture.Path, ".png");
         if (bytes != null)
             backend?.DecodeAhead(bytes);
         return bytes;

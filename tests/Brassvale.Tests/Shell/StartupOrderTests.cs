@@ -68,7 +68,8 @@ public sealed class StartupOrderTests
         rig.Step(5);
 
         Assert.True(rig.Shell.InMenu);
-        Assert.Equal(textures, rig.Host.Renderer.Textures.Count);
+        // The one picture more is the settings' own panel, read as they first open.
+        Assert.Equal(textures + 1, rig.Host.Renderer.Textures.Count);
         var waiting = RunPictures(rig).ToList();
         Assert.Contains(Building(rig), waiting);
         Assert.All(waiting, sprite => Assert.True(sprite.Pending));
@@ -156,7 +157,12 @@ public sealed class StartupOrderTests
     public void The_settings_over_the_first_menu_show_their_painted_panel_and_button_before_any_run()
     {
         var rig = new ShellRig(deferPictures: true).Step();
+        // Closed, the settings hold no panel: a whole screen of pixels the menu does not show.
+        var panel = ((Brassvale.Ui.Image)rig.Shell.Settings!.MenuContent!.Find("bg")!.Graphic!).Sprite!;
+        Assert.True(panel.Pending);
+        var textures = rig.Host.Renderer.Textures.Count;
         rig.Shell.OpenSettingsFromMenu();
+        Assert.Equal(textures + 1, rig.Host.Renderer.Textures.Count);
         rig.Step();
 
         var face = rig.Shell.Settings!.MenuContent!;
