@@ -46,6 +46,8 @@ internal sealed class DrawRecorder : IRenderBackend
 
     public Vector4? ClearedTo => inner.ClearedTo;
 
+    public void UnloadTexture(int texture) => inner.UnloadTexture(texture);
+
     public int TextureWidth(int texture) => inner.TextureWidth(texture);
 
     public int TextureHeight(int texture) => inner.TextureHeight(texture);

@@ -35,6 +35,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     // Handle 0 is the white texture on every headless backend, so the kit's shared white sprite draws the same on any
     // of them (tests build many backends side by side).
     private readonly List<(int Width, int Height)> textures = new() { (1, 1) };
+    private readonly HashSet<int> unloaded = new();
     private readonly List<Vector4> clips = new();
     private readonly List<byte[]> fonts = new();
     private readonly List<FontFace?> faces = new();
@@ -88,6 +89,9 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>Every texture made so far (the white one included), as its width and height.</summary>
     public IReadOnlyList<(int Width, int Height)> Textures => textures;
 
+    /// <summary>Textures given back (<see cref="UnloadTexture"/>): a draw of one is left out, as the desktop leaves it.</summary>
+    public IReadOnlySet<int> Unloaded => unloaded;
+
     public int WhiteTexture => 0;
 
     public int DefaultFont
@@ -124,6 +128,12 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         width = 0;
         height = 0;
         return DefersPictures && pngBytes != null && PngHeader.Problem(pngBytes) == null && PngHeader.TryReadSize(pngBytes, out width, out height);
+    }
+
+    public void UnloadTexture(int texture)
+    {
+        if (texture > 0 && texture < textures.Count)
+            unloaded.Add(texture);
     }
 
     public int TextureWidth(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Width : 0;
@@ -179,8 +189,12 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         clips.Clear();
     }
 
-    public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color) =>
+    public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color)
+    {
+        if (unloaded.Contains(texture))
+            return;
         Commands.Add(new Command(CommandKind.Quad, texture, null, position, size, rotation, color, CurrentClip, false, Source: source));
+    }
 
     // The text is recorded as a string of its own: the characters may be a label's buffer, rewritten by a later change.
     public void DrawText(int font, ReadOnlyMemory<char> text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken) =>

@@ -54,9 +54,10 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
             return;
-        // The menu's own pictures before the first frame (its settings' panel as they first open: a whole screen's worth
-        // of pixels not held while they are closed); the others only the run shows, and the run loads them as it starts.
+        // The menu's own pictures before the first frame; the others only the run shows, and the run loads them as it
+        // starts. The settings' panel, a whole screen of pixels, is read as the settings first open, over the menu or a run.
         resources.DeferPictures(MainMenu.BackgroundSprite, SettingsPopup.ButtonPrimary);
+        resources.LoadWhenShown(SettingsPopup.BackgroundSprite);
         Launch();
         loader.DeferUntilShown();
     }

@@ -26,6 +26,9 @@ public sealed partial class UiResources
     // How many of the pictures put off (from the first) are uploaded already.
     private int uploadedAhead;
     private HashSet<string>? loadedAtOnce;
+    // Pictures read only when a screen about to show them asks (LoadNow), and the sprites waiting for that.
+    private HashSet<string>? loadedWhenShown;
+    private readonly List<(Sprite Sprite, string Path)> waitingToShow = new();
     private Sprite? white;
 
     /// <param name="systemFontLookup">Finds a font file for a family name when the game font is missing; by default fontconfig (<see cref="UiKit.FontConfigLookup"/>).</param>
@@ -45,6 +48,13 @@ public sealed partial class UiResources
     /// <summary>A new sprite over the whole picture at <paramref name="resourcePath"/> (no extension), or null when there is none.</summary>
     public Sprite? LoadSprite(string resourcePath)
     {
+        if (loadedWhenShown != null && loadedWhenShown.Contains(resourcePath) && backend != null && assets != null
+            && assets.ReadBytes(resourcePath, ".png") is { } header && backend.TryPictureSize(header, out var shownWidth, out var shownHeight))
+        {
+            var sprite = Sprite.Deferred(shownWidth, shownHeight);
+            waitingToShow.Add((sprite, resourcePath));
+            return sprite;
+        }
         if (loadedAtOnce != null && !loadedAtOnce.Contains(resourcePath) && backend != null && assets != null)
         {
             var bytes = prefetched.Remove(resourcePath, out var ahead) ? ahead : assets.ReadBytes(resourcePath, ".png");
@@ -112,6 +122,47 @@ public sealed partial class UiResources
     /// </summary>
     public void DeferPictures(params string[] atOnce) => loadedAtOnce = new HashSet<string>(atOnce, StringComparer.Ordinal);
 
+    /// <summary>
+    /// From now on the pictures at <paramref name="paths"/> are laid out from their header alone and uploaded only when
+    /// <see cref="LoadNow"/> asks for them: pictures of a screen that may never open, such as the settings' panel.
+    /// </summary>
+    public void LoadWhenShown(params string[] paths) => loadedWhenShown = new HashSet<string>(paths, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Uploads <paramref name="sprite"/> now when it waits for its screen (<see cref="LoadWhenShown"/>) or was let go
+    /// (<see cref="Release"/>): before the frame that shows it, so that frame has its picture.
+    /// </summary>
+    public void LoadNow(Sprite? sprite)
+    {
+        if (sprite is not { Pending: true })
+            return;
+        for (var i = 0; i < waitingToShow.Count; i++)
+        {
+            if (!ReferenceEquals(waitingToShow[i].Sprite, sprite))
+                continue;
+            var path = waitingToShow[i].Path;
+            waitingToShow.RemoveAt(i);
+            var bytes = assets?.ReadBytes(path, ".png");
+            if (bytes == null)
+                log?.Warning("[UiKit] picture \"" + path + "\" is gone; drawing nothing in its place.");
+            sprite.Fill(bytes == null ? -1 : Upload(path, bytes));
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Gives <paramref name="sprite"/>'s texture back while no screen shows it; <see cref="LoadNow"/> reads the picture at
+    /// <paramref name="resourcePath"/> again before it is next shown. A sprite without a texture of its own is left as it is.
+    /// </summary>
+    public void Release(Sprite? sprite, string resourcePath)
+    {
+        if (sprite is not { Pending: false, Texture: >= 0 } || backend == null || ReferenceEquals(sprite, white))
+            return;
+        backend.UnloadTexture(sprite.Texture);
+        sprite.Release();
+        waitingToShow.Add((sprite, resourcePath));
+    }
+
     /// <summary>Pictures put off and not loaded yet: laid out, drawn as nothing, holding no pixels.</summary>
     public int DeferredCount => deferred.Count - uploadedAhead;
 
@@ -128,13 +179,13 @@ public sealed partial class UiResources
         UploadDeferredAhead(int.MaxValue);
         var files = new byte[]?[deferred.Count];
         for (var i = first; i < Math.Min(deferred.Count, first + PicturesDecodedAtOnce); i++)
-            files[i] = ReadAndDecodeAhead(deferred[i]);
+            files[i] = ReadAndDecodeAhead(deferred[i].Path);
         // A few at a time on workers, each uploaded as soon as it is there: only a few decoded pictures are ever held at once.
         for (var i = first; i < deferred.Count; i++)
         {
             var next = i + PicturesDecodedAtOnce;
             if (next < deferred.Count)
-                files[next] = ReadAndDecodeAhead(deferred[next]);
+                files[next] = ReadAndDecodeAhead(deferred[next].Path);
             Fill(i, files[i]);
             files[i] = null;
         }
@@ -174,30 +225,9 @@ public sealed partial class UiResources
         return 0;
     }
 
-    /// <summary>
-    /// Uploads <paramref name="sprite"/> now when it is a picture put off and still pending, for a screen about to show it
-    /// before the run loads the rest: the settings over the menu hold no panel until they first open.
-    /// </summary>
-    public void LoadNow(Sprite? sprite)
-    {
-        if (sprite is not { Pending: true })
-            return;
-        for (var i = uploadedAhead; i < deferred.Count; i++)
-        {
-            if (ReferenceEquals(deferred[i].Sprite, sprite))
-            {
-                // Left in the list, filled: the run's loading passes over it.
-                Fill(i, assets?.ReadBytes(deferred[i].Path, ".png"));
-                return;
-            }
-        }
-    }
-
     private void Fill(int index, byte[]? bytes)
     {
         var (sprite, path) = deferred[index];
-        if (!sprite.Pending)
-            return;
         if (bytes == null)
             log?.Warning("[UiKit] picture \"" + path + "\" is gone; drawing nothing in its place.");
         sprite.Fill(bytes == null ? -1 : Upload(path, bytes));
@@ -212,20 +242,18 @@ public sealed partial class UiResources
         if (deferredAhead != null || DeferredCount == 0 || assets == null || backend == null)
             return;
         // The files are megabytes: read where the frame thread does not pay for them.
-        var paths = new string?[deferred.Count];
+        var paths = new string[deferred.Count];
         for (var i = 0; i < paths.Length; i++)
-            paths[i] = deferred[i].Sprite.Pending ? deferred[i].Path : null;
+            paths[i] = deferred[i].Path;
         var files = deferredAhead = new byte[]?[paths.Length];
         var (reader, decoder, from) = (assets, backend, uploadedAhead);
         readingAhead = Task.Run(() =>
         {
             for (var i = from; i < paths.Length; i++)
             {
-                if (paths[i] is not { } path)
-                    continue;
                 try
                 {
-                    var bytes = reader.ReadBytes(path, ".png");
+                    var bytes = reader.ReadBytes(paths[i], ".png");
                     if (bytes != null)
                         decoder.DecodeAhead(bytes);
                     files[i] = bytes;
@@ -238,11 +266,9 @@ public sealed partial class UiResources
         });
     }
 
-    private byte[]? ReadAndDecodeAhead((Sprite Sprite, string Path) picture)
+    private byte[]? ReadAndDecodeAhead(string resourcePath)
     {
-        if (!picture.Sprite.Pending)
-            return null;
-        var bytes = assets?.ReadBytes(picture.Path, ".png");
+        var bytes = assets?.ReadBytes(resourcePath, ".png");
         if (bytes != null)
             backend?.DecodeAhead(bytes);
         return bytes;

@@ -109,8 +109,35 @@ public sealed class StartupOrderTests
         rig.Shell.StartGameCore();
         rig.Step();
 
-        Assert.Equal(textures, rig.Host.Renderer.Textures.Count);
+        // The one picture more is the menu's own, read again as the menu showed after the run.
+        Assert.Equal(textures + 1, rig.Host.Renderer.Textures.Count);
         Assert.False(Building(rig).Pending);
+    }
+
+    [Fact]
+    public void A_run_holds_neither_the_menus_picture_nor_the_settings_panel_and_each_is_drawn_on_the_first_frame_that_shows_it()
+    {
+        var rig = new ShellRig(deferPictures: true).Step(3);
+        var menu = MenuPicture(rig);
+        var menuTexture = menu.Texture;
+        rig.FreeRun().Step();
+        var panel = ((Image)rig.Shell.Settings!.GameContent!.Find("bg")!.Graphic!).Sprite!;
+        bool Drawn(Sprite sprite) => rig.Host.Renderer.Commands.Any(c => c.Kind == HeadlessRenderBackend.CommandKind.Quad && c.Handle == sprite.Texture && sprite.Texture >= 0);
+
+        Assert.True(menu.Pending);
+        Assert.True(panel.Pending);
+        Assert.All(RunPictures(rig), sprite => Assert.False(sprite.Pending));
+
+        rig.Shell.OpenSettingsInGame();
+        rig.Step();
+        Assert.True(Drawn(panel));
+
+        rig.Shell.ReturnToMenu();
+        rig.Step();
+        Assert.True(rig.Shell.InMenu);
+        Assert.True(Drawn(menu));
+        Assert.Contains(menuTexture, rig.Host.Renderer.Unloaded);
+        Assert.DoesNotContain(menu.Texture, rig.Host.Renderer.Unloaded);
     }
 
     [Fact]

@@ -52,6 +52,9 @@ public interface IRenderBackend
         return false;
     }
 
+    /// <summary>Gives a texture's pixels back; the handle then draws nothing and is not handed out again.</summary>
+    void UnloadTexture(int texture);
+
     int TextureWidth(int texture);
 
     int TextureHeight(int texture);

@@ -22,6 +22,8 @@ public class DrawNothingBackend(IRenderBackend real) : IRenderBackend
 
     public bool TryPictureSize(byte[] pngBytes, out int width, out int height) => real.TryPictureSize(pngBytes, out width, out height);
 
+    public void UnloadTexture(int texture) => real.UnloadTexture(texture);
+
     public int TextureWidth(int texture) => real.TextureWidth(texture);
 
     public int TextureHeight(int texture) => real.TextureHeight(texture);

@@ -347,6 +347,19 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
+    public void UnloadTexture(int texture)
+    {
+        if (!Valid(textures, texture) || textures[texture] is not { } tex || texture == white)
+            return;
+        var share = PictureBudget.BytesOf(tex.Width, tex.Height);
+        opaqueTextures.Remove(tex);
+        contentBounds.Remove(tex);
+        textures[texture] = null;
+        tex.Dispose();
+        budget.GiveBack(share);
+        taken -= share;
+    }
+
     public int TextureWidth(int texture) => Valid(textures, texture) ? textures[texture]?.Width ?? Waiting(texture).Width : 0;
 
     public int TextureHeight(int texture) => Valid(textures, texture) ? textures[texture]?.Height ?? Waiting(texture).Height : 0;
