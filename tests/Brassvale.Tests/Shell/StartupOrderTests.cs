@@ -200,4 +200,25 @@ public sealed class StartupOrderTests
             Assert.True(sprite.Texture >= 0, name + " has no picture");
         }
     }
+
+    [Fact]
+    public void The_menu_warms_the_glyphs_of_its_own_screens_and_those_of_play_wait_for_a_run_on_its_way()
+    {
+        var rig = new ShellRig(deferPictures: true).Step(200);
+        var names = rig.Shell.Game!.Glossary!.entries.Select(e => e.name).ToArray();
+        string Warmed() => string.Concat(rig.Host.Renderer.PreparedGlyphs.Select(p => p.Text));
+        var atMenu = rig.Host.Renderer.PreparedGlyphs.Count;
+
+        Assert.True(rig.Shell.Glyphs!.Done);
+        Assert.Contains(names.SelectMany(n => n), c => !Warmed().Contains(c));
+        rig.Step(100);
+        Assert.Equal(atMenu, rig.Host.Renderer.PreparedGlyphs.Count);
+
+        rig.FreeRun();
+
+        // The run's first frame finds every technology name warmed, and everything of the menu's plan as well.
+        Assert.True(rig.Shell.Glyphs!.Done);
+        Assert.All(names.SelectMany(n => n), c => Assert.Contains(c, Warmed()));
+        Assert.True(rig.Host.Renderer.PreparedGlyphs.Count > atMenu);
+    }
 }
