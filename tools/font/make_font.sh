@@ -10,7 +10,7 @@
 # Regular coverage: ASCII, Latin-1, general punctuation (U+2000-206F), CJK symbols and
 # punctuation (U+3000-303F), full-width forms (U+FF00-FFEF), the arrows and symbols the game
 # draws, and every GB2312 hanzi. The bold face carries only what bold labels can show today:
-# ASCII, the punctuation blocks and symbols above, and every character of the shipped tables
+# ASCII, the punctuation and symbols above, and every character of the shipped tables
 # (assets/Config/*.csv) and of the program's own texts; the game draws any other character of
 # a bold label from the regular face. Run this again after a table gains new characters.
 # Hinting and layout tables are dropped: the renderer rasterises outlines itself and lays out
@@ -62,8 +62,10 @@ PY
 import glob, os, sys
 regular = {int(line[2:], 16) for line in open(sys.argv[1])}
 root = sys.argv[3]
-cps = set(range(0x20, 0x7F)) | set(range(0x2000, 0x2070)) | set(range(0x3000, 0x3040))
-cps |= set(range(0xFF01, 0xFF5F)) | set(range(0xFFE0, 0xFFE7))
+cps = set(range(0x20, 0x7F)) | set(range(0x3000, 0x3040)) | {ord(c) for c in "‐–—‘’“”•…‰※"}
+# Full-width punctuation, not the full-width letters and digits (the tables' own are taken below).
+cps |= set(range(0xFF01, 0xFF10)) | set(range(0xFF1A, 0xFF21)) | set(range(0xFF3B, 0xFF41)) | set(range(0xFF5B, 0xFF5F))
+cps |= set(range(0xFFE0, 0xFFE7))
 cps |= {ord(c) for c in "▲▼♪×·～…←→↑↓★☆●○■□◆◇✓✔✕✖♥°±÷‰№™©®€¥￥"}
 files = glob.glob(os.path.join(root, "assets", "Config", "*.csv"))
 files += [f for f in glob.glob(os.path.join(root, "**", "*.cs"), recursive=True) if os.sep + "obj" + os.sep not in f]

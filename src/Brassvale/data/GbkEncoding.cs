@@ -117,9 +117,11 @@ internal sealed class GbkEncoding : Encoding
             ?? throw new InvalidOperationException("the GBK table is missing from the program; rebuild it with data/Gbk936.bin embedded");
         var bytes = new byte[stream.Length];
         stream.ReadExactly(bytes);
+        // Each character is written as its step from the one before.
         var pairs = new char[bytes.Length / 2];
+        var previous = '\0';
         for (var i = 0; i < pairs.Length; i++)
-            pairs[i] = (char)(bytes[2 * i] | bytes[2 * i + 1] << 8);
+            pairs[i] = previous = (char)(previous + (bytes[2 * i] | bytes[2 * i + 1] << 8));
         return pairs;
     }
 
