@@ -11,8 +11,9 @@
 # punctuation (U+3000-303F), full-width forms (U+FF00-FFEF), the arrows and symbols the game
 # draws, and every GB2312 hanzi. The bold face carries only what bold labels can show today:
 # ASCII, the punctuation and symbols above, and every character of the shipped tables
-# (assets/Config/*.csv) and of the program's own texts; the game draws any other character of
-# a bold label from the regular face. Run this again after a table gains new characters.
+# (assets/Config/*.csv), of the program's own texts and of the words the art tool paints; the
+# game draws any other character of a bold label from the regular face. Run this again after
+# a table gains new characters.
 # Hinting and layout tables are dropped: the renderer rasterises outlines itself and lays out
 # glyph by glyph, so they would only add weight.
 set -euo pipefail
@@ -58,10 +59,10 @@ print(f"code points: {len(cps)} (GB2312 hanzi: {hanzi})")
 PY
 
 # The bold face's: what the tables and the program's texts hold, within the regular's coverage.
-"$py" - "$work/unicodes.txt" "$work/bold-unicodes.txt" "$repo/src/Brassvale" <<'PY'
+"$py" - "$work/unicodes.txt" "$work/bold-unicodes.txt" "$repo/src/Brassvale" "$repo/tools/ArtGen" <<'PY'
 import glob, os, sys
 regular = {int(line[2:], 16) for line in open(sys.argv[1])}
-root = sys.argv[3]
+root, art = sys.argv[3], sys.argv[4]
 cps = set(range(0x20, 0x7F)) | set(range(0x3000, 0x3040)) | {ord(c) for c in "‐–—‘’“”•…‰※"}
 # Full-width punctuation, not the full-width letters and digits (the tables' own are taken below).
 cps |= set(range(0xFF01, 0xFF10)) | set(range(0xFF1A, 0xFF21)) | set(range(0xFF3B, 0xFF41)) | set(range(0xFF5B, 0xFF5F))
@@ -69,6 +70,8 @@ cps |= set(range(0xFFE0, 0xFFE7))
 cps |= {ord(c) for c in "▲▼♪×·～…←→↑↓★☆●○■□◆◇✓✔✕✖♥°±÷‰№™©®€¥￥"}
 files = glob.glob(os.path.join(root, "assets", "Config", "*.csv"))
 files += [f for f in glob.glob(os.path.join(root, "**", "*.cs"), recursive=True) if os.sep + "obj" + os.sep not in f]
+# The art tool paints its words in the bold face too.
+files += glob.glob(os.path.join(art, "*.cs"))
 for path in sorted(files):
     with open(path, encoding="utf-8-sig") as f:
         cps |= {ord(c) for c in f.read() if ord(c) >= 0x20}

@@ -49,8 +49,10 @@ public sealed partial class UiResources
     public Sprite? LoadSprite(string resourcePath)
     {
         if (loadedWhenShown != null && loadedWhenShown.Contains(resourcePath) && backend != null && assets != null
-            && assets.ReadBytes(resourcePath, ".png") is { } header && backend.TryPictureSize(header, out var shownWidth, out var shownHeight))
+            && (prefetched.Remove(resourcePath, out var read) ? read : assets.ReadBytes(resourcePath, ".png")) is { } header
+            && backend.TryPictureSize(header, out var shownWidth, out var shownHeight))
         {
+            // Only the size is kept, as for a picture put off: the file is read again when the screen shows.
             var sprite = Sprite.Deferred(shownWidth, shownHeight);
             waitingToShow.Add((sprite, resourcePath));
             return sprite;
