@@ -46,11 +46,13 @@ internal sealed class DrawRecorder : IRenderBackend
 
     public Vector4? ClearedTo => inner.ClearedTo;
 
+    public void UnloadTexture(int texture) => inner.UnloadTexture(texture);
+
     public int TextureWidth(int texture) => inner.TextureWidth(texture);
 
     public int TextureHeight(int texture) => inner.TextureHeight(texture);
 
-    public int LoadFont(byte[] fontBytes) => inner.LoadFont(fontBytes);
+    public int LoadFont(byte[] fontBytes, int fallback = -1) => inner.LoadFont(fontBytes, fallback);
 
     public float Advance(int font, int codePoint, float size) => inner.Advance(font, codePoint, size);
 

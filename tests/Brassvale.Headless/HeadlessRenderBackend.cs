@@ -36,9 +36,11 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     // of them (tests build many backends side by side).
     private readonly List<(int Width, int Height)> textures = new() { (1, 1) };
     private readonly List<byte[]?> textureFiles = new() { null };
+    private readonly HashSet<int> unloaded = new();
     private readonly List<Vector4> clips = new();
     private readonly List<byte[]> fonts = new();
     private readonly List<FontFace?> faces = new();
+    private readonly List<int> fallbacks = new();
     private readonly HashSet<int> unusable = new();
     private int builtInFont = -2;
 
@@ -88,6 +90,9 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>Every texture made so far (the white one included), as its width and height.</summary>
     public IReadOnlyList<(int Width, int Height)> Textures => textures;
 
+    /// <summary>Textures given back (<see cref="UnloadTexture"/>): a draw of one is left out, as the desktop leaves it.</summary>
+    public IReadOnlySet<int> Unloaded => unloaded;
+
     public int WhiteTexture => 0;
 
     public int DefaultFont
@@ -102,6 +107,9 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     /// <summary>The file a font handle was opened from, or null for a handle this backend never gave out.</summary>
     public byte[]? FontData(int font) => font >= 0 && font < fonts.Count ? fonts[font] : null;
+
+    /// <summary>The font a handle's missing glyphs come from, or -1.</summary>
+    public int FallbackOf(int font) => font >= 0 && font < fallbacks.Count ? fallbacks[font] : -1;
 
     public int LoadTexture(byte[] pngBytes)
     {
@@ -127,11 +135,17 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>The PNG a texture was made from, so a test can see what colour is under a point; null for the white one.</summary>
     public byte[]? TextureData(int texture) => texture > 0 && texture < textureFiles.Count ? textureFiles[texture] : null;
 
+    public void UnloadTexture(int texture)
+    {
+        if (texture > 0 && texture < textures.Count)
+            unloaded.Add(texture);
+    }
+
     public int TextureWidth(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Width : 0;
 
     public int TextureHeight(int texture) => texture >= 0 && texture < textures.Count ? textures[texture].Height : 0;
 
-    public int LoadFont(byte[] fontBytes)
+    public int LoadFont(byte[] fontBytes, int fallback = -1)
     {
         if (fontBytes == null || fontBytes.Length < 12 || (fontBytes[0] == 't' && fontBytes[1] == 't' && fontBytes[2] == 'c' && fontBytes[3] == 'f'))
             return -1;
@@ -139,6 +153,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
             return -1;
         fonts.Add(fontBytes);
         faces.Add(null);
+        fallbacks.Add(fallback >= 0 && fallback < fonts.Count - 1 ? fallback : -1);
         return fonts.Count - 1;
     }
 
@@ -165,6 +180,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
             }
             if (faces[font] == null)
                 unusable.Add(font);
+            else if (Face(fallbacks[font]) is { } fallback)
+                faces[font]!.UseFallback(fallback);
         }
         return faces[font];
     }
@@ -177,8 +194,12 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         clips.Clear();
     }
 
-    public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color) =>
+    public void DrawQuad(int texture, Vector4 source, Vector2 position, Vector2 size, Vector2 origin, float rotation, Vector4 color)
+    {
+        if (unloaded.Contains(texture))
+            return;
         Commands.Add(new Command(CommandKind.Quad, texture, null, position, size, rotation, color, CurrentClip, false, Source: source));
+    }
 
     // The text is recorded as a string of its own: the characters may be a label's buffer, rewritten by a later change.
     public void DrawText(int font, ReadOnlyMemory<char> text, float size, float restingSize, Vector2 position, float rotation, Vector4 color, bool thicken) =>

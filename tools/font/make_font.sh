@@ -7,10 +7,15 @@
 # Run from anywhere:  tools/font/make_font.sh
 # Writes: src/Brassvale/assets/Fonts/GameFont.otf, GameFont-Bold.otf, OFL.txt
 #
-# Coverage: ASCII, Latin-1, general punctuation (U+2000-206F), CJK symbols and punctuation
-# (U+3000-303F), full-width forms (U+FF00-FFEF), the arrows and symbols the game draws,
-# and every GB2312 hanzi. Hinting and layout tables are dropped: the renderer rasterises
-# outlines itself and lays out glyph by glyph, so they would only add weight.
+# Regular coverage: ASCII, Latin-1, general punctuation (U+2000-206F), CJK symbols and
+# punctuation (U+3000-303F), full-width forms (U+FF00-FFEF), the arrows and symbols the game
+# draws, and every GB2312 hanzi. The bold face carries only what bold labels can show today:
+# ASCII, the punctuation and symbols above, and every character of the shipped tables
+# (assets/Config/*.csv), of the program's own texts and of the words the art tool paints; the
+# game draws any other character of a bold label from the regular face. Run this again after
+# a table gains new characters.
+# Hinting and layout tables are dropped: the renderer rasterises outlines itself and lays out
+# glyph by glyph, so they would only add weight.
 set -euo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
@@ -53,11 +58,35 @@ with open(sys.argv[1], "w") as f:
 print(f"code points: {len(cps)} (GB2312 hanzi: {hanzi})")
 PY
 
+# The bold face's: what the tables and the program's texts hold, within the regular's coverage.
+"$py" - "$work/unicodes.txt" "$work/bold-unicodes.txt" "$repo/src/Brassvale" "$repo/tools/ArtGen" <<'PY'
+import glob, os, sys
+regular = {int(line[2:], 16) for line in open(sys.argv[1])}
+root, art = sys.argv[3], sys.argv[4]
+cps = set(range(0x20, 0x7F)) | set(range(0x3000, 0x3040)) | {ord(c) for c in "‐–—‘’“”•…‰※"}
+# Full-width punctuation, not the full-width letters and digits (the tables' own are taken below).
+cps |= set(range(0xFF01, 0xFF10)) | set(range(0xFF1A, 0xFF21)) | set(range(0xFF3B, 0xFF41)) | set(range(0xFF5B, 0xFF5F))
+cps |= set(range(0xFFE0, 0xFFE7))
+cps |= {ord(c) for c in "▲▼♪×·～…←→↑↓★☆●○■□◆◇✓✔✕✖♥°±÷‰№™©®€¥￥"}
+files = glob.glob(os.path.join(root, "assets", "Config", "*.csv"))
+files += [f for f in glob.glob(os.path.join(root, "**", "*.cs"), recursive=True) if os.sep + "obj" + os.sep not in f]
+# The art tool paints its words in the bold face too.
+files += glob.glob(os.path.join(art, "*.cs"))
+for path in sorted(files):
+    with open(path, encoding="utf-8-sig") as f:
+        cps |= {ord(c) for c in f.read() if ord(c) >= 0x20}
+cps &= regular
+with open(sys.argv[2], "w") as f:
+    for cp in sorted(cps):
+        f.write(f"U+{cp:04X}\n")
+print(f"bold code points: {len(cps)} from {len(files)} files")
+PY
+
 subset() {
-  local in="$1" dest="$2"
+  local in="$1" dest="$2" unicodes="$3"
   "$py" -m fontTools.subset "$in" \
     --font-number=$face \
-    --unicodes-file="$work/unicodes.txt" \
+    --unicodes-file="$unicodes" \
     --no-hinting \
     --layout-features='' \
     --drop-tables+=GSUB,GPOS,GDEF,BASE,VORG,vhea,vmtx,JSTF,DSIG,meta \
@@ -67,8 +96,8 @@ subset() {
     --output-file="$dest"
 }
 
-subset "$src_dir/NotoSansCJK-Regular.ttc" "$out/GameFont.otf"
-subset "$src_dir/NotoSansCJK-Bold.ttc" "$out/GameFont-Bold.otf"
+subset "$src_dir/NotoSansCJK-Regular.ttc" "$out/GameFont.otf" "$work/unicodes.txt"
+subset "$src_dir/NotoSansCJK-Bold.ttc" "$out/GameFont-Bold.otf" "$work/bold-unicodes.txt"
 
 # The licence travels with the font: the OFL text from the package's copyright file.
 {
@@ -94,7 +123,9 @@ must = "骨直角税说，。、！？：；《》“”（）▲▼♪×·～�
 for path in sys.argv[1:]:
     font = TTFont(path)
     cmap = font.getBestCmap()
-    missing = [c for c in must if ord(c) not in cmap]
+    # The bold face holds the hanzi of the game's texts only; the rest of its must-haves it shares.
+    wanted = must if "Bold" not in path else "".join(c for c in must if ord(c) < 0x4E00)
+    missing = [c for c in wanted if ord(c) not in cmap]
     if missing:
         sys.exit(f"{path}: missing {''.join(missing)}")
     print(f"{os.path.basename(path)}: {font['name'].getDebugName(4)}, "

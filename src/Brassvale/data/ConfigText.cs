@@ -11,9 +11,6 @@ public static class ConfigText
 {
     private static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    // Created the first time a file is not UTF-8 and kept for the rest of the process.
-    private static Encoding? gbk;
-
     /// <summary>The text of the asset at <paramref name="resourcePath"/> (no extension), or null when it does not exist.</summary>
     public static string? Read(IAssetReader? assets, string resourcePath) => Read(assets, resourcePath, null);
 
@@ -37,7 +34,7 @@ public static class ConfigText
         return text;
     }
 
-    /// <summary>Strict UTF-8, else GBK (code page 936), else the platform default; a leading byte-order mark is dropped.</summary>
+    /// <summary>Strict UTF-8, else GBK (code page 936); a leading byte-order mark is dropped.</summary>
     public static string Decode(byte[]? bytes) => Decode(bytes, out _, out _);
 
     private static string Decode(byte[]? bytes, out int start, out bool readAsGbk)
@@ -60,21 +57,8 @@ public static class ConfigText
         }
     }
 
-    /// <summary>The fallback decoder, created on first use.</summary>
-    internal static Encoding Gbk => gbk ??= FallbackEncoding();
-
-    private static Encoding FallbackEncoding()
-    {
-        try
-        {
-            Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
-            return Encoding.GetEncoding(936);
-        }
-        catch (Exception)
-        {
-            return Encoding.Default;
-        }
-    }
+    /// <summary>The fallback decoder.</summary>
+    internal static Encoding Gbk => GbkEncoding.Instance;
 
     internal static void Warn(ILogSink? log, string message) => log?.Warning(message);
 

@@ -54,9 +54,10 @@ public sealed partial class Bootstrap : IGameLoop, IQuitRequestHandler, IStateRe
         ShellElement.AddComponent(this);
         if (platform.Options.Gallery is { } gallery && BuildGallery(gallery))
             return;
-        // The menu's own pictures (its settings share the pause screen's panel and button) before the first frame; the
-        // others only the run shows, and the run loads them as it starts.
-        resources.DeferPictures(MainMenu.BackgroundSprite, SettingsPopup.BackgroundSprite, SettingsPopup.ButtonPrimary);
+        // The menu's own pictures before the first frame; the others only the run shows, and the run loads them as it
+        // starts. The settings' panel, a whole screen of pixels, is read as the settings first open, over the menu or a run.
+        resources.DeferPictures(MainMenu.BackgroundSprite, SettingsPopup.ButtonPrimary);
+        resources.LoadWhenShown(SettingsPopup.BackgroundSprite);
         Launch();
         loader.DeferUntilShown();
     }

@@ -40,6 +40,7 @@ public sealed class MainMenu : Component
     private const float StartLabelLift = 18f;
 
     private Element? rootObject;
+    private Image? background;
     private Label? statusText;
     private Label? diagText;
     private Image? diagnostics;
@@ -89,7 +90,7 @@ public sealed class MainMenu : Component
         rootObject = UiKit.Stretch(UiKit.Rect("main_menu", canvas));
 
         // The art takes every press, so nothing reaches the game layer beneath.
-        var bg = UiKit.Image("bg", rootObject, rootObject.Resources.LoadSprite(BackgroundSprite), UiColor.White);
+        var bg = background = UiKit.Image("bg", rootObject, rootObject.Resources.LoadSprite(BackgroundSprite), UiColor.White);
         UiKit.Stretch(bg.Element);
         bg.PreserveAspect = false;
         bg.ReceivesPointer = true;
@@ -158,19 +159,23 @@ public sealed class MainMenu : Component
         return menu;
     }
 
-    /// <summary>Shows the menu in front of every screen built before it.</summary>
+    /// <summary>Shows the menu in front of every screen built before it, its picture read again if a run let it go.</summary>
     public void Show()
     {
         if (rootObject == null)
             return;
+        rootObject.Resources.LoadNow(background?.Sprite);
         rootObject.Active = true;
         rootObject.SetAsLastSibling();
     }
 
+    /// <summary>Hides the menu; its picture, a whole screen of pixels, is not held while a run covers it.</summary>
     public void Hide()
     {
-        if (rootObject != null)
-            rootObject.Active = false;
+        if (rootObject == null)
+            return;
+        rootObject.Active = false;
+        rootObject.Resources.Release(background?.Sprite, BackgroundSprite);
     }
 
     /// <summary>The compliance status line; an empty or null message hides it.</summary>

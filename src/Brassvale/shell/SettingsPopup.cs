@@ -166,6 +166,8 @@ public sealed class SettingsPopup : Component
             gameContent.Active = mode == SettingsMode.Game;
         if (menuContent != null)
             menuContent.Active = mode != SettingsMode.Game;
+        if (art.TryGetValue(BackgroundSprite, out var panel))
+            rootObject.Resources.LoadNow(panel);
         SyncVolumeUI();
         SyncOptions();
         Overlay.Open();

@@ -9,9 +9,10 @@ namespace Brassvale.Shell;
 /// <summary>
 /// Everything start-up reads and prepares, and when: the tables, deployment, menu picture and font read on a worker
 /// before the window exists; the sound and the glyph plan a slice a frame after the first one was shown; the pictures
-/// only a run shows, decoded while the start is answered and uploaded a few a menu frame; and the glyphs of play,
-/// rasterised a few pieces a frame at the menu (and again after the window changes the canvas's scale), with
-/// whatever is left when a run starts, so no frame of play decodes a picture or rasterises a glyph.
+/// only a run shows, decoded while the start is answered and uploaded a few a menu frame; and the glyphs, the menu's
+/// screens' at the menu and those of play from the press of start, rasterised a few pieces a frame (and again after the
+/// window changes the canvas's scale), with whatever is left when a run starts, so no frame of play decodes a picture
+/// or rasterises a glyph.
 /// </summary>
 public sealed class StartupLoader
 {
@@ -34,6 +35,8 @@ public sealed class StartupLoader
     private bool picturesWaitAFrame;
     private GlyphWarmup? glyphs;
     private float glyphScale;
+    // Until a run is on its way the menu's glyphs alone are warmed: the atlases of play are not held at the menu.
+    private bool runGlyphs;
 
     /// <summary>What the worker read before the window existed.</summary>
     public sealed record Ahead(TextTable Texts, GameConfig Config, Glossary Glossary, KivDeployment Deployment, byte[]? MenuPicture, byte[]? Font);
@@ -137,12 +140,24 @@ public sealed class StartupLoader
         if (afterFirstFrame)
             FinishLoading();
         LoadRunPictures();
+        PlanRunGlyphs();
         glyphs?.Finish(renderer);
+    }
+
+    /// <summary>The glyphs of play, planned once a run is on its way; the menu's frames until it starts take a slice each.</summary>
+    public void PlanRunGlyphs()
+    {
+        if (runGlyphs)
+            return;
+        runGlyphs = true;
+        // Asked before start-up's own step has planned any, that step plans these.
+        if (!afterFirstFrame || finishStep > FinishStep.PlanGlyphs)
+            PlanGlyphs();
     }
 
     /// <summary>
     /// The rest of start-up, a slice a frame from the frame after the first one was shown, so no frame waits for all of
-    /// it: the sound system set opening on a worker; the glyphs of play planned (they follow a slice a frame); the sound,
+    /// it: the sound system set opening on a worker; the glyphs planned (they follow a slice a frame); the sound,
     /// once the system is open; then start-up's leftovers dropped. The pictures put off wait for the run
     /// (<see cref="LoadRunPictures"/>): the menu never shows them.
     /// </summary>
@@ -203,6 +218,7 @@ public sealed class StartupLoader
     /// <summary>The press sets the run's pictures decoding on workers; the menu frames after it upload them.</summary>
     public void DecodeRunPicturesAhead()
     {
+        PlanRunGlyphs();
         resources.DecodeDeferredAhead();
         picturesWaitAFrame = resources.UploadingAhead;
     }
@@ -266,7 +282,24 @@ public sealed class StartupLoader
             return;
         glyphScale = canvas.ScaleFactor;
         // Animations draw scaled text from the glyphs of its size at rest: no scaled size needs glyphs of its own.
-        glyphs = GlyphWarmup.Plan(canvas, PlayTexts(), later: LaterTexts());
+        glyphs = runGlyphs ? GlyphWarmup.Plan(canvas, PlayTexts(), later: LaterTexts()) : GlyphWarmup.Plan(canvas, MenuTexts(), only: MenuScreens());
+    }
+
+    // The menu and what opens over it before any run.
+    private IEnumerable<Element> MenuScreens()
+    {
+        foreach (var root in new[] { shell.Menu?.Root, shell.Settings?.Root, shell.MenuCareer?.Root })
+        {
+            if (root != null)
+                yield return root;
+        }
+    }
+
+    private IEnumerable<(Label Label, IEnumerable<string> Texts)> MenuTexts()
+    {
+        // The diagnostics name the deployment, the player and the device in plain ASCII.
+        if (shell.Menu?.DiagLabel is { } diag)
+            yield return (diag, [.. UiTexts.Current.All, PrintableAscii]);
     }
 
     private IEnumerable<(Label Label, IEnumerable<string> Texts)> PlayTexts()

@@ -36,14 +36,17 @@ public sealed class GlyphWarmup
     /// </remarks>
     /// <remarks>
     /// The texts of <paramref name="later"/> are warmed after everything else: the pieces before them, and so what is
-    /// ready at each frame of the menu, stay as they were without them.
+    /// ready at each frame of the menu, stay as they were without them. Given <paramref name="only"/>, the labels under
+    /// those elements are planned instead of every label under the root.
     /// </remarks>
     public static GlyphWarmup Plan(UiCanvas canvas, IEnumerable<(Label Label, IEnumerable<string> Texts)>? vocabulary = null,
-        IEnumerable<(Label Label, float Scale)>? scaled = null, IEnumerable<(Label Label, IEnumerable<string> Texts)>? later = null)
+        IEnumerable<(Label Label, float Scale)>? scaled = null, IEnumerable<(Label Label, IEnumerable<string> Texts)>? later = null,
+        IEnumerable<Element>? only = null)
     {
         var sets = new Dictionary<(int Font, float Size), HashSet<int>>();
         var scale = canvas.ScaleFactor;
-        Collect(canvas.Root, scale, sets);
+        foreach (var root in only ?? [canvas.Root])
+            Collect(root, scale, sets);
         if (vocabulary != null)
         {
             foreach (var (label, texts) in vocabulary)

@@ -26,6 +26,12 @@ public sealed class Sprite
         Pending = false;
     }
 
+    internal void Release()
+    {
+        Texture = -1;
+        Pending = true;
+    }
+
     /// <summary>x, y, width, height in texture pixels.</summary>
     public Vector4 Source { get; }
 

@@ -32,7 +32,7 @@ public sealed partial class UiResources
             return new Font(null, -1, -1, "fixed");
         var regular = LoadFontAsset(UiKit.GameFontPath);
         if (regular >= 0)
-            return new Font(backend, regular, LoadFontAsset(UiKit.GameFontPath + "-Bold"), UiKit.GameFontPath);
+            return new Font(backend, regular, LoadFontAsset(UiKit.GameFontPath + "-Bold", regular), UiKit.GameFontPath);
 
         try
         {
@@ -53,12 +53,13 @@ public sealed partial class UiResources
         return new Font(backend, backend.DefaultFont, -1, "builtin");
     }
 
-    private int LoadFontAsset(string path)
+    // The bold face carries only the characters of the game's own texts; the rest of a bold label comes from the regular.
+    private int LoadFontAsset(string path, int fallback = -1)
     {
         if (assets == null || backend == null)
             return -1;
         var bytes = prefetched.Remove(path, out var ahead) ? ahead : assets.ReadBytes(path, ".ttf") ?? assets.ReadBytes(path, ".otf");
-        return bytes == null ? -1 : backend.LoadFont(bytes);
+        return bytes == null ? -1 : backend.LoadFont(bytes, fallback);
     }
 
     private Font? LoadSystemFont()
@@ -75,14 +76,14 @@ public sealed partial class UiResources
                 if (regular < 0)
                     continue;
                 var boldFile = systemFontLookup(family + ":bold", pass == 0);
-                var bold = boldFile != null && boldFile != file ? LoadFontFile(boldFile) : -1;
+                var bold = boldFile != null && boldFile != file ? LoadFontFile(boldFile, regular) : -1;
                 return new Font(backend, regular, bold, file);
             }
         }
         return null;
     }
 
-    private int LoadFontFile(string lookup)
+    private int LoadFontFile(string lookup, int fallback = -1)
     {
         var (file, face) = UiKit.SplitFace(lookup);
         // fontconfig names the file, but what sits there now may be anything: only a plain file, only so much of it.
@@ -97,8 +98,8 @@ public sealed partial class UiResources
         {
             // The rasteriser opens single faces only: take the face fontconfig picked out of the collection.
             var single = FontCollection.ExtractFace(bytes, face);
-            return single == null ? -1 : backend!.LoadFont(single);
+            return single == null ? -1 : backend!.LoadFont(single, fallback);
         }
-        return backend!.LoadFont(bytes);
+        return backend!.LoadFont(bytes, fallback);
     }
 }

@@ -26,6 +26,9 @@ public sealed partial class UiResources
     // How many of the pictures put off (from the first) are uploaded already.
     private int uploadedAhead;
     private HashSet<string>? loadedAtOnce;
+    // Pictures read only when a screen about to show them asks (LoadNow), and the sprites waiting for that.
+    private HashSet<string>? loadedWhenShown;
+    private readonly List<(Sprite Sprite, string Path)> waitingToShow = new();
     private Sprite? white;
     private float textScale = 1f;
 
@@ -66,6 +69,15 @@ public sealed partial class UiResources
     /// <summary>A new sprite over the whole picture at <paramref name="resourcePath"/> (no extension), or null when there is none.</summary>
     public Sprite? LoadSprite(string resourcePath)
     {
+        if (loadedWhenShown != null && loadedWhenShown.Contains(resourcePath) && backend != null && assets != null
+            && (prefetched.Remove(resourcePath, out var read) ? read : assets.ReadBytes(resourcePath, ".png")) is { } header
+            && backend.TryPictureSize(header, out var shownWidth, out var shownHeight))
+        {
+            // Only the size is kept, as for a picture put off: the file is read again when the screen shows.
+            var sprite = Sprite.Deferred(shownWidth, shownHeight);
+            waitingToShow.Add((sprite, resourcePath));
+            return sprite;
+        }
         if (loadedAtOnce != null && !loadedAtOnce.Contains(resourcePath) && backend != null && assets != null)
         {
             var bytes = prefetched.Remove(resourcePath, out var ahead) ? ahead : assets.ReadBytes(resourcePath, ".png");
@@ -132,6 +144,47 @@ public sealed partial class UiResources
     /// <see cref="LoadDeferredPictures"/> decodes them side by side and uploads them. The pictures in <paramref name="atOnce"/> load as before.
     /// </summary>
     public void DeferPictures(params string[] atOnce) => loadedAtOnce = new HashSet<string>(atOnce, StringComparer.Ordinal);
+
+    /// <summary>
+    /// From now on the pictures at <paramref name="paths"/> are laid out from their header alone and uploaded only when
+    /// <see cref="LoadNow"/> asks for them: pictures of a screen that may never open, such as the settings' panel.
+    /// </summary>
+    public void LoadWhenShown(params string[] paths) => loadedWhenShown = new HashSet<string>(paths, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Uploads <paramref name="sprite"/> now when it waits for its screen (<see cref="LoadWhenShown"/>) or was let go
+    /// (<see cref="Release"/>): before the frame that shows it, so that frame has its picture.
+    /// </summary>
+    public void LoadNow(Sprite? sprite)
+    {
+        if (sprite is not { Pending: true })
+            return;
+        for (var i = 0; i < waitingToShow.Count; i++)
+        {
+            if (!ReferenceEquals(waitingToShow[i].Sprite, sprite))
+                continue;
+            var path = waitingToShow[i].Path;
+            waitingToShow.RemoveAt(i);
+            var bytes = assets?.ReadBytes(path, ".png");
+            if (bytes == null)
+                log?.Warning("[UiKit] picture \"" + path + "\" is gone; drawing nothing in its place.");
+            sprite.Fill(bytes == null ? -1 : Upload(path, bytes));
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Gives <paramref name="sprite"/>'s texture back while no screen shows it; <see cref="LoadNow"/> reads the picture at
+    /// <paramref name="resourcePath"/> again before it is next shown. A sprite without a texture of its own is left as it is.
+    /// </summary>
+    public void Release(Sprite? sprite, string resourcePath)
+    {
+        if (sprite is not { Pending: false, Texture: >= 0 } || backend == null || ReferenceEquals(sprite, white))
+            return;
+        backend.UnloadTexture(sprite.Texture);
+        sprite.Release();
+        waitingToShow.Add((sprite, resourcePath));
+    }
 
     /// <summary>Pictures put off and not loaded yet: laid out, drawn as nothing, holding no pixels.</summary>
     public int DeferredCount => deferred.Count - uploadedAhead;

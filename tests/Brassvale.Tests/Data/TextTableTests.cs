@@ -28,7 +28,7 @@ public class TextTableTests
         { "comments and blank lines around it", Utf8("# 界面文字\n\n   \n  # hud.caption,注释\nhud.caption,代币储量\n\n"), "hud.caption", "代币储量" },
         { "a byte-order mark before the first key", [0xEF, 0xBB, 0xBF, .. Utf8("hud.caption,代币储量")], "hud.caption", "代币储量" },
         { "CR-LF line ends", Utf8("# x\r\nhud.caption,代币储量\r\ngate.agree,同意\r\n"), "hud.caption", "代币储量" },
-        { "a GBK file", ConfigText.Gbk.GetBytes("# 注释\nhud.caption,代币储量\n"), "hud.caption", "代币储量" },
+        { "a GBK file", CodePagesEncodingProvider.Instance.GetEncoding(936)!.GetBytes("# 注释\nhud.caption,代币储量\n"), "hud.caption", "代币储量" },
         { "spaces and capitals around the key and the text", Utf8("  HUD.Caption ,  代币 储量 \t"), "hud.caption", "代币 储量" },
         { "commas inside the text", Utf8("gate.agree,同意, 并继续,好"), "gate.agree", "同意, 并继续,好" },
         { "\\n as a line break and \\\\ as a backslash", Utf8(@"choice.subtitle,已暂停\n点击卡片 \\ 解锁"), "choice.subtitle", "已暂停\n点击卡片 \\ 解锁" },

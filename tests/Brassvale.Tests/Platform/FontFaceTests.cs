@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using Brassvale.Platform.Headless;
 using Brassvale.Platform.Render;
+using Microsoft.Xna.Framework;
 
 namespace Brassvale.Tests.Platform;
 
@@ -166,5 +167,45 @@ public sealed class FontFaceTests
 
         Assert.True(FontFile.HasKerning(kerned));
         Assert.False(FontFile.HasKerning(Encoding.ASCII.GetBytes("<html>404</html>")));
+    }
+
+    // What a face would put on screen for a character: the box of its outline, empty when the face draws it as nothing
+    // (the rasteriser's stand-in for a missing glyph is a blank space).
+    private static Rectangle Ink(FontFace face, char c) =>
+        face.System.GetFont(40f).GetGlyphs(c.ToString(), Vector2.Zero) is [var glyph] ? glyph.Bounds : Rectangle.Empty;
+
+    private static bool HasInk(Rectangle box) => box.Width > 0 && box.Height > 0;
+
+    // The first hanzi the regular face has and the shipped bold face (cut to the game's own texts) lacks.
+    private static char MissingFromBold(FontFace bold, FontFace regular)
+    {
+        for (var c = '\u4E00'; c <= '\u9FA5'; c++)
+        {
+            if (!HasInk(Ink(bold, c)) && HasInk(Ink(regular, c)))
+                return c;
+        }
+        throw new InvalidOperationException("the bold face has every hanzi of the regular one; it is no longer cut down");
+    }
+
+    [Fact]
+    public void A_bold_face_draws_a_character_it_lacks_from_the_regular_face_and_its_own_from_itself()
+    {
+        using var regular = FontFace.Open(Regular);
+        using var bold = FontFace.Open(Bold);
+        var missing = MissingFromBold(bold, regular);
+        var boldA = Ink(bold, 'A');
+        Assert.NotEqual(40f, bold.Advance(missing, 40f), 1f);
+
+        bold.UseFallback(regular);
+
+        // The missing one is the regular face's outline; "A" stays the bold's own, wider than the regular's.
+        Assert.True(bold.HasFallback);
+        Assert.Equal(Ink(regular, missing), Ink(bold, missing));
+        Assert.True(HasInk(Ink(bold, missing)));
+        Assert.Equal(boldA, Ink(bold, 'A'));
+        Assert.True(boldA.Width > Ink(regular, 'A').Width);
+        Assert.Equal(40f, bold.Advance(missing, 40f), 0.25f);
+        using var boldAlone = FontFace.Open(Bold);
+        Assert.Equal(boldAlone.Advance('A', 40f), bold.Advance('A', 40f));
     }
 }

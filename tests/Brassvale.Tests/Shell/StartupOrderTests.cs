@@ -68,7 +68,8 @@ public sealed class StartupOrderTests
         rig.Step(5);
 
         Assert.True(rig.Shell.InMenu);
-        Assert.Equal(textures, rig.Host.Renderer.Textures.Count);
+        // The one picture more is the settings' own panel, read as they first open.
+        Assert.Equal(textures + 1, rig.Host.Renderer.Textures.Count);
         var waiting = RunPictures(rig).ToList();
         Assert.Contains(Building(rig), waiting);
         Assert.All(waiting, sprite => Assert.True(sprite.Pending));
@@ -108,8 +109,35 @@ public sealed class StartupOrderTests
         rig.Shell.StartGameCore();
         rig.Step();
 
-        Assert.Equal(textures, rig.Host.Renderer.Textures.Count);
+        // The one picture more is the menu's own, read again as the menu showed after the run.
+        Assert.Equal(textures + 1, rig.Host.Renderer.Textures.Count);
         Assert.False(Building(rig).Pending);
+    }
+
+    [Fact]
+    public void A_run_holds_neither_the_menus_picture_nor_the_settings_panel_and_each_is_drawn_on_the_first_frame_that_shows_it()
+    {
+        var rig = new ShellRig(deferPictures: true).Step(3);
+        var menu = MenuPicture(rig);
+        var menuTexture = menu.Texture;
+        rig.FreeRun().Step();
+        var panel = ((Image)rig.Shell.Settings!.GameContent!.Find("bg")!.Graphic!).Sprite!;
+        bool Drawn(Sprite sprite) => rig.Host.Renderer.Commands.Any(c => c.Kind == HeadlessRenderBackend.CommandKind.Quad && c.Handle == sprite.Texture && sprite.Texture >= 0);
+
+        Assert.True(menu.Pending);
+        Assert.True(panel.Pending);
+        Assert.All(RunPictures(rig), sprite => Assert.False(sprite.Pending));
+
+        rig.Shell.OpenSettingsInGame();
+        rig.Step();
+        Assert.True(Drawn(panel));
+
+        rig.Shell.ReturnToMenu();
+        rig.Step();
+        Assert.True(rig.Shell.InMenu);
+        Assert.True(Drawn(menu));
+        Assert.Contains(menuTexture, rig.Host.Renderer.Unloaded);
+        Assert.DoesNotContain(menu.Texture, rig.Host.Renderer.Unloaded);
     }
 
     [Fact]
@@ -156,7 +184,12 @@ public sealed class StartupOrderTests
     public void The_settings_over_the_first_menu_show_their_painted_panel_and_button_before_any_run()
     {
         var rig = new ShellRig(deferPictures: true).Step();
+        // Closed, the settings hold no panel: a whole screen of pixels the menu does not show.
+        var panel = ((Brassvale.Ui.Image)rig.Shell.Settings!.MenuContent!.Find("bg")!.Graphic!).Sprite!;
+        Assert.True(panel.Pending);
+        var textures = rig.Host.Renderer.Textures.Count;
         rig.Shell.OpenSettingsFromMenu();
+        Assert.Equal(textures + 1, rig.Host.Renderer.Textures.Count);
         rig.Step();
 
         var face = rig.Shell.Settings!.MenuContent!;
@@ -166,5 +199,26 @@ public sealed class StartupOrderTests
             Assert.False(sprite.Pending, name + " waits for a run");
             Assert.True(sprite.Texture >= 0, name + " has no picture");
         }
+    }
+
+    [Fact]
+    public void The_menu_warms_the_glyphs_of_its_own_screens_and_those_of_play_wait_for_a_run_on_its_way()
+    {
+        var rig = new ShellRig(deferPictures: true).Step(200);
+        var names = rig.Shell.Game!.Glossary!.entries.Select(e => e.name).ToArray();
+        string Warmed() => string.Concat(rig.Host.Renderer.PreparedGlyphs.Select(p => p.Text));
+        var atMenu = rig.Host.Renderer.PreparedGlyphs.Count;
+
+        Assert.True(rig.Shell.Glyphs!.Done);
+        Assert.Contains(names.SelectMany(n => n), c => !Warmed().Contains(c));
+        rig.Step(100);
+        Assert.Equal(atMenu, rig.Host.Renderer.PreparedGlyphs.Count);
+
+        rig.FreeRun();
+
+        // The run's first frame finds every technology name warmed, and everything of the menu's plan as well.
+        Assert.True(rig.Shell.Glyphs!.Done);
+        Assert.All(names.SelectMany(n => n), c => Assert.Contains(c, Warmed()));
+        Assert.True(rig.Host.Renderer.PreparedGlyphs.Count > atMenu);
     }
 }

@@ -10,6 +10,7 @@ public sealed class UiResourcesTests
     private const int Rounds = 300;
 
     private static readonly string GameFont = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "GameFont.otf");
+    private static readonly string GameFontBold = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "GameFont-Bold.otf");
 
     private sealed record Game(HeadlessRenderBackend Backend, UiResources Kit, (int Width, int Height) Picture);
 
@@ -42,6 +43,31 @@ public sealed class UiResourcesTests
         Assert.Equal(-1, image.Sprite!.Texture);
         Assert.Null(root.Resources.LoadSprite("GameArt/token_blue"));
         Assert.NotSame(root.Resources, new Element("other").Resources);
+    }
+
+    [Fact]
+    public void A_bold_label_draws_a_character_the_bold_face_lacks_from_the_regular_face()
+    {
+        // 鑫 is in no table of the game, so the cut-down bold face has no glyph for it.
+        const string Text = "鑫A";
+        var alone = new HeadlessRenderBackend { MeasureWithFonts = true };
+        var boldAlone = alone.LoadFont(File.ReadAllBytes(GameFontBold));
+        Assert.NotEqual(40f, alone.Advance(boldAlone, '鑫', 40f), 1f);
+        var backend = new HeadlessRenderBackend { MeasureWithFonts = true };
+        var assets = new TestAssets();
+        assets.With(UiKit.GameFontPath, ".otf", File.ReadAllBytes(GameFont));
+        assets.With(UiKit.GameFontPath + "-Bold", ".otf", File.ReadAllBytes(GameFontBold));
+        var canvas = new UiCanvas(new UiResources(backend, assets, new RecordingLog(), (_, _) => null));
+        var bold = UiKit.Text("bold", canvas.Root, Text, 40, UiColor.White, TextAnchor.MiddleCenter);
+        bold.FontStyle = FontStyle.Bold;
+
+        var font = bold.EffectiveFont;
+        Assert.True(font.Bold >= 0);
+        Assert.Equal(font.Regular, backend.FallbackOf(font.Bold));
+        Assert.Equal(40f, backend.Advance(font.Bold, '鑫', 40f), 0.25f);
+        // The bold "A" is still the bold face's own.
+        Assert.Equal(alone.Advance(boldAlone, 'A', 40f), backend.Advance(font.Bold, 'A', 40f));
+        Assert.Equal(40f + alone.Advance(boldAlone, 'A', 40f), bold.PreferredWidth, 0.5f);
     }
 
     [Fact]

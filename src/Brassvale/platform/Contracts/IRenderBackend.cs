@@ -52,12 +52,18 @@ public interface IRenderBackend
         return false;
     }
 
+    /// <summary>Gives a texture's pixels back; the handle then draws nothing and is not handed out again.</summary>
+    void UnloadTexture(int texture);
+
     int TextureWidth(int texture);
 
     int TextureHeight(int texture);
 
-    /// <summary>A font from TTF/OTF bytes (a single face; collections are not supported); -1 when unusable.</summary>
-    int LoadFont(byte[] fontBytes);
+    /// <summary>
+    /// A font from TTF/OTF bytes (a single face; collections are not supported); -1 when unusable. A glyph the face
+    /// lacks is drawn and measured from <paramref name="fallback"/>, a font this backend opened before (-1: none).
+    /// </summary>
+    int LoadFont(byte[] fontBytes, int fallback = -1);
 
     /// <summary>The backend's built-in font, or -1 when it has none (text then measures with fixed advances and is not drawn).</summary>
     int DefaultFont { get; }

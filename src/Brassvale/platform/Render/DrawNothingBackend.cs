@@ -22,11 +22,13 @@ public class DrawNothingBackend(IRenderBackend real) : IRenderBackend
 
     public bool TryPictureSize(byte[] pngBytes, out int width, out int height) => real.TryPictureSize(pngBytes, out width, out height);
 
+    public void UnloadTexture(int texture) => real.UnloadTexture(texture);
+
     public int TextureWidth(int texture) => real.TextureWidth(texture);
 
     public int TextureHeight(int texture) => real.TextureHeight(texture);
 
-    public int LoadFont(byte[] fontBytes) => real.LoadFont(fontBytes);
+    public int LoadFont(byte[] fontBytes, int fallback = -1) => real.LoadFont(fontBytes, fallback);
 
     public float Advance(int font, int codePoint, float size) => real.Advance(font, codePoint, size);
 

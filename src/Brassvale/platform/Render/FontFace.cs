@@ -1,4 +1,6 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Brassvale.Platform.Render;
 
@@ -25,19 +27,31 @@ public sealed class FontFace : IDisposable
     private readonly Dictionary<int, float> advances = new();
     private readonly List<float> prepared = new();
     private readonly float rasterPerEm;
+    private readonly SourceLoader loader;
 
-    private FontFace(FontSystem system, float rasterPerEm)
+    private FontFace(FontSystem system, SourceLoader loader, float rasterPerEm)
     {
         System = system;
+        this.loader = loader;
         this.rasterPerEm = rasterPerEm;
     }
 
     public FontSystem System { get; }
 
+    /// <summary>Whether a face's glyphs it lacks come from another's (see <see cref="UseFallback"/>).</summary>
+    public bool HasFallback { get; private set; }
+
     /// <summary>Opens a single-face font file; throws what the rasteriser throws for a file it cannot use.</summary>
     public static FontFace Open(byte[] fontBytes)
     {
-        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasSide, TextureHeight = AtlasSide });
+        var loader = new SourceLoader();
+        var system = new FontSystem(new FontSystemSettings
+        {
+            PremultiplyAlpha = true,
+            TextureWidth = AtlasSide,
+            TextureHeight = AtlasSide,
+            FontLoader = loader,
+        });
         try
         {
             system.AddFont(fontBytes);
@@ -45,7 +59,7 @@ public sealed class FontFace : IDisposable
             system.UseKernings = FontFile.HasKerning(fontBytes);
             // No usable em: take the rasteriser's own sizing rather than refuse the font.
             var rasterPerEm = FontFile.TryReadVerticalMetrics(fontBytes, out var metrics) ? metrics.RasterSizePerEm : 1f;
-            var face = new FontFace(system, rasterPerEm);
+            var face = new FontFace(system, loader, rasterPerEm);
             // Touch one glyph so a broken file fails here, not in the middle of a frame.
             system.GetFont(face.RasterSize(MetricEm)).MeasureString("A");
             return face;
@@ -119,6 +133,22 @@ public sealed class FontFace : IDisposable
     /// </summary>
     public float LineTopOffset(float em) => (LineHeight(em) - RasterSize(em)) * 0.5f;
 
+    /// <summary>
+    /// Draws and measures every glyph this face lacks from <paramref name="fallback"/>'s outlines (the cut-down bold face
+    /// borrows the regular one's), sharing its opened file rather than holding a second copy. Once per face.
+    /// </summary>
+    public void UseFallback(FontFace fallback)
+    {
+        if (HasFallback || ReferenceEquals(fallback, this) || fallback.loader.Own is not { } source)
+            return;
+        loader.Lend(source);
+        System.AddFont(SourceLoader.Borrowing);
+        HasFallback = true;
+        // A glyph met before may have been a missing one's blank stand-in.
+        System.Reset();
+        advances.Clear();
+    }
+
     public void Dispose() => System.Dispose();
 
     private float MeasureAdvance(int codePoint)
@@ -129,5 +159,54 @@ public sealed class FontFace : IDisposable
         var with = font.MeasureString(glyph + "|").X;
         var without = font.MeasureString("|").X;
         return MathF.Max(0f, with - without);
+    }
+
+    // Opens a file as the rasteriser's default loader does and keeps the source it made, so another face may borrow it.
+    private sealed class SourceLoader : IFontLoader
+    {
+        // What a face adds to take the lent source instead of a file of its own.
+        public static readonly byte[] Borrowing = [0];
+
+        // The rasteriser's own loader, as a face without one of ours gets it (no blur or stroke kernel).
+        private readonly IFontLoader files = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+        private IFontSource? lent;
+
+        public IFontSource? Own { get; private set; }
+
+        public void Lend(IFontSource source) => lent = source;
+
+        public IFontSource Load(byte[] data)
+        {
+            if (ReferenceEquals(data, Borrowing) && lent != null)
+            {
+                var borrowed = new BorrowedSource(lent);
+                lent = null;
+                return borrowed;
+            }
+            var own = files.Load(data);
+            Own ??= own;
+            return own;
+        }
+    }
+
+    // Another face's source, left for that face to dispose.
+    private sealed class BorrowedSource(IFontSource inner) : IFontSource
+    {
+        public int? GetGlyphId(int codepoint) => inner.GetGlyphId(codepoint);
+
+        public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight) =>
+            inner.GetMetricsForSize(fontSize, out ascent, out descent, out lineHeight);
+
+        public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1) =>
+            inner.GetGlyphMetrics(glyphId, fontSize, out advance, out x0, out y0, out x1, out y1);
+
+        public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) => inner.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize);
+
+        public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride) =>
+            inner.RasterizeGlyphBitmap(glyphId, fontSize, buffer, startIndex, outWidth, outHeight, outStride);
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -347,6 +347,19 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         }
     }
 
+    public void UnloadTexture(int texture)
+    {
+        if (!Valid(textures, texture) || textures[texture] is not { } tex || texture == white)
+            return;
+        var share = PictureBudget.BytesOf(tex.Width, tex.Height);
+        opaqueTextures.Remove(tex);
+        contentBounds.Remove(tex);
+        textures[texture] = null;
+        tex.Dispose();
+        budget.GiveBack(share);
+        taken -= share;
+    }
+
     public int TextureWidth(int texture) => Valid(textures, texture) ? textures[texture]?.Width ?? Waiting(texture).Width : 0;
 
     public int TextureHeight(int texture) => Valid(textures, texture) ? textures[texture]?.Height ?? Waiting(texture).Height : 0;
@@ -361,7 +374,7 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
         return default;
     }
 
-    public int LoadFont(byte[] fontBytes)
+    public int LoadFont(byte[] fontBytes, int fallback = -1)
     {
         if (fontBytes == null || fontBytes.Length < 12 || IsCollection(fontBytes))
             return -1;
@@ -377,16 +390,23 @@ public sealed class SpriteBatchRenderer : IRenderBackend, IDisposable
                 early = null;
         }
         if (early?.Result is { } opened)
-            return Add(fonts, opened);
+            return Add(fonts, WithFallback(opened, fallback));
         try
         {
-            return Add(fonts, FontFace.Open(fontBytes));
+            return Add(fonts, WithFallback(FontFace.Open(fontBytes), fallback));
         }
         catch (Exception e)
         {
             log.Warning("[UiKit] font could not be opened: " + e.Message);
             return -1;
         }
+    }
+
+    private FontFace WithFallback(FontFace face, int fallback)
+    {
+        if (Valid(fonts, fallback))
+            face.UseFallback(fonts[fallback]);
+        return face;
     }
 
     public float Advance(int font, int codePoint, float size)
