@@ -433,7 +433,8 @@ smoke_linux() { # TAR.GZ
     say "   ok: 30 frames and a screenshot"
 }
 
-# A display of our own for Wine: the first free number from 90.
+# A display of our own for Wine, the first free number from 90, in $display. Called in this shell, not in $( ), so the
+# cleanup knows the server's pid and ends it with the script.
 start_xvfb() {
     local n=90
     while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
@@ -441,7 +442,7 @@ start_xvfb() {
     xvfb_pid=$!
     local i
     for i in $(seq 50); do
-        [ -e "/tmp/.X11-unix/X$n" ] && { printf ':%s\n' "$n"; return; }
+        [ -e "/tmp/.X11-unix/X$n" ] && { display=":$n"; return; }
         sleep 0.1
     done
     say "release.sh: Xvfb did not start"
@@ -461,7 +462,7 @@ smoke_windows() { # ZIP
     mkdir -p "$dir"
     (cd "$dir" && python3 -m zipfile -e "$1" .)
     game="$dir/$(basename "$1" .zip)"
-    display=$(start_xvfb)
+    start_xvfb
     export WINEPREFIX=$work/wineprefix WINEDEBUG=-all DISPLAY=$display ALSOFT_DRIVERS=null
     say "== playing $(basename "$1") under Wine ($(wine --version 2>/dev/null)) from \"$game\""
     # A new prefix without Wine's own .NET and browser, which it would offer to download; the game needs neither.
