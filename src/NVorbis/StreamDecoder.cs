@@ -486,7 +486,7 @@ namespace NVorbis
                     // grab the container overhead now, since the read won't affect it
                     containerOverheadBits = packet.ContainerOverheadBits;
 
-                    // make sure the packet starts with a 0 bit as per the spec
+                    // an audio packet starts with a 0 bit; anything else is not audio
                     if (packet.ReadBit())
                     {
                         bitsRemaining = packet.BitsRemaining + 1;
@@ -505,7 +505,7 @@ namespace NVorbis
                         }
                         if (mode.Decode(packet, _nextPacketBuf, out packetStartindex, out packetValidLength, out packetTotalLength))
                         {
-                            // per the spec, do not decode more samples than the last granulePosition
+                            // never decode more samples than the last granulePosition says the stream holds
                             samplePosition = packet.GranulePosition;
                             bitsRead = packet.BitsRead;
                             bitsRemaining = packet.BitsRemaining;
