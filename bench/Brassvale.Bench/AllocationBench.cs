@@ -357,32 +357,14 @@ internal static class AllocationBench
         }));
 
         // Cards that all read alike, so a measured offer shows no text a warm one did not.
-        var builder = SimBuilder.New().Triggers("time", 1, 2, 3, 4);
-        foreach (var id in new[] { 1, 2, 5, 6, 13, 17 })
-            builder.Tech(id, name: "科技", desc: "说明");
-        var rig = new ChoicePanelTests.Rig(builder.Build(), withDrawer: false);
+        var (rig, choose) = ChoicePanelTests.OfferAfterOffer();
         var game = rig.Run.Game;
-        rig.Run.Events.Capacity = 64;
-        var at = rig.Canvas.CanvasToScreen(new Vector2(0f, rig.Card(0).baseY));
-        InputEvent[] press = [new(InputKind.PointerDown, at), new(InputKind.PointerUp, at)];
-        for (var id = 1; id <= game.Technologies.Count; id++)
-            game.EntryDesc(id);
-        TechIcons.Preload(rig.Panel.Element.Resources, game.Glossary);
-        void Choose()
-        {
-            rig.Run.Step(1f);
-            for (var t = 0f; t < ChoicePanel.InputLockSeconds; t += 1f / 30f)
-                rig.Frame(1f / 30f);
-            rig.Frame(0f, press);
-            for (var i = 0; i < 60; i++)
-                rig.Frame(1f / 60f);
-        }
-        Choose();
-        Choose();
+        choose();
+        choose();
         Zero("two offers counted down and picked, once warmed", Bytes(() =>
         {
-            Choose();
-            Choose();
+            choose();
+            choose();
         }));
         if (game.UnlockCount != 4)
             throw new InvalidOperationException("the measured offers were not picked");

@@ -333,10 +333,13 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
         Assert.Same(shown, rig.Panel.LockText.Text);
     }
 
-    [Fact]
-    public void Offer_after_offer_counts_down_and_each_pick_plays_its_sound_and_closes_the_panel()
+    /// <summary>
+    /// Four milestone offers of cards that all read alike (17 describes itself with a value of the run), with no drawer:
+    /// its texts change with every pick. <c>Choose</c> steps to the next offer, lets its countdown run out, presses the
+    /// top card and lets it fly into the drawer.
+    /// </summary>
+    internal static (Rig Rig, Action Choose) OfferAfterOffer()
     {
-        // Cards that all read alike; 17 describes itself with a value of the run. No drawer: its texts change with every pick.
         var builder = SimBuilder.New().Triggers("time", 1, 2, 3, 4);
         foreach (var id in new[] { 1, 2, 5, 6, 13, 17 })
             builder.Tech(id, name: "科技", desc: "说明");
@@ -350,7 +353,6 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
             game.EntryDesc(id);
         TechIcons.Preload(rig.Panel.Element.Resources, game.Glossary);
 
-        // The next milestone opens an offer; its countdown runs out, the top card is pressed and flies into the drawer.
         void Choose()
         {
             rig.Run.Step(1f);
@@ -360,12 +362,20 @@ public sealed class ChoicePanelTests() : CultureScope("zh-CN")
             for (var i = 0; i < 60; i++)
                 rig.Frame(1f / 60f);
         }
+        return (rig, Choose);
+    }
 
-        Choose();
-        Choose();
+    [Fact]
+    public void Offer_after_offer_counts_down_and_each_pick_plays_its_sound_and_closes_the_panel()
+    {
+        var (rig, choose) = OfferAfterOffer();
+        var game = rig.Run.Game;
+
+        choose();
+        choose();
         Assert.Equal(2, game.UnlockCount);
-        Choose();
-        Choose();
+        choose();
+        choose();
 
         Assert.Equal(4, game.UnlockCount);
         Assert.Equal(4, rig.Sounds);
