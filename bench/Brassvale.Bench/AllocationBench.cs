@@ -287,24 +287,7 @@ internal static class AllocationBench
         }) / Refreshes;
         Within("a HUD refresh while the unlock time counts down (its few strings)", perRefresh, 1, 1024);
 
-        var glossary = HudSim.GlossaryOf(HudSim.Tech(14, "数据风暴", p1: 500, p2: 20), HudSim.Tech(15, "产能税", p1: 300, p2: 200, p3: 75));
-        var busy = HudSim.Create(c =>
-        {
-            c.timeTriggers.Add(120);
-            c.rateTriggers.Add(1000);
-            c.tokenTriggers.Add(20000);
-        }, glossary: glossary);
-        var (busyHud, busyLayer) = HudTests.Build(busy);
-        busy.Unlock(14, 15);
-        var labels = new List<Label>();
-        void Collect(Element e)
-        {
-            if (e.Graphic is Label label)
-                labels.Add(label);
-            for (var i = 0; i < e.ChildCount; i++)
-                Collect(e.GetChild(i));
-        }
-        Collect(busyLayer);
+        var (busy, busyHud, _, labels) = HudTests.BusyHud();
         long BusyRefresh()
         {
             busy.Clicks(37).Step(1f);

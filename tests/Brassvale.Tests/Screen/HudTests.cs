@@ -152,11 +152,12 @@ public sealed class HudTests() : CultureScope("zh-CN")
             Assert.Same(before[i], LabelOf(layer, watched[i]).Text);
     }
 
-    [Fact]
-    public void A_refresh_with_every_text_changed_rewrites_the_unlock_lines_and_the_effects()
+    /// <summary>
+    /// A HUD over a run with the storm and the tax running and a trigger of every kind counting, and every label on it:
+    /// a second of play and a refresh change each of their texts.
+    /// </summary>
+    internal static (HudSim Sim, GameHud Hud, Element Layer, List<Label> Labels) BusyHud()
     {
-        // A second of play with two effects running and every kind of trigger counting rewrites the tokens, the
-        // countdown, the progress, the four unlock lines and both effect lines.
         var glossary = HudSim.GlossaryOf(HudSim.Tech(14, "数据风暴", p1: 500, p2: 20), HudSim.Tech(15, "产能税", p1: 300, p2: 200, p3: 75));
         var sim = HudSim.Create(c =>
         {
@@ -175,6 +176,15 @@ public sealed class HudTests() : CultureScope("zh-CN")
                 Collect(e.GetChild(i));
         }
         Collect(layer);
+        return (sim, hud, layer, labels);
+    }
+
+    [Fact]
+    public void A_refresh_with_every_text_changed_rewrites_the_unlock_lines_and_the_effects()
+    {
+        // A second of play with two effects running and every kind of trigger counting rewrites the tokens, the
+        // countdown, the progress, the four unlock lines and both effect lines.
+        var (sim, hud, layer, labels) = BusyHud();
         void Refreshed()
         {
             sim.Clicks(37).Step(1f);
